@@ -5,9 +5,16 @@ string images = args.Length > 0 ? args[0] : FindImagesFolder();
 Art.ImagesRoot = images;
 
 Frames.DrawAll();
+Icons.DrawAll();
 
 if (Environment.GetEnvironmentVariable("UIART_PREVIEW") is { Length: > 0 } sheet)
-    Preview.Write(sheet, Art.Written.Select(w => w.File));
+{
+    // look-over aid: UIART_PREVIEW=sheet.png [UIART_ONLY=name,name] [UIART_CELL=px]
+    var only = Environment.GetEnvironmentVariable("UIART_ONLY")?.Split(',') ?? [];
+    int cell = int.TryParse(Environment.GetEnvironmentVariable("UIART_CELL"), out var px) ? px : 160;
+    Preview.Write(sheet, Art.Written.Select(w => w.File)
+        .Where(f => only.Length == 0 || only.Any(o => f.Contains(o))), cell, Math.Max(1, 960 / cell));
+}
 
 foreach (var (file, w, h) in Art.Written) Console.WriteLine($"{file}  {w}x{h}");
 Console.WriteLine($"{Art.Written.Count} pictures written to {images}");
