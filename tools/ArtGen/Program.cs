@@ -16,6 +16,7 @@ Art.ImagesDir = Path.Combine(Path.GetFullPath(root), "assets", "Images");
 if (Want("game")) GameArt.All();
 if (Want("effects")) Effects.All();
 if (Want("background")) Background.All();
+if (Want("ships")) Ships.All();
 
 foreach (var (path, w, h) in Art.Written) Console.WriteLine($"{path} {w}x{h}");
 Console.WriteLine($"{Art.Written.Count} pictures written to {Art.ImagesDir}");
