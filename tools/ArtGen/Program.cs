@@ -17,6 +17,7 @@ if (Want("game")) GameArt.All();
 if (Want("effects")) Effects.All();
 if (Want("background")) Background.All();
 if (Want("ships")) Ships.All();
+if (Want("tails")) Tails.All();
 
 foreach (var (path, w, h) in Art.Written) Console.WriteLine($"{path} {w}x{h}");
 Console.WriteLine($"{Art.Written.Count} pictures written to {Art.ImagesDir}");
