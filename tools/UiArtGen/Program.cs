@@ -6,6 +6,7 @@ Art.ImagesRoot = images;
 
 Frames.DrawAll();
 Icons.DrawAll();
+Lettering.DrawAll();
 
 if (Environment.GetEnvironmentVariable("UIART_PREVIEW") is { Length: > 0 } sheet)
 {
@@ -13,7 +14,8 @@ if (Environment.GetEnvironmentVariable("UIART_PREVIEW") is { Length: > 0 } sheet
     var only = Environment.GetEnvironmentVariable("UIART_ONLY")?.Split(',') ?? [];
     int cell = int.TryParse(Environment.GetEnvironmentVariable("UIART_CELL"), out var px) ? px : 160;
     Preview.Write(sheet, Art.Written.Select(w => w.File)
-        .Where(f => only.Length == 0 || only.Any(o => f.Contains(o))), cell, Math.Max(1, 960 / cell));
+        .Where(f => only.Length == 0 || only.Contains(Path.GetFileNameWithoutExtension(f))), cell, Math.Max(1, 960 / cell),
+        tinted: Environment.GetEnvironmentVariable("UIART_TINT") != "0");
 }
 
 foreach (var (file, w, h) in Art.Written) Console.WriteLine($"{file}  {w}x{h}");
