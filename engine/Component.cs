@@ -1,0 +1,88 @@
+using System.Collections;
+
+namespace Ringwing.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. Hooks, in the order they can run:
+/// <see cref="Awake"/> (created; for objects built from a template, after the whole tree is built),
+/// <see cref="OnEnable"/>, <see cref="Start"/> (first frame, before the first <see cref="Update"/>),
+/// <see cref="Update"/> and <see cref="LateUpdate"/> every frame, <see cref="OnDisable"/>,
+/// <see cref="OnDestroy"/>; <see cref="OnApplicationPause"/>, <see cref="OnApplicationQuit"/>;
+/// trigger contacts <see cref="OnTriggerEnter2D"/> and <see cref="OnTriggerStay2D"/>.
+/// </summary>
+public abstract class Component
+{
+    internal GameObject gameObject = null!;
+    internal bool destroyed;
+    internal bool started;
+    internal bool awoken;
+    internal bool enabledSelf = true;
+    internal bool onEnableCalled;
+
+    public GameObject GameObject => gameObject;
+    public Transform Transform => gameObject.Transform;
+    public string Name => gameObject.Name;
+    public string Tag => gameObject.Tag;
+    public bool IsDestroyed => destroyed || gameObject.destroyed;
+
+    /// <summary>A disabled component gets no per-frame calls; its object stays as it is.</summary>
+    public bool Enabled
+    {
+        get => enabledSelf;
+        set
+        {
+            if (enabledSelf == value) return;
+            enabledSelf = value;
+            gameObject.World.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabledSelf && !destroyed && gameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool pauseStatus) { }
+    protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+
+    /// <summary>True for components that override Update/LateUpdate; others are skipped by the frame loop.</summary>
+    internal virtual bool WantsUpdate => true;
+
+    // ---- timed sequences ------------------------------------------------------------
+
+    /// <summary>Starts a timed sequence on this component: its first step runs now, then once per frame.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => gameObject.World.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? c) { if (c != null) gameObject.World.Coroutines.Stop(c); }
+
+    public void StopAllCoroutines() => gameObject.World.Coroutines.StopAll(this);
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> seconds of game time, unless this component goes first.</summary>
+    public Coroutine Invoke(Action action, float delay) => StartCoroutine(DelayedCall(action, delay));
+
+    /// <summary>Stops every pending delayed call and sequence of this component.</summary>
+    public void CancelInvoke() => StopAllCoroutines();
+
+    private static IEnumerator DelayedCall(Action action, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        action();
+    }
+
+    // ---- conveniences -----------------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>() where T : class => gameObject.GetComponentInChildren<T>();
+    public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
+
+    protected static void Destroy(GameObject? obj, float delay = 0f) => GameObject.Destroy(obj, delay);
+    protected static GameObject Instantiate(Template t, Transform? parent = null) => GameObject.Instantiate(t, parent);
+
+    public override string ToString() => $"{GetType().Name}({(gameObject != null ? gameObject.Name : "-")})";
+}

@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+
+namespace Ringwing.Engine;
+
+/// <summary>What the host offers the game: quitting, opening links, the network, the OS.</summary>
+public interface IHostServices
+{
+    void Quit();
+    /// <summary>Opens a URL with the desktop's opener (an argument list, never a shell).</summary>
+    void OpenUrl(string url);
+    bool IsNetworkReachable { get; }
+}
+
+/// <summary>Host for tests and the benchmark: remembers what was asked of it.</summary>
+public sealed class NullHost : IHostServices
+{
+    public bool QuitRequested { get; private set; }
+    public List<string> OpenedUrls { get; } = new();
+    public bool IsNetworkReachable { get; set; } = true;
+    public void Quit() => QuitRequested = true;
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+}
+
+/// <summary>The play area in pixels and in canvas units (720 wide).</summary>
+public sealed class ScreenInfo
+{
+    public const float CanvasReferenceWidth = 720f;
+    public const float CanvasReferenceHeight = 1280f;
+    /// <summary>Play area size in pixels.</summary>
+    public int Width { get; private set; } = 720;
+    public int Height { get; private set; } = 1280;
+    public float CanvasWidth => CanvasReferenceWidth;
+    public float CanvasHeight => CanvasReferenceWidth * Height / Math.Max(1, Width);
+
+    public void SetSize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}
+
+public static class Screen
+{
+    public static int Width => World.Current!.Screen.Width;
+    public static int Height => World.Current!.Screen.Height;
+}
+
+/// <summary>
+/// The start-up splash: the studio mark and the game's name over the night sky for
+/// <see cref="Duration"/> seconds of real time, fading out at the end.
+/// </summary>
+public sealed class SplashScreen
+{
+    public float Duration = 1.5f;
+    public float Elapsed { get; private set; }
+    public bool IsStarted { get; private set; }
+    public bool IsFinished => IsStarted && Elapsed >= Duration;
+    public Sprite? Logo;
+    public Sprite? Studio;
+    private Image? logoImage, studioImage, backImage;
+
+    public void Begin() { IsStarted = true; Elapsed = 0; }
+
+    internal void Tick(float dt) { if (IsStarted && Elapsed < Duration) Elapsed += dt; }
+
+    internal void Draw(IRenderer r, Vector2 size)
+    {
+        if (!IsStarted || Elapsed >= Duration + 0.3f) return;
+        // the splash fades over the first menu frames
+        float a = Elapsed < Duration ? 1f : 1f - (Elapsed - Duration) / 0.3f;
+        if (IsFinished) return;
+        backImage ??= new Image();
+        r.BeginCanvas(size);
+        var m = Matrix3x2.Identity;
+        backImage.Color = Color.Hex("#0A0F2C", a);
+        r.DrawImage(backImage, m, new Rect(0, 0, size.X, size.Y), backImage.Color);
+        if (Studio != null)
+        {
+            studioImage ??= new Image();
+            studioImage.Sprite = Studio;
+            float w = 520, h = w * Studio.Height / Studio.Width;
+            r.DrawImage(studioImage, m, new Rect((size.X - w) / 2, size.Y * 0.36f - h / 2, w, h), Color.White.WithAlpha(a));
+        }
+        if (Logo != null)
+        {
+            logoImage ??= new Image();
+            logoImage.Sprite = Logo;
+            float w = 600, h = w * Logo.Height / Logo.Width;
+            r.DrawImage(logoImage, m, new Rect((size.X - w) / 2, size.Y * 0.58f - h / 2, w, h), Color.White.WithAlpha(a));
+        }
+        r.EndCanvas();
+    }
+}
+
+/// <summary>Device facts and requests, for game code.</summary>
+public static class Application
+{
+    public const string ProductName = "Ringwing";
+
+    /// <summary>The application version, e.g. "1.0.0".</summary>
+    public static string Version { get; } = ReadVersion();
+
+    /// <summary>The folder where saves and logs live.</summary>
+    public static string DataPath { get; set; } = DataDirectory.Default();
+
+    /// <summary>Overrides the detected language (tests, --lang).</summary>
+    public static int? SystemLanguageOverride { get; set; }
+
+    public static bool IsPlaying => World.Current != null;
+
+    public static int TargetFrameRate
+    {
+        get => World.Current!.Time.TargetFrameRate;
+        set => World.Current!.Time.TargetFrameRate = value;
+    }
+
+    public static void Quit() => World.Current?.Host.Quit();
+    public static void OpenURL(string url) => World.Current?.Host.OpenUrl(url);
+    public static bool IsNetworkReachable => World.Current?.Host.IsNetworkReachable ?? false;
+
+    /// <summary>The system language as the platform numbers it: 10 English, 23 Korean, 42 unknown.</summary>
+    public static int SystemLanguage => SystemLanguageOverride ?? Language.FromEnvironment();
+
+    private static string ReadVersion()
+    {
+        var a = Assembly.GetEntryAssembly() ?? typeof(Application).Assembly;
+        var v = a.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? a.GetName().Version?.ToString(3) ?? "1.0.0";
+        int plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
+    }
+}
+
+/// <summary>Maps the user's locale to the platform's language numbering.</summary>
+public static class Language
+{
+    public const int English = 10;
+    public const int Korean = 23;
+    public const int Unknown = 42;
+
+    // the platform's numbering of system languages, in its order
+    private static readonly string[] Codes =
+    {
+        "af", "ar", "eu", "be", "bg", "ca", "zh", "cs", "da", "nl", "en", "et", "fo", "fi", "fr", "de", "el", "he", "hu", "is",
+        "id", "it", "ja", "ko", "lv", "lt", "no", "pl", "pt", "ro", "ru", "sh", "sk", "sl", "es", "sv", "th", "tr", "uk", "vi",
+    };
+
+    /// <summary>The number for an ISO 639-1 language code ("ko", "en-US" …), 42 when not known.</summary>
+    public static int FromCode(string? code)
+    {
+        if (string.IsNullOrWhiteSpace(code)) return Unknown;
+        var c = code.Trim().ToLowerInvariant();
+        int cut = c.IndexOfAny(new[] { '-', '_', '.', '@' });
+        if (cut >= 0) c = c[..cut];
+        if (c == "nb" || c == "nn") c = "no";
+        if (c == "iw") c = "he";
+        if (c == "in") c = "id";
+        int i = Array.IndexOf(Codes, c);
+        return i >= 0 ? i : Unknown;
+    }
+
+    /// <summary>From LC_ALL, LC_MESSAGES or LANG where set (Unix), else the UI culture.</summary>
+    public static int FromEnvironment()
+    {
+        foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var s = Environment.GetEnvironmentVariable(v);
+            if (string.IsNullOrEmpty(s)) continue;
+            if (s == "C" || s == "POSIX" || s.StartsWith("C.", StringComparison.Ordinal)) return English;
+            return FromCode(s);
+        }
+        return FromCode(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName);
+    }
+}
+
+/// <summary>The per-user data folder.</summary>
+public static class DataDirectory
+{
+    public const string EnvironmentVariable = "RINGWING_DATA_DIR";
+
+    public static string Default()
+    {
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrEmpty(env)) return env;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ringwing");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "ringwing");
+        }
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Ringwing");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Ringwing");
+    }
+}

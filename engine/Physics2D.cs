@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Ringwing.Engine;
+
+/// <summary>A trigger shape on an object; contacts reach every component of both objects.</summary>
+public abstract class Collider2D : Component
+{
+    public Vector2 Offset;
+    internal int physicsId;
+    internal override bool WantsUpdate => false;
+
+    protected internal override void OnEnable() => gameObject.World.Physics.Add(this);
+    protected internal override void OnDisable() => gameObject.World.Physics.Remove(this);
+
+    /// <summary>Bounds in world space, for the broad test.</summary>
+    internal abstract void GetBounds(out Vector2 min, out Vector2 max);
+    internal Vector2 WorldCenter
+    {
+        get
+        {
+            var p = Transform.Position;
+            var s = Transform.LossyScale;
+            return new Vector2(p.X + Offset.X * s.X, p.Y + Offset.Y * s.Y);
+        }
+    }
+}
+
+/// <summary>A circle trigger; the radius is scaled by the object's x scale.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    public float Radius = 10f;
+    public float WorldRadius => Radius * MathF.Abs(Transform.LossyScale.X);
+
+    internal override void GetBounds(out Vector2 min, out Vector2 max)
+    {
+        var c = WorldCenter; float r = WorldRadius;
+        min = new Vector2(c.X - r, c.Y - r); max = new Vector2(c.X + r, c.Y + r);
+    }
+}
+
+/// <summary>An axis-aligned box trigger (the object's rotation is not applied).</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    public Vector2 Size = new(10, 10);
+
+    internal override void GetBounds(out Vector2 min, out Vector2 max)
+    {
+        var c = WorldCenter; var s = Transform.LossyScale;
+        var h = new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) * 0.5f;
+        min = c - h; max = c + h;
+    }
+}
+
+/// <summary>
+/// Trigger contacts. A physics step here is one per frame, taken only while game time moves
+/// (a frame whose scaled time step is 0 takes none). A pair that overlaps in a step and did not
+/// in the step before gets "enter"; a pair that overlapped in the step before and still does
+/// gets "stay". Both objects' components hear of it, the collider's own object first.
+/// Colliders on the same object never touch each other.
+/// </summary>
+public sealed class Physics2D
+{
+    private readonly World world;
+    private readonly List<Collider2D> colliders = new();
+    private HashSet<long> previous = new();
+    private HashSet<long> current = new();
+    private readonly List<(Collider2D a, Collider2D b, bool stay)> events = new();
+    private int nextId = 1;
+
+    internal Physics2D(World world) { this.world = world; }
+
+    public int ColliderCount => colliders.Count;
+    public long StepCount { get; private set; }
+
+    internal void Add(Collider2D c)
+    {
+        if (c.physicsId == 0) c.physicsId = nextId++;
+        if (!colliders.Contains(c)) colliders.Add(c);
+    }
+
+    internal void Remove(Collider2D c) => colliders.Remove(c);
+    internal void Forget(Component c) { if (c is Collider2D col) colliders.Remove(col); }
+
+    private static long Key(Collider2D a, Collider2D b)
+    {
+        int x = Math.Min(a.physicsId, b.physicsId), y = Math.Max(a.physicsId, b.physicsId);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    public static bool Overlaps(Collider2D a, Collider2D b)
+    {
+        if (a is CircleCollider2D ca && b is CircleCollider2D cb)
+        {
+            float r = ca.WorldRadius + cb.WorldRadius;
+            return Vector2.DistanceSquared(ca.WorldCenter, cb.WorldCenter) < r * r;
+        }
+        if (a is CircleCollider2D c1 && b is BoxCollider2D b1) return CircleBox(c1, b1);
+        if (a is BoxCollider2D b2 && b is CircleCollider2D c2) return CircleBox(c2, b2);
+        a.GetBounds(out var amin, out var amax);
+        b.GetBounds(out var bmin, out var bmax);
+        return amin.X < bmax.X && amax.X > bmin.X && amin.Y < bmax.Y && amax.Y > bmin.Y;
+    }
+
+    private static bool CircleBox(CircleCollider2D c, BoxCollider2D b)
+    {
+        b.GetBounds(out var min, out var max);
+        var p = c.WorldCenter;
+        var q = Vector2.Clamp(p, min, max);
+        float r = c.WorldRadius;
+        return Vector2.DistanceSquared(p, q) < r * r;
+    }
+
+    internal void Step()
+    {
+        StepCount++;
+        current.Clear();
+        events.Clear();
+        int n = colliders.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = colliders[i];
+            if (!a.IsActiveAndEnabled) continue;
+            a.GetBounds(out var amin, out var amax);
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = colliders[j];
+                if (a.gameObject == b.gameObject || !b.IsActiveAndEnabled) continue;
+                b.GetBounds(out var bmin, out var bmax);
+                if (amin.X >= bmax.X || amax.X <= bmin.X || amin.Y >= bmax.Y || amax.Y <= bmin.Y) continue;
+                if (!Overlaps(a, b)) continue;
+                long k = Key(a, b);
+                current.Add(k);
+                events.Add((a, b, previous.Contains(k)));
+            }
+        }
+        (previous, current) = (current, previous);
+        for (int i = 0; i < events.Count; i++)
+        {
+            var (a, b, stay) = events[i];
+            Deliver(a, b, stay);
+            Deliver(b, a, stay);
+        }
+        events.Clear();
+    }
+
+    private static void Deliver(Collider2D self, Collider2D other, bool stay)
+    {
+        if (!self.Alive() || !other.Alive()) return;
+        var comps = self.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (stay) c.OnTriggerStay2D(other); else c.OnTriggerEnter2D(other);
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Ringwing.Engine;
+
+/// <summary>
+/// Position (3D vector), rotation about z in degrees and scale, relative to the parent.
+/// World values are composed through the parent chain; z rotation only, as in a 2D game.
+/// </summary>
+public sealed class Transform
+{
+    internal readonly List<Transform> children = new();
+    internal Transform? parent;
+    internal RectTransform? rect;
+    private Vector3 localPosition;
+    private float localRotation;
+    private Vector3 localScale = Vector3.One;
+
+    public GameObject GameObject { get; }
+
+    internal Transform(GameObject go) { GameObject = go; }
+
+    public Transform? Parent => parent;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int i) => children[i];
+    public IReadOnlyList<Transform> Children => children;
+    public string Name => GameObject.Name;
+
+    public Vector3 LocalPosition
+    {
+        get => rect != null ? rect.GetLocalPosition() : localPosition;
+        set { if (rect != null) rect.SetLocalPosition(value); else localPosition = value; }
+    }
+
+    /// <summary>Stored position, used by the rectangle layout for its z.</summary>
+    internal Vector3 RawLocalPosition { get => localPosition; set => localPosition = value; }
+
+    /// <summary>Rotation about z, degrees, counter-clockwise.</summary>
+    public float LocalRotation { get => localRotation; set => localRotation = value; }
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+
+    public void Rotate(float degreesZ) => localRotation += degreesZ;
+
+    /// <summary>Parent-space matrix of this node (scale, then rotate, then translate).</summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            var p = LocalPosition;
+            return Matrix3x2.CreateScale(localScale.X, localScale.Y)
+                   * Matrix3x2.CreateRotation(localRotation * Mathf.Deg2Rad)
+                   * Matrix3x2.CreateTranslation(p.X, p.Y);
+        }
+    }
+
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var t = parent; t != null; t = t.parent) m *= t.LocalMatrix;
+            return m;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            if (parent == null) return LocalPosition;
+            var lp = LocalPosition;
+            var w = Vector2.Transform(new Vector2(lp.X, lp.Y), parent.WorldMatrix);
+            return new Vector3(w.X, w.Y, lp.Z + parent.Position.Z);
+        }
+        set
+        {
+            if (parent == null) { LocalPosition = value; return; }
+            Matrix3x2.Invert(parent.WorldMatrix, out var inv);
+            var l = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            LocalPosition = new Vector3(l.X, l.Y, value.Z - parent.Position.Z);
+        }
+    }
+
+    public float Rotation
+    {
+        get { float r = localRotation; for (var t = parent; t != null; t = t.parent) r += t.localRotation; return r; }
+    }
+
+    public Vector3 LossyScale
+    {
+        get { var s = localScale; for (var t = parent; t != null; t = t.parent) s *= t.localScale; return s; }
+    }
+
+    /// <summary>Re-parents this node; with <paramref name="worldPositionStays"/> the world position is kept.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (var t = newParent; t != null; t = t.parent)
+            if (t == this) throw new InvalidOperationException("cannot parent an object under itself");
+        var world = worldPositionStays ? Position : default;
+        bool wasActive = GameObject.ActiveInHierarchy;
+        var w = GameObject.World;
+        if (parent != null) parent.children.Remove(this);
+        else w.RemoveRoot(GameObject);
+        parent = newParent;
+        if (parent != null) parent.children.Add(this);
+        else w.AddRoot(GameObject);
+        if (worldPositionStays) Position = world;
+        bool nowActive = GameObject.ActiveInHierarchy;
+        if (wasActive != nowActive) w.OnActiveChanged(GameObject, nowActive);
+    }
+
+    /// <summary>Detaches every child (they become roots); used before destroying them.</summary>
+    public void DetachChildren()
+    {
+        while (children.Count > 0) children[^1].SetParent(null, true);
+    }
+
+    public Transform? Find(string name)
+    {
+        foreach (var c in children) if (c.GameObject.Name == name) return c;
+        return null;
+    }
+
+    public int GetSiblingIndex() => parent != null ? parent.children.IndexOf(this) : GameObject.World.RootIndex(GameObject);
+
+    public void SetAsLastSibling()
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(0, this);
+    }
+}

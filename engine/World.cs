@@ -1,0 +1,357 @@
+namespace Ringwing.Engine;
+
+/// <summary>
+/// The running scene and its services. A frame (<see cref="Step"/>) runs in this order:
+/// <list type="number">
+/// <item>the clock advances (game time = real time × time scale) and this frame's input is taken;</item>
+/// <item>the UI event system handles the pointer (presses, clicks, drags, wheel);</item>
+/// <item><c>Start</c> runs for every active component that has not started yet;</item>
+/// <item><c>Update</c> runs for every active, enabled component, depth-first in hierarchy order;</item>
+/// <item>timed sequences advance (those started during this frame wait for the next one);</item>
+/// <item><c>LateUpdate</c> runs (trails sample their positions here);</item>
+/// <item>one physics step, only while game time moves: trigger enter / stay;</item>
+/// <item>objects whose destruction was requested (or whose delay ran out) are destroyed;</item>
+/// <item>audio sources are handed to the output.</item>
+/// </list>
+/// Objects created during a frame get their <c>Awake</c> at once and their <c>Start</c> in the next
+/// frame. Destroying takes effect at step 8 of the frame in which it was asked for.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? t_Current;
+    private static World? s_Global;
+
+    /// <summary>The world the game code talks to.</summary>
+    public static World? Current => t_Current ?? s_Global;
+
+    public TimeState Time { get; } = new();
+    public InputState Input { get; } = new();
+    public CoroutineRunner Coroutines { get; }
+    public Physics2D Physics { get; }
+    public EventSystem EventSystem { get; }
+    public AudioSystem Audio { get; }
+    public ResourceStore Resources { get; }
+    public ScreenInfo Screen { get; } = new();
+    public SplashScreen Splash { get; } = new();
+    public IHostServices Host { get; set; }
+    public KeyValueStore? Store { get; set; }
+
+    private readonly List<GameObject> roots = new();
+    private readonly List<Component> updateList = new(256);
+    private readonly List<Component> startList = new(64);
+    private readonly List<GameObject> pendingDestroy = new();
+    private readonly List<Component> pendingComponentDestroy = new();
+    private readonly List<(GameObject obj, double at)> delayedDestroy = new();
+    private readonly List<GameObject> awakeQueue = new();
+    private int buildDepth;
+    private int liveObjects;
+    private bool quitting;
+
+    public int LiveObjectCount => liveObjects;
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    public World(string assetRoot, IHostServices? host = null)
+    {
+        Host = host ?? new NullHost();
+        Coroutines = new CoroutineRunner(this);
+        Physics = new Physics2D(this);
+        EventSystem = new EventSystem(this);
+        Audio = new AudioSystem(this);
+        Resources = new ResourceStore(assetRoot);
+    }
+
+    /// <summary>Makes this the world that game code sees (process-wide).</summary>
+    public void MakeCurrent() { s_Global = this; t_Current = null; }
+
+    public static void ClearCurrent() { s_Global = null; t_Current = null; }
+
+    // ---- object registry -------------------------------------------------------------
+
+    internal void RegisterNew(GameObject go) { liveObjects++; }
+    internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+
+    /// <summary>While a template is being built, creation hooks wait until the whole tree exists.</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        buildDepth = 0;
+        // awaken in creation order; hooks may create more objects, which join the queue
+        for (int i = 0; i < awakeQueue.Count; i++)
+        {
+            var go = awakeQueue[i];
+            if (go.destroyed || !go.ActiveInHierarchy) continue;
+            AwakeObject(go);
+        }
+        awakeQueue.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var go = c.gameObject;
+        if (buildDepth > 0)
+        {
+            if (!awakeQueue.Contains(go)) awakeQueue.Add(go);
+            return;
+        }
+        if (go.ActiveInHierarchy) AwakeComponent(c);
+    }
+
+    private void AwakeObject(GameObject go)
+    {
+        // index loop: a hook may add components to its own object
+        for (int i = 0; i < go.components.Count; i++)
+        {
+            var c = go.components[i];
+            if (!c.awoken && !c.destroyed) AwakeComponent(c);
+            if (go.destroyed) return;
+        }
+    }
+
+    private void AwakeComponent(Component c)
+    {
+        c.awoken = true;
+        c.Awake();
+        if (!c.destroyed && !c.gameObject.destroyed && c.enabledSelf && c.gameObject.ActiveInHierarchy && !c.onEnableCalled)
+        {
+            c.onEnableCalled = true;
+            c.OnEnable();
+        }
+    }
+
+    internal void OnActiveChanged(GameObject go, bool nowActive)
+    {
+        if (buildDepth > 0) { if (nowActive && !awakeQueue.Contains(go)) awakeQueue.Add(go); return; }
+        ApplyActive(go, nowActive);
+    }
+
+    private void ApplyActive(GameObject go, bool nowActive)
+    {
+        if (go.destroyed) return;
+        if (!nowActive)
+        {
+            Coroutines.StopAllOn(go);
+            foreach (var c in go.components.ToArray())
+                if (c.onEnableCalled && !c.destroyed) { c.onEnableCalled = false; c.OnDisable(); }
+        }
+        else
+        {
+            foreach (var c in go.components.ToArray())
+            {
+                if (c.destroyed) continue;
+                if (!c.awoken) { AwakeComponent(c); continue; }
+                if (c.enabledSelf && !c.onEnableCalled) { c.onEnableCalled = true; c.OnEnable(); }
+            }
+        }
+        foreach (var child in go.Transform.children.ToArray())
+            if (child.GameObject.activeSelf) ApplyActive(child.GameObject, nowActive);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.awoken || c.destroyed || !c.gameObject.ActiveInHierarchy) return;
+        if (c.enabledSelf && !c.onEnableCalled) { c.onEnableCalled = true; c.OnEnable(); }
+        else if (!c.enabledSelf && c.onEnableCalled) { c.onEnableCalled = false; c.OnDisable(); }
+    }
+
+    public T? FindObjectOfType<T>() where T : Component
+    {
+        foreach (var r in roots)
+        {
+            var c = r.GetComponentInChildren<T>();
+            if (c != null && !c.IsDestroyed) return c;
+        }
+        return null;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var r in roots) { var f = FindIn(r, name); if (f != null) return f; }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (go.Name == name && !go.destroyed) return go;
+        foreach (var c in go.Transform.children) { var f = FindIn(c.GameObject, name); if (f != null) return f; }
+        return null;
+    }
+
+    // ---- destruction ---------------------------------------------------------------
+
+    internal void ScheduleDestroy(GameObject go, float delay)
+    {
+        if (delay > 0f) { delayedDestroy.Add((go, Time.GameTime + delay)); return; }
+        if (go.destroyPending) return;
+        go.destroyPending = true;
+        pendingDestroy.Add(go);
+    }
+
+    internal void ScheduleDestroy(Component c)
+    {
+        if (!pendingComponentDestroy.Contains(c)) pendingComponentDestroy.Add(c);
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.destroyed) return;
+        // detach first so the parent no longer lists it, then tear down the subtree
+        if (go.Transform.parent != null) { go.Transform.parent.children.Remove(go.Transform); go.Transform.parent = null; }
+        else roots.Remove(go);
+        TearDown(go);
+    }
+
+    private void TearDown(GameObject go)
+    {
+        if (go.destroyed) return;
+        bool wasActive = go.activeSelf && !go.destroyed;
+        go.destroyed = true;
+        liveObjects--;
+        Coroutines.StopAllOn(go);
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.destroyed) continue;
+            if (c.onEnableCalled) { c.onEnableCalled = false; SafeCall(c, static x => x.OnDisable()); }
+            c.destroyed = true;
+            if (c.awoken) SafeCall(c, static x => x.OnDestroy());
+            Physics.Forget(c);
+            Audio.Forget(c);
+        }
+        _ = wasActive;
+        foreach (var child in go.Transform.children.ToArray()) TearDown(child.GameObject);
+        go.Transform.children.Clear();
+    }
+
+    private static void SafeCall(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Error($"{c}: {e}"); }
+    }
+
+    private void FlushDestroy()
+    {
+        if (delayedDestroy.Count > 0)
+        {
+            for (int i = delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (obj, at) = delayedDestroy[i];
+                if (obj.destroyed) { delayedDestroy.RemoveAt(i); continue; }
+                if (Time.GameTime + 1e-5 >= at) { delayedDestroy.RemoveAt(i); ScheduleDestroy(obj, 0f); }
+            }
+        }
+        for (int i = 0; i < pendingComponentDestroy.Count; i++)
+        {
+            var c = pendingComponentDestroy[i];
+            if (c.destroyed) continue;
+            if (c.onEnableCalled) { c.onEnableCalled = false; c.OnDisable(); }
+            c.destroyed = true;
+            if (c.awoken) c.OnDestroy();
+            c.gameObject.components.Remove(c);
+            Physics.Forget(c);
+            Audio.Forget(c);
+        }
+        pendingComponentDestroy.Clear();
+        // hooks may ask for more destruction; keep going until none is left
+        for (int i = 0; i < pendingDestroy.Count; i++) DestroyNow(pendingDestroy[i]);
+        pendingDestroy.Clear();
+    }
+
+    // ---- the frame -----------------------------------------------------------------
+
+    /// <summary>Runs one frame with <paramref name="unscaledDt"/> seconds of real time and the given input.</summary>
+    public void Step(float unscaledDt, in InputFrame input)
+    {
+        Time.Advance(unscaledDt);
+        Input.Begin(input);
+        Splash.Tick(Time.UnscaledDeltaTime);
+
+        EventSystem.Process();
+
+        CollectUpdatable();
+        for (int i = 0; i < updateList.Count; i++)
+        {
+            var c = updateList[i];
+            if (!c.started && c.IsActiveAndEnabled) startList.Add(c);
+        }
+        for (int i = 0; i < startList.Count; i++)
+        {
+            var c = startList[i];
+            if (c.started || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            Run(c, static x => x.Start());
+        }
+        startList.Clear();
+        for (int i = 0; i < updateList.Count; i++)
+        {
+            var c = updateList[i];
+            if (c.started && c.IsActiveAndEnabled && c.WantsUpdate) c.Update();
+        }
+        Coroutines.Tick();
+        for (int i = 0; i < updateList.Count; i++)
+        {
+            var c = updateList[i];
+            if (c.started && c.IsActiveAndEnabled && c.WantsUpdate) c.LateUpdate();
+        }
+        updateList.Clear();
+
+        if (Time.DeltaTime > 0f) Physics.Step();
+        FlushDestroy();
+        Audio.Sync();
+    }
+
+    private static void Run(Component c, Action<Component> hook) => hook(c);
+
+    private void CollectUpdatable()
+    {
+        updateList.Clear();
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+    }
+
+    private void Collect(GameObject go)
+    {
+        if (!go.activeSelf || go.destroyed) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++) updateList.Add(comps[i]);
+        var ch = go.Transform.children;
+        for (int i = 0; i < ch.Count; i++) Collect(ch[i].GameObject);
+    }
+
+    /// <summary>Tells every component that the application was paused (true) or resumed (false).</summary>
+    public void ApplicationPause(bool paused)
+    {
+        CollectUpdatable();
+        var list = updateList.ToArray();
+        updateList.Clear();
+        foreach (var c in list) if (c.IsActiveAndEnabled) c.OnApplicationPause(paused);
+    }
+
+    /// <summary>Tells every component that the application quits; called once.</summary>
+    public void ApplicationQuit()
+    {
+        if (quitting) return;
+        quitting = true;
+        CollectUpdatable();
+        var list = updateList.ToArray();
+        updateList.Clear();
+        foreach (var c in list) if (!c.IsDestroyed) SafeCall(c, static x => x.OnApplicationQuit());
+        Audio.StopAll();
+    }
+
+    public bool IsQuitting => quitting;
+
+    /// <summary>Walks everything visible and hands it to the renderer (see <see cref="IRenderer"/>).</summary>
+    public void Render(IRenderer renderer) => RenderWalker.Render(this, renderer);
+
+    internal List<GameObject> RootList => roots;
+
+    private AudioListener? listener;
+    internal AudioListener? FindListener()
+    {
+        if (listener.Alive()) return listener;
+        listener = FindObjectOfType<AudioListener>();
+        return listener;
+    }
+}
