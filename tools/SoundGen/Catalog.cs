@@ -13,7 +13,7 @@ public static class Catalog
         new("se_scroll.wav", Effects.Scroll, -9, false),
         new("se_explosion0.wav", Effects.ExplosionBig, -1, false),
         new("se_explosion1.wav", Effects.ExplosionSmall, -2, false),
-        new("se_fail.wav", Effects.Fail, -2, false),
+        new("se_fail.wav", Effects.Fail, -4, false),
         new("se_reward.wav", Effects.Reward, -2, false),
         new("se_star.wav", Effects.Star, -3, false),
         new("se_velto.wav", Effects.Velto, -2, false),

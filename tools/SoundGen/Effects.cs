@@ -209,9 +209,9 @@ public static class Effects
                 double f = Audio.MidiToHz(note);
                 // two slightly detuned voices beat against each other: the shimmer
                 double shimmer = Math.Sin(Tau * f * local) + Math.Sin(Tau * f * 1.006 * local);
-                double glint = 0.3 * Math.Sin(Tau * f * 2 * local) * Curves.Hit(local, 0.0005, 0.02);
+                double glint = 0.3 * Math.Sin(Tau * f * 2 * local) * Curves.Hit(local, 0.002, 0.02);
                 double trem = 1 - 0.25 * (0.5 + 0.5 * Math.Sin(Tau * 22 * local));
-                v += (0.5 * shimmer * trem + glint) * Curves.Hit(local, 0.001, start == 0 ? 0.06 : 0.11);
+                v += (0.5 * shimmer * trem + glint) * Curves.Hit(local, 0.002, start == 0 ? 0.06 : 0.11);
             }
 
             return v;
