@@ -7,6 +7,7 @@ Art.ImagesRoot = images;
 Frames.DrawAll();
 Icons.DrawAll();
 Lettering.DrawAll();
+Tutorial.DrawAll();
 
 if (Environment.GetEnvironmentVariable("UIART_PREVIEW") is { Length: > 0 } sheet)
 {

@@ -122,16 +122,19 @@ static class Scenery
     {
         using var measure = new SKPathMeasure(path);
         float len = measure.Length;
-        const int steps = 40;
+        int steps = Math.Max(24, (int)(len / 4));
+        // pieces overwrite each other inside a layer, so their overlaps never show as bands
+        c.SaveLayer();
         for (int i = 0; i < steps; i++)
         {
             var seg = new SKPath();
-            measure.GetSegment(len * i / steps, len * (i + 1) / steps + 0.5f, seg, true);
+            measure.GetSegment(len * i / steps, len * (i + 1) / steps + 1f, seg, true);
             float t = (i + 1) / (float)steps;
             using var p = StrokePaint(col.WithAlpha((byte)(col.Alpha * t * t)), width * (0.35f + 0.65f * t));
-            p.StrokeCap = SKStrokeCap.Butt;
+            p.BlendMode = SKBlendMode.Src;
             c.DrawPath(seg, p);
         }
+        c.Restore();
     }
 
     /// <summary>Dotted guide line with optional arrowheads spaced along it.</summary>
@@ -153,15 +156,18 @@ static class Scenery
         }
     }
 
+    /// <summary>A pointed arrowhead whose tip sits just past <paramref name="tip"/>.</summary>
     public static void ArrowHead(SKCanvas c, SKPoint tip, SKPoint dir, SKColor col, float size)
     {
         float len = MathF.Sqrt(dir.X * dir.X + dir.Y * dir.Y);
         float ux = dir.X / len, uy = dir.Y / len;
-        var p = Poly(tip.X + ux * size * 0.6f, tip.Y + uy * size * 0.6f,
-            tip.X - ux * size * 0.6f - uy * size * 0.6f, tip.Y - uy * size * 0.6f + ux * size * 0.6f,
-            tip.X - ux * size * 0.6f + uy * size * 0.6f, tip.Y - uy * size * 0.6f - ux * size * 0.6f);
+        float fx = tip.X + ux * size * 0.5f, fy = tip.Y + uy * size * 0.5f;
+        float bx = tip.X - ux * size * 0.5f, by = tip.Y - uy * size * 0.5f;
+        float hw = size * 0.5f;
+        var p = Poly(fx, fy, bx - uy * hw, by + ux * hw, bx + ux * size * 0.18f, by + uy * size * 0.18f,
+            bx + uy * hw, by - ux * hw);
         using var f = Fill(col);
-        c.DrawPath(Rounded(p, size * 0.12f), f);
+        c.DrawPath(Rounded(p, size * 0.08f), f);
     }
 
     /// <summary>A wall segment: glowing edge, solid colour, darker diagonal bands.</summary>
