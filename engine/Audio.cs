@@ -124,7 +124,7 @@ public sealed class AudioSource : Component
         gameObject.World.Audio.StopVoice(this);
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 }
 
 /// <summary>Where positional sound is heard from (the camera, as a rule).</summary>

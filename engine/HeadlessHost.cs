@@ -58,8 +58,12 @@ public sealed class HeadlessHost : IDisposable
         pendingKeys = Keys.None;
         pendingWheel = 0;
         World.MakeCurrent();
+        if (InputProvider != null) f = InputProvider();
         World.Step(FrameTime, f);
     }
+
+    /// <summary>When set, each frame takes its input from here instead of the scripted calls.</summary>
+    public Func<InputFrame>? InputProvider { get; set; }
 
     public void Steps(int n) { for (int i = 0; i < n; i++) Step(); }
 

@@ -9,8 +9,8 @@ public abstract class Collider2D : Component
     internal int physicsId;
     internal override bool WantsUpdate => false;
 
-    protected internal override void OnEnable() => gameObject.World.Physics.Add(this);
-    protected internal override void OnDisable() => gameObject.World.Physics.Remove(this);
+    protected override void OnEnable() => gameObject.World.Physics.Add(this);
+    protected override void OnDisable() => gameObject.World.Physics.Remove(this);
 
     /// <summary>Bounds in world space, for the broad test.</summary>
     internal abstract void GetBounds(out Vector2 min, out Vector2 max);
@@ -151,7 +151,7 @@ public sealed class Physics2D
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (stay) c.OnTriggerStay2D(other); else c.OnTriggerEnter2D(other);
+            if (stay) c.CallOnTriggerStay2D(other); else c.CallOnTriggerEnter2D(other);
         }
     }
 }

@@ -11,8 +11,8 @@ public sealed class Camera : Component
     internal override bool WantsUpdate => false;
 
     public static Camera? Main { get; private set; }
-    protected internal override void Awake() { Main ??= this; }
-    protected internal override void OnDestroy() { if (Main == this) Main = null; }
+    protected override void Awake() { Main ??= this; }
+    protected override void OnDestroy() { if (Main == this) Main = null; }
 
     /// <summary>Visible width in world units for the current play area.</summary>
     public float VisibleWidth => OrthographicSize * 2f * gameObject.World.Screen.Width / Math.Max(1, gameObject.World.Screen.Height);
@@ -90,7 +90,7 @@ public sealed class TrailRenderer : Component
 
     public void Clear() { head = 0; count = 0; }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         double now = gameObject.World.Time.GameTime;
         while (count > 0 && now - times[head] > Duration) { head = (head + 1) % Capacity; count--; }

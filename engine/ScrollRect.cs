@@ -60,7 +60,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         return s == 0 ? 1f : 1f / s;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Content == null) return;
         float dt = Time.UnscaledDeltaTime;

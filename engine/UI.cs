@@ -111,14 +111,14 @@ public sealed class Canvas : Component
     public int SortingOrder;
     internal override bool WantsUpdate => false;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (gameObject.GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
         gameObject.World.EventSystem.Register(this);
         Fit();
     }
 
-    protected internal override void OnDestroy() => gameObject.World.EventSystem.Unregister(this);
+    protected override void OnDestroy() => gameObject.World.EventSystem.Unregister(this);
 
     /// <summary>Sizes the canvas to the current play area.</summary>
     internal void Fit()
@@ -226,7 +226,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public bool Interactable { get => interactable; set { interactable = value; Refresh(); } }
     public bool IsPressed => pressed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         TargetGraphic ??= gameObject.GetComponent<Graphic>();
         restScale = Transform.LocalScale;

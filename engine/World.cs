@@ -114,11 +114,11 @@ public sealed class World
     private void AwakeComponent(Component c)
     {
         c.awoken = true;
-        c.Awake();
+        c.CallAwake();
         if (!c.destroyed && !c.gameObject.destroyed && c.enabledSelf && c.gameObject.ActiveInHierarchy && !c.onEnableCalled)
         {
             c.onEnableCalled = true;
-            c.OnEnable();
+            c.CallOnEnable();
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class World
         {
             Coroutines.StopAllOn(go);
             foreach (var c in go.components.ToArray())
-                if (c.onEnableCalled && !c.destroyed) { c.onEnableCalled = false; c.OnDisable(); }
+                if (c.onEnableCalled && !c.destroyed) { c.onEnableCalled = false; c.CallOnDisable(); }
         }
         else
         {
@@ -143,7 +143,7 @@ public sealed class World
             {
                 if (c.destroyed) continue;
                 if (!c.awoken) { AwakeComponent(c); continue; }
-                if (c.enabledSelf && !c.onEnableCalled) { c.onEnableCalled = true; c.OnEnable(); }
+                if (c.enabledSelf && !c.onEnableCalled) { c.onEnableCalled = true; c.CallOnEnable(); }
             }
         }
         foreach (var child in go.Transform.children.ToArray())
@@ -153,8 +153,8 @@ public sealed class World
     internal void OnComponentEnabledChanged(Component c)
     {
         if (!c.awoken || c.destroyed || !c.gameObject.ActiveInHierarchy) return;
-        if (c.enabledSelf && !c.onEnableCalled) { c.onEnableCalled = true; c.OnEnable(); }
-        else if (!c.enabledSelf && c.onEnableCalled) { c.onEnableCalled = false; c.OnDisable(); }
+        if (c.enabledSelf && !c.onEnableCalled) { c.onEnableCalled = true; c.CallOnEnable(); }
+        else if (!c.enabledSelf && c.onEnableCalled) { c.onEnableCalled = false; c.CallOnDisable(); }
     }
 
     public T? FindObjectOfType<T>() where T : Component
@@ -214,9 +214,9 @@ public sealed class World
         foreach (var c in go.components.ToArray())
         {
             if (c.destroyed) continue;
-            if (c.onEnableCalled) { c.onEnableCalled = false; SafeCall(c, static x => x.OnDisable()); }
+            if (c.onEnableCalled) { c.onEnableCalled = false; SafeCall(c, static x => x.CallOnDisable()); }
             c.destroyed = true;
-            if (c.awoken) SafeCall(c, static x => x.OnDestroy());
+            if (c.awoken) SafeCall(c, static x => x.CallOnDestroy());
             Physics.Forget(c);
             Audio.Forget(c);
         }
@@ -246,9 +246,9 @@ public sealed class World
         {
             var c = pendingComponentDestroy[i];
             if (c.destroyed) continue;
-            if (c.onEnableCalled) { c.onEnableCalled = false; c.OnDisable(); }
+            if (c.onEnableCalled) { c.onEnableCalled = false; c.CallOnDisable(); }
             c.destroyed = true;
-            if (c.awoken) c.OnDestroy();
+            if (c.awoken) c.CallOnDestroy();
             c.gameObject.components.Remove(c);
             Physics.Forget(c);
             Audio.Forget(c);
@@ -281,19 +281,19 @@ public sealed class World
             var c = startList[i];
             if (c.started || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            Run(c, static x => x.Start());
+            Run(c, static x => x.CallStart());
         }
         startList.Clear();
         for (int i = 0; i < updateList.Count; i++)
         {
             var c = updateList[i];
-            if (c.started && c.IsActiveAndEnabled && c.WantsUpdate) c.Update();
+            if (c.started && c.IsActiveAndEnabled && c.WantsUpdate) c.CallUpdate();
         }
         Coroutines.Tick();
         for (int i = 0; i < updateList.Count; i++)
         {
             var c = updateList[i];
-            if (c.started && c.IsActiveAndEnabled && c.WantsUpdate) c.LateUpdate();
+            if (c.started && c.IsActiveAndEnabled && c.WantsUpdate) c.CallLateUpdate();
         }
         updateList.Clear();
 
@@ -325,7 +325,7 @@ public sealed class World
         CollectUpdatable();
         var list = updateList.ToArray();
         updateList.Clear();
-        foreach (var c in list) if (c.IsActiveAndEnabled) c.OnApplicationPause(paused);
+        foreach (var c in list) if (c.IsActiveAndEnabled) c.CallOnApplicationPause(paused);
     }
 
     /// <summary>Tells every component that the application quits; called once.</summary>
@@ -336,7 +336,7 @@ public sealed class World
         CollectUpdatable();
         var list = updateList.ToArray();
         updateList.Clear();
-        foreach (var c in list) if (!c.IsDestroyed) SafeCall(c, static x => x.OnApplicationQuit());
+        foreach (var c in list) if (!c.IsDestroyed) SafeCall(c, static x => x.CallOnApplicationQuit());
         Audio.StopAll();
     }
 

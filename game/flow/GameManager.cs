@@ -1,0 +1,380 @@
+using System.Numerics;
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>
+/// The spine of the game: owns the global state and drives start-up, the menu, the run and the
+/// end of the run. Every frame it carries out at most one pending state change and then runs the
+/// current state's update.
+/// </summary>
+public partial class GameManager : Component
+{
+    public static GameManager? s_Instance;
+    public static GameState eGameState = GameState.None;
+    public static GameState ePrevState = GameState.None;
+    public static GameState eNextState = GameState.Execute;
+    public static bool bGamePlay;
+
+    public GameObject? parentGame;
+    public int InputPointerID;
+    public bool bMenuObjectTouch;
+    public bool bMenuTouch;
+    public float fDelay;
+    public bool bFrist;
+    public float fGameReadyDelay;
+    public float fGameStartDelay;
+    public ObjectRing? objNearRing;
+    public float fDistance;
+    public bool bGetRewadEnd;
+    public bool bGetUnlock;
+
+    public static GameManager? Instance => s_Instance;
+    public static bool IsInstance() => s_Instance.Alive();
+
+    protected override void Awake()
+    {
+        if (s_Instance.Alive() && s_Instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        s_Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_Instance == this) s_Instance = null;
+    }
+
+    protected override void Start()
+    {
+        eGameState = GameState.None;
+        ePrevState = GameState.None;
+        eNextState = GameState.Execute;
+        Application.TargetFrameRate = 60;
+    }
+
+    public static void ChangeState(GameState _State) => eNextState = _State;
+
+    public static GameState GetGameState() => eGameState;
+
+    public static GameState GetPrevState() => ePrevState;
+
+    protected override void Update()
+    {
+        if (eGameState != eNextState)
+        {
+            RunExit(eGameState);
+            ePrevState = eGameState;
+            eGameState = eNextState;
+            Trace.Write("state", ("from", ePrevState.ToString()), ("to", eGameState.ToString()));
+            RunEnter(eGameState);
+        }
+        RunUpdate(eGameState);
+    }
+
+    private void RunEnter(GameState s)
+    {
+        switch (s)
+        {
+            case GameState.Execute: Enter_Execute(); break;
+            case GameState.Menu: Enter_Menu(); break;
+            case GameState.GameReady: Enter_GameReady(); break;
+            case GameState.GameStart: Enter_GameStart(); break;
+            case GameState.GamePlay: Enter_GamePlay(); break;
+            case GameState.GameOver: Enter_GameOver(); break;
+            case GameState.InterstitialADS: Enter_InterstitialADS(); break;
+            case GameState.ResultReward: Enter_ResultReward(); break;
+        }
+    }
+
+    private void RunUpdate(GameState s)
+    {
+        switch (s)
+        {
+            case GameState.Execute: Update_Execute(); break;
+            case GameState.Menu: Update_Menu(); break;
+            case GameState.GameReady: Update_GameReady(); break;
+            case GameState.GameStart: Update_GameStart(); break;
+            case GameState.GamePlay: Update_GamePlay(); break;
+            case GameState.ResultReward: Update_ResultReward(); break;
+        }
+    }
+
+    private void RunExit(GameState s)
+    {
+        if (s == GameState.GamePlay) Exit_GamePlay();
+    }
+
+    // ---- start-up -------------------------------------------------------------------
+
+    private void Enter_Execute()
+    {
+        GameObject.World.Splash.Begin();
+        Input.MultiTouchEnabled = false;
+        InfoManager.Update();
+        AdsManager.Instance.ExecuteInit();
+        GPGSManager.Instance.InitiatePlayGames();
+        AdMediation.Initialize();
+        if (Analytics.IsInitialized) Analytics.ActivateApp();
+        else Analytics.Initialize(
+            onInitialized: () => { if (Analytics.IsInitialized) Analytics.ActivateApp(); },
+            onHideUnity: shown => Time.TimeScale = shown ? 1f : 0f);
+    }
+
+    private void Update_Execute()
+    {
+        if (GameObject.World.Splash.IsFinished) ChangeState(GameState.Menu);
+    }
+
+    // ---- menu -------------------------------------------------------------------------
+
+    private void Enter_Menu()
+    {
+        fDelay = 0;
+        UIManager.Instance?.EndGame();
+        PlayerManager.Instance?.Init();
+        RingManager.Instance?.Init();
+        StarManager.Instance?.Init();
+        LineManager.Instance?.Init();
+        SoundManager.Instance.PlayBGM(SoundManager.BGM.TITLE, 0.3f, true);
+        if (GPGSManager.Instance.isAuthenticated)
+        {
+            GPGSManager.Instance.UploadReaderboard();
+            GPGSManager.Instance.UploadAchievement();
+        }
+        AndroidKeyMgr.Instance.Clear();
+        AndroidKeyMgr.Instance.AddBackKeyEvent(QuitConfirmHandler);
+    }
+
+    /// <summary>The back key in the menu: asks before quitting.</summary>
+    private void QuitConfirmHandler()
+    {
+        var root = UIManager.Instance?.Transform;
+        var template = Resources.Load<Template>("Prefabs/Popup/PopupText");
+        if (template == null) return;
+        var popup = Instantiate(template, root).GetComponent<PopupText>();
+        if (popup == null) return;
+        popup.Set(TextManager.GetText(18), TextManager.GetText(19),
+            () =>
+            {
+                SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+                Destroy(popup.GameObject);
+            },
+            () =>
+            {
+                SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+                Application.Quit();
+            });
+    }
+
+    private void Update_Menu()
+    {
+        InfoManager.Update();
+        fDelay += Time.DeltaTime;
+        if (!bFrist)
+        {
+            bFrist = true;
+            fDelay = 0;
+            return;
+        }
+        if (fDelay > 0.5f && GameObject.World.Splash.IsFinished)
+        {
+            if (Input.GetPointerDown())
+            {
+                if (UI.IsPointerOverUI(InputPointerID)) bMenuObjectTouch = true;
+                else
+                {
+                    bMenuObjectTouch = false;
+                    bMenuTouch = true;
+                }
+            }
+            if (Input.GetPointerUp())
+            {
+                if (UI.IsPointerOverUI(InputPointerID)) bMenuObjectTouch = true;
+                else if (!bMenuObjectTouch && bMenuTouch) ChangeState(GameState.GameReady);
+                bMenuObjectTouch = false;
+                bMenuTouch = false;
+            }
+        }
+    }
+
+    // ---- run preparation --------------------------------------------------------------
+
+    private void Enter_GameReady()
+    {
+        var marker = Resources.Load<Template>("Prefabs/Game/HighScoreLine");
+        if (marker != null) Instantiate(marker, parentGame?.Transform);
+        fGameReadyDelay = 0;
+        UIManager.Instance?.StartGame();
+        InfoManager.Init();
+        SoundManager.Instance.PlayBGM(SoundManager.BGM.GAME, 0.4f, true);
+        AndroidKeyMgr.Instance.Clear();
+        AndroidKeyMgr.Instance.AddBackKeyEvent(PauseHandler);
+    }
+
+    /// <summary>The back key during a run: the pause popup.</summary>
+    private void PauseHandler() => OpenPausePopup();
+
+    private void OpenPausePopup()
+    {
+        var template = Resources.Load<Template>("Prefabs/Popup/PopupPause");
+        if (template == null) return;
+        var popup = Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupPause>();
+        popup?.SetActionMenu(ReturnToMenu);
+    }
+
+    /// <summary>Leaving a run for the menu from the pause popup.</summary>
+    private void ReturnToMenu()
+    {
+        WallManager.Instance?.HideUI();
+        fGameReadyDelay = 0;
+        ChangeState(GameState.Menu);
+    }
+
+    private void Update_GameReady()
+    {
+        fGameReadyDelay += Time.DeltaTime;
+        if (fGameReadyDelay > 0.5f) ChangeState(GameState.GameStart);
+    }
+
+    private void Enter_GameStart()
+    {
+        fGameStartDelay = 0;
+        WallManager.Instance?.ShowUI();
+        PlayerManager.Instance?.CreateShip();
+        PlayerManager.Instance?.SetStatePlayer(PlayerManager.StatePlayer.MOVE);
+        WallManager.Instance?.SetStateWall(WallManager.StateWall.Red);
+        LineManager.Instance?.SetTailCode(UserManager.SAVE_DATA.UseShip);
+    }
+
+    private void Update_GameStart()
+    {
+        fGameStartDelay += Time.DeltaTime;
+        if (fGameStartDelay > 0.5f) ChangeState(GameState.GamePlay);
+    }
+
+    // ---- the run ----------------------------------------------------------------------
+
+    private void Enter_GamePlay()
+    {
+        if (PlayerPrefs.GetInt(GlobalStatic.PREF_TUTORIAL, 0) == 0)
+        {
+            var template = Resources.Load<Template>("Prefabs/Popup/PopupTutorial");
+            if (template != null) Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupTutorial>()?.Set(true);
+        }
+        bGamePlay = true;
+        RingManager.Instance?.CreateFirstRing();
+        InfoManager.StartPlayTime();
+    }
+
+    private void Update_GamePlay()
+    {
+        var player = PlayerManager.Instance;
+        if (player == null) return;
+        if (player.GetDie())
+        {
+            ChangeState(GameState.GameOver);
+            return;
+        }
+        if (Input.GetPointerDown())
+        {
+            if (UI.IsPointerOverUI(InputPointerID)) bMenuObjectTouch = true;
+            else
+            {
+                bMenuObjectTouch = false;
+                bMenuTouch = true;
+            }
+        }
+        float y = player.Transform.LocalPosition.Y;
+        InfoManager.SetScore(y);
+        RingManager.Instance?.AddRing(y);
+        StarManager.Instance?.AddStar(y);
+
+        var S = player.GetCharacterWorldPosition();
+        var lines = LineManager.Instance;
+        if (objNearRing.Alive())
+        {
+            var R = objNearRing!.GetWorldPosition();
+            if (PlaneDistance(S, R) < GlobalStatic.fNearRingMinMagnitude)
+            {
+                lines?.SetPositionCircle(R);
+                player.SetNearRingObject(objNearRing);
+                lines?.SetPositionLineNear(S);
+                lines?.CreateLineNear(S, R);
+            }
+            else
+            {
+                lines?.ClearCircle();
+                lines?.ClearLineNear();
+            }
+        }
+
+        if (!Input.GetPointer())
+        {
+            objNearRing = null;
+            fDistance = 0;
+            var rings = RingManager.Instance?.GetListObject();
+            if (rings != null)
+            {
+                for (int i = 0; i < rings.Count; i++)
+                {
+                    var ring = rings[i];
+                    float d = Vector3.DistanceSquared(S, ring.GetWorldPosition());
+                    if (objNearRing == null || d < fDistance)
+                    {
+                        objNearRing = ring;
+                        fDistance = d;
+                    }
+                }
+            }
+            player.SetStatePlayer(PlayerManager.StatePlayer.MOVE);
+        }
+        else if (objNearRing.Alive() && PlaneDistance(S, objNearRing!.GetWorldPosition()) < GlobalStatic.fNearRingMinMagnitude)
+        {
+            player.SetStatePlayer(PlayerManager.StatePlayer.VELTO);
+        }
+
+        lines?.CreateLineTail(S);
+        RingManager.Instance?.RemoveRing(y);
+        StarManager.Instance?.RemoveStar(y);
+    }
+
+    private static float PlaneDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+
+    private void Exit_GamePlay()
+    {
+        bGamePlay = false;
+        InfoManager.EndPlayTime();
+    }
+
+    // ---- results ------------------------------------------------------------------------
+
+    private void Enter_InterstitialADS() => ChangeState(GameState.ResultReward);
+
+    private void Update_ResultReward()
+    {
+        if (bGetRewadEnd) ChangeState(GameState.Menu);
+    }
+
+    // ---- application pause --------------------------------------------------------------
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (!pauseStatus) return;
+        if (eGameState != GameState.GameReady && eGameState != GameState.GameStart && eGameState != GameState.GamePlay) return;
+        if (PopupPause.bPause || PopupTutorial.bPause) return;
+        OpenPausePopup();
+    }
+
+    /// <summary>Class-wide state back to program start (each test is a fresh "process").</summary>
+    internal static void ResetStatics()
+    {
+        s_Instance = null;
+        eGameState = GameState.None;
+        ePrevState = GameState.None;
+        eNextState = GameState.Execute;
+        bGamePlay = false;
+    }
+}

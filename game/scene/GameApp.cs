@@ -1,0 +1,46 @@
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>Starts the game in a world: data folder, store, random seed, templates and the scene.</summary>
+public static class GameApp
+{
+    public static GameOptions Options { get; private set; } = new();
+
+    /// <summary>The built-in player of --autoplay, or null.</summary>
+    public static Autoplayer? Autoplay { get; private set; }
+
+    public static void Boot(World world, GameOptions options)
+    {
+        Options = options;
+        world.MakeCurrent();
+        ResetProcessState();
+        Application.DataPath = options.DataDir;
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception e) { Log.Error($"cannot create the data folder {options.DataDir}: {e.Message}"); }
+        Log.OpenFile(Path.Combine(options.DataDir, "ringwing.log"));
+        if (options.TracePath != null) Trace.Open(options.TracePath);
+        world.Store ??= new KeyValueStore(options.DataDir);
+        Rand.SetSeed(options.Seed ?? Environment.TickCount);
+
+        world.Splash.Logo = world.Resources.Load<Sprite>("Images/UI/logo");
+        world.Splash.Studio = world.Resources.Load<Sprite>("Images/UI/studio");
+        if (options.SkipSplash) world.Splash.Duration = 0f;
+
+        GameScene.RegisterTemplates(world.Resources);
+        world.BeginBuild();
+        try { GameScene.Build(world); }
+        finally { world.EndBuild(); }
+
+        Autoplay = options.Autoplay ? new Autoplayer() : null;
+        Log.Info($"{Application.ProductName} {Application.Version} started; data in {options.DataDir}");
+    }
+
+    /// <summary>Class-wide game state back to what a new process has.</summary>
+    internal static void ResetProcessState()
+    {
+        GameManager.ResetStatics();
+        InfoManager.ResetAll();
+        ProcessReset.ResetAll();
+    }
+}

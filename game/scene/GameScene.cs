@@ -1,0 +1,47 @@
+using System.Numerics;
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>
+/// The game scene, built in code: the camera, the state machine, the playfield controllers under
+/// one origin, the background and UI canvases, and the long-lived services.
+/// </summary>
+public static class GameScene
+{
+    public static void RegisterTemplates(ResourceStore res)
+    {
+        PlayfieldScene.RegisterTemplates(res);
+        UiScene.RegisterTemplates(res);
+        EffectScene.RegisterTemplates(res);
+    }
+
+    public static void Build(World world)
+    {
+        // services first, so the controllers find them
+        var services = new GameObject("Services");
+        SoundScene.Build(services.Transform);
+        new GameObject("AndroidKeyMgr", services.Transform).AddComponent<AndroidKeyMgr>();
+        ServiceScene.Build(services.Transform);
+
+        var camObj = new GameObject("MainCamera");
+        var cam = camObj.AddComponent<Camera>();
+        camObj.AddComponent<AudioListener>();
+        camObj.Transform.LocalPosition = new Vector3(0, 0, -1);
+
+        var playfield = new GameObject("Playfield");
+        PlayfieldScene.Build(playfield.Transform, cam);
+
+        var background = new GameObject("BackgroundCanvas");
+        background.AddComponent<Canvas>().SortingOrder = -10;
+        UiScene.BuildBackground(background.Transform);
+
+        var ui = new GameObject("UICanvas");
+        ui.AddComponent<Canvas>().SortingOrder = 0;
+        UiScene.Build(ui.Transform);
+
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        gm.parentGame = playfield;
+        gm.InputPointerID = 0;
+    }
+}

@@ -1,0 +1,9 @@
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>Fonts, ads, game services and the reminder.</summary>
+public static class ServiceScene
+{
+    public static void Build(Transform services) { }
+}

@@ -1,0 +1,12 @@
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>The game-services account: sign-in, saved games, leaderboards, achievements.</summary>
+public class GPGSManager : Singleton<GPGSManager>
+{
+    public bool isAuthenticated;
+    public void InitiatePlayGames() { }
+    public void UploadReaderboard() { }
+    public void UploadAchievement() { }
+}
