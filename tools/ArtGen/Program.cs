@@ -19,6 +19,7 @@ if (Want("background")) Background.All();
 if (Want("ships")) Ships.All();
 if (Want("tails")) Tails.All();
 if (Want("engines")) Engines.All();
+if (Want("pilots")) Pilots.All();
 
 foreach (var (path, w, h) in Art.Written) Console.WriteLine($"{path} {w}x{h}");
 Console.WriteLine($"{Art.Written.Count} pictures written to {Art.ImagesDir}");
