@@ -34,7 +34,7 @@ public static class GameScene
 
         var background = new GameObject("BackgroundCanvas");
         background.AddComponent<Canvas>().SortingOrder = -10;
-        UiScene.BuildBackground(background.Transform);
+        BackgroundScene.Build(background.Transform);
 
         var ui = new GameObject("UICanvas");
         ui.AddComponent<Canvas>().SortingOrder = 0;

@@ -7,8 +7,6 @@ public static class UiScene
 {
     public static void RegisterTemplates(ResourceStore res) { }
 
-    public static void BuildBackground(Transform canvas) { }
-
     public static void Build(Transform canvas)
     {
         var root = new GameObject("UIRoot", canvas);
