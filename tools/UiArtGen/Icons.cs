@@ -259,14 +259,14 @@ static class Icons
     }
 
     public static SKPath CloudShape() =>
-        Union(Circle(42, 70, 20), Circle(66, 54, 27), Circle(90, 68, 20), RRect(22, 64, 86, 30, 15));
+        Union(RRect(14, 60, 100, 38, 19), Circle(46, 62, 20), Circle(72, 52, 26), Circle(94, 68, 16));
 
     static Shape CloudArrow(bool up)
     {
-        var shaft = Stroke(up ? Line(64, 90, 64, 66) : Line(64, 54, 64, 78), 10);
+        var shaft = Stroke(up ? Line(64, 86, 64, 66) : Line(64, 50, 64, 72), 10);
         var head = up
             ? Rounded(Poly(48, 68, 64, 50, 80, 68), 3)
-            : Rounded(Poly(48, 76, 64, 94, 80, 76), 3);
+            : Rounded(Poly(48, 72, 64, 89, 80, 72), 3);
         var arrow = Union(shaft, head);
         var main = CloudShape().Minus(Stroke(arrow, 8));
         return new(Union(main, arrow));
@@ -326,13 +326,10 @@ static class Icons
         var ring = Circle(64, 64, 50).Minus(Circle(64, 64, 41));
         var hands = Union(Stroke(Line(64, 64, 64, 34), 8), Stroke(Line(64, 64, 86, 76), 8), Circle(64, 64, 7));
         var ticks = new SKPath();
-        for (int i = 0; i < 12; i++)
-        {
-            float len = i % 3 == 0 ? 8 : 4;
-            ticks = Union(ticks, Stroke(Line(64, 27, 64, 27 + len), i % 3 == 0 ? 5 : 3.5f).Turned(i * 30, 64, 64));
-        }
+        for (int i = 0; i < 4; i++)
+            ticks = Union(ticks, Stroke(Line(64, 28, 64, 34), 6).Turned(i * 90, 64, 64));
         var main = Union(ring, hands, ticks);
-        return new(main, Circle(64, 64, 41).Minus(Stroke(Union(hands, ticks), 6)));
+        return new(main, Circle(64, 64, 41).Minus(Stroke(Union(hands, ticks), 5)));
     }
 
     static Shape Flag()

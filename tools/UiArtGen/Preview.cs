@@ -28,7 +28,7 @@ static class Preview
             for (int k = 0; k < perFile; k++, slot++)
             {
                 float x = slot % cols * cell, y = slot / cols * cell;
-                float s = Math.Min(1f, (cell - 16f) / Math.Max(bmp.Width, bmp.Height));
+                float s = (cell - 16f) / Math.Max(bmp.Width, bmp.Height);
                 var dst = SKRect.Create(x + (cell - bmp.Width * s) / 2, y + (cell - bmp.Height * s) / 2,
                     bmp.Width * s, bmp.Height * s);
                 using var p = new SKPaint { IsAntialias = true };
@@ -37,6 +37,47 @@ static class Preview
                 using var img = SKImage.FromBitmap(bmp);
                 c.DrawImage(img, dst, new SKSamplingOptions(SKFilterMode.Linear), p);
             }
+        }
+        using var snap = surface.Snapshot();
+        using var data = snap.Encode(SKEncodedImageFormat.Png, 100);
+        using var fs = File.Create(outFile);
+        data.SaveTo(fs);
+    }
+
+    /// <summary>The stretchable frames drawn the way the game draws them: nine slices, half scale.</summary>
+    public static void WriteNineSlice(string outFile)
+    {
+        (string file, int inset, SKRect dst, SKColor tint)[] uses =
+        [
+            ("UI/panel.png", 48, SKRect.Create(20, 20, 440, 300), SKColors.White),
+            ("UI/button.png", 48, SKRect.Create(60, 60, 300, 88), Palette.Button),
+            ("UI/button.png", 48, SKRect.Create(60, 170, 300, 88), Art.Hex("#8C96B8")),
+            ("UI/frame_item.png", 56, SKRect.Create(480, 20, 140, 170), SKColors.White),
+            ("UI/frame_item.png", 56, SKRect.Create(640, 20, 140, 170), Palette.Gold),
+            ("UI/bar.png", 15, SKRect.Create(480, 230, 300, 24), Art.Hex("#0A0F2C")),
+            ("UI/bar.png", 15, SKRect.Create(480, 230, 180, 24), Palette.Gold),
+        ];
+        var info = new SKImageInfo(800, 340);
+        using var surface = SKSurface.Create(info);
+        var c = surface.Canvas;
+        using (var bg = new SKPaint())
+        {
+            bg.Shader = Art.Vertical(0, info.Height, Palette.SkyTop, Palette.SkyBottom);
+            c.DrawRect(0, 0, info.Width, info.Height, bg);
+        }
+        foreach (var (file, inset, dst, tint) in uses)
+        {
+            using var bmp = SKBitmap.Decode(Path.Combine(Art.ImagesRoot, file));
+            using var img = SKImage.FromBitmap(bmp);
+            using var p = new SKPaint { IsAntialias = true };
+            p.ColorFilter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
+            // half scale: draw into a doubled rect under a 0.5 transform
+            c.Save();
+            c.Scale(0.5f);
+            var d2 = SKRect.Create(dst.Left * 2, dst.Top * 2, dst.Width * 2, dst.Height * 2);
+            c.DrawImageNinePatch(img, new SKRectI(inset, inset, bmp.Width - inset, bmp.Height - inset), d2,
+                SKFilterMode.Linear, p);
+            c.Restore();
         }
         using var snap = surface.Snapshot();
         using var data = snap.Encode(SKEncodedImageFormat.Png, 100);

@@ -19,6 +19,9 @@ if (Environment.GetEnvironmentVariable("UIART_PREVIEW") is { Length: > 0 } sheet
         tinted: Environment.GetEnvironmentVariable("UIART_TINT") != "0");
 }
 
+if (Environment.GetEnvironmentVariable("UIART_NINE") is { Length: > 0 } nine)
+    Preview.WriteNineSlice(nine);
+
 foreach (var (file, w, h) in Art.Written) Console.WriteLine($"{file}  {w}x{h}");
 Console.WriteLine($"{Art.Written.Count} pictures written to {images}");
 
