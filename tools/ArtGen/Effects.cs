@@ -95,6 +95,11 @@ internal static class Effects
             using (var g = Blurred(col.A(0.6f * life), 2f, SKPaintStyle.Stroke, 5)) c.DrawLine(x0, y0, x0 - dx * len, y0 - dy * len, g);
             using (var s = Stroke(white.A(life), 2f)) c.DrawLine(x0, y0, x0 - dx * len * 0.6f, y0 - dy * len * 0.6f, s);
         }
+
+        // keep smoke and glow off the picture edge
+        using var mask = new SKPaint { BlendMode = SKBlendMode.DstIn };
+        mask.Shader = Radial(cx, cy, 128, new[] { SKColors.White, SKColors.White, SKColors.White.A(0) }, new[] { 0f, 0.8f, 1f });
+        c.DrawRect(0, 0, 256, 256, mask);
     });
 
     /// <summary>White-yellow starburst; rays reach radius ~60 of 64.</summary>
