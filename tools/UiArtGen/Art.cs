@@ -7,6 +7,8 @@ static class Art
 {
     public static string ImagesRoot { get; set; } = "";
     public static readonly List<(string File, int W, int H)> Written = [];
+    /// <summary>Pictures whose outermost pixels are not clear: a glow or shape ran off the edge.</summary>
+    public static readonly List<(string File, byte Alpha)> TouchingEdge = [];
 
     public static void Save(string relPath, int w, int h, Action<SKCanvas> draw)
     {
@@ -17,11 +19,24 @@ static class Art
         draw(c);
         c.Flush();
         using var img = surface.Snapshot();
+        byte edge = EdgeAlpha(img);
+        if (edge > 8) TouchingEdge.Add((relPath, edge));
         using var data = img.Encode(SKEncodedImageFormat.Png, 100);
         var full = Path.Combine(ImagesRoot, relPath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         using (var fs = File.Create(full)) data.SaveTo(fs);
         Written.Add((relPath, w, h));
+    }
+
+    static byte EdgeAlpha(SKImage img)
+    {
+        using var bmp = SKBitmap.FromImage(img);
+        byte max = 0;
+        for (int x = 0; x < bmp.Width; x++)
+            max = Math.Max(max, Math.Max(bmp.GetPixel(x, 0).Alpha, bmp.GetPixel(x, bmp.Height - 1).Alpha));
+        for (int y = 0; y < bmp.Height; y++)
+            max = Math.Max(max, Math.Max(bmp.GetPixel(0, y).Alpha, bmp.GetPixel(bmp.Width - 1, y).Alpha));
+        return max;
     }
 
     // ---- shapes -------------------------------------------------------------

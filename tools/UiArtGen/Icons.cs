@@ -139,7 +139,7 @@ static class Icons
 
     public static Shape Thruster()
     {
-        var plate = RRect(40, 7, 48, 13, 4);
+        var plate = RRect(46, 8, 36, 14, 5);
         var bell = new SKPath();
         bell.MoveTo(54, 20); bell.LineTo(74, 20);
         bell.CubicTo(76, 34, 82, 42, 92, 50);
@@ -147,7 +147,10 @@ static class Icons
         bell.CubicTo(46, 42, 52, 34, 54, 20);
         bell.Close();
         var rim = RRect(32, 48, 64, 9, 4.5f);
-        var nozzle = Union(plate, bell, rim).Minus(Rect(30, 19, 68, 2.5f));
+        var nozzle = Union(plate, bell, rim);
+        // cooling bands on the bell, left see-through
+        var bands = Union(Rect(20, 30, 88, 4), Rect(20, 40, 88, 4)).And(bell);
+        nozzle = nozzle.Minus(bands);
 
         var flame = new SKPath();
         flame.MoveTo(38, 61); flame.LineTo(90, 61);
@@ -165,7 +168,7 @@ static class Icons
         core.CubicTo(76, 78, 70, 92, 64, 104);
         core.CubicTo(58, 92, 52, 78, 52, 61);
         core.Close();
-        return new(Union(nozzle, outer.Minus(core)), core);
+        return new(Union(nozzle, outer.Minus(core)), Union(core, bands));
     }
 
     static Shape Grid() => new(Union(

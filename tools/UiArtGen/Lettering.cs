@@ -62,7 +62,7 @@ static class Lettering
         var tb = text.Bounds;
 
         // orbit ring: a tilted ellipse around the word, its far half behind the letters
-        const float rx = 480, ry = 118, tilt = -9;
+        const float rx = 466, ry = 116, tilt = -9;
         var ringRect = new SKRect(cx - rx, cy - ry, cx + rx, cy + ry);
         SKPath Arc(float start, float sweep)
         {

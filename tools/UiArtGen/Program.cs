@@ -23,6 +23,9 @@ if (Environment.GetEnvironmentVariable("UIART_NINE") is { Length: > 0 } nine)
     Preview.WriteNineSlice(nine);
 
 foreach (var (file, w, h) in Art.Written) Console.WriteLine($"{file}  {w}x{h}");
+foreach (var (file, alpha) in Art.TouchingEdge)
+    if (!MeantToReachEdge(file))
+        Console.WriteLine($"warning: {file} is cut off at its edge (alpha {alpha})");
 Console.WriteLine($"{Art.Written.Count} pictures written to {images}");
 
 static string FindImagesFolder()
@@ -35,3 +38,8 @@ static string FindImagesFolder()
     }
     throw new DirectoryNotFoundException("run from inside the repository or pass the Images folder");
 }
+
+// frames, fills and the tutorial cards fill their files; everything else should fade out before the edge
+static bool MeantToReachEdge(string file) => Path.GetFileNameWithoutExtension(file) is
+    "panel" or "button" or "button_round" or "frame_item" or "bar" or "white" or "vignette"
+    || file.StartsWith("Tutorial/");
