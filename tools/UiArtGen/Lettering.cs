@@ -222,14 +222,14 @@ static class Lettering
         var clip = new SKPath();
         clip.AddRoundRect(tile, 52, 52);
         c.ClipPath(clip, antialias: true);
-        Scenery.Ring(c, 128, 138, 62, Palette.RingPink, 16);
+        Scenery.Ring(c, 132, 148, 56, Palette.RingPink, 15);
         var orbit = new SKPath();
-        orbit.AddArc(new SKRect(128 - 92, 138 - 92, 128 + 92, 138 + 92), 70, 190);
+        orbit.AddArc(new SKRect(132 - 84, 148 - 84, 132 + 84, 148 + 84), 70, 190);
         Scenery.Trail(c, orbit, Art.Hex("#BFF6FF", 0.85f), 9);
         c.Restore();
         // the ship at the end of its orbit arc, heading along the tangent
         double a = (70 + 190) * Math.PI / 180;
-        float sx = 128 + 92 * (float)Math.Cos(a), sy = 138 + 92 * (float)Math.Sin(a);
+        float sx = 132 + 84 * (float)Math.Cos(a), sy = 148 + 84 * (float)Math.Sin(a);
         Scenery.Ship(c, sx, sy, 70 + 190 + 180, 58);
         using var border = StrokePaint(Palette.PanelBorder, 5);
         c.DrawRoundRect(SKRect.Inflate(tile, -2.5f, -2.5f), 50, 50, border);

@@ -93,7 +93,6 @@ static class Tutorial
         Scenery.Ring(c, cx, cy, ring, Palette.RingPink, 12);
         // the circle it would have kept flying, faint
         Scenery.Dotted(c, ArcPath(cx, cy, orbit, releaseAt, 150), Guide.WithAlpha(70), 4, 15);
-        Scenery.Trail(c, ArcPath(cx, cy, orbit, releaseAt - 170, 170), Art.Hex("#BFF6FF", 0.8f), 10);
 
         var p = OnCircle(cx, cy, orbit, releaseAt);
         float th = (releaseAt + 90) * MathF.PI / 180;
@@ -102,7 +101,9 @@ static class Tutorial
         var shipPos = new SKPoint(p.X + dir.X * 200, p.Y + dir.Y * 200);
 
         // straight flight: solid trail up to the ship, dashes beyond it, arrow at the end
-        Scenery.Trail(c, Line(p.X, p.Y, shipPos.X, shipPos.Y), Art.Hex("#BFF6FF", 0.95f), 12);
+        var flight = ArcPath(cx, cy, orbit, releaseAt - 170, 170);
+        flight.LineTo(shipPos);
+        Scenery.Trail(c, flight, Art.Hex("#BFF6FF", 0.95f), 12);
         using (var dash = StrokePaint(Guide, 6))
         {
             dash.PathEffect = SKPathEffect.CreateDash([18, 14], 0);
@@ -131,16 +132,18 @@ static class Tutorial
         const float cx = 150, cy = 420, ring = 50, orbit = 88, releaseAt = 240;
         var wall = new SKRect(410, 60, 452, 480);
         Scenery.Ring(c, cx, cy, ring, Palette.RingCyan, 11);
-        Scenery.Trail(c, ArcPath(cx, cy, orbit, releaseAt - 140, 140), Art.Hex("#BFF6FF", 0.6f), 9);
         var p = OnCircle(cx, cy, orbit, releaseAt);
         float th = (releaseAt + 90) * MathF.PI / 180;
         var dir = new SKPoint(MathF.Cos(th), MathF.Sin(th));
         float t = (wall.Left - p.X) / dir.X;
         var hit = new SKPoint(wall.Left, p.Y + dir.Y * t);
-        Scenery.Trail(c, Line(p.X, p.Y, hit.X - dir.X * 30, hit.Y - dir.Y * 30), Art.Hex("#BFF6FF", 0.95f), 11);
+        var ship = new SKPoint(hit.X - dir.X * 42, hit.Y - dir.Y * 42);
+        var flight = ArcPath(cx, cy, orbit, releaseAt - 140, 140);
+        flight.LineTo(ship);
+        Scenery.Trail(c, flight, Art.Hex("#BFF6FF", 0.95f), 11);
         Scenery.Wall(c, wall, Palette.Danger);
-        Scenery.Ship(c, hit.X - dir.X * 30, hit.Y - dir.Y * 30, releaseAt + 180 + 18, 50, flame: false);
-        Scenery.Burst(c, hit.X + 4, hit.Y, 52, seed: 3);
+        Scenery.Ship(c, ship.X, ship.Y, releaseAt + 180 + 14, 50, flame: false);
+        Scenery.Burst(c, hit.X + 6, hit.Y, 44, seed: 3);
         Scenery.Badge(c, 250, 120, 42, Palette.Danger, tick: false);
     }
 
