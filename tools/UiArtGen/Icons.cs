@@ -316,7 +316,7 @@ static class Icons
         var box = RRect(24, 62, 80, 48, 7);
         var lid = RRect(18, 44, 92, 20, 6);
         var gap = Rect(53, 40, 22, 80);
-        var ribbon = Union(Rect(57, 44, 14, 66));
+        var ribbon = Rect(57, 44, 14, 66);
         var loop = Stroke(Oval(0, 0, 15, 9), 8);
         var bowL = loop.Turned(-25, 0, 0).Moved(50, 32);
         var bowR = loop.Turned(25, 0, 0).Moved(78, 32);

@@ -207,12 +207,14 @@ static class Scenery
             c.DrawCircle(cx, cy, r * 0.84f, f);
         }
         float k = r / 40f;
-        var mark = tick
-            ? Line(cx - 17 * k, cy + 1 * k, cx - 5 * k, cy + 13 * k, cx + 18 * k, cy - 12 * k)
-            : Union(Line(cx - 14 * k, cy - 14 * k, cx + 14 * k, cy + 14 * k));
         using var w = StrokePaint(SKColors.White, 9 * k);
-        c.DrawPath(mark, w);
-        if (!tick) c.DrawLine(cx + 14 * k, cy - 14 * k, cx - 14 * k, cy + 14 * k, w);
+        if (tick)
+            c.DrawPath(Line(cx - 17 * k, cy + 1 * k, cx - 5 * k, cy + 13 * k, cx + 18 * k, cy - 12 * k), w);
+        else
+        {
+            c.DrawLine(cx - 14 * k, cy - 14 * k, cx + 14 * k, cy + 14 * k, w);
+            c.DrawLine(cx + 14 * k, cy - 14 * k, cx - 14 * k, cy + 14 * k, w);
+        }
     }
 
     /// <summary>Spiky burst where the ship hit something.</summary>
