@@ -1,24 +1,125 @@
+using Ringwing.Engine;
+
 namespace Ringwing;
 
-/// <summary>The player's profile.</summary>
+/// <summary>
+/// The player's profile: language, selected items, stars to spend and the lifetime records. One
+/// record per process, set up on first use from the store; whoever changes it calls <see cref="Save"/>.
+/// </summary>
 public static class UserManager
 {
+    public const string SAVE_KEY = "user_save.dat";
+
+    /// <summary>The profile record; stored as JSON with one key per field in this order.</summary>
     public class Data
     {
+        /// <summary>Interface language as a system-language code (23 Korean, 10 English).</summary>
         public int LanguageType;
+        /// <summary>Local time of the last cloud save, in 100 ns ticks.</summary>
         public long LastSaveTime;
-        public int UsePilot = 20000;
-        public int UseShip = 30000;
-        public int UseEngine = 40000;
+        public int UsePilot = PilotManager.DEFAULT_CODE;
+        public int UseShip = ShipManager.DEFAULT_CODE;
+        public int UseEngine = EngineManager.DEFAULT_CODE;
+        /// <summary>Stars available to spend.</summary>
         public int CurrentStar;
         public int HighScore;
         public int TotalScore;
+        /// <summary>Number of runs played.</summary>
         public int GamePlay;
+        /// <summary>Total time played, in 100 ns ticks.</summary>
         public long PlayTime;
+        /// <summary>All stars ever earned.</summary>
         public int TotalStar;
     }
 
-    public static Data SAVE_DATA = new();
+    static bool s_Ready;
+    static Data s_Data = new();
 
-    public static void Save() { }
+    /// <summary>The profile of this process. Read and write its fields directly, then <see cref="Save"/>.</summary>
+    public static Data SAVE_DATA
+    {
+        get { Init(); return s_Data; }
+        set { Init(); s_Data = value ?? FirstRun(); }
+    }
+
+    static void Init()
+    {
+        if (s_Ready) return;
+        s_Ready = true;
+        s_Data = FirstRun();
+        Load();
+    }
+
+    /// <summary>The profile of a fresh install, in the device's language.</summary>
+    static Data FirstRun() => new()
+    {
+        LanguageType = Application.SystemLanguage,
+        LastSaveTime = 0,
+        UsePilot = PilotManager.DEFAULT_CODE,
+        UseShip = ShipManager.DEFAULT_CODE,
+        UseEngine = EngineManager.DEFAULT_CODE,
+    };
+
+    /// <summary>Back to program start: the next use reads the profile from the store again.</summary>
+    internal static void ResetForNewProcess()
+    {
+        s_Ready = false;
+        s_Data = new Data();
+    }
+
+    public static void Save()
+    {
+        Init();
+        PlayerPrefs.SetString(SAVE_KEY, SaveDataToString());
+    }
+
+    /// <summary>
+    /// Restores the profile from the store. Nothing stored: the first-run profile is written. A stored
+    /// text that cannot be read is kept aside under a dated key and the first-run profile is used.
+    /// </summary>
+    public static void Load()
+    {
+        Init();
+        var text = PlayerPrefs.GetString(SAVE_KEY, "");
+        if (text.Length == 0)
+        {
+            Save();
+            return;
+        }
+        if (!StoredRecord.TryParse<Data>(text, out var data, out var error))
+        {
+            StoredRecord.KeepAside(SAVE_KEY, text, error);
+            s_Data = FirstRun();
+            Save();
+            return;
+        }
+        s_Data = data;
+    }
+
+    public static string SaveDataToString()
+    {
+        Init();
+        return Json.ToJson(s_Data);
+    }
+
+    /// <summary>
+    /// Replaces the whole profile with the one in <paramref name="_json"/> and stores it. An empty
+    /// text, or one that is not a profile, changes nothing (false).
+    /// </summary>
+    public static bool StringToSaveData(string? _json)
+    {
+        Init();
+        if (string.IsNullOrEmpty(_json)) return false;
+        if (!StoredRecord.TryParse<Data>(_json, out var data, out var error))
+        {
+            Log.Error($"a profile text could not be read ({error}); nothing was changed");
+            return false;
+        }
+        s_Data = data;
+        Save();
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="_json"/> is a profile (used to check a cloud bundle before applying it).</summary>
+    internal static bool CanRead(string _json, out string error) => StoredRecord.TryParse<Data>(_json, out _, out error);
 }
