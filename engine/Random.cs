@@ -40,7 +40,16 @@ public static class Rand
     {
         // 24 random bits over 2^24 - 1 steps reach both ends exactly
         float u = (Next() >> 40) / 16777215f;
-        return min + (max - min) * u;
+        return Map(min, max, u);
+    }
+
+    /// <summary>Maps u in [0, 1] onto the range; the ends map exactly and rounding never leaves the range.</summary>
+    internal static float Map(float min, float max, float u)
+    {
+        if (max < min) (min, max) = (max, min);
+        if (u <= 0f) return min;
+        if (u >= 1f) return max;
+        return Math.Clamp(min + (max - min) * u, min, max);
     }
 
     /// <summary>A uniform real in [0, 1], both included.</summary>
