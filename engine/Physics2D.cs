@@ -78,8 +78,18 @@ public sealed class Physics2D
         if (!colliders.Contains(c)) colliders.Add(c);
     }
 
-    internal void Remove(Collider2D c) => colliders.Remove(c);
-    internal void Forget(Component c) { if (c is Collider2D col) colliders.Remove(col); }
+    internal void Remove(Collider2D c)
+    {
+        colliders.Remove(c);
+        // a collider that goes away ends its contacts: when it comes back, they start again with "enter"
+        if (previous.Count > 0 && c.physicsId != 0)
+        {
+            long id = c.physicsId;
+            previous.RemoveWhere(k => (k >> 32) == id || (k & 0xFFFFFFFFL) == id);
+        }
+    }
+
+    internal void Forget(Component c) { if (c is Collider2D col) Remove(col); }
 
     private static long Key(Collider2D a, Collider2D b)
     {

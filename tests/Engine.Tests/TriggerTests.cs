@@ -1,0 +1,176 @@
+using System.Numerics;
+using Ringwing.Engine;
+
+namespace Ringwing.Tests;
+
+public class TriggerTests
+{
+    private static GameObject Circle(string name, float x, float y, float r, List<string> log)
+    {
+        var go = new GameObject(name);
+        go.Transform.LocalPosition = new Vector3(x, y, 0);
+        go.AddComponent<CircleCollider2D>().Radius = r;
+        Probe.On(go, log, name);
+        return go;
+    }
+
+    private static GameObject Box(string name, float x, float y, float w, float h, List<string> log)
+    {
+        var go = new GameObject(name);
+        go.Transform.LocalPosition = new Vector3(x, y, 0);
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(w, h);
+        Probe.On(go, log, name);
+        return go;
+    }
+
+    private static List<string> Contacts(List<string> log) => log.Where(s => s.Contains(':')).ToList();
+
+    // shape a at the origin, shape b at (x, y); circles are given by radius, boxes by width and height
+    [Theory]
+    [InlineData("circle", 10, 0, "circle", 10, 0, 19, 0, true)]
+    [InlineData("circle", 10, 0, "circle", 10, 0, 20, 0, false)]     // touching is not overlapping
+    [InlineData("circle", 10, 0, "circle", 5, 0, 10, 10, true)]
+    [InlineData("circle", 10, 0, "box", 20, 20, 19, 0, true)]
+    [InlineData("circle", 10, 0, "box", 20, 20, 21, 0, false)]
+    [InlineData("circle", 10, 0, "box", 20, 20, 18, 18, false)]      // near the box corner, outside the circle
+    [InlineData("circle", 10, 0, "box", 20, 20, 16, 16, true)]
+    [InlineData("box", 20, 10, "box", 20, 10, 19, 9, true)]
+    [InlineData("box", 20, 10, "box", 20, 10, 20, 0, false)]
+    [InlineData("box", 20, 10, "box", 20, 10, 0, 11, false)]
+    [InlineData("box", 100, 4, "circle", 3, 0, 40, 4.5f, true)]
+    [InlineData("box", 100, 4, "circle", 3, 0, 40, 6, false)]
+    public void ShapesOverlapAsGeometrySays(string sa, float a1, float a2, string sb, float b1, float b2, float x, float y, bool expect)
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var a = sa == "circle" ? Circle("a", 0, 0, a1, log) : Box("a", 0, 0, a1, a2, log);
+        var b = sb == "circle" ? Circle("b", x, y, b1, log) : Box("b", x, y, b1, b2, log);
+        Assert.Equal(expect, Physics2D.Overlaps(a.GetComponent<Collider2D>()!, b.GetComponent<Collider2D>()!));
+        w.Step();
+        Assert.Equal(expect ? new[] { "a.Enter:b", "b.Enter:a" } : Array.Empty<string>(), Contacts(log));
+    }
+
+    [Fact]
+    public void EnterOnFirstStepStayAfterNothingWhileTimeStandsStillThenStayAgain()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        Circle("ship", 0, 0, 10, log);
+        Box("wall", 5, 0, 10, 100, log);
+        w.Step(3);
+        Assert.Equal(new[] { "ship.Enter:wall", "wall.Enter:ship", "ship.Stay:wall", "wall.Stay:ship", "ship.Stay:wall", "wall.Stay:ship" }, Contacts(log));
+        log.Clear();
+        w.World.Time.TimeScale = 0f;
+        long steps = w.World.Physics.StepCount;
+        w.Step(30);
+        Assert.Empty(Contacts(log));
+        Assert.Equal(steps, w.World.Physics.StepCount);
+        w.World.Time.TimeScale = 1f;
+        w.Step();
+        Assert.Equal(new[] { "ship.Stay:wall", "wall.Stay:ship" }, Contacts(log));
+    }
+
+    [Fact]
+    public void ContactEndsWhenTheObjectsPartAndEntersAgainWhenTheyMeet()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var ship = Circle("ship", 0, 0, 10, log);
+        Circle("ring", 0, 0, 10, log);
+        w.Step();
+        ship.Transform.LocalPosition = new Vector3(100, 0, 0);
+        w.Step();
+        ship.Transform.LocalPosition = Vector3.Zero;
+        w.Step();
+        Assert.Equal(new[] { "ship.Enter:ring", "ring.Enter:ship", "ship.Enter:ring", "ring.Enter:ship" }, Contacts(log));
+    }
+
+    public static TheoryData<string> Goings => new() { "destroy", "destroy-immediate", "deactivate", "disable-collider" };
+
+    [Theory]
+    [MemberData(nameof(Goings))]
+    public void PairIsForgottenWhenOneSideGoes(string how)
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        Circle("ship", 0, 0, 10, log);
+        var star = Circle("star", 0, 0, 10, log);
+        w.Step(2);
+        log.Clear();
+        switch (how)
+        {
+            case "destroy": GameObject.Destroy(star); w.Step(); log.Clear(); break; // the contact of that frame still counts
+            case "destroy-immediate": GameObject.DestroyImmediate(star); break;
+            case "deactivate": star.SetActive(false); break;
+            case "disable-collider": star.GetComponent<Collider2D>()!.Enabled = false; break;
+        }
+        w.Step(3);
+        Assert.Empty(Contacts(log));
+        if (star.Alive())
+        {
+            // coming back, even without a physics step in between, is a new contact
+            if (how == "deactivate") { star.SetActive(true); star.SetActive(false); star.SetActive(true); }
+            else { var c = star.GetComponent<Collider2D>()!; c.Enabled = true; }
+            w.Step();
+            Assert.Equal(new[] { "ship.Enter:star", "star.Enter:ship" }, Contacts(log));
+        }
+        Assert.Equal(star.Alive() ? 2 : 1, w.World.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void SwitchingOffAndOnBetweenStepsStartsANewContact()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        Circle("ship", 0, 0, 10, log);
+        var ring = Circle("ring", 0, 0, 10, log);
+        w.Step();
+        log.Clear();
+        // off and on again while time stands still: no step sees it gone, yet the contact is new
+        w.World.Time.TimeScale = 0f;
+        ring.SetActive(false);
+        w.Step();
+        ring.SetActive(true);
+        w.World.Time.TimeScale = 1f;
+        w.Step();
+        Assert.Equal(new[] { "ship.Enter:ring", "ring.Enter:ship" }, Contacts(log));
+    }
+
+    [Fact]
+    public void CollidersOnOneObjectNeverTouchAndScaleGrowsTheCircle()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var a = Circle("a", 0, 0, 10, log);
+        a.AddComponent<BoxCollider2D>().Size = new Vector2(50, 50);
+        var parent = new GameObject("parent");
+        parent.Transform.LocalScale = new Vector3(3, 3, 1);
+        var b = Circle("b", 0, 0, 10, log);
+        b.Transform.SetParent(parent.Transform, false);
+        b.Transform.LocalPosition = new Vector3(12, 0, 0); // world x 36, radius 30: reaches a's circle only through the scale
+        w.Step();
+        Assert.DoesNotContain("a.Enter:a", log);
+        Assert.Contains("a.Enter:b", log);
+        Assert.Contains("b.Enter:a", log);
+    }
+
+    [Fact]
+    public void HandlerThatDestroysTheOtherSideAtOnceDoesNotCrash()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var a = Circle("a", 0, 0, 10, log);
+        var b = Circle("b", 0, 0, 10, log);
+        var c = Circle("c", 0, 0, 10, log);
+        a.AddComponent<Killer>();
+        w.Step();
+        Assert.False(b.Alive());
+        Assert.False(c.Alive());
+        Assert.DoesNotContain("b.Enter:a", log);
+    }
+
+    private sealed class Killer : Component
+    {
+        protected override void OnTriggerEnter2D(Collider2D other) => GameObject.DestroyImmediate(other.GameObject);
+    }
+}
