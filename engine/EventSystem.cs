@@ -123,19 +123,30 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>
+    /// The active canvases bottom to top: by sorting order, and in the order they were made where
+    /// the orders are equal. Drawing and hit testing both use this order.
+    /// </summary>
+    internal void SortedCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in canvases)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            // insertion keeps equal orders in registration order; the list is short
+            int i = into.Count;
+            while (i > 0 && into[i - 1].SortingOrder > c.SortingOrder) i--;
+            into.Insert(i, c);
+        }
+    }
+
     /// <summary>The top-most hit-able element at a canvas point.</summary>
     public GameObject? Raycast(Vector2 canvasPoint)
     {
-        sorted.Clear();
-        foreach (var c in canvases) if (c.IsActiveAndEnabled) sorted.Add(c);
-        // highest sorting order first; equal orders: the later registered is on top
+        SortedCanvases(sorted);
         for (int i = sorted.Count - 1; i >= 0; i--)
         {
-            Canvas? best = null; int bi = -1;
-            for (int j = 0; j <= i; j++)
-                if (best == null || sorted[j].SortingOrder >= best.SortingOrder) { best = sorted[j]; bi = j; }
-            (sorted[bi], sorted[i]) = (sorted[i], sorted[bi]);
-            var hit = HitTree(best!.GameObject, canvasPoint);
+            var hit = HitTree(sorted[i].GameObject, canvasPoint);
             if (hit != null) { sorted.Clear(); return hit; }
         }
         sorted.Clear();

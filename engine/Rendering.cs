@@ -136,16 +136,13 @@ internal static class RenderWalker
     private static readonly List<(int order, int seq, Component c)> s_World = new(512);
     private static readonly List<Canvas> s_Canvases = new(8);
     private static readonly Comparison<(int order, int seq, Component c)> s_Cmp = (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
-    private static readonly Comparison<Canvas> s_CanvasCmp = (a, b) => a.SortingOrder.CompareTo(b.SortingOrder);
 
     public static void Render(World w, IRenderer r)
     {
         var cam = Camera.Main.Alive() ? Camera.Main : w.FindObjectOfType<Camera>();
         r.BeginFrame(cam?.BackgroundColor ?? Color.Black);
 
-        s_Canvases.Clear();
-        foreach (var c in w.EventSystem.Canvases) if (c.IsActiveAndEnabled) s_Canvases.Add(c);
-        s_Canvases.Sort(s_CanvasCmp);
+        w.EventSystem.SortedCanvases(s_Canvases);
         var size = new Vector2(w.Screen.CanvasWidth, w.Screen.CanvasHeight);
 
         int ci = 0;
