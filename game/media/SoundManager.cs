@@ -2,13 +2,105 @@ using Ringwing.Engine;
 
 namespace Ringwing;
 
-/// <summary>Music and sound effects.</summary>
+/// <summary>
+/// Music and sound effects. The music plays on one source; every effect gets a short-lived object
+/// of its own under this one that goes away when its clip has played. Keeps the player's sound
+/// setting ("PREF_SOUND_ON") and can mute everything while a rewarded video plays.
+/// </summary>
 public class SoundManager : Singleton<SoundManager>
 {
     public enum SE { BUTTON, EXPLOSION0, EXPLOSION1, FAIL, REWARD, SCROLL, STAR, VELTO, GO, MAX }
     public enum BGM { TITLE, GAME, MAX }
 
-    public void PlaySE(SE _eSE, float _fVolume) { }
-    public void PlayStereoSE(SE _eSE, float _fStereoPan, float _fVolume) { }
-    public void PlayBGM(BGM _eBGM, float _fVolume, bool _bLoop) { }
+    public AudioClip?[] se = new AudioClip?[(int)SE.MAX];
+    public AudioClip?[] bgm = new AudioClip?[(int)BGM.MAX];
+    public AudioSource? bgmaudio;
+    public float fBGMVolume = 1f;
+    public bool bSoundOn = true;
+    public bool bMuteAds;
+
+    /// <summary>Effect names without building a string per effect.</summary>
+    private static readonly string[] s_SeNames = BuildNames();
+
+    private static string[] BuildNames()
+    {
+        var names = new string[(int)SE.MAX];
+        for (int i = 0; i < names.Length; i++) names[i] = ((SE)i).ToString();
+        return names;
+    }
+
+    protected override void Start()
+    {
+        bSoundOn = PlayerPrefs.GetInt(GlobalStatic.PREF_SOUND_ON, 1) != 0;
+        // --mute: silent for this session; the stored setting stays as the player left it
+        if (GameApp.Options.Mute) bSoundOn = false;
+        if (bgmaudio != null && !bSoundOn) bgmaudio.Volume = 0f;
+    }
+
+    /// <summary>A positional effect at the world origin.</summary>
+    public void PlaySE(SE _eSE, float _fVolume) => Play(_eSE, _fVolume, 0f, true);
+
+    /// <summary>A flat effect panned from -1 (left) to 1 (right).</summary>
+    public void PlayStereoSE(SE _eSE, float _fStereoPan, float _fVolume) => Play(_eSE, _fVolume, _fStereoPan, false);
+
+    private void Play(SE _eSE, float _fVolume, float _fPan, bool _bPositional)
+    {
+        int i = (int)_eSE;
+        if (i < 0 || i >= se.Length) return;
+        var go = new GameObject(s_SeNames[i]);
+        go.Transform.SetParent(Transform, true);
+        var src = go.AddComponent<AudioSource>();
+        var clip = se[i];
+        src.Clip = clip;
+        src.Loop = false;
+        if (_bPositional) src.SpatialBlend = 1f;
+        else
+        {
+            src.SpatialBlend = 0f;
+            src.PanStereo = _fPan;
+        }
+        src.Volume = bSoundOn ? _fVolume : 0f;
+        src.Mute = bMuteAds;
+        src.Play();
+        Destroy(go, clip != null ? clip.Length : 0f);
+    }
+
+    /// <summary>Switches the music; the track starts from its beginning.</summary>
+    public void PlayBGM(BGM _eBGM, float _fVolume, bool _bLoop)
+    {
+        if (bgmaudio == null) return;
+        fBGMVolume = _fVolume;
+        int i = (int)_eBGM;
+        bgmaudio.Clip = i >= 0 && i < bgm.Length ? bgm[i] : null;
+        bgmaudio.Loop = _bLoop;
+        bgmaudio.Volume = bSoundOn ? fBGMVolume : 0f;
+        bgmaudio.Play();
+    }
+
+    /// <summary>Mutes (or unmutes) the music and every effect still playing, for a rewarded video.</summary>
+    public void AdsMuteSound(bool _bMute)
+    {
+        bMuteAds = _bMute;
+        if (bgmaudio != null) bgmaudio.Mute = _bMute;
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var src = t.GetChild(i).GameObject.GetComponent<AudioSource>();
+            if (src != null && src != bgmaudio) src.Mute = _bMute;
+        }
+    }
+
+    public void SoundOn()
+    {
+        PlayerPrefs.SetInt(GlobalStatic.PREF_SOUND_ON, 1);
+        bSoundOn = true;
+        if (bgmaudio != null) bgmaudio.Volume = fBGMVolume;
+    }
+
+    public void SoundOff()
+    {
+        PlayerPrefs.SetInt(GlobalStatic.PREF_SOUND_ON, 0);
+        bSoundOn = false;
+        if (bgmaudio != null) bgmaudio.Volume = 0f;
+    }
 }

@@ -3,20 +3,159 @@ using Ringwing.Engine;
 
 namespace Ringwing;
 
-/// <summary>Guide line, circle marker and tail.</summary>
+/// <summary>
+/// The playfield's lines: the guide from the ship to the ring it would orbit, the marker around
+/// that ring, and the long tail tracing the ship's last 500 frames of flight.
+/// </summary>
 public class LineManager : Component
 {
     public static LineManager? s_Instance;
     public static LineManager? Instance => s_Instance.Alive() ? s_Instance : null;
 
-    protected override void Awake() { s_Instance = this; }
+    public LineRenderer? lineCircle;
+    public LineRenderer? lineNearRing;
+    public LineRenderer? lineTail;
+    public readonly List<Vector3> listTailPos = new(MAX_TAIL + 1);
 
-    public void Init() { }
-    public void SetTailCode(int _nCode) { }
-    public void SetPositionCircle(Vector3 _vPosition) { }
-    public void ClearCircle() { }
-    public void SetPositionLineNear(Vector3 _vPosition) { }
-    public void CreateLineNear(Vector3 _vPlayerPos, Vector3 _vNearPos) { }
-    public void ClearLineNear() { }
-    public void CreateLineTail(Vector3 _vPos) { }
+    public const int MAX_TAIL = 500;
+    public const string TAIL_PATH = "Images/Tail/tail";
+
+    /// <summary>Length along the orbit that the marker previews ahead of the ship.</summary>
+    public float fCircleArc = 420f;
+    public int nCircleSegments = 40;
+
+    protected override void Awake()
+    {
+        s_Instance = this;
+        lineTail?.Reserve(MAX_TAIL + 1);
+        lineCircle?.Reserve(nCircleSegments + 1);
+    }
+
+    protected override void OnDestroy() { if (s_Instance == this) s_Instance = null; }
+
+    /// <summary>Menu entry: every line empty, the tail's history forgotten.</summary>
+    public void Init()
+    {
+        if (lineCircle != null) lineCircle.PositionCount = 0;
+        if (lineNearRing != null) lineNearRing.PositionCount = 0;
+        if (lineTail != null) lineTail.PositionCount = 0;
+        listTailPos.Clear();
+    }
+
+    /// <summary>Moves the marker to the candidate ring and previews the arc the ship would fly around it.</summary>
+    public void SetPositionCircle(Vector3 _vPosition)
+    {
+        if (lineCircle == null) return;
+        lineCircle.Transform.Position = _vPosition;
+        var player = PlayerManager.Instance;
+        if (player == null) return;
+        var ship = player.GetCharacterWorldPosition();
+        var fromRing = new Vector2(ship.X - _vPosition.X, ship.Y - _vPosition.Y);
+        float r = fromRing.Length();
+        if (!(r > 1f)) { lineCircle.PositionCount = 0; return; }
+        // the side the ship would circle: clockwise for a ring right of the heading
+        var heading = new Vector2(player.vMoveDir.X, player.vMoveDir.Y);
+        bool right = ExFunction.AngleDirVector2(heading, -fromRing) > 0;
+        float start = MathF.Atan2(fromRing.X, fromRing.Y);
+        float arc = MathF.Min(fCircleArc, 2f * MathF.PI * r);
+        CreateCircle(r, nCircleSegments, arc, start, right);
+    }
+
+    public void ClearCircle()
+    {
+        if (lineCircle != null) lineCircle.PositionCount = 0;
+    }
+
+    /// <summary>Moves the guide line's object to the ship.</summary>
+    public void SetPositionLineNear(Vector3 _vPosition)
+    {
+        if (lineNearRing != null) lineNearRing.Transform.Position = _vPosition;
+    }
+
+    /// <summary>The guide: two points, the ship (the line's own origin) and the ring centre.</summary>
+    public void CreateLineNear(Vector3 _vPlayerPos, Vector3 _vNearPos)
+    {
+        if (lineNearRing == null) return;
+        lineNearRing.PositionCount = 2;
+        lineNearRing.SetPosition(0, Vector3.Zero);
+        lineNearRing.SetPosition(1, _vNearPos - _vPlayerPos);
+    }
+
+    public void ClearLineNear()
+    {
+        if (lineNearRing != null) lineNearRing.PositionCount = 0;
+    }
+
+    /// <summary>Adds the ship's position to the tail; the oldest point goes once there are more than 500.</summary>
+    public void CreateLineTail(Vector3 _vPos)
+    {
+        listTailPos.Add(_vPos);
+        if (listTailPos.Count > MAX_TAIL) listTailPos.RemoveAt(0);
+        if (lineTail == null) return;
+        int n = listTailPos.Count;
+        lineTail.PositionCount = n;
+        for (int i = 0; i < n; i++) lineTail.SetPosition(i, listTailPos[i]);
+    }
+
+    /// <summary>Hides the tail; its history stays and comes back with the next point.</summary>
+    public void ClearLineTail()
+    {
+        if (lineTail != null) lineTail.PositionCount = 0;
+    }
+
+    /// <summary>The tail takes the texture of ship <paramref name="_nCode"/> (none when it has no tail picture).</summary>
+    public void SetTailCode(int _nCode)
+    {
+        if (lineTail != null) lineTail.Texture = LoadTail(_nCode);
+    }
+
+    /// <summary>The tail picture of a ship, or null.</summary>
+    public static Sprite? LoadTail(int _nCode) => Resources.Load<Sprite>(TAIL_PATH + _nCode);
+
+    /// <summary>A full circle of <paramref name="_nSegments"/> points, starting at the top and going clockwise.</summary>
+    public void CreateCircle(float _fRadius, int _nSegments)
+    {
+        if (lineCircle == null) return;
+        if (_nSegments < 0) _nSegments = 0;
+        lineCircle.PositionCount = _nSegments;
+        for (int i = 0; i < _nSegments; i++)
+        {
+            float a = i * 360f / _nSegments * Mathf.Deg2Rad;
+            lineCircle.SetPosition(i, new Vector3(_fRadius * MathF.Sin(a), _fRadius * MathF.Cos(a), 0));
+        }
+    }
+
+    /// <summary>
+    /// An arc of <paramref name="_fArc"/> units along the circle in <paramref name="_nSegments"/> points,
+    /// from the angle <paramref name="_fStartRadian"/> (measured from the top, clockwise), clockwise when
+    /// <paramref name="_bIsRight"/> is set.
+    /// </summary>
+    public void CreateCircle(float _fRadius, int _nSegments, float _fArc, float _fStartRadian, bool _bIsRight)
+    {
+        if (lineCircle == null) return;
+        if (_nSegments < 0) _nSegments = 0;
+        lineCircle.PositionCount = _nSegments;
+        if (_nSegments == 0 || !(_fRadius > 0f)) return;
+        float s = _fArc * 360f / (2f * MathF.PI * _fRadius) / _nSegments;
+        if (!_bIsRight) s = -s;
+        for (int i = 0; i < _nSegments; i++)
+        {
+            float a = _fStartRadian + i * s * Mathf.Deg2Rad;
+            lineCircle.SetPosition(i, new Vector3(_fRadius * MathF.Sin(a), _fRadius * MathF.Cos(a), 0));
+        }
+    }
+}
+
+/// <summary>A short streak behind the ship in the selected ship's tail texture.</summary>
+public class UpdaterTrail : Component
+{
+    public TrailRenderer? myTrailRenderer;
+
+    protected override void Awake()
+    {
+        myTrailRenderer = GetComponent<TrailRenderer>();
+        if (myTrailRenderer == null) return;
+        myTrailRenderer.Duration = 0.1f;
+        myTrailRenderer.Texture = LineManager.LoadTail(UserManager.SAVE_DATA.UseShip);
+    }
 }

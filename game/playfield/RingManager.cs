@@ -3,25 +3,105 @@ using Ringwing.Engine;
 
 namespace Ringwing;
 
-/// <summary>The endless column of rings.</summary>
+/// <summary>
+/// The endless column of rings: spawns one ahead of the ship each time it passes the spawn mark
+/// and removes rings far behind it. Rings are children of this object (the ring container).
+/// </summary>
 public class RingManager : Component
 {
     public static RingManager? s_Instance;
     public static RingManager? Instance => s_Instance.Alive() ? s_Instance : null;
-    public readonly List<ObjectRing> listRing = new();
+
+    public readonly List<ObjectRing> listRing = new(32);
+    public int nRingCount;
+    public float fRingCreatePos;
+
+    public const string RING_TEMPLATE = "Prefabs/Game/Ring00";
 
     protected override void Awake() { s_Instance = this; }
 
-    public void Init() { listRing.Clear(); }
-    public void CreateFirstRing() { }
-    public void AddRing(float _fPlayerPosY) { }
-    public void RemoveRing(float _fPlayerPosY) { }
+    protected override void OnDestroy() { if (s_Instance == this) s_Instance = null; }
+
+    /// <summary>Menu entry: the field is emptied and numbering restarts.</summary>
+    public void Init()
+    {
+        nRingCount = 0;
+        fRingCreatePos = 0;
+        while (Transform.ChildCount > 0)
+        {
+            var child = Transform.GetChild(0);
+            child.SetParent(null);
+            Destroy(child.GameObject);
+        }
+        listRing.Clear();
+    }
+
+    /// <summary>The first ring of a run, near the centre line 1000 units ahead.</summary>
+    public void CreateFirstRing()
+    {
+        Spawn(Rand.Range(-30, 29), GlobalStatic.fRingPostionOffsetY, nRingCount);
+    }
+
+    /// <summary>Spawns at most one ring once the ship is past the spawn mark.</summary>
+    public void AddRing(float _fPlayerPosY)
+    {
+        if (!(_fPlayerPosY > fRingCreatePos)) return;
+        fRingCreatePos += Rand.Range(200, 499);
+        nRingCount += 1;
+        Spawn(Rand.Range(-280, 279), fRingCreatePos + GlobalStatic.fRingPostionOffsetY, nRingCount);
+    }
+
+    /// <summary>Removes at most one ring that is more than REMOVE_DISTANCE behind the ship.</summary>
+    public void RemoveRing(float _fPlayerPosY)
+    {
+        for (int i = 0; i < listRing.Count; i++)
+        {
+            var ring = listRing[i];
+            if (_fPlayerPosY - ring.GetWorldPosition().Y > GlobalStatic.REMOVE_DISTANCE)
+            {
+                listRing.RemoveAt(i);
+                Destroy(ring.GameObject);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The live rings, oldest first (the list itself).</summary>
     public List<ObjectRing> GetListObject() => listRing;
+
+    private void Spawn(float _fX, float _fY, int _nNumber)
+    {
+        var template = Resources.Load<Template>(RING_TEMPLATE);
+        if (template == null) return;
+        var go = Instantiate(template, Transform);
+        go.Transform.LocalPosition = new Vector3(_fX, _fY, 0);
+        go.Name = "Ring_" + _nNumber;
+        var ring = go.GetComponent<ObjectRing>();
+        if (ring != null) listRing.Add(ring);
+    }
 }
 
-/// <summary>One ring: random size and colour.</summary>
+/// <summary>One ring: on creation it takes a random radius from 20 to 34 and one of the six ring colours.</summary>
 public class ObjectRing : Component
 {
+    public CircleCollider2D? myCollider;
+    public Image? myImage;
+    public RectTransform? myRectTransform;
+
+    /// <summary>The ring's radius (its trigger's radius).</summary>
+    public float Radius => myCollider?.Radius ?? 0f;
+
+    protected override void Awake()
+    {
+        myCollider = GetComponent<CircleCollider2D>();
+        myImage = GetComponent<Image>();
+        myRectTransform = GetComponent<RectTransform>();
+        int a = Rand.Range(20, 34);
+        if (myRectTransform != null) myRectTransform.SizeDelta = new Vector2(2 * a, 2 * a);
+        if (myCollider != null) myCollider.Radius = a;
+        if (myImage != null) myImage.Color = GlobalStatic.COLORS_RING[Rand.Range(0, 5)];
+    }
+
     public Vector3 GetLocalPosition() => Transform.LocalPosition;
     public Vector3 GetWorldPosition() => Transform.Position;
 }

@@ -1,18 +1,250 @@
+using System.Numerics;
 using Ringwing.Engine;
 
 namespace Ringwing;
 
-/// <summary>The playfield: ship root, rings, stars, walls, lines, and their templates.</summary>
+/// <summary>
+/// The playfield: the ship root, the ring and star containers, the walls and the lines, all under
+/// one origin at unit scale, and the templates of rings, stars, the best-score marker and ships.
+/// Draw order, back to front: walls, best-score marker, rings, stars, guide, tail, ship.
+/// </summary>
 public static class PlayfieldScene
 {
-    public static void RegisterTemplates(ResourceStore res) { }
+    public const int ORDER_WALL = 0;
+    public const int ORDER_MARKER = 2;
+    public const int ORDER_RING = 10;
+    public const int ORDER_STAR = 20;
+    public const int ORDER_GUIDE = 25;
+    public const int ORDER_TAIL = 30;
+    public const int ORDER_TRAIL = 35;
+    public const int ORDER_SHIP = 40;
+
+    /// <summary>Ship codes that have a template.</summary>
+    public const int FIRST_SHIP = 30000, LAST_SHIP = 30029;
+
+    /// <summary>Drawn size of a ship picture (a square), in playfield units, at hull size 1.0.</summary>
+    public const float SHIP_SIZE = 64f;
+
+    /// <summary>
+    /// Radius of the ship's trigger at hull size 1.0: 15 units, 0.234 of the drawn size. The hull
+    /// art (body and wing roots, without the glow) fills a circle of about 30 px of the 128 px
+    /// picture; the wing tips and nose reach further but are thin, so the circle covers the body a
+    /// player reads as "the ship". Orbiting at radius r around a ring of radius a is clear of it
+    /// whenever r > a + 15, i.e. from 35 to 49 units out depending on the ring, well inside the
+    /// 500-unit reach.
+    /// </summary>
+    public const float SHIP_COLLIDER_RADIUS = 15f;
+
+    /// <summary>Width of the visible wall bar; the picture has 12 px of glow either side of a 40 px bar.</summary>
+    public const float WALL_BAR_WIDTH = 40f;
+    public const float WALL_PICTURE_WIDTH = 64f;
+    /// <summary>Centre of each wall; the inner edges sit at ±320, just outside the widest ring position.</summary>
+    public const float WALL_X = 340f;
+    public const int WALL_PIECES_PER_SIDE = 5;
+
+    public static void RegisterTemplates(ResourceStore res)
+    {
+        res.Register(RingManager.RING_TEMPLATE, BuildRing);
+        res.Register(StarManager.STAR_TEMPLATE, BuildStar);
+        res.Register("Prefabs/Game/HighScoreLine", BuildHighScoreLine);
+        res.Register("Prefabs/Ship/objectship", parent => BuildShip(parent, FIRST_SHIP));
+        for (int code = FIRST_SHIP; code <= LAST_SHIP; code++)
+        {
+            int c = code;
+            res.Register("Prefabs/Ship/objectship" + c, parent => BuildShip(parent, c));
+        }
+    }
 
     public static void Build(Transform playfield, Camera cam)
     {
-        new GameObject("ShipRoot", playfield).AddComponent<PlayerManager>();
+        var camSize = cam.GameObject.AddComponent<CameraOrthographicSize>();
+        camSize.cam = cam;
+
+        var shipRoot = new GameObject("ShipRoot", playfield);
+        var player = shipRoot.AddComponent<PlayerManager>();
+        player.camGame = cam;
+
         new GameObject("Rings", playfield).AddComponent<RingManager>();
         new GameObject("Stars", playfield).AddComponent<StarManager>();
-        new GameObject("Walls", playfield).AddComponent<WallManager>();
-        new GameObject("Lines", playfield).AddComponent<LineManager>();
+        BuildWalls(playfield);
+        BuildLines(playfield);
+    }
+
+    // ---- scene objects ------------------------------------------------------------------
+
+    private static void BuildWalls(Transform playfield)
+    {
+        var wallsObj = new GameObject("Walls", playfield);
+        var walls = wallsObj.AddComponent<WallManager>();
+        var sprite = Resources.Load<Sprite>("Images/Game/wall");
+        var pieces = new Image[WALL_PIECES_PER_SIDE * 2];
+        int k = 0;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (int i = 0; i < WALL_PIECES_PER_SIDE; i++)
+            {
+                var go = new GameObject(side < 0 ? "WallLeft_" + i : "WallRight_" + i, wallsObj.Transform) { Tag = GlobalStatic.TAG_WALL };
+                var rt = go.AddComponent<RectTransform>();
+                rt.SizeDelta = new Vector2(WALL_PICTURE_WIDTH, walls.fWallSizeY);
+                var img = go.AddComponent<Image>();
+                img.Sprite = sprite;
+                img.Color = WallManager.colorRed;
+                img.SortingOrder = ORDER_WALL;
+                img.RaycastTarget = false;
+                var box = go.AddComponent<BoxCollider2D>();
+                box.Size = new Vector2(WALL_BAR_WIDTH, walls.fWallSizeY);
+                // stacked end to end from two lengths behind the start to two ahead
+                go.Transform.LocalPosition = new Vector3(side * WALL_X, (i - 2) * walls.fWallSizeY, 0);
+                pieces[k++] = img;
+            }
+        }
+        walls.imgWall = pieces;
+    }
+
+    private static void BuildLines(Transform playfield)
+    {
+        var linesObj = new GameObject("Lines", playfield);
+        var lines = linesObj.AddComponent<LineManager>();
+        var guide = Resources.Load<Sprite>("Images/Game/guide_line");
+
+        var circle = new GameObject("LineCircle", linesObj.Transform).AddComponent<LineRenderer>();
+        circle.UseWorldSpace = false;
+        circle.Width = 3f;
+        circle.EndWidth = 1f;
+        circle.StartColor = new Color(1f, 1f, 1f, 0.55f);
+        circle.EndColor = new Color(1f, 1f, 1f, 0f);
+        circle.Texture = guide;
+        circle.TextureMode = LineTextureMode.Tile;
+        circle.TileLength = 24f;
+        circle.SortingOrder = ORDER_GUIDE;
+        lines.lineCircle = circle;
+
+        var near = new GameObject("LineNearRing", linesObj.Transform).AddComponent<LineRenderer>();
+        near.UseWorldSpace = false;
+        near.Width = 4f;
+        near.StartColor = new Color(1f, 1f, 1f, 0.2f);
+        near.EndColor = new Color(1f, 1f, 1f, 0.7f);
+        near.Texture = guide;
+        near.TextureMode = LineTextureMode.Tile;
+        near.TileLength = 24f;
+        near.SortingOrder = ORDER_GUIDE;
+        lines.lineNearRing = near;
+
+        var tail = new GameObject("LineTail", linesObj.Transform).AddComponent<LineRenderer>();
+        tail.UseWorldSpace = true;
+        tail.Width = 2f;
+        tail.EndWidth = 14f;
+        tail.StartColor = new Color(1f, 1f, 1f, 0f);
+        tail.EndColor = new Color(1f, 1f, 1f, 0.9f);
+        tail.TextureMode = LineTextureMode.Stretch;
+        tail.SortingOrder = ORDER_TAIL;
+        lines.lineTail = tail;
+    }
+
+    // ---- templates ----------------------------------------------------------------------
+
+    private static GameObject BuildRing(Transform? parent)
+    {
+        var go = new GameObject("Ring", parent) { Tag = GlobalStatic.TAG_RING };
+        var rt = go.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(54, 54);
+        var img = go.AddComponent<Image>();
+        img.Sprite = Resources.Load<Sprite>("Images/Game/ring");
+        img.SortingOrder = ORDER_RING;
+        img.RaycastTarget = false;
+        go.AddComponent<CircleCollider2D>().Radius = 27f;
+        go.AddComponent<ObjectRing>();
+        return go;
+    }
+
+    /// <summary>A gold star (points at 17 units) on a soft glow; its trigger has radius 16.</summary>
+    private static GameObject BuildStar(Transform? parent)
+    {
+        var go = new GameObject("Star", parent) { Tag = GlobalStatic.TAG_STAR };
+
+        var glow = new GameObject("Glow", go.Transform);
+        glow.AddComponent<RectTransform>().SizeDelta = new Vector2(72, 72);
+        var glowImg = glow.AddComponent<Image>();
+        glowImg.Sprite = Resources.Load<Sprite>("Images/Game/star_glow");
+        glowImg.Color = new Color(1f, 1f, 1f, 0.8f);
+        glowImg.SortingOrder = ORDER_STAR;
+        glowImg.RaycastTarget = false;
+
+        var body = new GameObject("Body", go.Transform);
+        body.AddComponent<RectTransform>().SizeDelta = new Vector2(48, 48);
+        var img = body.AddComponent<Image>();
+        img.Sprite = Resources.Load<Sprite>("Images/Game/star");
+        img.SortingOrder = ORDER_STAR + 1;
+        img.RaycastTarget = false;
+
+        go.AddComponent<CircleCollider2D>().Radius = 16f;
+        go.AddComponent<ObjectStar>();
+        return go;
+    }
+
+    /// <summary>A dashed line across the view with a small "BEST" label at its left end.</summary>
+    private static GameObject BuildHighScoreLine(Transform? parent)
+    {
+        var go = new GameObject("HighScoreLine", parent);
+        var gold = Color.Hex("#FFD54A");
+
+        var line = new GameObject("Line", go.Transform);
+        line.AddComponent<RectTransform>().SizeDelta = new Vector2(1200, 16);
+        var img = line.AddComponent<Image>();
+        img.Sprite = Resources.Load<Sprite>("Images/Game/highscore_line");
+        img.Type = ImageType.Tiled;
+        img.Color = gold.WithAlpha(0.85f);
+        img.SortingOrder = ORDER_MARKER;
+        img.RaycastTarget = false;
+
+        var label = new GameObject("Label", go.Transform);
+        var lrt = label.AddComponent<RectTransform>();
+        lrt.SizeDelta = new Vector2(120, 40);
+        lrt.Pivot = new Vector2(0f, 0f);
+        // within the view wherever the camera has slid (its centre stays within ±160)
+        label.Transform.LocalPosition = new Vector3(-196, 10, 0);
+        var text = label.AddComponent<Text>();
+        text.Value = "BEST";
+        text.Font = Resources.Load<Font>("Fonts/Peace Sans Webfont");
+        text.FontSize = 26;
+        text.Alignment = TextAlign.LowerLeft;
+        text.Wrap = false;
+        text.BestFit = false;
+        text.Color = gold;
+        text.SortingOrder = ORDER_MARKER;
+        text.RaycastTarget = false;
+
+        go.AddComponent<HighScoreLine>();
+        return go;
+    }
+
+    /// <summary>
+    /// A ship: its picture (nose up), a short engine streak and the trigger. The whole ship is scaled
+    /// by the hull size of the selected items (InfoManager.UNIT_SIZE, tenths; 10 = as drawn).
+    /// </summary>
+    private static GameObject BuildShip(Transform? parent, int code)
+    {
+        var go = new GameObject("objectship" + code, parent);
+        float scale = InfoManager.UNIT_SIZE > 0 ? Math.Clamp(InfoManager.UNIT_SIZE / 10f, 0.5f, 2f) : 1f;
+        go.Transform.LocalScale = new Vector3(scale, scale, 1f);
+
+        var trail = new GameObject("Trail", go.Transform);
+        trail.Transform.LocalPosition = new Vector3(0, -SHIP_SIZE * 0.3f, 0);
+        var tr = trail.AddComponent<TrailRenderer>();
+        tr.Width = 12f * scale;
+        tr.Color = new Color(1f, 1f, 1f, 0.8f);
+        tr.SortingOrder = ORDER_TRAIL;
+        trail.AddComponent<UpdaterTrail>();
+
+        var hull = new GameObject("Hull", go.Transform);
+        hull.AddComponent<RectTransform>().SizeDelta = new Vector2(SHIP_SIZE, SHIP_SIZE);
+        var img = hull.AddComponent<Image>();
+        img.Sprite = Resources.Load<Sprite>("Images/Ship/ship" + code);
+        img.SortingOrder = ORDER_SHIP;
+        img.RaycastTarget = false;
+
+        go.AddComponent<CircleCollider2D>().Radius = SHIP_COLLIDER_RADIUS;
+        go.AddComponent<ObjectShip>();
+        return go;
     }
 }

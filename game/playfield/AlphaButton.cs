@@ -1,0 +1,15 @@
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>Lets touches pass through the see-through parts of its image.</summary>
+public class AlphaButton : Component
+{
+    public static float fAlphaThreshold = 0.1f;
+
+    protected override void Start()
+    {
+        var img = GetComponent<Image>();
+        if (img != null) img.AlphaHitTestMinimumThreshold = fAlphaThreshold;
+    }
+}
