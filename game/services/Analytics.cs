@@ -12,6 +12,8 @@ public static class Analytics
     }
 
     public static void ActivateApp() { }
+    public static void PostScore(long score) { }
+    public static void LogLevelAchieved(float valueToSum, int score) { }
 }
 
 /// <summary>The ad-mediation layer; on the desktop there is nothing to set up.</summary>

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Ringwing.Engine;
+
+namespace Ringwing.Tests;
+
+/// <summary>What happens between the crash and the menu: the record, the effects, the rewards.</summary>
+public class RunEndTests : IDisposable
+{
+    private readonly GameFixture game = new();
+    private HeadlessHost Host => game.Host;
+    private static GameState State => GameManager.GetGameState();
+
+    public RunEndTests() { PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1); }
+    public void Dispose() => game.Dispose();
+
+    /// <summary>Starts a run, flies it to <paramref name="height"/> and crashes with <paramref name="stars"/> stars.</summary>
+    private void PlayAndCrash(float height, int stars)
+    {
+        game.ToMenu();
+        Host.Tap(360, 140);
+        Assert.True(Host.RunUntil(() => State == GameState.GamePlay, 200));
+        Host.Step();
+        var player = PlayerManager.Instance!;
+        InfoManager.fPos = height;
+        InfoManager.nStar = stars;
+        player.Transform.LocalPosition = new Vector3(0, height, 0);
+        player.bDie = true;
+        Host.RunUntil(() => State == GameState.GameOver, 5);
+    }
+
+    /// <summary>Closes every reward popup as it comes, until the menu is back; returns the codes shown in order.</summary>
+    private List<int> FinishResults(int maxFrames = 1200)
+    {
+        var shown = new List<int>();
+        for (int i = 0; i < maxFrames && State != GameState.Menu; i++)
+        {
+            var popup = Host.World.FindObjectOfType<PopupGetReward>();
+            if (popup != null && !popup.IsDestroyed && popup.GetActionClose() != null)
+            {
+                shown.Add(popup.nCode);
+                popup.ButtonCloseNoSound();
+            }
+            var lucky = Host.World.FindObjectOfType<PopupLuckyChance>();
+            if (lucky != null && !lucky.IsDestroyed && lucky.GetActionClose() != null) lucky.ButtonCloseNoSound();
+            Host.Step();
+        }
+        return shown;
+    }
+
+    [Fact]
+    public void TheRunIsRecordedAndStoredInTheFrameOfDeath()
+    {
+        InfoManager.Now = () => 1_000_000_000L + Time.FrameCount * 166_667L;
+        try
+        {
+            PlayAndCrash(1234, 3);
+            // base 12, star bonus doubles the stars collected
+            var p = UserManager.SAVE_DATA;
+            Assert.Equal(12, p.HighScore);
+            Assert.Equal(12, p.TotalScore);
+            Assert.Equal(1, p.GamePlay);
+            Assert.Equal(6, p.CurrentStar);
+            Assert.Equal(6, p.TotalStar);
+            Assert.True(p.PlayTime > 0);
+            var stored = PlayerPrefs.GetString("user_save.dat");
+            Assert.Contains("\"HighScore\":12,", stored);
+            Assert.Contains("\"GamePlay\":1,", stored);
+        }
+        finally { InfoManager.Now = () => DateTime.Now.Ticks; }
+    }
+
+    [Theory]
+    [InlineData(900, 12, 12)]   // a lower score keeps the best
+    [InlineData(1200, 12, 12)]  // an equal score keeps it too
+    [InlineData(1500, 12, 15)]  // a higher one replaces it
+    public void TheBestScoreOnlyGrows(float secondHeight, int first, int expected)
+    {
+        PlayAndCrash(1234, 0);
+        FinishResults();
+        Assert.Equal(first, UserManager.SAVE_DATA.HighScore);
+        PlayAndCrash(secondHeight, 0);
+        Assert.Equal(expected, UserManager.SAVE_DATA.HighScore);
+        Assert.Equal(2, UserManager.SAVE_DATA.GamePlay);
+    }
+
+    [Fact]
+    public void TheRecordSurvivesARestart()
+    {
+        PlayAndCrash(2500, 4);
+        var dir = game.DataDir;
+        Host.Dispose();
+        using var again = new GameFixture(dataDir: dir);
+        Assert.Equal(25, UserManager.SAVE_DATA.HighScore);
+        Assert.Equal(8, UserManager.SAVE_DATA.CurrentStar);
+        Assert.Equal(1, UserManager.SAVE_DATA.GamePlay);
+    }
+
+    [Fact]
+    public void GameOverTimeline()
+    {
+        PlayAndCrash(500, 0);
+        var rec = Host.World.Audio.Recorder!;
+        long start = Time.FrameCount;
+        int Count(string clip) => rec.Count(r => r.Clip == clip && r.Frame >= start - 1);
+        Assert.Equal(1, Count("se_explosion0"));
+        Host.RunSeconds(0.95f);
+        Assert.Equal(0, Count("se_fail"));
+        Assert.Equal(3, Count("se_explosion1"));
+        Host.RunSeconds(0.1f);
+        Assert.Equal(1, Count("se_fail"));
+        Host.RunSeconds(0.3f);
+        Assert.Equal(4, Count("se_explosion1"));
+        Assert.Equal(GameState.GameOver, State);
+        Host.RunSeconds(1.6f);
+        Assert.Equal(GameState.GameOver, State);
+        Assert.True(Host.RunUntil(() => State == GameState.ResultReward, 10));
+        Assert.Equal(GameState.InterstitialADS, GameManager.GetPrevState());
+    }
+
+    [Fact]
+    public void TheFirstRunUnlocksTheItemForOneGamePlayedAndOwnedItemsAreNeverQueued()
+    {
+        int firstPlayItem = FirstCode(b => b.UNLOCK_TYPE == "PLAY" && b.UNLOCK_VALUE == 1);
+        Assert.NotEqual(0, firstPlayItem);
+        PlayAndCrash(300, 0);
+        var shown = FinishResults();
+        Assert.Contains(firstPlayItem, shown);
+        Assert.True(Owns(firstPlayItem));
+        Assert.True(GameManager.Instance!.bGetUnlock);
+        PlayAndCrash(300, 0);
+        var second = FinishResults();
+        Assert.DoesNotContain(firstPlayItem, second);
+    }
+
+    [Fact]
+    public void SeveralThresholdsGivePopupsInQueueOrder()
+    {
+        UserManager.SAVE_DATA.TotalScore = 1_000_000;
+        UserManager.SAVE_DATA.HighScore = 1_000_000;
+        UserManager.SAVE_DATA.GamePlay = 100_000;
+        PlayAndCrash(300, 0);
+        var shown = FinishResults(20000);
+        var expected = new List<int>();
+        foreach (var books in new[] { PilotManager.GetBooks(), ShipManager.GetBooks(), EngineManager.GetBooks() })
+            foreach (var b in books)
+                if (b.UNLOCK_TYPE is "PLAY" or "HIGH_SCORE" or "TOTAL_SCORE") expected.Add(b.CODE);
+        Assert.Equal(expected, shown);
+        Assert.Equal(GameState.Menu, State);
+    }
+
+    [Fact]
+    public void ItemsStillQueuedWhenTheGameEndsAreQueuedAgainAfterTheNextRun()
+    {
+        int item = FirstCode(b => b.UNLOCK_TYPE == "PLAY" && b.UNLOCK_VALUE == 1);
+        PlayAndCrash(300, 0);
+        // the game ends while the results are showing: the popup is up but was never filled
+        Host.RunUntil(() => State == GameState.ResultReward, 400);
+        var dir = game.DataDir;
+        // the popup grants when it is filled; a program that ends before that keeps nothing granted
+        Host.Dispose();
+        using var again = new GameFixture(dataDir: dir);
+        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        bool ownedAfterRestart = PilotManager.IsHaveItem(item) || ShipManager.IsHaveItem(item) || EngineManager.IsHaveItem(item);
+        if (ownedAfterRestart) return; // granted before the end: nothing left to queue
+        again.ToMenu();
+        again.Host.Tap(360, 140);
+        again.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 200);
+        PlayerManager.Instance!.bDie = true;
+        again.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 400);
+        again.Host.Steps(2);
+        Assert.Contains(item, GameManager.Instance!.listCode.Concat(OwnedCodes()));
+    }
+
+    public static TheoryData<int[], int, int> WalkCases => new()
+    {
+        // weights, r, chosen index (-1 = none)
+        { new[] { 5, 3, 2 }, 0, 0 },
+        { new[] { 5, 3, 2 }, 5, 0 },   // the first candidate wins one value more than its weight
+        { new[] { 5, 3, 2 }, 6, 1 },
+        { new[] { 5, 3, 2 }, 8, 1 },
+        { new[] { 5, 3, 2 }, 9, 2 },   // the last one wins one value fewer
+        { new[] { 0, 0, 0 }, 0, 0 },   // all weights zero: the first is chosen
+        { new int[0], 0, -1 },         // no candidates: no offer
+    };
+
+    [Theory]
+    [MemberData(nameof(WalkCases))]
+    public void TheLuckyDrawWalksTheWeights(int[] weights, int r, int chosen)
+    {
+        var codes = weights.Select((_, i) => 100 + i).ToList();
+        int code = GameManager.WalkCandidates(weights.ToList(), codes, r);
+        Assert.Equal(chosen < 0 ? 0 : 100 + chosen, code);
+    }
+
+    [Fact]
+    public void NoLuckyChanceWithoutALoadedVideo()
+    {
+        PlayAndCrash(300, 0);
+        FinishResults();
+        PlayAndCrash(300, 0);
+        for (int i = 0; i < 400 && State != GameState.Menu; i++)
+        {
+            Assert.Null(Host.World.FindObjectOfType<PopupLuckyChance>());
+            var popup = Host.World.FindObjectOfType<PopupGetReward>();
+            if (popup != null && popup.GetActionClose() != null) popup.ButtonCloseNoSound();
+            Host.Step();
+        }
+    }
+
+    private static int FirstCode(Func<Book, bool> pred)
+    {
+        foreach (var books in new[] { PilotManager.GetBooks(), ShipManager.GetBooks(), EngineManager.GetBooks() })
+            foreach (var b in books) if (pred(b)) return b.CODE;
+        return 0;
+    }
+
+    private static bool Owns(int code) => PilotManager.IsHaveItem(code) || ShipManager.IsHaveItem(code) || EngineManager.IsHaveItem(code);
+
+    private static IEnumerable<int> OwnedCodes()
+    {
+        foreach (var books in new[] { PilotManager.GetBooks(), ShipManager.GetBooks(), EngineManager.GetBooks() })
+            foreach (var b in books) if (Owns(b.CODE)) yield return b.CODE;
+    }
+}
