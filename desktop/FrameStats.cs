@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Ringwing.Desktop;
+
+/// <summary>Frame-time figures for --stats: how long each frame's update and drawing took, and the frame rate.</summary>
+public sealed class FrameStats
+{
+    private double[] work = new double[4096];
+    private double[] interval = new double[4096];
+    private int count;
+    private long firstDraw, lastDraw;
+
+    public int Frames => count;
+    /// <summary>Milliseconds from process start to the first frame drawn, and to the first frame of the menu.</summary>
+    public double FirstFrameMs = -1, StartupMs = -1;
+
+    /// <summary>Records one drawn frame that took <paramref name="workMs"/> to update and draw, ending at <paramref name="timestamp"/>.</summary>
+    public void Add(double workMs, long timestamp)
+    {
+        if (count == work.Length)
+        {
+            Array.Resize(ref work, count * 2);
+            Array.Resize(ref interval, count * 2);
+        }
+        work[count] = workMs;
+        interval[count] = count == 0 ? 0 : Stopwatch.GetElapsedTime(lastDraw, timestamp).TotalMilliseconds;
+        if (count == 0) firstDraw = timestamp;
+        lastDraw = timestamp;
+        count++;
+    }
+
+    public double FpsMean
+    {
+        get
+        {
+            if (count < 2) return 0;
+            double s = Stopwatch.GetElapsedTime(firstDraw, lastDraw).TotalSeconds;
+            return s > 0 ? (count - 1) / s : 0;
+        }
+    }
+
+    public static double Percentile(ReadOnlySpan<double> values, double p)
+    {
+        if (values.Length == 0) return 0;
+        var v = values.ToArray();
+        Array.Sort(v);
+        int i = (int)Math.Ceiling(p / 100.0 * v.Length) - 1;
+        return v[Math.Clamp(i, 0, v.Length - 1)];
+    }
+
+    public static double Mean(ReadOnlySpan<double> values)
+    {
+        if (values.Length == 0) return 0;
+        double s = 0;
+        foreach (var x in values) s += x;
+        return s / values.Length;
+    }
+
+    public string Report()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var w = work.AsSpan(0, count);
+        var iv = count > 1 ? interval.AsSpan(1, count - 1) : ReadOnlySpan<double>.Empty;
+        var sb = new StringBuilder();
+        sb.Append("frames: ").Append(count.ToString(ci)).Append('\n');
+        sb.Append("fps_mean: ").Append(FpsMean.ToString("0.00", ci)).Append('\n');
+        sb.Append("frame_ms_p99: ").Append(Percentile(w, 99).ToString("0.00", ci)).Append('\n');
+        sb.Append("startup_ms: ").Append(StartupMs.ToString("0", ci)).Append('\n');
+        sb.Append("frame_ms_mean: ").Append(Mean(w).ToString("0.00", ci)).Append('\n');
+        sb.Append("frame_interval_ms_p99: ").Append(Percentile(iv, 99).ToString("0.00", ci)).Append('\n');
+        sb.Append("first_frame_ms: ").Append(FirstFrameMs.ToString("0", ci)).Append('\n');
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,74 @@
+using Ringwing.Engine;
+
+namespace Ringwing.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var cl = CommandLine.Parse(args, out var error);
+        if (cl == null)
+        {
+            Console.Error.WriteLine($"Ringwing: {error}");
+            return 2;
+        }
+        if (cl.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            try { Log.Error($"Ringwing stopped on an unexpected error: {e.ExceptionObject}"); } catch (Exception) { }
+        };
+
+        RingwingGame? game = null;
+        try
+        {
+            game = new RingwingGame(cl);
+            game.Run();
+        }
+        catch (Exception e) when (IsNoGraphics(e))
+        {
+            Console.Error.WriteLine($"Ringwing cannot start: no usable OpenGL display ({FirstLine(e.Message)})");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            Log.ToConsole = false;
+            Log.Error($"Ringwing stopped on an unexpected error: {e}");
+            Console.Error.WriteLine($"Ringwing stopped on an unexpected error: {e.GetType().Name}: {FirstLine(e.Message)}");
+            Console.Error.WriteLine(e.StackTrace);
+            return 1;
+        }
+        finally
+        {
+            try { game?.Dispose(); } catch (Exception) { }
+        }
+        if (cl.Stats && game != null) Console.Out.Write(game.Stats.Report());
+        Trace.Close();
+        return game?.ExitCode ?? 0;
+    }
+
+    private static string FirstLine(string s)
+    {
+        int nl = s.IndexOfAny(new[] { '\r', '\n' });
+        return nl >= 0 ? s[..nl] : s;
+    }
+
+    /// <summary>Errors that mean there is no display or no OpenGL to draw with.</summary>
+    internal static bool IsNoGraphics(Exception e)
+    {
+        for (var x = e; x != null; x = x.InnerException)
+        {
+            if (x is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException) return true;
+            var m = x.Message ?? "";
+            if (m.Contains("OpenGL", StringComparison.OrdinalIgnoreCase) || m.Contains("GLX", StringComparison.Ordinal)
+                || m.Contains("video device", StringComparison.OrdinalIgnoreCase) || m.Contains("SDL_Init", StringComparison.Ordinal)
+                || m.Contains("No available video", StringComparison.OrdinalIgnoreCase) || m.Contains("display", StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,109 @@
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Ringwing.Desktop;
+
+/// <summary>
+/// Collects textured, coloured quads in screen pixels and draws them in as few calls as the
+/// texture changes allow. Colours are premultiplied; the blend is premultiplied alpha.
+/// </summary>
+internal sealed class QuadBatch : IDisposable
+{
+    private const int MaxQuads = 4096;
+
+    private readonly GraphicsDevice gd;
+    private readonly BasicEffect effect;
+    private readonly VertexPositionColorTexture[] verts = new VertexPositionColorTexture[MaxQuads * 4];
+    private readonly short[] indices = new short[MaxQuads * 6];
+    private readonly RasterizerState raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private Texture2D? texture;
+    private bool wrap;
+    private int quads;
+    private int projW = -1, projH = -1;
+
+    public int DrawCalls { get; private set; }
+
+    public QuadBatch(GraphicsDevice gd)
+    {
+        this.gd = gd;
+        effect = new BasicEffect(gd) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, FogEnabled = false };
+        for (int q = 0; q < MaxQuads; q++)
+        {
+            int v = q * 4, i = q * 6;
+            indices[i] = (short)v; indices[i + 1] = (short)(v + 1); indices[i + 2] = (short)(v + 2);
+            indices[i + 3] = (short)(v + 1); indices[i + 4] = (short)(v + 3); indices[i + 5] = (short)(v + 2);
+        }
+    }
+
+    public void Begin(int width, int height)
+    {
+        DrawCalls = 0;
+        if (width != projW || height != projH)
+        {
+            projW = width; projH = height;
+            effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, -1);
+            effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+            effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        }
+        gd.BlendState = BlendState.AlphaBlend;
+        gd.DepthStencilState = DepthStencilState.None;
+        gd.RasterizerState = raster;
+    }
+
+    /// <summary>Adds a quad: top-left, top-right, bottom-left, bottom-right as the texture sees them.</summary>
+    public void Add(Texture2D tex, bool wrapUv,
+        XVector2 p0, XVector2 uv0, XColor c0,
+        XVector2 p1, XVector2 uv1, XColor c1,
+        XVector2 p2, XVector2 uv2, XColor c2,
+        XVector2 p3, XVector2 uv3, XColor c3)
+    {
+        if (!ReferenceEquals(tex, texture) || wrapUv != wrap || quads == MaxQuads)
+        {
+            Flush();
+            texture = tex;
+            wrap = wrapUv;
+        }
+        int v = quads * 4;
+        ref var a = ref verts[v];
+        a.Position = new XVector3(p0, 0); a.TextureCoordinate = uv0; a.Color = c0;
+        ref var b = ref verts[v + 1];
+        b.Position = new XVector3(p1, 0); b.TextureCoordinate = uv1; b.Color = c1;
+        ref var c = ref verts[v + 2];
+        c.Position = new XVector3(p2, 0); c.TextureCoordinate = uv2; c.Color = c2;
+        ref var d = ref verts[v + 3];
+        d.Position = new XVector3(p3, 0); d.TextureCoordinate = uv3; d.Color = c3;
+        quads++;
+    }
+
+    public void Add(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+    {
+        if (!ReferenceEquals(tex, texture) || wrap || quads == MaxQuads)
+        {
+            Flush();
+            texture = tex;
+            wrap = false;
+        }
+        int v = quads * 4;
+        verts[v] = tl; verts[v + 1] = tr; verts[v + 2] = bl; verts[v + 3] = br;
+        quads++;
+    }
+
+    public void Flush()
+    {
+        if (quads == 0 || texture == null) { quads = 0; return; }
+        effect.Texture = texture;
+        effect.CurrentTechnique.Passes[0].Apply();
+        gd.SamplerStates[0] = wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp;
+        gd.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, 0, quads * 4, indices, 0, quads * 2);
+        DrawCalls++;
+        quads = 0;
+    }
+
+    public void Dispose()
+    {
+        effect.Dispose();
+        raster.Dispose();
+    }
+}
