@@ -53,26 +53,36 @@ public static class Json
         catch (JsonException e) { throw new JsonRecordException($"not valid JSON: {e.Message}", e); }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonRecordException("the text is not a record");
+            bool listType = t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
+            var want = listType ? JsonValueKind.Array : JsonValueKind.Object;
+            if (doc.RootElement.ValueKind != want) throw new JsonRecordException(listType ? "the text is not a list" : "the text is not a record");
             return ReadValue(doc.RootElement, t, "$")!;
         }
     }
 
     /// <summary>A record with every field at zero: numbers 0, false, empty texts, empty lists and arrays.</summary>
-    public static object NewZero(Type t)
+    public static object NewZero(Type t) => NewZero(t, null);
+
+    /// <summary>A record that holds a record of its own kind (directly or further down) gets null there, not an endless chain.</summary>
+    private static object NewZero(Type t, List<Type>? path)
     {
         var o = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
-        foreach (var f in FieldsOf(t)) f.SetValue(o, ZeroOf(f.FieldType));
+        var fields = FieldsOf(t);
+        if (fields.Length == 0) return o;
+        path ??= new List<Type>(4);
+        path.Add(t);
+        foreach (var f in fields) f.SetValue(o, ZeroOf(f.FieldType, path));
+        path.RemoveAt(path.Count - 1);
         return o;
     }
 
-    private static object? ZeroOf(Type t)
+    private static object? ZeroOf(Type t, List<Type>? path = null)
     {
         if (t == typeof(string)) return "";
         if (t.IsArray) return Array.CreateInstance(t.GetElementType()!, 0);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return Activator.CreateInstance(t);
         if (t.IsValueType) return Activator.CreateInstance(t);
-        if (t.IsClass) return NewZero(t);
+        if (t.IsClass) return path != null && path.Contains(t) ? null : NewZero(t, path);
         return null;
     }
 
@@ -173,6 +183,10 @@ public static class Json
             }
             if (t == typeof(int)) { Num(e, where); return e.TryGetInt32(out var i) ? i : throw Wrong(where, "a 32-bit integer"); }
             if (t == typeof(long)) { Num(e, where); return e.TryGetInt64(out var l) ? l : throw Wrong(where, "a 64-bit integer"); }
+            if (t == typeof(short)) { Num(e, where); return e.TryGetInt16(out var v) ? v : throw Wrong(where, "a 16-bit integer"); }
+            if (t == typeof(byte)) { Num(e, where); return e.TryGetByte(out var v) ? v : throw Wrong(where, "an integer from 0 to 255"); }
+            if (t == typeof(uint)) { Num(e, where); return e.TryGetUInt32(out var v) ? v : throw Wrong(where, "an unsigned 32-bit integer"); }
+            if (t == typeof(ulong)) { Num(e, where); return e.TryGetUInt64(out var v) ? v : throw Wrong(where, "an unsigned 64-bit integer"); }
             if (t == typeof(float)) { Num(e, where); return (float)e.GetDouble(); }
             if (t == typeof(double)) { Num(e, where); return e.GetDouble(); }
             if (t.IsEnum) { Num(e, where); return Enum.ToObject(t, e.GetInt64()); }
