@@ -2,17 +2,97 @@ using Ringwing.Engine;
 
 namespace Ringwing;
 
-/// <summary>The UI root: every popup is created under it. Owns the title panels and the HUD.</summary>
+/// <summary>
+/// The UI root: every popup is created under it. Owns the three title panels and the HUD group,
+/// swaps them when a run starts and ends, and answers the menu buttons.
+/// </summary>
 public class UIManager : Component
 {
     public static UIManager? s_Instance;
     public static UIManager? Instance => s_Instance.Alive() ? s_Instance : null;
 
+    /// <summary>
+    /// Opens the store page of the maker's other games. The external-links service installs it;
+    /// while it is empty the more-games button does nothing.
+    /// </summary>
+    public static Action? OpenMoreGame;
+
+    public UITitleCenter? objUITitleCenter;
+    public UITitleLeft? objUITitleLeft;
+    public UITitleTop? objUITitleTop;
     public GameObject? objUIScore;
 
     protected override void Awake() { s_Instance = this; }
 
-    public void StartGame() { objUIScore?.SetActive(true); }
+    protected override void OnDestroy() { if (s_Instance == this) s_Instance = null; }
 
-    public void EndGame() { objUIScore?.SetActive(false); }
+    public void StartGame()
+    {
+        objUITitleCenter?.StartGame();
+        objUITitleLeft?.StartGame();
+        objUITitleTop?.StartGame();
+        UiKit.Show(objUIScore, true);
+    }
+
+    public void EndGame()
+    {
+        objUITitleCenter?.ShowUI();
+        objUITitleLeft?.EndGame();
+        objUITitleTop?.ShowUI();
+        UiKit.Show(objUIScore, false);
+    }
+
+    // ---- menu buttons ---------------------------------------------------------------------
+
+    public void ButtonSetting() => OpenPopup("Prefabs/Popup/PopupSetting", hideTop: true);
+
+    public void ButtonRecord() => OpenPopup("Prefabs/Popup/PopupRecord", hideTop: true);
+
+    public void ButtonPilot() => OpenPopup("Prefabs/Popup/PopupPilot", hideTop: false);
+
+    public void ButtonShip() => OpenPopup("Prefabs/Popup/PopupShip", hideTop: false);
+
+    public void ButtonEngine() => OpenPopup("Prefabs/Popup/PopupEngine", hideTop: false);
+
+    /// <summary>
+    /// Opens a title-screen popup and hides the panels it covers; its close action brings them
+    /// back. A popup that the game does not have yet leaves the screen as it is.
+    /// </summary>
+    private Popup? OpenPopup(string path, bool hideTop)
+    {
+        SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+        var template = Resources.Load<Template>(path);
+        if (template == null) return null;
+        var go = Instantiate(template, Transform);
+        var popup = go.GetComponent<Popup>();
+        popup?.SetActionClose(() =>
+        {
+            objUITitleCenter?.ShowUI();
+            objUITitleLeft?.ShowUI();
+            if (hideTop) objUITitleTop?.ShowUI();
+        });
+        objUITitleCenter?.HideUI();
+        objUITitleLeft?.HideUI();
+        if (hideTop) objUITitleTop?.HideUI();
+        return popup;
+    }
+
+    public void ButtonMoreGame() => OpenMoreGame?.Invoke();
+
+    public void ButtonGPGS()
+    {
+        SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+        if (GPGSManager.Instance.isAuthenticated) objUITitleLeft?.ShowGPGS();
+        else GPGSManager.Instance.GPGSLogin();
+    }
+
+    public void ButtonRanking()
+    {
+        if (GPGSManager.Instance.isAuthenticated) GPGSManager.Instance.ShowReaderBoard();
+    }
+
+    public void ButtonArchivement()
+    {
+        if (GPGSManager.Instance.isAuthenticated) GPGSManager.Instance.ShowAchievementUI();
+    }
 }

@@ -9,4 +9,7 @@ public class GPGSManager : Singleton<GPGSManager>
     public void InitiatePlayGames() { }
     public void UploadReaderboard() { }
     public void UploadAchievement() { }
+    public void GPGSLogin() { }
+    public void ShowReaderBoard() { }
+    public void ShowAchievementUI() { }
 }

@@ -2,10 +2,17 @@ using Ringwing.Engine;
 
 namespace Ringwing;
 
-/// <summary>The one reader of the back key: runs the newest registered handler.</summary>
+/// <summary>
+/// The one reader of the back key. Keeps one ordered list of handlers for the whole game and,
+/// on a back-key press, runs the newest one; the handler's own code closes whatever it belongs
+/// to, and that removes it from the list. Handlers are equal when they call the same operation
+/// on the same object, so a popup can remove its handler by naming it again.
+/// </summary>
 public class AndroidKeyMgr : Singleton<AndroidKeyMgr>
 {
     public static readonly List<Action> mBackKeyCallback = new();
+
+    /// <summary>While set, the back key does nothing. A plain flag: the last writer wins.</summary>
     public bool bIgnore;
 
     public void AddBackKeyEvent(Action _callback)

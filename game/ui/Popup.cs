@@ -1,27 +1,143 @@
+using System.Collections;
+using System.Numerics;
 using Ringwing.Engine;
 
 namespace Ringwing;
 
-/// <summary>Base of every dialog.</summary>
+/// <summary>
+/// Base of every dialog: a springy scale-in when it opens, a dip-swell-vanish when it closes,
+/// and one close action that runs exactly once. Both animations run on game time.
+/// </summary>
 public class Popup : Component
 {
+    public static readonly float fScale0 = 0f;
+    public static readonly float fScale1 = 1.1f;
+    public static readonly float fScale2 = 0.9f;
+    public static readonly float fScale3 = 1.0f;
+    public static readonly float fScaleSpeed = 10f;
+
+    /// <summary>The panel that pops; empty: the popup shows and closes at once.</summary>
     public GameObject? objShowingPanel;
     public Action? actionClose;
 
-    public void SetActionClose(Action? _action) => actionClose = _action;
-    public Action? GetActionClose() => actionClose;
+    /// <summary>Creation hook: the popup pops open.</summary>
+    protected override void Awake() => StartCoroutine(routineShowPanel());
+
+    /// <summary>Destruction hook.</summary>
+    protected override void OnDestroy() { }
 
     public virtual void ButtonClose()
     {
         SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
-        ButtonCloseNoSound();
+        Close();
     }
 
-    public void ButtonCloseNoSound()
+    public void ButtonCloseNoSound() => Close();
+
+    private void Close()
+    {
+        if (IsDestroyed) return;
+        if (objShowingPanel != null)
+        {
+            StartCoroutine(routineHidePanel());
+            return;
+        }
+        RunActionClose();
+        Destroy(GameObject);
+    }
+
+    public void StartActionClose() => RunActionClose();
+
+    public void SetActionClose(Action? _action) => actionClose = _action;
+
+    public Action? GetActionClose() => actionClose;
+
+    private void RunActionClose()
     {
         var a = actionClose;
         actionClose = null;
         a?.Invoke();
+    }
+
+    private void Apply(float s)
+    {
+        if (!objShowingPanel.Alive()) return;
+        var t = objShowingPanel!.Transform;
+        t.LocalScale = new Vector3(s, s, t.LocalScale.Z);
+    }
+
+    public IEnumerator routineShowPanel()
+    {
+        if (objShowingPanel == null) yield break;
+        float s = fScale0;
+        Apply(s);
+        yield return null;
+
+        while (s <= fScale1)
+        {
+            s += fScaleSpeed * Time.DeltaTime;
+            Apply(s);
+            yield return null;
+        }
+        s = fScale1;
+        Apply(s);
+        yield return null;
+
+        while (s >= fScale2)
+        {
+            s -= fScaleSpeed * 0.5f * Time.DeltaTime;
+            Apply(s);
+            yield return null;
+        }
+        s = fScale2;
+        Apply(s);
+
+        while (s <= fScale3)
+        {
+            s += fScaleSpeed * 0.5f * Time.DeltaTime;
+            Apply(s);
+            yield return null;
+        }
+        s = fScale3;
+        Apply(s);
+    }
+
+    public IEnumerator routineHidePanel()
+    {
+        if (objShowingPanel == null) yield break;
+        float s = fScale3;
+        Apply(s);
+        yield return null;
+
+        while (s > fScale2)
+        {
+            s -= fScaleSpeed * 0.5f * Time.DeltaTime;
+            Apply(s);
+            yield return null;
+        }
+        s = fScale2;
+        Apply(s);
+        yield return null;
+
+        while (s < fScale1)
+        {
+            s += fScaleSpeed * 0.5f * Time.DeltaTime;
+            Apply(s);
+            yield return null;
+        }
+        s = fScale1;
+        Apply(s);
+        yield return null;
+
+        while (s > fScale0)
+        {
+            s -= fScaleSpeed * Time.DeltaTime;
+            Apply(s);
+            yield return null;
+        }
+        s = fScale0;
+        Apply(s);
+        RunActionClose();
         Destroy(GameObject);
     }
 }

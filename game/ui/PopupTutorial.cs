@@ -1,9 +1,100 @@
+using Ringwing.Engine;
+
 namespace Ringwing;
 
-/// <summary>How to play: pages browsed with arrows.</summary>
+/// <summary>
+/// How to play: illustrated pages browsed with the arrows. Opened at the start of a run (with the
+/// don't-show-again box, the game visible behind) or from the settings (no box, opaque). Stops
+/// game time while open and stores the box's state every time it closes.
+/// </summary>
 public class PopupTutorial : Popup
 {
     public static bool bPause;
 
-    public void Set(bool _bGame) { }
+    public bool bCheck;
+    public int nTutorialPage;
+    public List<GameObject> imgTutorial = new();
+    public Text? textCount;
+    public GameObject? objCheckOff;
+    public GameObject? objCheckOn;
+    public GameObject? objCheckParent;
+    public Image? imgBackground;
+
+    private int shownPage = -1;
+    private int shownCount = -1;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        bCheck = false;
+        bPause = true;
+        nTutorialPage = 0;
+        Time.TimeScale = 0f;
+        UpdateImage();
+        UpdateCheck();
+        AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);
+        UiKit.Show(objCheckOff, true);
+        UiKit.Show(objCheckOn, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        Time.TimeScale = 1f;
+        bPause = false;
+        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, bCheck ? 1 : 0);
+        AndroidKeyMgr.Instance.RemoveBackKeyEvent(ButtonClose);
+    }
+
+    protected override void Update()
+    {
+        UpdateCheck();
+        UpdateImage();
+    }
+
+    public void Set(bool _bGame)
+    {
+        UiKit.Show(objCheckParent, _bGame);
+        if (imgBackground != null) imgBackground.Color = _bGame ? new Color(0, 0, 0, 0) : Color.Black;
+    }
+
+    public void ButtonLeft()
+    {
+        SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+        int n = imgTutorial.Count;
+        if (n > 0) nTutorialPage = nTutorialPage <= 0 ? n - 1 : nTutorialPage - 1;
+        UpdateImage();
+    }
+
+    public void ButtonRight()
+    {
+        SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+        int n = imgTutorial.Count;
+        if (n > 0) nTutorialPage = nTutorialPage >= n - 1 ? 0 : nTutorialPage + 1;
+        UpdateImage();
+    }
+
+    public void ButtonCheck()
+    {
+        SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+        bCheck = !bCheck;
+        UpdateCheck();
+    }
+
+    public void UpdateImage()
+    {
+        for (int i = 0; i < imgTutorial.Count; i++)
+            UiKit.Show(imgTutorial[i], i == nTutorialPage);
+        if (textCount != null && (shownPage != nTutorialPage || shownCount != imgTutorial.Count))
+        {
+            shownPage = nTutorialPage;
+            shownCount = imgTutorial.Count;
+            textCount.Value = (nTutorialPage + 1) + "/" + imgTutorial.Count;
+        }
+    }
+
+    public void UpdateCheck()
+    {
+        UiKit.Show(objCheckOff, !bCheck);
+        UiKit.Show(objCheckOn, bCheck);
+    }
 }

@@ -1,0 +1,100 @@
+using System.Globalization;
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>
+/// The centre of the title screen: the selected pilot, ship and engine with their combined
+/// bonuses; before the first run the title view, afterwards the last run's score and stars.
+/// </summary>
+public class UITitleCenter : Component
+{
+    public GameObject? objResult;
+    public GameObject? objTitle;
+    public Text? textScore;
+    public Text? textStar;
+    public Image? imgPilot;
+    public Image? imgShip;
+    public Image? imgEngine;
+    public GameObject? imgIconNewPilot;
+    public GameObject? imgIconNewShip;
+    public GameObject? imgIconNewEngine;
+    public UpdaterInfo? objUpdaterInfo;
+    public bool bGame;
+
+    private int shownScore = int.MinValue, shownScoreBonus, shownStar = int.MinValue, shownStarBonus;
+
+    protected override void Awake()
+    {
+        RefreshImage();
+        UpdaterInfo();
+        bGame = false;
+        UiKit.Show(objResult, false);
+        UiKit.Show(objTitle, true);
+    }
+
+    public void RefreshImage()
+    {
+        var p = UserManager.SAVE_DATA;
+        SetPicture(imgPilot, "Images/Pilot/pilot" + p.UsePilot.ToString(CultureInfo.InvariantCulture));
+        SetPicture(imgShip, "Images/Ship/ship" + p.UseShip.ToString(CultureInfo.InvariantCulture));
+        SetPicture(imgEngine, "Images/Engine/engine" + p.UseEngine.ToString(CultureInfo.InvariantCulture));
+        UiKit.Show(imgIconNewPilot, PilotManager.IsNewItemAll());
+        UiKit.Show(imgIconNewShip, ShipManager.IsNewItemAll());
+        UiKit.Show(imgIconNewEngine, EngineManager.IsNewItemAll());
+    }
+
+    private static void SetPicture(Image? img, string path)
+    {
+        if (img == null) return;
+        img.Sprite = Resources.Load<Sprite>(path);
+        // no picture yet: show nothing rather than a white square
+        img.Enabled = img.Sprite != null;
+    }
+
+    public void UpdaterInfo()
+    {
+        objUpdaterInfo?.SetInfo(InfoManager.MOVE_SPEED, InfoManager.UNIT_SIZE, InfoManager.SCORE_BONUS, InfoManager.STAR_BONUS);
+    }
+
+    public void ShowUI()
+    {
+        GameObject.SetActive(true);
+        RefreshImage();
+        UpdaterInfo();
+        UiKit.Show(objResult, bGame);
+        UiKit.Show(objTitle, !bGame);
+    }
+
+    public void HideUI() => GameObject.SetActive(false);
+
+    public void StartGame()
+    {
+        HideUI();
+        bGame = true;
+    }
+
+    public void EndGame() => ShowUI();
+
+    protected override void Update()
+    {
+        int bonus = InfoManager.GetBonusScore();
+        int score = InfoManager.GetScore() + bonus;
+        if (textScore != null && (score != shownScore || bonus != shownScoreBonus))
+        {
+            shownScore = score; shownScoreBonus = bonus;
+            textScore.Value = Format(score, bonus);
+        }
+        int starBonus = InfoManager.GetBonusStar();
+        int star = InfoManager.GetStar() + starBonus;
+        if (textStar != null && (star != shownStar || starBonus != shownStarBonus))
+        {
+            shownStar = star; shownStarBonus = starBonus;
+            textStar.Value = Format(star, starBonus);
+        }
+    }
+
+    /// <summary>141 with a bonus of 18 reads 141(+18).</summary>
+    public static string Format(int total, int bonus) =>
+        total.ToString(CultureInfo.InvariantCulture) + "(+" + bonus.ToString(CultureInfo.InvariantCulture) + ")";
+}
