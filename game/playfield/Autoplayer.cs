@@ -1,27 +1,181 @@
+using System.Numerics;
 using Ringwing.Engine;
 
 namespace Ringwing;
 
 /// <summary>
-/// The built-in player of --autoplay (demos, soak runs, the benchmark): taps to start every run
-/// and, during play, holds near rings and releases to fly on.
+/// The built-in player of --autoplay (demos, soak runs, the benchmark). It taps to start every run
+/// and, during play, looks at the field the way a player does: while the straight path ahead is
+/// clear it flies on; when a ring or a wall comes up (or the ship is heading sideways or back) it
+/// holds on the nearest ring if circling it leads, without touching anything, to a heading up the
+/// course with clear space ahead, and lets go at that heading. It reads only the game's own state,
+/// so the same seed gives the same runs.
 /// </summary>
 public sealed class Autoplayer
 {
+    /// <summary>Inner edge of the side walls.</summary>
+    private const float WALL_INNER = PlayfieldScene.WALL_X - PlayfieldScene.WALL_BAR_WIDTH / 2f;
+    /// <summary>Smallest cosine of the angle to straight up at which the ship may leave an orbit.</summary>
+    private const float EXIT_COS = 0.82f;
+    /// <summary>Arc length between two tested points of a planned orbit.</summary>
+    private const float PLAN_STEP = 8f;
+    private const int PLAN_MAX_POINTS = 420;
+
     private int frame;
+    private bool held;
+    private int heldFrames;
 
     /// <summary>The input for the next frame.</summary>
     public InputFrame Next(World world)
     {
         frame++;
-        var f = new InputFrame { PointerPosition = new System.Numerics.Vector2(360, 300), HasPointer = true };
-        if (GameManager.GetGameState() == GameState.Menu)
+        var f = new InputFrame { PointerPosition = new Vector2(360, 300), HasPointer = true };
+        var state = GameManager.GetGameState();
+        if (state == GameState.Menu)
         {
+            held = false;
             int phase = frame % 90;
             f.PointerDown = phase == 60;
             f.PointerHeld = phase >= 60 && phase < 64;
             f.PointerUp = phase == 64;
+            return f;
         }
+        bool want = held;
+        if (state == GameState.GamePlay)
+        {
+            if (world.Time.TimeScale > 0f) want = DecideHold();
+        }
+        else want = false;
+        f.PointerDown = want && !held;
+        f.PointerUp = !want && held;
+        f.PointerHeld = want;
+        if (want) heldFrames = held ? heldFrames + 1 : 0;
+        held = want;
         return f;
+    }
+
+    private bool DecideHold()
+    {
+        var player = PlayerManager.Instance;
+        var rings = RingManager.Instance;
+        if (player == null || rings == null || player.GetDie()) return false;
+        var S = player.GetCharacterWorldPosition();
+        var P = new Vector2(S.X, S.Y);
+        var d = new Vector2(player.vMoveDir.X, player.vMoveDir.Y);
+        float shipR = ShipRadius(player);
+        float step = player.GetStepLength(1f / 60f);
+        float margin = 6f + step;
+        float lookahead = Math.Clamp(step * 45f, 360f, 1400f);
+        var list = rings.GetListObject();
+
+        if (held)
+        {
+            var gm = GameManager.Instance;
+            var ring = gm?.objNearRing;
+            // orbiting (or waiting to come within reach): let go at a good heading
+            if (GoodExit(P, d, list, null, shipR, margin, lookahead)) return false;
+            if (ring.Alive() && player.eState == PlayerManager.StatePlayer.VELTO)
+            {
+                var C = ring!.GetWorldPosition();
+                float r = Vector2.Distance(P, new Vector2(C.X, C.Y));
+                // a full turn without a way out: give up on this ring
+                if (heldFrames * step > 2f * MathF.PI * r + 60f) return false;
+                return true;
+            }
+            // held but not orbiting: only worth it while the ring is still coming within reach
+            return heldFrames < 30;
+        }
+
+        float free = FreeDistance(P, d, list, null, shipR, margin, lookahead);
+        bool needTurn = free < lookahead || d.Y < EXIT_COS || MathF.Abs(P.X) > WALL_INNER - shipR - margin;
+        if (!needTurn) return false;
+
+        // the ring the game will orbit: the nearest one, first in the list on a tie
+        ObjectRing? near = null;
+        float best = 0f;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ring = list[i];
+            if (!ring.Alive()) continue;
+            float ds = Vector3.DistanceSquared(S, ring.GetWorldPosition());
+            if (near == null || ds < best) { near = ring; best = ds; }
+        }
+        if (near == null) return false;
+        float dist = MathF.Sqrt(best);
+        if (dist >= GlobalStatic.fNearRingMinMagnitude - step - 1f) return false;
+        if (dist <= near.Radius + shipR + margin) return false;
+        return OrbitLeadsOut(P, d, near, dist, list, shipR, margin, lookahead);
+    }
+
+    private static float ShipRadius(PlayerManager player)
+    {
+        var col = player.objCharacter?.GetComponent<CircleCollider2D>();
+        return col != null ? col.WorldRadius : PlayfieldScene.SHIP_COLLIDER_RADIUS;
+    }
+
+    /// <summary>Whether circling <paramref name="ring"/> from here reaches a good exit before touching another ring.</summary>
+    private static bool OrbitLeadsOut(Vector2 P, Vector2 d, ObjectRing ring, float r, List<ObjectRing> list, float shipR, float margin, float lookahead)
+    {
+        var c3 = ring.GetWorldPosition();
+        var C = new Vector2(c3.X, c3.Y);
+        bool right = ExFunction.AngleDirVector2(d, C - P) > 0;
+        float theta0 = MathF.Atan2(P.Y - C.Y, P.X - C.X);
+        float dTheta = PLAN_STEP / r;
+        int n = Math.Min(PLAN_MAX_POINTS, (int)(2f * MathF.PI * r / PLAN_STEP));
+        for (int k = 1; k <= n; k++)
+        {
+            float theta = right ? theta0 - k * dTheta : theta0 + k * dTheta;
+            var pos = C + r * new Vector2(MathF.Cos(theta), MathF.Sin(theta));
+            float heading = right ? theta - MathF.PI / 2f : theta + MathF.PI / 2f;
+            var dir = new Vector2(MathF.Cos(heading), MathF.Sin(heading));
+            if (HitsRing(pos, list, ring, shipR, margin)) return false;
+            if (GoodExit(pos, dir, list, ring, shipR, margin, lookahead)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Heading up the course, inside the walls, with clear space ahead.</summary>
+    private static bool GoodExit(Vector2 P, Vector2 d, List<ObjectRing> list, ObjectRing? skip, float shipR, float margin, float lookahead)
+    {
+        if (d.Y < EXIT_COS) return false;
+        if (MathF.Abs(P.X) > WALL_INNER - shipR - margin) return false;
+        return FreeDistance(P, d, list, null, shipR, margin, lookahead) >= lookahead;
+    }
+
+    private static bool HitsRing(Vector2 pos, List<ObjectRing> list, ObjectRing skip, float shipR, float margin)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ring = list[i];
+            if (ring == skip || !ring.Alive()) continue;
+            var c = ring.GetWorldPosition();
+            float reach = ring.Radius + shipR + margin;
+            if (Vector2.DistanceSquared(pos, new Vector2(c.X, c.Y)) < reach * reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How far the ship can fly straight from P along d (up to <paramref name="limit"/>) before a ring or a wall.</summary>
+    private static float FreeDistance(Vector2 P, Vector2 d, List<ObjectRing> list, ObjectRing? skip, float shipR, float margin, float limit)
+    {
+        float free = limit;
+        float xMax = WALL_INNER - shipR - margin;
+        if (d.X > 1e-4f) free = MathF.Min(free, MathF.Max(0f, (xMax - P.X) / d.X));
+        else if (d.X < -1e-4f) free = MathF.Min(free, MathF.Max(0f, (-xMax - P.X) / d.X));
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ring = list[i];
+            if (ring == skip || !ring.Alive()) continue;
+            var c3 = ring.GetWorldPosition();
+            var rel = new Vector2(c3.X, c3.Y) - P;
+            float along = Vector2.Dot(rel, d);
+            float reach = ring.Radius + shipR + margin;
+            if (along < -reach) continue;
+            float side2 = rel.LengthSquared() - along * along;
+            if (side2 >= reach * reach) continue;
+            float hit = along - MathF.Sqrt(reach * reach - side2);
+            free = MathF.Min(free, MathF.Max(0f, hit));
+        }
+        return free;
     }
 }
