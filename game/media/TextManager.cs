@@ -34,19 +34,21 @@ public static class TextManager
         if (src.Length == 0) return;
         int field = _lang == Language.Korean ? 1 : 2;
         var lines = CSVReader.SplitLines(src);
+        List<int>? shortTexts = null;
         for (int i = 2; i < lines.Length; i++)
         {
             var fields = CSVReader.SplitCells(lines[i]);
             if (fields.Length <= field)
             {
                 // a short line (or the empty line after a final line break) reads as an empty text
-                if (lines[i].Length > 0)
-                    Log.WarnOnce("text_data short line " + i, $"text {i - 1} in Data/{FILE_NAME} has fewer than three fields; it reads as empty");
+                if (lines[i].Length > 0) (shortTexts ??= new()).Add(i - 1);
                 mTexts.Add("");
                 continue;
             }
             mTexts.Add(CleanUp(fields[field]));
         }
+        if (shortTexts != null)
+            Log.Warn($"text {string.Join(", ", shortTexts)} in Data/{FILE_NAME} has fewer than three fields; the missing language reads as empty");
     }
 
     /// <summary>Quotes stripped from both ends, \n to a line break, other backslashes dropped, "" to ".</summary>

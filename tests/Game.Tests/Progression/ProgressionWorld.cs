@@ -5,7 +5,7 @@ namespace Ringwing.Tests.Progression;
 /// <summary>
 /// A headless world with its own data folder and a fresh process state, without the game scene:
 /// enough for the store, the tables and the texts. <see cref="Restart"/> starts a new "process" on the
-/// same folder. Tables can be written to a private asset folder with <see cref="WriteAsset"/>.
+/// same folder. A null language leaves the device language to the environment. Tables can be written to a private asset folder with <see cref="WriteAsset"/>.
 /// </summary>
 public sealed class ProgressionWorld : IDisposable
 {
@@ -14,7 +14,7 @@ public sealed class ProgressionWorld : IDisposable
     public HeadlessHost Host { get; private set; }
     readonly bool ownAssets;
 
-    public ProgressionWorld(int systemLanguage = Language.Korean, bool privateAssets = false)
+    public ProgressionWorld(int? systemLanguage = Language.Korean, bool privateAssets = false)
     {
         Log.ToConsole = false;
         Application.SystemLanguageOverride = systemLanguage;

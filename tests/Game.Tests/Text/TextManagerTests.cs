@@ -1,0 +1,95 @@
+using Ringwing.Engine;
+using Ringwing.Tests.Progression;
+
+namespace Ringwing.Tests.Text;
+
+public class TextManagerTests
+{
+    // field 0 is not read: texts are numbered by their line
+    const string Table =
+        "# test texts\r\n" +
+        "ID,KOREAN,ENGLISH\r\n" +
+        "1,안녕,Hello\r\n" +
+        "2,\"말하길 \"\"안녕\"\"\\n끝\",\"He said \"\"hi\"\"\\nend\"\r\n" +
+        "3,\"\"따옴표\"\",\"\"quoted\"\"\r\n" +
+        "4,a\\b\\c,back\\slash\r\n" +
+        "5,only korean\r\n" +
+        "6\r\n" +
+        "99,세번째,\"a, b\",extra\r\n";
+
+    static ProgressionWorld WorldWithTable(int lang = Language.Korean)
+    {
+        var w = new ProgressionWorld(lang, privateAssets: true);
+        w.WriteAsset("Data/text_data.csv", Table);
+        return w;
+    }
+
+    [Theory]
+    [InlineData(Language.Korean, 1, "안녕")]
+    [InlineData(Language.English, 1, "Hello")]
+    [InlineData(15, 1, "Hello")]
+    [InlineData(Language.Unknown, 1, "Hello")]
+    [InlineData(0, 1, "Hello")]
+    [InlineData(Language.Korean, 2, "말하길 \"안녕\"\n끝")]
+    [InlineData(Language.English, 2, "He said \"hi\"\nend")]
+    [InlineData(Language.Korean, 3, "따옴표")]
+    [InlineData(Language.English, 3, "quoted")]
+    [InlineData(Language.Korean, 4, "abc")]
+    [InlineData(Language.English, 4, "backslash")]
+    [InlineData(Language.Korean, 5, "only korean")]
+    [InlineData(Language.English, 5, "")]
+    [InlineData(Language.Korean, 6, "")]
+    [InlineData(Language.Korean, 7, "세번째")]
+    [InlineData(Language.English, 7, "a, b")]
+    [InlineData(Language.English, 8, "")]
+    [InlineData(Language.English, 1000, "")]
+    [InlineData(Language.English, 0, "")]
+    [InlineData(Language.English, -1, "")]
+    public void TextsAreCleanedUpAndFallBackToEnglish(int lang, int id, string expected)
+    {
+        using var w = WorldWithTable();
+        TextManager.Load(lang);
+        Assert.Equal(expected, TextManager.GetText(id));
+    }
+
+    [Fact]
+    public void ShortLinesReadAsEmptyAndAreReported()
+    {
+        using var w = WorldWithTable();
+        Log.Recent.Clear();
+        TextManager.Load(Language.English);
+        Assert.Contains(Log.Recent, l => l.Contains("text 5, 6 ") && l.Contains("fewer than three fields"));
+    }
+
+    [Fact]
+    public void FirstUseLoadsTheProfileLanguageAndLaterCallsDoNotReload()
+    {
+        using var w = WorldWithTable(Language.Korean);
+        Assert.Equal("", TextManager.GetText(0));
+        Assert.Equal("안녕", TextManager.GetText(1));
+
+        TextManager.Load(Language.English);
+        UserManager.SAVE_DATA.LanguageType = Language.Korean;
+        Assert.Equal("", TextManager.GetText(-5));
+        Assert.Equal("Hello", TextManager.GetText(1));
+    }
+
+    [Fact]
+    public void MissingTableGivesEmptyTexts()
+    {
+        using var w = new ProgressionWorld(privateAssets: true);
+        Assert.Equal("", TextManager.GetText(1));
+        Assert.Single(TextManager.mTexts);
+        TextManager.Load(Language.English);
+        Assert.Equal("", TextManager.GetText(TextId.Ok));
+    }
+
+    [Theory]
+    [InlineData(TextManager.Launage.Korean, 23)]
+    [InlineData(TextManager.Launage.English, 10)]
+    [InlineData(TextManager.Launage.MAX, 10)]
+    public void LanguageIndexToSystemCode(TextManager.Launage index, int code)
+    {
+        Assert.Equal(code, TextManager.GetSystemLanguage(index));
+    }
+}
