@@ -1,8 +1,193 @@
+using Ringwing.Engine;
+
 namespace Ringwing;
 
-/// <summary>A prize after a run, paid for watching a sponsor clip.</summary>
+/// <summary>
+/// The offer after a run: one prize (an item or a handful of stars) for watching a sponsor clip.
+/// Declining closes the offer and the run's results go on. Once the clip has paid out, the offer
+/// closes without its close action and hands that action to the reward popup that shows the
+/// prize, so the results go on when the player closes that one.
+/// </summary>
 public class PopupLuckyChance : Popup
 {
+    public UpdaterInfo? objInfo;
+    public Image? imgPilot;
+    public Image? imgShip;
+    public Image? imgEngine;
+    public Image? imgStar;
+    public Text? textStarCount;
     public int nCode;
-    public void SetItem(int _nCode) { nCode = _nCode; }
+    public Action? rewardAction;
+    public bool bYes;
+    public int nStarCount = 20;
+    public GameObject? objPopupConnect;
+    /// <summary>Name of an item prize.</summary>
+    public Text? textItemName;
+
+    /// <summary>A clip flow is under way (from its start to its close report).</summary>
+    private bool bFlow;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        HideAll();
+        SoundManager.Instance.PlaySE(SoundManager.SE.REWARD, 1f);
+        AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);
+    }
+
+    private void HideAll()
+    {
+        UiKit.Show(imgPilot?.GameObject, false);
+        UiKit.Show(imgShip?.GameObject, false);
+        UiKit.Show(imgEngine?.GameObject, false);
+        UiKit.Show(imgStar?.GameObject, false);
+        UiKit.Show(textStarCount?.GameObject, false);
+        UiKit.Show(objInfo?.GameObject, false);
+        UiKit.Show(textItemName?.GameObject, false);
+    }
+
+    /// <summary>Stars of a star prize for a draw of 0 to 99: 20 (60 %), 50 (30 %) or 100 (10 %).</summary>
+    public static int StarPrize(int _r) => _r < 60 ? 20 : _r < 90 ? 50 : 100;
+
+    public void SetItem(int _nCode)
+    {
+        nCode = _nCode;
+        if (_nCode == 1)
+        {
+            UiKit.Show(imgStar?.GameObject, true);
+            UiKit.Show(textStarCount?.GameObject, true);
+            nStarCount = StarPrize(Rand.Range(0, 99));
+            if (textStarCount != null) textStarCount.Value = "x" + nStarCount;
+            return;
+        }
+        ShowItem(_nCode, imgPilot, imgShip, imgEngine, objInfo, textItemName);
+    }
+
+    /// <summary>
+    /// Shows an item prize: its picture in the image of its kind and its bonuses. Codes outside
+    /// the three kinds show nothing.
+    /// </summary>
+    internal static void ShowItem(int _nCode, Image? pilot, Image? ship, Image? engine, UpdaterInfo? info, Text? name)
+    {
+        Image? img;
+        string path;
+        Book row;
+        int nameId;
+        if (_nCode >= 20000 && _nCode <= 29999)
+        { img = pilot; path = "Images/Pilot/pilot"; row = PilotManager.GetFindCode(_nCode); nameId = TextId.PilotName(_nCode); }
+        else if (_nCode >= 30000 && _nCode <= 39999)
+        { img = ship; path = "Images/Ship/ship"; row = ShipManager.GetFindCode(_nCode); nameId = TextId.ShipName(_nCode); }
+        else if (_nCode >= 40000 && _nCode <= 49999)
+        { img = engine; path = "Images/Engine/engine"; row = EngineManager.GetFindCode(_nCode); nameId = TextId.EngineName(_nCode); }
+        else return;
+        if (img != null)
+        {
+            img.GameObject.SetActive(true);
+            img.Sprite = Resources.Load<Sprite>(path + _nCode);
+        }
+        if (info != null)
+        {
+            info.GameObject.SetActive(true);
+            info.SetInfo(row.MOVE_SPEED, row.UNIT_SIZE, row.SCORE_BONUS, row.STAR_BONUS);
+        }
+        if (name != null && nameId != 0)
+        {
+            name.GameObject.SetActive(true);
+            name.Value = TextManager.GetText(nameId);
+            var u = name.GameObject.GetComponent<TextUpdater>();
+            if (u != null) u.nTextNumber = nameId;
+        }
+    }
+
+    public void ButtonNo() => ButtonClose();
+
+    public void ButtonYes()
+    {
+        // one clip at a time, and a prize is paid once
+        if (bFlow || bYes) return;
+        SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+        var self = this;
+        AdsManager.Instance.StartReward(
+            () => { if (self.Alive()) self.ShowMessage(TextId.NoInternet); },
+            () => { if (self.Alive()) self.OnFlowStart(); },
+            OnClipLoaded,
+            () => { if (self.Alive()) self.ShowMessage(TextId.VideoFailed); },
+            () => { if (self.Alive()) self.PayPrize(); },
+            () => OnFlowClose(self));
+    }
+
+    private void OnFlowStart()
+    {
+        bFlow = true;
+        if (objPopupConnect.Alive()) Destroy(objPopupConnect);
+        var t = Resources.Load<Template>("Prefabs/Popup/Connect");
+        objPopupConnect = t != null ? Instantiate(t, Transform) : null;
+    }
+
+    private static void OnClipLoaded()
+    {
+        AndroidKeyMgr.Instance.bIgnore = true;
+        SoundManager.Instance.AdsMuteSound(true);
+    }
+
+    /// <summary>
+    /// The flow has ended. The offer may be gone by now (the clip closes after the prize has
+    /// closed it): then only the back key and the sound come back.
+    /// </summary>
+    private static void OnFlowClose(PopupLuckyChance self)
+    {
+        if (self.Alive())
+        {
+            self.bFlow = false;
+            if (self.objPopupConnect.Alive()) Destroy(self.objPopupConnect);
+            self.objPopupConnect = null;
+        }
+        AndroidKeyMgr.Instance.bIgnore = false;
+        SoundManager.Instance.AdsMuteSound(false);
+    }
+
+    private void ShowMessage(int _nInfo)
+    {
+        var t = Resources.Load<Template>("Prefabs/Popup/PopupText");
+        if (t == null) return;
+        var msg = Instantiate(t, Transform).GetComponent<PopupText>();
+        if (msg == null) return;
+        var go = msg.GameObject;
+        msg.Set(TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(_nInfo), () => Destroy(go));
+    }
+
+    private void PayPrize()
+    {
+        if (bYes) return;
+        bYes = true;
+        if (nCode == 1)
+        {
+            var p = UserManager.SAVE_DATA;
+            p.CurrentStar += nStarCount;
+            p.TotalStar += nStarCount;
+            UserManager.Save();
+        }
+        else if (nCode >= 20000 && nCode <= 29999) { PilotManager.AddHaveItem(nCode, true); PilotManager.Save(); }
+        else if (nCode >= 30000 && nCode <= 39999) { ShipManager.AddHaveItem(nCode, true); ShipManager.Save(); }
+        else if (nCode >= 40000 && nCode <= 49999) { EngineManager.AddHaveItem(nCode, true); EngineManager.Save(); }
+        rewardAction = GetActionClose();
+        SetActionClose(null);
+        ButtonClose();
+    }
+
+    protected override void OnDestroy()
+    {
+        AndroidKeyMgr.Instance.RemoveBackKeyEvent(ButtonClose);
+        if (!bYes) return;
+        var root = UIManager.Instance;
+        var t = Resources.Load<Template>("Prefabs/Popup/PopupGetReward");
+        // the scene itself is going away: there is nothing left to show the prize in
+        if (root == null || root.IsDestroyed || t == null) return;
+        var popup = Instantiate(t, root.Transform).GetComponent<PopupGetReward>();
+        if (popup == null) { rewardAction?.Invoke(); rewardAction = null; return; }
+        popup.SetItem(nCode, nStarCount, false);
+        popup.SetUnlock("", "");
+        popup.SetActionClose(rewardAction);
+        rewardAction = null;
+    }
 }

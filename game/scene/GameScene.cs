@@ -14,6 +14,7 @@ public static class GameScene
         PlayfieldScene.RegisterTemplates(res);
         UiScene.RegisterTemplates(res);
         EffectScene.RegisterTemplates(res);
+        CollectionScene.RegisterTemplates(res);
     }
 
     public static void Build(World world)

@@ -7,4 +7,6 @@ public class AdsManager : Singleton<AdsManager>
 {
     public void ExecuteInit() { }
     public bool IsLoadedRewardVideo() => false;
+    public void StartReward(Action _actionNotReachable, Action _actionStart, Action _actionLoaded, Action _actionFailed, Action _actionReward,
+        Action _actionClose) { }
 }

@@ -12,4 +12,8 @@ public class GPGSManager : Singleton<GPGSManager>
     public void GPGSLogin() { }
     public void ShowReaderBoard() { }
     public void ShowAchievementUI() { }
+    public void GPGSLogout() { }
+    public void SaveToCloud() { }
+    public void LoadFromCloud(Action<string> afterLoadAction) { }
+    public System.Collections.IEnumerator PopupConnectRoutine(GameObject _parent) { yield break; }
 }

@@ -1,0 +1,180 @@
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>
+/// What the pilot, ship and engine screens share: a snapping scroller over the whole catalogue,
+/// the centred item's bonuses and one action for it (in use, select, buy with stars, or the quest
+/// that unlocks it), and the owned count. Everything below the scroller is worked out again every
+/// frame from the profile and the owned list, so a purchase or a selection shows at once. Each
+/// kind supplies its catalogue, its profile field and its picture path.
+/// </summary>
+public abstract class PopupCollection : Popup
+{
+    public ScrollRectSnap? objScroll;
+    public GameObject? objButtonSelect;
+    public GameObject? objButtonSelected;
+    public ButtonStar? objButtonStar;
+    public ButtonQuest? objButtonQuest;
+    public UpdaterInfo? objInfo;
+    public Text? textCollectCount;
+    /// <summary>Name of the centred item.</summary>
+    public Text? textItemName;
+    /// <summary>The price on the buy button: gold while the player can pay it, red while not.</summary>
+    public Text? textPrice;
+
+    private string shownCount = "";
+
+    // ---- the kind ----------------------------------------------------------------------
+
+    protected abstract int GetCount();
+    protected abstract Book GetFindIndex(int _nIdx);
+    protected abstract Book GetFindCode(int _nCode);
+    protected abstract bool IsHaveItem(int _nCode);
+    protected abstract bool IsNewItem(int _nCode);
+    protected abstract void AddHaveItem(int _nCode, bool _bNewIcon);
+    protected abstract void SaveItems();
+    protected abstract int GetCollectCount();
+    /// <summary>Picture path of an item: this followed by its code.</summary>
+    protected abstract string PicturePath { get; }
+    /// <summary>The profile field holding the selected item of this kind.</summary>
+    protected abstract int UseCode { get; set; }
+    /// <summary>Text number of an item's name.</summary>
+    protected abstract int NameText(int _nCode);
+    /// <summary>Opens a fresh screen of this kind from the title screen.</summary>
+    protected abstract void Reopen();
+
+    // ---- life --------------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        base.Awake();
+        int n = GetCount();
+        int s = n > 0 ? Math.Clamp(GetFindCode(UseCode).IDX, 0, n - 1) : 0;
+        if (objScroll != null)
+        {
+            objScroll.CreateItems(n, s);
+            var list = objScroll.GetListItem();
+            for (int i = 0; i < list.Count; i++)
+            {
+                var item = list[i].GetComponent<Item>();
+                if (item == null) continue;
+                var r = GetFindIndex(i);
+                item.SetImage(Resources.Load<Sprite>(PicturePath + r.CODE));
+                item.SetHave(IsHaveItem(r.CODE));
+                item.SetIconNew(IsNewItem(r.CODE));
+            }
+        }
+        Refresh();
+        AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);
+    }
+
+    protected override void OnDestroy() => AndroidKeyMgr.Instance.RemoveBackKeyEvent(ButtonClose);
+
+    // after the scroller has moved, so the buttons drawn belong to the item drawn in the centre
+    protected override void LateUpdate() => Refresh();
+
+    private Book CentredRow() => GetFindIndex(objScroll != null ? objScroll.nItemNearest : 0);
+
+    private void Refresh()
+    {
+        var r = CentredRow();
+        objInfo?.SetInfo(r.MOVE_SPEED, r.UNIT_SIZE, r.SCORE_BONUS, r.STAR_BONUS);
+        RefreshButtons(r);
+        string count = GetCollectCount() + "/" + GetCount();
+        if (textCollectCount != null && count != shownCount)
+        {
+            shownCount = count;
+            textCollectCount.Value = count;
+        }
+        if (textItemName != null)
+        {
+            var name = TextManager.GetText(NameText(r.CODE));
+            if (textItemName.Value != name) textItemName.Value = name;
+        }
+    }
+
+    private void RefreshButtons(Book r)
+    {
+        int c = r.CODE;
+        bool inUse = c == UseCode;
+        bool have = !inUse && IsHaveItem(c);
+        bool coin = !inUse && !have && r.UNLOCK_TYPE == "COIN";
+        bool quest = !inUse && !have && !coin;
+        UiKit.Show(objButtonSelected, inUse);
+        UiKit.Show(objButtonSelect, have);
+        UiKit.Show(objButtonStar?.GameObject, coin);
+        UiKit.Show(objButtonQuest?.GameObject, quest);
+        if (coin) objButtonStar?.SetButton(r.UNLOCK_VALUE.ToString());
+        if (quest && objButtonQuest != null && QuestText(r) is { } q)
+        {
+            objButtonQuest.SetButton(q.type, q.count);
+            objButtonQuest.SetProgress(r.UNLOCK_VALUE > 0 ? (float)((double)q.value / r.UNLOCK_VALUE) : 1f);
+        }
+        if (coin && textPrice != null)
+            textPrice.Color = UserManager.SAVE_DATA.CurrentStar >= r.UNLOCK_VALUE ? UiPalette.Star : GlobalStatic.COLOR_DEBUFF;
+    }
+
+    /// <summary>The quest panel's two texts for an item not yet unlocked; null for an unknown unlock kind.</summary>
+    public static (string type, string count, long value)? QuestText(Book r)
+    {
+        var p = UserManager.SAVE_DATA;
+        (int text, long value)? q = r.UNLOCK_TYPE switch
+        {
+            "PLAY" => (TextId.UnlockGamePlay, p.GamePlay),
+            "HIGH_SCORE" => (TextId.UnlockHighScore, p.HighScore),
+            "TOTAL_SCORE" => (TextId.UnlockTotalScore, p.TotalScore),
+            _ => null,
+        };
+        if (q == null) return null;
+        return (TextManager.GetText(q.Value.text), q.Value.value + "/" + r.UNLOCK_VALUE, q.Value.value);
+    }
+
+    // ---- buttons -----------------------------------------------------------------------
+
+    /// <summary>Buys the centred item with stars, selects it and shows it in the reward popup.</summary>
+    public void ButtonStar()
+    {
+        var r = CentredRow();
+        var p = UserManager.SAVE_DATA;
+        if (p.CurrentStar < r.UNLOCK_VALUE) return;
+        // only an item on sale can be bought, and only once
+        if (r.UNLOCK_TYPE != "COIN" || IsHaveItem(r.CODE)) return;
+        SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+        AddHaveItem(r.CODE, false);
+        SaveItems();
+        p.CurrentStar -= r.UNLOCK_VALUE;
+        UseCode = r.CODE;
+        UserManager.Save();
+        GameObject.SetActive(false);
+
+        var root = UIManager.Instance;
+        var t = Resources.Load<Template>("Prefabs/Popup/PopupGetReward");
+        if (root == null || t == null)
+        {
+            // no reward popup to show: come back to a fresh screen straight away
+            Reopen();
+            Destroy(GameObject);
+            return;
+        }
+        var popup = Instantiate(t, root.Transform).GetComponent<PopupGetReward>();
+        popup?.SetItem(r.CODE, 0, false);
+        popup?.SetUnlock("", "");
+        var self = GameObject;
+        popup?.SetActionClose(() =>
+        {
+            Reopen();
+            Destroy(self);
+        });
+    }
+
+    /// <summary>Puts the centred item in use.</summary>
+    public void ButtonSelect()
+    {
+        var r = CentredRow();
+        if (!IsHaveItem(r.CODE)) return;
+        SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+        UseCode = r.CODE;
+        UserManager.Save();
+    }
+}

@@ -1,0 +1,156 @@
+using System.Globalization;
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>
+/// The settings: sound, language, version, the last cloud save, cloud save and load, signing in
+/// and out, the support mail and how to play. The controls are brought up to date every frame,
+/// so a sign-in or a save that finishes while the popup is open shows at once.
+/// </summary>
+public class PopupSetting : Popup
+{
+    public const int KOREAN = 23;
+    public const int ENGLISH = 10;
+
+    public GameObject? objButtonSoundOn;
+    public GameObject? objButtonSoundOff;
+    public GameObject? objButtonLogin;
+    public GameObject? objButtonLogout;
+    public Text? textSaveTime;
+    public Text? textVersion;
+    public Text? textLanguage;
+
+    private long shownSaveTime = -1;
+    private int shownSaveLanguage = -1;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);
+        if (textVersion != null) textVersion.Value = "Version " + Application.Version;
+        Refresh();
+    }
+
+    protected override void OnDestroy() => AndroidKeyMgr.Instance.RemoveBackKeyEvent(ButtonClose);
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        bool soundOn = PlayerPrefs.GetInt(GlobalStatic.PREF_SOUND_ON, 1) == 1;
+        UiKit.Show(objButtonSoundOn, soundOn);
+        UiKit.Show(objButtonSoundOff, !soundOn);
+
+        bool signedIn = GPGSManager.Instance.isAuthenticated;
+        UiKit.Show(objButtonLogin, !signedIn);
+        UiKit.Show(objButtonLogout, signedIn);
+
+        var p = UserManager.SAVE_DATA;
+        if (textSaveTime != null)
+        {
+            var date = FormatSaveTime(p.LastSaveTime);
+            textSaveTime.GameObject.SetActive(date != null);
+            if (date != null && (p.LastSaveTime != shownSaveTime || p.LanguageType != shownSaveLanguage))
+            {
+                shownSaveTime = p.LastSaveTime;
+                shownSaveLanguage = p.LanguageType;
+                textSaveTime.Value = TextManager.GetText(TextId.LastSave) + " : " + date;
+            }
+        }
+
+        if (textLanguage != null)
+        {
+            var name = TextManager.GetText(p.LanguageType == KOREAN ? TextId.LanguageKorean : TextId.LanguageEnglish);
+            if (textLanguage.Value != name) textLanguage.Value = name;
+        }
+    }
+
+    /// <summary>
+    /// A save time (ticks of local time) as "yyyy.MM.dd  HH:mm"; null when there is none (0) or the
+    /// count is not a date at all.
+    /// </summary>
+    public static string? FormatSaveTime(long _ticks)
+    {
+        if (_ticks <= 0 || _ticks > DateTime.MaxValue.Ticks) return null;
+        return new DateTime(_ticks).ToString("yyyy'.'MM'.'dd'  'HH':'mm", CultureInfo.InvariantCulture);
+    }
+
+    private static void Click() => SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+
+    public void ButtonSoundOn() => SoundManager.Instance.SoundOff();
+
+    public void ButtonSoundOff()
+    {
+        SoundManager.Instance.SoundOn();
+        Click();
+    }
+
+    public void ButtonLanguageLeft() => SwitchLanguage();
+
+    public void ButtonLanguageRight() => SwitchLanguage();
+
+    private static void SwitchLanguage()
+    {
+        Click();
+        var p = UserManager.SAVE_DATA;
+        p.LanguageType = p.LanguageType == KOREAN ? ENGLISH : KOREAN;
+        UserManager.Save();
+        TextManager.Load(p.LanguageType);
+    }
+
+    public void ButtonSupport()
+    {
+        Click();
+        ExFunction.OpenMail();
+    }
+
+    public void ButtonSave()
+    {
+        Click();
+        if (!Application.IsNetworkReachable) { NoConnection(); return; }
+        StartCoroutine(GPGSManager.Instance.PopupConnectRoutine(GameObject));
+        GPGSManager.Instance.SaveToCloud();
+    }
+
+    public void ButtonLoad()
+    {
+        Click();
+        if (!Application.IsNetworkReachable) { NoConnection(); return; }
+        StartCoroutine(GPGSManager.Instance.PopupConnectRoutine(GameObject));
+        GPGSManager.Instance.LoadFromCloud(text => SaveDataManager.CloudDataToSaveData(text));
+    }
+
+    public void ButtonHowToPlay()
+    {
+        Click();
+        var root = UIManager.Instance;
+        var t = Resources.Load<Template>("Prefabs/Popup/PopupTutorial");
+        if (root == null || t == null) return;
+        Instantiate(t, root.Transform).GetComponent<PopupTutorial>()?.Set(false);
+    }
+
+    public void ButtonLogin()
+    {
+        Click();
+        if (!Application.IsNetworkReachable) { NoConnection(); return; }
+        GPGSManager.Instance.GPGSLogin();
+    }
+
+    public void ButtonLogout()
+    {
+        Click();
+        GPGSManager.Instance.GPGSLogout();
+    }
+
+    /// <summary>The no-connection message, over this popup; its OK removes it.</summary>
+    private void NoConnection()
+    {
+        var t = Resources.Load<Template>("Prefabs/Popup/PopupText");
+        if (t == null) return;
+        var msg = Instantiate(t, Transform).GetComponent<PopupText>();
+        if (msg == null) return;
+        var go = msg.GameObject;
+        msg.Set(TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.NoInternet), () => Destroy(go));
+    }
+}
