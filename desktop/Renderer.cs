@@ -19,6 +19,7 @@ namespace Ringwing.Desktop;
 public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
 {
     public static readonly Color BarColor = Color.Hex("#0A0F2C");
+    private static readonly XColor BarColorX = new(0x0A, 0x0F, 0x2C, 0xFF);
 
     private readonly GraphicsDevice gd;
     private readonly QuadBatch batch;
@@ -54,7 +55,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         var pp = gd.PresentationParameters;
         int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
         gd.Viewport = new Viewport(0, 0, bw, bh);
-        gd.Clear(ToX(BarColor));
+        gd.Clear(BarColorX);
         batch.Begin(bw, bh);
         clipDepth = 0;
         var a = Area;

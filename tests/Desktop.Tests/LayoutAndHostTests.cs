@@ -1,0 +1,168 @@
+using System.Numerics;
+using Ringwing.Engine;
+
+namespace Ringwing.Desktop.Tests;
+
+public class PlayAreaTests
+{
+    [Theory]
+    // window, expected play area (x, y, w, h), canvas height
+    [InlineData(540, 960, 0, 0, 540, 960, 1280f)]      // exactly 9:16
+    [InlineData(1600, 900, 547, 0, 506, 900, 1280.6f)] // wider: bars at the sides
+    [InlineData(1920, 1080, 656, 0, 608, 1080, 1278.9f)]
+    [InlineData(540, 1200, 0, 0, 540, 1200, 1600f)]    // taller: full width, more height
+    [InlineData(720, 1280, 0, 0, 720, 1280, 1280f)]
+    public void The_play_area_keeps_portrait_shape(int ww, int wh, int x, int y, int w, int h, float canvasH)
+    {
+        var a = PlayArea.Fit(ww, wh);
+        Assert.Equal((x, y, w, h), (a.X, a.Y, a.Width, a.Height));
+        Assert.Equal(canvasH, a.CanvasHeight, 0.5f);
+        Assert.Equal(720f, PlayArea.CanvasWidth);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    [InlineData(540, 1200)]
+    public void Window_pixels_map_to_canvas_units_with_y_up_from_the_play_areas_bottom_left(int ww, int wh)
+    {
+        var a = PlayArea.Fit(ww, wh);
+        AssertNear(new Vector2(0, 0), a.WindowToCanvas(a.X, a.Y + a.Height));
+        AssertNear(new Vector2(720, a.CanvasHeight), a.WindowToCanvas(a.X + a.Width, a.Y));
+        AssertNear(new Vector2(360, a.CanvasHeight / 2), a.WindowToCanvas(a.X + a.Width / 2f, a.Y + a.Height / 2f));
+        // the bars lie outside the canvas
+        if (a.X > 0) Assert.True(a.WindowToCanvas(a.X / 2f, 10).X < 0);
+    }
+
+    [Fact]
+    public void A_zero_sized_window_still_gives_a_usable_area()
+    {
+        var a = PlayArea.Fit(0, 0);
+        Assert.True(a.Width >= 1 && a.Height >= 1);
+        Assert.True(float.IsFinite(a.CanvasHeight));
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
+    }
+}
+
+public class DesktopHostTests
+{
+    [Theory]
+    [InlineData("https://example.com/ringwing", true)]
+    [InlineData("http://example.com", true)]
+    [InlineData("mailto:support@example.com?subject=Ringwing", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.com/x", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("--help", false)]
+    [InlineData("example.com", false)]
+    [InlineData("", false)]
+    [InlineData("   ", false)]
+    [InlineData(null, false)]
+    public void Only_web_and_mail_links_are_opened(string? url, bool allowed)
+    {
+        Assert.Equal(allowed, DesktopHost.IsAllowedUrl(url));
+    }
+
+    [Fact]
+    public void The_opener_gets_the_link_as_one_argument_without_a_shell()
+    {
+        const string url = "https://example.com/a b;rm -rf ~&x=`id`";
+        var psi = DesktopHost.OpenerFor(url);
+        Assert.NotNull(psi);
+        Assert.False(psi!.UseShellExecute);
+        Assert.Equal(new[] { url }, psi.ArgumentList);
+        Assert.Equal("", psi.Arguments);
+        if (OperatingSystem.IsLinux()) Assert.Equal("xdg-open", psi.FileName);
+    }
+}
+
+public class WindowSettingsTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "rw-win-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void A_saved_size_comes_back_and_no_temporary_file_stays()
+    {
+        new WindowSettings { Width = 700, Height = 1100 }.Save(dir);
+        var s = WindowSettings.Load(dir);
+        Assert.Equal((700, 1100), (s.Width, s.Height));
+        Assert.Equal(new[] { WindowSettings.FileName }, Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"Width\":70")]
+    [InlineData("not json")]
+    [InlineData("{\"Width\":0,\"Height\":0}")]
+    [InlineData("{\"Width\":-5,\"Height\":960}")]
+    [InlineData("{\"Width\":540,\"Height\":99999999}")]
+    [InlineData("[1,2]")]
+    public void A_broken_or_unusable_file_gives_the_default_size(string content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, WindowSettings.FileName), content);
+        var s = WindowSettings.Load(dir);
+        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (s.Width, s.Height));
+    }
+
+    [Fact]
+    public void No_file_gives_the_default_size()
+    {
+        var s = WindowSettings.Load(dir);
+        Assert.Equal((540, 960), (s.Width, s.Height));
+    }
+}
+
+public class PictureTests
+{
+    [Fact]
+    public void Straight_alpha_becomes_premultiplied()
+    {
+        var px = new byte[] { 255, 128, 0, 128, 10, 20, 30, 0, 200, 100, 50, 255 };
+        var o = Renderer.Premultiply(px);
+        Assert.Equal(new byte[] { 128, 64, 0, 128, 0, 0, 0, 0, 200, 100, 50, 255 }, o);
+        Assert.Equal(255, px[0]); // the sprite's own pixels stay as they are
+    }
+
+    [Fact]
+    public void Smaller_levels_average_and_handle_odd_sizes()
+    {
+        // 3 x 1: one pixel, the average of the first two (the odd column is dropped)
+        var px = new byte[] { 0, 0, 0, 255, 200, 200, 200, 255, 100, 100, 100, 255 };
+        var half = Renderer.HalfSize(px, 3, 1, out int w, out int h);
+        Assert.Equal((1, 1), (w, h));
+        Assert.Equal(100, half[0]);
+        Assert.Equal(255, half[3]);
+        var one = Renderer.HalfSize(new byte[] { 9, 9, 9, 9 }, 1, 1, out w, out h);
+        Assert.Equal((1, 1, 9), (w, h, (int)one[0]));
+    }
+
+    [Theory]
+    // sprite size, border, slice scale, rect size -> borders (l, b, r, t)
+    [InlineData(128, 128, 48f, 0.5f, 400f, 200f, 24f, 24f, 24f, 24f)]
+    [InlineData(128, 64, 0f, 1f, 400f, 200f, 16f, 16f, 16f, 16f)]   // no border: a quarter of the smaller side
+    [InlineData(128, 128, 48f, 1f, 48f, 400f, 24f, 48f, 24f, 48f)]  // narrower than both borders: they shrink
+    public void Nine_slice_borders(int sw, int sh, float border, float scale, float rw, float rh, float l, float b, float r, float t)
+    {
+        var sprite = new Sprite(sw, sh, new byte[sw * sh * 4]) { Border = (border, border, border, border) };
+        var got = Renderer.SliceBorders(sprite, scale, rw, rh);
+        Assert.Equal((l, b, r, t), got);
+    }
+
+    [Fact]
+    public void Colours_are_premultiplied_and_clamped()
+    {
+        var c = Renderer.Premul(new Color(1f, 0.5f, 2f, 0.5f));
+        Assert.InRange(c.R, 127, 128);
+        Assert.InRange(c.G, 63, 64);
+        Assert.InRange(c.B, 127, 128);
+        Assert.InRange(c.A, 127, 128);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using Ringwing.Engine;
+
+namespace Ringwing.Desktop.Tests;
+
+/// <summary>A virtual screen for the window tests: the current display, or an Xvfb of our own.</summary>
+public sealed class DisplayFixture : IDisposable
+{
+    private Process? xvfb;
+    public string? Display { get; }
+    public string? Why { get; }
+
+    public DisplayFixture()
+    {
+        var env = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(env)) { Display = env; return; }
+        if (!OperatingSystem.IsLinux()) { Why = "no DISPLAY and no Xvfb on this system"; return; }
+        const string exe = "/usr/bin/Xvfb";
+        if (!File.Exists(exe)) { Why = "no DISPLAY is set and /usr/bin/Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)"; return; }
+        for (int n = 90; n <= 99; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1600x1200x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine(); p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) { xvfb = p; Display = $":{n}"; return; }
+            try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { }
+            p.Dispose();
+        }
+        Why = "Xvfb could not be started on any display from :90 to :99";
+    }
+
+    public void Dispose()
+    {
+        if (xvfb == null) return;
+        try { if (!xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        xvfb.Dispose();
+    }
+}
+
+/// <summary>Starts the built program as a player would and looks at what it leaves behind.</summary>
+public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
+{
+    private readonly DisplayFixture display;
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "rw-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public SmokeTests(DisplayFixture display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(dir);
+    }
+
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    /// <summary>The program as the desktop project built it, next to this test's own build.</summary>
+    private static string ProgramDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        // .../tests/Desktop.Tests/bin/<Configuration>/<tfm>/
+        string tfm = here.Name, config = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Ringwing.slnx"))) root = root.Parent;
+        if (root != null)
+        {
+            var built = Path.Combine(root.FullName, "desktop", "bin", config, tfm, "Ringwing.dll");
+            if (File.Exists(built)) return built;
+        }
+        // the referenced program is also copied next to the tests
+        return Path.Combine(AppContext.BaseDirectory, "Ringwing.dll");
+    }
+
+    private sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    private Result Run(string? displayName, params string[] args)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = dir,
+        };
+        psi.ArgumentList.Add(ProgramDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (displayName != null) psi.Environment["DISPLAY"] = displayName;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment.Remove(DataDirectory.EnvironmentVariable);
+        using var p = Process.Start(psi)!;
+        var so = p.StandardOutput.ReadToEndAsync();
+        var se = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(90_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the program did not quit by itself within 90 s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, so.Result, se.Result);
+    }
+
+    private static int DistinctColours(byte[] rgba)
+    {
+        var set = new HashSet<int>();
+        for (int i = 0; i < rgba.Length; i += 4) set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        return set.Count;
+    }
+
+    private static (byte r, byte g, byte b) Pixel(byte[] rgba, int w, int x, int y)
+    {
+        int k = (y * w + x) * 4;
+        return (rgba[k], rgba[k + 1], rgba[k + 2]);
+    }
+
+    [SkippableFact]
+    public void The_game_opens_its_window_draws_frames_and_saves_a_screenshot()
+    {
+        Skip.If(display.Display == null, display.Why);
+        var shot = Path.Combine(dir, "out.png");
+        var r = Run(display.Display, "--data-dir", Path.Combine(dir, "data"), "--exit-after", "4", "--screenshot", shot, "--stats");
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
+        var frames = r.Stdout.Split('\n').FirstOrDefault(l => l.StartsWith("frames: ", StringComparison.Ordinal));
+        Assert.True(frames != null, "no frames line in:\n" + r.Stdout);
+        Assert.True(int.Parse(frames!["frames: ".Length..]) > 0, frames);
+        foreach (var key in new[] { "fps_mean: ", "frame_ms_p99: ", "startup_ms: " }) Assert.Contains(key, r.Stdout);
+
+        Assert.True(File.Exists(shot), "no screenshot");
+        var (w, h, px) = Png.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((540, 960), (w, h));
+        Assert.True(DistinctColours(px) > 16, $"the screenshot is nearly blank ({DistinctColours(px)} colours)");
+        Assert.True(File.Exists(Path.Combine(dir, "data", "ringwing.log")), "no log in the data folder");
+    }
+
+    [SkippableFact]
+    public void A_wide_window_gets_bars_and_its_size_is_remembered()
+    {
+        Skip.If(display.Display == null, display.Why);
+        var data = Path.Combine(dir, "data");
+        var first = Path.Combine(dir, "wide.png");
+        var r = Run(display.Display, "--data-dir", data, "--windowed", "1200x900", "--exit-after", "2.5", "--screenshot", first);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
+        var (w, h, px) = Png.Decode(File.ReadAllBytes(first));
+        Assert.Equal((1200, 900), (w, h));
+        // play area 506 x 900 in the middle; the bars are the night-sky navy
+        Assert.Equal(((byte)0x0A, (byte)0x0F, (byte)0x2C), Pixel(px, w, 20, 20));
+        Assert.Equal(((byte)0x0A, (byte)0x0F, (byte)0x2C), Pixel(px, w, 1180, 450));
+        Assert.True(File.Exists(Path.Combine(data, WindowSettings.FileName)), "window.json was not written");
+
+        var second = Path.Combine(dir, "again.png");
+        r = Run(display.Display, "--data-dir", data, "--exit-after", "1.5", "--screenshot", second);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
+        var (w2, h2, _) = Png.Decode(File.ReadAllBytes(second));
+        Assert.Equal((1200, 900), (w2, h2));
+    }
+
+    [Theory]
+    [InlineData("--seed", "abc")]
+    [InlineData("--windowed", "big")]
+    [InlineData("--no-such-option")]
+    public void Bad_arguments_stop_the_program_with_code_2_and_one_line(params string[] args)
+    {
+        var r = Run(null, args);
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Equal("", r.Stdout);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_cleanly()
+    {
+        var r = Run(null, "--help");
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("--exit-after", r.Stdout);
+        Assert.Contains("--screenshot", r.Stdout);
+    }
+}
