@@ -7,9 +7,15 @@ public class FontManager : Singleton<FontManager>
 {
     public Font? fontEnglish;
     public Font? fontKorean;
+    bool bLoaded;
 
-    protected override void OnInit()
+    protected override void OnInit() => LoadFonts();
+
+    // also on the first request: a label created while the service waits for its creation hook still gets its font
+    void LoadFonts()
     {
+        if (bLoaded) return;
+        bLoaded = true;
         fontEnglish = Resources.Load<Font>("Fonts/Peace Sans Webfont");
         fontKorean = Resources.Load<Font>("Fonts/GodoB");
         if (fontEnglish == null) Log.WarnOnce("font english", "the English font Fonts/Peace Sans Webfont is missing");
@@ -17,5 +23,9 @@ public class FontManager : Singleton<FontManager>
     }
 
     /// <summary>The Korean font for 23, the English font for every other code.</summary>
-    public Font? GetFont(int _launage) => _launage == Language.Korean ? fontKorean : fontEnglish;
+    public Font? GetFont(int _launage)
+    {
+        LoadFonts();
+        return _launage == Language.Korean ? fontKorean : fontEnglish;
+    }
 }

@@ -64,6 +64,20 @@ public class TextUpdaterTests
         Assert.Same(FontManager.Instance.fontEnglish, label.Font);
     }
 
+    [Fact]
+    public void LabelBuiltBeforeTheFontServiceStillGetsItsFont()
+    {
+        using var w = new ProgressionWorld(Language.Korean);
+        w.World.BeginBuild();
+        var go = new GameObject("label");
+        var text = go.AddComponent<UIText>();
+        go.AddComponent<TextUpdater>().nTextNumber = TextId.Ok;
+        new GameObject("FontManager").AddComponent<FontManager>();
+        w.World.EndBuild();
+        Assert.NotNull(text.Font);
+        Assert.Same(FontManager.Instance.fontKorean, text.Font);
+    }
+
     [Theory]
     [InlineData(Language.Korean, Language.English, true)]
     [InlineData(Language.English, Language.Korean, false)]
