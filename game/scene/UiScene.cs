@@ -62,8 +62,8 @@ public static class UiScene
         score.GameObject.AddComponent<UpdaterScore>();
 
         var best = UiKit.Rect("Best", hud.Transform, Top, V(0, -232), V(400, 40));
-        UiKit.Label("Caption", best.Transform, TextId.HudBest, V(0.5f, 0.5f), V(-60, 0), V(150, 40), 26, UiPalette.TextSecondary, TextAlign.MiddleRight);
-        var bestValue = UiKit.Label("Value", best.Transform, 0, V(0.5f, 0.5f), V(70, 0), V(200, 40), 30, UiPalette.TextPrimary, TextAlign.MiddleLeft);
+        UiKit.Label("Caption", best.Transform, TextId.HudBest, V(0.5f, 0.5f), V(-8 - 75, 0), V(150, 40), 26, UiPalette.TextSecondary, TextAlign.MiddleRight);
+        var bestValue = UiKit.Label("Value", best.Transform, 0, V(0.5f, 0.5f), V(8 + 100, 0), V(200, 40), 30, UiPalette.TextPrimary, TextAlign.MiddleLeft);
         bestValue.GameObject.AddComponent<UpdaterHighScore>();
         return hud;
     }
@@ -227,14 +227,14 @@ public static class UiScene
         var p = go.AddComponent<PopupTutorial>();
         // the backdrop catches every press; Set() decides whether it hides the game
         p.imgBackground = UiKit.Blocker(go.Transform, new Color(0, 0, 0, 0));
-        UiKit.AddImage(UiKit.Fill("Vignette", go.Transform), UiKit.Sprite("Images/UI/vignette"), new Color(1, 1, 1, 0.8f));
+        UiKit.AddImage(UiKit.Fill("Dim", go.Transform), UiKit.Sprite("Images/UI/white"), new Color(0.02f, 0.03f, 0.10f, 0.35f));
 
-        var title = UiKit.Label("Title", go.Transform, TextId.HowToPlay, Top, V(0, -96), V(640, 70), 52);
-        title.OutlineColor = new Color(0.03f, 0.05f, 0.16f, 0.9f);
-        var hint = UiKit.Label("Controls", go.Transform, TextId.ControlsHint, Top, V(0, -150), V(640, 40), 24, UiPalette.TextSecondary);
-        hint.OutlineColor = new Color(0.03f, 0.05f, 0.16f, 0.9f);
+        // one card holds the title, the page and the page controls, above the running HUD
+        var card = UiKit.Panel("Card", go.Transform, Top, V(0, -30 - 455), V(660, 910));
+        UiKit.Label("Title", card.Transform, TextId.HowToPlay, Top, V(0, -52), V(620, 64), 50);
+        UiKit.Label("Controls", card.Transform, TextId.ControlsHint, Top, V(0, -104), V(620, 36), 24, UiPalette.TextSecondary);
 
-        var pages = UiKit.Rect("Pages", go.Transform, Top, V(0, -190 - 320), V(560, 640));
+        var pages = UiKit.Rect("Pages", card.Transform, Top, V(0, -130 - 320), V(560, 640));
         for (int i = 0; i < TutorialPages.Length; i++)
         {
             var (picture, caption) = TutorialPages[i];
@@ -247,13 +247,13 @@ public static class UiScene
             p.imgTutorial.Add(page);
         }
 
-        var nav = UiKit.Rect("Nav", go.Transform, Top, V(0, -190 - 640 - 66), V(560, 92));
+        var nav = UiKit.Rect("Nav", card.Transform, Top, V(0, -840), V(600, 92));
         UiKit.RoundButton("ButtonLeft", nav.Transform, V(0, 0.5f), V(46, 0), 92, "arrow_left", p.ButtonLeft);
         UiKit.RoundButton("ButtonRight", nav.Transform, V(1, 0.5f), V(-46, 0), 92, "arrow_right", p.ButtonRight);
         var countBox = UiKit.Panel("Count", nav.Transform, Center, default, V(160, 72));
         p.textCount = UiKit.FillLabel("Text", countBox.Transform, 0, 34);
 
-        var check = UiKit.Rect("Check", go.Transform, Bottom, V(0, 236), V(440, 80));
+        var check = UiKit.Rect("Check", go.Transform, Bottom, V(0, 262), V(440, 80));
         var checkButton = UiKit.AddImage(check, UiKit.Sprite("Images/UI/white"), new Color(1, 1, 1, 0), raycast: true);
         check.AddComponent<Button>().AddListener(p.ButtonCheck).TargetGraphic = checkButton;
         var off = UiKit.Image("CheckOff", check.Transform, "Images/UI/icon_check_off", V(0, 0.5f), V(40, 0), V(64, 64));
@@ -264,7 +264,7 @@ public static class UiScene
         p.objCheckOff = off.GameObject;
         p.objCheckOn = on.GameObject;
 
-        UiKit.Button("ButtonClose", go.Transform, Bottom, V(0, 116), V(400, 100), "play", TextId.Close, p.ButtonClose);
+        UiKit.Button("ButtonClose", go.Transform, Bottom, V(0, 140), V(400, 100), "play", TextId.Close, p.ButtonClose);
         return go;
     }
 }
