@@ -1,9 +1,67 @@
+using Ringwing.Engine;
+
 namespace Ringwing;
 
-/// <summary>Shows one reward and, when asked to, grants it.</summary>
+/// <summary>
+/// Shows one reward — a handful of stars or an item with its bonuses — and, when asked to,
+/// grants the item. Raised for every item a run unlocks, after a purchase and after a paid
+/// lucky chance.
+/// </summary>
 public class PopupGetReward : Popup
 {
+    public UpdaterInfo? objInfo;
+    public Image? imgPilot;
+    public Image? imgShip;
+    public Image? imgEngine;
+    public Image? imgStar;
+    public Text? textStarCount;
+    public Text? textUnlockType;
+    public Text? textUnlockCount;
     public int nCode;
-    public void SetItem(int _nCode, int _nStarCount, bool _bGetReward) { nCode = _nCode; }
-    public void SetUnlock(string _szUnlockType, string _szUnlockCount) { }
+    /// <summary>The item's name under its picture.</summary>
+    public Text? textItemName;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        UiKit.Show(imgPilot?.GameObject, false);
+        UiKit.Show(imgShip?.GameObject, false);
+        UiKit.Show(imgEngine?.GameObject, false);
+        UiKit.Show(imgStar?.GameObject, false);
+        UiKit.Show(textStarCount?.GameObject, false);
+        UiKit.Show(objInfo?.GameObject, false);
+        UiKit.Show(textItemName?.GameObject, false);
+        SoundManager.Instance.PlaySE(SoundManager.SE.REWARD, 1f);
+        AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);
+        Trace.Write("popup", ("open", "PopupGetReward"));
+    }
+
+    protected override void OnDestroy()
+    {
+        AndroidKeyMgr.Instance.RemoveBackKeyEvent(ButtonClose);
+        Trace.Write("popup", ("close", "PopupGetReward"), ("code", nCode));
+    }
+
+    public void SetItem(int _nCode, int _nStarCount, bool _bGetReward)
+    {
+        nCode = _nCode;
+        if (_nCode == 1)
+        {
+            UiKit.Show(imgStar?.GameObject, true);
+            UiKit.Show(textStarCount?.GameObject, true);
+            if (textStarCount != null) textStarCount.Value = "x" + _nStarCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return;
+        }
+        PopupLuckyChance.ShowItem(_nCode, imgPilot, imgShip, imgEngine, objInfo, textItemName);
+        if (!_bGetReward) return;
+        if (_nCode >= 20000 && _nCode <= 29999) { PilotManager.AddHaveItem(_nCode, true); PilotManager.Save(); }
+        else if (_nCode >= 30000 && _nCode <= 39999) { ShipManager.AddHaveItem(_nCode, true); ShipManager.Save(); }
+        else if (_nCode >= 40000 && _nCode <= 49999) { EngineManager.AddHaveItem(_nCode, true); EngineManager.Save(); }
+    }
+
+    public void SetUnlock(string _szUnlockType, string _szUnlockCount)
+    {
+        if (textUnlockType != null) textUnlockType.Value = _szUnlockType;
+        if (textUnlockCount != null) textUnlockCount.Value = _szUnlockCount;
+    }
 }

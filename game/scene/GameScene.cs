@@ -14,6 +14,7 @@ public static class GameScene
         PlayfieldScene.RegisterTemplates(res);
         UiScene.RegisterTemplates(res);
         EffectScene.RegisterTemplates(res);
+        RewardScene.RegisterTemplates(res);
         CollectionScene.RegisterTemplates(res);
     }
 

@@ -32,16 +32,17 @@ public class RunEndTests : IDisposable
     private List<int> FinishResults(int maxFrames = 1200)
     {
         var shown = new List<int>();
+        var closing = new HashSet<Popup>();
         for (int i = 0; i < maxFrames && State != GameState.Menu; i++)
         {
             var popup = Host.World.FindObjectOfType<PopupGetReward>();
-            if (popup != null && !popup.IsDestroyed && popup.GetActionClose() != null)
+            if (popup != null && !popup.IsDestroyed && closing.Add(popup))
             {
                 shown.Add(popup.nCode);
                 popup.ButtonCloseNoSound();
             }
             var lucky = Host.World.FindObjectOfType<PopupLuckyChance>();
-            if (lucky != null && !lucky.IsDestroyed && lucky.GetActionClose() != null) lucky.ButtonCloseNoSound();
+            if (lucky != null && !lucky.IsDestroyed && closing.Add(lucky)) lucky.ButtonCloseNoSound();
             Host.Step();
         }
         return shown;
@@ -202,7 +203,7 @@ public class RunEndTests : IDisposable
         {
             Assert.Null(Host.World.FindObjectOfType<PopupLuckyChance>());
             var popup = Host.World.FindObjectOfType<PopupGetReward>();
-            if (popup != null && popup.GetActionClose() != null) popup.ButtonCloseNoSound();
+            if (popup != null && popup.GetActionClose() != null) popup.StartActionClose();
             Host.Step();
         }
     }

@@ -66,9 +66,9 @@ public class StateMachineTests : IDisposable
         while (State == GameState.GameReady) { Host.Step(); ready++; }
         int start = 0;
         while (State == GameState.GameStart) { Host.Step(); start++; }
-        // 0.5 s at 60 frames a second, strictly more than 0.5, then one frame for the change
-        Assert.InRange(ready, 31, 33);
-        Assert.InRange(start, 31, 33);
+        // after the entry frame: 0.5 s at 60 frames a second, strictly more than 0.5, then the change
+        Assert.InRange(ready, 30, 32);
+        Assert.InRange(start, 30, 32);
     }
 
     [Fact]
