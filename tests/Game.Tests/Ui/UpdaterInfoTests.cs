@@ -1,0 +1,49 @@
+using Ringwing.Engine;
+
+namespace Ringwing.Tests.Ui;
+
+public class UpdaterInfoTests
+{
+    static (bool shown, string text, Color color) Read(GameObject g)
+    {
+        var t = g.Transform.Find("Value")!.GameObject.GetComponent<Ringwing.Engine.Text>()!;
+        return (g.ActiveSelf, t.Value, t.Color);
+    }
+
+    static readonly Color Buff = GlobalStatic.COLOR_BUFF, Debuff = GlobalStatic.COLOR_DEBUFF;
+
+    public static IEnumerable<object[]> Cases()
+    {
+        // group, speed, size, score, star, showZero, boost, expected text ("" = hidden), red?
+        yield return new object[] { "size", 0, 12, 0, 0, false, false, "1.2", true };
+        yield return new object[] { "size", 0, 10, 0, 0, false, false, "1.0", false };
+        yield return new object[] { "size", 0, 0, 0, 0, false, false, "", false };
+        yield return new object[] { "size", 0, 0, 0, 0, true, false, "0.0", false };
+        yield return new object[] { "speed", 1, 10, 0, 0, false, false, "+1%", true };
+        yield return new object[] { "speed", -5, 10, 0, 0, false, false, "-5%", false };
+        yield return new object[] { "speed", 0, 10, 0, 0, true, false, "0%", false };
+        yield return new object[] { "score", 0, 10, -3, 0, false, false, "-3%", true };
+        yield return new object[] { "score", 0, 10, 0, 0, true, false, "0%", false };
+        yield return new object[] { "score", 0, 10, 15, 0, false, false, "+15%", false };
+        yield return new object[] { "star", 0, 10, 0, 0, false, true, "+100%", false };
+        yield return new object[] { "star", 0, 10, 0, -60, false, true, "-20%", true };
+        yield return new object[] { "star", 0, 10, 0, -50, false, true, "", false };
+        yield return new object[] { "star", 0, 10, 0, 7, false, false, "+7%", false };
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Writes_each_bonus_in_its_colour_and_hides_zero_unless_asked(string group, int speed, int size, int score, int star,
+        bool showZero, bool boost, string expected, bool red)
+    {
+        using var w = new UiWorld();
+        var info = UpdaterInfo.Build(w.Root, new(0.5f, 0.5f), default, new(480, 180), showZero, boost);
+        info.SetInfo(speed, size, score, star);
+        var g = group switch { "speed" => info.InfoMoveSpeed, "size" => info.InfoShipSize, "score" => info.InfoScoreBonus, _ => info.InfoStarBonus };
+        var (shown, text, color) = Read(g!);
+        Assert.Equal(expected != "", shown);
+        if (!shown) return;
+        Assert.Equal(expected, text);
+        Assert.Equal(red ? Debuff : Buff, color);
+    }
+}
