@@ -179,10 +179,16 @@ public class TitleFlowTests
         using var g = Menu();
         var gpgs = Find(g, "GPGS");
         var at = CentreOf(Find(g, "ButtonGPGS"));
+        Assert.False(GPGSManager.Instance.isAuthenticated);
         Tap(g, at);
         Assert.False(gpgs.ActiveSelf);
 
-        GPGSManager.Instance.isAuthenticated = true;
+        // the sign-in may take a while, or (with no account service) never come
+        if (!g.Host.RunUntil(() => GPGSManager.Instance.isAuthenticated, 600)) return;
+        g.Host.RunSeconds(1f);
+        foreach (var p in g.World.Roots.SelectMany(r => { var l = new List<PopupText>(); r.GetComponentsInChildren(l); return l; }))
+            GameObject.Destroy(p.GameObject);
+        g.Host.Step();
         Tap(g, at);
         Assert.True(gpgs.ActiveSelf);
         Tap(g, at);
