@@ -5,8 +5,17 @@ namespace Ringwing;
 /// <summary>Fonts, ads, game services and the reminder.</summary>
 public static class ServiceScene
 {
+    /// <summary>The game services' two screens.</summary>
+    public static void RegisterTemplates(ResourceStore res) => ServicesScreens.RegisterTemplates(res);
+
     public static void Build(Transform services)
     {
         new GameObject("FontManager", services).AddComponent<FontManager>();
+        new GameObject("ServiceHost", services).AddComponent<ServiceHost>();
+        new GameObject("AdsManager", services).AddComponent<AdsManager>();
+        new GameObject("GPGSManager", services).AddComponent<GPGSManager>();
+        new GameObject("LocalNotificationManager", services).AddComponent<LocalNotificationManager>();
+        new GameObject("NativeUtil", services).AddComponent<NativeUtil>();
+        UIManager.OpenMoreGame = ExFunction.OpenMoreGame;
     }
 }

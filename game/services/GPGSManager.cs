@@ -1,19 +1,250 @@
+using System.Collections;
 using Ringwing.Engine;
 
 namespace Ringwing;
 
-/// <summary>The game-services account: sign-in, saved games, leaderboards, achievements.</summary>
+/// <summary>
+/// The game-services account: sign-in with a remembered auto-login choice, the cloud copy of the
+/// player's records in one saved game, three leaderboards, seventeen achievements and the
+/// services' own screens.
+/// </summary>
 public class GPGSManager : Singleton<GPGSManager>
 {
-    public bool isAuthenticated;
-    public void InitiatePlayGames() { }
-    public void UploadReaderboard() { }
-    public void UploadAchievement() { }
-    public void GPGSLogin() { }
-    public void ShowReaderBoard() { }
-    public void ShowAchievementUI() { }
-    public void GPGSLogout() { }
-    public void SaveToCloud() { }
-    public void LoadFromCloud(Action<string> afterLoadAction) { }
-    public System.Collections.IEnumerator PopupConnectRoutine(GameObject _parent) { yield break; }
+    public const string AUTO_LOGIN_KEY = "GPGSAUTOLOGIN";
+
+    public bool bProgress;
+    public string szloadedData = "";
+    public readonly string m_saveFileName = "game_save_data";
+
+    public string leaderboard_high_score = "";
+    public string leaderboard_total_score = "";
+    public string leaderboard_game_play = "";
+    public string[] achievements = Array.Empty<string>();
+
+    static IGameServicesProvider Services => PlatformServices.GameServices;
+
+    protected override void OnInit()
+    {
+        var s = ServiceSettings.Current;
+        leaderboard_high_score = s.leaderboardHighScore;
+        leaderboard_total_score = s.leaderboardTotalScore;
+        leaderboard_game_play = s.leaderboardGamePlay;
+        achievements = (string[])s.achievements.Clone();
+    }
+
+    public void ExecuteInit() => InitiatePlayGames();
+
+    public void InitiatePlayGames()
+    {
+        Services.Activate(savedGames: true, debugLog: true);
+        if (GetGPGSAutoLogin()) GPGSLogin();
+    }
+
+    /// <summary>Whether the local player is signed in, asked of the services each time.</summary>
+    public bool isAuthenticated => Services.IsAuthenticated;
+
+    /// <summary>The signed-in player's name.</summary>
+    public string PlayerName => Services.PlayerName;
+
+    public bool GetGPGSAutoLogin() => PlayerPrefs.GetInt(AUTO_LOGIN_KEY, 0) != 0;
+
+    public void SetGPGSAutoLogin(bool _bAuto) => PlayerPrefs.SetInt(AUTO_LOGIN_KEY, _bAuto ? 1 : 0);
+
+    /// <summary>
+    /// The auto-login watch: a remembered choice without a signed-in player is dropped, so a failed
+    /// automatic sign-in is not tried again at the next start (a sign-in that succeeds turns it back on).
+    /// </summary>
+    protected override void Update()
+    {
+        if (GetGPGSAutoLogin() && !isAuthenticated)
+        {
+            SetGPGSAutoLogin(false);
+            UserManager.Save();
+        }
+    }
+
+    public void GPGSLogin()
+    {
+        Services.Authenticate(success =>
+        {
+            if (!success) return;
+            SetGPGSAutoLogin(true);
+            UploadReaderboard();
+            UploadAchievement();
+        });
+    }
+
+    public void GPGSLogout()
+    {
+        if (!isAuthenticated) return;
+        Services.SignOut();
+        SetGPGSAutoLogin(false);
+    }
+
+    public void LoginAction(Action<bool>? _action)
+    {
+        Services.Authenticate(success =>
+        {
+            if (success) SetGPGSAutoLogin(true);
+            _action?.Invoke(success);
+        });
+    }
+
+    // ---- cloud save and load ---------------------------------------------------------------
+
+    public void SaveToCloud()
+    {
+        bProgress = true;
+        if (isAuthenticated) { SaveOpened(); return; }
+        LoginAction(success =>
+        {
+            if (!success) { bProgress = false; return; }
+            SaveOpened();
+        });
+    }
+
+    private void SaveOpened()
+    {
+        UserManager.SAVE_DATA.LastSaveTime = DateTime.Now.Ticks;
+        szloadedData = SaveDataManager.SaveDataToCloudData();
+        Services.OpenWithAutomaticConflictResolution(m_saveFileName, ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
+        {
+            if (status == SavedGameRequestStatus.Success && game != null)
+            {
+                var bytes = ExFunction.StringToBytes(szloadedData);
+                Services.CommitUpdate(game, SavedGameMetadataUpdate.Empty, bytes, (_, _) => bProgress = false);
+                ShowMessage(TextId.CloudSaved);
+            }
+            else
+            {
+                bProgress = false;
+                ShowMessage(TextId.CloudSaveFailed);
+            }
+        });
+    }
+
+    public void LoadFromCloud(Action<string>? afterLoadAction)
+    {
+        bProgress = true;
+        if (isAuthenticated) { StartCoroutine(routineLoad(afterLoadAction)); return; }
+        LoginAction(success =>
+        {
+            if (!success) { bProgress = false; return; }
+            if (IsDestroyed) { bProgress = false; return; }
+            StartCoroutine(routineLoad(afterLoadAction));
+        });
+    }
+
+    private IEnumerator routineLoad(Action<string>? afterLoadAction)
+    {
+        bProgress = true;
+        szloadedData = "";
+        Services.OpenWithAutomaticConflictResolution(m_saveFileName, ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
+        {
+            if (status == SavedGameRequestStatus.Success && game != null)
+            {
+                Services.ReadBinaryData(game, (readStatus, data) =>
+                {
+                    if (readStatus == SavedGameRequestStatus.Success && data != null && data.Length > 0)
+                        szloadedData = ExFunction.BytesToString(data);
+                    bProgress = false;
+                });
+                ShowMessage(TextId.CloudLoaded);
+            }
+            else
+            {
+                bProgress = false;
+                ShowMessage(TextId.CloudLoadFailed);
+            }
+        });
+        while (bProgress) yield return null;
+        afterLoadAction?.Invoke(szloadedData);
+    }
+
+    public void ProcessCloudData(byte[]? cloudData)
+    {
+        if (cloudData != null) szloadedData = ExFunction.BytesToString(cloudData);
+    }
+
+    /// <summary>A message with an empty title and an OK button that closes it, under the UI root.</summary>
+    private static void ShowMessage(int _textId)
+    {
+        var template = Resources.Load<Template>("Prefabs/Popup/PopupText");
+        if (template == null) return;
+        var popup = GameObject.Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupText>();
+        if (popup == null) return;
+        popup.Set("", TextManager.GetText(_textId), () => GameObject.Destroy(popup.GameObject));
+    }
+
+    public bool GetProgress() => bProgress;
+
+    // ---- screens ----------------------------------------------------------------------------
+
+    public void ShowReaderBoard() => ShowScreen(Services.ShowLeaderboardUI);
+
+    public void ShowAchievementUI() => ShowScreen(Services.ShowAchievementsUI);
+
+    private void ShowScreen(Action open)
+    {
+        bProgress = true;
+        if (isAuthenticated)
+        {
+            bProgress = false;
+            open();
+            return;
+        }
+        LoginAction(success =>
+        {
+            bProgress = false;
+            if (success) open();
+        });
+    }
+
+    /// <summary>The connecting indicator under <paramref name="_parent"/>: at least half a second, then until the operation ends.</summary>
+    public IEnumerator PopupConnectRoutine(Transform? _parent)
+    {
+        GameObject? indicator = null;
+        var template = Resources.Load<Template>("Prefabs/Popup/PopupConnect");
+        if (template != null) indicator = GameObject.Instantiate(template, _parent);
+        yield return new WaitForSeconds(0.5f);
+        while (bProgress) yield return null;
+        if (indicator.Alive()) GameObject.Destroy(indicator);
+    }
+
+    // ---- uploads ------------------------------------------------------------------------------
+
+    public void ReportScore(string _leaderboardid, int _nScore) => Services.ReportScore(_nScore, _leaderboardid, _ => { });
+
+    public void ReportAchievement(List<string> _listGPGSID)
+    {
+        foreach (var id in _listGPGSID) Services.ReportProgress(id, 100.0, null);
+    }
+
+    public void UploadReaderboard()
+    {
+        var d = UserManager.SAVE_DATA;
+        ReportScore(leaderboard_high_score, d.HighScore);
+        ReportScore(leaderboard_total_score, d.TotalScore);
+        ReportScore(leaderboard_game_play, d.GamePlay);
+    }
+
+    public void UploadAchievement() => ReportAchievement(GetMetAchievements());
+
+    /// <summary>The identifiers of the achievements whose condition holds now, in table order.</summary>
+    public List<string> GetMetAchievements()
+    {
+        var d = UserManager.SAVE_DATA;
+        int pilots = PilotManager.GetCollectCount(), ships = ShipManager.GetCollectCount(), engines = EngineManager.GetCollectCount();
+        var met = new bool[]
+        {
+            d.TotalScore >= 1000, d.TotalScore >= 10000, d.TotalScore >= 100000, d.TotalScore >= 1000000,
+            d.TotalStar >= 100, d.TotalStar >= 1000, d.TotalStar >= 5000, d.TotalStar >= 10000,
+            pilots >= 5, pilots >= 10, pilots >= 20,
+            ships >= 10, ships >= 20, ships >= 30,
+            engines >= 5, engines >= 10, engines >= 15,
+        };
+        var list = new List<string>();
+        for (int i = 0; i < met.Length && i < achievements.Length; i++) if (met[i]) list.Add(achievements[i]);
+        return list;
+    }
 }

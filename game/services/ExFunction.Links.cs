@@ -1,7 +1,0 @@
-namespace Ringwing;
-
-// stand-in until the links land: the support mail
-public static partial class ExFunction
-{
-    public static void OpenMail() { }
-}

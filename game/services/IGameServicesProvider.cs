@@ -1,0 +1,66 @@
+namespace Ringwing;
+
+public enum SavedGameRequestStatus { Success, AuthenticationError, InternalError, BadInputError, TimeoutError }
+
+public enum ConflictResolutionStrategy { UseLongestPlaytime, UseMostRecentlySaved }
+
+/// <summary>An opened saved game.</summary>
+public sealed class SavedGameMetadata
+{
+    public string Filename = "";
+    public string Description = "";
+    public TimeSpan TotalTimePlayed;
+    public DateTime LastModified;
+    public bool IsOpen;
+}
+
+/// <summary>Changes to a saved game's metadata; a field left empty keeps its old value.</summary>
+public sealed class SavedGameMetadataUpdate
+{
+    public string? Description;
+    public TimeSpan? PlayedTime;
+    public static SavedGameMetadataUpdate Empty => new();
+}
+
+/// <summary>One leaderboard as the services' screen shows it.</summary>
+public sealed class LeaderboardView
+{
+    public string Id = "";
+    public long Best;
+    public DateTime BestDate;
+    /// <summary>Best results, best first, each with the date it was reached.</summary>
+    public List<(long score, DateTime date)> History = new();
+}
+
+/// <summary>One achievement as the services' screen shows it.</summary>
+public sealed class AchievementView
+{
+    public string Id = "";
+    public bool Unlocked;
+    public DateTime UnlockedDate;
+}
+
+/// <summary>
+/// A game-services account: sign-in, saved games, leaderboards, achievements and their screens.
+/// Every callback arrives on the main thread, in a later frame than the call that asked.
+/// </summary>
+public interface IGameServicesProvider
+{
+    void Activate(bool savedGames, bool debugLog);
+    bool IsAuthenticated { get; }
+    string PlayerName { get; }
+    void Authenticate(Action<bool> callback);
+    void SignOut();
+
+    void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> callback);
+    void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> callback);
+    void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback);
+
+    void ReportScore(long score, string leaderboardId, Action<bool>? callback);
+    void ReportProgress(string achievementId, double progress, Action<bool>? callback);
+
+    void ShowLeaderboardUI();
+    void ShowAchievementsUI();
+}

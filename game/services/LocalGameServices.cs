@@ -1,0 +1,374 @@
+using System.Globalization;
+using System.Text.Json;
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>
+/// The desktop's game services, with no network: the account is the desktop user; saved games
+/// are files under saves/ in the data folder; leaderboards and achievements are kept in
+/// gameservices.json next to them; the two screens are the game's own. Every file is written
+/// whole and atomically, so a crash leaves the last complete version.
+/// </summary>
+public sealed class LocalGameServices : IGameServicesProvider
+{
+    public const string STATE_FILE = "gameservices.json";
+    public const string SAVES_FOLDER = "saves";
+    public const int HISTORY_LENGTH = 10;
+
+    readonly string dataDir;
+    bool signedIn;
+    State? state;
+
+    /// <summary>When set, sign-in is refused (as a player who cancels the sign-in).</summary>
+    public bool RefuseSignIn { get; set; }
+    public bool SavedGamesEnabled { get; private set; }
+    public bool DebugLog { get; private set; }
+    /// <summary>How many times a screen was asked for (leaderboards, achievements).</summary>
+    public int LeaderboardUICount { get; private set; }
+    public int AchievementsUICount { get; private set; }
+
+    public LocalGameServices(string dataDir) { this.dataDir = dataDir; }
+
+    public string SavesDir => Path.Combine(dataDir, SAVES_FOLDER);
+    public string StatePath => Path.Combine(dataDir, STATE_FILE);
+
+    public void Activate(bool savedGames, bool debugLog)
+    {
+        SavedGamesEnabled = savedGames;
+        DebugLog = debugLog;
+        Debug($"game services ready (saved games {(savedGames ? "on" : "off")})");
+    }
+
+    void Debug(string msg) { if (DebugLog) Log.Info("[game services] " + msg); }
+
+    // ---- account -----------------------------------------------------------------------
+
+    public bool IsAuthenticated => signedIn;
+
+    public string PlayerName
+    {
+        get
+        {
+            var name = Environment.UserName;
+            return string.IsNullOrWhiteSpace(name) ? TextManager.GetText(TextId.LocalAccount) : name;
+        }
+    }
+
+    public void Authenticate(Action<bool> callback)
+    {
+        ServiceHost.Post(() =>
+        {
+            if (RefuseSignIn) { Debug("sign-in refused"); callback(false); return; }
+            signedIn = true;
+            Debug($"signed in as {PlayerName}");
+            callback(true);
+        });
+    }
+
+    public void SignOut()
+    {
+        signedIn = false;
+        Debug("signed out");
+    }
+
+    // ---- saved games -------------------------------------------------------------------
+
+    sealed class MetaFile
+    {
+        public string Description { get; set; } = "";
+        public long PlayedTimeTicks { get; set; }
+        public DateTime LastModified { get; set; }
+    }
+
+    string DataPathOf(string name) => Path.Combine(SavesDir, name + ".dat");
+    string MetaPathOf(string stem) => Path.Combine(SavesDir, stem + ".meta.json");
+
+    static bool IsValidName(string name) =>
+        name.Length > 0 && name.Length <= 100 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.') && !name.StartsWith('.');
+
+    public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+    {
+        ServiceHost.Post(() =>
+        {
+            if (!signedIn) { callback(SavedGameRequestStatus.AuthenticationError, null); return; }
+            if (!SavedGamesEnabled || !IsValidName(filename)) { callback(SavedGameRequestStatus.BadInputError, null); return; }
+            try
+            {
+                var game = Resolve(filename, strategy);
+                Debug($"opened saved game {filename}");
+                callback(SavedGameRequestStatus.Success, game);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"cannot open the saved game {filename}: {e.Message}");
+                callback(SavedGameRequestStatus.InternalError, null);
+            }
+        });
+    }
+
+    /// <summary>
+    /// The copies of a saved game: the file itself and any conflict copies beside it (a synced data
+    /// folder leaves "name (conflicted copy).dat", "name.sync-conflict-….dat" and the like). The copy
+    /// with the longer play time wins (the later one on a tie) and becomes the saved game; the others
+    /// are renamed aside, never deleted.
+    /// </summary>
+    SavedGameMetadata Resolve(string name, ConflictResolutionStrategy strategy)
+    {
+        Directory.CreateDirectory(SavesDir);
+        var copies = new List<(string path, MetaFile meta)>();
+        foreach (var f in Directory.EnumerateFiles(SavesDir, name + "*.dat"))
+        {
+            var stem = Path.GetFileNameWithoutExtension(f);
+            if (stem != name && (stem.Length <= name.Length || char.IsAsciiLetterOrDigit(stem[name.Length]) || stem[name.Length] == '_')) continue;
+            var meta = ReadMeta(stem) ?? new MetaFile();
+            if (meta.LastModified == default) meta.LastModified = File.GetLastWriteTime(f);
+            copies.Add((f, meta));
+        }
+        var main = DataPathOf(name);
+        if (copies.Count == 0) return new SavedGameMetadata { Filename = name, IsOpen = true, LastModified = DateTime.Now };
+
+        var winner = copies[0];
+        foreach (var c in copies)
+        {
+            int cmp = strategy == ConflictResolutionStrategy.UseLongestPlaytime ? c.meta.PlayedTimeTicks.CompareTo(winner.meta.PlayedTimeTicks) : 0;
+            if (cmp == 0) cmp = c.meta.LastModified.CompareTo(winner.meta.LastModified);
+            if (cmp > 0) winner = c;
+        }
+        if (copies.Count > 1)
+        {
+            if (winner.path != main)
+            {
+                AtomicFile.WriteAllBytes(main, File.ReadAllBytes(winner.path));
+                WriteMeta(name, winner.meta);
+            }
+            var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            foreach (var c in copies)
+            {
+                if (c.path == main) continue;
+                File.Move(c.path, c.path + ".resolved-" + stamp, overwrite: true);
+                var m = MetaPathOf(Path.GetFileNameWithoutExtension(c.path));
+                if (File.Exists(m)) File.Move(m, m + ".resolved-" + stamp, overwrite: true);
+            }
+            Log.Info($"saved game {name}: {copies.Count} copies found, kept the one with the longer play time");
+        }
+        return new SavedGameMetadata
+        {
+            Filename = name, IsOpen = true, Description = winner.meta.Description,
+            TotalTimePlayed = TimeSpan.FromTicks(winner.meta.PlayedTimeTicks), LastModified = winner.meta.LastModified,
+        };
+    }
+
+    MetaFile? ReadMeta(string stem)
+    {
+        var p = MetaPathOf(stem);
+        if (!File.Exists(p)) return null;
+        try { return JsonSerializer.Deserialize<MetaFile>(File.ReadAllText(p)); }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        {
+            Log.Warn($"the saved-game details {p} cannot be read ({e.Message}); the file's own date is used");
+            return null;
+        }
+    }
+
+    void WriteMeta(string stem, MetaFile meta) => AtomicFile.WriteAllText(MetaPathOf(stem), JsonSerializer.Serialize(meta));
+
+    public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+    {
+        ServiceHost.Post(() =>
+        {
+            if (!signedIn) { callback(SavedGameRequestStatus.AuthenticationError, null); return; }
+            if (!game.IsOpen || !IsValidName(game.Filename)) { callback(SavedGameRequestStatus.BadInputError, null); return; }
+            try
+            {
+                var meta = new MetaFile
+                {
+                    Description = update.Description ?? game.Description,
+                    PlayedTimeTicks = (update.PlayedTime ?? game.TotalTimePlayed).Ticks,
+                    LastModified = DateTime.Now,
+                };
+                // data first: a crash between the two leaves good data with the old details
+                AtomicFile.WriteAllBytes(DataPathOf(game.Filename), data);
+                WriteMeta(game.Filename, meta);
+                game.Description = meta.Description;
+                game.TotalTimePlayed = TimeSpan.FromTicks(meta.PlayedTimeTicks);
+                game.LastModified = meta.LastModified;
+                Debug($"saved game {game.Filename} written ({data.Length} bytes)");
+                callback(SavedGameRequestStatus.Success, game);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"cannot write the saved game {game.Filename}: {e.Message}");
+                callback(SavedGameRequestStatus.InternalError, null);
+            }
+        });
+    }
+
+    public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback)
+    {
+        ServiceHost.Post(() =>
+        {
+            if (!signedIn) { callback(SavedGameRequestStatus.AuthenticationError, null); return; }
+            if (!game.IsOpen || !IsValidName(game.Filename)) { callback(SavedGameRequestStatus.BadInputError, null); return; }
+            try
+            {
+                var p = DataPathOf(game.Filename);
+                var bytes = File.Exists(p) ? File.ReadAllBytes(p) : Array.Empty<byte>();
+                callback(SavedGameRequestStatus.Success, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"cannot read the saved game {game.Filename}: {e.Message}");
+                callback(SavedGameRequestStatus.InternalError, null);
+            }
+        });
+    }
+
+    // ---- leaderboards and achievements ----------------------------------------------------
+
+    sealed class Entry
+    {
+        public long Score { get; set; }
+        public DateTime Date { get; set; }
+    }
+
+    sealed class Board
+    {
+        public long Best { get; set; }
+        public DateTime BestDate { get; set; }
+        public List<Entry> History { get; set; } = new();
+    }
+
+    sealed class Unlock
+    {
+        public DateTime Date { get; set; }
+    }
+
+    sealed class State
+    {
+        public Dictionary<string, Board> Leaderboards { get; set; } = new();
+        public Dictionary<string, Unlock> Achievements { get; set; } = new();
+    }
+
+    State Load()
+    {
+        if (state != null) return state;
+        state = new State();
+        var p = StatePath;
+        if (!File.Exists(p)) return state;
+        try
+        {
+            state = JsonSerializer.Deserialize<State>(File.ReadAllText(p)) ?? new State();
+            state.Leaderboards ??= new();
+            state.Achievements ??= new();
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        {
+            state = new State();
+            var aside = p + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            try { File.Move(p, aside, overwrite: true); } catch { }
+            Log.Error($"the leaderboards and achievements in {p} cannot be read ({e.Message}); kept as {aside}, starting afresh");
+        }
+        return state;
+    }
+
+    void Store()
+    {
+        try { AtomicFile.WriteAllText(StatePath, JsonSerializer.Serialize(state)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.WarnOnce("gameservices-write", $"cannot write {StatePath}: {e.Message}");
+        }
+    }
+
+    static IEnumerable<string> KnownBoards()
+    {
+        var s = ServiceSettings.Current;
+        return new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay };
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool>? callback)
+    {
+        bool ok = signedIn && KnownBoards().Contains(leaderboardId);
+        if (ok)
+        {
+            var st = Load();
+            if (!st.Leaderboards.TryGetValue(leaderboardId, out var board)) st.Leaderboards[leaderboardId] = board = new Board();
+            if (score > board.Best)
+            {
+                var now = DateTime.Now;
+                board.Best = Math.Max(board.Best, score);
+                board.BestDate = now;
+                board.History.Add(new Entry { Score = score, Date = now });
+                board.History.Sort((a, b) => b.Score.CompareTo(a.Score));
+                if (board.History.Count > HISTORY_LENGTH) board.History.RemoveRange(HISTORY_LENGTH, board.History.Count - HISTORY_LENGTH);
+                Store();
+            }
+        }
+        else Debug($"score {score} for {leaderboardId} not taken");
+        if (callback != null) ServiceHost.Post(() => callback(ok));
+    }
+
+    public void ReportProgress(string achievementId, double progress, Action<bool>? callback)
+    {
+        bool ok = signedIn && ServiceSettings.Current.achievements.Contains(achievementId);
+        if (ok && progress >= 100.0)
+        {
+            var st = Load();
+            if (!st.Achievements.ContainsKey(achievementId))
+            {
+                st.Achievements[achievementId] = new Unlock { Date = DateTime.Now };
+                Store();
+                Debug($"achievement {achievementId} unlocked");
+            }
+        }
+        if (callback != null) ServiceHost.Post(() => callback(ok));
+    }
+
+    /// <summary>The three leaderboards in settings order (best score, total score, runs).</summary>
+    public List<LeaderboardView> GetLeaderboards()
+    {
+        var st = Load();
+        var list = new List<LeaderboardView>();
+        foreach (var id in KnownBoards())
+        {
+            var v = new LeaderboardView { Id = id };
+            if (st.Leaderboards.TryGetValue(id, out var b))
+            {
+                v.Best = b.Best;
+                v.BestDate = b.BestDate;
+                foreach (var e in b.History) v.History.Add((e.Score, e.Date));
+            }
+            list.Add(v);
+        }
+        return list;
+    }
+
+    /// <summary>The seventeen achievements in settings order.</summary>
+    public List<AchievementView> GetAchievements()
+    {
+        var st = Load();
+        var list = new List<AchievementView>();
+        foreach (var id in ServiceSettings.Current.achievements)
+        {
+            var v = new AchievementView { Id = id };
+            if (st.Achievements.TryGetValue(id, out var u)) { v.Unlocked = true; v.UnlockedDate = u.Date; }
+            list.Add(v);
+        }
+        return list;
+    }
+
+    public void ShowLeaderboardUI()
+    {
+        LeaderboardUICount++;
+        ServicesScreens.OpenLeaderboards(PlayerName, GetLeaderboards());
+    }
+
+    public void ShowAchievementsUI()
+    {
+        AchievementsUICount++;
+        ServicesScreens.OpenAchievements(PlayerName, GetAchievements());
+    }
+}

@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Numerics;
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>
+/// The game services' own two screens, drawn in the game's style: the leaderboards (best score,
+/// total score, runs and the dated history of best scores) and the achievements (all seventeen,
+/// each with its name, its condition and whether it is unlocked).
+/// </summary>
+public static class ServicesScreens
+{
+    public const string LEADERBOARDS_PATH = "Prefabs/Services/Leaderboards";
+    public const string ACHIEVEMENTS_PATH = "Prefabs/Services/Achievements";
+    const int SCREEN_SORTING_ORDER = 800;
+
+    public static void RegisterTemplates(ResourceStore res)
+    {
+        res.Register(LEADERBOARDS_PATH, parent => BuildLeaderboards(parent));
+        res.Register(ACHIEVEMENTS_PATH, parent => BuildAchievements(parent));
+    }
+
+    /// <summary>Where the screens open: the UI root, or a canvas of their own when there is none.</summary>
+    static Transform Parent()
+    {
+        var ui = UIManager.Instance;
+        if (ui != null) return ui.Transform;
+        var canvas = new GameObject("ServicesCanvas");
+        canvas.AddComponent<Canvas>().SortingOrder = SCREEN_SORTING_ORDER;
+        return canvas.Transform;
+    }
+
+    static T Create<T>(string path, Func<Transform?, GameObject> build) where T : Component
+    {
+        var parent = Parent();
+        var template = Resources.Load<Template>(path);
+        var go = template != null ? GameObject.Instantiate(template, parent) : build(parent);
+        return go.GetComponent<T>()!;
+    }
+
+    public static ServicesLeaderboardScreen OpenLeaderboards(string player, List<LeaderboardView> boards)
+    {
+        var s = Create<ServicesLeaderboardScreen>(LEADERBOARDS_PATH, BuildLeaderboards);
+        s.Set(player, boards);
+        return s;
+    }
+
+    public static ServicesAchievementScreen OpenAchievements(string player, List<AchievementView> list)
+    {
+        var s = Create<ServicesAchievementScreen>(ACHIEVEMENTS_PATH, BuildAchievements);
+        s.Set(player, list);
+        return s;
+    }
+
+    static readonly Vector2 Center = new(0.5f, 0.5f);
+    static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    internal static string FormatDate(DateTime d) => d == default ? "" : d.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+
+    internal static string FormatNumber(long n) => n.ToString("N0", CultureInfo.InvariantCulture);
+
+    static GameObject Frame(string name, Transform? parent, Vector2 size, out GameObject panel)
+    {
+        var root = new GameObject(name, parent);
+        root.AddComponent<RectTransform>().Stretch();
+        UiKit.Blocker(root.Transform, UiPalette.Dim);
+        panel = UiKit.Panel("Panel", root.Transform, Center, Vector2.Zero, size, raycast: true);
+        return root;
+    }
+
+    static GameObject BuildLeaderboards(Transform? parent)
+    {
+        var root = Frame("ServicesLeaderboards", parent, new Vector2(660, 1160), out var panel);
+        var screen = root.AddComponent<ServicesLeaderboardScreen>();
+        screen.objShowingPanel = panel;
+        var p = panel.Transform;
+        UiKit.Label("Title", p, TextId.Leaderboards, Top, new Vector2(0, -60), new Vector2(600, 70), UiPalette.TitleSize);
+        screen.textPlayer = UiKit.Label("Player", p, 0, Top, new Vector2(0, -118), new Vector2(600, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
+
+        int[] captions = { TextId.BoardBestScore, TextId.BoardTotalScore, TextId.BoardRuns };
+        string[] icons = { "score", "records", "play" };
+        for (int i = 0; i < 3; i++)
+        {
+            var row = UiKit.Panel("Board" + i, p, Top, new Vector2(0, -200 - i * 108), new Vector2(600, 96));
+            var ic = UiKit.Image("Icon", row.Transform, null, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(56, 56));
+            ic.Sprite = UiKit.Icon(icons[i]);
+            UiKit.Label("Caption", row.Transform, captions[i], new Vector2(0, 0.5f), new Vector2(230, 0), new Vector2(260, 60),
+                UiPalette.BodySize, UiPalette.TextPrimary, TextAlign.MiddleLeft);
+            screen.textValues[i] = UiKit.Label("Value", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(240, 60),
+                36, i == 0 ? UiPalette.Star : UiPalette.TextPrimary, TextAlign.MiddleRight);
+        }
+
+        // the history of best scores: rank, score, date
+        float y = -540;
+        UiKit.Label("HeadRank", p, TextId.Rank, Top, new Vector2(-240, y), new Vector2(100, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
+        UiKit.Label("HeadScore", p, TextId.BoardBestScore, Top, new Vector2(-60, y), new Vector2(220, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
+        for (int i = 0; i < LocalGameServices.HISTORY_LENGTH; i++)
+        {
+            float ry = y - 48 - i * 42;
+            var row = UiKit.Rect("History" + i, p, Top, new Vector2(0, ry), new Vector2(600, 40));
+            var rank = UiKit.Label("Rank", row.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(-240, 0), new Vector2(100, 40), 26);
+            var score = UiKit.Label("Score", row.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(-60, 0), new Vector2(220, 40), 26, UiPalette.Star);
+            var date = UiKit.Label("Date", row.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(170, 0), new Vector2(240, 40), 22, UiPalette.TextSecondary);
+            screen.listHistory.Add((row, rank, score, date));
+        }
+        UiKit.Button("Close", p, Bottom, new Vector2(0, 66), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet);
+        return root;
+    }
+
+    static GameObject BuildAchievements(Transform? parent)
+    {
+        var root = Frame("ServicesAchievements", parent, new Vector2(680, 1220), out var panel);
+        var screen = root.AddComponent<ServicesAchievementScreen>();
+        screen.objShowingPanel = panel;
+        var p = panel.Transform;
+        UiKit.Label("Title", p, TextId.Achievements, Top, new Vector2(0, -52), new Vector2(600, 64), UiPalette.TitleSize);
+        screen.textCount = UiKit.Label("Count", p, 0, Top, new Vector2(0, -104), new Vector2(600, 36), UiPalette.SmallSize, UiPalette.TextSecondary);
+        for (int i = 0; i < ServiceSettings.ACHIEVEMENT_COUNT; i++)
+        {
+            var row = UiKit.Rect("Achievement" + (i + 1), p, Top, new Vector2(0, -150 - i * 56), new Vector2(620, 52));
+            var icon = UiKit.Image("Icon", row.Transform, null, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(42, 42));
+            UiKit.Label("Name", row.Transform, TextId.Achievement1 + i, new Vector2(0, 0.5f), new Vector2(230, 12), new Vector2(380, 28),
+                UiPalette.SmallSize, UiPalette.TextPrimary, TextAlign.MiddleLeft);
+            UiKit.Label("Goal", row.Transform, TextId.Achievement1Goal + i, new Vector2(0, 0.5f), new Vector2(230, -14), new Vector2(380, 24),
+                18, UiPalette.TextSecondary, TextAlign.MiddleLeft);
+            var status = UiKit.Label("Status", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(160, 40),
+                22, UiPalette.TextSecondary, TextAlign.MiddleRight);
+            screen.listRows.Add((icon, status));
+        }
+        UiKit.Button("Close", p, Bottom, new Vector2(0, 58), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet);
+        return root;
+    }
+}
+
+/// <summary>The leaderboards screen: the three values and the dated best scores. The back key closes it.</summary>
+public class ServicesLeaderboardScreen : Popup
+{
+    public Text? textPlayer;
+    public readonly Text?[] textValues = new Text?[3];
+    public readonly List<(GameObject row, Text rank, Text score, Text date)> listHistory = new();
+    public List<LeaderboardView> listBoards = new();
+    string szPlayer = "";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        AndroidKeyMgr.Instance.AddBackKeyEvent(PopupBackkey);
+    }
+
+    protected override void OnDestroy() => AndroidKeyMgr.Instance.RemoveBackKeyEvent(PopupBackkey);
+
+    public void PopupBackkey() => ButtonClose();
+
+    public void Set(string player, List<LeaderboardView> boards)
+    {
+        szPlayer = player;
+        listBoards = boards;
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        // the player line carries a number in the text; keep it in the profile's language
+        if (textPlayer != null) textPlayer.Value = string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.SignedInAs), szPlayer);
+    }
+
+    void Refresh()
+    {
+        Update();
+        for (int i = 0; i < textValues.Length; i++)
+            if (textValues[i] != null) textValues[i]!.Value = i < listBoards.Count ? ServicesScreens.FormatNumber(listBoards[i].Best) : "0";
+        var history = listBoards.Count > 0 ? listBoards[0].History : new List<(long, DateTime)>();
+        for (int i = 0; i < listHistory.Count; i++)
+        {
+            var (row, rank, score, date) = listHistory[i];
+            bool on = i < history.Count;
+            row.SetActive(on);
+            if (!on) continue;
+            rank.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
+            score.Value = ServicesScreens.FormatNumber(history[i].Item1);
+            date.Value = ServicesScreens.FormatDate(history[i].Item2);
+        }
+    }
+}
+
+/// <summary>The achievements screen: all seventeen, unlocked ones lit. The back key closes it.</summary>
+public class ServicesAchievementScreen : Popup
+{
+    public Text? textCount;
+    public readonly List<(Image icon, Text status)> listRows = new();
+    public List<AchievementView> listAchievements = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        AndroidKeyMgr.Instance.AddBackKeyEvent(PopupBackkey);
+    }
+
+    protected override void OnDestroy() => AndroidKeyMgr.Instance.RemoveBackKeyEvent(PopupBackkey);
+
+    public void PopupBackkey() => ButtonClose();
+
+    public int UnlockedCount => listAchievements.Count(a => a.Unlocked);
+
+    public void Set(string player, List<AchievementView> list)
+    {
+        listAchievements = list;
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (textCount != null)
+            textCount.Value = string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.AchievementCount), UnlockedCount, listAchievements.Count);
+        for (int i = 0; i < listRows.Count && i < listAchievements.Count; i++)
+            listRows[i].status.Value = TextManager.GetText(listAchievements[i].Unlocked ? TextId.AchievementUnlocked : TextId.AchievementLocked);
+    }
+
+    void Refresh()
+    {
+        for (int i = 0; i < listRows.Count; i++)
+        {
+            var (icon, status) = listRows[i];
+            bool unlocked = i < listAchievements.Count && listAchievements[i].Unlocked;
+            icon.Sprite = UiKit.Icon(unlocked ? "achievement" : "lock");
+            icon.Color = unlocked ? UiPalette.Star : UiPalette.TextSecondary;
+            status.Color = unlocked ? UiPalette.Star : UiPalette.TextSecondary;
+        }
+        Update();
+    }
+}
