@@ -47,6 +47,9 @@ public class PopupTutorial : Popup
 
     protected override void Update()
     {
+        // on a keyboard the arrow keys turn the pages too
+        if (Input.GetKeyDown(Keys.Left)) ButtonLeft();
+        else if (Input.GetKeyDown(Keys.Right)) ButtonRight();
         UpdateCheck();
         UpdateImage();
     }

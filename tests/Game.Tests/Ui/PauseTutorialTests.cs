@@ -84,5 +84,9 @@ public class PauseTutorialTests
         w.Host.Step();
         Assert.Equal($"2/{n}", t.textCount.Value);
         Assert.Equal(new[] { 1 }, Enumerable.Range(0, n).Where(i => t.imgTutorial[i].ActiveSelf));
+
+        w.Host.Key(Keys.Left); w.Host.Step();
+        w.Host.Key(Keys.Left); w.Host.Step();
+        Assert.Equal($"{n}/{n}", t.textCount.Value);
     }
 }
