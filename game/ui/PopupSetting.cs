@@ -109,7 +109,7 @@ public class PopupSetting : Popup
     {
         Click();
         if (!Application.IsNetworkReachable) { NoConnection(); return; }
-        StartCoroutine(GPGSManager.Instance.PopupConnectRoutine(GameObject));
+        StartCoroutine(GPGSManager.Instance.PopupConnectRoutine(Transform));
         GPGSManager.Instance.SaveToCloud();
     }
 
@@ -117,7 +117,7 @@ public class PopupSetting : Popup
     {
         Click();
         if (!Application.IsNetworkReachable) { NoConnection(); return; }
-        StartCoroutine(GPGSManager.Instance.PopupConnectRoutine(GameObject));
+        StartCoroutine(GPGSManager.Instance.PopupConnectRoutine(Transform));
         GPGSManager.Instance.LoadFromCloud(text => SaveDataManager.CloudDataToSaveData(text));
     }
 

@@ -12,9 +12,11 @@ public sealed class CollectionWorld : IDisposable
     public GameFixture Game { get; }
     public HeadlessHost Host => Game.Host;
 
-    public CollectionWorld()
+    /// <param name="beforeStart">runs after the boot and before the first frame (to put in test providers)</param>
+    public CollectionWorld(Action? beforeStart = null)
     {
         Game = new GameFixture();
+        beforeStart?.Invoke();
         Game.ToMenu();
     }
 
