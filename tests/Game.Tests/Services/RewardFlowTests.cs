@@ -1,0 +1,246 @@
+using Ringwing.Engine;
+
+namespace Ringwing.Tests.Services;
+
+/// <summary>
+/// An ad network the test drives by hand: consent completes in the next frame, loading waits until
+/// the test says loaded or failed, and the test raises the video's events.
+/// </summary>
+sealed class ScriptedAds : IRewardVideoProvider, IAdConsent, IRewardedVideo
+{
+    bool initialised, loaded;
+    public int Loads, Shows;
+
+    public IAdConsent Consent => this;
+    public int ConsentState { get; private set; }
+    public event Action<string>? ConsentCompleted;
+    public void Initialize(string consentAdUnitId, int consentState)
+    {
+        ConsentState = consentState;
+        ServiceHost.Post(() => ConsentCompleted?.Invoke("done"));
+    }
+
+    public void Initialize(string appId) => initialised = true;
+    public IRewardedVideo? RewardedVideo => initialised ? this : null;
+
+    public event Action? OnAdLoaded;
+    public event Action<string>? OnAdFailedToLoad;
+    public event Action? OnAdOpening;
+    public event Action? OnAdStarted;
+    public event Action<string, double>? OnAdRewarded;
+    public event Action? OnAdClosed;
+    public event Action? OnAdLeavingApplication;
+
+    public void LoadAd(AdRequest request, string adUnitId) => Loads++;
+    public bool IsLoaded() => loaded;
+    public void Show()
+    {
+        Shows++;
+        loaded = false;
+        OnAdOpening?.Invoke();
+        OnAdStarted?.Invoke();
+    }
+
+    public void Loaded() { loaded = true; OnAdLoaded?.Invoke(); }
+    public void Failed() => OnAdFailedToLoad?.Invoke("no fill");
+    public void Rewarded() => OnAdRewarded?.Invoke("coins", 1);
+    public void Closed() => OnAdClosed?.Invoke();
+    public void Left() => OnAdLeavingApplication?.Invoke();
+}
+
+public class RewardFlowTests
+{
+    static (ServicesGame game, ScriptedAds ads) Start()
+    {
+        var ads = new ScriptedAds();
+        var game = new ServicesGame(g => PlatformServices.Ads = ads);
+        game.ToMenu();
+        return (game, ads);
+    }
+
+    static void StartFlow(List<string> log) => AdsManager.Instance.StartReward(
+        () => log.Add("notReachable"), () => log.Add("start"), () => log.Add("loaded"),
+        () => log.Add("failed"), () => log.Add("reward"), () => log.Add("close"));
+
+    /// <summary>
+    /// Each script step names what the network reports (L loaded, F failed, R rewarded, C closed,
+    /// B the back key pressed) before one frame runs.
+    /// </summary>
+    [Theory]
+    [InlineData("watched to the reward", new[] { "L", "RC", "", "" }, "start loaded reward close")]
+    [InlineData("reward reported, closed a frame later", new[] { "L", "R", "C", "" }, "start loaded reward close")]
+    [InlineData("closed early", new[] { "L", "C", "", "" }, "start loaded close")]
+    [InlineData("reward after the close was seen is too late", new[] { "L", "C", "R", "" }, "start loaded close")]
+    [InlineData("load failed", new[] { "F", "", "" }, "start failed close")]
+    [InlineData("back key while loading", new[] { "B", "L", "", "" }, "start close")]
+    public void Callbacks_come_in_the_order_of_the_outcome(string outcome, string[] script, string expected)
+    {
+        var (game, ads) = Start();
+        using var _ = game;
+        var log = new List<string>();
+        StartFlow(log);
+        Assert.Equal(new[] { "start" }, log);
+        foreach (var step in script)
+        {
+            foreach (char c in step)
+            {
+                switch (c)
+                {
+                    case 'L': ads.Loaded(); break;
+                    case 'F': ads.Failed(); break;
+                    case 'R': ads.Rewarded(); break;
+                    case 'C': ads.Closed(); break;
+                    case 'B': game.Host.Key(Keys.Back); break;
+                }
+            }
+            game.Steps(1);
+        }
+        game.Steps(3);
+        Assert.True(expected == string.Join(" ", log), $"{outcome}: {string.Join(" ", log)}");
+        // the flow's back-key handler is gone, the menu's own is the newest again
+        Assert.DoesNotContain((Action)AdsManager.Instance.routineRewardBackkey, AndroidKeyMgr.mBackKeyCallback);
+    }
+
+    [Fact]
+    public void Failed_load_closes_one_frame_after_the_failed_callback()
+    {
+        var (game, ads) = Start();
+        using var _ = game;
+        var log = new List<string>();
+        StartFlow(log);
+        ads.Failed();
+        game.Steps(1);
+        Assert.Equal("start failed", string.Join(" ", log));
+        game.Steps(1);
+        Assert.Equal("start failed close", string.Join(" ", log));
+    }
+
+    [Fact]
+    public void Without_a_connection_only_the_not_reachable_callback_runs_and_nothing_is_requested()
+    {
+        var (game, ads) = Start();
+        using var _ = game;
+        int loadsBefore = ads.Loads;
+        int handlersBefore = AndroidKeyMgr.mBackKeyCallback.Count;
+        game.Device.IsNetworkReachable = false;
+        var log = new List<string>();
+        StartFlow(log);
+        game.Steps(5);
+        Assert.Equal(new[] { "notReachable" }, log);
+        Assert.Equal(loadsBefore, ads.Loads);
+        Assert.Equal(handlersBefore, AndroidKeyMgr.mBackKeyCallback.Count);
+    }
+
+    [Fact]
+    public void A_loaded_video_is_shown_inside_StartReward()
+    {
+        var (game, ads) = Start();
+        using var _ = game;
+        Assert.Equal(1, ads.Loads); // the first request at start-up
+        ads.Loaded();
+        Assert.True(AdsManager.Instance.IsLoadedRewardVideo());
+        var log = new List<string>();
+        StartFlow(log);
+        Assert.Equal("start loaded", string.Join(" ", log));
+        Assert.Equal(1, ads.Shows);
+        Assert.Equal(1, ads.Loads);
+        // after the show nothing is loaded until a flow asks again
+        Assert.False(AdsManager.Instance.IsLoadedRewardVideo());
+    }
+
+    [Fact]
+    public void A_video_that_loads_after_a_cancelled_flow_stays_and_the_next_flow_shows_it_at_once()
+    {
+        var (game, ads) = Start();
+        using var _ = game;
+        var first = new List<string>();
+        StartFlow(first);
+        game.Host.Key(Keys.Back);
+        game.Steps(1);
+        Assert.Equal("start close", string.Join(" ", first));
+        ads.Loaded();
+        game.Steps(2);
+        Assert.Equal(0, ads.Shows);
+        var second = new List<string>();
+        StartFlow(second);
+        Assert.Equal("start loaded", string.Join(" ", second));
+        Assert.Equal(1, ads.Shows);
+        Assert.Equal("start close", string.Join(" ", first));
+    }
+
+    [Fact]
+    public void A_flow_before_the_ad_services_are_up_fails_and_closes()
+    {
+        var ads = new ScriptedAds();
+        using var game = new ServicesGame(g => PlatformServices.Ads = ads);
+        var log = new List<string>();
+        // before the first frame: no consent yet, no video object
+        AdsManager.Instance.StartReward(() => log.Add("notReachable"), () => log.Add("start"), () => log.Add("loaded"),
+            () => log.Add("failed"), () => log.Add("reward"), () => log.Add("close"));
+        game.Steps(3);
+        Assert.Equal("start failed close", string.Join(" ", log));
+    }
+}
+
+/// <summary>The desktop's sponsor clip end to end: it loads after a moment, plays, pays and closes.</summary>
+public class SponsorClipTests
+{
+    static SponsorClipVideo Video() => Assert.IsType<SponsorClipVideo>(AdsADX.rewardedVideo);
+
+    [Fact]
+    public void A_clip_watched_to_the_end_pays_and_closes_by_itself()
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        Assert.True(game.Host.RunUntil(() => AdsManager.Instance.IsLoadedRewardVideo(), 300));
+        var log = new List<string>();
+        AdsManager.Instance.StartReward(() => log.Add("notReachable"), () => log.Add("start"), () => log.Add("loaded"),
+            () => log.Add("failed"), () => log.Add("reward"), () => log.Add("close"));
+        Assert.Equal("start loaded", string.Join(" ", log));
+        var card = Video().Card;
+        Assert.NotNull(card);
+        var s = ServiceSettings.Current;
+        game.Host.RunSeconds(s.sponsorClipSeconds - 0.5f);
+        Assert.False(card!.IsFinished);
+        Assert.Equal("start loaded", string.Join(" ", log));
+        game.Host.RunSeconds(1f);
+        Assert.True(card.IsFinished);
+        game.Host.RunSeconds(s.sponsorClipAutoCloseSeconds + 0.5f);
+        Assert.Equal("start loaded reward close", string.Join(" ", log));
+        Assert.Null(Video().Card);
+        Assert.Null(game.World.Find("SponsorClipCanvas"));
+        Assert.False(AdsManager.Instance.IsLoadedRewardVideo());
+    }
+
+    [Fact]
+    public void Closing_the_clip_before_its_end_gives_no_reward()
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        Assert.True(game.Host.RunUntil(() => AdsManager.Instance.IsLoadedRewardVideo(), 300));
+        var log = new List<string>();
+        AdsManager.Instance.StartReward(null, () => log.Add("start"), () => log.Add("loaded"),
+            () => log.Add("failed"), () => log.Add("reward"), () => log.Add("close"));
+        game.Host.RunSeconds(2f);
+        var close = game.World.Find("SponsorClipCanvas")!.GetComponentInChildren<SponsorClipCard>()!
+            .GameObject.Transform.Find("Close")!.GameObject.GetComponent<Button>()!;
+        close.Click();
+        game.Host.RunSeconds(ServiceSettings.Current.sponsorClipSeconds + 1f);
+        Assert.Equal("start loaded close", string.Join(" ", log));
+    }
+
+    [Fact]
+    public void The_fail_setting_makes_every_load_fail()
+    {
+        using var game = new ServicesGame(g => ServiceSettings.Current.sponsorClipFailToLoad = true);
+        game.ToMenu();
+        game.Host.RunSeconds(ServiceSettings.Current.sponsorClipLoadSeconds + 0.5f);
+        Assert.False(AdsManager.Instance.IsLoadedRewardVideo());
+        Assert.Equal(AdsManager.StateReward.FAIL, AdsManager.Instance.GetStateRewardVideo());
+        var log = new List<string>();
+        AdsManager.Instance.StartReward(null, () => log.Add("start"), () => log.Add("loaded"),
+            () => log.Add("failed"), () => log.Add("reward"), () => log.Add("close"));
+        game.Host.RunSeconds(ServiceSettings.Current.sponsorClipLoadSeconds + 0.5f);
+        Assert.Equal("start failed close", string.Join(" ", log));
+    }
+}
