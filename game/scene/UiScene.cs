@@ -83,7 +83,9 @@ public static class UiScene
     private static UITitleLeft BuildTitleLeft(Transform parent, UIManager ui)
     {
         var left = UiKit.Fill("UITitleLeft", parent);
-        var group = UiKit.Rect("GroupButton", left.Transform, V(0, 1), V(24, -136), V(128, 900), V(0, 1));
+        var group = UiKit.Rect("GroupButton", left.Transform, V(0, 1), V(24, -136), V(128, 884), V(0, 1));
+        // the gaps between the buttons belong to the column: a click that just misses a button starts no run
+        UiKit.AddImage(group, UiKit.Sprite("Images/UI/white"), new Color(1, 1, 1, 0), raycast: true);
         var items = new (string name, string icon, int text, Action click)[]
         {
             ("ButtonSetting", "settings", TextId.Settings, ui.ButtonSetting),

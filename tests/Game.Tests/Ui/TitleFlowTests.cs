@@ -67,6 +67,17 @@ public class TitleFlowTests
     }
 
     [Fact]
+    public void A_click_between_two_menu_buttons_starts_no_run()
+    {
+        using var g = Menu();
+        var a = CentreOf(Find(g, "ButtonPilot"));
+        var b = CentreOf(Find(g, "ButtonShip"));
+        Tap(g, (a + b) / 2);
+        g.Host.RunSeconds(1f);
+        Assert.Equal(GameState.Menu, GameManager.GetGameState());
+    }
+
+    [Fact]
     public void The_title_screen_answers_a_tap_on_the_playfield_with_a_run()
     {
         using var g = Menu();
