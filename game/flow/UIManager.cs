@@ -65,7 +65,9 @@ public class UIManager : Component
         if (template == null) return null;
         var go = Instantiate(template, Transform);
         var popup = go.GetComponent<Popup>();
-        popup?.SetActionClose(() =>
+        // without a popup behaviour nothing would ever bring the panels back: leave them shown
+        if (popup == null) return null;
+        popup.SetActionClose(() =>
         {
             objUITitleCenter?.ShowUI();
             objUITitleLeft?.ShowUI();

@@ -66,6 +66,43 @@ public class TitleFlowTests
         Assert.Equal(GameState.Menu, GameManager.GetGameState());
     }
 
+    [Theory]
+    [InlineData("ButtonSetting", "Prefabs/Popup/PopupSetting", true)]
+    [InlineData("ButtonRecord", "Prefabs/Popup/PopupRecord", true)]
+    [InlineData("ButtonPilot", "Prefabs/Popup/PopupPilot", false)]
+    [InlineData("ButtonShip", "Prefabs/Popup/PopupShip", false)]
+    [InlineData("ButtonEngine", "Prefabs/Popup/PopupEngine", false)]
+    public void Menu_popups_hide_the_panels_they_cover_and_their_close_brings_them_back(string button, string path, bool coversTop)
+    {
+        using var g = Menu();
+        ProbePopup? opened = null;
+        g.World.Resources.Register(path, parent =>
+        {
+            var go = new GameObject("Probe", parent);
+            go.AddComponent<RectTransform>().Stretch();
+            opened = go.AddComponent<ProbePopup>();
+            var panel = new GameObject("Panel", go.Transform);
+            panel.AddComponent<RectTransform>();
+            opened.objShowingPanel = panel;
+            return go;
+        });
+        GameObject center = Find(g, "UITitleCenter"), left = Find(g, "UITitleLeft"), top = Find(g, "UITitleTop");
+
+        Tap(g, CentreOf(Find(g, button)));
+        Assert.NotNull(opened);
+        Assert.Same(UIManager.Instance!.Transform, opened!.Transform.Parent);
+        Assert.False(center.ActiveSelf);
+        Assert.False(left.ActiveSelf);
+        Assert.Equal(!coversTop, top.ActiveSelf);
+
+        g.Host.RunSeconds(0.5f);
+        g.Host.Key(Keys.Back);
+        g.Host.RunSeconds(0.5f);
+        Assert.False(opened.Alive());
+        Assert.True(center.ActiveSelf && left.ActiveSelf && top.ActiveSelf);
+        Assert.Equal(GameState.Menu, GameManager.GetGameState());
+    }
+
     [Fact]
     public void A_click_between_two_menu_buttons_starts_no_run()
     {
