@@ -34,8 +34,12 @@ public class GPGSManager : Singleton<GPGSManager>
 
     public void ExecuteInit() => InitiatePlayGames();
 
+    /// <summary>Set once the services are set up; the auto-login watch waits for it.</summary>
+    private bool bInitiated;
+
     public void InitiatePlayGames()
     {
+        bInitiated = true;
         Services.Activate(savedGames: true, debugLog: true);
         if (GetGPGSAutoLogin()) GPGSLogin();
     }
@@ -56,6 +60,7 @@ public class GPGSManager : Singleton<GPGSManager>
     /// </summary>
     protected override void Update()
     {
+        if (!bInitiated) return;
         if (GetGPGSAutoLogin() && !isAuthenticated)
         {
             SetGPGSAutoLogin(false);

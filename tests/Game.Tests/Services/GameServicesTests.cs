@@ -1,0 +1,333 @@
+using Ringwing.Engine;
+
+namespace Ringwing.Tests.Services;
+
+public class GameServicesTests
+{
+    static LocalGameServices Local => Assert.IsType<LocalGameServices>(PlatformServices.GameServices);
+
+    static void SignIn(ServicesGame game)
+    {
+        GPGSManager.Instance.GPGSLogin();
+        Assert.True(game.Host.RunUntil(() => GPGSManager.Instance.isAuthenticated, 30));
+    }
+
+    static bool RunUntilDone(ServicesGame game) => game.Host.RunUntil(() => !GPGSManager.Instance.bProgress, 120);
+
+    [Fact]
+    public void A_player_who_signed_in_is_signed_in_again_after_a_restart_and_one_who_signed_out_is_not()
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        Assert.False(GPGSManager.Instance.isAuthenticated);
+        SignIn(game);
+        Assert.True(GPGSManager.Instance.GetGPGSAutoLogin());
+
+        game.Restart();
+        game.ToMenu();
+        Assert.True(GPGSManager.Instance.isAuthenticated);
+        Assert.Equal(1, PlayerPrefs.GetInt("GPGSAUTOLOGIN"));
+
+        GPGSManager.Instance.GPGSLogout();
+        Assert.False(GPGSManager.Instance.isAuthenticated);
+        Assert.Equal(0, PlayerPrefs.GetInt("GPGSAUTOLOGIN"));
+        game.Restart();
+        game.ToMenu();
+        Assert.False(GPGSManager.Instance.isAuthenticated);
+    }
+
+    [Fact]
+    public void A_failed_automatic_sign_in_is_not_tried_again_at_the_next_start()
+    {
+        bool refuse = false;
+        using var game = new ServicesGame(g =>
+        {
+            if (refuse) PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true };
+        });
+        game.ToMenu();
+        SignIn(game);
+        refuse = true;
+        game.Restart();
+        game.ToMenu();
+        Assert.False(GPGSManager.Instance.isAuthenticated);
+        Assert.False(GPGSManager.Instance.GetGPGSAutoLogin());
+        refuse = false;
+        game.Restart();
+        game.ToMenu();
+        Assert.False(GPGSManager.Instance.isAuthenticated);
+    }
+
+    [Fact]
+    public void Save_then_load_restores_the_records()
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        SignIn(game);
+        var d = UserManager.SAVE_DATA;
+        d.HighScore = 4321; d.TotalScore = 98765; d.GamePlay = 42; d.CurrentStar = 77; d.TotalStar = 300;
+        UserManager.Save();
+        ShipManager.AddHaveItem(30003, false);
+        ShipManager.Save();
+        long before = DateTime.Now.Ticks;
+
+        GPGSManager.Instance.SaveToCloud();
+        Assert.True(RunUntilDone(game));
+        Assert.Contains(TextManager.GetText(TextId.CloudSaved), game.Messages());
+        Assert.InRange(UserManager.SAVE_DATA.LastSaveTime, before, DateTime.Now.Ticks);
+        var file = Path.Combine(game.DataDir, "saves", "game_save_data.dat");
+        var saved = File.ReadAllText(file, System.Text.Encoding.UTF8);
+        Assert.Equal(GPGSManager.Instance.szloadedData, saved);
+
+        // the local records change; the load brings back the saved ones
+        d.HighScore = 1; d.TotalScore = 2; d.GamePlay = 3; d.CurrentStar = 4;
+        UserManager.Save();
+        int calls = 0;
+        GPGSManager.Instance.LoadFromCloud(text => { calls++; SaveDataManager.CloudDataToSaveData(text); });
+        Assert.True(game.Host.RunUntil(() => calls > 0, 120));
+        game.Steps(3);
+        Assert.Equal(1, calls);
+        Assert.Contains(TextManager.GetText(TextId.CloudLoaded), game.Messages());
+        d = UserManager.SAVE_DATA;
+        Assert.Equal((4321, 98765, 42, 77), (d.HighScore, d.TotalScore, d.GamePlay, d.CurrentStar));
+        Assert.True(ShipManager.IsHaveItem(30003));
+
+        // and the restored records survive a restart
+        game.Restart();
+        Assert.Equal(4321, UserManager.SAVE_DATA.HighScore);
+    }
+
+    [Fact]
+    public void Saving_while_signed_out_and_refusing_the_sign_in_changes_nothing()
+    {
+        using var game = new ServicesGame(g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true });
+        game.ToMenu();
+        var profile = UserManager.SaveDataToString();
+        GPGSManager.Instance.SaveToCloud();
+        Assert.True(GPGSManager.Instance.bProgress);
+        Assert.True(RunUntilDone(game));
+        game.Steps(3);
+        Assert.Equal(profile, UserManager.SaveDataToString());
+        Assert.False(PlayerPrefs.HasKey("GPGSAUTOLOGIN") && PlayerPrefs.GetInt("GPGSAUTOLOGIN") != 0);
+        Assert.False(Directory.Exists(Path.Combine(game.DataDir, "saves")) && Directory.EnumerateFiles(Path.Combine(game.DataDir, "saves")).Any());
+        Assert.Empty(game.Messages());
+    }
+
+    [Fact]
+    public void Loading_a_saved_game_with_no_data_hands_over_an_empty_text_and_changes_nothing()
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        SignIn(game);
+        UserManager.SAVE_DATA.HighScore = 555;
+        UserManager.Save();
+        var records = (UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString());
+        var got = new List<string>();
+        GPGSManager.Instance.LoadFromCloud(text => { got.Add(text); SaveDataManager.CloudDataToSaveData(text); });
+        Assert.True(game.Host.RunUntil(() => got.Count > 0, 120));
+        game.Steps(3);
+        Assert.Equal(new[] { "" }, got);
+        Assert.Equal(records, (UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString()));
+    }
+
+    [Fact]
+    public void Two_loads_in_a_row_each_end_with_one_call_of_their_own_action()
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        SignIn(game);
+        GPGSManager.Instance.SaveToCloud();
+        Assert.True(RunUntilDone(game));
+        var first = new List<string>();
+        var second = new List<string>();
+        GPGSManager.Instance.LoadFromCloud(first.Add);
+        GPGSManager.Instance.LoadFromCloud(second.Add);
+        game.Host.RunSeconds(2f);
+        Assert.Single(first);
+        Assert.Single(second);
+        Assert.NotEqual("", second[0]);
+    }
+
+    [Fact]
+    public void A_load_whose_sign_in_is_refused_never_runs_its_action()
+    {
+        using var game = new ServicesGame(g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true });
+        game.ToMenu();
+        int calls = 0;
+        GPGSManager.Instance.LoadFromCloud(_ => calls++);
+        Assert.True(RunUntilDone(game));
+        game.Steps(5);
+        Assert.Equal(0, calls);
+    }
+
+    static void Own(int firstCode, int count, Action<int, bool> add)
+    {
+        for (int i = 0; i < count; i++) add(firstCode + i, false);
+    }
+
+    [Fact]
+    public void The_achievement_list_holds_the_met_conditions_in_table_order()
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        var d = UserManager.SAVE_DATA;
+        d.TotalScore = 10000;
+        d.TotalStar = 99;
+        Own(20000, 5, PilotManager.AddHaveItem);
+        Own(30000, 9, ShipManager.AddHaveItem);
+        Own(40000, 15, EngineManager.AddHaveItem);
+        Assert.Equal((5, 9, 15), (PilotManager.GetCollectCount(), ShipManager.GetCollectCount(), EngineManager.GetCollectCount()));
+        var s = ServiceSettings.Current;
+        Assert.Equal(new[] { 1, 2, 9, 15, 16, 17 }.Select(s.Achievement), GPGSManager.Instance.GetMetAchievements());
+    }
+
+    [Theory]
+    [InlineData(999, 99, "")]
+    [InlineData(1000, 0, "1")]
+    [InlineData(99999, 0, "1 2")]
+    [InlineData(1000000, 0, "1 2 3 4")]
+    [InlineData(0, 100, "5")]
+    [InlineData(0, 4999, "5 6")]
+    [InlineData(0, 10000, "5 6 7 8")]
+    public void Thresholds_are_inclusive(int totalScore, int totalStar, string expected)
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        UserManager.SAVE_DATA.TotalScore = totalScore;
+        UserManager.SAVE_DATA.TotalStar = totalStar;
+        var s = ServiceSettings.Current;
+        var numbers = GPGSManager.Instance.GetMetAchievements().Select(id => Array.IndexOf(s.achievements, id) + 1);
+        Assert.Equal(expected, string.Join(" ", numbers));
+    }
+
+    [Fact]
+    public void Entering_the_menu_signed_in_uploads_the_records_and_the_screens_show_them()
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        var d = UserManager.SAVE_DATA;
+        d.HighScore = 1234; d.TotalScore = 1500; d.GamePlay = 12;
+        UserManager.Save();
+        SignIn(game);
+        var s = ServiceSettings.Current;
+        var boards = Local.GetLeaderboards();
+        Assert.Equal(new long[] { 1234, 1500, 12 }, boards.Select(b => b.Best));
+        Assert.Equal(new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay }, boards.Select(b => b.Id));
+        Assert.Equal(new[] { s.Achievement(1) }, Local.GetAchievements().Where(a => a.Unlocked).Select(a => a.Id));
+
+        // a better run is added to the history on the next upload; a worse one is not
+        d.HighScore = 2000;
+        GPGSManager.Instance.UploadReaderboard();
+        d.HighScore = 1800;
+        GPGSManager.Instance.UploadReaderboard();
+        Assert.Equal(new long[] { 2000, 1234 }, Local.GetLeaderboards()[0].History.Select(h => h.score));
+
+        GPGSManager.Instance.ShowReaderBoard();
+        var board = Assert.IsType<ServicesLeaderboardScreen>(game.Find<ServicesLeaderboardScreen>());
+        game.Steps(2);
+        Assert.Equal("2,000", board.textValues[0]!.Value);
+        Assert.Equal("12", board.textValues[2]!.Value);
+        Assert.Contains(Environment.UserName.Length > 0 ? Environment.UserName : "", board.textPlayer!.Value);
+        game.Host.Key(Keys.Back);
+        game.Host.RunSeconds(1f);
+        Assert.Null(game.Find<ServicesLeaderboardScreen>());
+
+        GPGSManager.Instance.ShowAchievementUI();
+        var ach = Assert.IsType<ServicesAchievementScreen>(game.Find<ServicesAchievementScreen>());
+        game.Steps(2);
+        Assert.Equal(17, ach.listAchievements.Count);
+        Assert.Equal(1, ach.UnlockedCount);
+        Assert.Equal(TextManager.GetText(TextId.AchievementUnlocked), ach.listRows[0].status.Value);
+        Assert.Equal(TextManager.GetText(TextId.AchievementLocked), ach.listRows[1].status.Value);
+
+        // kept across a restart
+        game.Restart();
+        Assert.Equal(2000, Local.GetLeaderboards()[0].Best);
+    }
+
+    [Fact]
+    public void The_screens_ask_for_a_sign_in_first_and_open_only_when_it_succeeds()
+    {
+        bool refuse = true;
+        using var game = new ServicesGame(g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = refuse });
+        game.ToMenu();
+        GPGSManager.Instance.ShowReaderBoard();
+        Assert.True(GPGSManager.Instance.bProgress);
+        Assert.True(RunUntilDone(game));
+        game.Steps(2);
+        Assert.Null(game.Find<ServicesLeaderboardScreen>());
+        Local.RefuseSignIn = false;
+        GPGSManager.Instance.ShowAchievementUI();
+        Assert.True(RunUntilDone(game));
+        game.Steps(2);
+        Assert.NotNull(game.Find<ServicesAchievementScreen>());
+        Assert.True(GPGSManager.Instance.GetGPGSAutoLogin());
+    }
+}
+
+/// <summary>The local saved games on their own: copies in conflict, broken files.</summary>
+public class LocalSavedGameTests
+{
+    [Fact]
+    public void Of_two_copies_the_one_with_the_longer_play_time_wins_and_the_other_is_kept_aside()
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        var saves = Path.Combine(game.DataDir, "saves");
+        Directory.CreateDirectory(saves);
+        File.WriteAllText(Path.Combine(saves, "game_save_data.dat"), "short");
+        File.WriteAllText(Path.Combine(saves, "game_save_data.meta.json"), "{\"Description\":\"\",\"PlayedTimeTicks\":100,\"LastModified\":\"2030-01-01T00:00:00\"}");
+        File.WriteAllText(Path.Combine(saves, "game_save_data (conflicted copy).dat"), "long");
+        File.WriteAllText(Path.Combine(saves, "game_save_data (conflicted copy).meta.json"), "{\"Description\":\"\",\"PlayedTimeTicks\":900,\"LastModified\":\"2020-01-01T00:00:00\"}");
+        var local = (LocalGameServices)PlatformServices.GameServices;
+        GPGSManager.Instance.GPGSLogin();
+        game.Steps(3);
+        string? read = null;
+        local.OpenWithAutomaticConflictResolution("game_save_data", ConflictResolutionStrategy.UseLongestPlaytime, (status, meta) =>
+        {
+            Assert.Equal(SavedGameRequestStatus.Success, status);
+            local.ReadBinaryData(meta!, (_, bytes) => read = ExFunction.BytesToString(bytes));
+        });
+        Assert.True(game.Host.RunUntil(() => read != null, 10));
+        Assert.Equal("long", read);
+        Assert.Equal("long", File.ReadAllText(Path.Combine(saves, "game_save_data.dat")));
+        Assert.Single(Directory.EnumerateFiles(saves, "*.dat"));
+        Assert.Contains(Directory.EnumerateFiles(saves), f => f.Contains("conflicted copy).dat.resolved-"));
+    }
+
+    [Fact]
+    public void Opening_while_signed_out_fails_and_the_save_shows_its_failure_message()
+    {
+        using var game = new ServicesGame(g => PlatformServices.GameServices = new SignedInButBroken(g.DataDir));
+        game.ToMenu();
+        GPGSManager.Instance.SaveToCloud();
+        Assert.True(game.Host.RunUntil(() => !GPGSManager.Instance.bProgress, 60));
+        game.Steps(2);
+        Assert.Contains(TextManager.GetText(TextId.CloudSaveFailed), game.Messages());
+        int calls = 0;
+        string? got = null;
+        GPGSManager.Instance.LoadFromCloud(t => { calls++; got = t; });
+        Assert.True(game.Host.RunUntil(() => calls > 0, 60));
+        Assert.Equal("", got);
+        Assert.Contains(TextManager.GetText(TextId.CloudLoadFailed), game.Messages());
+    }
+
+    /// <summary>Signed in, but the saved game cannot be opened.</summary>
+    sealed class SignedInButBroken : IGameServicesProvider
+    {
+        readonly LocalGameServices inner;
+        public SignedInButBroken(string dir) { inner = new LocalGameServices(dir); }
+        public void Activate(bool savedGames, bool debugLog) => inner.Activate(savedGames, debugLog);
+        public bool IsAuthenticated => true;
+        public string PlayerName => "tester";
+        public void Authenticate(Action<bool> callback) => ServiceHost.Post(() => callback(true));
+        public void SignOut() { }
+        public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy, Action<SavedGameRequestStatus, SavedGameMetadata?> callback) =>
+            ServiceHost.Post(() => callback(SavedGameRequestStatus.InternalError, null));
+        public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data, Action<SavedGameRequestStatus, SavedGameMetadata?> callback) { }
+        public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback) { }
+        public void ReportScore(long score, string leaderboardId, Action<bool>? callback) { }
+        public void ReportProgress(string achievementId, double progress, Action<bool>? callback) { }
+        public void ShowLeaderboardUI() { }
+        public void ShowAchievementsUI() { }
+    }
+}
