@@ -9,6 +9,7 @@ public sealed class FrameStats
 {
     private double[] work = new double[4096];
     private double[] interval = new double[4096];
+    private long[] alloc = new long[4096];
     private int count;
     private long firstDraw, lastDraw;
 
@@ -17,13 +18,15 @@ public sealed class FrameStats
     public double FirstFrameMs = -1, StartupMs = -1;
 
     /// <summary>Records one drawn frame that took <paramref name="workMs"/> to update and draw, ending at <paramref name="timestamp"/>.</summary>
-    public void Add(double workMs, long timestamp)
+    public void Add(double workMs, long timestamp, long allocatedBytes = 0)
     {
         if (count == work.Length)
         {
             Array.Resize(ref work, count * 2);
             Array.Resize(ref interval, count * 2);
+            Array.Resize(ref alloc, count * 2);
         }
+        alloc[count] = allocatedBytes;
         work[count] = workMs;
         interval[count] = count == 0 ? 0 : Stopwatch.GetElapsedTime(lastDraw, timestamp).TotalMilliseconds;
         if (count == 0) firstDraw = timestamp;
@@ -71,6 +74,11 @@ public sealed class FrameStats
         sb.Append("frame_ms_mean: ").Append(Mean(w).ToString("0.00", ci)).Append('\n');
         sb.Append("frame_interval_ms_p99: ").Append(Percentile(iv, 99).ToString("0.00", ci)).Append('\n');
         sb.Append("first_frame_ms: ").Append(FirstFrameMs.ToString("0", ci)).Append('\n');
+        // managed bytes a frame on the main thread, after the first two seconds of loading
+        double a = 0;
+        int from = Math.Min(count, 120);
+        for (int i = from; i < count; i++) a += alloc[i];
+        sb.Append("alloc_bytes_per_frame: ").Append((count > from ? a / (count - from) : 0).ToString("0", ci)).Append('\n');
         return sb.ToString();
     }
 }

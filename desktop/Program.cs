@@ -27,6 +27,10 @@ public static class Program
         try
         {
             game = new RingwingGame(cl);
+            var g = game;
+            // Ctrl+C or a stop request quits like closing the window: saves, then a clean exit; a second one ends at once
+            using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = !g.StopRequested; g.RequestStop(); });
+            using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = !g.StopRequested; g.RequestStop(); });
             game.Run();
         }
         catch (Exception e) when (IsNoGraphics(e))

@@ -24,14 +24,21 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private AudioOutput? audio;
     private PlayArea area;
 
-    private KeyboardState prevKeys;
-    private bool prevHeld;
+    // keys as the window's key events report them: a press shorter than a frame still counts
+    private readonly bool[] keyIsDown = new bool[256];
+    private readonly bool[] keyWentDown = new bool[256];
+    private bool fullscreenToggle;
+    private PointerTracker pointer;
+    private bool watchingMouse;
     private int prevWheel;
     private bool haveWheel;
 
     private readonly long processStart;
     private long runStart;
     private long frameStart;
+    private long frameAlloc;
+    private long windowSaveAt;
+    private int savedW, savedH;
     private bool inFrame;
     private bool lastFrame;
     private bool screenshotTaken;
@@ -48,6 +55,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         savedWindow = WindowSettings.Load(dataDir);
         windowedW = cl.WindowWidth ?? savedWindow.Width;
         windowedH = cl.WindowHeight ?? savedWindow.Height;
+        savedW = savedWindow.Width; savedH = savedWindow.Height;
 
         gdm = new GraphicsDeviceManager(this)
         {
@@ -79,6 +87,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         Activated += (_, _) => world?.ApplicationPause(false);
         Deactivated += (_, _) => world?.ApplicationPause(true);
         Exiting += (_, _) => OnQuit();
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
+        watchingMouse = Sdl.WatchMouseButtons();
         base.Initialize();
         if (cl.Fullscreen) SetFullscreen(true);
     }
@@ -115,6 +126,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         windowedW = b.Width; windowedH = b.Height;
+        // remembered a moment after the last change, so a drag does not write the file many times
+        windowSaveAt = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
         if (gdm.PreferredBackBufferWidth == b.Width && gdm.PreferredBackBufferHeight == b.Height) return;
         resizing = true;
         try
@@ -163,42 +176,65 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (!inFrame) { frameStart = Stopwatch.GetTimestamp(); inFrame = true; }
+        if (!inFrame) { frameStart = Stopwatch.GetTimestamp(); frameAlloc = GC.GetAllocatedBytesForCurrentThread(); inFrame = true; }
         if (runStart == 0) runStart = frameStart;
         var w = world!;
         UpdateArea();
 
         var keys = Keyboard.GetState();
-        bool alt = keys.IsKeyDown(XKeys.LeftAlt) || keys.IsKeyDown(XKeys.RightAlt);
-        bool altEnter = alt && Pressed(keys, XKeys.Enter);
-        if (Pressed(keys, XKeys.F11) || altEnter) SetFullscreen(!gdm.IsFullScreen);
+        if (fullscreenToggle) { fullscreenToggle = false; SetFullscreen(!gdm.IsFullScreen); }
 
         InputFrame frame;
-        if (GameApp.Autoplay != null) frame = GameApp.Autoplay.Next(w);
+        var autoplay = GameApp.Autoplay;
+        if (autoplay != null) { frame = autoplay.Next(w); TakeKey(XKeys.Space); Sdl.TakeLeftButton(); }
         else frame = PointerInput(keys);
-        frame.KeysDown |= KeyInput(keys, altEnter);
-        prevKeys = keys;
+        frame.KeysDown |= KeyInput();
 
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         w.Step(dt, frame);
 
+        if (windowSaveAt != 0 && Stopwatch.GetTimestamp() >= windowSaveAt) { windowSaveAt = 0; SaveWindowSize(); }
+        if (stopRequested) Exit();
         if (cl.ExitAfter is double limit && Stopwatch.GetElapsedTime(runStart).TotalSeconds >= limit && !lastFrame)
             lastFrame = true;
         base.Update(gameTime);
     }
 
-    private bool Pressed(in KeyboardState k, XKeys key) => k.IsKeyDown(key) && !prevKeys.IsKeyDown(key);
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        int k = (int)e.Key;
+        if ((uint)k >= (uint)keyIsDown.Length || keyIsDown[k]) return; // held keys repeat; only the first press counts
+        keyIsDown[k] = true;
+        bool alt = keyIsDown[(int)XKeys.LeftAlt] || keyIsDown[(int)XKeys.RightAlt];
+        if (e.Key == XKeys.F11 || (e.Key == XKeys.Enter && alt)) { fullscreenToggle = true; return; }
+        keyWentDown[k] = true;
+    }
 
-    private EKeys KeyInput(in KeyboardState k, bool altEnter)
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        int k = (int)e.Key;
+        if ((uint)k < (uint)keyIsDown.Length) keyIsDown[k] = false;
+    }
+
+    private bool TakeKey(XKeys key)
+    {
+        int k = (int)key;
+        bool d = keyWentDown[k];
+        keyWentDown[k] = false;
+        return d;
+    }
+
+    private EKeys KeyInput()
     {
         EKeys down = EKeys.None;
-        if (Pressed(k, XKeys.Escape) || Pressed(k, XKeys.Back)) down |= EKeys.Back;
-        if (Pressed(k, XKeys.Left)) down |= EKeys.Left;
-        if (Pressed(k, XKeys.Right)) down |= EKeys.Right;
-        if (Pressed(k, XKeys.Up)) down |= EKeys.Up;
-        if (Pressed(k, XKeys.Down)) down |= EKeys.Down;
-        if (Pressed(k, XKeys.Enter) && !altEnter) down |= EKeys.Enter;
-        if (Pressed(k, XKeys.Space)) down |= EKeys.Space;
+        if (TakeKey(XKeys.Escape) | TakeKey(XKeys.Back)) down |= EKeys.Back;
+        if (TakeKey(XKeys.Left)) down |= EKeys.Left;
+        if (TakeKey(XKeys.Right)) down |= EKeys.Right;
+        if (TakeKey(XKeys.Up)) down |= EKeys.Up;
+        if (TakeKey(XKeys.Down)) down |= EKeys.Down;
+        if (TakeKey(XKeys.Enter)) down |= EKeys.Enter;
+        if (keyWentDown[(int)XKeys.Space]) down |= EKeys.Space; // the pointer takes it too
+        keyWentDown[(int)XKeys.Space] = false;
         return down;
     }
 
@@ -207,6 +243,13 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         var mouse = Mouse.GetState();
         bool held = mouse.LeftButton == ButtonState.Pressed || keys.IsKeyDown(XKeys.Space);
         float px = mouse.X, py = mouse.Y;
+        int presses = keyWentDown[(int)XKeys.Space] ? 1 : 0;
+        if (watchingMouse)
+        {
+            var (downs, _, dx, dy) = Sdl.TakeLeftButton();
+            presses += downs;
+            if (downs > 0 && mouse.LeftButton != ButtonState.Pressed) { px = dx; py = dy; }
+        }
         var touches = TouchPanel.GetState();
         for (int i = 0; i < touches.Count; i++)
         {
@@ -217,15 +260,15 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
                 break;
             }
         }
+        var (down, isHeld, up) = pointer.Next(held, presses);
         var f = new InputFrame
         {
-            PointerHeld = held,
-            PointerDown = held && !prevHeld,
-            PointerUp = !held && prevHeld,
+            PointerHeld = isHeld,
+            PointerDown = down,
+            PointerUp = up,
             PointerPosition = area.WindowToCanvas(px, py),
             HasPointer = true,
         };
-        prevHeld = held;
         int wheel = mouse.ScrollWheelValue;
         if (haveWheel) f.Wheel = (wheel - prevWheel) / 120f;
         prevWheel = wheel; haveWheel = true;
@@ -244,7 +287,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         long now = Stopwatch.GetTimestamp();
-        Stats.Add(Stopwatch.GetElapsedTime(inFrame ? frameStart : now, now).TotalMilliseconds, now);
+        Stats.Add(Stopwatch.GetElapsedTime(inFrame ? frameStart : now, now).TotalMilliseconds, now,
+            inFrame ? GC.GetAllocatedBytesForCurrentThread() - frameAlloc : 0);
         inFrame = false;
         if (Stats.FirstFrameMs < 0) Stats.FirstFrameMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
         if (Stats.StartupMs < 0 && GameManager.GetGameState() == GameState.Menu)
@@ -310,11 +354,23 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (cl.ScreenshotPath != null && !screenshotTaken && world != null && renderer != null) SaveRenderedFrame(cl.ScreenshotPath);
         try { world?.ApplicationQuit(); }
         catch (Exception e) { Log.Error($"error while quitting: {e}"); }
-        if (windowedW != savedWindow.Width || windowedH != savedWindow.Height)
-            new WindowSettings { Width = windowedW, Height = windowedH }.Save(dataDir);
+        SaveWindowSize();
         audio?.Dispose();
         audio = null;
     }
+
+    private void SaveWindowSize()
+    {
+        if (windowedW == savedW && windowedH == savedH) return;
+        new WindowSettings { Width = windowedW, Height = windowedH }.Save(dataDir);
+        savedW = windowedW; savedH = windowedH;
+    }
+
+    private volatile bool stopRequested;
+
+    /// <summary>Asks the game to quit as if its window were closed (a terminal's Ctrl+C, a service stop).</summary>
+    public void RequestStop() => stopRequested = true;
+    public bool StopRequested => stopRequested;
 
     protected override void Dispose(bool disposing)
     {

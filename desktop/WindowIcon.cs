@@ -11,7 +11,7 @@ internal static unsafe class WindowIcon
         if (sdlWindow == IntPtr.Zero) return;
         try
         {
-            var lib = LoadSdl();
+            var lib = Sdl.Library();
             if (lib == IntPtr.Zero) { Log.Info("window icon not set: SDL not found"); return; }
             var create = (delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, uint, uint, uint, IntPtr>)NativeLibrary.GetExport(lib, "SDL_CreateRGBSurfaceFrom");
             var setIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_SetWindowIcon");
@@ -27,24 +27,81 @@ internal static unsafe class WindowIcon
         }
         catch (Exception e) { Log.Info($"window icon not set: {e.Message}"); }
     }
+}
 
-    private static IntPtr LoadSdl()
+/// <summary>The SDL library MonoGame's desktop window runs on, and a watch on its raw events.</summary>
+internal static unsafe class Sdl
+{
+    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private static IntPtr s_Lib;
+    private static bool s_Tried;
+    private static int s_LeftDowns, s_LeftUps, s_DownX, s_DownY;
+
+    public static IntPtr Library()
     {
+        if (s_Tried) return s_Lib;
+        s_Tried = true;
         string[] names = OperatingSystem.IsWindows() ? new[] { "SDL2.dll" }
             : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" }
             : new[] { "libSDL2-2.0.so.0", "libSDL2.so" };
-        var rid = RuntimeInformation.RuntimeIdentifier;
         string arch = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "arm64" : "x64";
         string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
         foreach (var n in names)
         {
-            foreach (var dir in new[] { AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "runtimes", $"{os}-{arch}", "native"), Path.Combine(AppContext.BaseDirectory, "runtimes", os, "native"), Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native") })
+            foreach (var dir in new[] { AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "runtimes", $"{os}-{arch}", "native"), Path.Combine(AppContext.BaseDirectory, "runtimes", os, "native") })
             {
                 var p = Path.Combine(dir, n);
-                if (File.Exists(p) && NativeLibrary.TryLoad(p, out var h)) return h;
+                if (File.Exists(p) && NativeLibrary.TryLoad(p, out var h)) return s_Lib = h;
             }
-            if (NativeLibrary.TryLoad(n, out var h2)) return h2;
+            if (NativeLibrary.TryLoad(n, out var h2)) return s_Lib = h2;
         }
         return IntPtr.Zero;
+    }
+
+    /// <summary>
+    /// Counts left-button presses as SDL receives them, so a click shorter than a frame (a quick
+    /// tap on a touchpad, a scripted click) is not lost between two looks at the button state.
+    /// </summary>
+    public static bool WatchMouseButtons()
+    {
+        try
+        {
+            var lib = Library();
+            if (lib == IntPtr.Zero) return false;
+            var add = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_AddEventWatch");
+            add(&Watch, IntPtr.Zero);
+            return true;
+        }
+        catch (Exception e) { Log.Info($"no raw mouse events: {e.Message}"); return false; }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static int Watch(IntPtr userdata, IntPtr ev)
+    {
+        // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, pad, x, y
+        uint type = *(uint*)ev;
+        if (type == MouseButtonDown || type == MouseButtonUp)
+        {
+            byte button = *((byte*)ev + 16);
+            if (button == 1)
+            {
+                if (type == MouseButtonDown)
+                {
+                    s_DownX = *(int*)((byte*)ev + 20);
+                    s_DownY = *(int*)((byte*)ev + 24);
+                    Interlocked.Increment(ref s_LeftDowns);
+                }
+                else Interlocked.Increment(ref s_LeftUps);
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Left-button presses and releases since the last call, and where the last press was.</summary>
+    public static (int downs, int ups, int x, int y) TakeLeftButton()
+    {
+        int d = Interlocked.Exchange(ref s_LeftDowns, 0);
+        int u = Interlocked.Exchange(ref s_LeftUps, 0);
+        return (d, u, s_DownX, s_DownY);
     }
 }

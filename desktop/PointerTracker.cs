@@ -1,0 +1,50 @@
+namespace Ringwing.Desktop;
+
+/// <summary>
+/// Turns what the window saw of the primary pointer (is it held now, how many presses arrived
+/// since the last frame) into this frame's down / held / up. A press and release that both
+/// happen between two frames still counts: down and held this frame, up the next; several such
+/// clicks play out one after another.
+/// </summary>
+public struct PointerTracker
+{
+    private const int MaxQueued = 3;
+    private bool prevHeld;
+    private bool releaseNext;
+    private int queued;
+
+    public (bool down, bool held, bool up) Next(bool heldNow, int pressesSinceLastFrame)
+    {
+        int presses = Math.Max(0, pressesSinceLastFrame);
+        if (releaseNext)
+        {
+            // the quick press shown last frame ends now; a press still held shows as down next frame
+            releaseNext = false;
+            prevHeld = false;
+            if (!heldNow) queued = Math.Min(MaxQueued, queued + presses);
+            return (false, false, true);
+        }
+        if (heldNow)
+        {
+            bool down = !prevHeld;
+            prevHeld = true;
+            return (down, true, false);
+        }
+        if (prevHeld)
+        {
+            // released; any press that came and went meanwhile follows
+            prevHeld = false;
+            queued = Math.Min(MaxQueued, queued + presses);
+            return (false, false, true);
+        }
+        queued = Math.Min(MaxQueued, queued + presses);
+        if (queued > 0)
+        {
+            queued--;
+            prevHeld = true;
+            releaseNext = true;
+            return (true, true, false);
+        }
+        return (false, false, false);
+    }
+}
