@@ -38,10 +38,14 @@ public static class SaveDataManager
             || !Check(cloud.userengine, EngineManager.CanRead, "engines"))
             return false;
 
+        int language = UserManager.SAVE_DATA.LanguageType;
         UserManager.StringToSaveData(cloud.userdata);
         PilotManager.StringToSaveData(cloud.userpilot);
         ShipManager.StringToSaveData(cloud.usership);
         EngineManager.StringToSaveData(cloud.userengine);
+        // the saved game may bring another language: the labels follow the profile, so the texts must too
+        if (UserManager.SAVE_DATA.LanguageType != language && TextManager.mTexts.Count > 0)
+            TextManager.Load(UserManager.SAVE_DATA.LanguageType);
         return true;
     }
 

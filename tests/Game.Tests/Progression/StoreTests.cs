@@ -203,6 +203,7 @@ public class StoreTests
         ShipManager.AddHaveItem(30009, true);
         ShipManager.Save();
         var shipsBefore = w.Store.GetString(ShipManager.SAVE_KEY);
+        Assert.Equal("Ringwing", TextManager.GetText(TextId.GameName));
         var bundle = "{\"userdata\":\"{\\\"LanguageType\\\":23,\\\"UseShip\\\":30002,\\\"HighScore\\\":7}\","
             + "\"userpilot\":\"{\\\"itemdata\\\":[{\\\"CODE\\\":20000,\\\"ICON_NEW\\\":false},{\\\"CODE\\\":20001,\\\"ICON_NEW\\\":true}]}\","
             + "\"usership\":\"\","
@@ -216,6 +217,8 @@ public class StoreTests
         Assert.Equal("{\"LanguageType\":23,\"LastSaveTime\":0,\"UsePilot\":0,\"UseShip\":30002,\"UseEngine\":0,\"CurrentStar\":0,\"HighScore\":7,\"TotalScore\":0,\"GamePlay\":0,\"PlayTime\":0,\"TotalStar\":0}", w.Store.GetString(UserManager.SAVE_KEY));
         Assert.True(PilotManager.IsNewItem(20001));
         Assert.Equal("{\"itemdata\":[]}", w.Store.GetString(EngineManager.SAVE_KEY));
+        // the bundle switched the language to Korean: the loaded texts follow
+        Assert.Equal("링윙", TextManager.GetText(TextId.GameName));
         Assert.Equal(0, EngineManager.GetCollectCount());
     }
 
