@@ -17,6 +17,8 @@ public sealed class Autoplayer
     private const float WALL_INNER = PlayfieldScene.WALL_X - PlayfieldScene.WALL_BAR_WIDTH / 2f;
     /// <summary>Smallest cosine of the angle to straight up at which the ship may leave an orbit.</summary>
     private const float EXIT_COS = 0.82f;
+    /// <summary>The same after a whole turn without a good way out.</summary>
+    private const float RELAXED_COS = 0.35f;
     /// <summary>Arc length between two tested points of a planned orbit.</summary>
     private const float PLAN_STEP = 8f;
     private const int PLAN_MAX_POINTS = 420;
@@ -70,23 +72,26 @@ public sealed class Autoplayer
 
         if (held)
         {
-            var gm = GameManager.Instance;
-            var ring = gm?.objNearRing;
-            // orbiting (or waiting to come within reach): let go at a good heading
-            if (GoodExit(P, d, list, null, shipR, margin, lookahead)) return false;
-            if (ring.Alive() && player.eState == PlayerManager.StatePlayer.VELTO)
-            {
-                var C = ring!.GetWorldPosition();
-                float r = Vector2.Distance(P, new Vector2(C.X, C.Y));
-                // a full turn without a way out: give up on this ring
-                if (heldFrames * step > 2f * MathF.PI * r + 60f) return false;
-                return true;
-            }
-            // held but not orbiting: only worth it while the ring is still coming within reach
-            return heldFrames < 30;
+            var ring = GameManager.Instance?.objNearRing;
+            if (player.eState != PlayerManager.StatePlayer.VELTO || !ring.Alive())
+                // held but not orbiting: only worth it while the ring is still coming within reach
+                return heldFrames < 30 && !GoodExit(P, d, list, shipR, margin, lookahead, EXIT_COS);
+            var C = ring!.GetWorldPosition();
+            float r = Vector2.Distance(P, new Vector2(C.X, C.Y));
+            bool turnedOnce = heldFrames * step > 2f * MathF.PI * r;
+            // let go at a good heading; after a whole turn without one, at any fair one
+            if (GoodExit(P, d, list, shipR, margin, lookahead, EXIT_COS)) return false;
+            if (turnedOnce && GoodExit(P, d, list, shipR, margin, lookahead * 0.5f, RELAXED_COS)) return false;
+            // a circle whose upward stretch lies beyond a wall: leave it heading back toward the middle
+            if (turnedOnce && d.Y > -0.1f && d.X * P.X < 0f && MathF.Abs(P.X) < WALL_INNER - shipR - margin
+                && FreeDistance(P, d, list, shipR, margin, lookahead) >= lookahead * 0.5f) return false;
+            // another ring on the circle just ahead: leave now if the straight way is clearer
+            if (OrbitBlockedWithin(P, d, ring, r, list, shipR, margin, step * 6f))
+                return FreeDistance(P, d, list, shipR, margin, lookahead) < step * 6f;
+            return true;
         }
 
-        float free = FreeDistance(P, d, list, null, shipR, margin, lookahead);
+        float free = FreeDistance(P, d, list, shipR, margin, lookahead);
         bool needTurn = free < lookahead || d.Y < EXIT_COS || MathF.Abs(P.X) > WALL_INNER - shipR - margin;
         if (!needTurn) return false;
 
@@ -104,7 +109,54 @@ public sealed class Autoplayer
         float dist = MathF.Sqrt(best);
         if (dist >= GlobalStatic.fNearRingMinMagnitude - step - 1f) return false;
         if (dist <= near.Radius + shipR + margin) return false;
-        return OrbitLeadsOut(P, d, near, dist, list, shipR, margin, lookahead);
+        var plan = PlanOrbit(P, d, near, dist, list, shipR, margin, lookahead);
+        if (plan == Plan.Exit) return true;
+        // trouble close ahead: circling is better than flying into it, if the circle is clear for a while
+        bool imminent = free < MathF.Max(step * 12f, 90f);
+        return imminent && plan == Plan.Clear;
+    }
+
+    private enum Plan { Blocked, Clear, Exit }
+
+    /// <summary>
+    /// Follows the circle around <paramref name="ring"/> from here: Exit when it reaches a good heading
+    /// before touching another ring, Clear when at least a quarter turn is free, else Blocked.
+    /// </summary>
+    private static Plan PlanOrbit(Vector2 P, Vector2 d, ObjectRing ring, float r, List<ObjectRing> list, float shipR, float margin, float lookahead)
+    {
+        var c3 = ring.GetWorldPosition();
+        var C = new Vector2(c3.X, c3.Y);
+        bool right = ExFunction.AngleDirVector2(d, C - P) > 0;
+        float theta0 = MathF.Atan2(P.Y - C.Y, P.X - C.X);
+        float dTheta = PLAN_STEP / r;
+        int n = Math.Min(PLAN_MAX_POINTS, (int)(2f * MathF.PI * r / PLAN_STEP));
+        int quarter = n / 4;
+        for (int k = 1; k <= n; k++)
+        {
+            float theta = right ? theta0 - k * dTheta : theta0 + k * dTheta;
+            var pos = C + r * new Vector2(MathF.Cos(theta), MathF.Sin(theta));
+            float heading = right ? theta - MathF.PI / 2f : theta + MathF.PI / 2f;
+            var dir = new Vector2(MathF.Cos(heading), MathF.Sin(heading));
+            if (HitsRing(pos, list, ring, shipR, margin)) return k > quarter ? Plan.Clear : Plan.Blocked;
+            if (GoodExit(pos, dir, list, shipR, margin, lookahead, EXIT_COS)) return Plan.Exit;
+        }
+        return Plan.Clear;
+    }
+
+    /// <summary>Whether the circle the ship is on meets another ring within <paramref name="_fArc"/> units.</summary>
+    private static bool OrbitBlockedWithin(Vector2 P, Vector2 d, ObjectRing ring, float r, List<ObjectRing> list, float shipR, float margin, float _fArc)
+    {
+        var c3 = ring.GetWorldPosition();
+        var C = new Vector2(c3.X, c3.Y);
+        bool right = ExFunction.AngleDirVector2(d, C - P) > 0;
+        float theta0 = MathF.Atan2(P.Y - C.Y, P.X - C.X);
+        int n = Math.Max(1, (int)(_fArc / PLAN_STEP));
+        for (int k = 1; k <= n; k++)
+        {
+            float theta = right ? theta0 - k * PLAN_STEP / r : theta0 + k * PLAN_STEP / r;
+            if (HitsRing(C + r * new Vector2(MathF.Cos(theta), MathF.Sin(theta)), list, ring, shipR, margin)) return true;
+        }
+        return false;
     }
 
     private static float ShipRadius(PlayerManager player)
@@ -113,33 +165,12 @@ public sealed class Autoplayer
         return col != null ? col.WorldRadius : PlayfieldScene.SHIP_COLLIDER_RADIUS;
     }
 
-    /// <summary>Whether circling <paramref name="ring"/> from here reaches a good exit before touching another ring.</summary>
-    private static bool OrbitLeadsOut(Vector2 P, Vector2 d, ObjectRing ring, float r, List<ObjectRing> list, float shipR, float margin, float lookahead)
-    {
-        var c3 = ring.GetWorldPosition();
-        var C = new Vector2(c3.X, c3.Y);
-        bool right = ExFunction.AngleDirVector2(d, C - P) > 0;
-        float theta0 = MathF.Atan2(P.Y - C.Y, P.X - C.X);
-        float dTheta = PLAN_STEP / r;
-        int n = Math.Min(PLAN_MAX_POINTS, (int)(2f * MathF.PI * r / PLAN_STEP));
-        for (int k = 1; k <= n; k++)
-        {
-            float theta = right ? theta0 - k * dTheta : theta0 + k * dTheta;
-            var pos = C + r * new Vector2(MathF.Cos(theta), MathF.Sin(theta));
-            float heading = right ? theta - MathF.PI / 2f : theta + MathF.PI / 2f;
-            var dir = new Vector2(MathF.Cos(heading), MathF.Sin(heading));
-            if (HitsRing(pos, list, ring, shipR, margin)) return false;
-            if (GoodExit(pos, dir, list, ring, shipR, margin, lookahead)) return true;
-        }
-        return false;
-    }
-
     /// <summary>Heading up the course, inside the walls, with clear space ahead.</summary>
-    private static bool GoodExit(Vector2 P, Vector2 d, List<ObjectRing> list, ObjectRing? skip, float shipR, float margin, float lookahead)
+    private static bool GoodExit(Vector2 P, Vector2 d, List<ObjectRing> list, float shipR, float margin, float lookahead, float minCos)
     {
-        if (d.Y < EXIT_COS) return false;
+        if (d.Y < minCos) return false;
         if (MathF.Abs(P.X) > WALL_INNER - shipR - margin) return false;
-        return FreeDistance(P, d, list, null, shipR, margin, lookahead) >= lookahead;
+        return FreeDistance(P, d, list, shipR, margin, lookahead) >= lookahead;
     }
 
     private static bool HitsRing(Vector2 pos, List<ObjectRing> list, ObjectRing skip, float shipR, float margin)
@@ -156,7 +187,7 @@ public sealed class Autoplayer
     }
 
     /// <summary>How far the ship can fly straight from P along d (up to <paramref name="limit"/>) before a ring or a wall.</summary>
-    private static float FreeDistance(Vector2 P, Vector2 d, List<ObjectRing> list, ObjectRing? skip, float shipR, float margin, float limit)
+    private static float FreeDistance(Vector2 P, Vector2 d, List<ObjectRing> list, float shipR, float margin, float limit)
     {
         float free = limit;
         float xMax = WALL_INNER - shipR - margin;
@@ -165,7 +196,7 @@ public sealed class Autoplayer
         for (int i = 0; i < list.Count; i++)
         {
             var ring = list[i];
-            if (ring == skip || !ring.Alive()) continue;
+            if (!ring.Alive()) continue;
             var c3 = ring.GetWorldPosition();
             var rel = new Vector2(c3.X, c3.Y) - P;
             float along = Vector2.Dot(rel, d);

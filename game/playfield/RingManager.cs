@@ -87,6 +87,11 @@ public class ObjectRing : Component
     public CircleCollider2D? myCollider;
     public Image? myImage;
     public RectTransform? myRectTransform;
+    /// <summary>The bright inner line drawn over the tinted glow, in a lighter shade of the ring's colour.</summary>
+    public Image? imgCore;
+
+    /// <summary>How far the inner line's shade is lifted toward white.</summary>
+    public const float CORE_LIGHTEN = 0.5f;
 
     /// <summary>The ring's radius (its trigger's radius).</summary>
     public float Radius => myCollider?.Radius ?? 0f;
@@ -96,10 +101,17 @@ public class ObjectRing : Component
         myCollider = GetComponent<CircleCollider2D>();
         myImage = GetComponent<Image>();
         myRectTransform = GetComponent<RectTransform>();
+        imgCore = Transform.Find("Core")?.GameObject.GetComponent<Image>();
         int a = Rand.Range(20, 34);
         if (myRectTransform != null) myRectTransform.SizeDelta = new Vector2(2 * a, 2 * a);
         if (myCollider != null) myCollider.Radius = a;
-        if (myImage != null) myImage.Color = GlobalStatic.COLORS_RING[Rand.Range(0, 5)];
+        var color = GlobalStatic.COLORS_RING[Rand.Range(0, 5)];
+        if (myImage != null) myImage.Color = color;
+        if (imgCore != null)
+        {
+            imgCore.Color = Color.Lerp(color, Color.White, CORE_LIGHTEN);
+            imgCore.RectTransform.SizeDelta = new Vector2(2 * a, 2 * a);
+        }
     }
 
     public Vector3 GetLocalPosition() => Transform.LocalPosition;

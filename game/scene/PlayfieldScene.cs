@@ -152,6 +152,13 @@ public static class PlayfieldScene
         img.Sprite = Resources.Load<Sprite>("Images/Game/ring");
         img.SortingOrder = ORDER_RING;
         img.RaycastTarget = false;
+        // the ring's own colour is deep; a lighter line on top makes it read as a glowing ring
+        var core = new GameObject("Core", go.Transform);
+        core.AddComponent<RectTransform>().SizeDelta = new Vector2(54, 54);
+        var coreImg = core.AddComponent<Image>();
+        coreImg.Sprite = img.Sprite;
+        coreImg.SortingOrder = ORDER_RING + 1;
+        coreImg.RaycastTarget = false;
         go.AddComponent<CircleCollider2D>().Radius = 27f;
         go.AddComponent<ObjectRing>();
         return go;
