@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using Ringwing.Engine;
+
+namespace Ringwing.Tests;
+
+public sealed class TempDir : IDisposable
+{
+    public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rw-store-" + Guid.NewGuid().ToString("N"));
+    public TempDir() { Directory.CreateDirectory(Path); }
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
+}
+
+public class StoreTests
+{
+    [Fact]
+    public void ValuesSurviveANewStoreOnTheSameFolder()
+    {
+        using var d = new TempDir();
+        var a = new KeyValueStore(d.Path);
+        a.SetInt("best", 1234);
+        a.SetInt("neg", -7);
+        a.SetString("name", "조종사 \"Ace\" \\ ☆");
+        a.SetString("empty", "");
+        a.SetInt("gone", 1);
+        a.DeleteKey("gone");
+        var b = new KeyValueStore(d.Path);
+        Assert.Equal(1234, b.GetInt("best"));
+        Assert.Equal(-7, b.GetInt("neg"));
+        Assert.Equal("조종사 \"Ace\" \\ ☆", b.GetString("name"));
+        Assert.True(b.HasKey("empty"));
+        Assert.False(b.HasKey("gone"));
+        Assert.Equal(5, b.GetInt("gone", 5));
+        Assert.Equal("x", b.GetString("missing", "x"));
+        Assert.Null(b.RecoveredFrom);
+        // the file is plain JSON
+        using var doc = JsonDocument.Parse(File.ReadAllText(b.FilePath));
+        Assert.Equal(1234, doc.RootElement.GetProperty("ints").GetProperty("best").GetInt32());
+    }
+
+    [Fact]
+    public void EveryChangeIsWrittenAndAnUnchangedValueIsNot()
+    {
+        using var d = new TempDir();
+        var s = new KeyValueStore(d.Path);
+        var written = new List<string>();
+        s.Written += written.Add;
+        s.SetInt("a", 1);
+        s.SetInt("a", 1);
+        s.SetString("b", "x");
+        s.SetString("b", "y");
+        Assert.Equal(new[] { "a", "b", "b" }, written);
+        Assert.Equal(3, s.WriteCount);
+        Assert.False(File.Exists(s.FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void GameCodeReachesTheWorldsStore()
+    {
+        using var w = new TestWorld(withStore: true);
+        PlayerPrefs.SetInt("coins", 30);
+        PlayerPrefs.SetString("lang", "ko");
+        Assert.True(PlayerPrefs.HasKey("coins"));
+        var again = new KeyValueStore(Path.Combine(w.Dir, "data"));
+        Assert.Equal(30, again.GetInt("coins"));
+        Assert.Equal("ko", again.GetString("lang"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("{\"ints\":{\"best\":12")]
+    [InlineData("garbage")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"ints\":[]}")]
+    [InlineData("{\"ints\":{\"best\":\"12\"}}")]
+    [InlineData("{\"ints\":{\"best\":3000000000}}")]
+    [InlineData("{\"ints\":{\"best\":1.5}}")]
+    [InlineData("{\"strings\":{\"name\":5}}")]
+    [InlineData("\0\0\0\0\0\0\0\0")]
+    public void UnreadableStoreIsMovedAsideAndTheGameStartsFresh(string content)
+    {
+        using var d = new TempDir();
+        var path = d.File(KeyValueStore.FileName);
+        File.WriteAllText(path, content);
+        var s = new KeyValueStore(d.Path);
+        Assert.NotNull(s.RecoveredFrom);
+        Assert.Equal(content, File.ReadAllText(s.RecoveredFrom!));
+        Assert.Matches(@"store\.json\.unreadable-\d{8}-\d{6}", Path.GetFileName(s.RecoveredFrom!));
+        Assert.False(File.Exists(path));
+        Assert.False(s.HasKey("best"));
+        Assert.Contains(Ringwing.Engine.Log.Recent, l => l.Contains("could not be read") && l.Contains(s.RecoveredFrom!));
+        s.SetInt("best", 1);
+        Assert.Equal(1, new KeyValueStore(d.Path).GetInt("best"));
+
+        // a second broken file in the same second gets a name of its own; the first is kept
+        File.WriteAllText(path, "again");
+        var t = new KeyValueStore(d.Path);
+        Assert.NotEqual(s.RecoveredFrom, t.RecoveredFrom);
+        Assert.True(File.Exists(s.RecoveredFrom));
+        Assert.Equal("again", File.ReadAllText(t.RecoveredFrom!));
+    }
+
+    [Fact]
+    public void StoreThatIsAFolderDoesNotCrashTheGame()
+    {
+        using var d = new TempDir();
+        Directory.CreateDirectory(d.File(KeyValueStore.FileName));
+        var s = new KeyValueStore(d.Path);
+        var failures = new List<string>();
+        s.WriteFailed += failures.Add;
+        s.SetInt("a", 1);
+        // nothing can be written over a folder: the game is told and plays on with the value in memory
+        Assert.Single(failures);
+        Assert.True(s.LastWriteFailed);
+        Assert.Equal(1, s.GetInt("a"));
+        Assert.True(Directory.Exists(s.FilePath));
+    }
+
+    [Fact]
+    public void FailedWriteKeepsValuesInMemoryReportsItAndRecovers()
+    {
+        using var d = new TempDir();
+        var blocker = d.File("blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var dir = Path.Combine(blocker, "data");
+        var s = new KeyValueStore(dir);
+        var failures = new List<string>();
+        s.WriteFailed += failures.Add;
+        s.SetInt("best", 10);
+        s.SetString("name", "x");
+        Assert.True(s.LastWriteFailed);
+        Assert.Equal(2, failures.Count);
+        Assert.Equal(10, s.GetInt("best"));
+        Assert.Equal("x", s.GetString("name"));
+        Assert.Equal(0, s.WriteCount);
+        Assert.Single(Ringwing.Engine.Log.Recent, l => l.Contains("cannot save to") && l.Contains(dir));
+
+        // once the folder can be made, the next change writes everything
+        File.Delete(blocker);
+        s.SetInt("best", 10); // same value: still written, as the last write failed
+        Assert.False(s.LastWriteFailed);
+        var again = new KeyValueStore(dir);
+        Assert.Equal(10, again.GetInt("best"));
+        Assert.Equal("x", again.GetString("name"));
+    }
+
+    [Fact]
+    public void WriteOverAnOldFileThatCannotBeReplacedLeavesTheOldFile()
+    {
+        using var d = new TempDir();
+        var s = new KeyValueStore(d.Path);
+        s.SetInt("best", 5);
+        // a folder in the way of the temporary file makes the next write fail
+        Directory.CreateDirectory(s.FilePath + ".tmp");
+        s.SetInt("best", 6);
+        Assert.True(s.LastWriteFailed);
+        Assert.Equal(6, s.GetInt("best"));
+        Assert.Equal(5, new KeyValueStore(d.Path).GetInt("best"));
+    }
+}
+
+public class StoreCrashTests
+{
+    private static string ProbePath()
+    {
+        var meta = typeof(StoreCrashTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "StoreCrashProbe");
+        return Path.GetFullPath(meta.Value!);
+    }
+
+    private const int Kills = 60;
+
+    [Fact]
+    public async Task StoreKilledAtRandomMomentsAlwaysHoldsTheLastCompleteWrite()
+    {
+        var probe = ProbePath();
+        Assert.True(File.Exists(probe), "the crash probe was not built: " + probe);
+        using var d = new TempDir();
+        var rng = new Random(12345);
+        int last = 0, killedWhileWriting = 0;
+        var sw = Stopwatch.StartNew();
+        for (int k = 0; k < Kills; k++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(probe);
+            psi.ArgumentList.Add(d.Path);
+            using var p = Process.Start(psi)!;
+            try
+            {
+                var first = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15));
+                Assert.True(first != null && first.StartsWith("started ", StringComparison.Ordinal), $"probe said '{first}'");
+                Assert.Equal(last, int.Parse(first!.AsSpan(8)));
+                await Task.Delay(rng.Next(0, 25));
+                Assert.False(p.HasExited, "probe ended on its own");
+            }
+            finally
+            {
+                // SIGKILL: no chance to finish the write in progress
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                p.WaitForExit(10000);
+            }
+
+            var file = Path.Combine(d.Path, KeyValueStore.FileName);
+            var bytes = File.ReadAllBytes(file);
+            Assert.True(bytes.Length > 0, $"empty store after kill {k}");
+            using (var doc = JsonDocument.Parse(bytes))
+            {
+                int counter = doc.RootElement.GetProperty("ints").GetProperty("counter").GetInt32();
+                var trail = doc.RootElement.GetProperty("strings").TryGetProperty("trail", out var t) ? t.GetString()! : "0:";
+                int trailOf = int.Parse(trail.AsSpan(0, trail.IndexOf(':')));
+                // the text is written just after the counter, so it is the same step or the one before
+                Assert.InRange(trailOf, counter - 1, counter);
+                if (trailOf == counter)
+                {
+                    Assert.Equal(counter % 700, trail.Length - trail.IndexOf(':') - 2);
+                    Assert.EndsWith("한", trail);
+                }
+                Assert.True(counter >= last, $"counter went back from {last} to {counter}");
+                if (counter > last) killedWhileWriting++;
+                last = counter;
+            }
+            var s = new KeyValueStore(d.Path);
+            Assert.Null(s.RecoveredFrom);
+            Assert.Equal(last, s.GetInt("counter"));
+        }
+        Assert.True(killedWhileWriting >= Kills / 2, $"only {killedWhileWriting} of {Kills} runs got to write");
+        Assert.True(last > Kills, $"only {last} writes in all");
+        Assert.Empty(Directory.GetFiles(d.Path, "*.unreadable-*"));
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(40), $"took {sw.Elapsed}");
+    }
+}
