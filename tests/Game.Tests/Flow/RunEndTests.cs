@@ -194,18 +194,20 @@ public class RunEndTests : IDisposable
     }
 
     [Fact]
-    public void NoLuckyChanceWithoutALoadedVideo()
+    public void ARunThatUnlocksSomethingOffersNoLuckyChanceEvenWithAVideoReady()
     {
+        game.ToMenu();
+        Assert.True(Host.RunUntil(() => AdsManager.Instance.IsLoadedRewardVideo(), 600), "the sponsor clip should load in the menu");
         PlayAndCrash(300, 0);
-        FinishResults();
-        PlayAndCrash(300, 0);
-        for (int i = 0; i < 400 && State != GameState.Menu; i++)
+        for (int i = 0; i < 600 && State != GameState.Menu; i++)
         {
             Assert.Null(Host.World.FindObjectOfType<PopupLuckyChance>());
             var popup = Host.World.FindObjectOfType<PopupGetReward>();
             if (popup != null && popup.GetActionClose() != null) popup.StartActionClose();
             Host.Step();
         }
+        Assert.True(GameManager.Instance!.bGetUnlock);
+        Assert.Equal(GameState.Menu, State);
     }
 
     private static int FirstCode(Func<Book, bool> pred)
