@@ -20,8 +20,11 @@ public abstract class PopupCollection : Popup
     public Text? textCollectCount;
     /// <summary>Name of the centred item.</summary>
     public Text? textItemName;
-    /// <summary>The price on the buy button: gold while the player can pay it, red while not.</summary>
+    /// <summary>The price on the buy button: dark while the player can pay it, red while not.</summary>
     public Text? textPrice;
+
+    private static readonly Color PRICE_AFFORDABLE = Color.Hex("#3A2A00");
+    private static readonly Color PRICE_TOO_HIGH = Color.Hex("#B0122E");
 
     private string shownCount = "";
 
@@ -112,7 +115,7 @@ public abstract class PopupCollection : Popup
             objButtonQuest.SetProgress(r.UNLOCK_VALUE > 0 ? (float)((double)q.value / r.UNLOCK_VALUE) : 1f);
         }
         if (coin && textPrice != null)
-            textPrice.Color = UserManager.SAVE_DATA.CurrentStar >= r.UNLOCK_VALUE ? UiPalette.Star : GlobalStatic.COLOR_DEBUFF;
+            textPrice.Color = UserManager.SAVE_DATA.CurrentStar >= r.UNLOCK_VALUE ? PRICE_AFFORDABLE : PRICE_TOO_HIGH;
     }
 
     /// <summary>The quest panel's two texts for an item not yet unlocked; null for an unknown unlock kind.</summary>

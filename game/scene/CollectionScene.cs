@@ -33,9 +33,9 @@ public static class CollectionScene
 
     public static void RegisterTemplates(ResourceStore res)
     {
-        res.Register(PATH_PILOT, p => BuildCollection<PopupPilot, ItemPilot>(p, "PopupPilot", TextId.Pilots, "pilot"));
-        res.Register(PATH_SHIP, p => BuildCollection<PopupShip, ItemShip>(p, "PopupShip", TextId.Ships, "ship"));
-        res.Register(PATH_ENGINE, p => BuildCollection<PopupEngine, ItemEngine>(p, "PopupEngine", TextId.Engines, "engine"));
+        res.Register(PATH_PILOT, p => BuildCollection<PopupPilot, ItemPilot>(p, "PopupPilot", TextId.Pilots, "pilot", showZero: false));
+        res.Register(PATH_SHIP, p => BuildCollection<PopupShip, ItemShip>(p, "PopupShip", TextId.Ships, "ship", showZero: true));
+        res.Register(PATH_ENGINE, p => BuildCollection<PopupEngine, ItemEngine>(p, "PopupEngine", TextId.Engines, "engine", showZero: false));
         res.Register(PATH_LUCKY, BuildLuckyChance);
         res.Register(PATH_RECORD, BuildRecord);
         res.Register(PATH_SETTING, BuildSetting);
@@ -62,7 +62,8 @@ public static class CollectionScene
 
     // ---- collections ------------------------------------------------------------------------
 
-    private static GameObject BuildCollection<TPopup, TItem>(Transform? parent, string name, int titleText, string icon)
+    /// <param name="showZero">show every bonus, also those at 0 (ships: speed and size always matter)</param>
+    private static GameObject BuildCollection<TPopup, TItem>(Transform? parent, string name, int titleText, string icon, bool showZero)
         where TPopup : PopupCollection, new() where TItem : Item, new()
     {
         var go = PopupRoot(name, parent);
@@ -109,7 +110,7 @@ public static class CollectionScene
         p.textItemName = UiKit.Label("ItemName", panel.Transform, 0, Top, V(0, -470), V(600, 60), 40);
         p.textItemName.Wrap = false;
 
-        p.objInfo = UpdaterInfo.Build(panel.Transform, Top, V(0, -510 - 100), V(600, 200), showZero: true);
+        p.objInfo = UpdaterInfo.Build(panel.Transform, Top, V(0, -510 - 100), V(600, 200), showZero: showZero);
 
         // one action for the centred item
         var action = UiKit.Rect("Action", panel.Transform, Top, V(0, -740 - 75), V(600, 150));
@@ -124,8 +125,8 @@ public static class CollectionScene
         var buy = UiKit.Button("ButtonStar", action.Transform, Center, default, V(420, UiPalette.ButtonHeight), null, 0, p.ButtonStar, Color.Hex("#F2B43A"));
         UiKit.Image("Star", buy.GameObject.Transform, "Images/UI/icon_star", V(0, 0.5f), V(58, 3), V(60, 60));
         UiKit.Label("Caption", buy.GameObject.Transform, TextId.Buy, V(0, 0.5f), V(100 + 80, 3), V(160, 70), 34, Color.Hex("#3A2A00"), TextAlign.MiddleLeft);
-        var price = UiKit.Label("Count", buy.GameObject.Transform, 0, V(1, 0.5f), V(-100, 3), V(170, 70), 40, UiPalette.Star, TextAlign.MiddleRight);
-        price.OutlineColor = new Color(0.2f, 0.12f, 0f, 0.85f);
+        var price = UiKit.Label("Count", buy.GameObject.Transform, 0, V(1, 0.5f), V(-100, 3), V(170, 70), 40, Color.Hex("#3A2A00"), TextAlign.MiddleRight);
+        price.ShadowColor = null;
         var star = buy.GameObject.AddComponent<ButtonStar>();
         star.textCount = price;
         p.textPrice = price;
@@ -189,7 +190,7 @@ public static class CollectionScene
         p.textStarCount = UiKit.Label("StarCount", frame.Transform, 0, Bottom, V(0, 34), V(230, 60), 48, UiPalette.Star);
         p.textStarCount.OutlineColor = new Color(0.2f, 0.12f, 0f, 0.9f);
         p.textItemName = UiKit.Label("ItemName", panel.Transform, 0, Top, V(0, -500), V(560, 56), 38);
-        p.objInfo = UpdaterInfo.Build(panel.Transform, Top, V(0, -540 - 90), V(560, 180), showZero: true);
+        p.objInfo = UpdaterInfo.Build(panel.Transform, Top, V(0, -540 - 90), V(560, 180));
 
         UiKit.Button("ButtonYes", panel.Transform, Bottom, V(0, 196), V(460, 104), "video", TextId.WatchVideo, p.ButtonYes, fontSize: 34);
         UiKit.Button("ButtonNo", panel.Transform, Bottom, V(0, 76), V(360, UiPalette.ButtonHeight), "close", TextId.NoThanks, p.ButtonNo, UiPalette.ButtonQuiet);
@@ -213,7 +214,7 @@ public static class CollectionScene
     {
         var go = PopupRoot("PopupRecord", parent);
         UiKit.Blocker(go.Transform, UiPalette.Dim);
-        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(640, 1040), raycast: true);
+        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(640, 1100), raycast: true);
         var p = go.AddComponent<PopupRecord>();
         p.objShowingPanel = panel;
         Title(panel.Transform, "records", TextId.Records, -66);
@@ -249,17 +250,17 @@ public static class CollectionScene
         var counts = new Text[3];
         for (int i = 0; i < 3; i++)
         {
-            var cell = UiKit.Rect(kinds[i].name, panel.Transform, Top, V(-190 + i * 190, -820), V(176, 160));
+            var cell = UiKit.Rect(kinds[i].name, panel.Transform, Top, V(-190 + i * 190, -830), V(176, 176));
             UiKit.AddImage(cell, UiKit.Sprite("Images/UI/frame_item"), FrameColor, sliced: true);
-            UiKit.Image("Icon", cell.Transform, "Images/UI/icon_" + kinds[i].icon, Top, V(0, -44), V(60, 60));
-            counts[i] = UiKit.Label("Count", cell.Transform, 0, Bottom, V(0, 48), V(160, 50), 34);
-            UiKit.Label("Caption", cell.Transform, kinds[i].caption, Bottom, V(0, -20), V(176, 32), 22, UiPalette.TextSecondary);
+            UiKit.Image("Icon", cell.Transform, "Images/UI/icon_" + kinds[i].icon, Top, V(0, -44), V(56, 56));
+            counts[i] = UiKit.Label("Count", cell.Transform, 0, Center, V(0, -10), V(160, 50), 34);
+            UiKit.Label("Caption", cell.Transform, kinds[i].caption, Bottom, V(0, 30), V(160, 32), 22, UiPalette.TextSecondary);
         }
         p.textPilot = counts[0];
         p.textShip = counts[1];
         p.textEngine = counts[2];
 
-        CloseButton(panel.Transform, p, 70);
+        CloseButton(panel.Transform, p, 76);
         return go;
     }
 
