@@ -33,13 +33,11 @@ public class PopupGetReward : Popup
         UiKit.Show(textItemName?.GameObject, false);
         SoundManager.Instance.PlaySE(SoundManager.SE.REWARD, 1f);
         AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);
-        Trace.Write("popup", ("open", "PopupGetReward"));
     }
 
     protected override void OnDestroy()
     {
         AndroidKeyMgr.Instance.RemoveBackKeyEvent(ButtonClose);
-        Trace.Write("popup", ("close", "PopupGetReward"), ("code", nCode));
     }
 
     public void SetItem(int _nCode, int _nStarCount, bool _bGetReward)

@@ -26,6 +26,10 @@ public class Popup : Component
     /// <summary>Destruction hook.</summary>
     protected override void OnDestroy() { }
 
+    // the trace (--trace) records every popup shown and gone, whatever the subclass does
+    protected override void OnEnable() => Trace.Write("popup", ("open", GetType().Name));
+    protected override void OnDisable() => Trace.Write("popup", ("close", GetType().Name));
+
     public virtual void ButtonClose()
     {
         SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
