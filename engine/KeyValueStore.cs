@@ -56,8 +56,10 @@ public sealed class KeyValueStore
                 foreach (var p in n.EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException or DecoderFallbackException
+                                      or IOException or UnauthorizedAccessException)
         {
+            // a file that cannot be read (broken, or shut to us) is kept aside, never overwritten by the fresh store
             strings.Clear();
             ints.Clear();
             var aside = FilePath + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
@@ -65,10 +67,6 @@ public sealed class KeyValueStore
             try { File.Move(FilePath, aside); RecoveredFrom = aside; }
             catch (Exception moveError) { Log.Error($"cannot move the unreadable store aside: {moveError.Message}"); }
             Log.Error($"the saved store {FilePath} could not be read ({e.Message}); it was kept as {aside} and the game starts fresh");
-        }
-        catch (IOException e)
-        {
-            Log.Error($"cannot read the store {FilePath}: {e.Message}");
         }
     }
 
