@@ -76,7 +76,9 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
 
     private sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    private Result Run(string? displayName, params string[] args)
+    private Result Run(string? displayName, params string[] args) => Run(displayName, null, args);
+
+    private Process Start(string? displayName, Dictionary<string, string>? env, string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -90,7 +92,13 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
         if (displayName != null) psi.Environment["DISPLAY"] = displayName;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove(DataDirectory.EnvironmentVariable);
-        using var p = Process.Start(psi)!;
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        return Process.Start(psi)!;
+    }
+
+    private Result Run(string? displayName, Dictionary<string, string>? env, params string[] args)
+    {
+        using var p = Start(displayName, env, args);
         var so = p.StandardOutput.ReadToEndAsync();
         var se = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(90_000))
@@ -177,5 +185,102 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("--exit-after", r.Stdout);
         Assert.Contains("--screenshot", r.Stdout);
+    }
+
+    /// <summary>The loudest sample of a WAV file that OpenAL's wave writer made (16-bit or float).</summary>
+    private static double Peak(string wav)
+    {
+        var b = File.ReadAllBytes(wav);
+        int bits = 16, pos = 12;
+        while (pos + 8 <= b.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(b, pos, 4);
+            int len = BitConverter.ToInt32(b, pos + 4);
+            if (id == "fmt ") bits = BitConverter.ToInt16(b, pos + 8 + 14);
+            if (id == "data")
+            {
+                // the writer may not have filled in the length when it was stopped
+                int end = len > 0 ? Math.Min(b.Length, pos + 8 + len) : b.Length;
+                double peak = 0;
+                for (int i = pos + 8; i + bits / 8 <= end; i += bits / 8)
+                {
+                    double v = bits == 32 ? Math.Abs(BitConverter.ToSingle(b, i)) : Math.Abs(BitConverter.ToInt16(b, i) / 32768.0);
+                    if (v > peak) peak = v;
+                }
+                return peak;
+            }
+            pos += 8 + len + (len & 1);
+        }
+        return 0;
+    }
+
+    [SkippableFact]
+    public void Sound_reaches_the_device_and_mute_keeps_it_silent()
+    {
+        Skip.If(display.Display == null, display.Why);
+        double PlayedPeak(params string[] extra)
+        {
+            var wav = Path.Combine(dir, Guid.NewGuid().ToString("N") + ".wav");
+            var conf = Path.Combine(dir, "alsoft.conf");
+            File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
+            var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf };
+            var r = Run(display.Display, env, new[] { "--data-dir", Path.Combine(dir, "data"), "--exit-after", "4" }.Concat(extra).ToArray());
+            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
+            Skip.IfNot(File.Exists(wav), "OpenAL's wave writer made no file here");
+            return Peak(wav);
+        }
+        Assert.True(PlayedPeak() > 0.01, "nothing audible reached the sound device");
+        Assert.Equal(0.0, PlayedPeak("--mute"));
+    }
+
+    [SkippableFact]
+    public void A_mouse_click_on_the_menu_starts_a_run()
+    {
+        Skip.If(display.Display == null, display.Why);
+        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        var trace = Path.Combine(dir, "trace.jsonl");
+        using var game = Start(display.Display, null, new[] { "--data-dir", Path.Combine(dir, "data"), "--exit-after", "7", "--trace", trace });
+        var so = game.StandardOutput.ReadToEndAsync();
+        var se = game.StandardError.ReadToEndAsync();
+        try
+        {
+            bool Seen(string state) => File.Exists(trace) && ReadShared(trace).Contains($"\"to\":\"{state}\"");
+            var sw = Stopwatch.StartNew();
+            while (!Seen("Menu") && sw.Elapsed < TimeSpan.FromSeconds(8) && !game.HasExited) Thread.Sleep(50);
+            Assert.True(Seen("Menu"), "the menu never came");
+            // the menu takes taps once it has been up for half a second
+            Thread.Sleep(1000);
+            var win = XDo(display.Display!, "search", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
+                ?? XDo(display.Display!, "search", "--onlyvisible", "--name", "^Ringwing$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            Assert.False(string.IsNullOrEmpty(win), "no game window found");
+            // the centre of the lower half of a 540 x 960 window: open playfield, no buttons
+            XDo(display.Display!, "mousemove", "--window", win!, "270", "640", "click", "1");
+            sw.Restart();
+            while (!Seen("GameReady") && sw.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(50);
+            Assert.True(Seen("GameReady"), "a click did not start a run:\n" + ReadShared(trace));
+        }
+        finally
+        {
+            if (!game.WaitForExit(30_000)) game.Kill(true);
+        }
+        Assert.Equal(0, game.ExitCode);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(f);
+        return r.ReadToEnd();
+    }
+
+    private static string XDo(string displayName, params string[] args)
+    {
+        var psi = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = displayName;
+        using var p = Process.Start(psi)!;
+        var o = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return o;
     }
 }
