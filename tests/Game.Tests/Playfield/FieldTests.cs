@@ -1,0 +1,145 @@
+using System.Numerics;
+using Ringwing.Engine;
+
+namespace Ringwing.Tests.Playfield;
+
+/// <summary>The ring and star fields: spawning ahead, numbering, removal behind, self-removal of stars.</summary>
+public class FieldTests
+{
+    [Fact]
+    public void RingsSpawnOnlyPastTheMarkOneAFrameAndAreNumberedPerRun()
+    {
+        using var run = new PlayfieldRun();
+        var rings = run.Rings;
+        Assert.Empty(rings.GetListObject());
+        rings.AddRing(0f);
+        Assert.Empty(rings.listRing);
+
+        rings.CreateFirstRing();
+        var first = rings.listRing[0];
+        Assert.Equal("Ring_0", first.Name);
+        Assert.Equal(GlobalStatic.fRingPostionOffsetY, first.GetWorldPosition().Y);
+        Assert.InRange(first.GetWorldPosition().X, -30f, 29f);
+
+        // however far the ship has come, one ring a call
+        rings.AddRing(1e6f);
+        Assert.Equal(2, rings.listRing.Count);
+        var second = rings.listRing[1];
+        Assert.Equal("Ring_1", second.Name);
+        Assert.InRange(rings.fRingCreatePos, 200f, 499f);
+        Assert.Equal(rings.fRingCreatePos + GlobalStatic.fRingPostionOffsetY, second.GetWorldPosition().Y);
+        Assert.InRange(second.GetWorldPosition().X, -280f, 279f);
+        rings.AddRing(1e6f);
+        Assert.Equal("Ring_2", rings.listRing[2].Name);
+
+        rings.Init();
+        Assert.Empty(rings.listRing);
+        run.Host.Step();
+        Assert.Equal(0, rings.Transform.ChildCount);
+        Assert.False(first.Alive());
+        rings.AddRing(1f);
+        Assert.Equal("Ring_1", rings.listRing[0].Name);
+    }
+
+    [Fact]
+    public void EveryRingTakesARadiusAndColourOfItsOwn()
+    {
+        using var run = new PlayfieldRun();
+        var radii = new HashSet<float>();
+        var colours = new HashSet<Color>();
+        for (int i = 0; i < 200; i++)
+        {
+            var ring = run.PlaceRing(0, 5000 + i * 100);
+            float a = ring.myCollider!.Radius;
+            Assert.InRange(a, 20f, 34f);
+            Assert.Equal(a, MathF.Round(a));
+            Assert.Equal(new Vector2(2 * a, 2 * a), ring.myRectTransform!.Size);
+            Assert.Contains(ring.myImage!.Color, GlobalStatic.COLORS_RING);
+            Assert.Equal(GlobalStatic.TAG_RING, ring.GameObject.Tag);
+            radii.Add(a);
+            colours.Add(ring.myImage.Color);
+        }
+        Assert.Equal(15, radii.Count);
+        Assert.Equal(6, colours.Count);
+    }
+
+    [Fact]
+    public void RingsAndStarsGoOnlyOnceMoreThan2000Behind()
+    {
+        using var run = new PlayfieldRun();
+        var r0 = run.PlaceRing(0, 0);
+        var r1 = run.PlaceRing(0, 10);
+        var s0 = run.PlaceStar(0, 0);
+        run.Rings.RemoveRing(2000f);
+        run.Stars.RemoveStar(2000f);
+        Assert.Equal(2, run.Rings.listRing.Count);
+        Assert.Single(run.Stars.listStar);
+
+        // both rings are far behind, but one goes per call, the oldest first
+        run.Rings.RemoveRing(2100f);
+        Assert.Equal(new[] { r1 }, run.Rings.listRing);
+        run.Stars.RemoveStar(2000.5f);
+        Assert.Empty(run.Stars.listStar);
+        run.Host.Step();
+        Assert.False(r0.Alive());
+        Assert.False(s0.Alive());
+        // rings ahead are never removed
+        run.Rings.RemoveRing(-1e6f);
+        Assert.Single(run.Rings.listRing);
+    }
+
+    [Fact]
+    public void StarsSpawnOnTheirOwnMarksAndRestartAtStarOne()
+    {
+        using var run = new PlayfieldRun();
+        var stars = run.Stars;
+        stars.AddStar(0f);
+        Assert.Empty(stars.listStar);
+        stars.AddStar(1f);
+        var star = Assert.Single(stars.listStar);
+        Assert.Equal("Star_1", star.Name);
+        Assert.Equal(stars.fStarCreatePos + GlobalStatic.fRingPostionOffsetY, star.GetWorldPosition().Y);
+        Assert.InRange(star.GetWorldPosition().X, -280f, 279f);
+        Assert.Equal(GlobalStatic.TAG_STAR, star.GameObject.Tag);
+        stars.AddStar(1e6f);
+        Assert.Equal("Star_2", stars.listStar[1].Name);
+        stars.Init();
+        stars.AddStar(1f);
+        Assert.Equal("Star_1", stars.listStar[0].Name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStarSittingOnARingOrWallGoesWhenTheContactLastsAndCannotBeTaken(bool onRing)
+    {
+        using var run = new PlayfieldRun();
+        run.StartRun();
+        run.ClearField();
+        float y = run.ShipPos.Y + 900f;
+        ObjectStar star;
+        if (onRing)
+        {
+            run.PlaceRing(100, y);
+            star = run.PlaceStar(110, y);
+        }
+        else star = run.PlaceStar(PlayfieldScene.WALL_X - 20f, y);
+        run.Host.Step(); // first contact: the star stays
+        Assert.Contains(star, run.Stars.listStar);
+        run.Host.Step(); // the contact lasts: it removes itself
+        Assert.DoesNotContain(star, run.Stars.listStar);
+        Assert.False(run.Stars.GetStar(star.GameObject));
+        Assert.Equal(0, InfoManager.GetStar());
+    }
+
+    [Fact]
+    public void CollectingAStarCountsItOnceAndTakesItOffTheList()
+    {
+        using var run = new PlayfieldRun();
+        var star = run.PlaceStar(0, 5000);
+        Assert.True(run.Stars.GetStar(star.GameObject));
+        Assert.False(run.Stars.GetStar(star.GameObject));
+        Assert.Equal(1, InfoManager.GetStar());
+        Assert.Empty(run.Stars.listStar);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Ringwing.Engine;
+
+namespace Ringwing.Tests.Playfield;
+
+/// <summary>The best-score marker, the camera sizing, the spinner, the alpha hit test, background drift, geometry.</summary>
+public class SceneBehaviourTests
+{
+    [Theory]
+    [InlineData(1080, 1920, 640f)]
+    [InlineData(1080, 2340, 780f)]
+    [InlineData(768, 1024, 480f)]
+    [InlineData(1000, 1000, 360f)]
+    [InlineData(720, 1280, 640f)]
+    public void TheCameraHalfHeightKeepsTheView720Wide(int w, int h, float expected)
+    {
+        Assert.Equal(expected, CameraOrthographicSize.Compute(640f, w, h));
+    }
+
+    [Fact]
+    public void TheGameCameraIsSizedToTheScreenAndFollowsAResize()
+    {
+        using var run = new PlayfieldRun();
+        var cam = run.Player.camGame!;
+        Assert.Equal(640f, cam.OrthographicSize);
+        run.World.Screen.SetSize(1080, 2340);
+        run.Host.Step();
+        Assert.Equal(780f, cam.OrthographicSize);
+        Assert.Equal(720f, cam.VisibleWidth, 0);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false, 0f)]
+    [InlineData(1234, 10, true, 112200f)]
+    [InlineData(500, 0, true, 50000f)]
+    [InlineData(330, 10, true, 30000f)]
+    public void TheMarkerStandsWhereThisRunReachesTheBestScore(int best, int bonus, bool shown, float y)
+    {
+        using var run = new PlayfieldRun();
+        UserManager.SAVE_DATA.HighScore = best;
+        InfoManager.SCORE_BONUS = bonus;
+        var go = GameObject.Instantiate(Resources.Load<Template>("Prefabs/Game/HighScoreLine")!, run.Manager.parentGame!.Transform);
+        run.Host.Step();
+        Assert.Equal(shown && GameManager.GetGameState() != GameState.Menu, go.Alive());
+        if (shown) Assert.Equal(y, go.Transform.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void TheMarkerLastsFromTheRunsPreparationUntilItsResults()
+    {
+        using var run = new PlayfieldRun();
+        UserManager.SAVE_DATA.HighScore = 40;
+        run.StartRun();
+        var marker = run.World.Find("HighScoreLine");
+        Assert.NotNull(marker);
+        Assert.Equal(4000f, marker!.Transform.Position.Y);
+        run.ClearField();
+        run.Player.vMoveDir = new Vector3(1, 0, 0);
+        Assert.True(run.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 200));
+        run.Host.Steps(60);
+        Assert.True(marker.Alive());
+        Assert.True(run.Host.RunUntil(() => !marker.Alive(), 400));
+        Assert.NotEqual(GameState.GameOver, GameManager.GetGameState());
+    }
+
+    [Fact]
+    public void TheSpinnerTurnsFiveDegreesEveryFrameEvenWhilePaused()
+    {
+        using var run = new PlayfieldRun();
+        var go = new GameObject("Spinner");
+        go.AddComponent<AlwayRotate>();
+        run.Host.Steps(3);
+        Time.TimeScale = 0f;
+        run.Host.Steps(3);
+        Assert.Equal(30f, go.Transform.LocalRotation, 3);
+    }
+
+    [Fact]
+    public void AnAlphaButtonLetsTouchesThroughClearPixels()
+    {
+        using var run = new PlayfieldRun();
+        var go = new GameObject("Button");
+        var img = go.AddComponent<Image>();
+        go.AddComponent<AlphaButton>();
+        run.Host.Step();
+        Assert.Equal(0.1f, img.AlphaHitTestMinimumThreshold);
+    }
+
+    [Fact]
+    public void ADecorationBelowTheScreenReappearsAbove()
+    {
+        using var run = new PlayfieldRun();
+        var decos = new List<UpdaterBackground>();
+        run.World.Find("BackgroundCanvas")!.GetComponentsInChildren(decos);
+        Assert.True(decos.Count >= 6);
+        Assert.Contains(decos, d => d.bIsBack);
+        foreach (var d in decos)
+        {
+            Assert.InRange(d.fSpeed, d.bIsBack ? 20f : 35f, d.bIsBack ? 25f : 45f);
+            d.Transform.LocalPosition = new Vector3(0, -1099.9f, 0);
+        }
+        run.Host.Step();
+        foreach (var d in decos) Assert.InRange(d.Transform.LocalPosition.Y, 1000f, 1500f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 1f, 90f)]
+    [InlineData(-1f, 0f, 180f)]
+    [InlineData(0f, -1f, -90f)]
+    [InlineData(1f, 1f, 45f)]
+    public void DirectionsAreDegreesCounterClockwiseFromX(float x, float y, float degrees)
+    {
+        Assert.Equal(degrees, ExFunction.Vector2ToDegree(new Vector2(x, y)), 3);
+        var back = ExFunction.RadianToVector2(degrees * MathF.PI / 180f);
+        Assert.Equal(Vector2.Normalize(new Vector2(x, y)).X, back.X, 4);
+        Assert.Equal(Vector2.Normalize(new Vector2(x, y)).Y, back.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, 0f, 1f)]
+    [InlineData(0f, 1f, -1f, 0f, -1f)]
+    [InlineData(0f, 1f, 0f, 5f, 0f)]
+    [InlineData(1f, 0f, 0f, -1f, 1f)]
+    public void AngleDirIsPositiveForClockwise(float ax, float ay, float bx, float by, float expected)
+    {
+        Assert.Equal(expected, ExFunction.AngleDirVector2(new Vector2(ax, ay), new Vector2(bx, by)));
+    }
+}
