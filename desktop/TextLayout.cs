@@ -23,7 +23,7 @@ internal sealed class TextLayout
 
     public void Update(FontSystem fs, Text t, float ps, float bw, float bh)
     {
-        if (ReferenceEquals(value, t.Value) && ReferenceEquals(system, fs) && fontSize == t.FontSize && pxScale == ps
+        if (string.Equals(value, t.Value, StringComparison.Ordinal) && ReferenceEquals(system, fs) && fontSize == t.FontSize && pxScale == ps
             && boxW == bw && boxH == bh && wrap == t.Wrap && bestFit == t.BestFit && lineSpacing == t.LineSpacing)
             return;
         value = t.Value; system = fs; fontSize = t.FontSize; pxScale = ps; boxW = bw; boxH = bh;
