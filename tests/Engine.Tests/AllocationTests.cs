@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Numerics;
+using Ringwing.Engine;
+
+namespace Ringwing.Tests;
+
+public class AllocationTests
+{
+    private sealed class Idle : Component
+    {
+        public float T;
+        protected override void Update() => T += Time.DeltaTime;
+        protected override void LateUpdate() => T -= Time.DeltaTime * 0.5f;
+    }
+
+    private sealed class Mover : Component
+    {
+        public int Contacts;
+        protected override void Update()
+        {
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(MathF.Sin(Time.FrameCount * 0.05f) * 50, p.Y, 0);
+        }
+        protected override void OnTriggerEnter2D(Collider2D other) => Contacts++;
+        protected override void OnTriggerStay2D(Collider2D other) => Contacts++;
+    }
+
+    private sealed class Sequencer : Component
+    {
+        // waits made once and yielded again and again, as game code does on hot paths
+        private static readonly WaitForSeconds Short = new(0.05f);
+        private readonly WaitUntil everyThird = new(() => Time.FrameCount % 3 == 0);
+        public int Ticks;
+        protected override void Start()
+        {
+            StartCoroutine(EveryFrame());
+            StartCoroutine(Timed());
+        }
+        private IEnumerator EveryFrame() { while (true) { Ticks++; yield return null; } }
+        private IEnumerator Timed() { while (true) { yield return Short; yield return everyThird; Ticks++; } }
+    }
+
+    private sealed class CountingRenderer : IRenderer
+    {
+        public int Draws;
+        public void BeginFrame(Color clear) { }
+        public void BeginWorld(in CameraView view) { }
+        public void EndWorld() { }
+        public void BeginCanvas(Vector2 size) { }
+        public void EndCanvas() { }
+        public void PushClip(in Matrix3x2 m, in Rect rect) { }
+        public void PopClip() { }
+        public void DrawImage(Image image, in Matrix3x2 m, in Rect rect, Color color) => Draws++;
+        public void DrawText(Text text, in Matrix3x2 m, in Rect rect, Color color) => Draws++;
+        public void DrawLine(LineRenderer line, in Matrix3x2 m) => Draws++;
+        public void DrawTrail(TrailRenderer trail) => Draws++;
+        public void EndFrame() { }
+    }
+
+    [Fact]
+    public void SteadyFramesAllocateNothing()
+    {
+        using var w = new TestWorld();
+        var cam = new GameObject("camera").AddComponent<Camera>();
+        cam.GameObject.AddComponent<AudioListener>();
+        var field = new GameObject("field");
+        for (int i = 0; i < 300; i++)
+        {
+            var go = new GameObject("idle" + i, i % 3 == 0 ? field.Transform : null);
+            go.Transform.LocalPosition = new Vector3(i * 30, 0, 0);
+            go.AddComponent<Idle>();
+            if (i % 10 == 0) go.AddComponent<Sequencer>();
+            if (i % 5 == 0) go.AddComponent<CircleCollider2D>().Radius = 5;
+        }
+        // a few that touch every step, a few that come and go
+        var movers = new List<Mover>();
+        for (int i = 0; i < 6; i++)
+        {
+            var go = new GameObject("mover" + i);
+            go.Transform.LocalPosition = new Vector3(0, 5000 + i * 8, 0);
+            go.AddComponent<BoxCollider2D>().Size = new Vector2(20, 20);
+            movers.Add(go.AddComponent<Mover>());
+        }
+        var ring = new GameObject("ring");
+        ring.Transform.LocalPosition = new Vector3(0, 5020, 0);
+        ring.AddComponent<CircleCollider2D>().Radius = 30;
+        var trail = new GameObject("trail").AddComponent<TrailRenderer>();
+        trail.GameObject.AddComponent<Mover>();
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.PositionCount = 4;
+        var img = new GameObject("world-image");
+        img.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, new Vector2(50, 50));
+        img.AddComponent<Image>();
+        var canvas = Ui.Canvas("ui");
+        int clicked = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            var b = Ui.Button(canvas, "b" + i, new Vector2(60 + i * 60, 100), new Vector2(50, 50), new List<string>());
+            b.OnClick.Clear();
+            b.AddListener(() => clicked++);
+        }
+        var label = new GameObject("score", canvas.Transform);
+        label.AddComponent<RectTransform>().Stretch();
+        label.AddComponent<Text>().Value = "0";
+        var clip = new AudioClip("loop", new short[4410], 1, 44100);
+        var music = new GameObject("music").AddComponent<AudioSource>();
+        music.Clip = clip;
+        music.Loop = true;
+        music.SpatialBlend = 1f;
+        music.Play();
+
+        var r = new CountingRenderer();
+        void Frame(int i)
+        {
+            // the pointer wanders over the canvas and presses now and then, as in play
+            if (i % 40 == 0) w.Host.Press(60 + (i / 40 % 10) * 60, 100);
+            else if (i % 40 == 5) w.Host.Release();
+            else if (i % 40 > 5) w.Host.Move(100 + i % 500, 100 + i % 700);
+            w.Host.Step();
+            w.World.Render(r);
+        }
+        for (int i = 0; i < 300; i++) Frame(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 300; i < 1300; i++) Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(movers.Sum(m => m.Contacts) > 0);
+        Assert.True(clicked > 0);
+        Assert.True(w.World.Coroutines.Count >= 60);
+        Assert.True(r.Draws > 0);
+        Assert.Equal(0, allocated);
+    }
+}
