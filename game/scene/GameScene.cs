@@ -16,6 +16,7 @@ public static class GameScene
         EffectScene.RegisterTemplates(res);
         RewardScene.RegisterTemplates(res);
         CollectionScene.RegisterTemplates(res);
+        ServiceScene.RegisterTemplates(res);
     }
 
     public static void Build(World world)
