@@ -30,11 +30,23 @@ public static class Json
             if (!s_Fields.TryGetValue(t, out var f))
             {
                 f = t.GetFields(BindingFlags.Public | BindingFlags.Instance);
-                Array.Sort(f, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+                // a base record's fields come first, then each class's in the order they are declared
+                Array.Sort(f, (a, b) =>
+                {
+                    int da = Depth(a.DeclaringType), db = Depth(b.DeclaringType);
+                    return da != db ? da.CompareTo(db) : a.MetadataToken.CompareTo(b.MetadataToken);
+                });
                 s_Fields[t] = f;
             }
             return f;
         }
+    }
+
+    private static int Depth(Type? t)
+    {
+        int d = 0;
+        for (; t != null; t = t.BaseType) d++;
+        return d;
     }
 
     public static string ToJson(object record)

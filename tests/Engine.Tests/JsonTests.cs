@@ -37,6 +37,19 @@ public class JsonTests
         public double Precise;
     }
 
+    public class Special : Basic
+    {
+        public int Extra;
+        public string Tag = "";
+    }
+
+    // declared after the record that extends it
+    public class Basic
+    {
+        public int Id;
+        public string Name = "";
+    }
+
     public class Node
     {
         public int Value;
@@ -186,5 +199,14 @@ public class JsonTests
         var n = Json.FromJson<Node>("{\"Value\":1,\"Next\":{\"Value\":2}}");
         Assert.Equal(2, n.Next!.Value);
         Assert.Equal("{\"Value\":1,\"Next\":null}", Json.ToJson(new Node { Value = 1 }));
+    }
+
+    [Fact]
+    public void BaseRecordFieldsComeFirst()
+    {
+        var s = Json.ToJson(new Special { Id = 1, Name = "n", Extra = 2, Tag = "t" });
+        Assert.Equal("{\"Id\":1,\"Name\":\"n\",\"Extra\":2,\"Tag\":\"t\"}", s);
+        var back = Json.FromJson<Special>(s);
+        Assert.Equal((1, "n", 2, "t"), (back.Id, back.Name, back.Extra, back.Tag));
     }
 }
