@@ -256,6 +256,31 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void TemplatePartSwitchedOffInTheBuilderWakesWhenSwitchedOn()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        GameObject? panel = null;
+        var t = new Template(p =>
+        {
+            var root = new GameObject("popup", p);
+            Probe.On(root, log, "root");
+            panel = new GameObject("panel", root.Transform);
+            Probe.On(panel, log, "panel");
+            panel.SetActive(false);
+            return root;
+        });
+        GameObject.Instantiate(t);
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable" }, log);
+        w.Step();
+        Assert.DoesNotContain("panel.Start", log);
+        panel!.SetActive(true);
+        Assert.Equal(new[] { "panel.Awake", "panel.OnEnable" }, log.Skip(log.Count - 2));
+        w.Step();
+        Assert.Contains("panel.Start", log);
+    }
+
+    [Fact]
     public void TemplateInstantiatedFromAnAwakeHookBuildsAndAwakensEverything()
     {
         using var w = new TestWorld();
