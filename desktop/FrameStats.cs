@@ -74,9 +74,9 @@ public sealed class FrameStats
         sb.Append("frame_ms_mean: ").Append(Mean(w).ToString("0.00", ci)).Append('\n');
         sb.Append("frame_interval_ms_p99: ").Append(Percentile(iv, 99).ToString("0.00", ci)).Append('\n');
         sb.Append("first_frame_ms: ").Append(FirstFrameMs.ToString("0", ci)).Append('\n');
-        // managed bytes a frame on the main thread, after the first two seconds of loading
+        // managed bytes a frame on the main thread over the second half of the run, once start-up loading is done
         double a = 0;
-        int from = Math.Min(count, 120);
+        int from = count / 2;
         for (int i = from; i < count; i++) a += alloc[i];
         sb.Append("alloc_bytes_per_frame: ").Append((count > from ? a / (count - from) : 0).ToString("0", ci)).Append('\n');
         return sb.ToString();
