@@ -89,6 +89,8 @@ public class ObjectRing : Component
     public RectTransform? myRectTransform;
     /// <summary>The bright inner line drawn over the tinted glow, in a lighter shade of the ring's colour.</summary>
     public Image? imgCore;
+    /// <summary>A soft, wider copy of the ring behind it: the glow.</summary>
+    public Image? imgHalo;
 
     /// <summary>How far the inner line's shade is lifted toward white.</summary>
     public const float CORE_LIGHTEN = 0.5f;
@@ -102,6 +104,7 @@ public class ObjectRing : Component
         myImage = GetComponent<Image>();
         myRectTransform = GetComponent<RectTransform>();
         imgCore = Transform.Find("Core")?.GameObject.GetComponent<Image>();
+        imgHalo = Transform.Find("Halo")?.GameObject.GetComponent<Image>();
         int a = Rand.Range(20, 34);
         if (myRectTransform != null) myRectTransform.SizeDelta = new Vector2(2 * a, 2 * a);
         if (myCollider != null) myCollider.Radius = a;
@@ -111,6 +114,11 @@ public class ObjectRing : Component
         {
             imgCore.Color = Color.Lerp(color, Color.White, CORE_LIGHTEN);
             imgCore.RectTransform.SizeDelta = new Vector2(2 * a, 2 * a);
+        }
+        if (imgHalo != null)
+        {
+            imgHalo.Color = Color.Lerp(color, Color.White, CORE_LIGHTEN).WithAlpha(0.35f);
+            imgHalo.RectTransform.SizeDelta = new Vector2(2.5f * a, 2.5f * a);
         }
     }
 

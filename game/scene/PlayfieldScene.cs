@@ -152,7 +152,14 @@ public static class PlayfieldScene
         img.Sprite = Resources.Load<Sprite>("Images/Game/ring");
         img.SortingOrder = ORDER_RING;
         img.RaycastTarget = false;
-        // the ring's own colour is deep; a lighter line on top makes it read as a glowing ring
+        // the ring's own colour is deep; a lighter line on top and a soft wider copy behind make it
+        // read as a glowing ring
+        var halo = new GameObject("Halo", go.Transform);
+        halo.AddComponent<RectTransform>().SizeDelta = new Vector2(68, 68);
+        var haloImg = halo.AddComponent<Image>();
+        haloImg.Sprite = img.Sprite;
+        haloImg.SortingOrder = ORDER_RING - 1;
+        haloImg.RaycastTarget = false;
         var core = new GameObject("Core", go.Transform);
         core.AddComponent<RectTransform>().SizeDelta = new Vector2(54, 54);
         var coreImg = core.AddComponent<Image>();
