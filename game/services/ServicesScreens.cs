@@ -65,7 +65,8 @@ public static class ServicesScreens
     {
         var root = new GameObject(name, parent);
         root.AddComponent<RectTransform>().Stretch();
-        UiKit.Blocker(root.Transform, UiPalette.Dim);
+        // the services' screens cover the title screen fully: nothing of it reads through
+        UiKit.Blocker(root.Transform, UiPalette.BackgroundBottom.WithAlpha(0.94f));
         panel = UiKit.Panel("Panel", root.Transform, Center, Vector2.Zero, size, raycast: true);
         return root;
     }

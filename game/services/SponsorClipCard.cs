@@ -72,9 +72,12 @@ public sealed class SponsorClipCard : Component
         glow.Color = new Color(0.35f, 0.6f, 1f, 0.6f);
         var ring = UiKit.Rect("Ring", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(360, 360));
         card.trRing = ring.Transform;
-        var ringImg = UiKit.AddImage(ring, UiKit.Sprite("Images/UI/glow"), new Color(1f, 0.84f, 0.29f, 0.35f));
+        var ringImg = UiKit.AddImage(ring, UiKit.Sprite("Images/Game/ring"), new Color(0.35f, 0.85f, 1f, 1f));
         ringImg.PreserveAspect = true;
-        var ship = UiKit.Image("Ship", ring.Transform, "Images/UI/icon_ship", new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(84, 84));
+        // the player's own ship circles the ring, nose along its path
+        var ship = UiKit.Image("Ship", ring.Transform, "Images/Ship/ship" + UserManager.SAVE_DATA.UseShip, new Vector2(0.5f, 0.5f),
+            new Vector2(0, 172), new Vector2(96, 96));
+        if (ship.Sprite == null) ship.Sprite = UiKit.Icon("ship");
         card.trShip = ship.Transform;
         var logo = UiKit.Image("Logo", stage.Transform, "Images/UI/logo", new Vector2(0.5f, 0.5f), new Vector2(0, 330), new Vector2(560, 220));
         card.trLogo = logo.Transform;
@@ -86,7 +89,7 @@ public sealed class SponsorClipCard : Component
         // the corner badge, the countdown and the close button
         var badge = UiKit.Panel("Badge", root.Transform, new Vector2(0, 1), new Vector2(120, -60), new Vector2(200, 60));
         UiKit.FillLabel("Sponsored", badge.Transform, TextId.Sponsored, UiPalette.SmallSize, UiPalette.TextSecondary);
-        card.textCountdown = UiKit.Label("Countdown", root.Transform, 0, new Vector2(1, 1), new Vector2(-230, -60), new Vector2(300, 60),
+        card.textCountdown = UiKit.Label("Countdown", root.Transform, 0, new Vector2(1, 1), new Vector2(-270, -60), new Vector2(300, 60),
             UiPalette.SmallSize, UiPalette.TextPrimary, TextAlign.MiddleRight);
         UiKit.RoundButton("Close", root.Transform, new Vector2(1, 1), new Vector2(-56, -60), 80, "close", card.ButtonClose, UiPalette.ButtonQuiet);
 
@@ -137,7 +140,7 @@ public sealed class SponsorClipCard : Component
         float t = fElapsed + fAfterEnd;
         if (trLogo != null) { float s = 1f + 0.05f * MathF.Sin(t * 3.2f); trLogo.LocalScale = new Vector3(s, s, 1); }
         if (trRing != null) trRing.LocalRotation = -t * 70f;
-        if (trShip != null) trShip.LocalRotation = 90f;
+        if (trShip != null) trShip.LocalRotation = -90f;
         for (int i = 0; i < listStars.Count; i++)
         {
             var p = listStars[i].LocalPosition;
