@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Ringwing.Engine;
+using Xunit.Abstractions;
+
+namespace Ringwing.Tests.Robustness;
+
+/// <summary>
+/// An hour of game time played by the built-in player, closing the reward screens as a player
+/// would: nothing breaks, memory and the object count stay level, every run reaches the profile.
+/// </summary>
+public sealed class SoakTests : IDisposable
+{
+    private const int FramesPerMinute = 3600;
+    private const int Hour = 60 * FramesPerMinute;
+    private const int WarmUp = 10 * FramesPerMinute;
+    private const int SampleEvery = 5 * FramesPerMinute;
+    /// <summary>Growth of the managed heap allowed between the first sample after warm-up and any later one.</summary>
+    private const long HeapGrowthBound = 4L * 1024 * 1024;
+
+    private readonly ITestOutputHelper output;
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "rw-soak-" + Guid.NewGuid().ToString("N"));
+
+    public SoakTests(ITestOutputHelper output) { this.output = output; }
+
+    public void Dispose() { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+
+    /// <summary>Closes the reward screen or the lucky chance when one is up, as a player who has seen it.</summary>
+    private static bool ClosePopup(World world)
+    {
+        Popup? p = world.FindObjectOfType<PopupGetReward>();
+        p ??= world.FindObjectOfType<PopupLuckyChance>();
+        if (p == null) return false;
+        p.ButtonClose();
+        return true;
+    }
+
+    [Fact]
+    public void An_hour_of_autoplay_keeps_memory_and_objects_level_and_records_every_run()
+    {
+        Log.ToConsole = false;
+        Directory.CreateDirectory(dataDir);
+        using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
+        host.World.Audio.Recorder = null; // the clip list would grow for the whole hour
+        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = 3, Autoplay = true, SkipSplash = true });
+        var auto = GameApp.Autoplay!;
+        host.InputProvider = () => auto.Next(host.World);
+
+        int gameOvers = 0, popupsClosed = 0, maxLive = 0;
+        var state = GameManager.GetGameState();
+        var heap = new List<(int frame, long bytes)>();
+        var liveAtMenu = new List<int>();
+        int popupSince = -1;
+        var sw = Stopwatch.StartNew();
+        for (int f = 1; f <= Hour; f++)
+        {
+            host.Step();
+            var now = GameManager.GetGameState();
+            if (now != state)
+            {
+                if (now == GameState.GameOver) gameOvers++;
+                if (now == GameState.Menu && f > WarmUp) liveAtMenu.Add(host.World.LiveObjectCount);
+                state = now;
+            }
+            if (state == GameState.ResultReward && f % 30 == 0)
+            {
+                // give each screen a second on show before closing it
+                if (popupSince < 0) popupSince = f;
+                else if (f - popupSince >= 60 && ClosePopup(host.World)) { popupsClosed++; popupSince = -1; }
+            }
+            else if (state != GameState.ResultReward) popupSince = -1;
+            maxLive = Math.Max(maxLive, host.World.LiveObjectCount);
+            if (f >= WarmUp && (f - WarmUp) % SampleEvery == 0) heap.Add((f, GC.GetTotalMemory(true)));
+        }
+        sw.Stop();
+
+        var p = UserManager.SAVE_DATA;
+        output.WriteLine($"{Hour} frames in {sw.Elapsed.TotalSeconds:0.0} s; runs {gameOvers}, popups closed {popupsClosed}, best {p.HighScore}, live objects max {maxLive}");
+        output.WriteLine("heap after warm-up: " + string.Join(", ", heap.Select(h => $"{h.frame / FramesPerMinute} min {h.bytes / 1024} KiB")));
+        output.WriteLine("live objects at the menu: " + string.Join(", ", liveAtMenu));
+
+        var log = File.ReadAllLines(Path.Combine(dataDir, "ringwing.log"));
+        var errors = log.Where(l => l.Contains("[error]", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, "errors in the log:\n" + string.Join('\n', errors.Take(5)));
+
+        // the player kept playing: an hour of a built-in player means many runs, not one stuck screen
+        Assert.True(gameOvers >= 3, $"only {gameOvers} runs in an hour of play");
+        Assert.Equal(gameOvers, p.GamePlay);
+        // and the stored profile says the same as the one in memory
+        using (var stored = JsonDocument.Parse(new KeyValueStore(dataDir).GetString(UserManager.SAVE_KEY)))
+            Assert.Equal(gameOvers, stored.RootElement.GetProperty("GamePlay").GetInt32());
+
+        long baseline = heap[0].bytes;
+        foreach (var (frame, bytes) in heap)
+            Assert.True(bytes - baseline < HeapGrowthBound,
+                $"the heap grew by {(bytes - baseline) / 1024} KiB between minute {WarmUp / FramesPerMinute} and minute {frame / FramesPerMinute}");
+
+        Assert.True(liveAtMenu.Count >= 3, $"the menu came back only {liveAtMenu.Count} times after warm-up");
+        int firstMenu = liveAtMenu[0];
+        Assert.True(liveAtMenu.Max() <= firstMenu + 50, $"objects pile up from run to run: {string.Join(", ", liveAtMenu)}");
+        Assert.True(maxLive < 4 * firstMenu, $"{maxLive} live objects at the peak against {firstMenu} in the menu");
+    }
+}
