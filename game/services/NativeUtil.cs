@@ -51,7 +51,7 @@ public class NativeUtil : Component
     /// <summary>A short native toast on Android; nothing elsewhere.</summary>
     public void ShowToast(string _msg)
     {
-        if (!IsAndroid || mPlugin == null) return;
+        // only an Android build carries the plug-in; this program never has one, so no toast is shown
     }
 
     internal static void ResetForNewProcess()

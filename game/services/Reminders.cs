@@ -126,11 +126,11 @@ public sealed class DesktopReminders : IReminderProvider
     /// <summary>
     /// The scheduler for this desktop: a transient user timer where the user's service manager
     /// runs (Linux with systemd) and notify-send exists; none elsewhere, and none for headless runs
-    /// (tests, the benchmark), which only record.
+    /// (tests, the benchmark) or when the settings say so, which only record.
     /// </summary>
     public static IReminderScheduler? DefaultScheduler()
     {
-        if (World.Current?.Host is NullHost) return null;
+        if (World.Current?.Host is NullHost || !ServiceSettings.Current.reminderDesktopNotification) return null;
         return SystemdUserTimerScheduler.TryCreate();
     }
 }

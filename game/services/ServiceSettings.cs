@@ -41,6 +41,8 @@ public sealed class ServiceSettings
     // reminder
     public string notificationSmallIcon = "my_small_icon";
     public string notificationLargeIcon = "my_large_icon";
+    /// <summary>Whether the reminder is also handed to the desktop (a user timer on Linux); off: only recorded.</summary>
+    public bool reminderDesktopNotification = true;
 
     // analytics
     public bool analyticsEnabled = true;
@@ -116,6 +118,7 @@ public sealed class ServiceSettings
             Str(root, "moreGamesUrl", ref s.moreGamesUrl);
             Str(root, "notificationSmallIcon", ref s.notificationSmallIcon);
             Str(root, "notificationLargeIcon", ref s.notificationLargeIcon);
+            Bool(root, "reminderDesktopNotification", ref s.reminderDesktopNotification);
             Bool(root, "analyticsEnabled", ref s.analyticsEnabled);
             if (root.TryGetProperty("achievements", out var list))
             {

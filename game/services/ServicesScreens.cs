@@ -177,8 +177,15 @@ public class ServicesLeaderboardScreen : Popup
         {
             var (row, rank, score, date) = listHistory[i];
             bool on = i < history.Count;
-            row.SetActive(on);
-            if (!on) continue;
+            // no best run yet: one quiet line says so
+            row.SetActive(on || i == 0);
+            if (!on)
+            {
+                rank.Value = "-";
+                score.Value = "-";
+                date.Value = "";
+                continue;
+            }
             rank.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
             score.Value = ServicesScreens.FormatNumber(history[i].Item1);
             date.Value = ServicesScreens.FormatDate(history[i].Item2);
