@@ -84,8 +84,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         Window.Title = Application.ProductName;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Activated += (_, _) => world?.ApplicationPause(false);
-        Deactivated += (_, _) => world?.ApplicationPause(true);
+        Activated += (_, _) => SetPaused(false);
+        Deactivated += (_, _) => SetPaused(true);
         Exiting += (_, _) => OnQuit();
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
@@ -119,6 +119,17 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     }
 
     // ---- window ------------------------------------------------------------------------
+
+    private bool paused;
+
+    /// <summary>Losing the focus or being minimised pauses the game; coming back resumes it.</summary>
+    private void SetPaused(bool on)
+    {
+        if (on == paused || world == null) return;
+        paused = on;
+        Log.Info(on ? "window lost the focus: application pause" : "window has the focus again: application resume");
+        world.ApplicationPause(on);
+    }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
