@@ -85,9 +85,14 @@ public sealed class Physics2D
         if (previous.Count > 0 && c.physicsId != 0)
         {
             long id = c.physicsId;
-            previous.RemoveWhere(k => (k >> 32) == id || (k & 0xFFFFFFFFL) == id);
+            foreach (var k in previous)
+                if ((k >> 32) == id || (k & 0xFFFFFFFFL) == id) ended.Add(k);
+            for (int i = 0; i < ended.Count; i++) previous.Remove(ended[i]);
+            ended.Clear();
         }
     }
+
+    private readonly List<long> ended = new();
 
     internal void Forget(Component c) { if (c is Collider2D col) Remove(col); }
 

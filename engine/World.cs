@@ -131,24 +131,56 @@ public sealed class World
     private void ApplyActive(GameObject go, bool nowActive)
     {
         if (go.destroyed) return;
-        if (!nowActive)
+        var comps = RentComponents(go);
+        try
         {
-            Coroutines.StopAllOn(go);
-            foreach (var c in go.components.ToArray())
-                if (c.onEnableCalled && !c.destroyed) { c.onEnableCalled = false; c.CallOnDisable(); }
-        }
-        else
-        {
-            foreach (var c in go.components.ToArray())
+            if (!nowActive)
             {
-                if (c.destroyed) continue;
-                if (!c.awoken) { AwakeComponent(c); continue; }
-                if (c.enabledSelf && !c.onEnableCalled) { c.onEnableCalled = true; c.CallOnEnable(); }
+                Coroutines.StopAllOn(go);
+                foreach (var c in comps)
+                    if (c.onEnableCalled && !c.destroyed) { c.onEnableCalled = false; c.CallOnDisable(); }
+            }
+            else
+            {
+                foreach (var c in comps)
+                {
+                    if (c.destroyed) continue;
+                    if (!c.awoken) { AwakeComponent(c); continue; }
+                    if (c.enabledSelf && !c.onEnableCalled) { c.onEnableCalled = true; c.CallOnEnable(); }
+                }
             }
         }
-        foreach (var child in go.Transform.children.ToArray())
-            if (child.GameObject.activeSelf) ApplyActive(child.GameObject, nowActive);
+        finally { Return(comps); }
+        var children = RentChildren(go);
+        try
+        {
+            foreach (var child in children)
+                if (child.GameObject.activeSelf) ApplyActive(child.GameObject, nowActive);
+        }
+        finally { Return(children); }
     }
+
+    // Hooks may add, remove or re-parent while a subtree is switched or torn down, so those walks
+    // go over copies; the copies are pooled so that objects coming and going during play cost nothing.
+    private readonly Stack<List<Component>> componentLists = new();
+    private readonly Stack<List<Transform>> transformLists = new();
+
+    private List<Component> RentComponents(GameObject go)
+    {
+        var l = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>(8);
+        l.AddRange(go.components);
+        return l;
+    }
+
+    private List<Transform> RentChildren(GameObject go)
+    {
+        var l = transformLists.Count > 0 ? transformLists.Pop() : new List<Transform>(8);
+        l.AddRange(go.Transform.children);
+        return l;
+    }
+
+    private void Return(List<Component> l) { l.Clear(); componentLists.Push(l); }
+    private void Return(List<Transform> l) { l.Clear(); transformLists.Push(l); }
 
     internal void OnComponentEnabledChanged(Component c)
     {
@@ -211,7 +243,8 @@ public sealed class World
         go.destroyed = true;
         liveObjects--;
         Coroutines.StopAllOn(go);
-        foreach (var c in go.components.ToArray())
+        var comps = RentComponents(go);
+        foreach (var c in comps)
         {
             if (c.destroyed) continue;
             if (c.onEnableCalled) { c.onEnableCalled = false; SafeCall(c, static x => x.CallOnDisable()); }
@@ -220,8 +253,11 @@ public sealed class World
             Physics.Forget(c);
             Audio.Forget(c);
         }
+        Return(comps);
         _ = wasActive;
-        foreach (var child in go.Transform.children.ToArray()) TearDown(child.GameObject);
+        var children = RentChildren(go);
+        foreach (var child in children) TearDown(child.GameObject);
+        Return(children);
         go.Transform.children.Clear();
     }
 

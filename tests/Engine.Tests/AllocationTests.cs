@@ -109,6 +109,11 @@ public class AllocationTests
         music.SpatialBlend = 1f;
         music.Play();
 
+        // parts that are switched off and on during play: a panel with children, a trigger
+        var panel = Ui.Rect(canvas, "panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300)).GameObject;
+        for (int i = 0; i < 5; i++) Ui.Image(panel, "row" + i, new Vector2(150, 30 + i * 50), new Vector2(280, 40)).GameObject.AddComponent<Idle>();
+        var blinking = ring.GetComponent<CircleCollider2D>()!;
+
         var r = new CountingRenderer();
         void Frame(int i)
         {
@@ -116,6 +121,8 @@ public class AllocationTests
             if (i % 40 == 0) w.Host.Press(60 + (i / 40 % 10) * 60, 100);
             else if (i % 40 == 5) w.Host.Release();
             else if (i % 40 > 5) w.Host.Move(100 + i % 500, 100 + i % 700);
+            if (i % 30 == 0) panel.SetActive(!panel.ActiveSelf);
+            if (i % 7 == 0) blinking.Enabled = !blinking.Enabled;
             w.Host.Step();
             w.World.Render(r);
         }

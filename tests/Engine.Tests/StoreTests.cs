@@ -204,6 +204,12 @@ public class StoreCrashTests
             }
 
             var file = Path.Combine(d.Path, KeyValueStore.FileName);
+            if (!File.Exists(file))
+            {
+                // killed before its first write; once there is a store, it never goes away
+                Assert.Equal(0, last);
+                continue;
+            }
             var bytes = File.ReadAllBytes(file);
             Assert.True(bytes.Length > 0, $"empty store after kill {k}");
             using (var doc = JsonDocument.Parse(bytes))
