@@ -97,6 +97,39 @@ public class GameServicesTests
     }
 
     [Fact]
+    public void The_settings_popup_saves_and_loads_through_the_connecting_indicator()
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        UserManager.SAVE_DATA.HighScore = 777;
+        UserManager.Save();
+        UIManager.Instance!.ButtonSetting();
+        game.Steps(2);
+        var settings = Assert.IsType<PopupSetting>(game.Find<PopupSetting>());
+
+        // signed out: the save signs in first
+        settings.ButtonSave();
+        game.Steps(1);
+        Assert.NotNull(game.Find<PopupConnect>());
+        Assert.True(AndroidKeyMgr.Instance.bIgnore);
+        game.Host.RunSeconds(0.3f);
+        Assert.NotNull(game.Find<PopupConnect>()); // at least half a second
+        game.Host.RunSeconds(0.5f);
+        Assert.Null(game.Find<PopupConnect>());
+        Assert.False(AndroidKeyMgr.Instance.bIgnore);
+        Assert.True(GPGSManager.Instance.isAuthenticated);
+        Assert.Contains(TextManager.GetText(TextId.CloudSaved), game.Messages());
+
+        UserManager.SAVE_DATA.HighScore = 1;
+        UserManager.Save();
+        settings.ButtonLoad();
+        game.Host.RunSeconds(1f);
+        Assert.Null(game.Find<PopupConnect>());
+        Assert.Equal(777, UserManager.SAVE_DATA.HighScore);
+        Assert.Contains(TextManager.GetText(TextId.CloudLoaded), game.Messages());
+    }
+
+    [Fact]
     public void Saving_while_signed_out_and_refusing_the_sign_in_changes_nothing()
     {
         using var game = new ServicesGame(g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true });
