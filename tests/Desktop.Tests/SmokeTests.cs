@@ -253,8 +253,8 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
             var win = XDo(display.Display!, "search", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
                 ?? XDo(display.Display!, "search", "--onlyvisible", "--name", "^Ringwing$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             Assert.False(string.IsNullOrEmpty(win), "no game window found");
-            // the centre of the lower half of a 540 x 960 window: open playfield, no buttons
-            XDo(display.Display!, "mousemove", "--window", win!, "270", "640", "click", "1");
+            // open sky between the menu panel and the "start" line of a 540 x 960 window, clear of buttons
+            XDo(display.Display!, "mousemove", "--window", win!, "270", "730", "click", "1");
             sw.Restart();
             while (!Seen("GameReady") && sw.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(50);
             Assert.True(Seen("GameReady"), "a click did not start a run:\n" + ReadShared(trace));
