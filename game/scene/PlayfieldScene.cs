@@ -6,12 +6,12 @@ namespace Ringwing;
 /// <summary>
 /// The playfield: the ship root, the ring and star containers, the walls and the lines, all under
 /// one origin at unit scale, and the templates of rings, stars, the best-score marker and ships.
-/// Draw order, back to front: walls, best-score marker, rings, stars, guide, tail, ship.
+/// Draw order, back to front: best-score marker, walls, rings, stars, guide, tail, ship.
 /// </summary>
 public static class PlayfieldScene
 {
     public const int ORDER_WALL = 0;
-    public const int ORDER_MARKER = 2;
+    public const int ORDER_MARKER = -2;
     public const int ORDER_RING = 10;
     public const int ORDER_STAR = 20;
     public const int ORDER_GUIDE = 25;
