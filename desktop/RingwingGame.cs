@@ -61,12 +61,13 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = windowedW,
             PreferredBackBufferHeight = windowedH,
-            SynchronizeWithVerticalRetrace = false,
+            SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        // a fixed 60 frames a second; software OpenGL has no vertical retrace to wait for
+        // a fixed 60 frames a second: the game clock paces the frames where there is no vertical
+        // retrace to wait for (software OpenGL in a virtual screen), the retrace avoids tearing elsewhere
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         InactiveSleepTime = TimeSpan.Zero;
