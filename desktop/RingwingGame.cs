@@ -100,6 +100,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         renderer = new Renderer(GraphicsDevice);
         audio = new AudioOutput();
         var assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (!Directory.Exists(assetRoot)) Log.Error($"the game's pictures, fonts and sounds are missing: no folder {assetRoot}");
         world = new World(assetRoot, new DesktopHost(Exit));
         world.Audio.Output = audio;
         UpdateArea();
