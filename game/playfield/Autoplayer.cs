@@ -42,6 +42,8 @@ public sealed class Autoplayer
             f.PointerUp = phase == 64;
             return f;
         }
+        // the how-to-play pages, shown before a first run: a demo player has read them
+        if (PopupTutorial.bPause && frame % 30 == 0) GameObject.FindObjectOfType<PopupTutorial>()?.ButtonClose();
         bool want = held;
         if (state == GameState.GamePlay)
         {

@@ -299,4 +299,19 @@ public class RunTests
         }
         Assert.True(longRuns >= 3, "run lengths: " + string.Join(", ", lengths.Select(l => l.ToString("0.0"))));
     }
+
+    [Fact]
+    public void AutoplayGetsPastTheHowToPlayPagesOfAFirstRun()
+    {
+        using var game = new GameFixture(3);
+        var auto = new Autoplayer();
+        game.Host.InputProvider = () => auto.Next(game.World);
+        bool shown = false;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            shown |= PopupTutorial.bPause;
+            return PlayerManager.Instance!.Transform.LocalPosition.Y > 2000f;
+        }, 1500));
+        Assert.True(shown, "the how-to-play pages were not shown");
+    }
 }
