@@ -270,7 +270,7 @@ public static class CollectionScene
     {
         var go = PopupRoot("PopupSetting", parent);
         UiKit.Blocker(go.Transform, UiPalette.Dim);
-        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(660, 1160), raycast: true);
+        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(660, 1060), raycast: true);
         var p = go.AddComponent<PopupSetting>();
         p.objShowingPanel = panel;
         Title(panel.Transform, "settings", TextId.Settings, -66);
@@ -310,8 +310,8 @@ public static class CollectionScene
         UiKit.Button("ButtonSupport", panel.Transform, Top, V(-150, -760), V(290, UiPalette.ButtonHeight), "mail", TextId.Support, p.ButtonSupport, fontSize: 28);
         UiKit.Button("ButtonHowToPlay", panel.Transform, Top, V(150, -760), V(290, UiPalette.ButtonHeight), "help", TextId.HowToPlay, p.ButtonHowToPlay, fontSize: 28);
 
-        p.textVersion = UiKit.Label("Version", panel.Transform, 0, Bottom, V(0, 170), V(560, 40), 24, UiPalette.TextSecondary);
-        CloseButton(panel.Transform, p, 80);
+        p.textVersion = UiKit.Label("Version", panel.Transform, 0, Bottom, V(0, 160), V(560, 40), 24, UiPalette.TextSecondary);
+        CloseButton(panel.Transform, p, 76);
         return go;
     }
 }
