@@ -37,12 +37,13 @@ public class SceneBehaviourTests
     public void TheMarkerStandsWhereThisRunReachesTheBestScore(int best, int bonus, bool shown, float y)
     {
         using var run = new PlayfieldRun();
+        run.StartRun();
         UserManager.SAVE_DATA.HighScore = best;
         InfoManager.SCORE_BONUS = bonus;
         var go = GameObject.Instantiate(Resources.Load<Template>("Prefabs/Game/HighScoreLine")!, run.Manager.parentGame!.Transform);
-        run.Host.Step();
-        Assert.Equal(shown && GameManager.GetGameState() != GameState.Menu, go.Alive());
         if (shown) Assert.Equal(y, go.Transform.LocalPosition.Y);
+        run.Host.Step();
+        Assert.Equal(shown, go.Alive());
     }
 
     [Fact]
