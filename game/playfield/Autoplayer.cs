@@ -87,9 +87,10 @@ public sealed class Autoplayer
             // a circle whose upward stretch lies beyond a wall: leave it heading back toward the middle
             if (turnedOnce && d.Y > -0.1f && d.X * P.X < 0f && MathF.Abs(P.X) < WALL_INNER - shipR - margin
                 && FreeDistance(P, d, list, shipR, margin, lookahead) >= lookahead * 0.5f) return false;
-            // another ring on the circle just ahead: leave now if the straight way is clearer
-            if (OrbitBlockedWithin(P, d, ring, r, list, shipR, margin, step * 6f))
-                return FreeDistance(P, d, list, shipR, margin, lookahead) < step * 6f;
+            // another ring on the circle ahead: leave as soon as the straight way gives more room
+            float orbitFree = OrbitFreeArc(P, d, ring, r, list, shipR, margin, step * 30f);
+            if (orbitFree < step * 30f)
+                return FreeDistance(P, d, list, shipR, margin, lookahead) <= orbitFree;
             return true;
         }
 
@@ -145,20 +146,20 @@ public sealed class Autoplayer
         return Plan.Clear;
     }
 
-    /// <summary>Whether the circle the ship is on meets another ring within <paramref name="_fArc"/> units.</summary>
-    private static bool OrbitBlockedWithin(Vector2 P, Vector2 d, ObjectRing ring, float r, List<ObjectRing> list, float shipR, float margin, float _fArc)
+    /// <summary>How far along its circle the ship can go (up to <paramref name="_fLimit"/>) before another ring.</summary>
+    private static float OrbitFreeArc(Vector2 P, Vector2 d, ObjectRing ring, float r, List<ObjectRing> list, float shipR, float margin, float _fLimit)
     {
         var c3 = ring.GetWorldPosition();
         var C = new Vector2(c3.X, c3.Y);
         bool right = ExFunction.AngleDirVector2(d, C - P) > 0;
         float theta0 = MathF.Atan2(P.Y - C.Y, P.X - C.X);
-        int n = Math.Max(1, (int)(_fArc / PLAN_STEP));
+        int n = Math.Max(1, (int)(_fLimit / PLAN_STEP));
         for (int k = 1; k <= n; k++)
         {
             float theta = right ? theta0 - k * PLAN_STEP / r : theta0 + k * PLAN_STEP / r;
-            if (HitsRing(C + r * new Vector2(MathF.Cos(theta), MathF.Sin(theta)), list, ring, shipR, margin)) return true;
+            if (HitsRing(C + r * new Vector2(MathF.Cos(theta), MathF.Sin(theta)), list, ring, shipR, margin)) return (k - 1) * PLAN_STEP;
         }
-        return false;
+        return _fLimit;
     }
 
     private static float ShipRadius(PlayerManager player)
@@ -193,6 +194,8 @@ public sealed class Autoplayer
     {
         float free = limit;
         float xMax = WALL_INNER - shipR - margin;
+        // at (or past) a wall, flying straight is no way out
+        if (MathF.Abs(P.X) > xMax) return 0f;
         if (d.X > 1e-4f) free = MathF.Min(free, MathF.Max(0f, (xMax - P.X) / d.X));
         else if (d.X < -1e-4f) free = MathF.Min(free, MathF.Max(0f, (-xMax - P.X) / d.X));
         for (int i = 0; i < list.Count; i++)

@@ -297,7 +297,7 @@ public class RunTests
                 Assert.True(InfoManager.GetScore() > 150, $"seed {seed}: score {InfoManager.GetScore()} after a minute");
             }
         }
-        Assert.True(longRuns >= 3, "run lengths: " + string.Join(", ", lengths.Select(l => l.ToString("0.0"))));
+        Assert.True(longRuns >= 4, "run lengths: " + string.Join(", ", lengths.Select(l => l.ToString("0.0"))));
     }
 
     [Fact]
