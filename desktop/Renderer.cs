@@ -232,22 +232,34 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     /// <summary>Straight-alpha RGBA to a premultiplied texture with its smaller levels for smooth shrinking.</summary>
     internal static Texture2D Upload(GraphicsDevice gd, int w, int h, byte[] rgba)
     {
-        var level = Premultiply(rgba);
-        var tex = new Texture2D(gd, w, h, true, SurfaceFormat.Color);
-        int lw = w, lh = h;
-        for (int i = 0; i < tex.LevelCount; i++)
+        // two scratch buffers from the shared pool: one level is made from the other
+        var a = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
+        var b = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, w / 2) * Math.Max(1, h / 2) * 4);
+        try
         {
-            tex.SetData(i, null, level, 0, lw * lh * 4);
-            if (i + 1 >= tex.LevelCount) break;
-            level = HalfSize(level, lw, lh, out lw, out lh);
+            Premultiply(rgba, a);
+            var tex = new Texture2D(gd, w, h, true, SurfaceFormat.Color);
+            int lw = w, lh = h;
+            byte[] cur = a, next = b;
+            for (int i = 0; i < tex.LevelCount; i++)
+            {
+                tex.SetData(i, null, cur, 0, lw * lh * 4);
+                if (i + 1 >= tex.LevelCount) break;
+                HalfSize(cur, lw, lh, next, out lw, out lh);
+                (cur, next) = (next, cur);
+            }
+            return tex;
         }
-        return tex;
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(a);
+            System.Buffers.ArrayPool<byte>.Shared.Return(b);
+        }
     }
 
-    internal static byte[] Premultiply(byte[] rgba)
+    internal static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> o)
     {
-        var o = new byte[rgba.Length];
-        for (int i = 0; i < rgba.Length; i += 4)
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
             o[i] = (byte)((rgba[i] * a + 127) / 255);
@@ -255,25 +267,23 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
             o[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
             o[i + 3] = (byte)a;
         }
-        return o;
     }
 
-    internal static byte[] HalfSize(byte[] src, int w, int h, out int nw, out int nh)
+    /// <summary>The next smaller level: each pixel the average of a 2 x 2 block (an odd last row or column is dropped).</summary>
+    internal static void HalfSize(ReadOnlySpan<byte> src, int w, int h, Span<byte> o, out int nw, out int nh)
     {
         nw = Math.Max(1, w / 2); nh = Math.Max(1, h / 2);
-        var o = new byte[nw * nh * 4];
         for (int y = 0; y < nh; y++)
         {
             int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
             for (int x = 0; x < nw; x++)
             {
                 int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
-                int a = (y0 * w + x0) * 4, b = (y0 * w + x1) * 4, c = (y1 * w + x0) * 4, d = (y1 * w + x1) * 4;
+                int p = (y0 * w + x0) * 4, q = (y0 * w + x1) * 4, r = (y1 * w + x0) * 4, t = (y1 * w + x1) * 4;
                 int k = (y * nw + x) * 4;
-                for (int ch = 0; ch < 4; ch++) o[k + ch] = (byte)((src[a + ch] + src[b + ch] + src[c + ch] + src[d + ch] + 2) >> 2);
+                for (int ch = 0; ch < 4; ch++) o[k + ch] = (byte)((src[p + ch] + src[q + ch] + src[r + ch] + src[t + ch] + 2) >> 2);
             }
         }
-        return o;
     }
 
     // ---- lines and trails ---------------------------------------------------------------

@@ -126,7 +126,8 @@ public class PictureTests
     public void Straight_alpha_becomes_premultiplied()
     {
         var px = new byte[] { 255, 128, 0, 128, 10, 20, 30, 0, 200, 100, 50, 255 };
-        var o = Renderer.Premultiply(px);
+        var o = new byte[px.Length];
+        Renderer.Premultiply(px, o);
         Assert.Equal(new byte[] { 128, 64, 0, 128, 0, 0, 0, 0, 200, 100, 50, 255 }, o);
         Assert.Equal(255, px[0]); // the sprite's own pixels stay as they are
     }
@@ -136,11 +137,13 @@ public class PictureTests
     {
         // 3 x 1: one pixel, the average of the first two (the odd column is dropped)
         var px = new byte[] { 0, 0, 0, 255, 200, 200, 200, 255, 100, 100, 100, 255 };
-        var half = Renderer.HalfSize(px, 3, 1, out int w, out int h);
+        var half = new byte[4];
+        Renderer.HalfSize(px, 3, 1, half, out int w, out int h);
         Assert.Equal((1, 1), (w, h));
         Assert.Equal(100, half[0]);
         Assert.Equal(255, half[3]);
-        var one = Renderer.HalfSize(new byte[] { 9, 9, 9, 9 }, 1, 1, out w, out h);
+        var one = new byte[4];
+        Renderer.HalfSize(new byte[] { 9, 9, 9, 9 }, 1, 1, one, out w, out h);
         Assert.Equal((1, 1, 9), (w, h, (int)one[0]));
     }
 

@@ -19,18 +19,18 @@ public sealed class DisplayFixture : IDisposable
         if (!File.Exists(exe)) { Why = "no DISPLAY is set and /usr/bin/Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)"; return; }
         for (int n = 90; n <= 99; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1600x1200x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.OutputDataReceived += (_, _) => { };
             p.BeginErrorReadLine(); p.BeginOutputReadLine();
+            // ready once the server has put its own number in the lock file and opened its socket
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) { xvfb = p; Display = $":{n}"; return; }
-            try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { }
-            p.Dispose();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !(LockOwner(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}"))) Thread.Sleep(50);
+            if (!p.HasExited && LockOwner(n) == p.Id) { xvfb = p; Display = $":{n}"; Thread.Sleep(100); return; }
+            Stop(p);
         }
         Why = "Xvfb could not be started on any display from :90 to :99";
     }
@@ -38,8 +38,41 @@ public sealed class DisplayFixture : IDisposable
     public void Dispose()
     {
         if (xvfb == null) return;
-        try { if (!xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
-        xvfb.Dispose();
+        Stop(xvfb);
+        xvfb = null;
+    }
+
+    /// <summary>A display is taken while its lock file names a live process; a stale lock the server clears itself.</summary>
+    private static bool InUse(int n)
+    {
+        int owner = LockOwner(n);
+        if (owner == 0) return File.Exists($"/tmp/.X{n}-lock");
+        return Directory.Exists($"/proc/{owner}");
+    }
+
+    private static int LockOwner(int n)
+    {
+        try { return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : 0; }
+        catch (IOException) { return 0; }
+        catch (UnauthorizedAccessException) { return 0; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SysKill(int pid, int signal);
+
+    /// <summary>Ends the server politely (SIGTERM), so it removes its lock and socket; forcibly if it hangs.</summary>
+    private static void Stop(Process p)
+    {
+        try
+        {
+            if (!p.HasExited)
+            {
+                SysKill(p.Id, 15);
+                if (!p.WaitForExit(5000)) p.Kill();
+            }
+        }
+        catch (InvalidOperationException) { }
+        p.Dispose();
     }
 }
 
