@@ -32,7 +32,34 @@ public class UpdaterInfo : Component
             Write(size, (UNIT_SIZE / 10f).ToString("0.0", ci), UNIT_SIZE > 10 ? GlobalStatic.COLOR_DEBUFF : GlobalStatic.COLOR_BUFF);
         if (Group(InfoScoreBonus, SCORE_BONUS) is { } score) WriteBonus(score, SCORE_BONUS);
         if (Group(InfoStarBonus, star) is { } stars) WriteBonus(stars, star);
+        Arrange();
     }
+
+    /// <summary>
+    /// Packs the shown groups into the panel in reading order, two a row, so a hidden bonus
+    /// leaves no hole: one or two groups share a middle row, an odd last group sits centred.
+    /// </summary>
+    private void Arrange()
+    {
+        int n = 0;
+        for (int k = 0; k < 4; k++) if (Slot(k) is { ActiveSelf: true }) n++;
+        int rows = (n + 1) / 2, i = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            var g = Slot(k);
+            if (g is not { ActiveSelf: true }) continue;
+            if (g.GetComponent<RectTransform>() is { } rt)
+            {
+                bool alone = i == n - 1 && n % 2 == 1;
+                float x = alone ? 0.5f : (i % 2 == 0 ? 0.25f : 0.75f);
+                float y = rows == 1 ? 0.5f : (i < 2 ? 0.75f : 0.25f);
+                rt.AnchorMin = rt.AnchorMax = new System.Numerics.Vector2(x, y);
+            }
+            i++;
+        }
+    }
+
+    private GameObject? Slot(int k) => k switch { 0 => InfoMoveSpeed, 1 => InfoShipSize, 2 => InfoScoreBonus, _ => InfoStarBonus };
 
     private GameObject? Group(GameObject? g, int value)
     {

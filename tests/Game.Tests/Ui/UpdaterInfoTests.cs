@@ -46,4 +46,22 @@ public class UpdaterInfoTests
         Assert.Equal(expected, text);
         Assert.Equal(red ? Debuff : Buff, color);
     }
+
+    [Theory]
+    // speed, size, score, star -> anchors of the shown groups in reading order
+    [InlineData(3, 0, 6, 0, "0.25,0.5 0.75,0.5")]
+    [InlineData(8, 8, 8, 0, "0.25,0.75 0.75,0.75 0.5,0.25")]
+    [InlineData(0, 0, 0, 8, "0.5,0.5")]
+    [InlineData(1, 12, 2, 2, "0.25,0.75 0.75,0.75 0.25,0.25 0.75,0.25")]
+    public void Shown_groups_close_up_so_a_hidden_one_leaves_no_hole(int speed, int size, int score, int star, string expected)
+    {
+        using var w = new UiWorld();
+        var info = UpdaterInfo.Build(w.Root, new(0.5f, 0.5f), default, new(480, 180));
+        info.SetInfo(speed, size, score, star);
+        var shown = new[] { info.InfoMoveSpeed, info.InfoShipSize, info.InfoScoreBonus, info.InfoStarBonus }
+            .Where(g => g!.ActiveSelf)
+            .Select(g => g!.GetComponent<RectTransform>()!.AnchorMin)
+            .Select(a => FormattableString.Invariant($"{a.X},{a.Y}"));
+        Assert.Equal(expected, string.Join(" ", shown));
+    }
 }
