@@ -57,6 +57,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         windowedH = cl.WindowHeight ?? savedWindow.Height;
         savedW = savedWindow.Width; savedH = savedWindow.Height;
 
+        if (cl.WindowWidth == null) FitWindowToDisplay();
         gdm = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = windowedW,
@@ -150,6 +151,22 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             gdm.ApplyChanges();
         }
         finally { resizing = false; }
+    }
+
+    /// <summary>A remembered size from a bigger screen is shrunk, keeping its shape, to fit this one.</summary>
+    private void FitWindowToDisplay()
+    {
+        try
+        {
+            var dm = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            if (dm.Width <= 0 || dm.Height <= 0) return;
+            double f = Math.Min(1.0, Math.Min(dm.Width / (double)windowedW, (dm.Height * 0.95) / windowedH));
+            if (f >= 1.0) return;
+            windowedW = Math.Max(CommandLine.MinWindowSide, (int)(windowedW * f));
+            windowedH = Math.Max(CommandLine.MinWindowSide, (int)(windowedH * f));
+            Log.Info($"window shrunk to {windowedW}x{windowedH} to fit the {dm.Width}x{dm.Height} screen");
+        }
+        catch (Exception e) { Log.Info($"screen size unknown: {e.Message}"); }
     }
 
     private void SetFullscreen(bool on)

@@ -161,7 +161,7 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
     {
         Skip.If(display.Display == null, display.Why);
         var shot = Path.Combine(dir, "out.png");
-        var r = Run(display.Display, "--data-dir", Path.Combine(dir, "data"), "--exit-after", "4", "--screenshot", shot, "--stats");
+        var r = Run(display.Display, "--data-dir", Path.Combine(dir, "data"), "--windowed", "540x960", "--exit-after", "4", "--screenshot", shot, "--stats");
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         var frames = r.Stdout.Split('\n').FirstOrDefault(l => l.StartsWith("frames: ", StringComparison.Ordinal));
@@ -182,20 +182,22 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
         Skip.If(display.Display == null, display.Why);
         var data = Path.Combine(dir, "data");
         var first = Path.Combine(dir, "wide.png");
-        var r = Run(display.Display, "--data-dir", data, "--windowed", "1200x900", "--exit-after", "2.5", "--screenshot", first);
+        var r = Run(display.Display, "--data-dir", data, "--windowed", "1000x700", "--exit-after", "2.5", "--screenshot", first);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         var (w, h, px) = Png.Decode(File.ReadAllBytes(first));
-        Assert.Equal((1200, 900), (w, h));
-        // play area 506 x 900 in the middle; the bars are the night-sky navy
+        Assert.Equal((1000, 700), (w, h));
+        // play area 394 x 700 in the middle; the bars are the night-sky navy
         Assert.Equal(((byte)0x0A, (byte)0x0F, (byte)0x2C), Pixel(px, w, 20, 20));
-        Assert.Equal(((byte)0x0A, (byte)0x0F, (byte)0x2C), Pixel(px, w, 1180, 450));
+        Assert.Equal(((byte)0x0A, (byte)0x0F, (byte)0x2C), Pixel(px, w, 980, 350));
+        // the top of the play area is lighter sky
+        Assert.NotEqual(((byte)0x0A, (byte)0x0F, (byte)0x2C), Pixel(px, w, 500, 4));
         Assert.True(File.Exists(Path.Combine(data, WindowSettings.FileName)), "window.json was not written");
 
         var second = Path.Combine(dir, "again.png");
         r = Run(display.Display, "--data-dir", data, "--exit-after", "1.5", "--screenshot", second);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         var (w2, h2, _) = Png.Decode(File.ReadAllBytes(second));
-        Assert.Equal((1200, 900), (w2, h2));
+        Assert.Equal((1000, 700), (w2, h2));
     }
 
     [Theory]
