@@ -21,11 +21,19 @@ public sealed class Autoplayer
     private const float RELAXED_COS = 0.35f;
     /// <summary>Arc length between two tested points of a planned orbit.</summary>
     private const float PLAN_STEP = 8f;
-    private const int PLAN_MAX_POINTS = 420;
+    private const int PLAN_MAX_POINTS = 128;
 
     private int frame;
     private bool held;
     private int heldFrames;
+
+    /// <summary>This frame's rings: centres and how close the ship's centre may come (ring + ship + margin).</summary>
+    private Vector2[] ringPos = new Vector2[32];
+    private float[] ringReach = new float[32];
+    private ObjectRing?[] ringObj = new ObjectRing?[32];
+    private int ringCount;
+    /// <summary>Largest |x| of the ship's centre that keeps it clear of the walls with the margin.</summary>
+    private float xMax;
 
     /// <summary>The input for the next frame.</summary>
     public InputFrame Next(World world)
@@ -71,31 +79,33 @@ public sealed class Autoplayer
         float margin = 6f + step;
         float lookahead = Math.Clamp(step * 45f, 360f, 1400f);
         var list = rings.GetListObject();
+        TakeField(list, shipR + margin);
+        xMax = WALL_INNER - shipR - margin;
 
         if (held)
         {
             var ring = GameManager.Instance?.objNearRing;
             if (player.eState != PlayerManager.StatePlayer.VELTO || !ring.Alive())
                 // held but not orbiting: only worth it while the ring is still coming within reach
-                return heldFrames < 30 && !GoodExit(P, d, list, shipR, margin, lookahead, EXIT_COS);
+                return heldFrames < 30 && !GoodExit(P, d, lookahead, EXIT_COS);
             var C = ring!.GetWorldPosition();
             float r = Vector2.Distance(P, new Vector2(C.X, C.Y));
             bool turnedOnce = heldFrames * step > 2f * MathF.PI * r;
             // let go at a good heading; after a whole turn without one, at any fair one
-            if (GoodExit(P, d, list, shipR, margin, lookahead, EXIT_COS)) return false;
-            if (turnedOnce && GoodExit(P, d, list, shipR, margin, lookahead * 0.5f, RELAXED_COS)) return false;
+            if (GoodExit(P, d, lookahead, EXIT_COS)) return false;
+            if (turnedOnce && GoodExit(P, d, lookahead * 0.5f, RELAXED_COS)) return false;
             // a circle whose upward stretch lies beyond a wall: leave it heading back toward the middle
-            if (turnedOnce && d.Y > -0.1f && d.X * P.X < 0f && MathF.Abs(P.X) < WALL_INNER - shipR - margin
-                && FreeDistance(P, d, list, shipR, margin, lookahead) >= lookahead * 0.5f) return false;
+            if (turnedOnce && d.Y > -0.1f && d.X * P.X < 0f && MathF.Abs(P.X) < xMax
+                && FreeDistance(P, d, lookahead) >= lookahead * 0.5f) return false;
             // another ring on the circle ahead: leave as soon as the straight way gives more room
-            float orbitFree = OrbitFreeArc(P, d, ring, r, list, shipR, margin, step * 30f);
+            float orbitFree = OrbitFreeArc(P, d, ring, r, step * 30f);
             if (orbitFree < step * 30f)
-                return FreeDistance(P, d, list, shipR, margin, lookahead) <= orbitFree;
+                return FreeDistance(P, d, lookahead) <= orbitFree;
             return true;
         }
 
-        float free = FreeDistance(P, d, list, shipR, margin, lookahead);
-        bool needTurn = free < lookahead || d.Y < EXIT_COS || MathF.Abs(P.X) > WALL_INNER - shipR - margin;
+        float free = FreeDistance(P, d, lookahead);
+        bool needTurn = free < lookahead || d.Y < EXIT_COS || MathF.Abs(P.X) > xMax;
         if (!needTurn) return false;
 
         // the ring the game will orbit: the nearest one, first in the list on a tie
@@ -112,7 +122,7 @@ public sealed class Autoplayer
         float dist = MathF.Sqrt(best);
         if (dist >= GlobalStatic.fNearRingMinMagnitude - step - 1f) return false;
         if (dist <= near.Radius + shipR + margin) return false;
-        var plan = PlanOrbit(P, d, near, dist, list, shipR, margin, lookahead);
+        var plan = PlanOrbit(P, d, near, dist, lookahead);
         if (plan == Plan.Exit) return true;
         // trouble close ahead: circling is better than flying into it, if the circle is clear for a while
         bool imminent = free < MathF.Max(step * 12f, 90f);
@@ -125,14 +135,15 @@ public sealed class Autoplayer
     /// Follows the circle around <paramref name="ring"/> from here: Exit when it reaches a good heading
     /// before touching another ring, Clear when at least a quarter turn is free, else Blocked.
     /// </summary>
-    private static Plan PlanOrbit(Vector2 P, Vector2 d, ObjectRing ring, float r, List<ObjectRing> list, float shipR, float margin, float lookahead)
+    private Plan PlanOrbit(Vector2 P, Vector2 d, ObjectRing ring, float r, float lookahead)
     {
         var c3 = ring.GetWorldPosition();
         var C = new Vector2(c3.X, c3.Y);
         bool right = ExFunction.AngleDirVector2(d, C - P) > 0;
         float theta0 = MathF.Atan2(P.Y - C.Y, P.X - C.X);
-        float dTheta = PLAN_STEP / r;
-        int n = Math.Min(PLAN_MAX_POINTS, (int)(2f * MathF.PI * r / PLAN_STEP));
+        // at most PLAN_MAX_POINTS points around the circle, PLAN_STEP apart on small ones
+        float dTheta = MathF.Max(PLAN_STEP / r, 2f * MathF.PI / PLAN_MAX_POINTS);
+        int n = (int)(2f * MathF.PI / dTheta);
         int quarter = n / 4;
         for (int k = 1; k <= n; k++)
         {
@@ -140,14 +151,14 @@ public sealed class Autoplayer
             var pos = C + r * new Vector2(MathF.Cos(theta), MathF.Sin(theta));
             float heading = right ? theta - MathF.PI / 2f : theta + MathF.PI / 2f;
             var dir = new Vector2(MathF.Cos(heading), MathF.Sin(heading));
-            if (HitsRing(pos, list, ring, shipR, margin)) return k > quarter ? Plan.Clear : Plan.Blocked;
-            if (GoodExit(pos, dir, list, shipR, margin, lookahead, EXIT_COS)) return Plan.Exit;
+            if (HitsRing(pos, ring)) return k > quarter ? Plan.Clear : Plan.Blocked;
+            if (GoodExit(pos, dir, lookahead, EXIT_COS)) return Plan.Exit;
         }
         return Plan.Clear;
     }
 
     /// <summary>How far along its circle the ship can go (up to <paramref name="_fLimit"/>) before another ring.</summary>
-    private static float OrbitFreeArc(Vector2 P, Vector2 d, ObjectRing ring, float r, List<ObjectRing> list, float shipR, float margin, float _fLimit)
+    private float OrbitFreeArc(Vector2 P, Vector2 d, ObjectRing ring, float r, float _fLimit)
     {
         var c3 = ring.GetWorldPosition();
         var C = new Vector2(c3.X, c3.Y);
@@ -157,7 +168,7 @@ public sealed class Autoplayer
         for (int k = 1; k <= n; k++)
         {
             float theta = right ? theta0 - k * PLAN_STEP / r : theta0 + k * PLAN_STEP / r;
-            if (HitsRing(C + r * new Vector2(MathF.Cos(theta), MathF.Sin(theta)), list, ring, shipR, margin)) return (k - 1) * PLAN_STEP;
+            if (HitsRing(C + r * new Vector2(MathF.Cos(theta), MathF.Sin(theta)), ring)) return (k - 1) * PLAN_STEP;
         }
         return _fLimit;
     }
@@ -168,44 +179,61 @@ public sealed class Autoplayer
         return col != null ? col.WorldRadius : PlayfieldScene.SHIP_COLLIDER_RADIUS;
     }
 
-    /// <summary>Heading up the course, inside the walls, with clear space ahead.</summary>
-    private static bool GoodExit(Vector2 P, Vector2 d, List<ObjectRing> list, float shipR, float margin, float lookahead, float minCos)
+    /// <summary>Copies the live rings' centres and reach, so the planning below reads plain numbers.</summary>
+    private void TakeField(List<ObjectRing> list, float extra)
     {
-        if (d.Y < minCos) return false;
-        if (MathF.Abs(P.X) > WALL_INNER - shipR - margin) return false;
-        return FreeDistance(P, d, list, shipR, margin, lookahead) >= lookahead;
-    }
-
-    private static bool HitsRing(Vector2 pos, List<ObjectRing> list, ObjectRing skip, float shipR, float margin)
-    {
+        if (list.Count > ringPos.Length)
+        {
+            int n = Math.Max(list.Count, ringPos.Length * 2);
+            ringPos = new Vector2[n];
+            ringReach = new float[n];
+            ringObj = new ObjectRing?[n];
+        }
+        ringCount = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var ring = list[i];
-            if (ring == skip || !ring.Alive()) continue;
+            if (!ring.Alive()) continue;
             var c = ring.GetWorldPosition();
-            float reach = ring.Radius + shipR + margin;
-            if (Vector2.DistanceSquared(pos, new Vector2(c.X, c.Y)) < reach * reach) return true;
+            ringPos[ringCount] = new Vector2(c.X, c.Y);
+            ringReach[ringCount] = ring.Radius + extra;
+            ringObj[ringCount] = ring;
+            ringCount++;
+        }
+    }
+
+    /// <summary>Heading up the course, inside the walls, with clear space ahead.</summary>
+    private bool GoodExit(Vector2 P, Vector2 d, float lookahead, float minCos)
+    {
+        if (d.Y < minCos) return false;
+        if (MathF.Abs(P.X) > xMax) return false;
+        return FreeDistance(P, d, lookahead) >= lookahead;
+    }
+
+    private bool HitsRing(Vector2 pos, ObjectRing skip)
+    {
+        for (int i = 0; i < ringCount; i++)
+        {
+            if (ringObj[i] == skip) continue;
+            float reach = ringReach[i];
+            if (Vector2.DistanceSquared(pos, ringPos[i]) < reach * reach) return true;
         }
         return false;
     }
 
     /// <summary>How far the ship can fly straight from P along d (up to <paramref name="limit"/>) before a ring or a wall.</summary>
-    private static float FreeDistance(Vector2 P, Vector2 d, List<ObjectRing> list, float shipR, float margin, float limit)
+    private float FreeDistance(Vector2 P, Vector2 d, float limit)
     {
         float free = limit;
-        float xMax = WALL_INNER - shipR - margin;
         // at (or past) a wall, flying straight is no way out
         if (MathF.Abs(P.X) > xMax) return 0f;
         if (d.X > 1e-4f) free = MathF.Min(free, MathF.Max(0f, (xMax - P.X) / d.X));
         else if (d.X < -1e-4f) free = MathF.Min(free, MathF.Max(0f, (-xMax - P.X) / d.X));
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < ringCount; i++)
         {
-            var ring = list[i];
-            if (!ring.Alive()) continue;
-            var c3 = ring.GetWorldPosition();
-            var rel = new Vector2(c3.X, c3.Y) - P;
+            var rel = ringPos[i] - P;
             float along = Vector2.Dot(rel, d);
-            float reach = ring.Radius + shipR + margin;
+            float reach = ringReach[i];
             if (along < -reach) continue;
             float side2 = rel.LengthSquared() - along * along;
             if (side2 >= reach * reach) continue;
