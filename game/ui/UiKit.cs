@@ -174,7 +174,9 @@ public static class UiKit
         if (textId != 0)
         {
             var holder = Fill("Label", go.Transform, icon != null ? left : 16, 8, 16, 4);
-            AddLabel(holder, textId, fontSize, UiPalette.ButtonLabel, icon != null ? TextAlign.MiddleLeft : TextAlign.MiddleCenter);
+            var label = AddLabel(holder, textId, fontSize, UiPalette.ButtonLabel, icon != null ? TextAlign.MiddleLeft : TextAlign.MiddleCenter);
+            // one line that shrinks to fit, rather than a second line crowding the icon
+            label.Wrap = false;
             if (icon != null && size.X - left < 60) holder.SetActive(false);
         }
         return b;
