@@ -26,6 +26,7 @@ public static class GameScene
         SoundScene.Build(services.Transform);
         new GameObject("AndroidKeyMgr", services.Transform).AddComponent<AndroidKeyMgr>();
         ServiceScene.Build(services.Transform);
+        new GameObject("SaveFailureNotice", services.Transform).AddComponent<SaveFailureNotice>();
 
         var camObj = new GameObject("MainCamera");
         var cam = camObj.AddComponent<Camera>();

@@ -1,0 +1,78 @@
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>
+/// Tells the player once when the game can no longer save (a read-only or full disk): a message
+/// box with an OK button, shown when the screen is free — never in the middle of a run. The store
+/// keeps the values in memory and logs the failure; every further failure until a save gets
+/// through again is only logged. A later successful save means everything is on the disk again,
+/// so the next failure is told again.
+/// </summary>
+public class SaveFailureNotice : Component
+{
+    KeyValueStore? store;
+    bool pending;
+    bool told;
+    PopupText? shown;
+
+    /// <summary>Whether a message about a failed save is waiting for a free screen.</summary>
+    public bool IsPending => pending;
+
+    protected override void Awake()
+    {
+        store = GameObject.World.Store;
+        if (store == null) return;
+        store.WriteFailed += OnWriteFailed;
+        store.Written += OnWritten;
+        // a save may have failed while the scene was being built
+        if (store.LastWriteFailed) OnWriteFailed("");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (store == null) return;
+        store.WriteFailed -= OnWriteFailed;
+        store.Written -= OnWritten;
+    }
+
+    void OnWriteFailed(string reason)
+    {
+        if (!told) pending = true;
+    }
+
+    void OnWritten(string key)
+    {
+        pending = false;
+        told = false;
+    }
+
+    protected override void Update()
+    {
+        if (!pending || shown.Alive()) return;
+        var ui = UIManager.Instance;
+        if (ui == null || !GameObject.World.Splash.IsFinished) return;
+        switch (GameManager.GetGameState())
+        {
+            case GameState.None:
+            case GameState.Execute:
+            case GameState.GameReady:
+            case GameState.GameStart:
+            case GameState.GamePlay:
+                return;
+        }
+        var template = Resources.Load<Template>(UiScene.PATH_TEXT);
+        if (template == null) return;
+        var popup = Instantiate(template, ui.Transform).GetComponent<PopupText>();
+        if (popup == null) return;
+        pending = false;
+        told = true;
+        shown = popup;
+        popup.Set(TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.CloudSaveFailed), () =>
+        {
+            SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+            Destroy(popup.GameObject);
+        });
+        Log.Info("the player was told that saving failed");
+    }
+}

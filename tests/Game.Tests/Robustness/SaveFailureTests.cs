@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Ringwing.Engine;
+
+namespace Ringwing.Tests.Robustness;
+
+/// <summary>A small disk of its own (tmpfs) that the test can fill up; null where mounting is not allowed.</summary>
+public sealed class TinyDisk : IDisposable
+{
+    public string Mount { get; }
+    public string? Why { get; }
+    private readonly bool mounted;
+
+    public TinyDisk(string size = "64k")
+    {
+        Mount = Path.Combine(Path.GetTempPath(), "rw-disk-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Mount);
+        if (!OperatingSystem.IsLinux()) { Why = "tmpfs needs Linux"; return; }
+        var (code, err) = Run("mount", "-t", "tmpfs", "-o", $"size={size}", "tmpfs", Mount);
+        if (code != 0) { Why = $"cannot mount a tmpfs here ({err.Trim()})"; return; }
+        mounted = true;
+    }
+
+    public bool Ready => mounted;
+
+    /// <summary>Takes every free byte of the disk.</summary>
+    public void Fill()
+    {
+        // unbuffered, so the last short write fails here and not when the file is closed
+        using var f = new FileStream(Path.Combine(Mount, "filler-" + Guid.NewGuid().ToString("N")), FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[512];
+        try { while (true) f.Write(block); }
+        catch (IOException) { }
+        try { while (true) f.WriteByte(0); }
+        catch (IOException) { }
+    }
+
+    public void Free() { foreach (var f in Directory.GetFiles(Mount, "filler-*")) File.Delete(f); }
+
+    public static (int code, string err) Run(string exe, params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEnd();
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, err);
+        }
+        catch (System.ComponentModel.Win32Exception e) { return (-1, e.Message); }
+    }
+
+    public void Dispose()
+    {
+        if (mounted) Run("umount", "-l", Mount);
+        try { Directory.Delete(Mount, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>
+/// A data folder the game cannot write to: it plays on with what it has in memory, tells the
+/// player once that saving failed, logs the rest, and never harms the last good save.
+/// </summary>
+public sealed class SaveFailureTests
+{
+    private static readonly (string, string) SaveFailed = ("Notice", "Could not save.\nPlease try again later.");
+
+    private static int StoredRuns(string dataDir)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, KeyValueStore.FileName)));
+        var profile = doc.RootElement.GetProperty("strings").GetProperty(UserManager.SAVE_KEY).GetString()!;
+        using var p = JsonDocument.Parse(profile);
+        return p.RootElement.GetProperty("GamePlay").GetInt32();
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_told_once_and_the_game_plays_on()
+    {
+        // the data folder's parent is a file: nothing can ever be written there (not even by root)
+        var parent = Path.Combine(Path.GetTempPath(), "rw-notadir-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(parent, "a file, not a folder");
+        try
+        {
+            Log.Recent.Clear();
+            using var w = new RobustWorld(dataDir: Path.Combine(parent, "data"));
+            w.ToMenu();
+            // the first start's records could not be written: the player hears of it in the menu
+            Assert.Equal(new[] { SaveFailed }, w.Messages());
+            w.Popups<PopupText>()[0].ButtonOK();
+            w.Host.Steps(2);
+            Assert.Empty(w.Messages());
+
+            // runs go on, counted in memory; no second message and one line in the log for the whole streak
+            w.PlayRun();
+            w.PlayRun();
+            Assert.Equal(2, UserManager.SAVE_DATA.GamePlay);
+            Assert.Empty(w.Messages());
+            Assert.Single(Log.Recent, l => l.Contains("[error]", StringComparison.Ordinal) && l.Contains("cannot save", StringComparison.Ordinal));
+            Assert.False(Directory.Exists(Path.Combine(parent, "data")));
+        }
+        finally { File.Delete(parent); }
+    }
+
+    [SkippableFact]
+    public void A_full_disk_keeps_the_last_good_save_and_the_game_catches_up_when_there_is_room()
+    {
+        using var disk = new TinyDisk();
+        Skip.IfNot(disk.Ready, disk.Why);
+        var data = Path.Combine(disk.Mount, "data");
+        using var w = new RobustWorld(dataDir: data);
+        w.PlayRun();
+        Assert.Equal(1, StoredRuns(data));
+        var good = File.ReadAllText(Path.Combine(data, KeyValueStore.FileName));
+
+        // the disk fills up from elsewhere; the next start still reads everything
+        w.Host.Dispose();
+        disk.Fill();
+        Log.Recent.Clear();
+        w.Boot();
+        w.ToMenu();
+        Assert.Empty(w.Messages());
+        Assert.Equal(1, UserManager.SAVE_DATA.GamePlay);
+
+        // a run ends: its save fails, the player is told after the run, the old file stays whole
+        w.Host.Tap(360, 300);
+        Assert.True(w.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 600));
+        Assert.True(w.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 3600));
+        w.Host.Steps(2);
+        Assert.Equal(new[] { SaveFailed }, w.Messages());
+        Assert.Equal(good, File.ReadAllText(Path.Combine(data, KeyValueStore.FileName)));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+        foreach (var p in w.Popups<PopupText>()) p.ButtonOK();
+        Assert.True(w.Host.RunUntil(() => GameManager.GetGameState() == GameState.Menu || w.Popups<PopupGetReward>().Count > 0, 3600));
+        Assert.Equal(2, UserManager.SAVE_DATA.GamePlay);
+
+        // room again: the next save writes everything the game kept in memory
+        disk.Free();
+        w.PlayRun();
+        Assert.Equal(3, UserManager.SAVE_DATA.GamePlay);
+        Assert.Equal(3, StoredRuns(data));
+        Assert.Empty(w.Messages());
+
+        // and a new failure after a good save is told again
+        disk.Fill();
+        w.PlayRun();
+        Assert.Equal(new[] { SaveFailed }, w.Messages());
+        Assert.Equal(3, StoredRuns(data));
+    }
+}
