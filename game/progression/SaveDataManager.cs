@@ -49,6 +49,15 @@ public static class SaveDataManager
         return true;
     }
 
+    /// <summary>Whether <paramref name="_data"/> is a bundle that <see cref="CloudDataToSaveData"/> would take whole.</summary>
+    public static bool CanRead(string? _data)
+    {
+        if (string.IsNullOrEmpty(_data) || !StoredRecord.TryParse<CloudData>(_data, out var cloud, out _)) return false;
+        static bool Ok(string member, Reader canRead) => string.IsNullOrEmpty(member) || canRead(member, out _);
+        return Ok(cloud.userdata, UserManager.CanRead) && Ok(cloud.userpilot, PilotManager.CanRead)
+            && Ok(cloud.usership, ShipManager.CanRead) && Ok(cloud.userengine, EngineManager.CanRead);
+    }
+
     delegate bool Reader(string json, out string error);
 
     static bool Check(string member, Reader canRead, string what)

@@ -150,11 +150,13 @@ public class GPGSManager : Singleton<GPGSManager>
             {
                 Services.ReadBinaryData(game, (readStatus, data) =>
                 {
-                    if (readStatus == SavedGameRequestStatus.Success && data != null && data.Length > 0)
+                    bool read = readStatus == SavedGameRequestStatus.Success;
+                    if (read && data != null && data.Length > 0)
                         szloadedData = ExFunction.BytesToString(data);
                     bProgress = false;
+                    // a saved game that cannot be read, or is not a readable bundle, changes nothing: that is a failed load
+                    ShowMessage(read && (szloadedData.Length == 0 || SaveDataManager.CanRead(szloadedData)) ? TextId.CloudLoaded : TextId.CloudLoadFailed);
                 });
-                ShowMessage(TextId.CloudLoaded);
             }
             else
             {

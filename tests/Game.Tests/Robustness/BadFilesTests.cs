@@ -1,0 +1,211 @@
+using System.Text.Json;
+using Ringwing.Engine;
+
+namespace Ringwing.Tests.Robustness;
+
+/// <summary>
+/// Broken files where the game keeps its data: the game still starts, plays and records runs,
+/// keeps every record that was still readable, and leaves the broken text where it can be found.
+/// </summary>
+public sealed class BadFilesTests
+{
+    private static string StorePath(RobustWorld w) => Path.Combine(w.DataDir, KeyValueStore.FileName);
+
+    private static JsonElement StoreStrings(RobustWorld w)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(StorePath(w)));
+        return doc.RootElement.GetProperty("strings").Clone();
+    }
+
+    /// <summary>A player with two runs behind them, a ship bought and selected, and 40 stars left.</summary>
+    private static RobustWorld Veteran()
+    {
+        var w = new RobustWorld();
+        w.PlayRun();
+        w.PlayRun();
+        ShipManager.AddHaveItem(30003, false);
+        ShipManager.Save();
+        var p = UserManager.SAVE_DATA;
+        p.UseShip = 30003;
+        p.CurrentStar = 40;
+        p.HighScore = 500;
+        UserManager.Save();
+        return w;
+    }
+
+    public static TheoryData<string, string> Breakages => new()
+    {
+        { "store", "truncated" },
+        { "store", "garbage" },
+        { "store", "empty" },
+        { UserManager.SAVE_KEY, "garbage" },
+        { UserManager.SAVE_KEY, "truncated" },
+        { ShipManager.SAVE_KEY, "garbage" },
+        { PilotManager.SAVE_KEY, "truncated" },
+    };
+
+    private static string Break(string text, string how) => how switch
+    {
+        "truncated" => text[..(text.Length / 2)],
+        "garbage" => "\u0001\u00ff#garbage" + new string('x', 40),
+        _ => "",
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_record_costs_only_itself_and_the_game_plays_on(string what, string how)
+    {
+        using var w = Veteran();
+        w.Host.Dispose();
+        ProcessReset.ResetAll();
+        var path = StorePath(w);
+        string broken;
+        if (what == "store")
+        {
+            broken = Break(File.ReadAllText(path), how);
+            File.WriteAllText(path, broken);
+        }
+        else
+        {
+            var store = new KeyValueStore(w.DataDir);
+            broken = Break(store.GetString(what), how);
+            store.SetString(what, broken);
+        }
+        Log.Recent.Clear();
+
+        w.Boot();
+        w.PlayRun();
+
+        var p = UserManager.SAVE_DATA;
+        bool profileLost = what is "store" or UserManager.SAVE_KEY;
+        bool shipsLost = what is "store" or ShipManager.SAVE_KEY;
+        // what was readable is still there; what was not starts over, and the run just played counts
+        Assert.Equal(profileLost ? 1 : 3, p.GamePlay);
+        Assert.Equal(profileLost ? 0 : 40, p.CurrentStar);
+        Assert.Equal(!shipsLost, ShipManager.IsHaveItem(30003));
+        Assert.True(ShipManager.IsHaveItem(ShipManager.DEFAULT_CODE));
+        Assert.True(PilotManager.IsHaveItem(PilotManager.DEFAULT_CODE));
+        Assert.Contains(Log.Recent, l => l.Contains("[error]", StringComparison.Ordinal));
+
+        // the broken text is kept, byte for byte, beside what replaced it
+        if (what == "store")
+        {
+            var aside = Assert.Single(Directory.GetFiles(w.DataDir, KeyValueStore.FileName + ".unreadable-*"));
+            Assert.Equal(broken, File.ReadAllText(aside));
+        }
+        else
+        {
+            var strings = StoreStrings(w);
+            var aside = Assert.Single(strings.EnumerateObject(), e => e.Name.StartsWith(what + ".unreadable-", StringComparison.Ordinal));
+            Assert.Equal(broken, aside.Value.GetString());
+        }
+
+        // and the records written since then are whole: a restart finds them all
+        int runs = p.GamePlay;
+        w.Restart();
+        Assert.Equal(runs, UserManager.SAVE_DATA.GamePlay);
+        if (what != "store") Assert.Empty(Directory.GetFiles(w.DataDir, "*.unreadable-*"));
+    }
+
+    [Fact]
+    public void A_selected_ship_that_is_no_longer_owned_still_flies()
+    {
+        // the owned list was lost, the profile still selects the bought ship
+        using var w = Veteran();
+        w.Host.Dispose();
+        ProcessReset.ResetAll();
+        var store = new KeyValueStore(w.DataDir);
+        store.SetString(ShipManager.SAVE_KEY, "not a list");
+
+        w.Boot();
+        w.PlayRun();
+        w.PlayRun();
+        Assert.Equal(4, UserManager.SAVE_DATA.GamePlay);
+    }
+
+    public static TheoryData<string, string> SavedGames => new()
+    {
+        { "game_save_data.dat", "garbage \u0000\u0001" },
+        { "game_save_data.dat", "{\"userdata\":\"{\\\"HighScore\\\":9" },
+        { "game_save_data.dat", "{\"userdata\":\"[1,2]\",\"userpilot\":\"\",\"usership\":\"\",\"userengine\":\"\"}" },
+        { "game_save_data.meta.json", "{\"PlayedTimeTicks\":" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedGames))]
+    public void A_broken_saved_game_changes_nothing_when_loaded(string file, string content)
+    {
+        using var w = new RobustWorld();
+        w.ToMenu();
+        GPGSManager.Instance.GPGSLogin();
+        Assert.True(w.Host.RunUntil(() => GPGSManager.Instance.isAuthenticated, 120));
+        // a good saved game first, then the records change, then the file breaks
+        UserManager.SAVE_DATA.HighScore = 700;
+        UserManager.Save();
+        GPGSManager.Instance.SaveToCloud();
+        Assert.True(w.Host.RunUntil(() => !GPGSManager.Instance.bProgress, 300));
+        foreach (var p in w.Popups<PopupText>()) p.ButtonOK();
+        w.Host.Steps(2);
+        UserManager.SAVE_DATA.HighScore = 900;
+        UserManager.Save();
+        File.WriteAllText(Path.Combine(w.DataDir, LocalGameServices.SAVES_FOLDER, file), content);
+        Log.Recent.Clear();
+
+        UIManager.Instance!.ButtonSetting();
+        w.Host.Steps(2);
+        var settings = Assert.IsType<PopupSetting>(w.World.FindObjectOfType<PopupSetting>());
+        settings.ButtonLoad();
+        w.Host.RunSeconds(1.5f);
+
+        bool readable = file.EndsWith(".meta.json", StringComparison.Ordinal);
+        // broken details only cost the play time; broken data is refused whole and the player is told
+        Assert.Equal(readable ? 700 : 900, UserManager.SAVE_DATA.HighScore);
+        var messages = w.Messages().Select(m => m.info).ToList();
+        Assert.Contains(TextManager.GetText(readable ? TextId.CloudLoaded : TextId.CloudLoadFailed), messages);
+        if (!readable) Assert.DoesNotContain(TextManager.GetText(TextId.CloudLoaded), messages);
+        Assert.Contains(Log.Recent, l => l.Contains(readable ? "[warn]" : "[error]", StringComparison.Ordinal));
+        // the game goes on
+        foreach (var p in w.Popups<PopupText>()) p.ButtonOK();
+        settings.ButtonClose();
+        w.PlayRun();
+    }
+
+    public static TheoryData<string> BrokenSettings => new()
+    {
+        "{ \"supportMail\": \"x@y.z\", ",
+        "\u00ef\u00bb\u00bf garbage",
+        "",
+        "[1, 2, 3]",
+        "{ \"supportMail\": 5, \"achievements\": \"none\", \"sponsorClipSeconds\": \"long\", \"analyticsEnabled\": \"yes\" }",
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSettings))]
+    public void A_broken_settings_file_gives_the_built_in_settings(string content)
+    {
+        // the installed assets, with a broken settings file in place of the shipped one
+        var assets = RobustWorld.NewTempDir("rw-assets-");
+        foreach (var e in Directory.EnumerateFileSystemEntries(HeadlessHost.DefaultAssetRoot))
+        {
+            var to = Path.Combine(assets, Path.GetFileName(e));
+            if (Path.GetFileName(e) == "settings.json") continue;
+            if (Directory.Exists(e)) Directory.CreateSymbolicLink(to, e);
+            else File.CreateSymbolicLink(to, e);
+        }
+        File.WriteAllText(Path.Combine(assets, "settings.json"), content);
+        Log.Recent.Clear();
+
+        using var w = new RobustWorld(assetRoot: assets);
+        w.Owned.Add(assets);
+        w.PlayRun();
+        var s = ServiceSettings.Current;
+        var builtIn = new ServiceSettings();
+        Assert.Equal(builtIn.supportMail, s.supportMail);
+        Assert.Equal(builtIn.achievements, s.achievements);
+        Assert.Equal(builtIn.sponsorClipSeconds, s.sponsorClipSeconds);
+        Assert.Equal(builtIn.analyticsEnabled, s.analyticsEnabled);
+        Assert.Equal(builtIn.leaderboardHighScore, GPGSManager.Instance.leaderboard_high_score);
+        Assert.Contains(Log.Recent, l => l.Contains("[warn]", StringComparison.Ordinal) && l.Contains("settings", StringComparison.Ordinal));
+        Assert.Equal(1, UserManager.SAVE_DATA.GamePlay);
+    }
+}
