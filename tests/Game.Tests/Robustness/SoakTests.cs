@@ -15,6 +15,7 @@ public sealed class SoakTests : IDisposable
     private const int Hour = 60 * FramesPerMinute;
     private const int WarmUp = 10 * FramesPerMinute;
     private const int SampleEvery = 5 * FramesPerMinute;
+    private const int MaxRun = 4 * FramesPerMinute;
     /// <summary>Growth of the managed heap allowed between the first sample after warm-up and any later one.</summary>
     private const long HeapGrowthBound = 4L * 1024 * 1024;
 
@@ -45,7 +46,15 @@ public sealed class SoakTests : IDisposable
         PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
         GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = 3, Autoplay = true, SkipSplash = true });
         var auto = GameApp.Autoplay!;
-        host.InputProvider = () => auto.Next(host.World);
+        // a player who tires of a run after a few minutes lets go and lets it end, so the hour holds
+        // many runs, menus and results however well the built-in player flies
+        long runStart = 0;
+        host.InputProvider = () =>
+        {
+            var input = auto.Next(host.World);
+            bool tired = GameManager.GetGameState() == GameState.GamePlay && host.World.Time.FrameCount - runStart > MaxRun;
+            return tired ? new InputFrame { PointerUp = input.PointerUp || input.PointerHeld, PointerPosition = input.PointerPosition, HasPointer = true } : input;
+        };
 
         int gameOvers = 0, popupsClosed = 0, maxLive = 0;
         var state = GameManager.GetGameState();
@@ -59,6 +68,7 @@ public sealed class SoakTests : IDisposable
             var now = GameManager.GetGameState();
             if (now != state)
             {
+                if (now == GameState.GamePlay) runStart = host.World.Time.FrameCount;
                 if (now == GameState.GameOver) gameOvers++;
                 if (now == GameState.Menu && f > WarmUp) liveAtMenu.Add(host.World.LiveObjectCount);
                 state = now;
