@@ -72,17 +72,20 @@ public static class EffectScene
         var rt = banner.AddComponent<RectTransform>();
         rt.Set(new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(640, 185));
         var bi = banner.AddComponent<Image>();
-        bi.Sprite = Resources.Load<Sprite>("Images/UI/gameover");
+        // the banner picture spells the words in English; other languages get them as text
+        bool korean = UserManager.SAVE_DATA.LanguageType == Language.Korean;
+        bi.Sprite = korean ? null : Resources.Load<Sprite>("Images/UI/gameover");
         bi.RaycastTarget = false;
         if (bi.Sprite == null)
         {
-            // no banner picture: the words in the display font
             var t = banner.AddComponent<Text>();
-            t.Value = "GAME OVER";
-            t.FontSize = 96;
-            t.Color = GlobalStatic.COLOR_DEBUFF;
-            t.Font = Resources.Load<Font>("Fonts/Peace Sans Webfont");
+            t.Value = korean ? TextManager.GetText(TextId.GameOver) : "GAME OVER";
+            t.FontSize = 110;
+            t.Color = Color.Hex("#FF7A59");
+            t.Font = korean ? FontManager.Instance.GetFont(Language.Korean) : Resources.Load<Font>("Fonts/Peace Sans Webfont");
             t.OutlineColor = Color.White;
+            t.ShadowColor = new Color(0.55f, 0.05f, 0.25f, 0.8f);
+            t.Wrap = false;
             bi.Color = Color.Clear;
         }
         banner.AddComponent<PopIn>();
