@@ -48,3 +48,29 @@ public struct PointerTracker
         return (false, false, false);
     }
 }
+
+/// <summary>
+/// Wheel notches as the game takes them: one step a frame, so notches that arrive together
+/// (a quick flick, a slow frame) each move the collection by one item. Turning back cancels
+/// steps not yet taken; a long spin queues only a few.
+/// </summary>
+public struct WheelSteps
+{
+    public const float MaxQueued = 4f;
+    private float pending;
+
+    public void Add(float notches)
+    {
+        if (notches == 0f || float.IsNaN(notches) || float.IsInfinity(notches)) return;
+        if (pending != 0f && MathF.Sign(pending) != MathF.Sign(notches)) pending = 0f;
+        pending = Math.Clamp(pending + notches, -MaxQueued, MaxQueued);
+    }
+
+    /// <summary>This frame's wheel: +1 (away from the player), -1 (towards) or 0; parts of a notch wait for the rest.</summary>
+    public float Next()
+    {
+        if (pending >= 1f) { pending -= 1f; return 1f; }
+        if (pending <= -1f) { pending += 1f; return -1f; }
+        return 0f;
+    }
+}

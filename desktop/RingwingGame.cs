@@ -29,6 +29,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private readonly bool[] keyWentDown = new bool[256];
     private bool fullscreenToggle;
     private PointerTracker pointer;
+    private WheelSteps wheelSteps;
     private bool watchingMouse;
     private int prevWheel;
     private bool haveWheel;
@@ -276,6 +277,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         int presses = keyWentDown[(int)XKeys.Space] ? 1 : 0;
         if (watchingMouse)
         {
+            // the window's own motion and button events: the polled position stands still while a
+            // button is held under some window systems, so a drag would never move
+            if (Sdl.TryPointerPosition(out int sx, out int sy)) { px = sx; py = sy; }
             var (downs, _, dx, dy) = Sdl.TakeLeftButton();
             presses += downs;
             if (downs > 0 && mouse.LeftButton != ButtonState.Pressed) { px = dx; py = dy; }
@@ -300,8 +304,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             HasPointer = true,
         };
         int wheel = mouse.ScrollWheelValue;
-        if (haveWheel) f.Wheel = (wheel - prevWheel) / 120f;
+        if (haveWheel) wheelSteps.Add((wheel - prevWheel) / 120f);
         prevWheel = wheel; haveWheel = true;
+        f.Wheel = wheelSteps.Next();
         return f;
     }
 

@@ -32,10 +32,11 @@ internal static unsafe class WindowIcon
 /// <summary>The SDL library MonoGame's desktop window runs on, and a watch on its raw events.</summary>
 internal static unsafe class Sdl
 {
-    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private static IntPtr s_Lib;
     private static bool s_Tried;
     private static int s_LeftDowns, s_LeftUps, s_DownX, s_DownY;
+    private static int s_X, s_Y, s_HavePosition;
 
     public static IntPtr Library()
     {
@@ -80,21 +81,36 @@ internal static unsafe class Sdl
     {
         // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, pad, x, y
         uint type = *(uint*)ev;
-        if (type == MouseButtonDown || type == MouseButtonUp)
+        if (type == MouseMotion)
+        {
+            // SDL_MouseMotionEvent: type, timestamp, windowID, which, state (4 bytes each), x, y
+            s_X = *(int*)((byte*)ev + 20);
+            s_Y = *(int*)((byte*)ev + 24);
+            s_HavePosition = 1;
+        }
+        else if (type == MouseButtonDown || type == MouseButtonUp)
         {
             byte button = *((byte*)ev + 16);
             if (button == 1)
             {
                 if (type == MouseButtonDown)
                 {
-                    s_DownX = *(int*)((byte*)ev + 20);
-                    s_DownY = *(int*)((byte*)ev + 24);
+                    s_DownX = s_X = *(int*)((byte*)ev + 20);
+                    s_DownY = s_Y = *(int*)((byte*)ev + 24);
+                    s_HavePosition = 1;
                     Interlocked.Increment(ref s_LeftDowns);
                 }
                 else Interlocked.Increment(ref s_LeftUps);
             }
         }
         return 0;
+    }
+
+    /// <summary>Where the pointer last was in the window, as its motion and button events said, if any came yet.</summary>
+    public static bool TryPointerPosition(out int x, out int y)
+    {
+        x = s_X; y = s_Y;
+        return s_HavePosition != 0;
     }
 
     /// <summary>Left-button presses and releases since the last call, and where the last press was.</summary>

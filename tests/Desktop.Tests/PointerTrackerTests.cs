@@ -28,3 +28,26 @@ public class PointerTrackerTests
         Assert.Equal(expected, string.Join(' ', got));
     }
 }
+
+public class WheelStepsTests
+{
+    /// <summary>Notches arriving before each frame (space-separated frames, comma-separated notches) and the wheel each frame hands on.</summary>
+    [Theory]
+    [InlineData("-1 0 0", "-1 0 0")]
+    [InlineData("-1,-1 0 0 0", "-1 -1 0 0")]              // two notches in one frame are two steps
+    [InlineData("-2 1 0 0", "-1 1 0 0")]                  // turning back drops what was not yet taken
+    [InlineData("0.5 0.5 0", "0 1 0")]                    // a fine-grained wheel steps once a whole notch is in
+    [InlineData("-20 0 0 0 0 0 0", "-1 -1 -1 -1 0 0 0")]  // a long spin queues only a few
+    [InlineData("NaN 0", "0 0")]
+    public void Notches_come_out_one_a_frame(string notches, string expected)
+    {
+        var w = new WheelSteps();
+        var got = new List<string>();
+        foreach (var frame in notches.Split(' '))
+        {
+            foreach (var n in frame.Split(',')) w.Add(float.Parse(n, System.Globalization.CultureInfo.InvariantCulture));
+            got.Add(w.Next().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(expected, string.Join(' ', got));
+    }
+}

@@ -91,7 +91,7 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
 
     /// <summary>The program as the desktop project built it, next to this test's own build.</summary>
-    private static string ProgramDll()
+    internal static string ProgramDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory);
         // .../tests/Desktop.Tests/bin/<Configuration>/<tfm>/
@@ -301,7 +301,7 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.Equal(0, game.ExitCode);
     }
 
-    private static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var r = new StreamReader(f);

@@ -1,0 +1,79 @@
+namespace Ringwing.Desktop.Tests;
+
+/// <summary>The mouse in the real window: dragging and the wheel on the ship collection.</summary>
+public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposable
+{
+    // a 540 x 960 window shows the 720 x 1280 canvas at three quarters
+    private const int ShipButtonX = 66, ShipButtonY = 433, RowY = 320;
+    private const int BoxX0 = 20, BoxY0 = 240, BoxX1 = 520, BoxY1 = 400; // the scroller's row of items
+    private readonly DisplayFixture display;
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "rw-input-" + Guid.NewGuid().ToString("N"));
+
+    public WindowInputTests(DisplayFixture display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(dir);
+    }
+
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    private GameWindow OpenShips()
+    {
+        var g = new GameWindow(display.Display!, dir, "--exit-after", "25");
+        g.OpenMenu();
+        g.Click(ShipButtonX, ShipButtonY);
+        Assert.True(g.WaitForTrace("\"open\":\"PopupShip\"", 5), "the ship collection did not open\n" + g.Trace());
+        Thread.Sleep(1200);
+        return g;
+    }
+
+    private static double Box((int, int, byte[]) a, (int, int, byte[]) b) => GameWindow.Difference(a, b, BoxX0, BoxY0, BoxX1, BoxY1);
+
+    [SkippableFact]
+    public void Dragging_the_collection_moves_it_while_held_and_it_settles_on_another_item()
+    {
+        var why = GameWindow.Missing(display);
+        Skip.If(why != null, why);
+        using var g = OpenShips();
+        var before = g.Shot();
+        g.Down(430, RowY);
+        for (int x = 400; x >= 160; x -= 30) { g.Move(x, RowY); Thread.Sleep(30); }
+        Thread.Sleep(200);
+        var held = g.Shot();
+        g.Up();
+        Thread.Sleep(1500);
+        var after = g.Shot();
+        var again = g.Shot();
+
+        Assert.True(Box(after, again) < 0.5, $"the collection does not stand still by itself ({Box(after, again):0.0})");
+        Assert.True(Box(before, held) > 1.5, $"the held drag did not move the collection ({Box(before, held):0.0})");
+        Assert.True(Box(before, after) > 1.5, $"the collection went back to the same item after the drag ({Box(before, after):0.0})");
+    }
+
+    [SkippableFact]
+    public void Each_wheel_notch_moves_the_collection_by_one_item()
+    {
+        var why = GameWindow.Missing(display);
+        Skip.If(why != null, why);
+        using var g = OpenShips();
+        g.Move(270, RowY);
+        Thread.Sleep(300);
+        var first = g.Shot();
+        // towards the player: the next item
+        g.XDo("click", "5");
+        Thread.Sleep(900);
+        var second = g.Shot();
+        Assert.True(Box(first, second) > 1.5, $"a wheel notch did not move the collection ({Box(first, second):0.0})");
+        g.XDo("click", "4");
+        Thread.Sleep(900);
+        Assert.True(Box(first, g.Shot()) < 0.5, "a notch back did not return to the first item");
+        // two notches at once are two items: one back from there is the second item
+        g.XDo("click", "--repeat", "2", "--delay", "1", "5");
+        Thread.Sleep(1200);
+        var third = g.Shot();
+        Assert.True(Box(second, third) > 1.5, "two quick notches moved by one item or none");
+        g.XDo("click", "4");
+        Thread.Sleep(900);
+        Assert.True(Box(second, g.Shot()) < 0.5, "two quick notches did not move by exactly two items");
+    }
+}
