@@ -240,6 +240,45 @@ public sealed class PlayerTests : IDisposable
         Quit(g);
     }
 
+    // ---- languages -------------------------------------------------------------------------
+
+    /// <summary>The share of a region taken by light text.</summary>
+    private static double Lettering(Picture p, Picture.Region r) => p.Share(r, (cr, cg, cb) => cr > 190 && cg > 190 && cb > 190);
+
+    [SkippableFact]
+    public void Switching_the_language_in_the_settings_redraws_every_text_in_Korean_and_keeps_the_choice()
+    {
+        using var g = Start("language", StoreFile.Returning());
+        ReachMenu(g);
+        var titleEnglish = g.Shot("title-en");
+
+        int mark = g.Mark();
+        g.Tap(Spots.SettingsTile);
+        g.WaitForOpen("PopupSetting", mark, 5);
+        Settle();
+        var english = g.Shot("settings-en");
+
+        mark = g.Mark();
+        g.Tap(Spots.LanguageRight);
+        g.WaitFor(e => e.IsStore(StoreFile.ProfileKey), "the language stored", mark, 5);
+        Assert.Equal(23, StoreFile.Read(g.DataDir).ProfileInt("LanguageType"));
+        Thread.Sleep(400);
+        var korean = g.Shot("settings-ko");
+        Assert.True(korean.Changed(english, Spots.SettingsTitleText) > 0.03, $"the settings title was not redrawn: {english}, {korean}");
+        // Hangul drawn, not left out: the title still has its light lettering
+        double ko = Lettering(korean, Spots.SettingsTitleText), en = Lettering(english, Spots.SettingsTitleText);
+        Assert.True(ko > 0.01 && ko > en * 0.25, $"no lettering in the Korean settings title ({ko:F3}, English {en:F3}): {korean}");
+
+        mark = g.Mark();
+        g.Tap(Spots.SettingsClose);
+        g.WaitForClose("PopupSetting", mark, 5);
+        Thread.Sleep(500);
+        var titleKorean = g.Shot("title-ko");
+        Assert.True(titleKorean.Changed(titleEnglish, Spots.MenuColumn) > 0.01, $"the menu's labels stayed as they were: {titleKorean}");
+        double menuKo = Lettering(titleKorean, Spots.MenuColumn), menuEn = Lettering(titleEnglish, Spots.MenuColumn);
+        Assert.True(menuKo > menuEn * 0.5, $"little lettering on the Korean menu ({menuKo:F3}, English {menuEn:F3}): {titleKorean}");
+    }
+
     // ---- quitting --------------------------------------------------------------------------
 
     /// <summary>Escape on the title screen, then Yes: the program ends cleanly.</summary>

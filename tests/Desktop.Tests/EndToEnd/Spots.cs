@@ -14,12 +14,22 @@ public static class Spots
     public static readonly P OpenSky = new(440, 320);
     /// <summary>The menu column starts at 24, 1144 (top left); tiles of 116 every 128, the pilot tile is the third.</summary>
     public static readonly P PilotTile = new(24 + 64, 1144 - 58 - 2 * 128);
+    public static readonly P SettingsTile = new(24 + 64, 1144 - 58);
+    /// <summary>The menu column with the tiles' icons and labels.</summary>
+    public static readonly Picture.Region MenuColumn = new(24, 260, 128, 884);
     /// <summary>The star counter at the top right.</summary>
     public static readonly Picture.Region StarCounter = new(436, 1168, 260, 88);
 
     // how to play
     public static readonly P TutorialClose = new(360, 140);
     public static readonly Picture.Region TutorialCloseButton = new(180, 100, 360, 80);
+
+    // settings: panel 660 × 1060 in the middle (bottom at 110, top at 1170)
+    /// <summary>The title's words (its icon is left of them).</summary>
+    public static readonly Picture.Region SettingsTitleText = new(170, 1170 - 66 - 36, 440, 72);
+    /// <summary>The language row is centred 290 below the top; its right arrow 58 in from the row's right end.</summary>
+    public static readonly P LanguageRight = new(660 - 58, 1170 - 290);
+    public static readonly P SettingsClose = new(360, 110 + 80);
 
     // message box: panel 600 × 480 in the middle (bottom at 400), the button row 84 above its bottom
     public static readonly P TextYes = new(360 + 270 - 130, 400 + 84);
