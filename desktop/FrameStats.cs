@@ -16,6 +16,8 @@ public sealed class FrameStats
     public int Frames => count;
     /// <summary>Milliseconds from process start to the first frame drawn, and to the first frame of the menu.</summary>
     public double FirstFrameMs = -1, StartupMs = -1;
+    /// <summary>Errors caught inside frames (the game went on after each).</summary>
+    public int Exceptions;
 
     /// <summary>Records one drawn frame that took <paramref name="workMs"/> to update and draw, ending at <paramref name="timestamp"/>.</summary>
     public void Add(double workMs, long timestamp, long allocatedBytes = 0)
@@ -79,6 +81,7 @@ public sealed class FrameStats
         int from = count / 2;
         for (int i = from; i < count; i++) a += alloc[i];
         sb.Append("alloc_bytes_per_frame: ").Append((count > from ? a / (count - from) : 0).ToString("0", ci)).Append('\n');
+        sb.Append("exceptions: ").Append(Exceptions.ToString(ci)).Append('\n');
         return sb.ToString();
     }
 }

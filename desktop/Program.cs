@@ -50,7 +50,11 @@ public static class Program
         {
             try { game?.Dispose(); } catch (Exception) { }
         }
-        if (cl.Stats && game != null) Console.Out.Write(game.Stats.Report());
+        if (cl.Stats && game != null)
+        {
+            game.Stats.Exceptions = game.Guard.Count;
+            Console.Out.Write(game.Stats.Report());
+        }
         Trace.Close();
         return game?.ExitCode ?? 0;
     }

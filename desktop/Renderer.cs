@@ -92,6 +92,14 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         batch.Flush();
     }
 
+    /// <summary>After a frame broke off part-way: draws what was queued and leaves no clip behind.</summary>
+    public void Abandon()
+    {
+        try { batch.Flush(); } catch (Exception e) { Log.Warn($"could not finish a broken frame: {e.Message}"); }
+        clipDepth = 0;
+        gd.ScissorRectangle = clips[0];
+    }
+
     public void PushClip(in Matrix3x2 m, in Rect rect)
     {
         var M = m * layer;

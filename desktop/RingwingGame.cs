@@ -46,6 +46,11 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private bool quitDone;
 
     public FrameStats Stats { get; } = new();
+    /// <summary>Errors thrown inside a frame: logged and counted, the game goes on.</summary>
+    public FrameGuard Guard { get; } = new();
+    private Action? stepAction, renderAction;
+    private float stepDt;
+    private InputFrame stepInput;
     public int ExitCode { get; private set; }
 
     public RingwingGame(CommandLine cl)
@@ -132,7 +137,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (on == paused || world == null) return;
         paused = on;
         Log.Info(on ? "window lost the focus: application pause" : "window has the focus again: application resume");
-        world.ApplicationPause(on);
+        var w = world;
+        Guard.Run(on ? "pausing" : "resuming", () => w.ApplicationPause(on));
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -221,8 +227,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         else frame = PointerInput(keys);
         frame.KeysDown |= KeyInput();
 
-        float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        w.Step(dt, frame);
+        stepDt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        stepInput = frame;
+        Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
 
         if (windowSaveAt != 0 && Stopwatch.GetTimestamp() >= windowSaveAt) { windowSaveAt = 0; SaveWindowSize(); }
         if (stopRequested) Exit();
@@ -312,8 +319,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        var w = world!;
-        w.Render(renderer!);
+        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!))) renderer!.Abandon();
         if (lastFrame && cl.ScreenshotPath != null && !screenshotTaken) SaveBackBuffer(cl.ScreenshotPath);
         base.Draw(gameTime);
     }
