@@ -10,9 +10,11 @@ public sealed class Camera : Component
     public Color BackgroundColor = Color.Hex("#0A0F2C");
     internal override bool WantsUpdate => false;
 
-    public static Camera? Main { get; private set; }
-    protected override void Awake() { Main ??= this; }
-    protected override void OnDestroy() { if (Main == this) Main = null; }
+    private static Camera? s_Main;
+    /// <summary>The first camera of the current world.</summary>
+    public static Camera? Main => s_Main.Alive() && s_Main!.GameObject.World == World.Current ? s_Main : null;
+    protected override void Awake() { if (Main == null) s_Main = this; }
+    protected override void OnDestroy() { if (s_Main == this) s_Main = null; }
 
     /// <summary>Visible width in world units for the current play area.</summary>
     public float VisibleWidth => OrthographicSize * 2f * gameObject.World.Screen.Width / Math.Max(1, gameObject.World.Screen.Height);

@@ -26,6 +26,11 @@ public sealed class Autoplayer
     private int frame;
     private bool held;
     private int heldFrames;
+    private int playFrames;
+    /// <summary>Longest hold: four seconds of circling.</summary>
+    private const int MaxHoldFrames = 240;
+    /// <summary>After three minutes of play the demo player holds and lets go without looking.</summary>
+    private const int TiredAfterFrames = 3 * 60 * 60;
 
     /// <summary>This frame's rings: centres and how close the ship's centre may come (ring + ship + margin).</summary>
     private Vector2[] ringPos = new Vector2[32];
@@ -52,18 +57,54 @@ public sealed class Autoplayer
         }
         // the how-to-play pages, shown before a first run: a demo player has read them
         if (PopupTutorial.bPause && frame % 30 == 0) GameObject.FindObjectOfType<PopupTutorial>()?.ButtonClose();
+        if (state == GameState.ResultReward) AnswerResults();
         bool want = held;
         if (state == GameState.GamePlay)
         {
-            if (world.Time.TimeScale > 0f) want = DecideHold();
+            if (world.Time.TimeScale > 0f)
+            {
+                playFrames++;
+                want = DecideHold();
+                // a demo player never circles for ever, and tires after a few minutes: the run
+                // ends on the next wall, so soak runs and demos see many runs and their results
+                if (want && heldFrames > MaxHoldFrames) want = false;
+                if (playFrames > TiredAfterFrames) want = (playFrames / 50) % 3 == 0;
+            }
         }
-        else want = false;
+        else
+        {
+            want = false;
+            playFrames = 0;
+        }
         f.PointerDown = want && !held;
         f.PointerUp = !want && held;
         f.PointerHeld = want;
         if (want) heldFrames = held ? heldFrames + 1 : 0;
         held = want;
         return f;
+    }
+
+    private int offerFrames;
+
+    /// <summary>
+    /// The results as a demo player answers them: each reward is looked at for a moment and
+    /// closed; a lucky-chance offer is taken (the sponsor clip plays and pays) and declined if it
+    /// is still open ten seconds later.
+    /// </summary>
+    private void AnswerResults()
+    {
+        var lucky = GameObject.FindObjectOfType<PopupLuckyChance>();
+        if (lucky != null && !lucky.IsDestroyed)
+        {
+            offerFrames++;
+            if (offerFrames == 60) lucky.ButtonYes();
+            else if (offerFrames == 660) lucky.ButtonNo();
+            return;
+        }
+        offerFrames = 0;
+        if (frame % 45 != 0) return;
+        var reward = GameObject.FindObjectOfType<PopupGetReward>();
+        if (reward != null && !reward.IsDestroyed) reward.ButtonClose();
     }
 
     private bool DecideHold()

@@ -30,7 +30,7 @@ public static class GameScene
 
         var camObj = new GameObject("MainCamera");
         var cam = camObj.AddComponent<Camera>();
-        camObj.AddComponent<AudioListener>();
+        // the listener sits with the sound manager at the origin, where effects are placed
         camObj.Transform.LocalPosition = new Vector3(0, 0, -1);
 
         var playfield = new GameObject("Playfield");
