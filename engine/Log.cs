@@ -8,6 +8,9 @@ public static class Log
     private static readonly object s_Lock = new();
     private static StreamWriter? s_File;
     private static readonly HashSet<string> s_Once = new();
+    /// <summary>Lines logged before the first file was opened, written into it when it is.</summary>
+    private static readonly List<string> s_BeforeFile = new();
+    private static bool s_FileEverOpened;
     public static bool ToConsole { get; set; } = true;
     /// <summary>Recent lines, for tests.</summary>
     public static readonly List<string> Recent = new();
@@ -21,6 +24,10 @@ public static class Log
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 s_File?.Dispose();
                 s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                // what was said before the data folder was known (the sound device, say) belongs in the file too
+                foreach (var line in s_BeforeFile) s_File.WriteLine(line);
+                s_BeforeFile.Clear();
+                s_FileEverOpened = true;
             }
             catch (Exception e) { s_File = null; Write("warn", $"cannot write the log file {path}: {e.Message}"); }
         }
@@ -45,7 +52,8 @@ public static class Log
             Recent.Add(line);
             if (Recent.Count > 200) Recent.RemoveAt(0);
             if (ToConsole) Console.Error.WriteLine(line);
-            try { s_File?.WriteLine(line); } catch { s_File = null; }
+            if (!s_FileEverOpened) { if (s_BeforeFile.Count < 100) s_BeforeFile.Add(line); }
+            else try { s_File?.WriteLine(line); } catch { s_File = null; }
         }
     }
 }
