@@ -137,7 +137,7 @@ public sealed class CrashKillTests : IClassFixture<DisplayFixture>, IDisposable
             var se = game.StandardError.ReadToEndAsync();
             var started = Stopwatch.StartNew();
             using var stopClicks = new CancellationTokenSource();
-            var clicker = autoplay ? Task.CompletedTask : Task.Run(() => Click(game, stopClicks.Token));
+            var clicker = autoplay ? Task.CompletedTask : Task.Run(() => GameProcess.Click(display.Display!, game, stopClicks.Token));
 
             if (toRun)
             {
@@ -186,17 +186,5 @@ public sealed class CrashKillTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.True(r.ExitCode == 0, $"player {player}: exit code {r.ExitCode}\n{r.Stderr}");
         Assert.Equal(prev.GamePlay, ReadStore(data, LivesEach + 1).GamePlay);
         return $"player {player}: a run was recorded in {runLives} lives, the records changed in {changedLives}; last: {prev}";
-    }
-
-    /// <summary>A player who keeps clicking the open field below the menu: starts runs, taps during them.</summary>
-    private void Click(Process game, CancellationToken stop)
-    {
-        var win = GameProcess.FindWindow(display.Display!, game, TimeSpan.FromSeconds(10));
-        if (win == null) return;
-        while (!stop.IsCancellationRequested && !game.HasExited)
-        {
-            GameProcess.XDo(display.Display!, "mousemove", "--window", win, "270", "640", "click", "1");
-            stop.WaitHandle.WaitOne(300);
-        }
     }
 }

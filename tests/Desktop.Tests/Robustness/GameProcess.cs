@@ -55,6 +55,13 @@ internal static class GameProcess
         return new Result(timedOut ? -1 : p.ExitCode, so.Result, se.Result, timedOut);
     }
 
+    /// <summary>Asks the program to stop (SIGTERM), as a service manager or a logout would.</summary>
+    public static void Terminate(Process game)
+    {
+        using var k = Process.Start(new ProcessStartInfo("kill") { UseShellExecute = false, ArgumentList = { "-TERM", game.Id.ToString() } })!;
+        k.WaitForExit();
+    }
+
     /// <summary>A file another process may still be writing.</summary>
     public static string ReadShared(string path)
     {
@@ -91,7 +98,81 @@ internal static class GameProcess
         return null;
     }
 
+    /// <summary>
+    /// A player who keeps clicking the open field below the menu of a 540 x 960 window: starts runs
+    /// and taps during them. Runs until <paramref name="stop"/> or the program's end.
+    /// </summary>
+    public static void Click(string display, Process game, CancellationToken stop)
+    {
+        var win = FindWindow(display, game, TimeSpan.FromSeconds(10));
+        if (win == null) return;
+        while (!stop.IsCancellationRequested && !game.HasExited)
+        {
+            XDo(display, "mousemove", "--window", win, "270", "640", "click", "1");
+            stop.WaitHandle.WaitOne(300);
+        }
+    }
+
     /// <summary>Lines of a log file at one level ("error", "warn").</summary>
     public static List<string> LogLines(string dataDir, string level) =>
         ReadShared(Path.Combine(dataDir, "ringwing.log")).Split('\n').Where(l => l.Contains($"[{level}]", StringComparison.Ordinal)).ToList();
+}
+
+/// <summary>A small tmpfs of the test's own, which can be filled up or made read-only; not ready where mounting is not allowed.</summary>
+internal sealed class TmpDisk : IDisposable
+{
+    public string Mount { get; }
+    public string? Why { get; }
+    public bool Ready { get; }
+
+    public TmpDisk(string size)
+    {
+        Mount = Path.Combine(Path.GetTempPath(), "rw-disk-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Mount);
+        if (!OperatingSystem.IsLinux()) { Why = "tmpfs needs Linux"; return; }
+        var (code, err) = Run("mount", "-t", "tmpfs", "-o", $"size={size}", "tmpfs", Mount);
+        if (code != 0) { Why = $"cannot mount a tmpfs here ({err.Trim()})"; return; }
+        Ready = true;
+    }
+
+    public void ReadOnly(bool on)
+    {
+        var (code, err) = Run("mount", "-o", on ? "remount,ro" : "remount,rw", Mount);
+        if (code != 0) throw new InvalidOperationException($"remount failed: {err}");
+    }
+
+    /// <summary>Takes every free byte of the disk.</summary>
+    public void Fill()
+    {
+        // unbuffered, so the last short write fails here and not when the file is closed
+        using var f = new FileStream(Path.Combine(Mount, "filler-" + Guid.NewGuid().ToString("N")), FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[512];
+        try { while (true) f.Write(block); }
+        catch (IOException) { }
+        try { while (true) f.WriteByte(0); }
+        catch (IOException) { }
+    }
+
+    public void Free() { foreach (var f in Directory.GetFiles(Mount, "filler-*")) File.Delete(f); }
+
+    private static (int code, string err) Run(string exe, params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEnd();
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, err);
+        }
+        catch (System.ComponentModel.Win32Exception e) { return (-1, e.Message); }
+    }
+
+    public void Dispose()
+    {
+        if (Ready) Run("umount", "-l", Mount);
+        try { Directory.Delete(Mount, true); } catch (IOException) { }
+    }
 }
