@@ -68,15 +68,15 @@ public sealed class SponsorClipCard : Component
             s.Color = UiPalette.Star.WithAlpha(0.55f);
             card.listStars.Add(s.Transform);
         }
-        var glow = UiKit.Image("Glow", stage.Transform, "Images/UI/glow", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(520, 520));
+        var glow = UiKit.Image("Glow", stage.Transform, "Images/UI/glow", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(440, 440));
         glow.Color = new Color(0.35f, 0.6f, 1f, 0.6f);
-        var ring = UiKit.Rect("Ring", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(360, 360));
+        var ring = UiKit.Rect("Ring", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(300, 300));
         card.trRing = ring.Transform;
         var ringImg = UiKit.AddImage(ring, UiKit.Sprite("Images/Game/ring"), new Color(0.35f, 0.85f, 1f, 1f));
         ringImg.PreserveAspect = true;
-        // the player's own ship circles the ring, nose along its path
+        // the player's own ship circles the ring a little way out, as in a run, nose along its path
         var ship = UiKit.Image("Ship", ring.Transform, "Images/Ship/ship" + UserManager.SAVE_DATA.UseShip, new Vector2(0.5f, 0.5f),
-            new Vector2(0, 172), new Vector2(96, 96));
+            new Vector2(0, 205), new Vector2(88, 88));
         if (ship.Sprite == null) ship.Sprite = UiKit.Icon("ship");
         card.trShip = ship.Transform;
         var logo = UiKit.Image("Logo", stage.Transform, "Images/UI/logo", new Vector2(0.5f, 0.5f), new Vector2(0, 330), new Vector2(560, 220));
