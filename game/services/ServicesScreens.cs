@@ -81,7 +81,8 @@ public static class ServicesScreens
         screen.textPlayer = UiKit.Label("Player", p, 0, Top, new Vector2(0, -118), new Vector2(600, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
 
         int[] captions = { TextId.BoardBestScore, TextId.BoardTotalScore, TextId.BoardRuns };
-        string[] icons = { "score", "records", "play" };
+        // the same pictures as the records screen: the trophy for the best score, the flag for the total
+        string[] icons = { "records", "score", "play" };
         for (int i = 0; i < 3; i++)
         {
             var row = UiKit.Panel("Board" + i, p, Top, new Vector2(0, -200 - i * 108), new Vector2(600, 96));
@@ -89,7 +90,7 @@ public static class ServicesScreens
             ic.Sprite = UiKit.Icon(icons[i]);
             UiKit.Label("Caption", row.Transform, captions[i], new Vector2(0, 0.5f), new Vector2(230, 0), new Vector2(260, 60),
                 UiPalette.BodySize, UiPalette.TextPrimary, TextAlign.MiddleLeft);
-            screen.textValues[i] = UiKit.Label("Value", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(240, 60),
+            screen.textValues[i] = UiKit.Label("Value", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 60),
                 36, i == 0 ? UiPalette.Star : UiPalette.TextPrimary, TextAlign.MiddleRight);
         }
 
