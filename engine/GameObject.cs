@@ -12,7 +12,30 @@ public sealed class GameObject
     private static int s_NextId = 1;
 
     public readonly int Id;
-    public string Name;
+    private string name;
+    private string? namePrefix;
+    private int nameNumber;
+
+    public string Name
+    {
+        get
+        {
+            if (namePrefix != null) { name = namePrefix + nameNumber; namePrefix = null; }
+            return name;
+        }
+        set { name = value; namePrefix = null; }
+    }
+
+    /// <summary>
+    /// Names the object <paramref name="prefix"/> followed by <paramref name="number"/> in decimal
+    /// ("Ring_" and 12 give "Ring_12"). The text is made only when the name is first read, so
+    /// objects numbered on the fly during play cost nothing until someone asks for their name.
+    /// </summary>
+    public void SetName(string prefix, int number)
+    {
+        namePrefix = prefix;
+        nameNumber = number;
+    }
     public string Tag = "Untagged";
     public readonly Transform Transform;
     internal readonly List<Component> components = new(4);
@@ -20,6 +43,9 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool destroyPending;
     internal bool awakeDone;
+    /// <summary>Set on the root of a tree built from a pooled template.</summary>
+    internal PoolEntry? pooled;
+    internal int generation;
     public World World { get; }
 
     /// <summary>Marked to survive scene loads; there is only one scene, so this is a flag services set.</summary>
@@ -29,12 +55,19 @@ public sealed class GameObject
     {
         World = World.Current ?? throw new InvalidOperationException("no world is running");
         Id = s_NextId++;
-        Name = name;
+        this.name = name;
         Transform = new Transform(this);
         World.RegisterNew(this);
         if (parent != null) Transform.SetParent(parent, false);
         else World.AddRoot(this);
     }
+
+    /// <summary>
+    /// Counts the times this object was taken back into its template's pool. An object kept across
+    /// frames together with its generation is the same object only while the numbers match: a
+    /// pooled object handed out again is, for the game, a new one.
+    /// </summary>
+    public int Generation => generation;
 
     public bool ActiveSelf => activeSelf;
     public bool IsDestroyed => destroyed;
@@ -167,4 +200,6 @@ public static class AliveExtensions
 {
     public static bool Alive(this GameObject? o) => o != null && !o.destroyed;
     public static bool Alive(this Component? c) => c != null && !c.destroyed && !c.gameObject.destroyed;
+    /// <summary>Alive and still the object it was when <paramref name="generation"/> was taken from it.</summary>
+    public static bool Alive(this Component? c, int generation) => c.Alive() && c!.gameObject.generation == generation;
 }

@@ -24,7 +24,18 @@ public partial class GameManager : Component
     public bool bFrist;
     public float fGameReadyDelay;
     public float fGameStartDelay;
-    public ObjectRing? objNearRing;
+    /// <summary>
+    /// The candidate ring. Ring objects are reused once taken off the field, so the ring is kept
+    /// with its generation: a ring that has gone stays gone for this reference, even after its
+    /// object has come back as a new ring.
+    /// </summary>
+    public ObjectRing? objNearRing
+    {
+        get => nearRing != null && nearRing.GameObject.Generation == nearRingGeneration ? nearRing : null;
+        set { nearRing = value; nearRingGeneration = value != null ? value.GameObject.Generation : 0; }
+    }
+    private ObjectRing? nearRing;
+    private int nearRingGeneration;
     public float fDistance;
     public bool bGetRewadEnd;
     public bool bGetUnlock;

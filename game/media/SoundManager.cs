@@ -29,6 +29,28 @@ public class SoundManager : Singleton<SoundManager>
         return names;
     }
 
+    /// <summary>The effect object: a bare source at the world origin, kept and handed out again when it has played.</summary>
+    public const string SE_TEMPLATE = "Sounds/SoundEffect";
+
+    /// <summary>Effect objects made ready when the manager starts, enough for the effects that overlap in play.</summary>
+    public const int SE_PREWARM = 12;
+
+    private Template? seTemplate;
+
+    protected override void OnInit()
+    {
+        var res = GameObject.World.Resources;
+        if (!res.HasTemplate(SE_TEMPLATE))
+            res.Register(SE_TEMPLATE, static _ =>
+            {
+                var go = new GameObject("SE");
+                go.AddComponent<AudioSource>();
+                return go;
+            }, pooled: true);
+        seTemplate = res.Load<Template>(SE_TEMPLATE);
+        seTemplate?.Prewarm(SE_PREWARM);
+    }
+
     protected override void Start()
     {
         bSoundOn = PlayerPrefs.GetInt(GlobalStatic.PREF_SOUND_ON, 1) != 0;
@@ -47,13 +69,19 @@ public class SoundManager : Singleton<SoundManager>
     {
         int i = (int)_eSE;
         if (i < 0 || i >= se.Length) return;
-        var go = new GameObject(s_SeNames[i]);
+        if (seTemplate == null) return;
+        var go = Instantiate(seTemplate);
+        go.Name = s_SeNames[i];
         go.Transform.SetParent(Transform, true);
-        var src = go.AddComponent<AudioSource>();
+        var src = go.GetComponent<AudioSource>()!;
         var clip = se[i];
         src.Clip = clip;
         src.Loop = false;
-        if (_bPositional) src.SpatialBlend = 1f;
+        if (_bPositional)
+        {
+            src.SpatialBlend = 1f;
+            src.PanStereo = 0f;
+        }
         else
         {
             src.SpatialBlend = 0f;

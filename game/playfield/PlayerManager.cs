@@ -21,7 +21,14 @@ public class PlayerManager : Component
     public StatePlayer eState = StatePlayer.NONE;
     public Vector3 vMoveDir = new(0, 1, 0);
     public static float fCreateCharacterPos = -800f;
-    public ObjectRing? objNearRing;
+    /// <summary>The ring being orbited, kept with its generation (ring objects are reused): a ring that has gone stays gone.</summary>
+    public ObjectRing? objNearRing
+    {
+        get => nearRing != null && nearRing.GameObject.Generation == nearRingGeneration ? nearRing : null;
+        set { nearRing = value; nearRingGeneration = value != null ? value.GameObject.Generation : 0; }
+    }
+    private ObjectRing? nearRing;
+    private int nearRingGeneration;
     public bool bNearRingRight;
     public bool bDie;
     public float fPanStereo;

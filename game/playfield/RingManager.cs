@@ -75,7 +75,7 @@ public class RingManager : Component
         if (template == null) return;
         var go = Instantiate(template, Transform);
         go.Transform.LocalPosition = new Vector3(_fX, _fY, 0);
-        go.Name = "Ring_" + _nNumber;
+        go.SetName("Ring_", _nNumber);
         var ring = go.GetComponent<ObjectRing>();
         if (ring != null) listRing.Add(ring);
     }

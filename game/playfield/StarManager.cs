@@ -46,7 +46,7 @@ public class StarManager : Component
         if (template == null) return;
         var go = Instantiate(template, Transform);
         go.Transform.LocalPosition = new Vector3(Rand.Range(-280, 279), fStarCreatePos + GlobalStatic.fRingPostionOffsetY, 0);
-        go.Name = "Star_" + nStarCount;
+        go.SetName("Star_", nStarCount);
         var star = go.GetComponent<ObjectStar>();
         if (star != null) listStar.Add(star);
     }

@@ -42,10 +42,17 @@ public static class PlayfieldScene
     public const float WALL_X = 340f;
     public const int WALL_PIECES_PER_SIDE = 5;
 
+    /// <summary>
+    /// Rings (and stars) made ready with the scene. A field reaches from 2000 units behind the ship
+    /// to about 1500 ahead with one every 200 to 499 units, so it never holds more than 18.
+    /// </summary>
+    public const int FIELD_PREWARM = 24;
+
     public static void RegisterTemplates(ResourceStore res)
     {
-        res.Register(RingManager.RING_TEMPLATE, BuildRing);
-        res.Register(StarManager.STAR_TEMPLATE, BuildStar);
+        // rings and stars come and go all through a run: their objects are kept and handed out again
+        res.Register(RingManager.RING_TEMPLATE, BuildRing, pooled: true);
+        res.Register(StarManager.STAR_TEMPLATE, BuildStar, pooled: true);
         res.Register("Prefabs/Game/HighScoreLine", BuildHighScoreLine);
         res.Register("Prefabs/Ship/objectship", parent => BuildShip(parent, FIRST_SHIP));
         for (int code = FIRST_SHIP; code <= LAST_SHIP; code++)
@@ -66,6 +73,8 @@ public static class PlayfieldScene
 
         new GameObject("Rings", playfield).AddComponent<RingManager>();
         new GameObject("Stars", playfield).AddComponent<StarManager>();
+        Resources.Load<Template>(RingManager.RING_TEMPLATE)?.Prewarm(FIELD_PREWARM);
+        Resources.Load<Template>(StarManager.STAR_TEMPLATE)?.Prewarm(FIELD_PREWARM);
         BuildWalls(playfield);
         BuildLines(playfield);
     }
