@@ -128,6 +128,48 @@ public sealed class SurroundingsTests : IClassFixture<DisplayFixture>, IDisposab
         Assert.Equal("a file", File.ReadAllText(parent));
     }
 
+    public static TheoryData<string> BadSideFiles => new() { "garbage window size", "trace into a file", "screenshot into a file" };
+
+    [SkippableTheory]
+    [MemberData(nameof(BadSideFiles))]
+    public void A_broken_or_unwritable_side_file_is_logged_and_the_game_runs(string what)
+    {
+        Skip.If(display.Display == null, display.Why);
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var aFile = Path.Combine(dir, "a-file");
+        File.WriteAllText(aFile, "a file");
+        var shot = Path.Combine(dir, "shot.png");
+        var args = new List<string> { "--data-dir", data, "--exit-after", "2.5" };
+        string logged;
+        switch (what)
+        {
+            case "garbage window size":
+                File.WriteAllText(Path.Combine(data, WindowSettings.FileName), "{\"Width\":");
+                args.AddRange(new[] { "--screenshot", shot });
+                logged = WindowSettings.FileName;
+                break;
+            case "trace into a file":
+                args.AddRange(new[] { "--trace", Path.Combine(aFile, "trace.jsonl"), "--screenshot", shot });
+                logged = "trace";
+                break;
+            default:
+                args.AddRange(new[] { "--screenshot", Path.Combine(aFile, "shot.png") });
+                logged = "screenshot";
+                break;
+        }
+        var r = GameProcess.Run(display.Display, dir, null, 60_000, args.ToArray());
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains(GameProcess.LogLines(data, what == "garbage window size" ? "warn" : "error"), l => l.Contains(logged, StringComparison.Ordinal));
+        if (File.Exists(shot))
+        {
+            var (w, h, _) = Png.Decode(File.ReadAllBytes(shot));
+            Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (w, h));
+        }
+        else Assert.Equal("screenshot into a file", what);
+        Assert.Equal("a file", File.ReadAllText(aFile));
+    }
+
     public static TheoryData<string> UnwritableDisks => new() { "read-only", "full" };
 
     [SkippableTheory]
