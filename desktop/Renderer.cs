@@ -37,6 +37,11 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     /// <summary>Used for texts without a font, and for characters a font lacks (Hangul in a Latin font).</summary>
     public Engine.Font? FallbackFont { get; set; }
     public int DrawCalls => batch.DrawCalls;
+    /// <summary>
+    /// While the opening splash covers the whole screen only its own pictures are drawn (they
+    /// belong to no object of the scene): the scene under it would cost the frame and not be seen.
+    /// </summary>
+    public bool SplashOnly { get; set; }
 
     public Renderer(GraphicsDevice gd)
     {
@@ -61,7 +66,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         var a = Area;
         clips[0] = XRect.Intersect(new XRect(a.X, a.Y, a.Width, a.Height), new XRect(0, 0, bw, bh));
         gd.ScissorRectangle = clips[0];
-        if (clear != BarColor)
+        if (clear != BarColor && !SplashOnly)
         {
             var c = Premul(clear);
             batch.Add(white, false, new XVector2(a.X, a.Y), default, c, new XVector2(a.X + a.Width, a.Y), default, c,
@@ -134,6 +139,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     public void DrawImage(Image image, in Matrix3x2 m, in Rect rect, Color color)
     {
         if (color.A <= 0f || rect.Width == 0 || rect.Height == 0) return;
+        if (SplashOnly && (object?)image.GameObject != null) return;
         var M = m * layer;
         var c = Premul(color);
         var sprite = image.Sprite;
@@ -265,6 +271,49 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         }
     }
 
+    /// <summary>A picture's premultiplied levels, made on another thread; the buffers come from the shared pool.</summary>
+    internal sealed class Prepared
+    {
+        public required Sprite Sprite;
+        public required byte[][] Levels;
+        public required int[] Sizes; // width, height of each level in turn
+    }
+
+    /// <summary>The work of <see cref="Upload"/> that needs no graphics device, safe on any thread.</summary>
+    internal static Prepared Prepare(Sprite s)
+    {
+        int w = s.Width, h = s.Height;
+        int count = 1 + (int)Math.Floor(Math.Log2(Math.Max(1, Math.Max(w, h))));
+        var levels = new byte[count][];
+        var sizes = new int[count * 2];
+        levels[0] = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
+        Premultiply(s.Pixels, levels[0]);
+        sizes[0] = w; sizes[1] = h;
+        for (int i = 1; i < count; i++)
+        {
+            int pw = sizes[(i - 1) * 2], ph = sizes[(i - 1) * 2 + 1];
+            levels[i] = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, pw / 2) * Math.Max(1, ph / 2) * 4);
+            HalfSize(levels[i - 1], pw, ph, levels[i], out sizes[i * 2], out sizes[i * 2 + 1]);
+        }
+        return new Prepared { Sprite = s, Levels = levels, Sizes = sizes };
+    }
+
+    /// <summary>Hands prepared levels to the device and their buffers back to the pool.</summary>
+    internal static Texture2D Upload(GraphicsDevice gd, Prepared p)
+    {
+        try
+        {
+            var tex = new Texture2D(gd, p.Sizes[0], p.Sizes[1], true, SurfaceFormat.Color);
+            for (int i = 0; i < tex.LevelCount && i < p.Levels.Length; i++)
+                tex.SetData(i, null, p.Levels[i], 0, p.Sizes[i * 2] * p.Sizes[i * 2 + 1] * 4);
+            return tex;
+        }
+        finally
+        {
+            foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l);
+        }
+    }
+
     internal static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> o)
     {
         for (int i = 0; i + 3 < rgba.Length; i += 4)
@@ -300,7 +349,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     {
         var pts = line.Points;
         int n = pts.Length;
-        if (n < 2) return;
+        if (n < 2 || SplashOnly) return;
         Ensure(n);
         for (int i = 0; i < n; i++) linePts[i] = Vector2.Transform(new Vector2(pts[i].X, pts[i].Y), m);
         float total = Lengths(n);
@@ -331,7 +380,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     public void DrawTrail(TrailRenderer trail)
     {
         int n = trail.PointCount;
-        if (n < 2 || trail.Duration <= 0) return;
+        if (n < 2 || trail.Duration <= 0 || SplashOnly) return;
         Ensure(n);
         for (int i = 0; i < n; i++) { var p = trail.GetPoint(i, out _); linePts[i] = new Vector2(p.X, p.Y); }
         float total = Lengths(n);
@@ -390,7 +439,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
 
     public void DrawText(Text text, in Matrix3x2 m, in Rect rect, Color color)
     {
-        if (color.A <= 0f || string.IsNullOrEmpty(text.Value)) return;
+        if (color.A <= 0f || string.IsNullOrEmpty(text.Value) || SplashOnly) return;
         var M = m * layer;
         float det = M.M11 * M.M22 - M.M12 * M.M21;
         float ps = MathF.Sqrt(MathF.Abs(det));
@@ -486,6 +535,90 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         }
         fonts[font] = fs!;
         return fs;
+    }
+
+    // ---- warming up ---------------------------------------------------------------------------
+
+    private readonly HashSet<Sprite> warmAsked = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Prepared> warmReady = new();
+    private int warmPreparing;
+    private readonly Queue<Text> warmTexts = new();
+    private readonly Queue<(DynamicSpriteFont font, string chars)> warmGlyphs = new();
+    private readonly HashSet<(FontSystem, int, string)> warmedTexts = new();
+    private GlyphSink? glyphSink;
+    /// <summary>Digits and signs every score, count and price is drawn with.</summary>
+    public const string CommonGlyphs = "0123456789,.:/+-x%";
+    private const int GlyphsAtOnce = 6;
+
+    /// <summary>Pictures and texts waiting to be made ready before they are first drawn.</summary>
+    public int WarmPending => warmReady.Count + Volatile.Read(ref warmPreparing) + warmTexts.Count + warmGlyphs.Count;
+
+    /// <summary>Makes a picture's texture levels on a worker thread; a later <see cref="WarmStep"/> uploads them.</summary>
+    public void WarmSprite(Sprite? s)
+    {
+        if (s == null || s.HostHandle is Texture2D || !warmAsked.Add(s)) return;
+        Interlocked.Increment(ref warmPreparing);
+        Task.Run(() =>
+        {
+            try { warmReady.Enqueue(Prepare(s)); }
+            catch (Exception e) { Log.Info($"picture {s.Path} not prepared ahead: {e.Message}"); }
+            finally { Interlocked.Decrement(ref warmPreparing); }
+        });
+    }
+
+    /// <summary>Reads a font's tables now rather than on its first text.</summary>
+    public void WarmFont(Engine.Font? font) => SystemFor(font);
+
+    public void WarmText(Text? t)
+    {
+        if (t != null) warmTexts.Enqueue(t);
+    }
+
+    /// <summary>Uploads prepared pictures, then rasterises queued texts' glyphs a few at a time, until <paramref name="budgetMs"/> is spent.</summary>
+    public void WarmStep(double budgetMs)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs;
+        while (!Spent() && warmReady.TryDequeue(out var p))
+        {
+            if (p.Sprite.HostHandle is Texture2D t && !t.IsDisposed) { foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l); continue; }
+            p.Sprite.HostHandle = Upload(gd, p);
+        }
+        while (!Spent() && (warmGlyphs.Count > 0 || warmTexts.Count > 0))
+        {
+            if (warmGlyphs.Count == 0) { QueueGlyphs(warmTexts.Dequeue()); continue; }
+            var (font, chars) = warmGlyphs.Dequeue();
+            glyphSink ??= new GlyphSink(gd);
+            font.DrawText(glyphSink, chars, XVector2.Zero, XColor.White);
+        }
+    }
+
+    /// <summary>A text's characters, and the digits, at the size the canvas shows it, in small groups.</summary>
+    private void QueueGlyphs(Text t)
+    {
+        if (t.IsDestroyed) return;
+        var system = SystemFor(t.Font ?? FallbackFont);
+        if (system == null) return;
+        // as the canvas draws it: the element's own scale times the canvas's
+        var wm = t.Transform.WorldMatrix;
+        float own = MathF.Sqrt(MathF.Abs(wm.M11 * wm.M22 - wm.M12 * wm.M21));
+        if (!float.IsFinite(own) || own < 1e-3f) return;
+        int size = Math.Max(1, (int)MathF.Round(t.FontSize * Area.Scale * own));
+        var font = system.GetFont(size);
+        foreach (var chars in new[] { t.Value ?? "", CommonGlyphs })
+        {
+            if (chars.Length == 0 || !warmedTexts.Add((system, size, chars))) continue;
+            for (int i = 0; i < chars.Length; i += GlyphsAtOnce)
+                warmGlyphs.Enqueue((font, chars.Substring(i, Math.Min(GlyphsAtOnce, chars.Length - i))));
+        }
+    }
+
+    /// <summary>Takes glyph quads and draws nothing: rasterising them into the atlas is the point.</summary>
+    private sealed class GlyphSink : IFontStashRenderer2
+    {
+        public GlyphSink(GraphicsDevice gd) { GraphicsDevice = gd; }
+        public GraphicsDevice GraphicsDevice { get; }
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) { }
     }
 
     // ---- helpers ----------------------------------------------------------------------------

@@ -19,6 +19,10 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private int windowedW, windowedH;
     private bool resizing;
 
+    private readonly string assetRoot;
+    private readonly Task decoding;
+    private bool sceneWarmQueued, uiWarmQueued;
+    private Action? warmAction;
     private World? world;
     private Renderer? renderer;
     private AudioOutput? audio;
@@ -57,6 +61,13 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     {
         this.cl = cl;
         processStart = Stopwatch.GetTimestamp() - (long)(ProcessAgeSeconds() * Stopwatch.Frequency);
+        // start-up work on spare cores while the window opens: compiling the game's code, and the
+        // text rasteriser's (its first glyph would otherwise cost a frame); decoding the pictures
+        Warmup.CompileAhead(typeof(GameApp).Assembly, typeof(World).Assembly, typeof(RingwingGame).Assembly);
+        Warmup.CompileAhead(typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
+        assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        world = new World(assetRoot, new DesktopHost(Exit));
+        decoding = Warmup.DecodePictures(world.Resources, "Images");
         dataDir = Path.GetFullPath(cl.DataDir ?? DataDirectory.Default());
         savedWindow = WindowSettings.Load(dataDir);
         windowedW = cl.WindowWidth ?? savedWindow.Width;
@@ -106,9 +117,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     {
         renderer = new Renderer(GraphicsDevice);
         audio = new AudioOutput();
-        var assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         if (!Directory.Exists(assetRoot)) Log.Error($"the game's pictures, fonts and sounds are missing: no folder {assetRoot}");
-        world = new World(assetRoot, new DesktopHost(Exit));
+        var world = this.world!;
         world.Audio.Output = audio;
         UpdateArea();
         var options = new GameOptions
@@ -120,7 +130,11 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             TracePath = cl.TracePath,
         };
         GameApp.Boot(world, options);
+        // the splash is the first thing on screen: its pictures are ready before the first frame
+        if (world.Splash.Logo != null) renderer.TextureFor(world.Splash.Logo);
+        if (world.Splash.Studio != null) renderer.TextureFor(world.Splash.Studio);
         renderer.FallbackFont = world.Resources.Load<Engine.Font>("Fonts/GodoB");
+        renderer.WarmFont(renderer.FallbackFont);
         if (renderer.FallbackFont == null) Log.Warn("the Korean font Fonts/GodoB is missing; texts without a font are not drawn");
         var icon = world.Resources.Load<Sprite>("Images/UI/app_icon");
         if (icon != null) WindowIcon.Set(Window.Handle, icon);
@@ -319,7 +333,11 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!))) renderer!.Abandon();
+        var w = world!;
+        bool splash = w.Splash.IsStarted && !w.Splash.IsFinished;
+        renderer!.SplashOnly = splash;
+        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!))) renderer.Abandon();
+        if (splash || !sceneWarmQueued || renderer.WarmPending > 0) Guard.Run("warming up", warmAction ??= WarmUp);
         if (lastFrame && cl.ScreenshotPath != null && !screenshotTaken) SaveBackBuffer(cl.ScreenshotPath);
         base.Draw(gameTime);
     }
@@ -336,6 +354,50 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             Stats.StartupMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
         if (lastFrame) Exit();
     }
+
+    /// <summary>
+    /// Spare time of the splash frames makes the menu ready: every picture the scene holds and
+    /// the interface's pictures become textures, every text's glyphs get into the font atlas,
+    /// a few milliseconds a frame, so the first menu frames have nothing left to load.
+    /// </summary>
+    private void WarmUp()
+    {
+        var w = world!;
+        var r = renderer!;
+        if (!sceneWarmQueued)
+        {
+            // after the first frame's updates, when the texts hold their first values
+            sceneWarmQueued = true;
+            var images = new List<Image>();
+            var lines = new List<LineRenderer>();
+            var trails = new List<TrailRenderer>();
+            var texts = new List<Text>();
+            foreach (var root in w.Roots)
+            {
+                root.GetComponentsInChildren(images);
+                root.GetComponentsInChildren(lines);
+                root.GetComponentsInChildren(trails);
+                root.GetComponentsInChildren(texts);
+            }
+            foreach (var i in images) r.WarmSprite(i.Sprite);
+            foreach (var l in lines) r.WarmSprite(l.Texture);
+            foreach (var t in trails) r.WarmSprite(t.Texture);
+            foreach (var t in texts) r.WarmText(t);
+        }
+        if (!uiWarmQueued && decoding.IsCompleted)
+        {
+            uiWarmQueued = true;
+            var dir = Path.Combine(assetRoot, "Images", "UI");
+            if (Directory.Exists(dir))
+                foreach (var f in Directory.EnumerateFiles(dir, "*.png"))
+                    r.WarmSprite(w.Resources.Load<Sprite>("Images/UI/" + Path.GetFileNameWithoutExtension(f)));
+        }
+        // what the splash did not get to goes on a little at a time in later frames
+        r.WarmStep(w.Splash.IsStarted && !w.Splash.IsFinished ? SplashWarmMs : LaterWarmMs);
+    }
+
+    /// <summary>Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.</summary>
+    private const double SplashWarmMs = 6, LaterWarmMs = 1;
 
     // ---- screenshots --------------------------------------------------------------------------
 

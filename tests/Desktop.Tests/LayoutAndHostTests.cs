@@ -148,6 +148,30 @@ public class PictureTests
     }
 
     [Theory]
+    [InlineData(5, 3)]
+    [InlineData(1, 1)]
+    [InlineData(16, 2)]
+    public void Levels_made_off_the_main_thread_run_down_to_one_pixel_as_the_device_counts_them(int w, int h)
+    {
+        var px = new byte[w * h * 4];
+        for (int i = 0; i < px.Length; i++) px[i] = (byte)(i * 37);
+        var p = Renderer.Prepare(new Sprite(w, h, px));
+        // the device makes 1 + floor(log2(larger side)) levels for a picture of this size
+        int expected = 1 + (int)Math.Floor(Math.Log2(Math.Max(w, h)));
+        Assert.Equal(expected, p.Levels.Length);
+        Assert.Equal((w, h), (p.Sizes[0], p.Sizes[1]));
+        Assert.Equal((1, 1), (p.Sizes[^2], p.Sizes[^1]));
+        var pre = new byte[px.Length];
+        Renderer.Premultiply(px, pre);
+        Assert.Equal(pre, p.Levels[0].AsSpan(0, pre.Length).ToArray());
+        for (int i = 1; i < p.Levels.Length; i++)
+        {
+            Assert.Equal((Math.Max(1, p.Sizes[i * 2 - 2] / 2), Math.Max(1, p.Sizes[i * 2 - 1] / 2)), (p.Sizes[i * 2], p.Sizes[i * 2 + 1]));
+            Assert.True(p.Levels[i].Length >= p.Sizes[i * 2] * p.Sizes[i * 2 + 1] * 4);
+        }
+    }
+
+    [Theory]
     // sprite size, border, slice scale, rect size -> borders (l, b, r, t)
     [InlineData(128, 128, 48f, 0.5f, 400f, 200f, 24f, 24f, 24f, 24f)]
     [InlineData(128, 64, 0f, 1f, 400f, 200f, 16f, 16f, 16f, 16f)]   // no border: a quarter of the smaller side

@@ -167,7 +167,9 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
         var frames = r.Stdout.Split('\n').FirstOrDefault(l => l.StartsWith("frames: ", StringComparison.Ordinal));
         Assert.True(frames != null, "no frames line in:\n" + r.Stdout);
         Assert.True(int.Parse(frames!["frames: ".Length..]) > 0, frames);
-        foreach (var key in new[] { "fps_mean: ", "frame_ms_p99: ", "startup_ms: " }) Assert.Contains(key, r.Stdout);
+        foreach (var key in new[] { "fps_mean: ", "frame_ms_p99: ", "startup_ms: ", "first_frame_ms: " }) Assert.Contains(key, r.Stdout);
+        // nothing went wrong inside a frame of an ordinary start
+        Assert.Contains("exceptions: 0\n", r.Stdout);
 
         Assert.True(File.Exists(shot), "no screenshot");
         var (w, h, px) = Png.Decode(File.ReadAllBytes(shot));
