@@ -104,6 +104,7 @@ public static class TextId
     public const int StarBonus = 311;
     public const int Collected = 312;
     public const int NotEnoughStars = 313;
+    public const int NoBonus = 314;
     public const int QuestPlay = 320;
     public const int QuestHighScore = 321;
     public const int QuestTotalScore = 322;

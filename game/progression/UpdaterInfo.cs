@@ -17,6 +17,8 @@ public class UpdaterInfo : Component
     public bool bShowZero;
     /// <summary>Show the star bonus in its boosted form (twice plus 100).</summary>
     public bool bBoostStarBonus;
+    /// <summary>Said in place of the groups when none of them is shown (an item that changes nothing).</summary>
+    public GameObject? objNoBonus;
 
     public void SetInfo(int MOVE_SPEED, int UNIT_SIZE, int SCORE_BONUS, int STAR_BONUS)
     {
@@ -43,6 +45,7 @@ public class UpdaterInfo : Component
     {
         int n = 0;
         for (int k = 0; k < 4; k++) if (Slot(k) is { ActiveSelf: true }) n++;
+        UiKit.Show(objNoBonus, n == 0);
         int rows = (n + 1) / 2, i = 0;
         for (int k = 0; k < 4; k++)
         {
@@ -102,6 +105,9 @@ public class UpdaterInfo : Component
         info.InfoShipSize = Cell("InfoShipSize", TextId.Size, 0.75f, 0.75f);
         info.InfoScoreBonus = Cell("InfoScoreBonus", TextId.ScoreBonus, 0.25f, 0.25f);
         info.InfoStarBonus = Cell("InfoStarBonus", TextId.StarBonus, 0.75f, 0.25f);
+        info.objNoBonus = UiKit.Label("NoBonus", root.Transform, TextId.NoBonus, new System.Numerics.Vector2(0.5f, 0.5f), default,
+            new System.Numerics.Vector2(size.X, 50), 30, UiPalette.TextSecondary).GameObject;
+        info.objNoBonus.SetActive(false);
         return info;
     }
 

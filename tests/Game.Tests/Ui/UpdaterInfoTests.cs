@@ -53,6 +53,7 @@ public class UpdaterInfoTests
     [InlineData(8, 8, 8, 0, "0.25,0.75 0.75,0.75 0.5,0.25")]
     [InlineData(0, 0, 0, 8, "0.5,0.5")]
     [InlineData(1, 12, 2, 2, "0.25,0.75 0.75,0.75 0.25,0.25 0.75,0.25")]
+    [InlineData(0, 0, 0, 0, "")]
     public void Shown_groups_close_up_so_a_hidden_one_leaves_no_hole(int speed, int size, int score, int star, string expected)
     {
         using var w = new UiWorld();
@@ -63,5 +64,7 @@ public class UpdaterInfoTests
             .Select(g => g!.GetComponent<RectTransform>()!.AnchorMin)
             .Select(a => FormattableString.Invariant($"{a.X},{a.Y}"));
         Assert.Equal(expected, string.Join(" ", shown));
+        // an item that changes nothing says so instead of leaving the panel blank
+        Assert.Equal(expected == "", info.objNoBonus!.ActiveSelf);
     }
 }
