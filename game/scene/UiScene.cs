@@ -266,7 +266,9 @@ public static class UiScene
         p.objCheckOff = off.GameObject;
         p.objCheckOn = on.GameObject;
 
-        UiKit.Button("ButtonClose", go.Transform, Bottom, V(0, 140), V(400, 100), "play", TextId.Close, p.ButtonClose);
+        var close = UiKit.Button("ButtonClose", go.Transform, Bottom, V(0, 140), V(400, 100), "play", TextId.Close, p.ButtonClose);
+        p.rtClose = close.GameObject.GetComponent<RectTransform>();
+        p.fCloseYWithoutCheck = 262;
         return go;
     }
 }

@@ -19,6 +19,9 @@ public class PopupTutorial : Popup
     public GameObject? objCheckOn;
     public GameObject? objCheckParent;
     public Image? imgBackground;
+    /// <summary>The close button: it moves up into the box's place when there is no box.</summary>
+    public RectTransform? rtClose;
+    public float fCloseYWithoutCheck = 262f;
 
     private int shownPage = -1;
     private int shownCount = -1;
@@ -57,6 +60,7 @@ public class PopupTutorial : Popup
     public void Set(bool _bGame)
     {
         UiKit.Show(objCheckParent, _bGame);
+        if (!_bGame && rtClose != null) rtClose.AnchoredPosition = new System.Numerics.Vector2(rtClose.AnchoredPosition.X, fCloseYWithoutCheck);
         if (imgBackground != null) imgBackground.Color = _bGame ? new Color(0, 0, 0, 0) : Color.Black;
     }
 
