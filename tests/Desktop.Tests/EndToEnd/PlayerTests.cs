@@ -180,7 +180,7 @@ public sealed class PlayerTests : IDisposable
     [SkippableFact]
     public void A_pilot_bought_with_stars_is_owned_and_selected_and_another_owned_pilot_can_be_chosen_again()
     {
-        using var g = Start("collection", StoreFile.Returning(stars: 100, runs: 1), "--screenshot", Path.Combine(dir, "collection", "exit.png"));
+        using var g = Start("collection", StoreFile.Returning(stars: 100, runs: 1));
         ReachMenu(g);
 
         int mark = g.Mark();
