@@ -193,6 +193,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private void SetFullscreen(bool on)
     {
         if (on == gdm.IsFullScreen) return;
+        Log.Info(on ? "switching to fullscreen" : "switching back to a window");
         resizing = true;
         try
         {

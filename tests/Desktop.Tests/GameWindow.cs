@@ -81,6 +81,27 @@ internal sealed class GameWindow : IDisposable
 
     public string XDo(params string[] args) => Run(XDoTool, args);
 
+    /// <summary>Opens another program's window on the same screen and gives it the keyboard focus.</summary>
+    public Process FocusAnotherWindow(string exe, string title)
+    {
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-title", title, title }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        var p = Process.Start(psi)!;
+        var sw = Stopwatch.StartNew();
+        string other = "";
+        while (other.Length == 0 && sw.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            other = XDo("search", "--onlyvisible", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            if (other.Length == 0) Thread.Sleep(100);
+        }
+        Assert.False(other.Length == 0, "the other window did not appear");
+        XDo("windowfocus", other);
+        return p;
+    }
+
+    public void Focus() => XDo("windowfocus", Window);
+
     public void Click(int x, int y) => XDo("mousemove", "--window", Window, x.ToString(), y.ToString(), "click", "1");
     public void Move(int x, int y) => XDo("mousemove", "--window", Window, x.ToString(), y.ToString());
     public void Down(int x, int y) => XDo("mousemove", "--window", Window, x.ToString(), y.ToString(), "mousedown", "1");

@@ -1,6 +1,6 @@
 namespace Ringwing.Desktop.Tests;
 
-/// <summary>The mouse in the real window: dragging and the wheel on the ship collection.</summary>
+/// <summary>The real window: dragging and the wheel on the ship collection, losing the focus during a run.</summary>
 public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposable
 {
     // a 540 x 960 window shows the 720 x 1280 canvas at three quarters
@@ -75,5 +75,32 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
         g.XDo("click", "4");
         Thread.Sleep(900);
         Assert.True(Box(second, g.Shot()) < 0.5, "two quick notches did not move by exactly two items");
+    }
+
+    [SkippableFact]
+    public void Losing_the_focus_during_a_run_pauses_it()
+    {
+        var why = GameWindow.Missing(display);
+        Skip.If(why != null, why);
+        const string XMessage = "/usr/bin/xmessage";
+        Skip.IfNot(File.Exists(XMessage), "xmessage is not installed (apt-get install x11-utils)");
+        using var g = new GameWindow(display.Display!, dir, "--exit-after", "20");
+        g.OpenMenu();
+        g.Focus();
+        // open sky between the menu panel and the start line starts a run
+        g.Click(270, 730);
+        Assert.True(g.WaitForTrace("\"to\":\"GameReady\"", 3), "the click did not start a run\n" + g.Trace());
+        Assert.DoesNotContain("PopupPause", g.Trace());
+        using var other = g.FocusAnotherWindow(XMessage, "rw-other-" + Environment.ProcessId);
+        try
+        {
+            Assert.True(g.WaitForTrace("\"open\":\"PopupPause\"", 3), "losing the focus did not pause the run\n" + g.Trace());
+        }
+        finally { try { other.Kill(); } catch (InvalidOperationException) { } }
+        g.Focus();
+        Thread.Sleep(500);
+        var log = SmokeTests.ReadShared(Path.Combine(g.DataDir, "ringwing.log"));
+        Assert.Contains("application pause", log);
+        Assert.Contains("application resume", log);
     }
 }
