@@ -368,11 +368,12 @@ public sealed class PlayerTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("back key")]
-    [InlineData("focus loss")]
-    public void A_run_pauses_on_the_back_key_and_on_focus_loss_stands_still_and_goes_on_when_resumed(string how)
+    [InlineData("back key", "back key")]
+    [InlineData("focus loss", "resume button")]
+    [InlineData("back key", "menu button")]
+    public void A_run_pauses_on_the_back_key_and_on_focus_loss_stands_still_and_resumes_or_leaves_unrecorded(string pause, string leave)
     {
-        using var g = Start(how.Replace(' ', '-'), StoreFile.Returning(runs: 3));
+        using var g = Start(pause.Replace(' ', '-') + "-" + leave.Replace(' ', '-'), StoreFile.Returning(runs: 3));
         ReachMenu(g);
         int play = StartRun(g);
         var running = g.Shot("running");
@@ -381,7 +382,7 @@ public sealed class PlayerTests : IDisposable
         try
         {
             int mark = g.Mark();
-            if (how == "back key") g.Key("Escape");
+            if (pause == "back key") g.Key("Escape");
             else elsewhere = FocusElsewhere(g);
             g.WaitForOpen("PopupPause", mark, 5);
             Assert.True(g.Events.Skip(play + 1).All(e => e.Kind != "state"), "the run ended before the pause came");
@@ -404,8 +405,25 @@ public sealed class PlayerTests : IDisposable
             }
 
             mark = g.Mark();
-            if (how == "back key") g.Key("Escape"); else g.Tap(Spots.PauseResume);
+            switch (leave)
+            {
+                case "back key": g.Key("Escape"); break;
+                case "resume button": g.Tap(Spots.PauseResume); break;
+                default: g.Tap(Spots.PauseMenu); break;
+            }
             g.WaitForClose("PopupPause", mark, 5);
+            if (leave == "menu button")
+            {
+                // straight back to the title screen; the run left is not counted
+                int menu = g.WaitForState("Menu", mark, 5);
+                Assert.Equal("GamePlay", g.Events[menu].Str("from"));
+                Assert.DoesNotContain(g.During(1.0).Concat(g.Events.Skip(mark)), e => e.Kind == "run" || e.IsState("GameOver"));
+                Assert.Equal(3, StoreFile.Read(g.DataDir).ProfileInt("GamePlay"));
+                // and the title screen takes a new run
+                Thread.Sleep(300);
+                StartRun(g);
+                return;
+            }
             // nobody holds the ship: the run goes on to its crash
             int over = g.WaitForState("GameOver", mark, 15);
             Assert.Equal("GamePlay", g.Events[over].Str("from"));

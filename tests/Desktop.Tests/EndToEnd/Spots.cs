@@ -44,6 +44,7 @@ public static class Spots
     // pause: panel 580 × 600 centred 20 above the middle (bottom at 360)
     public static readonly P PauseResume = new(360, 360 + 196);
     public static readonly Picture.Region PauseResumeButton = new(170, 516, 380, 80);
+    public static readonly P PauseMenu = new(360, 360 + 78);
 
     // collection screens: the panel fills the canvas but 20 at the sides and bottom and 148 at the top (top edge 1132)
     public static readonly P CollectionLeft = new(360 - 290, 1132 - 278);
