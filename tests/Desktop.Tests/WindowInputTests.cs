@@ -103,4 +103,48 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
         Assert.Contains("application pause", log);
         Assert.Contains("application resume", log);
     }
+
+    [SkippableFact]
+    public void F11_and_alt_enter_switch_fullscreen_and_back()
+    {
+        var why = GameWindow.Missing(display);
+        Skip.If(why != null, why);
+        // going fullscreen is the window manager's job: a bare virtual screen has none
+        const string Wm = "/usr/bin/evilwm";
+        Skip.IfNot(File.Exists(Wm), "no small window manager to go fullscreen with (apt-get install evilwm)");
+        var psi = new System.Diagnostics.ProcessStartInfo(Wm) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = display.Display!;
+        using var wm = System.Diagnostics.Process.Start(psi)!;
+        try
+        {
+            Thread.Sleep(300);
+            using var g = new GameWindow(display.Display!, dir, "--exit-after", "20");
+            g.OpenMenu();
+            (int, int) WaitForSize((int, int) want)
+            {
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                var got = g.Size();
+                while (got != want && sw.Elapsed < TimeSpan.FromSeconds(4)) { Thread.Sleep(100); got = g.Size(); }
+                return got;
+            }
+            var screen = (1600, 1200);
+            Assert.Equal((540, 960), g.Size());
+            g.Focus();
+            g.XDo("key", "F11");
+            Assert.Equal(screen, WaitForSize(screen));
+            g.XDo("key", "F11");
+            Assert.Equal((540, 960), WaitForSize((540, 960)));
+            g.XDo("keydown", "Alt_L", "key", "Return", "keyup", "Alt_L");
+            Assert.Equal(screen, WaitForSize(screen));
+            // the play area keeps its shape in the middle of the screen, with bars at the sides
+            Thread.Sleep(700);
+            var shot = g.Shot();
+            Assert.Equal((1600, 1200), (shot.w, shot.h));
+            Assert.Equal((0x0A, 0x0F, 0x2C), (shot.rgba[(600 * 1600 + 20) * 4], shot.rgba[(600 * 1600 + 20) * 4 + 1], shot.rgba[(600 * 1600 + 20) * 4 + 2]));
+        }
+        finally
+        {
+            try { wm.Kill(); wm.WaitForExit(2000); } catch (InvalidOperationException) { }
+        }
+    }
 }
