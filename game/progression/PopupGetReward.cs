@@ -20,6 +20,8 @@ public class PopupGetReward : Popup
     public int nCode;
     /// <summary>The item's name under its picture.</summary>
     public Text? textItemName;
+    /// <summary>The heading: "New item!", or "Reward" for a handful of stars.</summary>
+    public Text? textTitle;
 
     protected override void Awake()
     {
@@ -48,6 +50,8 @@ public class PopupGetReward : Popup
             UiKit.Show(imgStar?.GameObject, true);
             UiKit.Show(textStarCount?.GameObject, true);
             if (textStarCount != null) textStarCount.Value = "x" + _nStarCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            ShowStarPrize(_nStarCount, textItemName);
+            SetHeading(textTitle, TextId.Reward);
             return;
         }
         PopupLuckyChance.ShowItem(_nCode, imgPilot, imgShip, imgEngine, objInfo, textItemName);
@@ -57,9 +61,38 @@ public class PopupGetReward : Popup
         else if (_nCode >= 40000 && _nCode <= 49999) { EngineManager.AddHaveItem(_nCode, true); EngineManager.Save(); }
     }
 
+    /// <summary>Names a star prize under its picture ("20 stars"), where an item shows its name.</summary>
+    internal static void ShowStarPrize(int stars, Text? name)
+    {
+        if (name == null) return;
+        name.GameObject.SetActive(true);
+        name.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, TextManager.GetText(TextId.StarCount), stars);
+        name.Color = UiPalette.Star;
+    }
+
+    /// <summary>Sets a heading to another text of the table; it keeps following the language.</summary>
+    internal static void SetHeading(Text? heading, int textId)
+    {
+        if (heading == null) return;
+        heading.Value = TextManager.GetText(textId);
+        if (heading.GameObject.GetComponent<TextUpdater>() is { } u) u.nTextNumber = textId;
+    }
+
+    /// <summary>
+    /// The run's result names pilot and ship thresholds with fixed English words; shown here they
+    /// read in the player's language like the engines' ones, from the same texts.
+    /// </summary>
+    public static string LocalUnlockLabel(string label) => label switch
+    {
+        "GAME PLAY" => TextManager.GetText(TextId.UnlockGamePlay),
+        "HIGH SCORE" => TextManager.GetText(TextId.UnlockHighScore),
+        "TOTAL SCORE" => TextManager.GetText(TextId.UnlockTotalScore),
+        _ => label,
+    };
+
     public void SetUnlock(string _szUnlockType, string _szUnlockCount)
     {
-        if (textUnlockType != null) textUnlockType.Value = _szUnlockType;
+        if (textUnlockType != null) textUnlockType.Value = LocalUnlockLabel(_szUnlockType);
         if (textUnlockCount != null) textUnlockCount.Value = _szUnlockCount;
     }
 }

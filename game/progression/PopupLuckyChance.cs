@@ -58,6 +58,7 @@ public class PopupLuckyChance : Popup
             UiKit.Show(textStarCount?.GameObject, true);
             nStarCount = StarPrize(Rand.Range(0, 99));
             if (textStarCount != null) textStarCount.Value = "x" + nStarCount;
+            PopupGetReward.ShowStarPrize(nStarCount, textItemName);
             return;
         }
         ShowItem(_nCode, imgPilot, imgShip, imgEngine, objInfo, textItemName);

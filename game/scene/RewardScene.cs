@@ -24,7 +24,7 @@ public static class RewardScene
 
         var title = UiKit.Rect("Title", panel.Transform, Top, V(0, -66), V(560, 72));
         UiKit.Image("Icon", title.Transform, "Images/UI/icon_gift", V(0, 0.5f), V(40, 0), V(64, 64));
-        UiKit.Label("Text", title.Transform, TextId.NewItem, Center, V(30, 0), V(460, 72), UiPalette.TitleSize, UiPalette.Star);
+        p.textTitle = UiKit.Label("Text", title.Transform, TextId.NewItem, Center, V(30, 0), V(460, 72), UiPalette.TitleSize, UiPalette.Star);
 
         var glow = UiKit.Image("Glow", panel.Transform, "Images/UI/glow", Top, V(0, -300), V(380, 380), new Color(1f, 0.84f, 0.29f, 0.45f));
         glow.PreserveAspect = false;
