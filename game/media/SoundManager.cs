@@ -37,16 +37,18 @@ public class SoundManager : Singleton<SoundManager>
 
     private Template? seTemplate;
 
+    internal static GameObject BuildEffect(Transform? parent)
+    {
+        var go = new GameObject("SE", parent);
+        go.AddComponent<AudioSource>();
+        return go;
+    }
+
     protected override void OnInit()
     {
         var res = GameObject.World.Resources;
         if (!res.HasTemplate(SE_TEMPLATE))
-            res.Register(SE_TEMPLATE, static _ =>
-            {
-                var go = new GameObject("SE");
-                go.AddComponent<AudioSource>();
-                return go;
-            }, pooled: true);
+            res.Register(SE_TEMPLATE, BuildEffect, pooled: true);
         seTemplate = res.Load<Template>(SE_TEMPLATE);
         seTemplate?.Prewarm(SE_PREWARM);
     }

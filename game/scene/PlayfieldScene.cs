@@ -152,7 +152,7 @@ public static class PlayfieldScene
 
     // ---- templates ----------------------------------------------------------------------
 
-    private static GameObject BuildRing(Transform? parent)
+    internal static GameObject BuildRing(Transform? parent)
     {
         var go = new GameObject("Ring", parent) { Tag = GlobalStatic.TAG_RING };
         var rt = go.AddComponent<RectTransform>();
@@ -181,7 +181,7 @@ public static class PlayfieldScene
     }
 
     /// <summary>A gold star (points at 17 units) on a soft glow; its trigger has radius 16.</summary>
-    private static GameObject BuildStar(Transform? parent)
+    internal static GameObject BuildStar(Transform? parent)
     {
         var go = new GameObject("Star", parent) { Tag = GlobalStatic.TAG_STAR };
 
