@@ -163,6 +163,8 @@ public abstract class PopupCollection : Popup
         var popup = Instantiate(t, root.Transform).GetComponent<PopupGetReward>();
         popup?.SetItem(r.CODE, 0, false);
         popup?.SetUnlock("", "");
+        // bought, not unlocked: the heading says so
+        PopupGetReward.SetHeading(popup?.textTitle, TextId.Purchased);
         var self = GameObject;
         popup?.SetActionClose(() =>
         {

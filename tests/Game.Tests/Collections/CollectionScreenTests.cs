@@ -41,6 +41,7 @@ public class CollectionScreenTests
         Assert.False(screen.GameObject.ActiveSelf);
         var reward = w.Single<PopupGetReward>();
         Assert.Equal(row.CODE, reward.nCode);
+        Assert.Equal(TextManager.GetText(TextId.Purchased), reward.textTitle!.Value);
 
         w.Host.Step();
         reward.ButtonClose();
