@@ -129,12 +129,13 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
             }
             var screen = (1600, 1200);
             Assert.Equal((540, 960), g.Size());
-            g.Focus();
-            g.XDo("key", "F11");
+            // the keys go to the focused window; the window manager may move the focus as the window changes
+            void Keys(params string[] keys) { g.Focus(); Thread.Sleep(200); g.XDo(keys); }
+            Keys("key", "F11");
             Assert.Equal(screen, WaitForSize(screen));
-            g.XDo("key", "F11");
+            Keys("key", "F11");
             Assert.Equal((540, 960), WaitForSize((540, 960)));
-            g.XDo("keydown", "Alt_L", "key", "Return", "keyup", "Alt_L");
+            Keys("keydown", "Alt_L", "key", "Return", "keyup", "Alt_L");
             Assert.Equal(screen, WaitForSize(screen));
             // the play area keeps its shape in the middle of the screen, with bars at the sides
             Thread.Sleep(700);
