@@ -161,7 +161,7 @@ public sealed class PlayerTests : IDisposable
         var afterRun = StoreFile.Read(g.DataDir);
         Assert.Contains((20001, true), afterRun.Owned(StoreFile.PilotsKey));
         Assert.Equal((1, score, score, stars), (afterRun.ProfileInt("GamePlay"), afterRun.ProfileInt("HighScore"), afterRun.ProfileInt("TotalScore"), afterRun.ProfileInt("CurrentStar")));
-        Assert.True(afterRun.ProfileInt("PlayTime") > 0, "no play time recorded");
+        Assert.True(afterRun.Profile.GetProperty("PlayTime").GetInt64() > 0, "no play time recorded");
         Settle();
         var prize = g.Shot("reward");
         Assert.True(prize.ShareNear(Spots.RewardTitle, "#FFD54A", 50) > 0.03, $"no gold title on the reward popup: {prize}");
