@@ -8,13 +8,17 @@ public class UpdaterScore : Component
     public Text? myText;
     private int shown = int.MinValue;
 
-    protected override void Awake() { myText = GetComponent<Text>(); }
+    protected override void Awake()
+    {
+        myText = GetComponent<Text>();
+        NumberText.Prepare();
+    }
 
     protected override void Update()
     {
         int v = InfoManager.GetScore() + InfoManager.GetBonusScore();
         if (myText == null || v == shown) return;
         shown = v;
-        myText.Value = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        myText.Value = NumberText.Get(v);
     }
 }

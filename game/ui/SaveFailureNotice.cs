@@ -61,6 +61,12 @@ public class SaveFailureNotice : Component
             case GameState.GamePlay:
                 return;
         }
+        Show(ui);
+    }
+
+    // kept apart from Update: the closure below must not be made on every frame
+    private void Show(UIManager ui)
+    {
         var template = Resources.Load<Template>(UiScene.PATH_TEXT);
         if (template == null) return;
         var popup = Instantiate(template, ui.Transform).GetComponent<PopupText>();
@@ -68,7 +74,7 @@ public class SaveFailureNotice : Component
         pending = false;
         told = true;
         shown = popup;
-        popup.Set(TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.CloudSaveFailed), () =>
+        popup.Set(TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.SaveToDiskFailed), () =>
         {
             SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
             Destroy(popup.GameObject);

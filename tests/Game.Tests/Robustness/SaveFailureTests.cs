@@ -65,7 +65,7 @@ public sealed class TinyDisk : IDisposable
 /// </summary>
 public sealed class SaveFailureTests
 {
-    private static readonly (string, string) SaveFailed = ("Notice", "Could not save.\nPlease try again later.");
+    private static readonly (string, string) SaveFailed = ("Notice", "Your progress could not be written to the disk.\nCheck the free space and the folder's permissions; the game goes on.");
 
     private static int StoredRuns(string dataDir)
     {
