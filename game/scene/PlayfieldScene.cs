@@ -205,7 +205,7 @@ public static class PlayfieldScene
         return go;
     }
 
-    /// <summary>A dashed line across the view with a small "BEST" label at its left end.</summary>
+    /// <summary>A dashed line across the view with a small "BEST" label (in the player's language) at its left end.</summary>
     private static GameObject BuildHighScoreLine(Transform? parent)
     {
         var go = new GameObject("HighScoreLine", parent);
@@ -227,8 +227,8 @@ public static class PlayfieldScene
         // within the view wherever the camera has slid (its centre stays within ±160)
         label.Transform.LocalPosition = new Vector3(-196, 10, 0);
         var text = label.AddComponent<Text>();
-        text.Value = "BEST";
-        text.Font = Resources.Load<Font>("Fonts/Peace Sans Webfont");
+        text.Value = TextManager.GetText(TextId.HudBest);
+        text.Font = FontManager.Instance.GetFont(UserManager.SAVE_DATA.LanguageType);
         text.FontSize = 26;
         text.Alignment = TextAlign.LowerLeft;
         text.Wrap = false;
@@ -236,6 +236,8 @@ public static class PlayfieldScene
         text.Color = gold;
         text.SortingOrder = ORDER_MARKER;
         text.RaycastTarget = false;
+        // the word and its font follow the player's language, as the HUD's do
+        label.AddComponent<TextUpdater>().nTextNumber = TextId.HudBest;
 
         go.AddComponent<HighScoreLine>();
         return go;
