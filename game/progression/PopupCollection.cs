@@ -23,6 +23,12 @@ public abstract class PopupCollection : Popup
     /// <summary>The price on the buy button: dark while the player can pay it, red while not.</summary>
     public Text? textPrice;
 
+    /// <summary>"Not enough stars.", shown for a moment over the buy button when a purchase falls short.</summary>
+    public Text? textNotEnough;
+    public float fNotEnoughTime = 1.6f;
+    private float notEnoughLeft;
+    private int notEnoughItem = -1;
+
     private static readonly Color PRICE_AFFORDABLE = Color.Hex("#3A2A00");
     private static readonly Color PRICE_TOO_HIGH = Color.Hex("#B0122E");
 
@@ -75,7 +81,16 @@ public abstract class PopupCollection : Popup
     protected override void OnDestroy() => AndroidKeyMgr.Instance.RemoveBackKeyEvent(ButtonClose);
 
     // after the scroller has moved, so the buttons drawn belong to the item drawn in the centre
-    protected override void LateUpdate() => Refresh();
+    protected override void LateUpdate()
+    {
+        Refresh();
+        if (textNotEnough == null) return;
+        // the note belongs to the item it was about: moving on clears it
+        if (notEnoughLeft > 0 && objScroll != null && objScroll.nItemNearest != notEnoughItem) notEnoughLeft = 0;
+        if (notEnoughLeft > 0) notEnoughLeft -= Time.UnscaledDeltaTime;
+        bool on = notEnoughLeft > 0;
+        if (textNotEnough.GameObject.ActiveSelf != on) textNotEnough.GameObject.SetActive(on);
+    }
 
     private Book CentredRow() => GetFindIndex(objScroll != null ? objScroll.nItemNearest : 0);
 
@@ -140,7 +155,12 @@ public abstract class PopupCollection : Popup
     {
         var r = CentredRow();
         var p = UserManager.SAVE_DATA;
-        if (p.CurrentStar < r.UNLOCK_VALUE) return;
+        if (p.CurrentStar < r.UNLOCK_VALUE)
+        {
+            // nothing is bought; the player is told why
+            if (r.UNLOCK_TYPE == "COIN" && !IsHaveItem(r.CODE)) ShowNotEnough();
+            return;
+        }
         // only an item on sale can be bought, and only once
         if (r.UNLOCK_TYPE != "COIN" || IsHaveItem(r.CODE)) return;
         SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
@@ -171,6 +191,14 @@ public abstract class PopupCollection : Popup
             Reopen();
             Destroy(self);
         });
+    }
+
+    private void ShowNotEnough()
+    {
+        if (textNotEnough == null) return;
+        notEnoughLeft = fNotEnoughTime;
+        notEnoughItem = objScroll != null ? objScroll.nItemNearest : 0;
+        textNotEnough.GameObject.SetActive(true);
     }
 
     /// <summary>Puts the centred item in use.</summary>

@@ -132,6 +132,9 @@ public static class CollectionScene
         p.textPrice = price;
         p.objButtonStar = star;
 
+        p.textNotEnough = UiKit.Label("NotEnough", action.Transform, TextId.NotEnoughStars, Center, V(0, 76), V(560, 40), 28, Color.Hex("#FF6B81"));
+        p.textNotEnough.GameObject.SetActive(false);
+
         var quest = UiKit.Panel("ButtonQuest", action.Transform, Center, default, V(560, 150));
         UiKit.Image("Lock", quest.Transform, "Images/UI/icon_lock", V(0, 1), V(44, -38), V(44, 44), UiPalette.TextSecondary);
         UiKit.Label("Caption", quest.Transform, TextId.UnlockCondition, V(0, 1), V(70 + 150, -38), V(300, 44), 24, UiPalette.TextSecondary, TextAlign.MiddleLeft);

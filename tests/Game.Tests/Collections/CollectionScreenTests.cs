@@ -70,6 +70,23 @@ public class CollectionScreenTests
         Assert.Empty(w.Find<PopupGetReward>());
     }
 
+    [Fact]
+    public void A_purchase_short_of_stars_says_so_for_a_moment()
+    {
+        using var w = new CollectionWorld();
+        var row = ShipManager.GetFindCode(30004);
+        UserManager.SAVE_DATA.CurrentStar = row.UNLOCK_VALUE - 1;
+        var screen = OpenShips(w, row.IDX);
+        w.Host.Step();
+        Assert.False(Shown(screen.textNotEnough!.GameObject));
+        Click(screen.objButtonStar!.GameObject);
+        w.Host.Step();
+        Assert.True(Shown(screen.textNotEnough.GameObject));
+        Assert.Equal(TextManager.GetText(TextId.NotEnoughStars), screen.textNotEnough.Value);
+        w.Host.RunSeconds(2f);
+        Assert.False(Shown(screen.textNotEnough.GameObject));
+    }
+
     [Theory]
     [InlineData(30006, "PLAY", TextId.UnlockGamePlay, 7)]
     [InlineData(30002, "HIGH_SCORE", TextId.UnlockHighScore, 12)]
