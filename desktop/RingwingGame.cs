@@ -244,6 +244,13 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
         stepDt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         stepInput = frame;
+        if (!splashTimed)
+        {
+            // the splash ends 1.4 s after the program started (and shows at least 0.8 s), so the
+            // menu is up within the start-up budget however long the window took to open
+            splashTimed = true;
+            if (w.Splash.Duration > 0f) w.Splash.Duration = (float)Math.Clamp(SplashEndsAfter - ProcessAgeSeconds(), SplashShortest, 1.5);
+        }
         Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
 
         if (windowSaveAt != 0 && Stopwatch.GetTimestamp() >= windowSaveAt) { windowSaveAt = 0; SaveWindowSize(); }
@@ -399,6 +406,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.</summary>
     private const double SplashWarmMs = 6, LaterWarmMs = 1;
+    private const double SplashEndsAfter = 1.4, SplashShortest = 0.8;
+    private bool splashTimed;
 
     // ---- screenshots --------------------------------------------------------------------------
 
