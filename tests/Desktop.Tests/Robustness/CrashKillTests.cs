@@ -9,16 +9,17 @@ namespace Ringwing.Desktop.Tests.Robustness;
 /// The real program killed outright (SIGKILL) at random moments, again and again on one data
 /// folder: what it saved is always whole, and no record ever goes back.
 /// </summary>
-public sealed class CrashKillTests : IClassFixture<DisplayFixture>, IDisposable
+[Collection(RobustnessCollection.Name)]
+public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
 {
     /// <summary>Two players, each on a data folder of their own, so the kills come twice as fast.</summary>
     private const int Sequences = 2;
     private const int LivesEach = 55;
-    private readonly DisplayFixture display;
+    private readonly OwnDisplay display;
     private readonly ITestOutputHelper output;
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rw-crash-" + Guid.NewGuid().ToString("N"));
 
-    public CrashKillTests(DisplayFixture display, ITestOutputHelper output)
+    public CrashKillTests(OwnDisplay display, ITestOutputHelper output)
     {
         this.display = display;
         this.output = output;

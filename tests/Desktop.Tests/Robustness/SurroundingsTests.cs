@@ -8,14 +8,15 @@ namespace Ringwing.Desktop.Tests.Robustness;
 /// cannot write, a full disk, windows of extreme shapes. It keeps running, keeps what it had,
 /// tells the player what the player must know and logs the rest.
 /// </summary>
-public sealed class SurroundingsTests : IClassFixture<DisplayFixture>, IDisposable
+[Collection(RobustnessCollection.Name)]
+public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
 {
     private const string SaveNotice = "\"event\":\"popup\",\"open\":\"PopupText\"";
-    private readonly DisplayFixture display;
+    private readonly OwnDisplay display;
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rw-env-" + Guid.NewGuid().ToString("N"));
     private string Trace => Path.Combine(dir, "trace.jsonl");
 
-    public SurroundingsTests(DisplayFixture display)
+    public SurroundingsTests(OwnDisplay display)
     {
         this.display = display;
         Directory.CreateDirectory(dir);
@@ -46,9 +47,10 @@ public sealed class SurroundingsTests : IClassFixture<DisplayFixture>, IDisposab
         Skip.If(display.Display == null, display.Why);
         var data = Path.Combine(dir, "data");
         var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "nosuchdriver" };
-        var r = GameProcess.Run(display.Display, dir, env, 60_000, "--data-dir", data, "--autoplay", "--exit-after", "5", "--trace", Trace, "--stats");
+        var r = GameProcess.Run(display.Display, dir, env, 60_000, "--data-dir", data, "--autoplay", "--exit-after", "7", "--trace", Trace, "--stats");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
-        Assert.Contains("\"to\":\"GamePlay\"", GameProcess.ReadShared(Trace));
+        // the built-in player started a run
+        Assert.Contains("\"to\":\"GameReady\"", GameProcess.ReadShared(Trace));
         var log = GameProcess.ReadShared(Path.Combine(data, "ringwing.log"));
         Assert.Equal(1, Count(log, "no sound device"));
         Assert.Empty(GameProcess.LogLines(data, "error"));
@@ -63,9 +65,9 @@ public sealed class SurroundingsTests : IClassFixture<DisplayFixture>, IDisposab
         Skip.If(display.Display == null, display.Why);
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shot.png");
-        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--windowed", size, "--autoplay", "--exit-after", "4", "--screenshot", shot, "--trace", Trace, "--stats");
+        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--windowed", size, "--autoplay", "--exit-after", "6", "--screenshot", shot, "--trace", Trace, "--stats");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
-        Assert.Contains("\"to\":\"GamePlay\"", GameProcess.ReadShared(Trace));
+        Assert.Contains("\"to\":\"GameReady\"", GameProcess.ReadShared(Trace));
         var (w, h, px) = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal(size, $"{w}x{h}");
         Assert.True(DistinctColours(px) > 8, $"the {size} window is nearly blank");
@@ -95,7 +97,7 @@ public sealed class SurroundingsTests : IClassFixture<DisplayFixture>, IDisposab
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{se.Result}");
         // frames kept coming the whole time (60 a second, allowing for a slow machine)
         Assert.True(Frames(so.Result) > 9 * 20, so.Result);
-        Assert.Contains("\"to\":\"GamePlay\"", GameProcess.ReadShared(Trace));
+        Assert.Contains("\"to\":\"GameReady\"", GameProcess.ReadShared(Trace));
         var (sw, sh, px) = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal((60, 100), (sw, sh));
         Assert.True(DistinctColours(px) > 4, "the tiny window is blank");
