@@ -104,8 +104,8 @@ public static class CollectionScene
         p.objScroll = snap;
 
         // arrows at both sides step one item, as the wheel and the arrow keys do
-        UiKit.RoundButton("ButtonLeft", panel.Transform, Top, V(-290, -278), 72, "arrow_left", () => snap.StepItem(-1), UiPalette.ButtonQuiet);
-        UiKit.RoundButton("ButtonRight", panel.Transform, Top, V(290, -278), 72, "arrow_right", () => snap.StepItem(1), UiPalette.ButtonQuiet);
+        UiKit.RoundButton("ButtonLeft", panel.Transform, Top, V(-290, -278), 88, "arrow_left", () => snap.StepItem(-1), UiPalette.ButtonQuiet);
+        UiKit.RoundButton("ButtonRight", panel.Transform, Top, V(290, -278), 88, "arrow_right", () => snap.StepItem(1), UiPalette.ButtonQuiet);
 
         p.textItemName = UiKit.Label("ItemName", panel.Transform, 0, Top, V(0, -470), V(600, 60), 40);
         p.textItemName.Wrap = false;
@@ -289,24 +289,24 @@ public static class CollectionScene
         var right = V(1, 1);
 
         var sound = Row("Sound", TextId.Sound, -170);
-        p.objButtonSoundOn = UiKit.Button("ButtonSoundOn", sound.Transform, right, V(-20 - 140, -52), V(280, 84), "sound_on", TextId.On, p.ButtonSoundOn).GameObject;
-        p.objButtonSoundOff = UiKit.Button("ButtonSoundOff", sound.Transform, right, V(-20 - 140, -52), V(280, 84), "sound_off", TextId.Off, p.ButtonSoundOff,
+        p.objButtonSoundOn = UiKit.Button("ButtonSoundOn", sound.Transform, right, V(-20 - 140, -52), V(280, 88), "sound_on", TextId.On, p.ButtonSoundOn).GameObject;
+        p.objButtonSoundOff = UiKit.Button("ButtonSoundOff", sound.Transform, right, V(-20 - 140, -52), V(280, 88), "sound_off", TextId.Off, p.ButtonSoundOff,
             UiPalette.ButtonQuiet).GameObject;
 
         var lang = Row("Language", TextId.Language, -290);
-        UiKit.RoundButton("ButtonLanguageLeft", lang.Transform, right, V(-20 - 320 + 38, -52), 76, "arrow_left", p.ButtonLanguageLeft);
-        UiKit.RoundButton("ButtonLanguageRight", lang.Transform, right, V(-20 - 38, -52), 76, "arrow_right", p.ButtonLanguageRight);
-        p.textLanguage = UiKit.Label("Value", lang.Transform, 0, right, V(-20 - 160, -52), V(170, 60), 32);
+        UiKit.RoundButton("ButtonLanguageLeft", lang.Transform, right, V(-20 - 320 + 44, -52), 88, "arrow_left", p.ButtonLanguageLeft);
+        UiKit.RoundButton("ButtonLanguageRight", lang.Transform, right, V(-20 - 44, -52), 88, "arrow_right", p.ButtonLanguageRight);
+        p.textLanguage = UiKit.Label("Value", lang.Transform, 0, right, V(-20 - 160, -52), V(140, 60), 32);
         p.textLanguage.Wrap = false;
 
         var account = Row("Account", TextId.Account, -410);
-        p.objButtonLogin = UiKit.Button("ButtonLogin", account.Transform, right, V(-20 - 140, -52), V(280, 84), "login", TextId.SignIn, p.ButtonLogin).GameObject;
-        p.objButtonLogout = UiKit.Button("ButtonLogout", account.Transform, right, V(-20 - 140, -52), V(280, 84), "logout", TextId.SignOut, p.ButtonLogout,
+        p.objButtonLogin = UiKit.Button("ButtonLogin", account.Transform, right, V(-20 - 140, -52), V(280, 88), "login", TextId.SignIn, p.ButtonLogin).GameObject;
+        p.objButtonLogout = UiKit.Button("ButtonLogout", account.Transform, right, V(-20 - 140, -52), V(280, 88), "logout", TextId.SignOut, p.ButtonLogout,
             UiPalette.ButtonQuiet).GameObject;
 
         var cloud = Row("Cloud", TextId.SavedGame, -560, 184);
-        UiKit.Button("ButtonSave", cloud.Transform, V(0, 1), V(20 + 140 + 0, -134), V(270, 84), "cloud_save", TextId.CloudSave, p.ButtonSave, fontSize: 26);
-        UiKit.Button("ButtonLoad", cloud.Transform, right, V(-20 - 140, -134), V(270, 84), "cloud_load", TextId.CloudLoad, p.ButtonLoad, fontSize: 26);
+        UiKit.Button("ButtonSave", cloud.Transform, V(0, 1), V(20 + 140 + 0, -134), V(270, 88), "cloud_save", TextId.CloudSave, p.ButtonSave, fontSize: 26);
+        UiKit.Button("ButtonLoad", cloud.Transform, right, V(-20 - 140, -134), V(270, 88), "cloud_load", TextId.CloudLoad, p.ButtonLoad, fontSize: 26);
         p.textSaveTime = UiKit.Label("SaveTime", cloud.Transform, 0, right, V(-20 - 170, -52), V(340, 50), 24, UiPalette.TextSecondary, TextAlign.MiddleRight);
         p.textSaveTime.Wrap = false;
 

@@ -104,9 +104,10 @@ public static class UiScene
         }
 
         float gpgsY = -136 - h * 0.5f - (items.Length - 1) * (h + gap);
-        var gpgs = UiKit.Panel("GPGS", left.Transform, V(0, 1), V(168 + 118, gpgsY), V(236, 116), raycast: true);
-        UiKit.RoundButton("ButtonRanking", gpgs.Transform, V(0, 0.5f), V(16 + 44 + 6, 0), 92, "leaderboard", ui.ButtonRanking);
-        UiKit.RoundButton("ButtonArchivement", gpgs.Transform, V(1, 0.5f), V(-16 - 44 - 6, 0), 92, "achievement", ui.ButtonArchivement);
+        // beside the game-services tile, a little lower so it stays clear of the loadout panel above
+        var gpgs = UiKit.Panel("GPGS", left.Transform, V(0, 1), V(168 + 118, gpgsY - 6), V(236, 104), raycast: true);
+        UiKit.RoundButton("ButtonRanking", gpgs.Transform, V(0, 0.5f), V(16 + 44 + 4, 0), 88, "leaderboard", ui.ButtonRanking);
+        UiKit.RoundButton("ButtonArchivement", gpgs.Transform, V(1, 0.5f), V(-16 - 44 - 4, 0), 88, "achievement", ui.ButtonArchivement);
         gpgs.SetActive(false);
 
         var c = left.AddComponent<UITitleLeft>();
