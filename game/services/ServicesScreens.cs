@@ -122,11 +122,12 @@ public static class ServicesScreens
         for (int i = 0; i < ServiceSettings.ACHIEVEMENT_COUNT; i++)
         {
             var row = UiKit.Rect("Achievement" + (i + 1), p, Top, new Vector2(0, -150 - i * 56), new Vector2(620, 52));
-            var icon = UiKit.Image("Icon", row.Transform, null, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(42, 42));
-            UiKit.Label("Name", row.Transform, TextId.Achievement1 + i, new Vector2(0, 0.5f), new Vector2(230, 12), new Vector2(380, 28),
+            // the picture, then the name over its goal with a little room between them
+            var icon = UiKit.Image("Icon", row.Transform, null, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(42, 42));
+            UiKit.Label("Name", row.Transform, TextId.Achievement1 + i, new Vector2(0, 0.5f), new Vector2(62 + 190, 12), new Vector2(380, 28),
                 UiPalette.SmallSize, UiPalette.TextPrimary, TextAlign.MiddleLeft);
-            UiKit.Label("Goal", row.Transform, TextId.Achievement1Goal + i, new Vector2(0, 0.5f), new Vector2(230, -14), new Vector2(380, 24),
-                18, UiPalette.TextSecondary, TextAlign.MiddleLeft);
+            UiKit.Label("Goal", row.Transform, TextId.Achievement1Goal + i, new Vector2(0, 0.5f), new Vector2(62 + 190, -14), new Vector2(380, 24),
+                20, UiPalette.TextSecondary, TextAlign.MiddleLeft);
             var status = UiKit.Label("Status", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(160, 40),
                 22, UiPalette.TextSecondary, TextAlign.MiddleRight);
             screen.listRows.Add((icon, status));
