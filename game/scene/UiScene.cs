@@ -233,6 +233,8 @@ public static class UiScene
         UiKit.AddImage(UiKit.Fill("Dim", go.Transform), UiKit.Sprite("Images/UI/white"), new Color(0.02f, 0.03f, 0.10f, 0.35f));
 
         // one card holds the title, the page and the page controls, above the running HUD
+        // a second layer of panel under the card, so the running score behind it does not read through its title
+        UiKit.Panel("CardBacking", go.Transform, Top, V(0, -30 - 455), V(660, 910));
         var card = UiKit.Panel("Card", go.Transform, Top, V(0, -30 - 455), V(660, 910));
         UiKit.Label("Title", card.Transform, TextId.HowToPlay, Top, V(0, -52), V(620, 64), 50);
         UiKit.Label("Controls", card.Transform, TextId.ControlsHint, Top, V(0, -104), V(620, 36), 24, UiPalette.TextSecondary);
