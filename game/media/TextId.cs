@@ -89,6 +89,7 @@ public static class TextId
     public const int UnitMinute = 242;
     public const int UnitSecond = 243;
     public const int SaveToDiskFailed = 250;
+    public const int RecordsUnreadable = 251;
 
     // 300-399: Collection screens and rewards
     public const int Pilots = 300;

@@ -28,8 +28,14 @@ internal static class StoredRecord
     }
 
     /// <summary>Copies an unreadable stored text to "key.unreadable-yyyyMMdd-HHmmss" (never over another copy) and logs it.</summary>
+    /// <summary>How many stored records were unreadable and set aside in this process.</summary>
+    public static int KeptAsideCount { get; private set; }
+
+    internal static void ResetForNewProcess() => KeptAsideCount = 0;
+
     public static string KeepAside(string key, string text, string reason)
     {
+        KeptAsideCount++;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = key + ".unreadable-" + stamp;
         for (int k = 1; PlayerPrefs.HasKey(aside); k++) aside = key + ".unreadable-" + stamp + "-" + k.ToString(CultureInfo.InvariantCulture);

@@ -10,5 +10,6 @@ public static partial class ProcessReset
         EngineManager.ResetForNewProcess();
         TextManager.ResetForNewProcess();
         FontManager.ResetForNewWorld();
+        StoredRecord.ResetForNewProcess();
     }
 }

@@ -14,6 +14,7 @@ public class SaveFailureNotice : Component
     KeyValueStore? store;
     bool pending;
     bool told;
+    bool recoveryTold;
     PopupText? shown;
 
     /// <summary>Whether a message about a failed save is waiting for a free screen.</summary>
@@ -47,9 +48,12 @@ public class SaveFailureNotice : Component
         told = false;
     }
 
+    /// <summary>Saved records that could not be read were set aside and the game started fresh.</summary>
+    private bool RecoveryToTell => !recoveryTold && (store?.RecoveredFrom != null || StoredRecord.KeptAsideCount > 0);
+
     protected override void Update()
     {
-        if (!pending || shown.Alive()) return;
+        if ((!pending && !RecoveryToTell) || shown.Alive()) return;
         var ui = UIManager.Instance;
         if (ui == null || !GameObject.World.Splash.IsFinished) return;
         switch (GameManager.GetGameState())
@@ -61,24 +65,31 @@ public class SaveFailureNotice : Component
             case GameState.GamePlay:
                 return;
         }
-        Show(ui);
+        if (RecoveryToTell)
+        {
+            recoveryTold = true;
+            Show(ui, TextId.RecordsUnreadable);
+            Log.Info("the player was told that unreadable saved records were set aside");
+            return;
+        }
+        pending = false;
+        told = true;
+        Show(ui, TextId.SaveToDiskFailed);
+        Log.Info("the player was told that saving failed");
     }
 
     // kept apart from Update: the closure below must not be made on every frame
-    private void Show(UIManager ui)
+    private void Show(UIManager ui, int message)
     {
         var template = Resources.Load<Template>(UiScene.PATH_TEXT);
         if (template == null) return;
         var popup = Instantiate(template, ui.Transform).GetComponent<PopupText>();
         if (popup == null) return;
-        pending = false;
-        told = true;
         shown = popup;
-        popup.Set(TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.SaveToDiskFailed), () =>
+        popup.Set(TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(message), () =>
         {
             SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
             Destroy(popup.GameObject);
         });
-        Log.Info("the player was told that saving failed");
     }
 }

@@ -74,7 +74,13 @@ public sealed class BadFilesTests
         Log.Recent.Clear();
 
         w.Boot();
+        // the player is told, once, that the game starts fresh where records were lost
+        w.ToMenu();
+        Assert.Contains((TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.RecordsUnreadable)), w.Messages());
+        foreach (var m in w.Popups<PopupText>()) m.ButtonOK();
+        w.Host.Steps(2);
         w.PlayRun();
+        Assert.DoesNotContain((TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.RecordsUnreadable)), w.Messages());
 
         var p = UserManager.SAVE_DATA;
         bool profileLost = what is "store" or UserManager.SAVE_KEY;
@@ -118,6 +124,9 @@ public sealed class BadFilesTests
         store.SetString(ShipManager.SAVE_KEY, "not a list");
 
         w.Boot();
+        // first the notice that the owned ships could not be read
+        w.ToMenu();
+        foreach (var m in w.Popups<PopupText>()) m.ButtonOK();
         w.PlayRun();
         w.PlayRun();
         Assert.Equal(4, UserManager.SAVE_DATA.GamePlay);
