@@ -78,21 +78,9 @@ public class PopupGetReward : Popup
         if (heading.GameObject.GetComponent<TextUpdater>() is { } u) u.nTextNumber = textId;
     }
 
-    /// <summary>
-    /// The run's result names pilot and ship thresholds with fixed English words; shown here they
-    /// read in the player's language like the engines' ones, from the same texts.
-    /// </summary>
-    public static string LocalUnlockLabel(string label) => label switch
-    {
-        "GAME PLAY" => TextManager.GetText(TextId.UnlockGamePlay),
-        "HIGH SCORE" => TextManager.GetText(TextId.UnlockHighScore),
-        "TOTAL SCORE" => TextManager.GetText(TextId.UnlockTotalScore),
-        _ => label,
-    };
-
     public void SetUnlock(string _szUnlockType, string _szUnlockCount)
     {
-        if (textUnlockType != null) textUnlockType.Value = LocalUnlockLabel(_szUnlockType);
+        if (textUnlockType != null) textUnlockType.Value = _szUnlockType;
         if (textUnlockCount != null) textUnlockCount.Value = _szUnlockCount;
     }
 }

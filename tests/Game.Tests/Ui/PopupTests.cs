@@ -21,23 +21,6 @@ public class PopupTests
         Assert.Equal(name, popup.textItemName.Value);
     }
 
-    [Theory]
-    [InlineData(23, "GAME PLAY", "플레이 횟수")]
-    [InlineData(23, "TOTAL SCORE", "누적 점수")]
-    [InlineData(10, "HIGH SCORE", "HIGH SCORE")]
-    [InlineData(10, "GAME PLAY", "GAMES PLAYED")]
-    [InlineData(23, "152/100", "152/100")]
-    public void Reward_names_its_unlock_threshold_in_the_players_language(int language, string label, string shown)
-    {
-        using var w = new UiWorld();
-        UserManager.SAVE_DATA.LanguageType = language;
-        TextManager.Load(language);
-        RewardScene.RegisterTemplates(w.Host.World.Resources);
-        var popup = w.Open<PopupGetReward>("Prefabs/Popup/PopupGetReward");
-        popup.SetUnlock(label, "1/1");
-        Assert.Equal(shown, popup.textUnlockType!.Value);
-    }
-
     static float Scale(Popup p) => p.objShowingPanel!.Transform.LocalScale.X;
 
     /// <summary>Steps until the popup's panel scale stops changing (or the popup is gone), recording every frame.</summary>
