@@ -26,8 +26,10 @@ public sealed class DesktopHost : IHostServices
     public static bool IsAllowedUrl(string? url)
     {
         if (string.IsNullOrWhiteSpace(url) || url.Length > 4096) return false;
+        // a support mail escapes its address too ("support%40…"), which Uri does not take as a
+        // mailto; the opener gets it as one argument, so the scheme is all that needs checking
+        if (url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)) return url.IndexOfAny(new[] { '\n', '\r', '\0' }) < 0;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
-        if (u.Scheme == Uri.UriSchemeMailto) return true;
         if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
         return !string.IsNullOrEmpty(u.Host);
     }

@@ -40,6 +40,8 @@ public static class PlayfieldScene
     public const float WALL_PICTURE_WIDTH = 64f;
     /// <summary>Centre of each wall; the inner edges sit at ±320, just outside the widest ring position.</summary>
     public const float WALL_X = 340f;
+    /// <summary>How far the walls' triggers reach beyond the bars, away from the course.</summary>
+    public const float WALL_OUTSIDE_DEPTH = 4000f;
     public const int WALL_PIECES_PER_SIDE = 5;
 
     /// <summary>
@@ -100,8 +102,12 @@ public static class PlayfieldScene
                 img.Color = WallManager.colorRed;
                 img.SortingOrder = ORDER_WALL;
                 img.RaycastTarget = false;
+                // the wall's trigger covers the bar and everything beyond it: an orbit may swing the
+                // ship out through a wall (walls are harmless while orbiting), and a ship let go out
+                // there must still be touching the wall, not fly on outside the course for ever
                 var box = go.AddComponent<BoxCollider2D>();
-                box.Size = new Vector2(WALL_BAR_WIDTH, walls.fWallSizeY);
+                box.Size = new Vector2(WALL_BAR_WIDTH + WALL_OUTSIDE_DEPTH, walls.fWallSizeY);
+                box.Offset = new Vector2(side * WALL_OUTSIDE_DEPTH / 2f, 0);
                 // stacked end to end from two lengths behind the start to two ahead
                 go.Transform.LocalPosition = new Vector3(side * WALL_X, (i - 2) * walls.fWallSizeY, 0);
                 pieces[k++] = img;

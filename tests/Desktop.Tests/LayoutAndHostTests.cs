@@ -54,6 +54,7 @@ public class DesktopHostTests
     [InlineData("https://example.com/ringwing", true)]
     [InlineData("http://example.com", true)]
     [InlineData("mailto:support@example.com?subject=Ringwing", true)]
+    [InlineData("mailto:support%40ringwing.example?subject=Ringwing%20Support&body=Device%3A%20PC", true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("ftp://example.com/x", false)]

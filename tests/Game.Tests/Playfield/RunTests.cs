@@ -170,6 +170,25 @@ public class RunTests
     }
 
     [Fact]
+    public void LettingGoOutsideTheCourseKillsLikeTheWall()
+    {
+        using var run = new PlayfieldRun();
+        run.StartRun();
+        run.ClearField();
+        var S = run.ShipPos;
+        // a ring 240 to the right: the orbit swings the ship out beyond the right wall's bar
+        run.PlaceRing(S.X + 240f, S.Y);
+        run.Host.Step();
+        run.Host.Press(360, 300);
+        float wallOuter = PlayfieldScene.WALL_X + PlayfieldScene.WALL_BAR_WIDTH / 2f;
+        Assert.True(run.Host.RunUntil(() => run.ShipPos.X > wallOuter + 60f, 400), "the orbit never left the course");
+        Assert.False(run.Player.GetDie());
+        run.Host.Release();
+        run.Host.Steps(2);
+        Assert.True(run.Player.GetDie(), "a ship let go beyond the wall flew on outside the course");
+    }
+
+    [Fact]
     public void TouchingARingEndsTheRun()
     {
         using var run = new PlayfieldRun();
