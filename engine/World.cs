@@ -241,10 +241,19 @@ public sealed class World
     private void TearDown(GameObject go)
     {
         if (go.destroyed) return;
-        bool wasActive = go.activeSelf && !go.destroyed;
         go.destroyed = true;
         liveObjects--;
         Coroutines.StopAllOn(go);
+        DestroyComponents(go);
+        var children = RentChildren(go);
+        foreach (var child in children) TearDown(child.GameObject);
+        Return(children);
+        go.Transform.children.Clear();
+    }
+
+    /// <summary>The destruction hooks of one object's components: off, destroyed, forgotten by physics and audio.</summary>
+    private void DestroyComponents(GameObject go)
+    {
         var comps = RentComponents(go);
         foreach (var c in comps)
         {
@@ -256,11 +265,6 @@ public sealed class World
             Audio.Forget(c);
         }
         Return(comps);
-        _ = wasActive;
-        var children = RentChildren(go);
-        foreach (var child in children) TearDown(child.GameObject);
-        Return(children);
-        go.Transform.children.Clear();
     }
 
     private static void SafeCall(Component c, Action<Component> hook)
@@ -404,17 +408,7 @@ public sealed class World
         go.generation++;
         liveObjects--;
         Coroutines.StopAllOn(go);
-        var comps = RentComponents(go);
-        foreach (var c in comps)
-        {
-            if (c.destroyed) continue;
-            if (c.onEnableCalled) { c.onEnableCalled = false; SafeCall(c, static x => x.CallOnDisable()); }
-            c.destroyed = true;
-            if (c.awoken) SafeCall(c, static x => x.CallOnDestroy());
-            Physics.Forget(c);
-            Audio.Forget(c);
-        }
-        Return(comps);
+        DestroyComponents(go);
         var children = RentChildren(go);
         foreach (var child in children) ReleaseNode(child.GameObject);
         Return(children);

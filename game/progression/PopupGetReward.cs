@@ -26,13 +26,7 @@ public class PopupGetReward : Popup
     protected override void Awake()
     {
         base.Awake();
-        UiKit.Show(imgPilot?.GameObject, false);
-        UiKit.Show(imgShip?.GameObject, false);
-        UiKit.Show(imgEngine?.GameObject, false);
-        UiKit.Show(imgStar?.GameObject, false);
-        UiKit.Show(textStarCount?.GameObject, false);
-        UiKit.Show(objInfo?.GameObject, false);
-        UiKit.Show(textItemName?.GameObject, false);
+        PopupLuckyChance.HideParts(imgPilot, imgShip, imgEngine, imgStar, textStarCount, objInfo, textItemName);
         SoundManager.Instance.PlaySE(SoundManager.SE.REWARD, 1f);
         AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);
     }

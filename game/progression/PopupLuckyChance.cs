@@ -35,15 +35,18 @@ public class PopupLuckyChance : Popup
         AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);
     }
 
-    private void HideAll()
+    private void HideAll() => HideParts(imgPilot, imgShip, imgEngine, imgStar, textStarCount, objInfo, textItemName);
+
+    /// <summary>The prize's parts start hidden; the prize shows the ones it needs.</summary>
+    internal static void HideParts(Image? pilot, Image? ship, Image? engine, Image? star, Text? starCount, UpdaterInfo? info, Text? name)
     {
-        UiKit.Show(imgPilot?.GameObject, false);
-        UiKit.Show(imgShip?.GameObject, false);
-        UiKit.Show(imgEngine?.GameObject, false);
-        UiKit.Show(imgStar?.GameObject, false);
-        UiKit.Show(textStarCount?.GameObject, false);
-        UiKit.Show(objInfo?.GameObject, false);
-        UiKit.Show(textItemName?.GameObject, false);
+        UiKit.Show(pilot?.GameObject, false);
+        UiKit.Show(ship?.GameObject, false);
+        UiKit.Show(engine?.GameObject, false);
+        UiKit.Show(star?.GameObject, false);
+        UiKit.Show(starCount?.GameObject, false);
+        UiKit.Show(info?.GameObject, false);
+        UiKit.Show(name?.GameObject, false);
     }
 
     /// <summary>Stars of a star prize for a draw of 0 to 99: 20 (60 %), 50 (30 %) or 100 (10 %).</summary>

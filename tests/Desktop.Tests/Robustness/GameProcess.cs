@@ -9,20 +9,7 @@ internal static class GameProcess
     public sealed record Result(int ExitCode, string Stdout, string Stderr, bool TimedOut);
 
     /// <summary>The program as the desktop project built it, next to this test's own build.</summary>
-    public static string ProgramDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        // .../tests/Desktop.Tests/bin/<Configuration>/<tfm>/
-        string tfm = here.Name, config = here.Parent!.Name;
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Ringwing.slnx"))) root = root.Parent;
-        if (root != null)
-        {
-            var built = Path.Combine(root.FullName, "desktop", "bin", config, tfm, "Ringwing.dll");
-            if (File.Exists(built)) return built;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "Ringwing.dll");
-    }
+    public static string ProgramDll() => SmokeTests.ProgramDll();
 
     public static Process Start(string? display, string workDir, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
