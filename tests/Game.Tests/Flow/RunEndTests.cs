@@ -152,24 +152,32 @@ public class RunEndTests : IDisposable
     [Fact]
     public void ItemsStillQueuedWhenTheGameEndsAreQueuedAgainAfterTheNextRun()
     {
-        int item = FirstCode(b => b.UNLOCK_TYPE == "PLAY" && b.UNLOCK_VALUE == 1);
+        // records that reach every threshold: the first run queues many items at once
+        UserManager.SAVE_DATA.TotalScore = 1_000_000;
+        UserManager.SAVE_DATA.HighScore = 1_000_000;
+        UserManager.SAVE_DATA.GamePlay = 100_000;
         PlayAndCrash(300, 0);
-        // the game ends while the results are showing: the popup is up but was never filled
-        Host.RunUntil(() => State == GameState.ResultReward, 400);
+        // the game ends while the first reward is on screen: that one is granted, the rest still wait in the queue
+        Assert.True(Host.RunUntil(() => Host.World.FindObjectOfType<PopupGetReward>() != null, 400));
+        var queue = GameManager.Instance!.listCode;
+        Assert.True(queue.Count >= 2, "the records should queue several items");
+        int shownFirst = queue[0], waiting = queue[1];
         var dir = game.DataDir;
-        // the popup grants when it is filled; a program that ends before that keeps nothing granted
         Host.Dispose();
+
         using var again = new GameFixture(dataDir: dir);
         PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
-        bool ownedAfterRestart = PilotManager.IsHaveItem(item) || ShipManager.IsHaveItem(item) || EngineManager.IsHaveItem(item);
-        if (ownedAfterRestart) return; // granted before the end: nothing left to queue
+        Assert.True(Owns(shownFirst), "the reward on screen is granted when it shows");
+        Assert.False(Owns(waiting), "an item that never showed must not be granted");
         again.ToMenu();
         again.Host.Tap(360, 140);
-        again.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 200);
+        Assert.True(again.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 200));
         PlayerManager.Instance!.bDie = true;
-        again.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 400);
-        again.Host.Steps(2);
-        Assert.Contains(item, GameManager.Instance!.listCode.Concat(OwnedCodes()));
+        Assert.True(again.Host.RunUntil(() => again.World.FindObjectOfType<PopupGetReward>() != null, 600));
+        // the waiting item heads the new queue and is the reward now on screen
+        Assert.Equal(waiting, GameManager.Instance!.listCode[0]);
+        Assert.Equal(waiting, again.World.FindObjectOfType<PopupGetReward>()!.nCode);
+        Assert.True(Owns(waiting));
     }
 
     public static TheoryData<int[], int, int> WalkCases => new()
@@ -218,10 +226,4 @@ public class RunEndTests : IDisposable
     }
 
     private static bool Owns(int code) => PilotManager.IsHaveItem(code) || ShipManager.IsHaveItem(code) || EngineManager.IsHaveItem(code);
-
-    private static IEnumerable<int> OwnedCodes()
-    {
-        foreach (var books in new[] { PilotManager.GetBooks(), ShipManager.GetBooks(), EngineManager.GetBooks() })
-            foreach (var b in books) if (Owns(b.CODE)) yield return b.CODE;
-    }
 }
