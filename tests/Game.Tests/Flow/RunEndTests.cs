@@ -67,7 +67,33 @@ public class RunEndTests : IDisposable
             Assert.Contains("\"HighScore\":12,", stored);
             Assert.Contains("\"GamePlay\":1,", stored);
         }
-        finally { InfoManager.Now = () => DateTime.Now.Ticks; }
+        finally { InfoManager.Now = InfoManager.MonotonicTicks; }
+    }
+
+    /// <summary>A clock that jumps by <paramref name="jumpTicks"/> in the middle of a run.</summary>
+    [Theory]
+    [InlineData(-36_000_000_000L)] // set back an hour (daylight saving ends)
+    [InlineData(-600_000_000L)]    // set back a minute, the run lasted less
+    [InlineData(0L)]
+    public void PlayTimeNeverGoesBackwardsWhenTheClockJumps(long jumpTicks)
+    {
+        long start = 0;
+        InfoManager.Now = () => 5_000_000_000_000L + Time.FrameCount * 166_667L + (start != 0 && Time.FrameCount > start + 30 ? jumpTicks : 0);
+        try
+        {
+            UserManager.SAVE_DATA.PlayTime = 10_000_000_000L;
+            game.ToMenu();
+            Host.Tap(360, 140);
+            Assert.True(Host.RunUntil(() => State == GameState.GamePlay, 200));
+            start = Time.FrameCount;
+            Host.Steps(60);
+            PlayerManager.Instance!.bDie = true;
+            Assert.True(Host.RunUntil(() => State == GameState.GameOver, 5));
+            long added = UserManager.SAVE_DATA.PlayTime - 10_000_000_000L;
+            Assert.True(added >= 0, $"the lifetime play time went down by {-added} ticks");
+            if (jumpTicks == 0) Assert.InRange(added, 9_000_000L, 11_000_000L);
+        }
+        finally { InfoManager.Now = InfoManager.MonotonicTicks; }
     }
 
     [Theory]
