@@ -162,6 +162,60 @@ public class GameServicesTests
         Assert.Equal(records, (UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString()));
     }
 
+    /// <summary>A save whose open or commit fails tells so, and the profile keeps its old "last save".</summary>
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void A_save_is_reported_and_dated_only_when_the_commit_went_through(bool failOpen, bool failCommit, bool saved)
+    {
+        using var game = new ServicesGame(g => PlatformServices.GameServices = new FaultySaves(g.DataDir) { FailOpen = failOpen, FailCommit = failCommit });
+        game.ToMenu();
+        const long earlier = 630_000_000_000_000_000L;
+        UserManager.SAVE_DATA.LastSaveTime = earlier;
+        UserManager.Save();
+        var stored = PlayerPrefs.GetString(UserManager.SAVE_KEY);
+        GPGSManager.Instance.SaveToCloud();
+        Assert.True(RunUntilDone(game));
+        game.Steps(2);
+        Assert.Equal(new[] { TextManager.GetText(saved ? TextId.CloudSaved : TextId.CloudSaveFailed) }, game.Messages());
+        if (saved) Assert.True(UserManager.SAVE_DATA.LastSaveTime > earlier);
+        else Assert.Equal(earlier, UserManager.SAVE_DATA.LastSaveTime);
+        Assert.Equal(stored, PlayerPrefs.GetString(UserManager.SAVE_KEY));
+    }
+
+    /// <summary>The local saved games, with an open or a commit that fails on demand.</summary>
+    sealed class FaultySaves : IGameServicesProvider
+    {
+        readonly LocalGameServices inner;
+        public bool FailOpen, FailCommit;
+        public FaultySaves(string dir) { inner = new LocalGameServices(dir); }
+        public void Activate(bool savedGames, bool debugLog) => inner.Activate(savedGames, debugLog);
+        public bool IsAuthenticated => true;
+        public string PlayerName => "tester";
+        public void Authenticate(Action<bool> callback) => ServiceHost.Post(() => callback(true));
+        public void SignOut() { }
+        public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy, Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+        {
+            if (FailOpen) ServiceHost.Post(() => callback(SavedGameRequestStatus.TimeoutError, null));
+            else
+            {
+                inner.Authenticate(_ => { });
+                ServiceHost.Post(() => inner.OpenWithAutomaticConflictResolution(filename, strategy, callback));
+            }
+        }
+        public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data, Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+        {
+            if (FailCommit) ServiceHost.Post(() => callback(SavedGameRequestStatus.InternalError, null));
+            else inner.CommitUpdate(game, update, data, callback);
+        }
+        public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback) => inner.ReadBinaryData(game, callback);
+        public void ReportScore(long score, string leaderboardId, Action<bool>? callback) { }
+        public void ReportProgress(string achievementId, double progress, Action<bool>? callback) { }
+        public void ShowLeaderboardUI() { }
+        public void ShowAchievementsUI() { }
+    }
+
     [Fact]
     public void Two_loads_in_a_row_each_end_with_one_call_of_their_own_action()
     {
