@@ -175,8 +175,11 @@ public class GPGSManager : Singleton<GPGSManager>
                     if (read && data != null && data.Length > 0)
                         szloadedData = ExFunction.BytesToString(data);
                     bProgress = false;
-                    // a saved game that cannot be read, or is not a readable bundle, changes nothing: that is a failed load
-                    ShowMessage(read && (szloadedData.Length == 0 || SaveDataManager.CanRead(szloadedData)) ? TextId.CloudLoaded : TextId.CloudLoadFailed);
+                    // a saved game that cannot be read, or is not a readable bundle, changes nothing: that is a
+                    // failed load; one that holds nothing (none was ever saved) is said to be missing
+                    ShowMessage(!read ? TextId.CloudLoadFailed
+                        : szloadedData.Length == 0 ? TextId.NoSavedGame
+                        : SaveDataManager.CanRead(szloadedData) ? TextId.CloudLoaded : TextId.CloudLoadFailed);
                 });
             }
             else

@@ -160,6 +160,8 @@ public class GameServicesTests
         game.Steps(3);
         Assert.Equal(new[] { "" }, got);
         Assert.Equal(records, (UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString()));
+        // the player hears that there was nothing to load, not that it loaded
+        Assert.Equal(new[] { TextManager.GetText(TextId.NoSavedGame) }, game.Messages());
     }
 
     /// <summary>A save whose open or commit fails tells so, and the profile keeps its old "last save".</summary>
