@@ -384,6 +384,43 @@ public class LocalSavedGameTests
     }
 
     [Fact]
+    public void A_losing_main_copy_is_kept_aside_and_no_copy_set_aside_is_ever_overwritten()
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        var saves = Path.Combine(game.DataDir, "saves");
+        Directory.CreateDirectory(saves);
+        var local = (LocalGameServices)PlatformServices.GameServices;
+        GPGSManager.Instance.GPGSLogin();
+        game.Steps(3);
+        void Copy(string stem, string content, long played)
+        {
+            File.WriteAllText(Path.Combine(saves, stem + ".dat"), content);
+            File.WriteAllText(Path.Combine(saves, stem + ".meta.json"), "{\"Description\":\"\",\"PlayedTimeTicks\":" + played + ",\"LastModified\":\"2030-01-01T00:00:00\"}");
+        }
+        string Open()
+        {
+            string? read = null;
+            local.OpenWithAutomaticConflictResolution("game_save_data", ConflictResolutionStrategy.UseLongestPlaytime,
+                (_, meta) => local.ReadBinaryData(meta!, (_, bytes) => read = ExFunction.BytesToString(bytes)));
+            Assert.True(game.Host.RunUntil(() => read != null, 10));
+            return read!;
+        }
+
+        // twice in the same second a conflict copy beats the main copy
+        Copy("game_save_data", "main one", 100);
+        Copy("game_save_data (conflicted copy)", "copy one", 900);
+        Assert.Equal("copy one", Open());
+        Copy("game_save_data (conflicted copy)", "copy two", 5000);
+        Assert.Equal("copy two", Open());
+
+        // every content that ever lost, or won from a copy, is still on the disk beside the saved game
+        var kept = Directory.EnumerateFiles(saves).Where(f => f.Contains(".dat.resolved-")).Select(File.ReadAllText).OrderBy(t => t).ToList();
+        Assert.Equal(new[] { "copy one", "copy one", "copy two", "main one" }, kept);
+        Assert.Equal("copy two", File.ReadAllText(Path.Combine(saves, "game_save_data.dat")));
+    }
+
+    [Fact]
     public void Opening_while_signed_out_fails_and_the_save_shows_its_failure_message()
     {
         using var game = new ServicesGame(g => PlatformServices.GameServices = new SignedInButBroken(g.DataDir));
