@@ -35,6 +35,7 @@ public partial class GameManager
         p.CurrentStar += N;
         p.TotalStar += N;
         UserManager.Save();
+        InfoManager.RecordResult();
         Trace.Write("run", ("score", T), ("stars", N), ("highScore", p.HighScore), ("runs", p.GamePlay), ("totalScore", p.TotalScore), ("currentStar", p.CurrentStar));
     }
 

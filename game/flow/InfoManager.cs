@@ -69,10 +69,29 @@ public static class InfoManager
     /// <summary>How long the run lasted (pauses included); never less than nothing.</summary>
     public static long GetPlayTime() => Math.Max(0L, EndTime - StartTime);
 
+    /// <summary>A run has been recorded in this session; the title shows its figures.</summary>
+    public static bool bLastResult;
+    public static int nLastScore, nLastScoreBonus, nLastStar, nLastStarBonus;
+
+    /// <summary>
+    /// Keeps the figures of the run just recorded. A run left from the pause card is not recorded,
+    /// so the title goes on showing the one before it.
+    /// </summary>
+    public static void RecordResult()
+    {
+        nLastScoreBonus = GetBonusScore();
+        nLastScore = GetScore() + nLastScoreBonus;
+        nLastStarBonus = GetBonusStar();
+        nLastStar = GetStar() + nLastStarBonus;
+        bLastResult = true;
+    }
+
     /// <summary>Everything back to program start (tests start a fresh "process").</summary>
     internal static void ResetAll()
     {
         Init();
+        bLastResult = false;
+        nLastScore = nLastScoreBonus = nLastStar = nLastStarBonus = 0;
         MOVE_SPEED = UNIT_SIZE = SCORE_BONUS = STAR_BONUS = 0;
     }
 }

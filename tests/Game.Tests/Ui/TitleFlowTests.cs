@@ -183,25 +183,54 @@ public class TitleFlowTests
         Assert.Equal(0, PausePopups(g));
     }
 
+    /// <summary>Leaves a run from the pause card after it has climbed to <paramref name="height"/>.</summary>
+    static void AbandonRun(GameFixture g, float height)
+    {
+        StartRun(g, GameState.GamePlay);
+        InfoManager.fPos = height;
+        InfoManager.nStar = 7;
+        g.Host.Key(Keys.Back); g.Host.Step();
+        Tap(g, CentreOf(Find(g, "ButtonMenu")));
+        g.Host.Steps(3);
+        Assert.Equal(GameState.Menu, GameManager.GetGameState());
+        g.Host.RunSeconds(0.7f); // the menu takes taps again
+    }
+
     [Fact]
-    public void Centre_panel_shows_the_title_view_until_a_run_has_started_then_the_result_view()
+    public void Centre_panel_shows_the_last_recorded_run_and_never_one_left_from_the_pause_card()
     {
         using var g = Menu();
+        var centre = Find(g, "UITitleCenter").GetComponent<UITitleCenter>()!;
         Assert.True(Find(g, "Title").ActiveSelf);
         Assert.False(Find(g, "Result").ActiveSelf);
 
-        StartRun(g, GameState.GamePlay);
-        g.Host.Key(Keys.Back); g.Host.Step();
-        g.Host.Steps(30); // a little of the run under the pause: nothing moves
-        Tap(g, CentreOf(Find(g, "ButtonMenu")));
-        g.Host.Steps(3);
+        // "this run won't be recorded": with nothing recorded yet the title view stays
+        AbandonRun(g, 5000);
+        Assert.True(Find(g, "Title").ActiveSelf);
+        Assert.False(Find(g, "Result").ActiveSelf);
+        Assert.Equal(0, UserManager.SAVE_DATA.GamePlay);
 
-        Assert.Equal(GameState.Menu, GameManager.GetGameState());
-        var result = Find(g, "Result");
-        Assert.True(result.ActiveSelf);
+        // a recorded run of 12 points shows; an abandoned one of 80 after it does not replace it
+        StartRun(g, GameState.GamePlay);
+        InfoManager.fPos = 1234;
+        InfoManager.nStar = 0;
+        PlayerManager.Instance!.bDie = true;
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 600));
+        Assert.True(g.Host.RunUntil(() =>
+        {
+            foreach (var p in new Popup?[] { g.World.FindObjectOfType<PopupGetReward>(), g.World.FindObjectOfType<PopupLuckyChance>() })
+                if (p != null && !p.IsDestroyed) p.ButtonCloseNoSound();
+            return GameManager.GetGameState() == GameState.Menu;
+        }, 3000));
+        g.Host.RunSeconds(0.7f);
+        Assert.True(Find(g, "Result").ActiveSelf);
+        Assert.Equal("12(+0)", centre.textScore!.Value);
+
+        AbandonRun(g, 8000);
+        Assert.True(Find(g, "Result").ActiveSelf);
         Assert.False(Find(g, "Title").ActiveSelf);
-        int score = InfoManager.GetScore() + InfoManager.GetBonusScore();
-        Assert.Equal($"{score}(+{InfoManager.GetBonusScore()})", Find(g, "UITitleCenter").GetComponent<UITitleCenter>()!.textScore!.Value);
+        Assert.Equal("12(+0)", centre.textScore!.Value);
+        Assert.Equal("0(+0)", centre.textStar!.Value);
     }
 
     [Fact]
