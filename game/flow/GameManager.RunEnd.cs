@@ -18,11 +18,17 @@ public partial class GameManager
     public readonly List<int> listChanceCode = new();
 
     private bool bPopupClosed;
+    private Coroutine? gameOverRoutine, explosionRoutine;
+    private GameObject? gameOverDisplay;
 
     private void Enter_GameOver()
     {
-        StartCoroutine(routineGameOver());
-        StartCoroutine(routineExplosion());
+        // a pause card that opened as the ship crashed goes: the game over runs in real game time
+        var pause = GameObject.World.FindObjectOfType<PopupPause>();
+        if (pause.Alive()) Destroy(pause!.GameObject);
+        Time.TimeScale = 1f;
+        gameOverRoutine = StartCoroutine(routineGameOver());
+        explosionRoutine = StartCoroutine(routineExplosion());
         AndroidKeyMgr.Instance.Clear();
 
         int T = InfoManager.GetScore() + InfoManager.GetBonusScore();
@@ -42,13 +48,34 @@ public partial class GameManager
     private IEnumerator routineGameOver()
     {
         var display = Resources.Load<Template>("Prefabs/Game/Gameover");
-        if (display != null) Destroy(Instantiate(display, UIManager.Instance?.Transform), 3f);
+        if (display != null)
+        {
+            gameOverDisplay = Instantiate(display, UIManager.Instance?.Transform);
+            Destroy(gameOverDisplay, 3f);
+        }
         yield return new WaitForSeconds(1f);
         SoundManager.Instance.PlaySE(SoundManager.SE.FAIL, 1f);
         PlayerManager.Instance?.SetGameoverCamera(true);
         WallManager.Instance?.HideUI();
         yield return new WaitForSeconds(2f);
         ChangeState(GameState.InterstitialADS);
+    }
+
+    /// <summary>
+    /// Leaving the game over before its own sequence has handed on (the menu, say) ends that
+    /// sequence, so it cannot reach into the next run; the game-over view goes with it.
+    /// </summary>
+    private void Exit_GameOver()
+    {
+        if (gameOverRoutine != null) StopCoroutine(gameOverRoutine);
+        if (explosionRoutine != null) StopCoroutine(explosionRoutine);
+        gameOverRoutine = explosionRoutine = null;
+        if (eNextState != GameState.InterstitialADS)
+        {
+            if (gameOverDisplay.Alive()) Destroy(gameOverDisplay);
+            PlayerManager.Instance?.SetGameoverCamera(false);
+        }
+        gameOverDisplay = null;
     }
 
     private IEnumerator routineExplosion()

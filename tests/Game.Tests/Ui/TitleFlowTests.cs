@@ -174,6 +174,65 @@ public class TitleFlowTests
         Assert.Equal(tutorial ? 0 : 1, PausePopups(g));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pause_once_the_ship_is_dead_opens_nothing_and_the_game_over_plays_out(bool backKey)
+    {
+        using var g = Menu();
+        StartRun(g, GameState.GamePlay);
+        PlayerManager.Instance!.bDie = true;
+        // the frames between the crash and the game over
+        for (int i = 0; i < 3; i++)
+        {
+            if (backKey) g.Host.Key(Keys.Back);
+            else { g.World.ApplicationPause(true); g.World.ApplicationPause(false); }
+            g.Host.Step();
+            Assert.Equal(0, PausePopups(g));
+        }
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 400));
+    }
+
+    [Fact]
+    public void A_pause_card_open_as_the_crash_lands_closes_when_the_game_over_begins()
+    {
+        using var g = Menu();
+        StartRun(g, GameState.GamePlay);
+        g.Host.Key(Keys.Back);
+        g.Host.Step();
+        Assert.Equal(1, PausePopups(g));
+        // the contact of that same frame kills the ship
+        PlayerManager.Instance!.bDie = true;
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 5));
+        g.Host.Step();
+        Assert.Equal(0, PausePopups(g));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 400));
+    }
+
+    [Fact]
+    public void Leaving_the_game_over_early_stops_its_sequence_so_the_next_run_is_not_cut_short()
+    {
+        using var g = Menu();
+        StartRun(g, GameState.GamePlay);
+        PlayerManager.Instance!.bDie = true;
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 5));
+        g.Host.RunSeconds(1.2f); // the game-over camera is on by now
+        Assert.True(PlayerManager.Instance!.bGameoverCamera);
+        GameManager.ChangeState(GameState.Menu);
+        g.Host.RunSeconds(0.8f);
+        Assert.Equal(GameState.Menu, GameManager.GetGameState());
+
+        StartRun(g, GameState.GameStart);
+        Assert.False(PlayerManager.Instance!.bGameoverCamera);
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 60));
+        // the old sequence would hand the new run on to its results about a second in
+        g.Host.RunUntil(() => GameManager.GetGameState() != GameState.GamePlay, 180);
+        Assert.True(GameManager.GetGameState() is GameState.GamePlay or GameState.GameOver, $"the run was cut short: {GameManager.GetGameState()}");
+        Assert.Equal(GameManager.GetGameState() == GameState.GameOver ? 2 : 1, UserManager.SAVE_DATA.GamePlay);
+    }
+
     [Fact]
     public void Application_pause_in_the_menu_opens_nothing()
     {
