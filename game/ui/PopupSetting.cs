@@ -38,7 +38,8 @@ public class PopupSetting : Popup
 
     private void Refresh()
     {
-        bool soundOn = PlayerPrefs.GetInt(GlobalStatic.PREF_SOUND_ON, 1) == 1;
+        // the state the player hears: a --mute session is silent whatever the stored setting says
+        bool soundOn = SoundManager.Instance.bSoundOn;
         UiKit.Show(objButtonSoundOn, soundOn);
         UiKit.Show(objButtonSoundOff, !soundOn);
 
