@@ -140,15 +140,15 @@ public partial class GameManager
                 if (owned) continue;
                 int value;
                 string label;
-                bool engine = kind == 2;
+                // the same words for every kind, in the player's language
                 switch (book.UNLOCK_TYPE)
                 {
                     case nameof(UNLOCK_TYPE.PLAY):
-                        value = p.GamePlay; label = engine ? TextManager.GetText(38) : "GAME PLAY"; break;
+                        value = p.GamePlay; label = TextManager.GetText(TextId.UnlockGamePlay); break;
                     case nameof(UNLOCK_TYPE.HIGH_SCORE):
-                        value = p.HighScore; label = engine ? TextManager.GetText(36) : "HIGH SCORE"; break;
+                        value = p.HighScore; label = TextManager.GetText(TextId.UnlockHighScore); break;
                     case nameof(UNLOCK_TYPE.TOTAL_SCORE):
-                        value = p.TotalScore; label = engine ? TextManager.GetText(37) : "TOTAL SCORE"; break;
+                        value = p.TotalScore; label = TextManager.GetText(TextId.UnlockTotalScore); break;
                     default:
                         continue;
                 }

@@ -36,6 +36,7 @@ public class SettingTests
         Assert.Equal(to == 23 ? "설정" : "Settings", title.Value);
         Assert.Same(FontManager.Instance.GetFont(to), title.Font);
         Assert.Same(FontManager.Instance.GetFont(to), s.textLanguage.Font);
+        Assert.StartsWith(to == 23 ? "버전 " : "Version ", s.textVersion!.Value);
 
         // the other arrow goes back
         s.ButtonLanguageLeft();

@@ -159,6 +159,27 @@ public class RunEndTests : IDisposable
         Assert.DoesNotContain(firstPlayItem, second);
     }
 
+    /// <summary>What unlocked an item reads in the player's language, in the same words for pilots, ships and engines.</summary>
+    [Theory]
+    [InlineData(23, "최고 점수", "누적 점수", "플레이 횟수")]
+    [InlineData(10, "HIGH SCORE", "TOTAL SCORE", "GAMES PLAYED")]
+    public void UnlockLabelsAreTheSameLocalizedWordsForEveryKind(int language, string high, string total, string played)
+    {
+        UserManager.SAVE_DATA.LanguageType = language;
+        TextManager.Load(language);
+        UserManager.SAVE_DATA.TotalScore = 1_000_000;
+        UserManager.SAVE_DATA.HighScore = 1_000_000;
+        UserManager.SAVE_DATA.GamePlay = 100_000;
+        PlayAndCrash(300, 0);
+        Assert.True(Host.RunUntil(() => Host.World.FindObjectOfType<PopupGetReward>() != null, 400));
+        var gm = GameManager.Instance!;
+        var byKind = gm.listCode.Zip(gm.listType).GroupBy(e => e.First / 10000).ToDictionary(g => g.Key, g => g.Select(e => e.Second).Distinct().OrderBy(t => t).ToList());
+        var expected = new[] { high, total, played }.OrderBy(t => t).ToList();
+        Assert.Equal(new[] { 2, 3, 4 }, byKind.Keys.OrderBy(k => k));
+        foreach (var (kind, labels) in byKind) Assert.True(labels.All(expected.Contains), $"kind {kind}: {string.Join(", ", labels)}");
+        Assert.Equal(expected, byKind.Values.SelectMany(l => l).Distinct().OrderBy(t => t));
+    }
+
     [Fact]
     public void SeveralThresholdsGivePopupsInQueueOrder()
     {
