@@ -112,6 +112,7 @@ public partial class GameManager
         int T = InfoManager.GetScore() + InfoManager.GetBonusScore();
         Analytics.PostScore(T);
         Analytics.LogLevelAchieved(T, T);
+        AdsManager.Instance.EnsureRewardVideo();
         StartCoroutine(routineResultReward());
     }
 
