@@ -24,6 +24,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private bool sceneWarmQueued, uiWarmQueued;
     private Action? warmAction;
     private World? world;
+    private DesktopHost? desktopHost;
+    private Action? reportOpenedAction;
     private Renderer? renderer;
     private AudioOutput? audio;
     private PlayArea area;
@@ -66,7 +68,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         Warmup.CompileAhead(typeof(GameApp).Assembly, typeof(World).Assembly, typeof(RingwingGame).Assembly);
         Warmup.CompileAhead(typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
         assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        world = new World(assetRoot, new DesktopHost(Exit));
+        desktopHost = new DesktopHost(Exit);
+        world = new World(assetRoot, desktopHost);
         decoding = Warmup.DecodePictures(world.Resources, "Images");
         dataDir = Path.GetFullPath(cl.DataDir ?? DataDirectory.Default());
         savedWindow = WindowSettings.Load(dataDir);
@@ -251,6 +254,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             splashTimed = true;
             if (w.Splash.Duration > 0f) w.Splash.Duration = (float)Math.Clamp(SplashEndsAfter - ProcessAgeSeconds(), SplashShortest, 1.5);
         }
+        // links the desktop could not open are told to the game before the frame runs
+        if (desktopHost!.HasOutcomes) Guard.Run("telling how a link opened", reportOpenedAction ??= desktopHost.ReportOpened);
         Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
 
         if (windowSaveAt != 0 && Stopwatch.GetTimestamp() >= windowSaveAt) { windowSaveAt = 0; SaveWindowSize(); }

@@ -16,6 +16,8 @@ public static class TextId
     public const int NoSavedGame = 8;
     public const int VideoFailed = 9;
     public const int ReminderBody = 13;
+    public const int NoBrowser = 16;
+    public const int NoMailProgram = 17;
     public const int QuitTitle = 18;
     public const int QuitQuestion = 19;
     public const int LastSave = 31;
@@ -141,6 +143,7 @@ public static class TextId
     public const int SignedOut = 412;
     public const int LocalAccount = 413;
     public const int AchievementCount = 414;
+    public const int SignInFailed = 415;
     public const int Achievement1 = 421;
     public const int Achievement2 = 422;
     public const int Achievement3 = 423;
