@@ -25,6 +25,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private Action? warmAction;
     private World? world;
     private DesktopHost? desktopHost;
+    private PlayfieldPress playfieldPress;
     private Action? reportOpenedAction;
     private Renderer? renderer;
     private AudioOutput? audio;
@@ -306,9 +307,12 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private InputFrame PointerInput(in KeyboardState keys)
     {
         var mouse = Mouse.GetState();
-        bool held = mouse.LeftButton == ButtonState.Pressed || keys.IsKeyDown(XKeys.Space);
+        bool mouseHeld = mouse.LeftButton == ButtonState.Pressed;
+        bool spaceHeld = keys.IsKeyDown(XKeys.Space), spacePressed = keyWentDown[(int)XKeys.Space];
+        bool held = mouseHeld || spaceHeld;
         float px = mouse.X, py = mouse.Y;
-        int presses = keyWentDown[(int)XKeys.Space] ? 1 : 0;
+        int presses = spacePressed ? 1 : 0;
+        bool byPointer = mouseHeld;
         if (watchingMouse)
         {
             // the window's own motion and button events: the polled position stands still while a
@@ -316,6 +320,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             if (Sdl.TryPointerPosition(out int sx, out int sy)) { px = sx; py = sy; }
             var (downs, _, dx, dy) = Sdl.TakeLeftButton();
             presses += downs;
+            byPointer |= downs > 0;
             if (downs > 0 && mouse.LeftButton != ButtonState.Pressed) { px = dx; py = dy; }
         }
         var touches = TouchPanel.GetState();
@@ -325,6 +330,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             if (t.State == TouchLocationState.Pressed || t.State == TouchLocationState.Moved)
             {
                 held = true; px = t.Position.X; py = t.Position.Y;
+                byPointer = true;
                 break;
             }
         }
@@ -336,6 +342,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             PointerUp = up,
             PointerPosition = area.WindowToCanvas(px, py),
             HasPointer = true,
+            // Space presses the playfield, never the button under the cursor
+            PointerOnPlayfield = playfieldPress.Next(down, isHeld, up, (spaceHeld || spacePressed) && !byPointer),
         };
         int wheel = mouse.ScrollWheelValue;
         if (haveWheel) wheelSteps.Add((wheel - prevWheel) / 120f);

@@ -77,6 +77,25 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
         Assert.True(Box(second, g.Shot()) < 0.5, "two quick notches did not move by exactly two items");
     }
 
+    /// <summary>Space with the cursor resting on a menu button starts a run and opens nothing.</summary>
+    [SkippableFact]
+    public void Space_over_a_menu_button_starts_the_run_instead_of_pressing_the_button()
+    {
+        var why = GameWindow.Missing(display);
+        Skip.If(why != null, why);
+        using var g = new GameWindow(display.Display!, dir, "--exit-after", "20");
+        g.OpenMenu();
+        g.Move(ShipButtonX, ShipButtonY);
+        g.Focus();
+        Thread.Sleep(200);
+        g.XDo("keydown", "--window", g.Window, "space");
+        Thread.Sleep(150);
+        g.XDo("keyup", "--window", g.Window, "space");
+        Assert.True(g.WaitForTrace("\"to\":\"GameReady\"", 3), "Space did not start a run\n" + g.Trace());
+        Thread.Sleep(500);
+        Assert.DoesNotContain("\"open\":\"PopupShip\"", g.Trace());
+    }
+
     [SkippableFact]
     public void Losing_the_focus_during_a_run_pauses_it()
     {
