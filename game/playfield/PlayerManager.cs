@@ -199,7 +199,11 @@ public class PlayerManager : Component
         CameraFollow();
     }
 
-    /// <summary>One step along the circle around the near ring; the arc length equals the step.</summary>
+    /// <summary>
+    /// One step along the circle around the near ring; the arc length equals the step. The ship's
+    /// trigger is told the points of the arc no further apart than its radius, so a star or ring
+    /// on the arc is touched however fast the ship goes.
+    /// </summary>
     private void OrbitStep(float _fStep)
     {
         var P = Transform.LocalPosition;
@@ -214,6 +218,19 @@ public class PlayerManager : Component
         if (bNearRingRight) { theta = theta0 - dTheta; heading = theta - MathF.PI / 2f; }
         else { theta = theta0 + dTheta; heading = theta + MathF.PI / 2f; }
         if (!float.IsFinite(theta)) return;
+        var trigger = objCharacter.Alive() ? objCharacter!.Trigger : null;
+        if (trigger != null)
+        {
+            float reach = Math.Max(1f, trigger.WorldRadius);
+            int parts = Math.Min(CircleCollider2D.MaxSweepPoints - 1, (int)MathF.Ceiling(MathF.Abs(_fStep) / reach));
+            float sign = bNearRingRight ? -1f : 1f;
+            for (int i = 1; i < parts; i++)
+            {
+                float t = theta0 + sign * dTheta * i / parts;
+                Transform.LocalPosition = new Vector3(C.X + r * MathF.Cos(t), C.Y + r * MathF.Sin(t), 0);
+                trigger.MarkSweepPoint();
+            }
+        }
         var dir = ExFunction.RadianToVector2(heading);
         vMoveDir = new Vector3(Vector2.Normalize(dir), 0);
         Transform.LocalPosition = new Vector3(C.X + r * MathF.Cos(theta), C.Y + r * MathF.Sin(theta), 0);
@@ -247,6 +264,11 @@ public class PlayerManager : Component
 /// <summary>On every ship template: turns trigger contacts into crashes and star pick-ups.</summary>
 public class ObjectShip : Component
 {
+    private CircleCollider2D? trigger;
+
+    /// <summary>The ship's own trigger.</summary>
+    public CircleCollider2D? Trigger => trigger.Alive() ? trigger : trigger = GameObject.GetComponent<CircleCollider2D>();
+
     protected override void OnTriggerEnter2D(Collider2D other) => OnContact(other);
 
     protected override void OnTriggerStay2D(Collider2D other) => OnContact(other);

@@ -274,7 +274,10 @@ public static class PlayfieldScene
         img.SortingOrder = ORDER_SHIP;
         img.RaycastTarget = false;
 
-        go.AddComponent<CircleCollider2D>().Radius = SHIP_COLLIDER_RADIUS;
+        // a fast ship covers more than its own size in a frame: its contacts are tested along the way
+        var trigger = go.AddComponent<CircleCollider2D>();
+        trigger.Radius = SHIP_COLLIDER_RADIUS;
+        trigger.Swept = true;
         go.AddComponent<ObjectShip>();
         return go;
     }
