@@ -12,8 +12,9 @@ public static class InfoManager
     public static int SCORE_BONUS;
     public static int STAR_BONUS;
 
+    static readonly Func<long> SystemNow = () => DateTime.Now.Ticks;
     /// <summary>Clock used for the play time; tests replace it.</summary>
-    internal static Func<long> Now = () => DateTime.Now.Ticks;
+    internal static Func<long> Now = SystemNow;
 
     public static void Init()
     {
@@ -61,10 +62,10 @@ public static class InfoManager
 
     public static long GetPlayTime() => EndTime - StartTime;
 
-    /// <summary>Everything back to program start (tests start a fresh "process").</summary>
-    internal static void ResetAll()
+    internal static void ResetClassState()
     {
         Init();
         MOVE_SPEED = UNIT_SIZE = SCORE_BONUS = STAR_BONUS = 0;
+        Now = SystemNow;
     }
 }

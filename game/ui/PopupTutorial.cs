@@ -11,6 +11,8 @@ public class PopupTutorial : Popup
 {
     public static bool bPause;
 
+    internal static void ResetClassState() => bPause = false;
+
     public bool bCheck;
     public int nTutorialPage;
     public List<GameObject> imgTutorial = new();

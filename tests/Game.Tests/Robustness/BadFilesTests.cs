@@ -57,7 +57,7 @@ public sealed class BadFilesTests
     {
         using var w = Veteran();
         w.Host.Dispose();
-        ProcessReset.ResetAll();
+        ClassState.Reset();
         var path = StorePath(w);
         string broken;
         if (what == "store")
@@ -119,7 +119,7 @@ public sealed class BadFilesTests
         // the owned list was lost, the profile still selects the bought ship
         using var w = Veteran();
         w.Host.Dispose();
-        ProcessReset.ResetAll();
+        ClassState.Reset();
         var store = new KeyValueStore(w.DataDir);
         store.SetString(ShipManager.SAVE_KEY, "not a list");
 
