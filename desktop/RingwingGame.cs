@@ -461,13 +461,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     {
         for (int i = 0; i < data.Length; i++) data[i].A = 255;
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var tex = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
         tex.SetData(data);
-        var tmp = full + ".tmp";
-        using (var fs = File.Create(tmp)) tex.SaveAsPng(fs, w, h);
-        File.Move(tmp, full, overwrite: true);
+        AtomicFile.Write(full, s => tex.SaveAsPng(s, w, h));
         Log.Info($"screenshot saved to {full}");
     }
 

@@ -16,6 +16,12 @@ public class PlayerManager : Component
     public static PlayerManager? s_Instance;
     public static PlayerManager? Instance => s_Instance.Alive() ? s_Instance : null;
 
+    internal static void ResetClassState()
+    {
+        s_Instance = null;
+        fCreateCharacterPos = -800f;
+    }
+
     public Camera? camGame;
     public ObjectShip? objCharacter;
     public StatePlayer eState = StatePlayer.NONE;

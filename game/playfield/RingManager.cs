@@ -12,6 +12,8 @@ public class RingManager : Component
     public static RingManager? s_Instance;
     public static RingManager? Instance => s_Instance.Alive() ? s_Instance : null;
 
+    internal static void ResetClassState() => s_Instance = null;
+
     public readonly List<ObjectRing> listRing = new(32);
     public int nRingCount;
     public float fRingCreatePos;

@@ -15,6 +15,14 @@ public class WallManager : Component
     public static WallManager? s_Instance;
     public static WallManager? Instance => s_Instance.Alive() ? s_Instance : null;
 
+    internal static void ResetClassState()
+    {
+        s_Instance = null;
+        colorRed = GlobalStatic.COLOR_DEBUFF;
+        colorBlue = GlobalStatic.COLOR_BUFF;
+        colorGray = new Color(0.6f, 0.6f, 0.6f, 1f);
+    }
+
     public Image[] imgWall = Array.Empty<Image>();
     public float fWallSizeY = 1012f;
     public static Color colorRed = GlobalStatic.COLOR_DEBUFF;
