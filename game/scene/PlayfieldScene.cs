@@ -298,6 +298,7 @@ public static class PlayfieldScene
         img.Sprite = Resources.Load<Sprite>("Images/Ship/ship" + code);
         img.SortingOrder = ORDER_SHIP;
         img.RaycastTarget = false;
+        hull.AddComponent<HeadingEase>();
 
         go.AddComponent<CircleCollider2D>().Radius = SHIP_COLLIDER_RADIUS;
         go.AddComponent<ObjectShip>();
