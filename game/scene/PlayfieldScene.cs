@@ -79,6 +79,49 @@ public static class PlayfieldScene
         Resources.Load<Template>(StarManager.STAR_TEMPLATE)?.Prewarm(FIELD_PREWARM);
         BuildWalls(playfield);
         BuildLines(playfield);
+        BuildImpact(playfield, cam);
+    }
+
+    /// <summary>The star bursts with their "+1" and the crash's flash, made once and reused.</summary>
+    private static void BuildImpact(Transform playfield, Camera cam)
+    {
+        var go = new GameObject("Impact", playfield);
+        var impact = go.AddComponent<ImpactManager>();
+        impact.cam = cam;
+        var spark = Resources.Load<Sprite>("Images/Effect/spark");
+        var font = FontManager.Instance.GetFont(UserManager.SAVE_DATA.LanguageType);
+        for (int i = 0; i < ImpactManager.BURSTS; i++)
+        {
+            var b = new GameObject("StarBurst_" + i, go.Transform);
+            b.AddComponent<RectTransform>().SizeDelta = new Vector2(96, 96);
+            var img = b.AddComponent<Image>();
+            img.Sprite = spark;
+            img.SortingOrder = ORDER_STAR + 2;
+            img.RaycastTarget = false;
+            img.Enabled = false;
+            impact.imgBurst[i] = img;
+
+            var t = new GameObject("StarGain_" + i, go.Transform);
+            t.AddComponent<RectTransform>().SizeDelta = new Vector2(120, 50);
+            var txt = t.AddComponent<Text>();
+            txt.Value = "+1";
+            txt.Font = font;
+            txt.FontSize = 40;
+            txt.Wrap = false;
+            txt.BestFit = false;
+            txt.OutlineColor = new Color(0.35f, 0.2f, 0f, 0.9f);
+            txt.SortingOrder = ORDER_SHIP + 5;
+            txt.Enabled = false;
+            impact.textBurst[i] = txt;
+        }
+        var f = new GameObject("CrashFlash", go.Transform);
+        f.AddComponent<RectTransform>().SizeDelta = new Vector2(160, 160);
+        var flash = f.AddComponent<Image>();
+        flash.Sprite = Resources.Load<Sprite>("Images/Game/glow_dot");
+        flash.SortingOrder = ORDER_SHIP + 8;
+        flash.RaycastTarget = false;
+        flash.Enabled = false;
+        impact.imgFlash = flash;
     }
 
     // ---- scene objects ------------------------------------------------------------------
@@ -89,6 +132,7 @@ public static class PlayfieldScene
         var walls = wallsObj.AddComponent<WallManager>();
         var sprite = Resources.Load<Sprite>("Images/Game/wall");
         var pieces = new Image[WALL_PIECES_PER_SIDE * 2];
+        var bars = new Image[WALL_PIECES_PER_SIDE * 2];
         int k = 0;
         for (int side = -1; side <= 1; side += 2)
         {
@@ -102,6 +146,16 @@ public static class PlayfieldScene
                 img.Color = WallManager.colorRed;
                 img.SortingOrder = ORDER_WALL;
                 img.RaycastTarget = false;
+                // the piece keeps the eased colour; what is drawn is its bar (see WallManager)
+                img.Tint = Color.Clear;
+                var barObj = new GameObject("Bar", go.Transform);
+                barObj.AddComponent<RectTransform>().SizeDelta = new Vector2(WALL_PICTURE_WIDTH, walls.fWallSizeY);
+                var bar = barObj.AddComponent<Image>();
+                bar.Sprite = sprite;
+                bar.Color = Color.Clear;
+                bar.SortingOrder = ORDER_WALL;
+                bar.RaycastTarget = false;
+                bars[k] = bar;
                 // the wall's trigger covers the bar and everything beyond it: an orbit may swing the
                 // ship out through a wall (walls are harmless while orbiting), and a ship let go out
                 // there must still be touching the wall, not fly on outside the course for ever
@@ -114,6 +168,9 @@ public static class PlayfieldScene
             }
         }
         walls.imgWall = pieces;
+        walls.imgBar = bars;
+        walls.sprDanger = sprite;
+        walls.sprSafe = Resources.Load<Sprite>("Images/Game/wall_safe");
     }
 
     private static void BuildLines(Transform playfield)
