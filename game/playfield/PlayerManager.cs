@@ -246,9 +246,20 @@ public class ObjectShip : Component
         var player = PlayerManager.Instance;
         if (player == null) return;
         var tag = other.GameObject.Tag;
-        if (tag == GlobalStatic.TAG_WALL) player.CheckGameoverWall();
+        bool wasDead = player.GetDie();
+        if (tag == GlobalStatic.TAG_WALL)
+        {
+            player.CheckGameoverWall();
+            // the wall that ended the run flashes
+            if (!wasDead && player.GetDie()) WallManager.Instance?.Flash(other.GameObject.Transform.Position.X);
+        }
         else if (tag == GlobalStatic.TAG_RING) player.CheckGameoverRing();
-        else if (tag == GlobalStatic.TAG_STAR) player.CheckStar(other.GameObject);
+        else if (tag == GlobalStatic.TAG_STAR)
+        {
+            var at = other.GameObject.Transform.Position;
+            player.CheckStar(other.GameObject);
+            ImpactManager.Instance?.StarTaken(at);
+        }
     }
 }
 

@@ -35,4 +35,117 @@ public class FeelTests
         Assert.Null(mark.Target);
         Assert.False(mark.imgGlow.Enabled);
     }
+
+    [Fact]
+    public void TheWallsAreDrawnRedWithTheDangerPatternInTheFrameAnOrbitEnds()
+    {
+        using var run = new PlayfieldRun();
+        run.StartRun();
+        run.ClearField();
+        var ship = run.ShipPos;
+        run.PlaceRing(ship.X + 100, ship.Y + 60);
+        run.Host.Step();
+        run.Host.Press(360, 900);
+        run.Host.Steps(20);
+        var walls = run.Walls;
+        Assert.Equal(PlayerManager.StatePlayer.VELTO, run.Player.eState);
+        Assert.Same(walls.sprSafe, walls.imgBar[0].Sprite);
+        AssertColor(WallManager.colorBlue, walls.imgBar[0].Color);
+
+        run.Host.Release();
+        run.Host.Step();
+        Assert.Equal(PlayerManager.StatePlayer.MOVE, run.Player.eState);
+        // the eased colour has only begun to move; what is drawn is already the deadly wall
+        Assert.NotEqual(WallManager.colorRed.R, walls.imgWall[0].Color.R, 2);
+        foreach (var bar in walls.imgBar)
+        {
+            Assert.Same(walls.sprDanger, bar.Sprite);
+            Assert.True(bar.Color.R > 0.95f && bar.Color.G < bar.Color.R * 0.75f && bar.Color.B < bar.Color.R * 0.75f, $"not red: {bar.Color}");
+        }
+    }
+
+    [Fact]
+    public void EveryDrawnWallColourIsPlainlyRedOrBlueNeverGrey()
+    {
+        using var run = new PlayfieldRun();
+        run.StartRun();
+        run.ClearField();
+        var ship = run.ShipPos;
+        run.PlaceRing(ship.X + 100, ship.Y + 60);
+        run.Host.Step();
+        run.Host.Press(360, 900);
+        for (int i = 0; i < 40; i++)
+        {
+            if (i == 20) run.Host.Release();
+            run.Host.Step();
+            var c = run.Walls.imgBar[0].Color;
+            float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+            Assert.True(max - min > 0.3f, $"frame {i}: a muddy wall colour {c}");
+        }
+    }
+
+    [Fact]
+    public void TheWallThatEndsTheRunFlashesAndTheOtherDoesNot()
+    {
+        using var run = new PlayfieldRun();
+        run.StartRun();
+        run.ClearField();
+        run.Player.vMoveDir = Vector3.Normalize(new Vector3(1, 1, 0));
+        Assert.True(run.Host.RunUntil(() => run.Player.GetDie(), 300));
+        Assert.True(run.Walls.IsFlashing(1));
+        Assert.False(run.Walls.IsFlashing(-1));
+        run.Host.RunSeconds(WallManager.FLASH_TIME + 0.1f);
+        Assert.False(run.Walls.IsFlashing(1));
+    }
+
+    [Fact]
+    public void TheHudCountsTheRunsStarsAndATakenStarShowsItsGain()
+    {
+        using var run = new PlayfieldRun();
+        run.StartRun();
+        run.ClearField();
+        var ship = run.ShipPos;
+        run.PlaceStar(ship.X, ship.Y + 150);
+        run.PlaceStar(ship.X, ship.Y + 350);
+        run.Host.RunSeconds(1f);
+        Assert.Equal(2, InfoManager.GetStar());
+        var hud = run.World.FindObjectOfType<UpdaterRunStar>()!;
+        Assert.Equal("2", hud.myText!.Value);
+        var impact = ImpactManager.Instance!;
+        Assert.Contains(impact.textBurst, t => t != null && t.Value == "+1");
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheCrashShakesTheDrawnViewUnlessMotionIsReduced(bool reduced, bool shakes)
+    {
+        using var run = new PlayfieldRun();
+        GameFeel.ReducedMotion = reduced;
+        run.StartRun();
+        run.ClearField();
+        var ship = run.ShipPos;
+        run.PlaceRing(ship.X, ship.Y + 120);
+        Assert.True(run.Host.RunUntil(() => run.Player.GetDie(), 120));
+        var cam = run.Player.camGame!;
+        var before = cam.Transform.Position;
+        bool moved = false;
+        for (int i = 0; i < 10; i++)
+        {
+            run.Host.Step();
+            moved |= ImpactManager.Instance!.ShakeOffset.LengthSquared() > 1f;
+            // the camera itself stays where the game puts it
+            Assert.Equal(before, cam.Transform.Position);
+        }
+        Assert.Equal(shakes, moved);
+        run.Host.RunSeconds(ImpactManager.SHAKE_TIME + 0.1f);
+        Assert.Equal(Vector2.Zero, ImpactManager.Instance!.ShakeOffset);
+    }
+
+    private static void AssertColor(Color expected, Color actual)
+    {
+        Assert.Equal(expected.R, actual.R, 2);
+        Assert.Equal(expected.G, actual.G, 2);
+        Assert.Equal(expected.B, actual.B, 2);
+    }
 }
