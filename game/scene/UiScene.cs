@@ -67,7 +67,7 @@ public static class UiScene
         bestValue.GameObject.AddComponent<UpdaterHighScore>();
 
         // the stars taken in this run, top right, in the currency's gold
-        var stars = UiKit.Rect("RunStars", hud.Transform, V(1, 1), V(-24 - 80, -62), V(160, 56));
+        var stars = UiKit.Rect("RunStars", hud.Transform, V(1, 1), V(-24 - 110, -62), V(160, 56));
         UiKit.Image("Icon", stars.Transform, "Images/UI/icon_star", V(0, 0.5f), V(26, 0), V(48, 48));
         var starValue = UiKit.Label("Value", stars.Transform, 0, V(0, 0.5f), V(56 + 50, 0), V(100, 56), 40, UiPalette.Star, TextAlign.MiddleLeft);
         starValue.Wrap = false;

@@ -39,9 +39,9 @@ internal static class GameArt
         Save("Game/ring_glow.png", 256, 256, c =>
         {
             using var circle = Circle(128, 128, GlowLine);
-            GlowStroke(c, circle, SKColors.White.A(0.55f), 22, 9f);
-            GlowStroke(c, circle, SKColors.White.A(0.9f), 12, 4f);
-            using (var band = Stroke(SKColors.White, 9)) c.DrawPath(circle, band);
+            GlowStroke(c, circle, SKColors.White.A(0.75f), 30, 10f);
+            GlowStroke(c, circle, SKColors.White, 14, 4f);
+            using (var band = Stroke(SKColors.White, 11)) c.DrawPath(circle, band);
         });
         Save("Game/ring_core.png", 256, 256, c =>
         {
