@@ -138,7 +138,7 @@ public static class UiScene
         c.objTitle = title;
 
         // result view: the last run
-        var result = UiKit.Panel("Result", area.Transform, Top, V(0, -320), V(520, 260));
+        var result = UiKit.Panel("Result", area.Transform, Top, V(0, -325), V(520, 290));
         UiKit.Label("ScoreCaption", result.Transform, TextId.LastScore, Top, V(0, -40), V(480, 40), 28, UiPalette.TextSecondary);
         c.textScore = UiKit.Label("Score", result.Transform, 0, Top, V(0, -104), V(480, 84), 68);
         c.textScore.Wrap = false;
@@ -146,6 +146,9 @@ public static class UiScene
         UiKit.Image("Icon", starRow.Transform, "Images/UI/icon_star", V(0, 0.5f), V(30, 0), V(48, 48));
         UiKit.Label("Caption", starRow.Transform, TextId.StarsEarned, V(0, 0.5f), V(62 + 100, 0), V(200, 50), 26, UiPalette.TextSecondary, TextAlign.MiddleLeft);
         c.textStar = UiKit.Label("Value", starRow.Transform, 0, V(1, 0.5f), V(-100, 0), V(200, 56), 40, UiPalette.Star, TextAlign.MiddleRight);
+        c.textNewBest = UiKit.Label("NewBest", result.Transform, 0, Top, V(0, -168), V(480, 40), 30, UiPalette.Star);
+        c.textNewBest.Wrap = false;
+        c.textNewBest.Enabled = false;
         c.objResult = result;
 
         // the selected pilot, ship and engine with their combined bonuses

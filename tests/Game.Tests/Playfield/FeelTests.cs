@@ -142,6 +142,39 @@ public class FeelTests
         Assert.Equal(Vector2.Zero, ImpactManager.Instance!.ShakeOffset);
     }
 
+    [Theory]
+    [InlineData(141, 18, "141(+18)")]
+    [InlineData(9, 0, "9")]
+    [InlineData(11, -1, "11(-1)")]
+    public void TheResultShowsABonusOnlyWhenThereIsOne(int total, int bonus, string shown)
+    {
+        Assert.Equal(shown, UITitleCenter.Format(total, bonus));
+    }
+
+    [Fact]
+    public void ARunThatBeatsTheBestIsCelebratedWithTheOldAndNewFigures()
+    {
+        using var run = new PlayfieldRun();
+        UserManager.SAVE_DATA.HighScore = 3;
+        run.StartRun();
+        run.ClearField();
+        Assert.True(run.Host.RunUntil(() => InfoManager.GetScore() >= 6, 600));
+        run.CrashAndFinish();
+        var center = run.World.FindObjectOfType<UITitleCenter>()!;
+        int best = UserManager.SAVE_DATA.HighScore;
+        Assert.True(best > 3);
+        Assert.True(center.textNewBest!.Enabled);
+        Assert.Contains("3", center.textNewBest.Value);
+        Assert.EndsWith(best.ToString(), center.textNewBest.Value);
+
+        // the next run falls short of it: no celebration
+        run.Host.Steps(60);
+        run.StartRun();
+        run.ClearField();
+        run.CrashAndFinish();
+        Assert.False(center.textNewBest.Enabled);
+    }
+
     private static void AssertColor(Color expected, Color actual)
     {
         Assert.Equal(expected.R, actual.R, 2);

@@ -201,7 +201,7 @@ public class TitleFlowTests
         Assert.True(result.ActiveSelf);
         Assert.False(Find(g, "Title").ActiveSelf);
         int score = InfoManager.GetScore() + InfoManager.GetBonusScore();
-        Assert.Equal($"{score}(+{InfoManager.GetBonusScore()})", Find(g, "UITitleCenter").GetComponent<UITitleCenter>()!.textScore!.Value);
+        Assert.Equal(UITitleCenter.Format(score, InfoManager.GetBonusScore()), Find(g, "UITitleCenter").GetComponent<UITitleCenter>()!.textScore!.Value);
     }
 
     [Fact]
