@@ -73,6 +73,13 @@ public static class UiScene
         starValue.Wrap = false;
         starValue.OutlineColor = new Color(0.03f, 0.05f, 0.16f, 0.9f);
         starValue.GameObject.AddComponent<UpdaterRunStar>();
+
+        // the first-runs coach, low in the view, clear of the ship in the middle
+        var prompt = UiKit.Label("Prompt", hud.Transform, 0, V(0.5f, 0.3f), V(0, 0), V(640, 80), 52, Color.White);
+        prompt.Wrap = false;
+        prompt.OutlineColor = new Color(0.03f, 0.05f, 0.16f, 0.95f);
+        prompt.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        prompt.GameObject.AddComponent<UpdaterPrompt>();
         return hud;
     }
 

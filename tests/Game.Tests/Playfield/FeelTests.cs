@@ -175,6 +175,47 @@ public class FeelTests
         Assert.False(center.textNewBest.Enabled);
     }
 
+    [Fact]
+    public void TheCoachPromptsHoldAndLetGoOnFirstRunsAndFallsSilentAfterTheSetNumberOfOrbits()
+    {
+        using var run = new PlayfieldRun();
+        run.StartRun();
+        var coach = run.World.FindObjectOfType<UpdaterPrompt>()!;
+        for (int orbit = 0; orbit < UpdaterPrompt.ORBITS_TO_LEARN + 1; orbit++)
+        {
+            bool learning = orbit < UpdaterPrompt.ORBITS_TO_LEARN;
+            run.ClearField();
+            // straight up the middle again, with a ring far ahead: nothing to say yet
+            run.Player.Transform.LocalPosition = new Vector3(0, run.Player.Transform.LocalPosition.Y, 0);
+            run.Player.vMoveDir = Vector3.UnitY;
+            var ship = run.ShipPos;
+            var ring = run.PlaceRing(ship.X + 60, ship.Y + 600);
+            run.Host.Step();
+            Assert.Equal(0, coach.Shown);
+            Assert.True(run.Host.RunUntil(() => Vector3.Distance(run.ShipPos, ring.GetWorldPosition()) < UpdaterPrompt.HOLD_DISTANCE - 10, 120));
+            run.Host.Step();
+            Assert.Equal(learning ? TextId.PromptHold : 0, coach.Shown);
+            Assert.Equal(learning, coach.myText!.Enabled);
+
+            run.Host.Press(360, 900);
+            run.Host.Step();
+            Assert.Equal(PlayerManager.StatePlayer.VELTO, run.Player.eState);
+            bool sawRelease = false;
+            for (int i = 0; i < 240 && !sawRelease; i++)
+            {
+                run.Host.Step();
+                sawRelease = coach.Shown == TextId.PromptRelease;
+                if (sawRelease) Assert.True(run.Player.vMoveDir.Y > UpdaterPrompt.RELEASE_UP);
+            }
+            Assert.Equal(learning, sawRelease);
+            run.Host.Release();
+            run.Host.Steps(2);
+            Assert.NotEqual(TextId.PromptRelease, coach.Shown);
+            Assert.Equal(Math.Min(orbit + 1, UpdaterPrompt.ORBITS_TO_LEARN), UpdaterPrompt.OrbitsFlown);
+        }
+        Assert.Equal(UpdaterPrompt.ORBITS_TO_LEARN, UpdaterPrompt.OrbitsFlown);
+    }
+
     private static void AssertColor(Color expected, Color actual)
     {
         Assert.Equal(expected.R, actual.R, 2);
