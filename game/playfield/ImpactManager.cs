@@ -27,6 +27,8 @@ public class ImpactManager : Component
     private readonly float[] burstAge = new float[BURSTS];
     private int nNextBurst;
 
+    private static readonly Color Gold = Color.Hex("#FFD54A");
+
     public Image? imgFlash;
     public Camera? cam;
     private float fShakeLeft;
@@ -95,7 +97,7 @@ public class ImpactManager : Component
             {
                 txt.Enabled = true;
                 txt.Transform.Position = burstAt[i] + new Vector3(0, 30f + 70f * (1f - (1f - k) * (1f - k)), 0);
-                txt.Color = Color.Hex("#FFD54A").WithAlpha(k < 0.6f ? 1f : (1f - k) / 0.4f);
+                txt.Color = Gold.WithAlpha(k < 0.6f ? 1f : (1f - k) / 0.4f);
             }
         }
 
