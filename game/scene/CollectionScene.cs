@@ -82,8 +82,9 @@ public static class CollectionScene
         UiKit.AddImage(count, UiKit.Sprite("Images/UI/bar"), UiPalette.PanelBorder, sliced: true);
         p.textCollectCount = UiKit.FillLabel("Text", count.Transform, 0, 30, UiPalette.TextPrimary);
 
-        // the scroller: a clipped viewport as wide as the panel, the content centred in it
-        var view = UiKit.Rect("Scroll", panel.Transform, Top, V(0, -128 - 150), V(680, 300));
+        // the scroller: a clipped viewport between the arrows, so the neighbours peek in beside the
+        // centred item and the arrows never cover them
+        var view = UiKit.Rect("Scroll", panel.Transform, Top, V(0, -128 - 150), V(500, 300));
         view.AddComponent<RectMask>();
         UiKit.AddImage(view, UiKit.Sprite("Images/UI/white"), new Color(0, 0, 0, 0), raycast: true);
         var scrollRect = view.AddComponent<ScrollRect>();
@@ -104,8 +105,8 @@ public static class CollectionScene
         p.objScroll = snap;
 
         // arrows at both sides step one item, as the wheel and the arrow keys do
-        UiKit.RoundButton("ButtonLeft", panel.Transform, Top, V(-290, -278), 88, "arrow_left", () => snap.StepItem(-1), UiPalette.ButtonQuiet);
-        UiKit.RoundButton("ButtonRight", panel.Transform, Top, V(290, -278), 88, "arrow_right", () => snap.StepItem(1), UiPalette.ButtonQuiet);
+        UiKit.RoundButton("ButtonLeft", panel.Transform, Top, V(-296, -278), 88, "arrow_left", () => snap.StepItem(-1), UiPalette.ButtonQuiet);
+        UiKit.RoundButton("ButtonRight", panel.Transform, Top, V(296, -278), 88, "arrow_right", () => snap.StepItem(1), UiPalette.ButtonQuiet);
 
         p.textItemName = UiKit.Label("ItemName", panel.Transform, 0, Top, V(0, -470), V(600, 60), 40);
         p.textItemName.Wrap = false;

@@ -167,9 +167,10 @@ public static class UiKit
         b.AddListener(PressSound);
         float iconSize = Math.Min(size.Y - 28, 60);
         float left = 20;
+        Image? ic = null;
         if (icon != null)
         {
-            var ic = Image("Icon", go.Transform, null, new Vector2(0, 0.5f), new Vector2(left + iconSize * 0.5f, 3), new Vector2(iconSize, iconSize));
+            ic = Image("Icon", go.Transform, null, new Vector2(0, 0.5f), new Vector2(left + iconSize * 0.5f, 3), new Vector2(iconSize, iconSize));
             ic.Sprite = Icon(icon);
             left += iconSize + 8;
         }
@@ -180,6 +181,15 @@ public static class UiKit
             // one line that shrinks to fit, rather than a second line crowding the icon
             label.Wrap = false;
             if (icon != null && size.X - left < 60) holder.SetActive(false);
+            else if (ic != null)
+            {
+                // icon and label centred together once the label's width is known
+                var pair = go.AddComponent<IconLabelPair>();
+                pair.icon = ic.RectTransform;
+                pair.labelHolder = holder.GetComponent<RectTransform>();
+                pair.label = label;
+                pair.fIconSize = iconSize;
+            }
         }
         return b;
     }
