@@ -138,6 +138,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (world.Splash.Logo != null) renderer.TextureFor(world.Splash.Logo);
         if (world.Splash.Studio != null) renderer.TextureFor(world.Splash.Studio);
         renderer.FallbackFont = world.Resources.Load<Engine.Font>("Fonts/GodoB");
+        renderer.SideBackdrop = world.Resources.Load<Sprite>("Images/Background/sky");
         renderer.WarmFont(renderer.FallbackFont);
         if (renderer.FallbackFont == null) Log.Warn("the Korean font Fonts/GodoB is missing; texts without a font are not drawn");
         var icon = world.Resources.Load<Sprite>("Images/UI/app_icon");
