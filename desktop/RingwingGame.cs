@@ -138,6 +138,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (world.Splash.Logo != null) renderer.TextureFor(world.Splash.Logo);
         if (world.Splash.Studio != null) renderer.TextureFor(world.Splash.Studio);
         renderer.FallbackFont = world.Resources.Load<Engine.Font>("Fonts/GodoB");
+        renderer.SideBackdrop = world.Resources.Load<Sprite>("Images/Background/sky");
         renderer.WarmFont(renderer.FallbackFont);
         if (renderer.FallbackFont == null) Log.Warn("the Korean font Fonts/GodoB is missing; texts without a font are not drawn");
         var icon = world.Resources.Load<Sprite>("Images/UI/app_icon");
@@ -461,13 +462,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     {
         for (int i = 0; i < data.Length; i++) data[i].A = 255;
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var tex = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
         tex.SetData(data);
-        var tmp = full + ".tmp";
-        using (var fs = File.Create(tmp)) tex.SaveAsPng(fs, w, h);
-        File.Move(tmp, full, overwrite: true);
+        AtomicFile.Write(full, s => tex.SaveAsPng(s, w, h));
         Log.Info($"screenshot saved to {full}");
     }
 

@@ -17,6 +17,12 @@ public class UIManager : Component
     /// </summary>
     public static Action? OpenMoreGame;
 
+    internal static void ResetClassState()
+    {
+        s_Instance = null;
+        OpenMoreGame = null;
+    }
+
     public UITitleCenter? objUITitleCenter;
     public UITitleLeft? objUITitleLeft;
     public UITitleTop? objUITitleTop;

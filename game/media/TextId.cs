@@ -48,6 +48,9 @@ public static class TextId
     public const int HudStars = 122;
     public const int GameOver = 123;
     public const int NewRecord = 124;
+    public const int NewBest = 125;
+    public const int PromptHold = 126;
+    public const int PromptRelease = 127;
     public const int Paused = 130;
     public const int Resume = 131;
     public const int BackToMenu = 132;
@@ -61,6 +64,7 @@ public static class TextId
     public const int DontShowAgain = 146;
     public const int RingWarning = 147;
     public const int ControlsHint = 148;
+    public const int ReducedMotion = 149;
 
     // 200-299: Message buttons, settings and records
     public const int Ok = 201;

@@ -16,6 +16,12 @@ public class PlayerManager : Component
     public static PlayerManager? s_Instance;
     public static PlayerManager? Instance => s_Instance.Alive() ? s_Instance : null;
 
+    internal static void ResetClassState()
+    {
+        s_Instance = null;
+        fCreateCharacterPos = -800f;
+    }
+
     public Camera? camGame;
     public ObjectShip? objCharacter;
     public StatePlayer eState = StatePlayer.NONE;
@@ -285,8 +291,47 @@ public class ObjectShip : Component
         var player = PlayerManager.Instance;
         if (player == null) return;
         var tag = other.GameObject.Tag;
-        if (tag == GlobalStatic.TAG_WALL) player.CheckGameoverWall();
+        bool wasDead = player.GetDie();
+        if (tag == GlobalStatic.TAG_WALL)
+        {
+            player.CheckGameoverWall();
+            // the wall that ended the run flashes
+            if (!wasDead && player.GetDie()) WallManager.Instance?.Flash(other.GameObject.Transform.Position.X);
+        }
         else if (tag == GlobalStatic.TAG_RING) player.CheckGameoverRing();
-        else if (tag == GlobalStatic.TAG_STAR) player.CheckStar(other.GameObject);
+        else if (tag == GlobalStatic.TAG_STAR)
+        {
+            var at = other.GameObject.Transform.Position;
+            player.CheckStar(other.GameObject);
+            ImpactManager.Instance?.StarTaken(at);
+        }
+    }
+}
+
+/// <summary>
+/// Turns the ship's picture smoothly toward its heading over a few frames: the heading itself (and
+/// the path) changes at once, only the drawing eases. Sits on the hull picture under the ship object.
+/// </summary>
+public class HeadingEase : Component
+{
+    /// <summary>Share of the remaining turn made in 1/60 s.</summary>
+    public const float EASE_PER_FRAME = 0.4f;
+    private float fDrawn;
+    private bool bStarted;
+
+    /// <summary>The angle the picture is drawn at, relative to the ship root (degrees).</summary>
+    public float DrawnAngle => fDrawn;
+
+    protected override void LateUpdate()
+    {
+        var parent = Transform.Parent;
+        if (parent == null) return;
+        float target = parent.LocalRotation;
+        if (!bStarted) { fDrawn = target; bStarted = true; }
+        float diff = ((target - fDrawn) % 360f + 540f) % 360f - 180f;
+        float k = 1f - MathF.Pow(1f - EASE_PER_FRAME, Math.Max(0f, Time.DeltaTime) * 60f);
+        fDrawn += diff * k;
+        if (MathF.Abs(diff) < 0.05f) fDrawn = target;
+        Transform.LocalRotation = fDrawn - target;
     }
 }

@@ -299,13 +299,14 @@ public class TitleFlowTests
         }, 3000));
         g.Host.RunSeconds(0.7f);
         Assert.True(Find(g, "Result").ActiveSelf);
-        Assert.Equal("12(+0)", centre.textScore!.Value);
+        Assert.Equal("12", centre.textScore!.Value);
 
         AbandonRun(g, 8000);
         Assert.True(Find(g, "Result").ActiveSelf);
         Assert.False(Find(g, "Title").ActiveSelf);
-        Assert.Equal("12(+0)", centre.textScore!.Value);
-        Assert.Equal("0(+0)", centre.textStar!.Value);
+        // no bonus, so no bare "(+0)"
+        Assert.Equal("12", centre.textScore!.Value);
+        Assert.Equal("0", centre.textStar!.Value);
     }
 
     [Fact]
