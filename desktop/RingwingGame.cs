@@ -254,6 +254,12 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
 
         if (windowSaveAt != 0 && Stopwatch.GetTimestamp() >= windowSaveAt) { windowSaveAt = 0; SaveWindowSize(); }
+        if (frontRequested)
+        {
+            frontRequested = false;
+            Log.Info("another start of the game on this data folder was turned away; the window comes to the front");
+            Sdl.BringToFront(Window.Handle);
+        }
         if (stopRequested) Exit();
         if (cl.ExitAfter is double limit && Stopwatch.GetElapsedTime(runStart).TotalSeconds >= limit && !lastFrame)
             lastFrame = true;
@@ -452,7 +458,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var tex = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
         tex.SetData(data);
-        var tmp = full + ".tmp";
+        var tmp = full + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "-" + Environment.CurrentManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
         using (var fs = File.Create(tmp)) tex.SaveAsPng(fs, w, h);
         File.Move(tmp, full, overwrite: true);
         Log.Info($"screenshot saved to {full}");
@@ -479,7 +486,11 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         savedW = windowedW; savedH = windowedH;
     }
 
-    private volatile bool stopRequested;
+    private volatile bool stopRequested, frontRequested;
+
+    /// <summary>Asks for the window to come to the front (another start on this data folder); any thread.</summary>
+    public void RequestFront() => frontRequested = true;
+
 
     /// <summary>Asks the game to quit as if its window were closed (a terminal's Ctrl+C, a service stop).</summary>
     public void RequestStop() => stopRequested = true;

@@ -34,7 +34,8 @@ public sealed class WindowSettings
     public void Save(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
-        var tmp = path + ".tmp";
+        var tmp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "-" + Environment.CurrentManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
         try
         {
             Directory.CreateDirectory(dataDir);

@@ -325,3 +325,23 @@ public class StoreCrashTests
         Assert.True(sw.Elapsed < TimeSpan.FromSeconds(40), $"took {sw.Elapsed}");
     }
 }
+
+public class DataFolderLockTests
+{
+    [Fact]
+    public void AFolderIsHeldByOneTakerAtATimeAndFreeOnceLetGo()
+    {
+        using var d = new TempDir();
+        var dir = Path.Combine(d.Path, "not yet made");
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(dir, out var first, out _));
+        Assert.NotNull(first);
+        Assert.Equal(DataFolderLock.Outcome.HeldElsewhere, DataFolderLock.TryTake(dir, out var second, out var why));
+        Assert.Null(second);
+        Assert.NotEqual("", why);
+        // the turned-away attempt changed nothing in the folder
+        Assert.Equal(new[] { DataFolderLock.FileName }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+        first!.Dispose();
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(dir, out var third, out _));
+        third!.Dispose();
+    }
+}
