@@ -120,17 +120,17 @@ public static class Json
             case double d: sb.Append(double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : "0"); return;
             case Enum e: sb.Append(Convert.ToInt64(e, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)); return;
             case IList list:
+            {
+                var et = t.IsArray ? t.GetElementType()! : t.IsGenericType ? t.GetGenericArguments()[0] : typeof(object);
+                sb.Append('[');
+                for (int i = 0; i < list.Count; i++)
                 {
-                    var et = t.IsArray ? t.GetElementType()! : t.IsGenericType ? t.GetGenericArguments()[0] : typeof(object);
-                    sb.Append('[');
-                    for (int i = 0; i < list.Count; i++)
-                    {
-                        if (i > 0) sb.Append(',');
-                        WriteValue(sb, list[i], et);
-                    }
-                    sb.Append(']');
-                    return;
+                    if (i > 0) sb.Append(',');
+                    WriteValue(sb, list[i], et);
                 }
+                sb.Append(']');
+                return;
+            }
         }
         sb.Append('{');
         bool first = true;
