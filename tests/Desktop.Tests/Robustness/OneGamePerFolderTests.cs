@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Ringwing.Desktop.Tests.EndToEnd;
-using Ringwing.Engine;
 
 namespace Ringwing.Desktop.Tests.Robustness;
 
