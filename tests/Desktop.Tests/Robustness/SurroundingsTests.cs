@@ -56,6 +56,22 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         Assert.Empty(GameProcess.LogLines(data, "error"));
     }
 
+    [SkippableFact]
+    public void A_trace_onto_a_full_disk_stops_with_one_error_and_the_game_ends_cleanly()
+    {
+        Skip.If(display.Display == null, display.Why);
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here");
+        var data = Path.Combine(dir, "data");
+        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--autoplay", "--exit-after", "4", "--trace", "/dev/full");
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
+        Assert.Equal(1, Count(r.Stderr, "cannot write the trace"));
+        var errors = GameProcess.LogLines(data, "error");
+        Assert.Single(errors);
+        Assert.Contains("cannot write the trace", errors[0], StringComparison.Ordinal);
+        // the game itself went on: it saved and got to the menu
+        Assert.True(File.Exists(Path.Combine(data, KeyValueStore.FileName)));
+    }
+
     public static TheoryData<string> ExtremeWindows => new() { "2000x300", "300x2000", "90x100" };
 
     [SkippableTheory]
