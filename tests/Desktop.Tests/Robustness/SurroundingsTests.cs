@@ -72,16 +72,26 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         Assert.True(File.Exists(Path.Combine(data, KeyValueStore.FileName)));
     }
 
-    public static TheoryData<string> ExtremeWindows => new() { "2000x300", "300x2000", "90x100" };
+    /// <summary>Asked-for sizes and the window they give on the 1600 x 1200 screen (a window fits the screen, keeping its shape).</summary>
+    public static TheoryData<string, string> ExtremeWindows => new()
+    {
+        { "2000x300", "1600x240" },
+        { "300x2000", "171x1140" },
+        { "90x100", "90x100" },
+        { "16384x16384", "1140x1140" },
+    };
 
     [SkippableTheory]
     [MemberData(nameof(ExtremeWindows))]
-    public void A_window_of_an_extreme_shape_shows_the_game_and_it_plays(string size)
+    public void A_window_of_an_extreme_shape_shows_the_game_and_it_plays(string asked, string size)
     {
         Skip.If(display.Display == null, display.Why);
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shot.png");
-        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--windowed", size, "--autoplay", "--exit-after", "6", "--screenshot", shot, "--trace", Trace, "--stats");
+        var took = Stopwatch.StartNew();
+        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--windowed", asked, "--autoplay", "--exit-after", "6", "--screenshot", shot, "--trace", Trace, "--stats");
+        // the picture costs what a screen's worth costs, however large the size asked for
+        Assert.True(took.Elapsed < TimeSpan.FromSeconds(30), $"{asked} took {took.Elapsed.TotalSeconds:0} s");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         Assert.Contains("\"to\":\"GameReady\"", GameProcess.ReadShared(Trace));
         var (w, h, px) = Png.Decode(File.ReadAllBytes(shot));
