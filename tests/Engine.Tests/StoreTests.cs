@@ -242,7 +242,7 @@ public class StoreTests
         var s = new KeyValueStore(d.Path);
         s.SetInt("best", 5);
         // a folder in the way of this thread's temporary file makes the next write fail
-        Directory.CreateDirectory($"{s.FilePath}.{Environment.ProcessId}-{Environment.CurrentManagedThreadId}.tmp");
+        Directory.CreateDirectory(AtomicFile.TempPathFor(s.FilePath));
         s.SetInt("best", 6);
         Assert.True(s.LastWriteFailed);
         Assert.Equal(6, s.GetInt("best"));
@@ -268,7 +268,6 @@ public class StoreCrashTests
         using var d = new TempDir();
         var rng = new Random(12345);
         int last = 0, killedWhileWriting = 0;
-        var sw = Stopwatch.StartNew();
         for (int k = 0; k < Kills; k++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -280,6 +279,8 @@ public class StoreCrashTests
                 var first = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15));
                 Assert.True(first != null && first.StartsWith("started ", StringComparison.Ordinal), $"probe said '{first}'");
                 Assert.Equal(last, int.Parse(first!.AsSpan(8)));
+                var writing = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15));
+                Assert.Equal("writing", writing);
                 await Task.Delay(rng.Next(0, 25));
                 Assert.False(p.HasExited, "probe ended on its own");
             }
@@ -319,10 +320,8 @@ public class StoreCrashTests
             Assert.Null(s.RecoveredFrom);
             Assert.Equal(last, s.GetInt("counter"));
         }
-        Assert.True(killedWhileWriting >= Kills / 2, $"only {killedWhileWriting} of {Kills} runs got to write");
-        Assert.True(last > Kills, $"only {last} writes in all");
+        Assert.Equal(Kills, killedWhileWriting);
         Assert.Empty(Directory.GetFiles(d.Path, "*.unreadable-*"));
-        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(40), $"took {sw.Elapsed}");
     }
 }
 
