@@ -106,7 +106,7 @@ public static class PlayfieldScene
             var txt = t.AddComponent<Text>();
             txt.Value = "+1";
             txt.Font = font;
-            txt.FontSize = 40;
+            txt.FontSize = 52;
             txt.Wrap = false;
             txt.BestFit = false;
             txt.OutlineColor = new Color(0.35f, 0.2f, 0f, 0.9f);
