@@ -33,6 +33,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private readonly bool[] keyWentDown = new bool[256];
     private bool fullscreenToggle;
     private PointerTracker pointer;
+    private readonly PadReader pads = new();
     private WheelSteps wheelSteps;
     private bool watchingMouse;
     private int prevWheel;
@@ -239,8 +240,14 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         InputFrame frame;
         var autoplay = GameApp.Autoplay;
         if (autoplay != null) { frame = autoplay.Next(w); TakeKey(XKeys.Space); Sdl.TakeLeftButton(); }
-        else frame = PointerInput(keys);
-        frame.KeysDown |= KeyInput();
+        else
+        {
+            frame = PointerInput();
+            // Space is a press of the playfield; a tap shorter than a frame still holds for one
+            frame.HoldKey = keys.IsKeyDown(XKeys.Space) || keyWentDown[(int)XKeys.Space];
+            frame.Pad = pads.Read();
+        }
+        frame.KeysDown |= KeyInput(keys);
 
         stepDt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         stepInput = frame;
@@ -284,7 +291,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         return d;
     }
 
-    private EKeys KeyInput()
+    private EKeys KeyInput(in KeyboardState keys)
     {
         EKeys down = EKeys.None;
         if (TakeKey(XKeys.Escape) | TakeKey(XKeys.Back)) down |= EKeys.Back;
@@ -293,17 +300,20 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (TakeKey(XKeys.Up)) down |= EKeys.Up;
         if (TakeKey(XKeys.Down)) down |= EKeys.Down;
         if (TakeKey(XKeys.Enter)) down |= EKeys.Enter;
+        if (TakeKey(XKeys.Tab)) down |= keys.IsKeyDown(XKeys.LeftShift) || keys.IsKeyDown(XKeys.RightShift) ? EKeys.Previous : EKeys.Next;
+        if (TakeKey(XKeys.PageUp)) down |= EKeys.PageLeft;
+        if (TakeKey(XKeys.PageDown)) down |= EKeys.PageRight;
         if (keyWentDown[(int)XKeys.Space]) down |= EKeys.Space; // the pointer takes it too
         keyWentDown[(int)XKeys.Space] = false;
         return down;
     }
 
-    private InputFrame PointerInput(in KeyboardState keys)
+    private InputFrame PointerInput()
     {
         var mouse = Mouse.GetState();
-        bool held = mouse.LeftButton == ButtonState.Pressed || keys.IsKeyDown(XKeys.Space);
+        bool held = mouse.LeftButton == ButtonState.Pressed;
         float px = mouse.X, py = mouse.Y;
-        int presses = keyWentDown[(int)XKeys.Space] ? 1 : 0;
+        int presses = 0;
         if (watchingMouse)
         {
             // the window's own motion and button events: the polled position stands still while a

@@ -42,7 +42,10 @@ public sealed class EventSystem
     private Vector2 lastPos;
     private readonly List<Canvas> sorted = new();
 
-    internal EventSystem(World world) { this.world = world; }
+    internal EventSystem(World world) { this.world = world; Focus = new FocusNavigator(world); }
+
+    /// <summary>The keyboard's and the pad's focus.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The element under the pointer in this frame, or null.</summary>
     public GameObject? Hovered => hover;
@@ -60,7 +63,8 @@ public sealed class EventSystem
         var input = world.Input;
         foreach (var c in canvases) c.Fit();
         var pos = input.PointerPosition;
-        hover = Raycast(pos);
+        // a press of the hold key or the pad is a press of the playfield, wherever the cursor is
+        hover = input.PointerFromKey ? null : Raycast(pos);
         ev.Position = pos;
         ev.Delta = pos - lastPos;
         ev.Wheel = input.Wheel;

@@ -18,6 +18,8 @@ public sealed class HeadlessHost : IDisposable
     private Keys pendingKeys;
     private float pendingWheel;
     private bool pendingDown, pendingUp;
+    private PadState pad;
+    private bool holdKey;
 
     public HeadlessHost(string assetRoot, string? dataDir = null, int width = 720, int height = 1280)
     {
@@ -39,6 +41,18 @@ public sealed class HeadlessHost : IDisposable
     public void Key(Keys k) => pendingKeys |= k;
     public void Wheel(float steps) => pendingWheel += steps;
 
+    /// <summary>The pad as the next frames see it (held buttons stay held until changed).</summary>
+    public PadState Pad { get => pad; set => pad = value; }
+
+    /// <summary>Connects a pad with these buttons held (none: a pad at rest).</summary>
+    public void PadHold(PadButtons buttons, System.Numerics.Vector2 stick = default) => pad = new PadState { Connected = true, Buttons = buttons, LeftStick = stick };
+
+    /// <summary>Presses a pad button for one frame and lets it go in the next.</summary>
+    public void PadPress(PadButtons b) { var rest = pad.Buttons; PadHold(rest | b); Step(); PadHold(rest); Step(); }
+
+    /// <summary>The hold key (Space) held or let go.</summary>
+    public bool HoldKey { get => holdKey; set => holdKey = value; }
+
     /// <summary>Press and release at a point over two frames.</summary>
     public void Tap(float x, float y) { Press(x, y); Step(); Release(); Step(); }
 
@@ -53,6 +67,8 @@ public sealed class HeadlessHost : IDisposable
             HasPointer = true,
             KeysDown = pendingKeys,
             Wheel = pendingWheel,
+            Pad = pad,
+            HoldKey = holdKey,
         };
         pendingDown = pendingUp = false;
         pendingKeys = Keys.None;

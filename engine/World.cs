@@ -473,7 +473,11 @@ public sealed class World
         Time.Advance(unscaledDt);
         Input.Begin(input);
         Splash.Tick(Time.UnscaledDeltaTime);
+        // a pad pulled out mid-game pauses it, as losing the window's focus does
+        if (Input.PadLost) { ApplicationPause(true); ApplicationPause(false); }
 
+        EventSystem.Focus.Process();
+        Input.MergeHolds();
         EventSystem.Process();
 
         CollectUpdatable();

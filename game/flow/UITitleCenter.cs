@@ -21,6 +21,8 @@ public class UITitleCenter : Component
     public GameObject? imgIconNewEngine;
     public UpdaterInfo? objUpdaterInfo;
     public bool bGame;
+    /// <summary>The call to play: where the keyboard's and the pad's focus starts on the title.</summary>
+    public Button? buttonStart;
 
     private int shownScore = int.MinValue, shownScoreBonus, shownStar = int.MinValue, shownStarBonus;
 
@@ -31,6 +33,7 @@ public class UITitleCenter : Component
         bGame = false;
         UiKit.Show(objResult, false);
         UiKit.Show(objTitle, true);
+        if (buttonStart != null) GameObject.World.EventSystem.Focus.BaseDefault = buttonStart;
     }
 
     public void RefreshImage()

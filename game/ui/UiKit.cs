@@ -244,5 +244,16 @@ public static class UiKit
     }
 
     public static void Show(GameObject? go, bool on) { if (go.Alive()) go!.SetActive(on); }
+
+    /// <summary>
+    /// Where the keyboard's and the pad's focus starts on a dialog: the first of these buttons that
+    /// is shown and pressable when it opens.
+    /// </summary>
+    public static FocusScope FocusDefaults(GameObject dialog, params Button[] defaults)
+    {
+        var scope = dialog.GetComponent<FocusScope>() ?? dialog.AddComponent<FocusScope>();
+        scope.Defaults.AddRange(defaults);
+        return scope;
+    }
 }
 
