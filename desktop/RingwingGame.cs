@@ -54,6 +54,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     /// <summary>Errors thrown inside a frame: logged and counted, the game goes on.</summary>
     public FrameGuard Guard { get; } = new();
     private Action? stepAction, renderAction;
+    private readonly FixedStepClock clock = new();
+    private long lastTick;
+    private bool paceSet;
     private float stepDt;
     private InputFrame stepInput;
     public int ExitCode { get; private set; }
@@ -85,10 +88,11 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        // a fixed 60 frames a second: the game clock paces the frames where there is no vertical
-        // retrace to wait for (software OpenGL in a virtual screen), the retrace avoids tearing elsewhere
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        // the game steps 60 times a second of wall time (FixedStepClock) and every frame is drawn
+        // between the last two steps, so any display rate looks even; frames are paced at the
+        // display's rate (or --fps-cap), which also keeps a virtual screen without a retrace to
+        // wait for from spinning
+        IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
     }
@@ -121,6 +125,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (!Directory.Exists(assetRoot)) Log.Error($"the game's pictures, fonts and sounds are missing: no folder {assetRoot}");
         var world = this.world!;
         world.Audio.Output = audio;
+        world.Interpolate = true;
         UpdateArea();
         var options = new GameOptions
         {
@@ -227,6 +232,31 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     // ---- the frame ------------------------------------------------------------------------
 
+    /// <summary>
+    /// Vertical sync as the settings say, and frames paced at --fps-cap, or else at the display's
+    /// refresh rate (60 where the display does not tell).
+    /// </summary>
+    private void ApplyPacing(bool vsync)
+    {
+        if (paceSet && gdm.SynchronizeWithVerticalRetrace == vsync) return;
+        int cap = cl.FpsCap ?? Sdl.RefreshRate(Window.Handle) ?? 60;
+        IsFixedTimeStep = cap > 0;
+        if (cap > 0) TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / cap);
+        if (gdm.SynchronizeWithVerticalRetrace != vsync)
+        {
+            resizing = true;
+            try
+            {
+                gdm.SynchronizeWithVerticalRetrace = vsync;
+                gdm.ApplyChanges();
+            }
+            catch (Exception e) { Log.Warn($"could not switch vertical sync: {e.Message}"); }
+            finally { resizing = false; }
+        }
+        if (!paceSet) Log.Info($"frames: vertical sync {(vsync ? "on" : "off")}, {(cap > 0 ? $"at most {cap} a second" : "no limit")}; the game steps 60 times a second");
+        paceSet = true;
+    }
+
     protected override void Update(GameTime gameTime)
     {
         if (!inFrame) { frameStart = Stopwatch.GetTimestamp(); frameAlloc = GC.GetAllocatedBytesForCurrentThread(); inFrame = true; }
@@ -236,21 +266,13 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
         var keys = Keyboard.GetState();
         if (fullscreenToggle) { fullscreenToggle = false; SetFullscreen(!gdm.IsFullScreen); }
+        ApplyPacing(w.Screen.VSync);
 
-        InputFrame frame;
-        var autoplay = GameApp.Autoplay;
-        if (autoplay != null) { frame = autoplay.Next(w); TakeKey(XKeys.Space); Sdl.TakeLeftButton(); }
-        else
-        {
-            frame = PointerInput();
-            // Space is a press of the playfield; a tap shorter than a frame still holds for one
-            frame.HoldKey = keys.IsKeyDown(XKeys.Space) || keyWentDown[(int)XKeys.Space];
-            frame.Pad = pads.Read();
-        }
-        frame.KeysDown |= KeyInput(keys);
-
-        stepDt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        stepInput = frame;
+        long now = Stopwatch.GetTimestamp();
+        double wall = lastTick == 0 ? FixedStepClock.StepSeconds : (now - lastTick) / (double)Stopwatch.Frequency;
+        lastTick = now;
+        int steps = clock.Advance(wall);
+        stepDt = (float)FixedStepClock.StepSeconds;
         if (!splashTimed)
         {
             // the splash ends 1.4 s after the program started (and shows at least 0.8 s), so the
@@ -258,7 +280,31 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             splashTimed = true;
             if (w.Splash.Duration > 0f) w.Splash.Duration = (float)Math.Clamp(SplashEndsAfter - ProcessAgeSeconds(), SplashShortest, 1.5);
         }
-        Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
+        // input is taken only when a step runs, so a key or click in a frame without one waits for the next
+        var autoplay = GameApp.Autoplay;
+        for (int i = 0; i < steps; i++)
+        {
+            InputFrame frame;
+            if (autoplay != null) { frame = autoplay.Next(w); TakeKey(XKeys.Space); Sdl.TakeLeftButton(); }
+            else if (i == 0)
+            {
+                frame = PointerInput();
+                // Space is a press of the playfield; a tap shorter than a frame still holds for one
+                frame.HoldKey = keys.IsKeyDown(XKeys.Space) || keyWentDown[(int)XKeys.Space];
+                frame.Pad = pads.Read();
+            }
+            else
+            {
+                // later steps of one frame: what is held stays held, nothing new goes down or up
+                frame = stepInput;
+                frame.PointerDown = frame.PointerUp = false;
+                frame.KeysDown = EKeys.None;
+                frame.Wheel = 0;
+            }
+            if (i == 0) frame.KeysDown |= KeyInput(keys);
+            stepInput = frame;
+            Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
+        }
 
         if (windowSaveAt != 0 && Stopwatch.GetTimestamp() >= windowSaveAt) { windowSaveAt = 0; SaveWindowSize(); }
         if (stopRequested) Exit();
@@ -354,7 +400,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         var w = world!;
         bool splash = w.Splash.IsStarted && !w.Splash.IsFinished;
         renderer!.SplashOnly = splash;
-        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!))) renderer.Abandon();
+        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!, clock.Alpha))) renderer.Abandon();
         if (splash || !sceneWarmQueued || renderer.WarmPending > 0) Guard.Run("warming up", warmAction ??= WarmUp);
         if (lastFrame && cl.ScreenshotPath != null && !screenshotTaken) SaveBackBuffer(cl.ScreenshotPath);
         base.Draw(gameTime);

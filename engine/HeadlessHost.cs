@@ -83,6 +83,27 @@ public sealed class HeadlessHost : IDisposable
 
     public void Steps(int n) { for (int i = 0; i < n; i++) Step(); }
 
+    /// <summary>
+    /// Runs as a window on a display of <paramref name="framesPerSecond"/> would for
+    /// <paramref name="seconds"/> of wall time: each display frame runs the 1/60 s steps that are
+    /// due, then <paramref name="draw"/> gets the frame's place between the last two steps.
+    /// Returns the number of steps run.
+    /// </summary>
+    public long RunDisplay(double framesPerSecond, double seconds, Action<float> draw)
+    {
+        var clock = new FixedStepClock();
+        World.Interpolate = true;
+        FrameTime = (float)FixedStepClock.StepSeconds;
+        long frames = (long)Math.Round(framesPerSecond * seconds);
+        for (long f = 0; f < frames; f++)
+        {
+            int n = clock.Advance(1.0 / framesPerSecond);
+            for (int i = 0; i < n; i++) Step();
+            draw(clock.Alpha);
+        }
+        return clock.Steps;
+    }
+
     public void RunSeconds(float seconds) => Steps((int)MathF.Ceiling(seconds / FrameTime));
 
     /// <summary>Steps until the condition holds; false if it did not within the frame limit.</summary>

@@ -95,7 +95,8 @@ public sealed class InputState
     private PadButtons padDirPrev;
     private int padDirFrames;
     private bool padAccept;
-    private bool acceptTaken, holdKeyTaken;
+    private bool acceptTaken, holdKeyTaken, triggersTaken;
+    private const PadButtons Triggers = PadButtons.LeftTrigger | PadButtons.RightTrigger;
     private bool keyDriven;
     private bool holdKeyPrev;
 
@@ -138,13 +139,19 @@ public sealed class InputState
             acceptTaken = false;
             return;
         }
-        // a pad that arrives with buttons held does not press them
-        if (!padWasConnected) padPrev = pad.Buttons;
-        padWasConnected = true;
         var held = pad.Buttons;
+        // a pad that arrives with buttons held does not press them, nor hold with them
+        if (!padWasConnected)
+        {
+            padPrev = held;
+            acceptTaken = (held & PadButtons.A) != 0;
+            triggersTaken = (held & Triggers) != 0;
+        }
+        padWasConnected = true;
         var went = held & ~padPrev;
         padPrev = held;
         if ((held & PadButtons.A) == 0) acceptTaken = false;
+        if ((held & Triggers) == 0) triggersTaken = false;
 
         var dirs = held & (PadButtons.DPadUp | PadButtons.DPadDown | PadButtons.DPadLeft | PadButtons.DPadRight);
         if (pad.LeftStick.X <= -StickThreshold) dirs |= PadButtons.DPadLeft;
@@ -198,7 +205,7 @@ public sealed class InputState
     {
         var pad = frame.Pad;
         bool padHold = pad.Connected && (((pad.Buttons & PadButtons.A) != 0 && !acceptTaken)
-                                         || (pad.Buttons & (PadButtons.LeftTrigger | PadButtons.RightTrigger)) != 0);
+                                         || ((pad.Buttons & Triggers) != 0 && !triggersTaken));
         bool hold = (frame.HoldKey && !holdKeyTaken) || padHold;
         if (!keyDriven)
         {

@@ -11,7 +11,8 @@ namespace Ringwing;
 public class FocusFrame : Component
 {
     public const int SORTING_ORDER = 1000;
-    public float fPadding = 10f;
+    /// <summary>How far the frame's rectangle reaches past the button (the ring sits inside it by its halo).</summary>
+    public float fPadding = 16f;
     public float fPeriod = 1.2f;
     public RectTransform? rtFrame;
     public Image? imgFrame;
@@ -23,7 +24,8 @@ public class FocusFrame : Component
         canvas.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
         var ff = canvas.AddComponent<FocusFrame>();
         var frame = UiKit.Rect("Frame", canvas.Transform, Vector2.Zero, default, new Vector2(100, 100));
-        ff.imgFrame = UiKit.AddImage(frame, UiKit.Sprite("Images/UI/frame_item"), UiPalette.Star, sliced: true);
+        ff.imgFrame = UiKit.AddImage(frame, UiKit.Sprite("Images/UI/focus_ring"), UiPalette.Star, sliced: true);
+        ff.imgFrame.SliceScale = 0.7f;
         ff.rtFrame = frame.GetComponent<RectTransform>();
         frame.SetActive(false);
         return ff;
@@ -48,7 +50,7 @@ public class FocusFrame : Component
         t += Time.UnscaledDeltaTime;
         if (imgFrame != null)
         {
-            float k = 0.75f + 0.25f * MathF.Cos(t * MathF.PI * 2f / fPeriod);
+            float k = 0.8f + 0.2f * MathF.Cos(t * MathF.PI * 2f / fPeriod);
             imgFrame.Tint = new Color(1, 1, 1, k);
         }
     }

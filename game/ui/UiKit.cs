@@ -37,7 +37,7 @@ public static class UiKit
     /// <summary>Frames drawn at twice their canvas size with these borders (pixels of the file).</summary>
     private static readonly (string path, float border)[] Sliced =
     {
-        ("Images/UI/panel", 48), ("Images/UI/button", 48), ("Images/UI/frame_item", 56), ("Images/UI/bar", 15),
+        ("Images/UI/panel", 48), ("Images/UI/button", 48), ("Images/UI/frame_item", 56), ("Images/UI/bar", 15), ("Images/UI/focus_ring", 48),
     };
 
     /// <summary>Shown size of a sliced border relative to the file: the art is drawn at 2x.</summary>
