@@ -37,6 +37,7 @@ public sealed class FocusNavigator
     private Button? baseFocus;
     private FocusScope? shownScope;
     private bool scopeSeen;
+    private Vector2 lastCenter;
 
     internal FocusNavigator(World world) { this.world = world; }
 
@@ -81,7 +82,13 @@ public sealed class FocusNavigator
         }
         bool navigable = scope != null || BaseNavigable;
         if (!navigable) { focused = null; return; }
-        if (focused != null && !Usable(focused, scope)) focused = scope != null ? DefaultOf(scope) : null;
+        if (focused != null && !Usable(focused, scope))
+        {
+            // a button that gave way to its twin in the same place (on/off, sign in/out) hands the
+            // focus to it; otherwise the dialog's default takes it
+            focused = Replacement(scope) ?? (scope != null ? DefaultOf(scope) : null);
+        }
+        if (focused != null) lastCenter = Center(focused);
 
         var keys = input.KeysDown;
         var nav = Keys.Next | Keys.Previous | Keys.Up | Keys.Down;
@@ -142,6 +149,7 @@ public sealed class FocusNavigator
         var from = Center(cur);
         Button? best = null;
         float bestScore = float.MaxValue;
+        bool bestInCone = false;
         foreach (var b in candidates)
         {
             if (b == cur) continue;
@@ -149,12 +157,26 @@ public sealed class FocusNavigator
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = along + across * 2f;
-            if (score < bestScore) { bestScore = score; best = b; }
+            // up and down go to the next row first, its nearest button across; left and right go
+            // to the nearest button within 45 degrees, then to any
+            bool vertical = dir.X == 0;
+            bool inCone = vertical || across <= along;
+            float score = vertical ? along * 4f + across : along + across * 2f;
+            if ((inCone && !bestInCone) || (inCone == bestInCone && score < bestScore)) { bestScore = score; best = b; bestInCone = inCone; }
         }
         candidates.Clear();
         if (best != null) { focused = best; input.Consume(used); }
         // nothing that way: the key stays for the screen
+    }
+
+    private Button? Replacement(FocusScope? scope)
+    {
+        Collect(scope, work);
+        Button? best = null;
+        foreach (var b in work)
+            if (Vector2.Distance(Center(b), lastCenter) < 0.5f * Height(b)) { best = b; break; }
+        work.Clear();
+        return best;
     }
 
     private static T? Find<T>(Button b) where T : class
@@ -226,12 +248,21 @@ public sealed class FocusNavigator
         return Vector2.Transform(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), b.Transform.WorldMatrix);
     }
 
+    /// <summary>The height of a button on its canvas.</summary>
+    private static float Height(Button b)
+    {
+        var r = b.GameObject.Transform.rect!.Rect;
+        var m = b.Transform.WorldMatrix;
+        return MathF.Abs(Vector2.TransformNormal(new Vector2(0, r.Height), m).Y);
+    }
+
     private static readonly Comparison<Button> s_Reading = (a, b) =>
     {
         var pa = Center(a);
         var pb = Center(b);
-        // one row when the centres are close in height; top rows first, then left to right
-        if (MathF.Abs(pa.Y - pb.Y) > 24f) return pb.Y.CompareTo(pa.Y);
+        // one row when the centres lie within half a button's height (as drawn, so a dialog that
+        // is still popping open sorts the same); top rows first, then left to right
+        if (MathF.Abs(pa.Y - pb.Y) > 0.5f * MathF.Min(Height(a), Height(b))) return pb.Y.CompareTo(pa.Y);
         return pa.X.CompareTo(pb.X);
     };
 

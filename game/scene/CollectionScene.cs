@@ -154,6 +154,7 @@ public static class CollectionScene
         quest.SetActive(false);
 
         var close = CloseButton(panel.Transform, p, 80);
+        p.objButtonClose = close.GameObject;
         UiKit.FocusDefaults(go, select, buy, close).ScreenOwnsLeftRight = true;
         return go;
     }

@@ -193,6 +193,34 @@ public class FocusTests
     }
 
     [Fact]
+    public void Down_stops_at_the_next_row_even_when_its_buttons_sit_off_to_the_side()
+    {
+        using var f = new FocusWorld();
+        var canvas = f.Canvas.Transform;
+        var top = f.Add(canvas, "Top", 350, 1100);
+        f.Add(canvas, "RowLeft", 180, 1020);
+        f.Add(canvas, "RowRight", 560, 1020);
+        f.W.Step();
+        f.Focus.Focus(top);
+        f.Key(Keys.Down);
+        Assert.Equal("RowLeft", f.FocusedName);
+    }
+
+    [Fact]
+    public void A_button_that_gives_way_to_its_twin_in_the_same_place_hands_it_the_focus()
+    {
+        using var f = new FocusWorld();
+        var off = f.Add(f.Canvas.Transform, "Off", 500, 700);
+        off.GameObject.SetActive(false);
+        f.Focus.Focus(f.Buttons["BR"]);
+        f.W.Step();
+        f.Buttons["BR"].GameObject.SetActive(false);
+        off.GameObject.SetActive(true);
+        f.W.Step();
+        Assert.Equal("Off", f.FocusedName);
+    }
+
+    [Fact]
     public void In_a_run_the_screen_takes_no_focus_and_A_holds()
     {
         using var f = new FocusWorld();
