@@ -98,6 +98,7 @@ public sealed class InputState
     private bool acceptTaken, holdKeyTaken, triggersTaken;
     private const PadButtons Triggers = PadButtons.LeftTrigger | PadButtons.RightTrigger;
     private bool keyDriven;
+    private bool pressFromKeyEnding;
     private bool holdKeyPrev;
 
     /// <summary>Off at start-up; when off only the primary pointer is used (the desktop has one anyway).</summary>
@@ -228,16 +229,14 @@ public sealed class InputState
             frame.PointerHeld = false;
             frame.PointerUp = true;
             keyDriven = false;
-            PressFromKeyEnding = true;
+            pressFromKeyEnding = true;
             return;
         }
-        PressFromKeyEnding = false;
+        pressFromKeyEnding = false;
     }
 
-    private bool PressFromKeyEnding;
-
     /// <summary>The current press (or the release in this frame) comes from a key or a pad, not from the pointer.</summary>
-    public bool PointerFromKey => keyDriven || PressFromKeyEnding;
+    public bool PointerFromKey => keyDriven || pressFromKeyEnding;
 
     public bool PointerDown => frame.PointerDown;
     public bool PointerUp => frame.PointerUp;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ringwing.Engine;
-using Xunit;
 
 namespace Ringwing.Tests;
 

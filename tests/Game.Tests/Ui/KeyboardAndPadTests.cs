@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ringwing.Engine;
 
 namespace Ringwing.Tests.Ui;
