@@ -200,9 +200,10 @@ public sealed class InputState
     /// <summary>
     /// The hold key and the pad's A or triggers become the primary pointer, pressed on the
     /// playfield: a press that no UI element under the cursor receives. A mouse press already
-    /// under way keeps the pointer.
+    /// under way keeps the pointer; while a dialog is open no such press begins (the dialog
+    /// stands between the player and the playfield, as its backdrop does for the mouse).
     /// </summary>
-    internal void MergeHolds()
+    internal void MergeHolds(bool dialogOpen)
     {
         var pad = frame.Pad;
         bool padHold = pad.Connected && (((pad.Buttons & PadButtons.A) != 0 && !acceptTaken)
@@ -210,7 +211,7 @@ public sealed class InputState
         bool hold = (frame.HoldKey && !holdKeyTaken) || padHold;
         if (!keyDriven)
         {
-            if (hold && !frame.PointerHeld && !frame.PointerDown && !frame.PointerUp)
+            if (hold && !dialogOpen && !frame.PointerHeld && !frame.PointerDown && !frame.PointerUp)
             {
                 keyDriven = true;
                 frame.PointerDown = true;

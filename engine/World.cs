@@ -489,7 +489,7 @@ public sealed class World
         if (Input.PadLost) { ApplicationPause(true); ApplicationPause(false); }
 
         EventSystem.Focus.Process();
-        Input.MergeHolds();
+        Input.MergeHolds(EventSystem.Focus.CurrentScope != null);
         EventSystem.Process();
 
         CollectUpdatable();

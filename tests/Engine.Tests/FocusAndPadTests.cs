@@ -158,7 +158,8 @@ public class FocusTests
     [InlineData("space", true, true, false)]
     [InlineData("padA", false, true, false)]
     [InlineData("padA", true, true, false)]
-    [InlineData("trigger", true, false, true)]
+    [InlineData("trigger", false, false, true)]
+    [InlineData("trigger", true, false, false)]
     public void Enter_space_and_A_press_the_focused_button_or_hold_the_playfield(string how, bool dialog, bool clicks, bool holds)
     {
         using var f = new FocusWorld();
