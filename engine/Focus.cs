@@ -114,6 +114,9 @@ public sealed class FocusNavigator
         bool accept = input.PadAcceptDown;
         if (!enter && !space && !accept) return;
         if (enter) input.Consume(Keys.Enter);
+        // on the screen below the dialogs, a focus the player could not see is only shown
+        bool wasShown = input.DeviceBefore != InputDevice.Pointer;
+        if (scope == null && !wasShown) { if (accept) input.TakePadAccept(); return; }
         if (space) { input.TakeHoldKey(); input.Consume(Keys.Space); }
         if (accept) input.TakePadAccept();
         focused.Click();

@@ -105,6 +105,8 @@ public sealed class InputState
     public bool MultiTouchEnabled { get; set; } = true;
 
     public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+    /// <summary>The device used last before this frame's input.</summary>
+    public InputDevice DeviceBefore { get; private set; } = InputDevice.Pointer;
     public bool PadConnected => frame.Pad.Connected;
     /// <summary>The pad was connected in the previous frame and is gone in this one.</summary>
     public bool PadLost { get; private set; }
@@ -112,6 +114,7 @@ public sealed class InputState
     internal void Begin(in InputFrame f)
     {
         frame = f;
+        DeviceBefore = LastDevice;
         bool pointerMoved = false;
         if (f.HasPointer || f.PointerDown || f.PointerHeld || f.PointerUp)
         {

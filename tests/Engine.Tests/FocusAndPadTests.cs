@@ -169,6 +169,8 @@ public class FocusTests
         f.Host.Move(500, 700);
         f.Host.PadHold(PadButtons.None);
         f.Host.Step();
+        // the player is on the keyboard now (a key the focus does not use)
+        f.Key(Keys.Pause);
         var downs = new List<(bool down, bool overUi)>();
         var probe = new GameObject("Field");
         probe.AddComponent(new Probe { OnUpdate = _ => { if (Input.GetPointerDown()) downs.Add((true, UI.IsPointerOverUI())); } });
@@ -218,6 +220,24 @@ public class FocusTests
         off.GameObject.SetActive(true);
         f.W.Step();
         Assert.Equal("Off", f.FocusedName);
+    }
+
+    [Fact]
+    public void Enter_after_the_mouse_only_shows_the_screens_focus_but_answers_a_dialog()
+    {
+        using var f = new FocusWorld();
+        f.Focus.Focus(f.Buttons["TL"]);
+        f.Host.Tap(10, 10);
+        f.Key(Keys.Enter);
+        Assert.Empty(f.Clicks);
+        Assert.True(f.Focus.Visible);
+        f.Key(Keys.Enter);
+        Assert.Equal(new[] { "TL" }, f.Clicks);
+
+        f.OpenDialog();
+        f.Host.Tap(10, 10);
+        f.Key(Keys.Enter);
+        Assert.Equal(new[] { "TL", "No" }, f.Clicks);
     }
 
     [Fact]
