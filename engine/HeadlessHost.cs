@@ -19,7 +19,7 @@ public sealed class HeadlessHost : IDisposable
     private float pendingWheel;
     private bool pendingDown, pendingUp;
     private PadState pad;
-    private bool holdKey;
+    private bool onPlayfield;
 
     public HeadlessHost(string assetRoot, string? dataDir = null, int width = 720, int height = 1280)
     {
@@ -37,6 +37,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Press(float x, float y) { pos = new Vector2(x, y); pendingDown = true; held = true; }
     public void Release() { pendingUp = true; held = false; }
+    /// <summary>A press of the playfield wherever the pointer is (as Space on the desktop); <see cref="Release"/> ends it.</summary>
+    public void PressPlayfield() { pendingDown = true; held = true; onPlayfield = true; }
     public void Move(float x, float y) => pos = new Vector2(x, y);
     public void Key(Keys k) => pendingKeys |= k;
     public void Wheel(float steps) => pendingWheel += steps;
@@ -49,9 +51,6 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Presses a pad button for one frame and lets it go in the next.</summary>
     public void PadPress(PadButtons b) { var rest = pad.Buttons; PadHold(rest | b); Step(); PadHold(rest); Step(); }
-
-    /// <summary>The hold key (Space) held or let go.</summary>
-    public bool HoldKey { get => holdKey; set => holdKey = value; }
 
     /// <summary>Press and release at a point over two frames.</summary>
     public void Tap(float x, float y) { Press(x, y); Step(); Release(); Step(); }
@@ -68,8 +67,9 @@ public sealed class HeadlessHost : IDisposable
             KeysDown = pendingKeys,
             Wheel = pendingWheel,
             Pad = pad,
-            HoldKey = holdKey,
+            PointerOnPlayfield = onPlayfield,
         };
+        if (pendingUp) onPlayfield = false;
         pendingDown = pendingUp = false;
         pendingKeys = Keys.None;
         pendingWheel = 0;

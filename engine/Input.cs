@@ -72,8 +72,11 @@ public struct InputFrame
     /// <summary>Mouse wheel steps in this frame (positive = away from the user).</summary>
     public float Wheel;
     public bool HasPointer;
-    /// <summary>The hold key (Space) is down: a press of the playfield, wherever the cursor is.</summary>
-    public bool HoldKey;
+    /// <summary>
+    /// The press is of the playfield itself, not of whatever the cursor rests on (Space on a
+    /// keyboard, a pad's A or trigger): it presses no button; only a full-screen popup stands in its way.
+    /// </summary>
+    public bool PointerOnPlayfield;
     /// <summary>The game pad in use, if any.</summary>
     public PadState Pad;
 }
@@ -95,11 +98,9 @@ public sealed class InputState
     private PadButtons padDirPrev;
     private int padDirFrames;
     private bool padAccept;
-    private bool acceptTaken, holdKeyTaken, triggersTaken;
+    private bool acceptTaken, playfieldTaken, triggersTaken;
     private const PadButtons Triggers = PadButtons.LeftTrigger | PadButtons.RightTrigger;
     private bool keyDriven;
-    private bool pressFromKeyEnding;
-    private bool holdKeyPrev;
 
     /// <summary>Off at start-up; when off only the primary pointer is used (the desktop has one anyway).</summary>
     public bool MultiTouchEnabled { get; set; } = true;
@@ -124,10 +125,8 @@ public sealed class InputState
         }
         else frame.PointerPosition = lastPosition;
 
-        if (f.PointerDown || f.Wheel != 0 || pointerMoved) LastDevice = InputDevice.Pointer;
-        if (f.KeysDown != Keys.None || (f.HoldKey && !holdKeyPrev)) LastDevice = InputDevice.Keyboard;
-        if (!f.HoldKey) holdKeyTaken = false;
-        holdKeyPrev = f.HoldKey;
+        if ((f.PointerDown && !f.PointerOnPlayfield) || f.Wheel != 0 || pointerMoved) LastDevice = InputDevice.Pointer;
+        if (f.KeysDown != Keys.None || (f.PointerDown && f.PointerOnPlayfield)) LastDevice = InputDevice.Keyboard;
         ReadPad(f.Pad);
     }
 
@@ -188,30 +187,38 @@ public sealed class InputState
     /// <summary>The pad's A went down in this frame (and no control took it yet).</summary>
     public bool PadAcceptDown => padAccept && !acceptTaken;
 
-    /// <summary>The hold key went down in this frame (and no control took it yet).</summary>
-    public bool HoldKeyDown => frame.HoldKey && !holdKeyTaken && !keyDriven && !frame.PointerHeld;
+    /// <summary>The hold key (Space) pressed the playfield in this frame (and no control took it yet).</summary>
+    public bool HoldKeyDown => frame.PointerDown && frame.PointerOnPlayfield && !playfieldTaken && !keyDriven;
 
     /// <summary>A control used this frame's press of the pad's A: it does not hold the orbit until A is let go.</summary>
     public void TakePadAccept() { if (padAccept) acceptTaken = true; padAccept = false; }
 
-    /// <summary>A control used this press of the hold key: it does not hold the orbit until the key is let go.</summary>
-    public void TakeHoldKey() { if (frame.HoldKey) holdKeyTaken = true; }
+    /// <summary>A control used this press of the hold key: it does not press the playfield until the key is let go.</summary>
+    public void TakeHoldKey() { if (HoldKeyDown) playfieldTaken = true; }
 
     /// <summary>Takes keys out of this frame, once a control has used them.</summary>
     public void Consume(Keys k) => frame.KeysDown &= ~k;
 
     /// <summary>
-    /// The hold key and the pad's A or triggers become the primary pointer, pressed on the
-    /// playfield: a press that no UI element under the cursor receives. A mouse press already
-    /// under way keeps the pointer; while a dialog is open no such press begins (the dialog
-    /// stands between the player and the playfield, as its backdrop does for the mouse).
+    /// The pad's A or triggers become the primary pointer, pressed on the playfield (as the host
+    /// makes of Space): a press that no UI element under the cursor receives. A mouse press
+    /// already under way keeps the pointer; while a dialog is open no such press begins (the
+    /// dialog stands between the player and the playfield). A press of the hold key that a
+    /// focused button took is taken out of the pointer.
     /// </summary>
     internal void MergeHolds(bool dialogOpen)
     {
+        if (playfieldTaken)
+        {
+            // the hold key's press went to a button: the playfield never sees it, nor its release
+            bool over = !frame.PointerHeld;
+            frame.PointerDown = frame.PointerHeld = frame.PointerUp = false;
+            frame.PointerOnPlayfield = false;
+            if (over) playfieldTaken = false;
+        }
         var pad = frame.Pad;
-        bool padHold = pad.Connected && (((pad.Buttons & PadButtons.A) != 0 && !acceptTaken)
-                                         || ((pad.Buttons & Triggers) != 0 && !triggersTaken));
-        bool hold = (frame.HoldKey && !holdKeyTaken) || padHold;
+        bool hold = pad.Connected && (((pad.Buttons & PadButtons.A) != 0 && !acceptTaken)
+                                      || ((pad.Buttons & Triggers) != 0 && !triggersTaken));
         if (!keyDriven)
         {
             if (hold && !dialogOpen && !frame.PointerHeld && !frame.PointerDown && !frame.PointerUp)
@@ -219,6 +226,7 @@ public sealed class InputState
                 keyDriven = true;
                 frame.PointerDown = true;
                 frame.PointerHeld = true;
+                frame.PointerOnPlayfield = true;
             }
         }
         else if (hold)
@@ -226,31 +234,27 @@ public sealed class InputState
             frame.PointerDown = false;
             frame.PointerUp = false;
             frame.PointerHeld = true;
+            frame.PointerOnPlayfield = true;
         }
         else
         {
             frame.PointerDown = false;
             frame.PointerHeld = false;
             frame.PointerUp = true;
+            frame.PointerOnPlayfield = true;
             keyDriven = false;
-            pressFromKeyEnding = true;
-            return;
         }
-        pressFromKeyEnding = false;
     }
-
-    /// <summary>The current press (or the release in this frame) comes from a key or a pad, not from the pointer.</summary>
-    public bool PointerFromKey => keyDriven || pressFromKeyEnding;
 
     public bool PointerDown => frame.PointerDown;
     public bool PointerUp => frame.PointerUp;
     public bool PointerHeld => frame.PointerHeld;
+    public bool PointerOnPlayfield => frame.PointerOnPlayfield;
     public Vector2 PointerPosition => frame.PointerPosition;
     public bool BackKeyDown => (frame.KeysDown & Keys.Back) != 0;
     public float Wheel => frame.Wheel;
     public bool GetKeyDown(Keys k) => (frame.KeysDown & k) != 0;
     public Keys KeysDown => frame.KeysDown;
-    public bool HoldKeyHeld => frame.HoldKey;
 }
 
 /// <summary>The current world's input, for game code.</summary>

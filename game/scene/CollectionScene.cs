@@ -82,8 +82,9 @@ public static class CollectionScene
         UiKit.AddImage(count, UiKit.Sprite("Images/UI/bar"), UiPalette.PanelBorder, sliced: true);
         p.textCollectCount = UiKit.FillLabel("Text", count.Transform, 0, 30, UiPalette.TextPrimary);
 
-        // the scroller: a clipped viewport as wide as the panel, the content centred in it
-        var view = UiKit.Rect("Scroll", panel.Transform, Top, V(0, -128 - 150), V(680, 300));
+        // the scroller: a clipped viewport between the arrows, so the neighbours peek in beside the
+        // centred item and the arrows never cover them
+        var view = UiKit.Rect("Scroll", panel.Transform, Top, V(0, -128 - 150), V(500, 300));
         view.AddComponent<RectMask>();
         UiKit.AddImage(view, UiKit.Sprite("Images/UI/white"), new Color(0, 0, 0, 0), raycast: true);
         var scrollRect = view.AddComponent<ScrollRect>();
@@ -104,8 +105,8 @@ public static class CollectionScene
         p.objScroll = snap;
 
         // arrows at both sides step one item, as the wheel and the arrow keys do
-        UiKit.RoundButton("ButtonLeft", panel.Transform, Top, V(-290, -278), 88, "arrow_left", () => snap.StepItem(-1), UiPalette.ButtonQuiet);
-        UiKit.RoundButton("ButtonRight", panel.Transform, Top, V(290, -278), 88, "arrow_right", () => snap.StepItem(1), UiPalette.ButtonQuiet);
+        UiKit.RoundButton("ButtonLeft", panel.Transform, Top, V(-296, -278), 88, "arrow_left", () => snap.StepItem(-1), UiPalette.ButtonQuiet);
+        UiKit.RoundButton("ButtonRight", panel.Transform, Top, V(296, -278), 88, "arrow_right", () => snap.StepItem(1), UiPalette.ButtonQuiet);
 
         p.textItemName = UiKit.Label("ItemName", panel.Transform, 0, Top, V(0, -470), V(600, 60), 40);
         p.textItemName.Wrap = false;
@@ -276,14 +277,14 @@ public static class CollectionScene
     {
         var go = PopupRoot("PopupSetting", parent);
         UiKit.Blocker(go.Transform, UiPalette.Dim);
-        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(660, 1210), raycast: true);
+        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(660, 1200), raycast: true);
         var p = go.AddComponent<PopupSetting>();
         p.objShowingPanel = panel;
-        Title(panel.Transform, "settings", TextId.Settings, -62);
+        Title(panel.Transform, "settings", TextId.Settings, -58);
 
         // a caption at the left of each row, its controls at the right; rows follow each other down the panel
-        const float rowHeight = 84, rowGap = 10;
-        float y = -122;
+        const float rowHeight = 76, rowGap = 8;
+        float y = -110;
         GameObject Row(string name, int caption, float height = rowHeight)
         {
             var row = UiKit.Rect(name, panel.Transform, Top, V(0, y - height * 0.5f), V(600, height));
@@ -295,7 +296,7 @@ public static class CollectionScene
         }
         var right = V(1, 1);
         var control = V(-20 - 140, -rowHeight * 0.5f);
-        var toggle = V(280, 72);
+        var toggle = V(280, 64);
 
         var sound = Row("Sound", TextId.Sound);
         var soundOn = UiKit.Button("ButtonSoundOn", sound.Transform, right, control, toggle, "sound_on", TextId.On, p.ButtonSoundOn);
@@ -311,9 +312,15 @@ public static class CollectionScene
         p.objButtonVSyncOff = UiKit.Button("ButtonVSyncOff", vsync.Transform, right, control, toggle, "check_off", TextId.Off, p.ButtonVSyncOff,
             UiPalette.ButtonQuiet).GameObject;
 
+        // comfort: no shaking view, no pulsing sizes
+        var motion = Row("Motion", TextId.ReducedMotion);
+        p.objButtonMotionOn = UiKit.Button("ButtonMotionOn", motion.Transform, right, control, toggle, "check_on", TextId.On, p.ButtonReducedMotionOn).GameObject;
+        p.objButtonMotionOff = UiKit.Button("ButtonMotionOff", motion.Transform, right, control, toggle, "check_off", TextId.Off, p.ButtonReducedMotionOff,
+            UiPalette.ButtonQuiet).GameObject;
+
         var lang = Row("Language", TextId.Language);
-        UiKit.RoundButton("ButtonLanguageLeft", lang.Transform, right, V(-20 - 320 + 38, -rowHeight * 0.5f), 76, "arrow_left", p.ButtonLanguageLeft);
-        UiKit.RoundButton("ButtonLanguageRight", lang.Transform, right, V(-20 - 38, -rowHeight * 0.5f), 76, "arrow_right", p.ButtonLanguageRight);
+        UiKit.RoundButton("ButtonLanguageLeft", lang.Transform, right, V(-20 - 320 + 34, -rowHeight * 0.5f), 68, "arrow_left", p.ButtonLanguageLeft);
+        UiKit.RoundButton("ButtonLanguageRight", lang.Transform, right, V(-20 - 34, -rowHeight * 0.5f), 68, "arrow_right", p.ButtonLanguageRight);
         p.textLanguage = UiKit.Label("Value", lang.Transform, 0, right, V(-20 - 160, -rowHeight * 0.5f), V(150, 60), 32);
         p.textLanguage.Wrap = false;
 
@@ -322,18 +329,18 @@ public static class CollectionScene
         p.objButtonLogout = UiKit.Button("ButtonLogout", account.Transform, right, control, toggle, "logout", TextId.SignOut, p.ButtonLogout,
             UiPalette.ButtonQuiet).GameObject;
 
-        var cloud = Row("Cloud", TextId.SavedGame, 172);
-        UiKit.Button("ButtonSave", cloud.Transform, V(0, 1), V(20 + 140, -124), V(270, 84), "cloud_save", TextId.CloudSave, p.ButtonSave, fontSize: 26);
-        UiKit.Button("ButtonLoad", cloud.Transform, right, V(-20 - 140, -124), V(270, 84), "cloud_load", TextId.CloudLoad, p.ButtonLoad, fontSize: 26);
+        var cloud = Row("Cloud", TextId.SavedGame, 150);
+        UiKit.Button("ButtonSave", cloud.Transform, V(0, 1), V(20 + 140, -110), V(270, 68), "cloud_save", TextId.CloudSave, p.ButtonSave, fontSize: 26);
+        UiKit.Button("ButtonLoad", cloud.Transform, right, V(-20 - 140, -110), V(270, 68), "cloud_load", TextId.CloudLoad, p.ButtonLoad, fontSize: 26);
         p.textSaveTime = UiKit.Label("SaveTime", cloud.Transform, 0, right, V(-20 - 170, -rowHeight * 0.5f), V(340, 50), 24, UiPalette.TextSecondary, TextAlign.MiddleRight);
         p.textSaveTime.Wrap = false;
 
-        float buttonsY = y - 16 - 44;
-        UiKit.Button("ButtonSupport", panel.Transform, Top, V(-150, buttonsY), V(290, 88), "mail", TextId.Support, p.ButtonSupport, fontSize: 28);
-        UiKit.Button("ButtonHowToPlay", panel.Transform, Top, V(150, buttonsY), V(290, 88), "help", TextId.HowToPlay, p.ButtonHowToPlay, fontSize: 28);
+        float buttonsY = y - 8 - 40;
+        UiKit.Button("ButtonSupport", panel.Transform, Top, V(-150, buttonsY), V(290, 80), "mail", TextId.Support, p.ButtonSupport, fontSize: 28);
+        UiKit.Button("ButtonHowToPlay", panel.Transform, Top, V(150, buttonsY), V(290, 80), "help", TextId.HowToPlay, p.ButtonHowToPlay, fontSize: 28);
 
-        p.textVersion = UiKit.Label("Version", panel.Transform, 0, Bottom, V(0, 146), V(560, 36), 24, UiPalette.TextSecondary);
-        UiKit.FocusDefaults(go, CloseButton(panel.Transform, p, 70));
+        p.textVersion = UiKit.Label("Version", panel.Transform, 0, Bottom, V(0, 140), V(560, 36), 24, UiPalette.TextSecondary);
+        UiKit.FocusDefaults(go, CloseButton(panel.Transform, p, 62));
         return go;
     }
 
@@ -341,7 +348,7 @@ public static class CollectionScene
     private static UiSlider Slider(string name, GameObject row)
     {
         const float width = 300;
-        var holder = UiKit.Rect(name + "Slider", row.Transform, V(1, 0.5f), V(-20 - 80 - width * 0.5f, 0), V(width + 40, 72));
+        var holder = UiKit.Rect(name + "Slider", row.Transform, V(1, 0.5f), V(-20 - 80 - width * 0.5f, 0), V(width + 40, 64));
         // the whole holder takes presses, so the thin track is easy to hit
         var hit = UiKit.AddImage(holder, UiKit.Sprite("Images/UI/white"), new Color(1, 1, 1, 0), raycast: true);
         var slider = holder.AddComponent<UiSlider>();

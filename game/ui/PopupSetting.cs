@@ -15,6 +15,8 @@ public class PopupSetting : Popup
 
     public GameObject? objButtonSoundOn;
     public GameObject? objButtonSoundOff;
+    public GameObject? objButtonMotionOn;
+    public GameObject? objButtonMotionOff;
     public GameObject? objButtonLogin;
     public GameObject? objButtonLogout;
     public Text? textSaveTime;
@@ -60,6 +62,9 @@ public class PopupSetting : Popup
         bool soundOn = SoundManager.Instance.bSoundOn;
         UiKit.Show(objButtonSoundOn, soundOn);
         UiKit.Show(objButtonSoundOff, !soundOn);
+        bool reduced = GameFeel.ReducedMotion;
+        UiKit.Show(objButtonMotionOn, reduced);
+        UiKit.Show(objButtonMotionOff, !reduced);
 
         bool vsync = PlayerPrefs.GetInt(GlobalStatic.PREF_VSYNC, 1) != 0;
         UiKit.Show(objButtonVSyncOn, vsync);
@@ -106,6 +111,19 @@ public class PopupSetting : Popup
     }
 
     private static void Click() => SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+
+    /// <summary>Reduced motion is on: the press turns it off.</summary>
+    public void ButtonReducedMotionOn()
+    {
+        GameFeel.ReducedMotion = false;
+        Click();
+    }
+
+    public void ButtonReducedMotionOff()
+    {
+        GameFeel.ReducedMotion = true;
+        Click();
+    }
 
     public void ButtonSoundOn() => SoundManager.Instance.SoundOff();
 

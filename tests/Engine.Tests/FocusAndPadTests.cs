@@ -178,13 +178,13 @@ public class FocusTests
         switch (how)
         {
             case "enter": f.Host.Key(Keys.Enter); break;
-            case "space": f.Host.HoldKey = true; break;
+            case "space": f.Host.PressPlayfield(); break;
             case "padA": f.Host.PadHold(PadButtons.A); break;
             case "trigger": f.Host.PadHold(PadButtons.RightTrigger); break;
         }
         f.Host.Steps(5);
         bool held = f.W.World.Input.PointerHeld;
-        f.Host.HoldKey = false;
+        if (how == "space") f.Host.Release();
         f.Host.PadHold(PadButtons.None);
         f.Host.Steps(2);
 

@@ -44,7 +44,8 @@ public sealed class OneDevice
     public void Hold(bool on)
     {
         if (Pad) Host.PadHold(on ? PadButtons.RightTrigger : PadButtons.None);
-        else Host.HoldKey = on;
+        else if (on) Host.PressPlayfield();
+        else Host.Release();
     }
 
     /// <summary>
@@ -195,6 +196,8 @@ public class KeyboardAndPadTests
         d.Use("ButtonVSyncOn");
         Assert.False(g.World.Screen.VSync);
         Assert.Equal(0, PlayerPrefs.GetInt(GlobalStatic.PREF_VSYNC, 1));
+        d.Use("ButtonMotionOff");
+        Assert.True(d.Open<PopupSetting>()!.objButtonMotionOn!.ActiveSelf);
         int lang = UserManager.SAVE_DATA.LanguageType;
         d.Use("ButtonLanguageRight");
         Assert.NotEqual(lang, UserManager.SAVE_DATA.LanguageType);
@@ -293,7 +296,7 @@ public class KeyboardAndPadTests
     [InlineData(UiScene.PATH_TEXT, "two", "ButtonNo,ButtonYes")]
     [InlineData(UiScene.PATH_TUTORIAL, "", "ButtonClose,ButtonLeft,ButtonRight,Check")]
     [InlineData(CollectionScene.PATH_SETTING, "",
-        "ButtonClose,ButtonSoundOn,MusicSlider,EffectsSlider,ButtonVSyncOn,ButtonLanguageLeft,ButtonLanguageRight,ButtonLogin,ButtonSave,ButtonLoad,ButtonSupport,ButtonHowToPlay")]
+        "ButtonClose,ButtonSoundOn,MusicSlider,EffectsSlider,ButtonVSyncOn,ButtonMotionOff,ButtonLanguageLeft,ButtonLanguageRight,ButtonLogin,ButtonSave,ButtonLoad,ButtonSupport,ButtonHowToPlay")]
     [InlineData(CollectionScene.PATH_RECORD, "", "ButtonClose")]
     [InlineData(CollectionScene.PATH_LUCKY, "", "ButtonYes,ButtonNo")]
     [InlineData("Prefabs/Popup/PopupGetReward", "", "ButtonOK")]
