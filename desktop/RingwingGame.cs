@@ -36,6 +36,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private readonly bool[] keyWentDown = new bool[256];
     private bool fullscreenToggle;
     private PointerTracker pointer;
+    private readonly PadReader pads = new();
     private WheelSteps wheelSteps;
     private bool watchingMouse;
     private int prevWheel;
@@ -56,6 +57,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     /// <summary>Errors thrown inside a frame: logged and counted, the game goes on.</summary>
     public FrameGuard Guard { get; } = new();
     private Action? stepAction, renderAction;
+    private readonly FixedStepClock clock = new();
+    private long lastTick;
+    private bool paceSet;
     private float stepDt;
     private InputFrame stepInput;
     public int ExitCode { get; private set; }
@@ -89,10 +93,11 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        // a fixed 60 frames a second: the game clock paces the frames where there is no vertical
-        // retrace to wait for (software OpenGL in a virtual screen), the retrace avoids tearing elsewhere
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        // the game steps 60 times a second of wall time (FixedStepClock) and every frame is drawn
+        // between the last two steps, so any display rate looks even; frames are paced at the
+        // display's rate (or --fps-cap), which also keeps a virtual screen without a retrace to
+        // wait for from spinning
+        IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
     }
@@ -125,6 +130,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (!Directory.Exists(assetRoot)) Log.Error($"the game's pictures, fonts and sounds are missing: no folder {assetRoot}");
         var world = this.world!;
         world.Audio.Output = audio;
+        world.Interpolate = true;
         UpdateArea();
         var options = new GameOptions
         {
@@ -241,6 +247,31 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     // ---- the frame ------------------------------------------------------------------------
 
+    /// <summary>
+    /// Vertical sync as the settings say, and frames paced at --fps-cap, or else at the display's
+    /// refresh rate (60 where the display does not tell).
+    /// </summary>
+    private void ApplyPacing(bool vsync)
+    {
+        if (paceSet && gdm.SynchronizeWithVerticalRetrace == vsync) return;
+        int cap = cl.FpsCap ?? Sdl.RefreshRate(Window.Handle) ?? 60;
+        IsFixedTimeStep = cap > 0;
+        if (cap > 0) TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / cap);
+        if (gdm.SynchronizeWithVerticalRetrace != vsync)
+        {
+            resizing = true;
+            try
+            {
+                gdm.SynchronizeWithVerticalRetrace = vsync;
+                gdm.ApplyChanges();
+            }
+            catch (Exception e) { Log.Warn($"could not switch vertical sync: {e.Message}"); }
+            finally { resizing = false; }
+        }
+        if (!paceSet) Log.Info($"frames: vertical sync {(vsync ? "on" : "off")}, {(cap > 0 ? $"at most {cap} a second" : "no limit")}; the game steps 60 times a second");
+        paceSet = true;
+    }
+
     protected override void Update(GameTime gameTime)
     {
         if (!inFrame) { frameStart = Stopwatch.GetTimestamp(); frameAlloc = GC.GetAllocatedBytesForCurrentThread(); inFrame = true; }
@@ -250,15 +281,13 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
         var keys = Keyboard.GetState();
         if (fullscreenToggle) { fullscreenToggle = false; SetFullscreen(!gdm.IsFullScreen); }
+        ApplyPacing(w.Screen.VSync);
 
-        InputFrame frame;
-        var autoplay = GameApp.Autoplay;
-        if (autoplay != null) { frame = autoplay.Next(w); TakeKey(XKeys.Space); Sdl.TakeLeftButton(); }
-        else frame = PointerInput(keys);
-        frame.KeysDown |= KeyInput();
-
-        stepDt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        stepInput = frame;
+        long now = Stopwatch.GetTimestamp();
+        double wall = lastTick == 0 ? FixedStepClock.StepSeconds : (now - lastTick) / (double)Stopwatch.Frequency;
+        lastTick = now;
+        int steps = clock.Advance(wall);
+        stepDt = (float)FixedStepClock.StepSeconds;
         if (!splashTimed)
         {
             // the splash ends 1.4 s after the program started (and shows at least 0.8 s), so the
@@ -268,7 +297,29 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         }
         // links the desktop could not open are told to the game before the frame runs
         if (desktopHost!.HasOutcomes) Guard.Run("telling how a link opened", reportOpenedAction ??= desktopHost.ReportOpened);
-        Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
+        // input is taken only when a step runs, so a key or click in a frame without one waits for the next
+        var autoplay = GameApp.Autoplay;
+        for (int i = 0; i < steps; i++)
+        {
+            InputFrame frame;
+            if (autoplay != null) { frame = autoplay.Next(w); TakeKey(XKeys.Space); Sdl.TakeLeftButton(); }
+            else if (i == 0)
+            {
+                frame = PointerInput(keys);
+                frame.Pad = pads.Read();
+            }
+            else
+            {
+                // later steps of one frame: what is held stays held, nothing new goes down or up
+                frame = stepInput;
+                frame.PointerDown = frame.PointerUp = false;
+                frame.KeysDown = EKeys.None;
+                frame.Wheel = 0;
+            }
+            if (i == 0) frame.KeysDown |= KeyInput(keys);
+            stepInput = frame;
+            Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
+        }
 
         if (windowSaveAt != 0 && Stopwatch.GetTimestamp() >= windowSaveAt) { windowSaveAt = 0; SaveWindowSize(); }
         if (frontRequested)
@@ -307,7 +358,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         return d;
     }
 
-    private EKeys KeyInput()
+    private EKeys KeyInput(in KeyboardState keys)
     {
         EKeys down = EKeys.None;
         if (TakeKey(XKeys.Escape) | TakeKey(XKeys.Back)) down |= EKeys.Back;
@@ -316,6 +367,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (TakeKey(XKeys.Up)) down |= EKeys.Up;
         if (TakeKey(XKeys.Down)) down |= EKeys.Down;
         if (TakeKey(XKeys.Enter)) down |= EKeys.Enter;
+        if (TakeKey(XKeys.Tab)) down |= keys.IsKeyDown(XKeys.LeftShift) || keys.IsKeyDown(XKeys.RightShift) ? EKeys.Previous : EKeys.Next;
+        if (TakeKey(XKeys.PageUp)) down |= EKeys.PageLeft;
+        if (TakeKey(XKeys.PageDown)) down |= EKeys.PageRight;
         if (keyWentDown[(int)XKeys.Space]) down |= EKeys.Space; // the pointer takes it too
         keyWentDown[(int)XKeys.Space] = false;
         return down;
@@ -374,7 +428,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         var w = world!;
         bool splash = w.Splash.IsStarted && !w.Splash.IsFinished;
         renderer!.SplashOnly = splash;
-        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!))) renderer.Abandon();
+        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!, clock.Alpha))) renderer.Abandon();
         if (splash || !sceneWarmQueued || renderer.WarmPending > 0) Guard.Run("warming up", warmAction ??= WarmUp);
         if (lastFrame && cl.ScreenshotPath != null && !screenshotTaken) SaveBackBuffer(cl.ScreenshotPath);
         base.Draw(gameTime);
