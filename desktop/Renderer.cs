@@ -30,8 +30,9 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     private int clipDepth;
     private Matrix3x2 layer = Matrix3x2.Identity;
     private Matrix3x2 glyphMatrix;
-    private Vector2[] linePts = new Vector2[64];
-    private float[] lineLen = new float[64];
+    // room for the longest line the game draws (the tail's 500 points) from the start
+    private Vector2[] linePts = new Vector2[1024];
+    private float[] lineLen = new float[1024];
 
     public PlayArea Area { get; set; } = PlayArea.Fit(540, 960);
     /// <summary>Used for texts without a font, and for characters a font lacks (Hangul in a Latin font).</summary>
@@ -240,6 +241,8 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         if (sprite.HostHandle is Texture2D t && !t.IsDisposed) return t;
         t = Upload(gd, sprite.Width, sprite.Height, sprite.Pixels);
         sprite.HostHandle = t;
+        // the card has the picture now; the copy in memory goes unless hit tests read it
+        sprite.ReleasePixels();
         return t;
     }
 
@@ -546,8 +549,19 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     private readonly Queue<(DynamicSpriteFont font, string chars)> warmGlyphs = new();
     private readonly HashSet<(FontSystem, int, string)> warmedTexts = new();
     private GlyphSink? glyphSink;
-    /// <summary>Digits and signs every score, count and price is drawn with.</summary>
-    public const string CommonGlyphs = "0123456789,.:/+-x%";
+    /// <summary>
+    /// Digits and signs every score, count and price is drawn with: each digit after each other
+    /// one, so the font's spacing of every pair is known too before a number first shows it.
+    /// </summary>
+    public static readonly string CommonGlyphs = DigitPairs() + ",.:/+-x%";
+
+    private static string DigitPairs()
+    {
+        var sb = new System.Text.StringBuilder(200);
+        for (char a = '0'; a <= '9'; a++)
+            for (char b = '0'; b <= '9'; b++) sb.Append(a).Append(b);
+        return sb.ToString();
+    }
     private const int GlyphsAtOnce = 6;
 
     /// <summary>Pictures and texts waiting to be made ready before they are first drawn.</summary>
@@ -583,6 +597,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         {
             if (p.Sprite.HostHandle is Texture2D t && !t.IsDisposed) { foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l); continue; }
             p.Sprite.HostHandle = Upload(gd, p);
+            p.Sprite.ReleasePixels();
         }
         while (!Spent() && (warmGlyphs.Count > 0 || warmTexts.Count > 0))
         {

@@ -21,7 +21,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     private readonly string assetRoot;
     private readonly Task decoding;
-    private bool sceneWarmQueued, uiWarmQueued;
+    private bool sceneWarmQueued, uiWarmQueued, soundsPrepared;
     private Action? warmAction;
     private World? world;
     private Renderer? renderer;
@@ -42,6 +42,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private long runStart;
     private long frameStart;
     private long frameAlloc;
+    private int frameCollections;
+    private bool framePlay, sawPlay, afterFirstRun;
     private long windowSaveAt;
     private int savedW, savedH;
     private bool inFrame;
@@ -228,7 +230,14 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (!inFrame) { frameStart = Stopwatch.GetTimestamp(); frameAlloc = GC.GetAllocatedBytesForCurrentThread(); inFrame = true; }
+        if (!inFrame)
+        {
+            frameStart = Stopwatch.GetTimestamp();
+            frameAlloc = GC.GetAllocatedBytesForCurrentThread();
+            frameCollections = GC.CollectionCount(0);
+            framePlay = GameManager.GetGameState() == GameState.GamePlay;
+            inFrame = true;
+        }
         if (runStart == 0) runStart = frameStart;
         var w = world!;
         UpdateArea();
@@ -354,8 +363,13 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         long now = Stopwatch.GetTimestamp();
+        bool play = framePlay && GameManager.GetGameState() == GameState.GamePlay;
+        if (sawPlay && !framePlay) afterFirstRun = true;
+        sawPlay |= framePlay;
+        var kind = !afterFirstRun ? FrameKind.Warm : play ? FrameKind.Play : FrameKind.Other;
+        if (kind == FrameKind.Play && inFrame && GC.CollectionCount(0) != frameCollections) Stats.PlayCollections++;
         Stats.Add(Stopwatch.GetElapsedTime(inFrame ? frameStart : now, now).TotalMilliseconds, now,
-            inFrame ? GC.GetAllocatedBytesForCurrentThread() - frameAlloc : 0);
+            inFrame ? GC.GetAllocatedBytesForCurrentThread() - frameAlloc : 0, kind);
         inFrame = false;
         if (Stats.FirstFrameMs < 0) Stats.FirstFrameMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
         if (Stats.StartupMs < 0 && GameManager.GetGameState() == GameState.Menu)
@@ -391,6 +405,15 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             foreach (var l in lines) r.WarmSprite(l.Texture);
             foreach (var t in trails) r.WarmSprite(t.Texture);
             foreach (var t in texts) r.WarmText(t);
+        }
+        if (!soundsPrepared)
+        {
+            // every clip's sound made while the splash shows: the first of each in a run costs nothing
+            soundsPrepared = true;
+            var sounds = Path.Combine(assetRoot, "Audio");
+            if (audio != null && !audio.Silent && Directory.Exists(sounds))
+                foreach (var f in Directory.EnumerateFiles(sounds, "*.wav"))
+                    audio.Prepare(w.Resources.Load<AudioClip>("Audio/" + Path.GetFileNameWithoutExtension(f)));
         }
         if (!uiWarmQueued && decoding.IsCompleted)
         {
