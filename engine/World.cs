@@ -18,7 +18,7 @@ namespace Ringwing.Engine;
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic] private static World? t_Current;
+    [ThreadStatic, System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "t_: thread-static")] private static World? t_Current;
     private static World? s_Global;
 
     /// <summary>The world the game code talks to.</summary>

@@ -70,6 +70,16 @@ public class PlayerManager : Component
         if (objCharacter != null) Destroy(objCharacter.GameObject);
         objCharacter = null;
         var template = Resources.Load<Template>("Prefabs/Ship/objectship" + UserManager.SAVE_DATA.UseShip);
+        if (template == null && ShipManager.GetCount() > 0)
+        {
+            // a selected ship with no template would give a run with no ship that never ends
+            int first = ShipManager.GetBook(0).CODE;
+            Log.Warn($"no ship template for code {UserManager.SAVE_DATA.UseShip}; the first ship ({first}) flies");
+            UserManager.SAVE_DATA.UseShip = first;
+            UserManager.Save();
+            InfoManager.Update();
+            template = Resources.Load<Template>("Prefabs/Ship/objectship" + first);
+        }
         if (template != null)
         {
             var ship = Instantiate(template, Transform);
