@@ -21,6 +21,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     private readonly string assetRoot;
     private readonly Task decoding;
+    private readonly Task booting;
+    private readonly Task<AudioOutput> openingAudio;
     private bool sceneWarmQueued, uiWarmQueued, soundsPrepared;
     private Action? warmAction;
     private World? world;
@@ -77,6 +79,23 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         savedW = savedWindow.Width; savedH = savedWindow.Height;
 
         if (cl.WindowWidth == null) FitWindowToDisplay();
+        // the game's scene is built and the sound device opened while the window and its
+        // OpenGL context are made (neither needs the other); LoadContent waits for both
+        var startSize = PlayArea.Fit(windowedW, windowedH);
+        var bootWorld = world;
+        booting = Task.Run(() =>
+        {
+            bootWorld.Screen.SetSize(startSize.Width, startSize.Height);
+            GameApp.Boot(bootWorld, new GameOptions
+            {
+                DataDir = dataDir,
+                Seed = cl.Seed,
+                Mute = cl.Mute,
+                Autoplay = cl.Autoplay,
+                TracePath = cl.TracePath,
+            });
+        });
+        openingAudio = Task.Run(() => new AudioOutput());
         gdm = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = windowedW,
@@ -118,20 +137,13 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         renderer = new Renderer(GraphicsDevice);
-        audio = new AudioOutput();
+        audio = openingAudio.GetAwaiter().GetResult();
         if (!Directory.Exists(assetRoot)) Log.Error($"the game's pictures, fonts and sounds are missing: no folder {assetRoot}");
+        booting.GetAwaiter().GetResult();
         var world = this.world!;
+        world.MakeCurrent();
         world.Audio.Output = audio;
         UpdateArea();
-        var options = new GameOptions
-        {
-            DataDir = dataDir,
-            Seed = cl.Seed,
-            Mute = cl.Mute,
-            Autoplay = cl.Autoplay,
-            TracePath = cl.TracePath,
-        };
-        GameApp.Boot(world, options);
         // the splash is the first thing on screen: its pictures are ready before the first frame
         if (world.Splash.Logo != null) renderer.TextureFor(world.Splash.Logo);
         if (world.Splash.Studio != null) renderer.TextureFor(world.Splash.Studio);
@@ -255,8 +267,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         stepInput = frame;
         if (!splashTimed)
         {
-            // the splash ends 1.4 s after the program started (and shows at least 0.8 s), so the
-            // menu is up within the start-up budget however long the window took to open
+            // the splash ends 1.2 s after the program started (and shows at least 0.7 s), so the
+            // menu is up within the 1.5 s start-up budget, with room to spare, however long the
+            // window took to open
             splashTimed = true;
             if (w.Splash.Duration > 0f) w.Splash.Duration = (float)Math.Clamp(SplashEndsAfter - ProcessAgeSeconds(), SplashShortest, 1.5);
         }
@@ -429,7 +442,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.</summary>
     private const double SplashWarmMs = 6, LaterWarmMs = 1;
-    private const double SplashEndsAfter = 1.4, SplashShortest = 0.8;
+    private const double SplashEndsAfter = 1.2, SplashShortest = 0.7;
     private bool splashTimed;
 
     // ---- screenshots --------------------------------------------------------------------------
@@ -458,7 +471,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
             using var target = new RenderTarget2D(GraphicsDevice, bw, bh, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(target);
-            world!.Render(renderer!);
+            renderer!.Output = target;
+            try { world!.Render(renderer); }
+            finally { renderer.Output = null; }
             GraphicsDevice.SetRenderTarget(null);
             var data = new Microsoft.Xna.Framework.Color[bw * bh];
             target.GetData(data);
