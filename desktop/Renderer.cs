@@ -43,6 +43,9 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     /// belong to no object of the scene): the scene under it would cost the frame and not be seen.
     /// </summary>
     public bool SplashOnly { get; set; }
+    /// <summary>The sky shown, dimmed, beside the play area on a window wider than it (null: plain bars).</summary>
+    public Sprite? SideBackdrop { get; set; }
+    private static readonly XColor SideDim = new(0x70, 0x72, 0x80, 0xFF);
 
     public Renderer(GraphicsDevice gd)
     {
@@ -99,6 +102,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         gd.Viewport = new Viewport(0, 0, bw, bh);
         gd.Clear(BarColorX);
         batch.Begin(bw, bh);
+        if (SideBackdrop != null && !SplashOnly && a.Width < bw) SideBars(a, bw, bh);
         clips[0] = XRect.Intersect(new XRect(a.X, a.Y, a.Width, a.Height), new XRect(0, 0, bw, bh));
         gd.ScissorRectangle = clips[0];
         if (clear != BarColor && !SplashOnly)
@@ -124,11 +128,31 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         gd.Clear(BarColorX);
         batch.Begin(bw, bh);
         clipDepth = 0;
+        if (SideBackdrop != null && a.Width < bw) SideBars(a, bw, bh);
         clips[0] = XRect.Intersect(new XRect(a.X, a.Y, a.Width, a.Height), new XRect(0, 0, bw, bh));
         gd.ScissorRectangle = clips[0];
         var w = XColor.White;
         batch.Add(scene!, false, new XVector2(a.X, a.Y), new XVector2(0, 0), w, new XVector2(a.X + a.Width, a.Y), new XVector2(1, 0), w,
             new XVector2(a.X, a.Y + a.Height), new XVector2(0, 1), w, new XVector2(a.X + a.Width, a.Y + a.Height), new XVector2(1, 1), w, true);
+    }
+
+    /// <summary>
+    /// The sky continued into the bars left and right of the play area, dimmed so the course stays
+    /// what the eye goes to: the picture is stretched over the whole window's width and only the
+    /// bars are drawn, in one extra batch and only on wide windows.
+    /// </summary>
+    private void SideBars(PlayArea a, int bw, int bh)
+    {
+        var tex = TextureFor(SideBackdrop!);
+        gd.ScissorRectangle = new XRect(0, 0, bw, bh);
+        float u0 = a.X / (float)bw, u1 = (a.X + a.Width) / (float)bw;
+        float top = a.Y, bottom = a.Y + a.Height;
+        batch.Add(tex, false, new XVector2(0, top), new XVector2(0, 0), SideDim, new XVector2(a.X, top), new XVector2(u0, 0), SideDim,
+            new XVector2(0, bottom), new XVector2(0, 1), SideDim, new XVector2(a.X, bottom), new XVector2(u0, 1), SideDim);
+        float r = a.X + a.Width;
+        batch.Add(tex, false, new XVector2(r, top), new XVector2(u1, 0), SideDim, new XVector2(bw, top), new XVector2(1, 0), SideDim,
+            new XVector2(r, bottom), new XVector2(u1, 1), SideDim, new XVector2(bw, bottom), new XVector2(1, 1), SideDim);
+        batch.Flush();
     }
 
     public void BeginWorld(in CameraView view)
@@ -524,6 +548,9 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         var lay = layouts.GetValue(text, static _ => new TextLayout());
         lay.Update(system, text, ps, boxW, boxH);
         if (lay.Font == null || lay.LineCount == 0) return;
+        float widest = 0;
+        for (int i = 0; i < lay.LineCount; i++) widest = MathF.Max(widest, lay.Widths[i]);
+        text.MeasuredWidth = widest / ps;
 
         // text space: pixels from the rectangle's top-left corner, y down
         glyphMatrix = new Matrix3x2(1f / ps, 0, 0, -1f / ps, rect.XMin, rect.YMax) * M;

@@ -12,9 +12,9 @@ public static class GameApp
 
     public static void Boot(World world, GameOptions options)
     {
-        Options = options;
         world.MakeCurrent();
-        ResetProcessState();
+        ClassState.Reset();
+        Options = options;
         Application.DataPath = options.DataDir;
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) { Log.Error($"cannot create the data folder {options.DataDir}: {e.Message}"); }
@@ -36,11 +36,9 @@ public static class GameApp
         Log.Info($"{Application.ProductName} {Application.Version} started; data in {options.DataDir}");
     }
 
-    /// <summary>Class-wide game state back to what a new process has.</summary>
-    internal static void ResetProcessState()
+    internal static void ResetClassState()
     {
-        GameManager.ResetStatics();
-        InfoManager.ResetAll();
-        ProcessReset.ResetAll();
+        Options = new GameOptions();
+        Autoplay = null;
     }
 }
