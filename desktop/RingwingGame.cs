@@ -68,10 +68,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     {
         this.cl = cl;
         processStart = Stopwatch.GetTimestamp() - (long)(ProcessAgeSeconds() * Stopwatch.Frequency);
-        // start-up work on spare cores while the window opens: compiling the game's code, and the
-        // text rasteriser's (its first glyph would otherwise cost a frame); decoding the pictures
-        Warmup.CompileAhead(typeof(GameApp).Assembly, typeof(World).Assembly, typeof(RingwingGame).Assembly);
-        Warmup.CompileAhead(typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
+        // the pictures are decoded on spare cores while the window opens (the game's code is
+        // compiled ahead only later, once the menu is up: see CompileAheadOnce)
         assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         desktopHost = new DesktopHost(Exit);
         world = new World(assetRoot, desktopHost);
@@ -400,7 +398,10 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         inFrame = false;
         if (Stats.FirstFrameMs < 0) Stats.FirstFrameMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
         if (Stats.StartupMs < 0 && GameManager.GetGameState() == GameState.Menu)
+        {
             Stats.StartupMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
+            CompileAheadOnce();
+        }
         if (lastFrame) Exit();
     }
 
@@ -452,6 +453,19 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         }
         // what the splash did not get to goes on a little at a time in later frames
         r.WarmStep(w.Splash.IsStarted && !w.Splash.IsFinished ? SplashWarmMs : LaterWarmMs);
+    }
+
+    /// <summary>
+    /// With the menu up, the game's code and the text rasteriser's are compiled on a spare core,
+    /// so the first run's frames do not wait for the compiler. Measured: doing this while the
+    /// window opens delays the first frame by a third, so it waits for the menu; a published
+    /// build carries its code compiled ahead (ReadyToRun) and skips it.
+    /// </summary>
+    private void CompileAheadOnce()
+    {
+        if (Warmup.IsCompiledAhead(typeof(GameApp).Assembly)) return;
+        Warmup.CompileAhead(typeof(GameApp).Assembly, typeof(World).Assembly, typeof(RingwingGame).Assembly,
+            typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
     }
 
     /// <summary>Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.</summary>
