@@ -19,6 +19,8 @@ Directory.CreateDirectory(dataDir);
 using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
 host.World.Audio.Recorder = null;
 GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = seed, Autoplay = true, SkipSplash = true });
+var recordings = new List<RunRecording>();
+RunTape.RunFinished += (rec, _) => recordings.Add(rec);
 // the benchmark measures play, not the first-run tutorial
 PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
 var auto = GameApp.Autoplay!;
@@ -58,4 +60,34 @@ Console.WriteLine($"gc_collections: {gc1 - gc0}");
 Console.WriteLine($"play_frames: {playFrames}");
 Console.WriteLine($"runs_played: {UserManager.SAVE_DATA.GamePlay}");
 Console.WriteLine($"live_objects: {host.World.LiveObjectCount}");
+
+// replaying the runs' recordings headless, as a score check does: milliseconds per minute of run
+if (recordings.Count > 0)
+{
+    var files = recordings.Select(r => r.ToBytes()).ToList();
+    RunVerifier.Verify(files[0]); // the first check compiles the code
+    double verifyMs = 0, runMinutes = 0;
+    int mismatches = 0;
+    var vsw = new Stopwatch();
+    for (int i = 0; i < files.Count; i++)
+    {
+        vsw.Restart();
+        var v = RunVerifier.Verify(files[i]);
+        vsw.Stop();
+        if (!v.Match) mismatches++;
+        verifyMs += vsw.Elapsed.TotalMilliseconds;
+        runMinutes += (recordings[i].Frames + 1) / 3600.0;
+    }
+    var longest = recordings.MaxBy(r => r.Frames)!;
+    var shortest = recordings.MinBy(r => r.Frames)!;
+    vsw.Restart(); RunVerifier.Verify(longest.ToBytes()); vsw.Stop();
+    Console.WriteLine(string.Format(inv, "verify_longest_ms: {0:0.0} for {1} frames", vsw.Elapsed.TotalMilliseconds, longest.Frames));
+    vsw.Restart(); RunVerifier.Verify(shortest.ToBytes()); vsw.Stop();
+    Console.WriteLine(string.Format(inv, "verify_shortest_ms: {0:0.0} for {1} frames", vsw.Elapsed.TotalMilliseconds, shortest.Frames));
+    Console.WriteLine($"verified_runs: {files.Count}");
+    Console.WriteLine($"verify_mismatches: {mismatches}");
+    Console.WriteLine(string.Format(inv, "verify_ms_per_minute: {0:0.0}", verifyMs / runMinutes));
+    Console.WriteLine(string.Format(inv, "recording_bytes_per_minute: {0:0}", files.Sum(f => f.Length) / runMinutes));
+    Console.WriteLine(string.Format(inv, "longest_run_s: {0:0.0}, {1} bytes", (longest.Frames + 1) / 60.0, longest.ToBytes().Length));
+}
 try { Directory.Delete(dataDir, true); } catch { }

@@ -93,6 +93,8 @@ public sealed class Physics2D
     }
 
     private readonly List<long> ended = new();
+    private Vector2[] boundsMin = new Vector2[64], boundsMax = new Vector2[64];
+    private bool[] live = new bool[64];
 
     internal void Forget(Component c) { if (c is Collider2D col) Remove(col); }
 
@@ -131,16 +133,26 @@ public sealed class Physics2D
         current.Clear();
         events.Clear();
         int n = colliders.Count;
+        // each collider's bounds once a step (nothing moves until the contacts are delivered)
+        if (boundsMin.Length < n) { boundsMin = new Vector2[n * 2]; boundsMax = new Vector2[n * 2]; live = new bool[n * 2]; }
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            live[i] = c.IsActiveAndEnabled;
+            if (live[i]) c.GetBounds(out boundsMin[i], out boundsMax[i]);
+        }
         for (int i = 0; i < n; i++)
         {
             var a = colliders[i];
-            if (!a.IsActiveAndEnabled) continue;
-            a.GetBounds(out var amin, out var amax);
+            if (!live[i]) continue;
+            var amin = boundsMin[i];
+            var amax = boundsMax[i];
             for (int j = i + 1; j < n; j++)
             {
                 var b = colliders[j];
-                if (a.gameObject == b.gameObject || !b.IsActiveAndEnabled) continue;
-                b.GetBounds(out var bmin, out var bmax);
+                if (!live[j] || a.gameObject == b.gameObject) continue;
+                var bmin = boundsMin[j];
+                var bmax = boundsMax[j];
                 if (amin.X >= bmax.X || amax.X <= bmin.X || amin.Y >= bmax.Y || amax.Y <= bmin.Y) continue;
                 if (!Overlaps(a, b)) continue;
                 long k = Key(a, b);
