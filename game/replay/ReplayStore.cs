@@ -151,7 +151,7 @@ public static class ReplayStore
 }
 
 /// <summary>
-/// A ship's path, one point every other play frame: "RWTRK", version, count, then per point x
+/// A ship's path, a point every other play frame: "RWTRK", version, count, then per point x
 /// and the change of y, each as a 16-bit integer in eighths of a unit, and a CRC-32.
 /// </summary>
 public static class GhostTrack
@@ -162,7 +162,7 @@ public static class GhostTrack
 
     public static byte[] Encode(IReadOnlyList<Vector2> _track)
     {
-        int n = (_track.Count + EVERY - 1) / EVERY;
+        int n = _track.Count;
         var b = new byte[Magic.Length + 1 + 4 + n * 4 + 4];
         Magic.CopyTo(b);
         int o = Magic.Length;
@@ -171,7 +171,7 @@ public static class GhostTrack
         int qy = 0;
         for (int i = 0; i < n; i++)
         {
-            var p = _track[i * EVERY];
+            var p = _track[i];
             short x = (short)Math.Clamp(MathF.Round(p.X * SCALE), short.MinValue, short.MaxValue);
             int ty = (int)Math.Clamp(MathF.Round(p.Y * SCALE), int.MinValue / 2, int.MaxValue / 2);
             short dy = (short)Math.Clamp(ty - qy, short.MinValue, short.MaxValue);
