@@ -165,6 +165,7 @@ public partial class GameManager : Component
         }
         AndroidKeyMgr.Instance.Clear();
         AndroidKeyMgr.Instance.AddBackKeyEvent(QuitConfirmHandler);
+        ReplayWatch.MenuReached();
     }
 
     /// <summary>The back key in the menu: asks before quitting.</summary>

@@ -21,6 +21,8 @@ public static class ReplayWatch
     public static bool bSkipping;
 
     private static ReplayBar? s_Bar;
+    private static float s_SavedPos;
+    private static int s_SavedStars;
 
     /// <summary>A replay is on the playfield (not a headless check).</summary>
     public static bool IsWatching { get; private set; }
@@ -30,6 +32,9 @@ public static class ReplayWatch
     {
         var state = GameManager.GetGameState();
         if (state != GameState.Menu) return false;
+        // the title shows the player's own last run again afterwards, not the replay's
+        s_SavedPos = InfoManager.fPos;
+        s_SavedStars = InfoManager.nStar;
         RunTape.StartPlayback(_rec);
         IsWatching = true;
         bHold = false;
@@ -105,6 +110,11 @@ public static class ReplayWatch
     public static void Finish()
     {
         if (!IsWatching && !RunTape.IsPlayingBack) return;
+        if (IsWatching)
+        {
+            InfoManager.fPos = s_SavedPos;
+            InfoManager.nStar = s_SavedStars;
+        }
         IsWatching = false;
         bHold = false;
         bSkipping = false;
@@ -116,8 +126,38 @@ public static class ReplayWatch
         Trace.Write("replay", ("action", "leave"));
     }
 
+    /// <summary>A recording to open once the menu is up (--replay FILE).</summary>
+    public static string? sPendingFile;
+
+    /// <summary>The menu is up: a recording asked for on the command line plays now, or says why it cannot.</summary>
+    public static void MenuReached()
+    {
+        var path = sPendingFile;
+        if (path == null) return;
+        sPendingFile = null;
+        var rec = ReplayStore.Read(path, out var error);
+        if (rec != null && Watch(rec)) return;
+        Log.Warn($"the recording {path} cannot be played: {error}");
+        ShowUnusable(error ?? "");
+    }
+
+    /// <summary>"This recording cannot be played." and the reason, in a message box.</summary>
+    public static void ShowUnusable(string _reason)
+    {
+        var template = Resources.Load<Template>("Prefabs/Popup/PopupText");
+        var root = UIManager.Instance?.Transform;
+        if (template == null || root == null) return;
+        var popup = GameObject.Instantiate(template, root).GetComponent<PopupText>();
+        popup?.Set(TextManager.GetText(TextId.RecordingUnusable), _reason, () =>
+        {
+            SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+            if (popup.Alive()) GameObject.Destroy(popup!.GameObject);
+        });
+    }
+
     internal static void ResetForNewProcess()
     {
+        sPendingFile = null;
         IsWatching = false;
         bHold = false;
         bSkipping = false;

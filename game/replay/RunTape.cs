@@ -34,6 +34,9 @@ public static class RunTape
     private static readonly List<Vector2> s_Track = new(10 * 60 * 60 / GhostTrack.EVERY);
     private static readonly List<TapeEvent> s_Events = new(4096);
 
+    /// <summary>Counts the runs prepared in this process (playbacks too).</summary>
+    public static int RunNumber { get; private set; }
+
     /// <summary>A recording is being played back (watching, or a headless check).</summary>
     public static bool IsPlayingBack => s_Playback != null;
     public static RunRecording? Playback => s_Playback;
@@ -73,6 +76,7 @@ public static class RunTape
     /// <summary>The run is being prepared: it takes its seed and loadout and the course is reseeded.</summary>
     public static void BeginRun()
     {
+        RunNumber++;
         s_Active = true;
         s_Frame = -1;
         s_EndFrame = -1;
@@ -216,5 +220,6 @@ public static class RunTape
         s_Events.Clear();
         eNextCourse = CourseKind.Normal;
         RunFinished = null;
+        RunNumber = 0;
     }
 }

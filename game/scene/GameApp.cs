@@ -23,6 +23,7 @@ public static class GameApp
         world.Store ??= new KeyValueStore(options.DataDir);
         Rand.SetSeed(options.Seed ?? Environment.TickCount);
         RunTape.RunFinished += ReplayStore.Keep;
+        ReplayWatch.sPendingFile = options.ReplayPath;
 
         world.Splash.Logo = world.Resources.Load<Sprite>("Images/UI/logo");
         world.Splash.Studio = world.Resources.Load<Sprite>("Images/UI/studio");

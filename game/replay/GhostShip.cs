@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using Ringwing.Engine;
+
+namespace Ringwing;
+
+/// <summary>
+/// The ghost of the best run: during a run its ship flies the path the best run flew, frame for
+/// play frame, see-through and without a trigger, so it never touches anything; where it crashed
+/// it stays with its score. On a daily course the ghost is that day's best daily run. The setting
+/// PREF_GHOST turns it off; replays have none.
+/// </summary>
+public class GhostShip : Component
+{
+    public static readonly Color GHOST_COLOR = new(0.75f, 0.9f, 1f, 0.38f);
+
+    public Image? imgShip;
+    public Text? textScore;
+
+    private int loadedRun = -1;
+    private Vector2[]? track;
+    private bool visible;
+
+    /// <summary>The path being flown, or null when there is no ghost in this run.</summary>
+    public IReadOnlyList<Vector2>? Track => track;
+
+    protected override void Awake() => Hide();
+
+    // after the state machine has counted this frame of the run
+    protected override void LateUpdate()
+    {
+        var state = GameManager.GetGameState();
+        if (state is not (GameState.GameReady or GameState.GameStart or GameState.GamePlay) || RunTape.IsPlayingBack)
+        {
+            if (visible) Hide();
+            return;
+        }
+        if (loadedRun != RunTape.RunNumber) Load();
+        if (track == null || track.Length == 0 || state != GameState.GamePlay) { if (visible) Hide(); return; }
+
+        int i = Math.Clamp(RunTape.PlayFrames - 1, 0, track.Length - 1);
+        var p = track[i];
+        Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
+        if (i > 0 && imgShip != null)
+        {
+            var d = p - track[i - 1];
+            if (d.LengthSquared() > 1e-6f) imgShip.Transform.LocalRotation = ExFunction.Vector2ToDegree(d) - 90f;
+        }
+        if (!visible) { visible = true; imgShip?.GameObject.SetActive(true); }
+        bool crashed = i >= track.Length - 1;
+        if (textScore != null && textScore.GameObject.ActiveSelf != crashed) textScore.GameObject.SetActive(crashed);
+    }
+
+    private void Hide()
+    {
+        visible = false;
+        imgShip?.GameObject.SetActive(false);
+        textScore?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The ghost of this run: the day's best daily run on the daily course, else the best run.</summary>
+    private void Load()
+    {
+        loadedRun = RunTape.RunNumber;
+        track = null;
+        if (PlayerPrefs.GetInt(GlobalStatic.PREF_GHOST, 1) == 0) return;
+        var mine = RunTape.Recording;
+        string path;
+        RunRecording? rec;
+        if (mine != null && mine.IsDaily)
+        {
+            path = ReplayStore.DailyPath(mine.DailyDate);
+            rec = ReplayStore.ReadDaily(mine.DailyDate);
+        }
+        else
+        {
+            path = ReplayStore.BestPath;
+            rec = ReplayStore.ReadBest();
+        }
+        if (rec == null) return;
+        track = ReplayStore.ReadTrack(path);
+        if (track == null) return;
+        if (imgShip != null)
+        {
+            imgShip.Sprite = Resources.Load<Sprite>(ShipManager.PICTURE_PATH + rec.Ship.ToString(CultureInfo.InvariantCulture));
+            float scale = rec.UnitSize > 0 ? Math.Clamp(rec.UnitSize / 10f, 0.5f, 2f) : 1f;
+            imgShip.Transform.LocalScale = new Vector3(scale, scale, 1);
+        }
+        if (textScore != null) textScore.Value = rec.Score.ToString(CultureInfo.InvariantCulture);
+    }
+}
