@@ -23,6 +23,9 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>Makes room for <paramref name="n"/> children up front, for a parent whose children come and go during play.</summary>
+    public void ReserveChildren(int n) { if (children.Capacity < n) children.Capacity = n; }
     public string Name => GameObject.Name;
 
     public Vector3 LocalPosition

@@ -36,7 +36,7 @@ public class UIManager : Component
 
     public void EndGame()
     {
-        objUITitleCenter?.ShowUI();
+        objUITitleCenter?.EndGame();
         objUITitleLeft?.EndGame();
         objUITitleTop?.ShowUI();
         UiKit.Show(objUIScore, false);

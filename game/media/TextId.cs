@@ -13,6 +13,7 @@ public static class TextId
     public const int CloudSaveFailed = 5;
     public const int CloudLoaded = 6;
     public const int CloudLoadFailed = 7;
+    public const int NoSavedGame = 8;
     public const int VideoFailed = 9;
     public const int ReminderBody = 13;
     public const int QuitTitle = 18;

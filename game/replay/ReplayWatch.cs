@@ -21,8 +21,6 @@ public static class ReplayWatch
     public static bool bSkipping;
 
     private static ReplayBar? s_Bar;
-    private static float s_SavedPos;
-    private static int s_SavedStars;
 
     /// <summary>A replay is on the playfield (not a headless check).</summary>
     public static bool IsWatching { get; private set; }
@@ -32,9 +30,6 @@ public static class ReplayWatch
     {
         var state = GameManager.GetGameState();
         if (state != GameState.Menu) return false;
-        // the title shows the player's own last run again afterwards, not the replay's
-        s_SavedPos = InfoManager.fPos;
-        s_SavedStars = InfoManager.nStar;
         RunTape.StartPlayback(_rec);
         IsWatching = true;
         bHold = false;
@@ -53,9 +48,6 @@ public static class ReplayWatch
     public static void Leave()
     {
         if (!IsWatching) return;
-        var gm = GameManager.Instance;
-        // the game-over's own sequence would carry on into the results
-        gm?.StopAllCoroutines();
         WallManager.Instance?.HideUI();
         bHold = false;
         GameManager.ChangeState(GameState.Menu);
@@ -110,11 +102,6 @@ public static class ReplayWatch
     public static void Finish()
     {
         if (!IsWatching && !RunTape.IsPlayingBack) return;
-        if (IsWatching)
-        {
-            InfoManager.fPos = s_SavedPos;
-            InfoManager.nStar = s_SavedStars;
-        }
         IsWatching = false;
         bHold = false;
         bSkipping = false;

@@ -119,6 +119,21 @@ public static class RunTape
         };
     }
 
+    /// <summary>The player's loadout changed as the run was prepared (a ship that could not fly was replaced).</summary>
+    public static void RefreshLoadout()
+    {
+        var rec = s_Recording;
+        if (rec == null) return;
+        var u = UserManager.SAVE_DATA;
+        rec.Pilot = u.UsePilot;
+        rec.Ship = u.UseShip;
+        rec.Engine = u.UseEngine;
+        rec.MoveSpeed = InfoManager.MOVE_SPEED;
+        rec.UnitSize = InfoManager.UNIT_SIZE;
+        rec.ScoreBonus = InfoManager.SCORE_BONUS;
+        rec.StarBonus = InfoManager.STAR_BONUS;
+    }
+
     /// <summary>
     /// One frame of the run (before the state's own update): counts the frame, takes the button's
     /// state and notes changes of the button and of the pause.

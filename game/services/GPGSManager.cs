@@ -108,17 +108,38 @@ public class GPGSManager : Singleton<GPGSManager>
         });
     }
 
+    /// <summary>
+    /// Writes the bundle to the saved game. The bundle carries the new "last save" time, but the
+    /// profile takes it, and the player is told the save worked, only once the commit went through;
+    /// a failed open or commit says so and leaves the profile as it was.
+    /// </summary>
     private void SaveOpened()
     {
-        UserManager.SAVE_DATA.LastSaveTime = DateTime.Now.Ticks;
+        var profile = UserManager.SAVE_DATA;
+        long before = profile.LastSaveTime;
+        long stamp = DateTime.Now.Ticks;
+        profile.LastSaveTime = stamp;
         szloadedData = SaveDataManager.SaveDataToCloudData();
+        profile.LastSaveTime = before;
         Services.OpenWithAutomaticConflictResolution(m_saveFileName, ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
         {
             if (status == SavedGameRequestStatus.Success && game != null)
             {
                 var bytes = ExFunction.StringToBytes(szloadedData);
-                Services.CommitUpdate(game, SavedGameMetadataUpdate.Empty, bytes, (_, _) => bProgress = false);
-                ShowMessage(TextId.CloudSaved);
+                Services.CommitUpdate(game, SavedGameMetadataUpdate.Empty, bytes, (commit, _) =>
+                {
+                    bProgress = false;
+                    if (commit == SavedGameRequestStatus.Success)
+                    {
+                        UserManager.SAVE_DATA.LastSaveTime = stamp;
+                        ShowMessage(TextId.CloudSaved);
+                    }
+                    else
+                    {
+                        Log.Warn($"the cloud save was not written ({commit})");
+                        ShowMessage(TextId.CloudSaveFailed);
+                    }
+                });
             }
             else
             {
@@ -154,8 +175,11 @@ public class GPGSManager : Singleton<GPGSManager>
                     if (read && data != null && data.Length > 0)
                         szloadedData = ExFunction.BytesToString(data);
                     bProgress = false;
-                    // a saved game that cannot be read, or is not a readable bundle, changes nothing: that is a failed load
-                    ShowMessage(read && (szloadedData.Length == 0 || SaveDataManager.CanRead(szloadedData)) ? TextId.CloudLoaded : TextId.CloudLoadFailed);
+                    // a saved game that cannot be read, or is not a readable bundle, changes nothing: that is a
+                    // failed load; one that holds nothing (none was ever saved) is said to be missing
+                    ShowMessage(!read ? TextId.CloudLoadFailed
+                        : szloadedData.Length == 0 ? TextId.NoSavedGame
+                        : SaveDataManager.CanRead(szloadedData) ? TextId.CloudLoaded : TextId.CloudLoadFailed);
                 });
             }
             else
