@@ -146,6 +146,7 @@ public static class TextId
     public const int BoardBestScore = 402;
     public const int BoardTotalScore = 403;
     public const int BoardRuns = 404;
+    public const int BoardDaily = 415;
     public const int AchievementUnlocked = 405;
     public const int AchievementLocked = 406;
     public const int Rank = 407;

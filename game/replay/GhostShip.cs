@@ -19,10 +19,16 @@ public class GhostShip : Component
 
     private int loadedRun = -1;
     private Vector2[]? track;
+    private int trackFrames;
     private bool visible;
+    // the ghost read last: read again only when its file has changed
+    private string cachedPath = "";
+    private long cachedStamp;
+    private RunRecording? cachedRec;
+    private Vector2[]? cachedTrack;
 
-    /// <summary>The path being flown, or null when there is no ghost in this run.</summary>
-    public IReadOnlyList<Vector2>? Track => track;
+    /// <summary>The kept points of the path being flown (see <see cref="GhostTrack"/>), or null when there is no ghost in this run.</summary>
+    public Vector2[]? Track => track;
 
     protected override void Awake() => Hide();
 
@@ -38,17 +44,41 @@ public class GhostShip : Component
         if (loadedRun != RunTape.RunNumber) Load();
         if (track == null || track.Length == 0 || state != GameState.GamePlay) { if (visible) Hide(); return; }
 
-        int i = Math.Clamp(RunTape.PlayFrames - 1, 0, track.Length - 1);
-        var p = track[i];
+        int i = Math.Clamp(RunTape.PlayFrames - 1, 0, trackFrames - 1);
+        var p = GhostTrack.At(track, i);
         Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
         if (i > 0 && imgShip != null)
         {
-            var d = p - track[i - 1];
+            var d = p - GhostTrack.At(track, i - 1);
             if (d.LengthSquared() > 1e-6f) imgShip.Transform.LocalRotation = ExFunction.Vector2ToDegree(d) - 90f;
         }
         if (!visible) { visible = true; imgShip?.GameObject.SetActive(true); }
-        bool crashed = i >= track.Length - 1;
+        bool crashed = i >= trackFrames - 1;
         if (textScore != null && textScore.GameObject.ActiveSelf != crashed) textScore.GameObject.SetActive(crashed);
+    }
+
+    /// <summary>A ghost's recording and path, from the files or from the last reading when they have not changed.</summary>
+    private bool Read(string path, out RunRecording? rec, out Vector2[]? pts)
+    {
+        rec = null; pts = null;
+        long stamp;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return false;
+            stamp = info.LastWriteTimeUtc.Ticks ^ info.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        if (path != cachedPath || stamp != cachedStamp)
+        {
+            cachedPath = path;
+            cachedStamp = stamp;
+            cachedRec = ReplayStore.Read(path, out _);
+            cachedTrack = cachedRec != null ? ReplayStore.ReadTrack(path) : null;
+        }
+        rec = cachedRec;
+        pts = cachedTrack;
+        return rec != null && pts != null;
     }
 
     private void Hide()
@@ -65,21 +95,9 @@ public class GhostShip : Component
         track = null;
         if (PlayerPrefs.GetInt(GlobalStatic.PREF_GHOST, 1) == 0) return;
         var mine = RunTape.Recording;
-        string path;
-        RunRecording? rec;
-        if (mine != null && mine.IsDaily)
-        {
-            path = ReplayStore.DailyPath(mine.DailyDate);
-            rec = ReplayStore.ReadDaily(mine.DailyDate);
-        }
-        else
-        {
-            path = ReplayStore.BestPath;
-            rec = ReplayStore.ReadBest();
-        }
-        if (rec == null) return;
-        track = ReplayStore.ReadTrack(path);
-        if (track == null) return;
+        string path = mine != null && mine.IsDaily ? ReplayStore.DailyPath(mine.DailyDate) : ReplayStore.BestPath;
+        if (!Read(path, out var rec, out track) || rec == null || track == null) { track = null; return; }
+        trackFrames = GhostTrack.Frames(track.Length);
         if (imgShip != null)
         {
             imgShip.Sprite = Resources.Load<Sprite>(ShipManager.PICTURE_PATH + rec.Ship.ToString(CultureInfo.InvariantCulture));
