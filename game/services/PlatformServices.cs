@@ -35,7 +35,7 @@ public static class PlatformServices
         set => s_Analytics = value;
     }
 
-    internal static void ResetForNewProcess()
+    internal static void ResetClassState()
     {
         s_Ads = null;
         s_Games = null;

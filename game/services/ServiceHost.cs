@@ -30,7 +30,7 @@ public sealed class ServiceHost : Component
         }
     }
 
-    internal static void ResetForNewProcess() => s_Instance = null;
+    internal static void ResetClassState() => s_Instance = null;
 
     /// <summary>Runs <paramref name="action"/> in a later frame, at least <paramref name="delaySeconds"/> of real time from now.</summary>
     public static void Post(Action action, float delaySeconds = 0f)
