@@ -82,7 +82,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         windowedH = cl.WindowHeight ?? savedWindow.Height;
         savedW = savedWindow.Width; savedH = savedWindow.Height;
 
-        if (cl.WindowWidth == null) FitWindowToDisplay();
+        // a size asked for on the command line fits the screen just as a remembered one does
+        FitWindowToDisplay();
         gdm = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = windowedW,
@@ -185,21 +186,30 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         finally { resizing = false; }
     }
 
-    /// <summary>A remembered size from a bigger screen is shrunk, keeping its shape, to fit this one.</summary>
+    /// <summary>
+    /// A window bigger than the screen (remembered from a bigger one, or asked for) is shrunk,
+    /// keeping its shape, to fit this one; where the screen's size is unknown, to a side of at most
+    /// <see cref="LargestUnknownScreenSide"/>. So the back buffer, and a screenshot of it, stay the
+    /// size of a screen.
+    /// </summary>
     private void FitWindowToDisplay()
     {
+        int screenW = LargestUnknownScreenSide, screenH = LargestUnknownScreenSide;
         try
         {
             var dm = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            if (dm.Width <= 0 || dm.Height <= 0) return;
-            double f = Math.Min(1.0, Math.Min(dm.Width / (double)windowedW, (dm.Height * 0.95) / windowedH));
-            if (f >= 1.0) return;
-            windowedW = Math.Max(CommandLine.MinWindowSide, (int)(windowedW * f));
-            windowedH = Math.Max(CommandLine.MinWindowSide, (int)(windowedH * f));
-            Log.Info($"window shrunk to {windowedW}x{windowedH} to fit the {dm.Width}x{dm.Height} screen");
+            if (dm.Width > 0 && dm.Height > 0) { screenW = dm.Width; screenH = (int)(dm.Height * 0.95); }
         }
         catch (Exception e) { Log.Info($"screen size unknown: {e.Message}"); }
+        double f = Math.Min(1.0, Math.Min(screenW / (double)windowedW, screenH / (double)windowedH));
+        if (f >= 1.0) return;
+        int askedW = windowedW, askedH = windowedH;
+        windowedW = Math.Max(CommandLine.MinWindowSide, (int)Math.Round(windowedW * f));
+        windowedH = Math.Max(CommandLine.MinWindowSide, (int)Math.Round(windowedH * f));
+        Log.Info($"window shrunk from {askedW}x{askedH} to {windowedW}x{windowedH} to fit the screen");
     }
+
+    private const int LargestUnknownScreenSide = 4096;
 
     private void SetFullscreen(bool on)
     {
@@ -312,6 +322,12 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         }
 
         if (windowSaveAt != 0 && Stopwatch.GetTimestamp() >= windowSaveAt) { windowSaveAt = 0; SaveWindowSize(); }
+        if (frontRequested)
+        {
+            frontRequested = false;
+            Log.Info("another start of the game on this data folder was turned away; the window comes to the front");
+            Sdl.BringToFront(Window.Handle);
+        }
         if (stopRequested) Exit();
         if (cl.ExitAfter is double limit && Stopwatch.GetElapsedTime(runStart).TotalSeconds >= limit && !lastFrame)
             lastFrame = true;
@@ -543,7 +559,11 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         savedW = windowedW; savedH = windowedH;
     }
 
-    private volatile bool stopRequested;
+    private volatile bool stopRequested, frontRequested;
+
+    /// <summary>Asks for the window to come to the front (another start on this data folder); any thread.</summary>
+    public void RequestFront() => frontRequested = true;
+
 
     /// <summary>Asks the game to quit as if its window were closed (a terminal's Ctrl+C, a service stop).</summary>
     public void RequestStop() => stopRequested = true;
