@@ -21,7 +21,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     private readonly string assetRoot;
     private readonly Task decoding;
-    private bool sceneWarmQueued, uiWarmQueued;
+    private readonly Task booting;
+    private readonly Task<AudioOutput> openingAudio;
+    private bool sceneWarmQueued, uiWarmQueued, soundsPrepared;
     private Action? warmAction;
     private World? world;
     private DesktopHost? desktopHost;
@@ -46,6 +48,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private long runStart;
     private long frameStart;
     private long frameAlloc;
+    private int frameCollections;
+    private bool framePlay, sawPlay, afterFirstRun;
     private long windowSaveAt;
     private int savedW, savedH;
     private bool inFrame;
@@ -68,10 +72,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     {
         this.cl = cl;
         processStart = Stopwatch.GetTimestamp() - (long)(ProcessAgeSeconds() * Stopwatch.Frequency);
-        // start-up work on spare cores while the window opens: compiling the game's code, and the
-        // text rasteriser's (its first glyph would otherwise cost a frame); decoding the pictures
-        Warmup.CompileAhead(typeof(GameApp).Assembly, typeof(World).Assembly, typeof(RingwingGame).Assembly);
-        Warmup.CompileAhead(typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
+        // the pictures are decoded on spare cores while the window opens (the game's code is
+        // compiled ahead only later, once the menu is up: see CompileAheadOnce)
         assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         desktopHost = new DesktopHost(Exit);
         world = new World(assetRoot, desktopHost);
@@ -84,6 +86,23 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
         // a size asked for on the command line fits the screen just as a remembered one does
         FitWindowToDisplay();
+        // the game's scene is built and the sound device opened while the window and its
+        // OpenGL context are made (neither needs the other); LoadContent waits for both
+        var startSize = PlayArea.Fit(windowedW, windowedH);
+        var bootWorld = world;
+        booting = Task.Run(() =>
+        {
+            bootWorld.Screen.SetSize(startSize.Width, startSize.Height);
+            GameApp.Boot(bootWorld, new GameOptions
+            {
+                DataDir = dataDir,
+                Seed = cl.Seed,
+                Mute = cl.Mute,
+                Autoplay = cl.Autoplay,
+                TracePath = cl.TracePath,
+            });
+        });
+        openingAudio = Task.Run(() => new AudioOutput());
         gdm = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = windowedW,
@@ -126,21 +145,14 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         renderer = new Renderer(GraphicsDevice);
-        audio = new AudioOutput();
+        audio = openingAudio.GetAwaiter().GetResult();
         if (!Directory.Exists(assetRoot)) Log.Error($"the game's pictures, fonts and sounds are missing: no folder {assetRoot}");
+        booting.GetAwaiter().GetResult();
         var world = this.world!;
+        world.MakeCurrent();
         world.Audio.Output = audio;
         world.Interpolate = true;
         UpdateArea();
-        var options = new GameOptions
-        {
-            DataDir = dataDir,
-            Seed = cl.Seed,
-            Mute = cl.Mute,
-            Autoplay = cl.Autoplay,
-            TracePath = cl.TracePath,
-        };
-        GameApp.Boot(world, options);
         // the splash is the first thing on screen: its pictures are ready before the first frame
         if (world.Splash.Logo != null) renderer.TextureFor(world.Splash.Logo);
         if (world.Splash.Studio != null) renderer.TextureFor(world.Splash.Studio);
@@ -274,7 +286,14 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (!inFrame) { frameStart = Stopwatch.GetTimestamp(); frameAlloc = GC.GetAllocatedBytesForCurrentThread(); inFrame = true; }
+        if (!inFrame)
+        {
+            frameStart = Stopwatch.GetTimestamp();
+            frameAlloc = GC.GetAllocatedBytesForCurrentThread();
+            frameCollections = GC.CollectionCount(0);
+            framePlay = GameManager.GetGameState() == GameState.GamePlay;
+            inFrame = true;
+        }
         if (runStart == 0) runStart = frameStart;
         var w = world!;
         UpdateArea();
@@ -290,8 +309,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         stepDt = (float)FixedStepClock.StepSeconds;
         if (!splashTimed)
         {
-            // the splash ends 1.4 s after the program started (and shows at least 0.8 s), so the
-            // menu is up within the start-up budget however long the window took to open
+            // the splash ends 1.2 s after the program started (and shows at least 0.7 s), so the
+            // menu is up within the 1.5 s start-up budget, with room to spare, however long the
+            // window took to open
             splashTimed = true;
             if (w.Splash.Duration > 0f) w.Splash.Duration = (float)Math.Clamp(SplashEndsAfter - ProcessAgeSeconds(), SplashShortest, 1.5);
         }
@@ -438,12 +458,20 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         long now = Stopwatch.GetTimestamp();
+        bool play = framePlay && GameManager.GetGameState() == GameState.GamePlay;
+        if (sawPlay && !framePlay) afterFirstRun = true;
+        sawPlay |= framePlay;
+        var kind = !afterFirstRun ? FrameKind.Warm : play ? FrameKind.Play : FrameKind.Other;
+        if (kind == FrameKind.Play && inFrame && GC.CollectionCount(0) != frameCollections) Stats.PlayCollections++;
         Stats.Add(Stopwatch.GetElapsedTime(inFrame ? frameStart : now, now).TotalMilliseconds, now,
-            inFrame ? GC.GetAllocatedBytesForCurrentThread() - frameAlloc : 0);
+            inFrame ? GC.GetAllocatedBytesForCurrentThread() - frameAlloc : 0, kind);
         inFrame = false;
         if (Stats.FirstFrameMs < 0) Stats.FirstFrameMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
         if (Stats.StartupMs < 0 && GameManager.GetGameState() == GameState.Menu)
+        {
             Stats.StartupMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
+            CompileAheadOnce();
+        }
         if (lastFrame) Exit();
     }
 
@@ -476,6 +504,15 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             foreach (var t in trails) r.WarmSprite(t.Texture);
             foreach (var t in texts) r.WarmText(t);
         }
+        if (!soundsPrepared)
+        {
+            // every clip's sound made while the splash shows: the first of each in a run costs nothing
+            soundsPrepared = true;
+            var sounds = Path.Combine(assetRoot, "Audio");
+            if (audio != null && !audio.Silent && Directory.Exists(sounds))
+                foreach (var f in Directory.EnumerateFiles(sounds, "*.wav"))
+                    audio.Prepare(w.Resources.Load<AudioClip>("Audio/" + Path.GetFileNameWithoutExtension(f)));
+        }
         if (!uiWarmQueued && decoding.IsCompleted)
         {
             uiWarmQueued = true;
@@ -488,9 +525,22 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         r.WarmStep(w.Splash.IsStarted && !w.Splash.IsFinished ? SplashWarmMs : LaterWarmMs);
     }
 
+    /// <summary>
+    /// With the menu up, the game's code and the text rasteriser's are compiled on a spare core,
+    /// so the first run's frames do not wait for the compiler. Measured: doing this while the
+    /// window opens delays the first frame by a third, so it waits for the menu; a published
+    /// build carries its code compiled ahead (ReadyToRun) and skips it.
+    /// </summary>
+    private void CompileAheadOnce()
+    {
+        if (Warmup.IsCompiledAhead(typeof(GameApp).Assembly)) return;
+        Warmup.CompileAhead(typeof(GameApp).Assembly, typeof(World).Assembly, typeof(RingwingGame).Assembly,
+            typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
+    }
+
     /// <summary>Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.</summary>
     private const double SplashWarmMs = 6, LaterWarmMs = 1;
-    private const double SplashEndsAfter = 1.4, SplashShortest = 0.8;
+    private const double SplashEndsAfter = 1.2, SplashShortest = 0.7;
     private bool splashTimed;
 
     // ---- screenshots --------------------------------------------------------------------------
@@ -519,7 +569,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
             using var target = new RenderTarget2D(GraphicsDevice, bw, bh, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(target);
-            world!.Render(renderer!);
+            renderer!.Output = target;
+            try { world!.Render(renderer); }
+            finally { renderer.Output = null; }
             GraphicsDevice.SetRenderTarget(null);
             var data = new Microsoft.Xna.Framework.Color[bw * bh];
             target.GetData(data);

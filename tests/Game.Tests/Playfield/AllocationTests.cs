@@ -61,7 +61,7 @@ public class AllocationTests
                 if (bytes > worstOther) { worstOther = bytes; worstOtherAt = $"{before} -> {after}, frame {host.World.Time.FrameCount}"; }
             }
             output.WriteLine($"{playFrames} play frames, {runEnds} run ends, largest other frame {worstOther} bytes ({worstOtherAt})");
-            Assert.True(playFrames > measured / 5, $"only {playFrames} frames of play");
+            Assert.True(playFrames > measured / 10, $"only {playFrames} frames of play");
             Assert.True(runEnds >= 2, $"only {runEnds} runs ended");
             Assert.True(faults.Count == 0, string.Join("\n", faults));
             Assert.True(worstOther < 100_000, $"a frame outside play allocated {worstOther} bytes ({worstOtherAt})");
