@@ -28,6 +28,13 @@ public static class ClassState
         LineManager.ResetClassState();
         AlphaButton.ResetClassState();
 
+        // recorded runs
+        CourseRandom.ResetClassState();
+        RunTape.ResetClassState();
+        ReplayWatch.ResetClassState();
+        DailyCourse.ResetClassState();
+        RunVerifier.ResetClassState();
+
         // screens
         PopupPause.ResetClassState();
         PopupTutorial.ResetClassState();

@@ -310,7 +310,7 @@ public sealed class LocalGameServices : IGameServicesProvider
     static IEnumerable<string> KnownBoards()
     {
         var s = ServiceSettings.Current;
-        return new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay };
+        return new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, s.leaderboardDaily };
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? callback)
@@ -351,7 +351,7 @@ public sealed class LocalGameServices : IGameServicesProvider
         if (callback != null) ServiceHost.Post(() => callback(ok));
     }
 
-    /// <summary>The three leaderboards in settings order (best score, total score, runs).</summary>
+    /// <summary>The four leaderboards in settings order (best score, total score, runs, daily course).</summary>
     public List<LeaderboardView> GetLeaderboards()
     {
         var st = Load();
