@@ -97,6 +97,7 @@ public static class TextId
     public const int UnitSecond = 243;
     public const int SaveToDiskFailed = 250;
     public const int RecordsUnreadable = 251;
+    public const int RecordsPartlyRecovered = 252;
 
     // 300-399: Collection screens and rewards
     public const int Pilots = 300;
