@@ -68,6 +68,8 @@ public static class Program
         if (cl.Stats && game != null)
         {
             game.Stats.Exceptions = game.Guard.Count;
+            game.Stats.Collections = GC.CollectionCount(0);
+            game.Stats.RssMb = Environment.WorkingSet / 1048576.0;
             Console.Out.Write(game.Stats.Report());
         }
         Trace.Close();

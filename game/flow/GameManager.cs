@@ -81,8 +81,24 @@ public partial class GameManager : Component
             eGameState = eNextState;
             Trace.Write("state", ("from", ePrevState.ToString()), ("to", eGameState.ToString()));
             RunEnter(eGameState);
+            // the screen below the dialogs takes the keyboard's and the pad's focus only in the
+            // menu: in a run, A and Space hold the orbit
+            GameObject.World.EventSystem.Focus.BaseNavigable = eGameState == GameState.Menu;
         }
+        if (IsRunState(eGameState) && Input.GetKeyDown(Keys.Pause) && !PopupPause.bPause && !PopupTutorial.bPause) OpenPausePopup();
         RunUpdate(eGameState);
+    }
+
+    private static bool IsRunState(GameState s) => s == GameState.GameReady || s == GameState.GameStart || s == GameState.GamePlay;
+
+    /// <summary>
+    /// The title's call to play, pressed with Enter or a pad's A: starts a run, as a tap on the
+    /// playfield does, once the menu takes taps.
+    /// </summary>
+    public void StartRunFromMenu()
+    {
+        if (eGameState != GameState.Menu || eNextState != GameState.Menu || !bFrist || fDelay <= 0.5f || !GameObject.World.Splash.IsFinished) return;
+        ChangeState(GameState.GameReady);
     }
 
     private void RunEnter(GameState s)
@@ -378,7 +394,7 @@ public partial class GameManager : Component
     protected override void OnApplicationPause(bool pauseStatus)
     {
         if (!pauseStatus) return;
-        if (eGameState != GameState.GameReady && eGameState != GameState.GameStart && eGameState != GameState.GamePlay) return;
+        if (!IsRunState(eGameState)) return;
         if (PopupPause.bPause || PopupTutorial.bPause) return;
         OpenPausePopup();
     }

@@ -62,19 +62,15 @@ public class PlayerManager : Component
     {
         bDie = false;
         bGameoverCamera = false;
+        // the ship leaves the field before the root jumps back, so its way home touches nothing
+        RemoveShip();
         Transform.LocalPosition = Vector3.Zero;
-        if (objCharacter != null)
-        {
-            Destroy(objCharacter.GameObject);
-            objCharacter = null;
-        }
     }
 
     /// <summary>Run start: builds the selected ship below the root and slides it in.</summary>
     public void CreateShip()
     {
-        if (objCharacter != null) Destroy(objCharacter.GameObject);
-        objCharacter = null;
+        RemoveShip();
         var template = Resources.Load<Template>("Prefabs/Ship/objectship" + UserManager.SAVE_DATA.UseShip);
         if (template == null && ShipManager.GetCount() > 0)
         {
@@ -96,6 +92,17 @@ public class PlayerManager : Component
         vMoveDir = new Vector3(0, 1, 0);
         if (routineStart != null) StopCoroutine(routineStart);
         routineStart = StartCoroutine(StartShip());
+    }
+
+    /// <summary>Takes the ship off the field at once (its trigger too) and destroys it.</summary>
+    private void RemoveShip()
+    {
+        if (objCharacter.Alive())
+        {
+            objCharacter!.GameObject.SetActive(false);
+            Destroy(objCharacter.GameObject);
+        }
+        objCharacter = null;
     }
 
     /// <summary>Changes the flight state; entering MOVE plays GO and entering VELTO plays VELTO, panned.</summary>

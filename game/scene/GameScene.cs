@@ -43,6 +43,7 @@ public static class GameScene
         var ui = new GameObject("UICanvas");
         ui.AddComponent<Canvas>().SortingOrder = 0;
         UiScene.Build(ui.Transform);
+        FocusFrame.Build();
 
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         gm.parentGame = playfield;

@@ -107,7 +107,7 @@ public static class ServicesScreens
             var date = UiKit.Label("Date", row.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(170, 0), new Vector2(240, 40), 22, UiPalette.TextSecondary);
             screen.listHistory.Add((row, rank, score, date));
         }
-        UiKit.Button("Close", p, Bottom, new Vector2(0, 66), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet);
+        UiKit.FocusDefaults(root, UiKit.Button("Close", p, Bottom, new Vector2(0, 66), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet));
         return root;
     }
 
@@ -132,7 +132,7 @@ public static class ServicesScreens
                 22, UiPalette.TextSecondary, TextAlign.MiddleRight);
             screen.listRows.Add((icon, status));
         }
-        UiKit.Button("Close", p, Bottom, new Vector2(0, 58), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet);
+        UiKit.FocusDefaults(root, UiKit.Button("Close", p, Bottom, new Vector2(0, 58), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet));
         return root;
     }
 }
