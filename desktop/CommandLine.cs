@@ -19,6 +19,8 @@ public sealed class CommandLine
     public bool Stats;
     public bool Autoplay;
     public string? TracePath;
+    public string? VerifyPath;
+    public string? ReplayPath;
     /// <summary>Frames a second at most; 0 for no limit; null: the display's rate.</summary>
     public int? FpsCap;
     public const int MaxFpsCap = 1000;
@@ -38,6 +40,9 @@ public sealed class CommandLine
         "  --stats               print frame-time figures when quitting\n" +
         "  --trace PATH          write state changes and results as JSON lines\n" +
         "  --fps-cap N           draw at most N frames a second (0: no limit; default: the display's rate)\n" +
+        "  --replay FILE         open the game straight into a recorded run\n" +
+        "  --verify FILE         replay a recorded run without a window and say whether it\n" +
+        "                        comes to its recorded result (exit 0 match, 1 mismatch, 2 bad file)\n" +
         "  --help                show this text\n";
 
     /// <summary>
@@ -92,6 +97,14 @@ public sealed class CommandLine
                     if (!Value(args, ref i, a, inline, out var v, out error)) return null;
                     if (v.Trim().Length == 0 || v.EndsWith('/') || v.EndsWith('\\')) { error = "--trace needs a file name"; return null; }
                     c.TracePath = v; break;
+                }
+                case "--verify":
+                case "--replay":
+                {
+                    if (!Value(args, ref i, a, inline, out var v, out error)) return null;
+                    if (v.Trim().Length == 0) { error = $"{a} needs a file name"; return null; }
+                    if (a == "--verify") c.VerifyPath = v; else c.ReplayPath = v;
+                    break;
                 }
                 case "--seed":
                 {

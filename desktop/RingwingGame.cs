@@ -100,6 +100,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
                 Mute = cl.Mute,
                 Autoplay = cl.Autoplay,
                 TracePath = cl.TracePath,
+                ReplayPath = cl.ReplayPath,
             });
         });
         openingAudio = Task.Run(() => new AudioOutput());
@@ -319,7 +320,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (desktopHost!.HasOutcomes) Guard.Run("telling how a link opened", reportOpenedAction ??= desktopHost.ReportOpened);
         // input is taken only when a step runs, so a key or click in a frame without one waits for the next
         var autoplay = GameApp.Autoplay;
-        for (int i = 0; i < steps; i++)
+        // a replay watched at 2x or 4x runs that many steps for each one (read again after every
+        // step: the skip to the crash ends in the middle of a frame)
+        for (int i = 0; i < steps * Math.Max(1, w.StepsPerFrame); i++)
         {
             InputFrame frame;
             if (autoplay != null) { frame = autoplay.Next(w); TakeKey(XKeys.Space); Sdl.TakeLeftButton(); }

@@ -15,7 +15,7 @@ public class AllocationTests
 
     [Theory]
     [InlineData(7)] // a long first run (past a score of 600), then many short ones
-    [InlineData(4)]
+    [InlineData(3)]
     public void NoPlayFrameAllocatesAfterWarmUpAndRunEndsStaySmall(int seed)
     {
         Log.ToConsole = false;
