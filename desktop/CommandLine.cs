@@ -19,6 +19,8 @@ public sealed class CommandLine
     public bool Stats;
     public bool Autoplay;
     public string? TracePath;
+    public string? Server;
+    public string? PlayerName;
     public bool Help;
 
     public const string Usage =
@@ -34,6 +36,8 @@ public sealed class CommandLine
         "  --screenshot PATH     save the last frame as a PNG picture before quitting\n" +
         "  --stats               print frame-time figures when quitting\n" +
         "  --trace PATH          write state changes and results as JSON lines\n" +
+        "  --server URL          play in the online league at URL (over \"onlineServer\" in the settings)\n" +
+        "  --name NAME           the name the league shows (2-16 letters, digits, spaces, _ - .)\n" +
         "  --help                show this text\n";
 
     /// <summary>
@@ -86,6 +90,19 @@ public sealed class CommandLine
                     if (!Value(args, ref i, a, inline, out var v, out error)) return null;
                     if (v.Trim().Length == 0 || v.EndsWith('/') || v.EndsWith('\\')) { error = "--trace needs a file name"; return null; }
                     c.TracePath = v; break;
+                }
+                case "--server":
+                {
+                    if (!Value(args, ref i, a, inline, out var v, out error)) return null;
+                    if (!LeagueClient.IsServerUrl(v)) { error = $"--server needs an http or https address such as http://127.0.0.1:5000, not '{v}'"; return null; }
+                    c.Server = v; break;
+                }
+                case "--name":
+                {
+                    if (!Value(args, ref i, a, inline, out var v, out error)) return null;
+                    if (LeagueAccount.CheckName(v) == null)
+                    { error = $"--name needs {LeagueAccount.MIN_NAME} to {LeagueAccount.MAX_NAME} letters, digits, spaces, '_', '-' or '.', not '{v}'"; return null; }
+                    c.PlayerName = v; break;
                 }
                 case "--seed":
                 {

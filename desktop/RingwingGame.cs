@@ -128,6 +128,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             Mute = cl.Mute,
             Autoplay = cl.Autoplay,
             TracePath = cl.TracePath,
+            Server = cl.Server,
+            PlayerName = cl.PlayerName,
         };
         GameApp.Boot(world, options);
         // the splash is the first thing on screen: its pictures are ready before the first frame
