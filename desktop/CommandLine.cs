@@ -21,6 +21,8 @@ public sealed class CommandLine
     public string? TracePath;
     public string? Server;
     public string? PlayerName;
+    public string? VerifyPath;
+    public string? ReplayPath;
     public bool Help;
 
     public const string Usage =
@@ -38,6 +40,9 @@ public sealed class CommandLine
         "  --trace PATH          write state changes and results as JSON lines\n" +
         "  --server URL          play in the online league at URL (over \"onlineServer\" in the settings)\n" +
         "  --name NAME           the name the league shows (2-16 letters, digits, spaces, _ - .)\n" +
+        "  --replay FILE         open the game straight into a recorded run\n" +
+        "  --verify FILE         replay a recorded run without a window and say whether it\n" +
+        "                        comes to its recorded result (exit 0 match, 1 mismatch, 2 bad file)\n" +
         "  --help                show this text\n";
 
     /// <summary>
@@ -103,6 +108,14 @@ public sealed class CommandLine
                     if (LeagueAccount.CheckName(v) == null)
                     { error = $"--name needs {LeagueAccount.MIN_NAME} to {LeagueAccount.MAX_NAME} letters, digits, spaces, '_', '-' or '.', not '{v}'"; return null; }
                     c.PlayerName = v; break;
+                }
+                case "--verify":
+                case "--replay":
+                {
+                    if (!Value(args, ref i, a, inline, out var v, out error)) return null;
+                    if (v.Trim().Length == 0) { error = $"{a} needs a file name"; return null; }
+                    if (a == "--verify") c.VerifyPath = v; else c.ReplayPath = v;
+                    break;
                 }
                 case "--seed":
                 {

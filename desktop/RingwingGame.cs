@@ -244,7 +244,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         else frame = PointerInput(keys);
         frame.KeysDown |= KeyInput();
 
-        stepDt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // the fixed step, exactly as a headless replay takes it, so a run flown here replays the same
+        stepDt = IsFixedTimeStep ? RunTape.FRAME_TIME : (float)gameTime.ElapsedGameTime.TotalSeconds;
         stepInput = frame;
         if (!splashTimed)
         {
@@ -254,6 +255,11 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             if (w.Splash.Duration > 0f) w.Splash.Duration = (float)Math.Clamp(SplashEndsAfter - ProcessAgeSeconds(), SplashShortest, 1.5);
         }
         Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
+        for (int i = 1; i < w.StepsPerFrame; i++)
+        {
+            stepInput = World.Repeated(stepInput);
+            Guard.Run("updating a frame", stepAction);
+        }
 
         if (windowSaveAt != 0 && Stopwatch.GetTimestamp() >= windowSaveAt) { windowSaveAt = 0; SaveWindowSize(); }
         if (stopRequested) Exit();

@@ -60,6 +60,7 @@ public sealed class HeadlessHost : IDisposable
         World.MakeCurrent();
         if (InputProvider != null) f = InputProvider();
         World.Step(FrameTime, f);
+        for (int i = 1; i < World.StepsPerFrame; i++) World.Step(FrameTime, World.Repeated(f));
     }
 
     /// <summary>When set, each frame takes its input from here instead of the scripted calls.</summary>

@@ -35,6 +35,20 @@ public sealed class World
     public SplashScreen Splash { get; } = new();
     public IHostServices Host { get; set; }
     public KeyValueStore? Store { get; set; }
+    /// <summary>
+    /// How many frames the host runs before it draws one (a replay watched at 2× or 4×). Hosts
+    /// read it again after every frame, so a frame may change it; the later frames of a drawn
+    /// one get no new presses, keys or wheel steps.
+    /// </summary>
+    public int StepsPerFrame { get; set; } = 1;
+
+    /// <summary>This frame's input as a later frame of the same drawn frame gets it: the pointer's state only.</summary>
+    public static InputFrame Repeated(in InputFrame f) => new()
+    {
+        PointerHeld = f.PointerHeld,
+        PointerPosition = f.PointerPosition,
+        HasPointer = f.HasPointer,
+    };
 
     private readonly List<GameObject> roots = new();
     private readonly List<Component> updateList = new(256);

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Security.Cryptography;
-using System.Text;
 
 namespace Ringwing.Server;
 
@@ -13,8 +11,6 @@ public static class Accounts
 {
     public const int MIN_SECRET_BYTES = 32;
     public const int MAX_SECRET_BYTES = 64;
-    public const int MIN_NAME = 2;
-    public const int MAX_NAME = 16;
     const string HASH_ITEM = "ringwing.secret-hash";
 
     /// <summary>The hash of the request's bearer secret, or null when the header is missing or malformed.</summary>
@@ -49,30 +45,12 @@ public static class Accounts
         catch (FormatException) { return null; }
     }
 
-    /// <summary>
-    /// A display name as it will be shown, or null with the reason: 2 to 16 letters (any script,
-    /// Hangul included), digits, spaces, '_', '-' and '.'; no space at either end or two in a row.
-    /// </summary>
+    /// <summary>A display name as it will be shown (the game's own rule, <see cref="LeagueAccount.CheckName"/>), or null with the reason.</summary>
     public static string? CheckName(string? raw, out string reason)
     {
-        reason = "";
-        if (raw == null) { reason = "displayName is missing"; return null; }
-        string name;
-        try { name = raw.Normalize(NormalizationForm.FormC); }
-        catch (ArgumentException) { reason = "displayName is not valid text"; return null; }
-        int length = new StringInfo(name).LengthInTextElements;
-        if (length < MIN_NAME || length > MAX_NAME) { reason = $"displayName must be {MIN_NAME} to {MAX_NAME} characters"; return null; }
-        if (name[0] == ' ' || name[^1] == ' ' || name.Contains("  ", StringComparison.Ordinal)) { reason = "displayName must not start or end with a space or hold two in a row"; return null; }
-        for (int i = 0; i < name.Length; i++)
-        {
-            var c = name[i];
-            var cat = CharUnicodeInfo.GetUnicodeCategory(c);
-            bool ok = cat is UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter
-                    or UnicodeCategory.OtherLetter or UnicodeCategory.ModifierLetter or UnicodeCategory.DecimalDigitNumber
-                    or UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
-                || c is ' ' or '_' or '-' or '.';
-            if (!ok) { reason = "displayName may hold only letters, digits, spaces, '_', '-' and '.'"; return null; }
-        }
+        var name = LeagueAccount.CheckName(raw);
+        reason = name != null ? "" : raw == null ? "displayName is missing"
+            : $"displayName must be {LeagueAccount.MIN_NAME} to {LeagueAccount.MAX_NAME} letters (any script), digits, spaces, '_', '-' or '.', with no space at either end or two in a row";
         return name;
     }
 }

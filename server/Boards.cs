@@ -11,7 +11,6 @@ public enum BoardKind { HighScore, TotalScore, GamePlay, Daily }
 /// </summary>
 public sealed class Boards
 {
-    public const string DEFAULT_DAILY_ID = "ringwing.leaderboard.daily";
     public const int TOP = 100;
     public const int AROUND = 5;
 
@@ -35,13 +34,7 @@ public sealed class Boards
     {
         var path = Path.Combine(assetsDir, "settings.json");
         var s = File.Exists(path) ? ServiceSettings.Parse(File.ReadAllText(path)) : new ServiceSettings();
-        return new Boards(s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, DailyIdOf(s), s.achievements);
-    }
-
-    static string DailyIdOf(ServiceSettings s)
-    {
-        var f = typeof(ServiceSettings).GetField("leaderboardDaily");
-        return f?.GetValue(s) as string is { Length: > 0 } id ? id : DEFAULT_DAILY_ID;
+        return new Boards(s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, s.leaderboardDaily, s.achievements);
     }
 
     public BoardKind? Find(string id) => byId.TryGetValue(id, out var k) ? k : null;

@@ -43,7 +43,9 @@ public static partial class LeagueServer
                 case RunVerdictKind.BadRecording: return Error(400, "bad_recording", "the body is not a run's recording: " + v.Message);
             }
 
-            DateOnly? daily = DailyDayOf(gate.Verifier, v.Seed, DateTime.UtcNow);
+            // the daily board takes only runs of the day's own course (a run of yesterday's course is
+            // still a run for the other boards)
+            DateOnly? daily = v.Daily is { } claimed && IsDailyOpen(claimed, DateTime.UtcNow) ? claimed : null;
             await using var c = await db.OpenAsync(ct);
             await using var tx = await c.BeginTransactionAsync(ct);
             long runId;
@@ -84,14 +86,11 @@ public static partial class LeagueServer
         }).RequireRateLimiting(RUN_POLICY);
     }
 
-    /// <summary>The day whose course a run with this seed is, or null for an ordinary course.</summary>
-    internal static DateOnly? DailyDayOf(IRunVerifier verifier, long seed, DateTime utcNow)
+    /// <summary>Whether the daily board of <paramref name="day"/> still takes runs: all that day (UTC), and a little after midnight for runs that were under way.</summary>
+    internal static bool IsDailyOpen(DateOnly day, DateTime utcNow)
     {
         var today = DateOnly.FromDateTime(utcNow);
-        if (seed == verifier.DailySeed(today)) return today;
-        var yesterday = today.AddDays(-1);
-        if (utcNow.TimeOfDay < TimeSpan.FromMinutes(DAILY_GRACE_MINUTES) && seed == verifier.DailySeed(yesterday)) return yesterday;
-        return null;
+        return day == today || (day == today.AddDays(-1) && utcNow.TimeOfDay < TimeSpan.FromMinutes(DAILY_GRACE_MINUTES));
     }
 
     /// <summary>

@@ -2,16 +2,16 @@ namespace Ringwing.Server;
 
 public enum RunVerdictKind { Match, Mismatch, UnknownVersion, BadRecording, OverBudget }
 
-/// <summary>What replaying a submitted recording showed.</summary>
-public sealed record RunVerdict(RunVerdictKind Kind, int Score, int Stars, int Frames, long Seed, string GameVersion, string Message);
+/// <summary>
+/// What replaying a submitted recording showed: the replay's own score, stars and frames, the
+/// run's seed and game version, and the day whose course it flew (null for an ordinary course).
+/// </summary>
+public sealed record RunVerdict(RunVerdictKind Kind, int Score, int Stars, int Frames, long Seed, string GameVersion, DateOnly? Daily, string Message);
 
 /// <summary>Replays a run's recording headless and says whether it gives what its header claims.</summary>
 public interface IRunVerifier
 {
-    RunVerdict Verify(byte[] recording, int maxFrames, TimeSpan maxTime);
-
-    /// <summary>The seed of the day's course (one course a day for everyone, by UTC date).</summary>
-    long DailySeed(DateOnly day);
+    RunVerdict Verify(byte[] recording, int maxBytes, int maxFrames);
 
     /// <summary>How many replays may run at once in one process.</summary>
     int MaxConcurrency { get; }
@@ -35,8 +35,6 @@ public sealed class VerificationGate
         slots = new SemaphoreSlim(Math.Max(1, Math.Min(options.VerifyConcurrency, verifier.MaxConcurrency)));
     }
 
-    public IRunVerifier Verifier => verifier;
-
     public async Task<(RunVerdict verdict, double ms)> VerifyAsync(byte[] recording, CancellationToken ct)
     {
         await slots.WaitAsync(ct);
@@ -45,7 +43,7 @@ public sealed class VerificationGate
             return await Task.Run(() =>
             {
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                var v = verifier.Verify(recording, options.MaxRunFrames, TimeSpan.FromMilliseconds(options.MaxVerifyMilliseconds));
+                var v = verifier.Verify(recording, options.MaxRecordingBytes, options.MaxRunFrames);
                 var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(t0);
                 Interlocked.Add(ref replayTicks, elapsed.Ticks);
                 Interlocked.Add(ref replayedFrames, v.Frames);

@@ -27,6 +27,13 @@ public partial class GameManager
 
         int T = InfoManager.GetScore() + InfoManager.GetBonusScore();
         int N = InfoManager.GetStar() + InfoManager.GetBonusStar();
+        if (RunTape.IsPlayingBack)
+        {
+            // watching changes nothing: no record, no figure of the profile
+            RunTape.EndRun(T, N, PlayerManager.Instance?.eDeathCause ?? DeathCause.None);
+            AndroidKeyMgr.Instance.AddBackKeyEvent(ReplayWatch.Leave);
+            return;
+        }
         var p = UserManager.SAVE_DATA;
         if (p.HighScore < T) p.HighScore = T;
         p.TotalScore += T;
@@ -35,6 +42,7 @@ public partial class GameManager
         p.CurrentStar += N;
         p.TotalStar += N;
         UserManager.Save();
+        RunTape.EndRun(T, N, PlayerManager.Instance?.eDeathCause ?? DeathCause.None);
         Trace.Write("run", ("score", T), ("stars", N), ("highScore", p.HighScore), ("runs", p.GamePlay), ("totalScore", p.TotalScore), ("currentStar", p.CurrentStar));
     }
 
@@ -47,7 +55,8 @@ public partial class GameManager
         PlayerManager.Instance?.SetGameoverCamera(true);
         WallManager.Instance?.HideUI();
         yield return new WaitForSeconds(2f);
-        ChangeState(GameState.InterstitialADS);
+        // a replay goes back to the menu: no results, no rewards
+        ChangeState(RunTape.IsPlayingBack ? GameState.Menu : GameState.InterstitialADS);
     }
 
     private IEnumerator routineExplosion()

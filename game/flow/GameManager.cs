@@ -15,6 +15,8 @@ public partial class GameManager : Component
     public static GameState ePrevState = GameState.None;
     public static GameState eNextState = GameState.Execute;
     public static bool bGamePlay;
+    /// <summary>The state the game begins in: start-up, or straight into a run for a headless replay.</summary>
+    public static GameState eFirstState = GameState.Execute;
 
     public GameObject? parentGame;
     public int InputPointerID;
@@ -62,7 +64,7 @@ public partial class GameManager : Component
     {
         eGameState = GameState.None;
         ePrevState = GameState.None;
-        eNextState = GameState.Execute;
+        eNextState = eFirstState;
         Application.TargetFrameRate = 60;
     }
 
@@ -74,6 +76,8 @@ public partial class GameManager : Component
 
     protected override void Update()
     {
+        // a replay held by its viewer stands still: not even a paused frame of the run goes by
+        if (ReplayWatch.bHold) return;
         if (eGameState != eNextState)
         {
             RunExit(eGameState);
@@ -82,6 +86,8 @@ public partial class GameManager : Component
             Trace.Write("state", ("from", ePrevState.ToString()), ("to", eGameState.ToString()));
             RunEnter(eGameState);
         }
+        if (eGameState is GameState.GameReady or GameState.GameStart or GameState.GamePlay)
+            RunTape.Tick(PlayerManager.Instance?.Transform.LocalPosition ?? Vector3.Zero);
         RunUpdate(eGameState);
     }
 
@@ -144,6 +150,8 @@ public partial class GameManager : Component
     private void Enter_Menu()
     {
         fDelay = 0;
+        RunTape.AbortRun();
+        ReplayWatch.Finish();
         UIManager.Instance?.EndGame();
         PlayerManager.Instance?.Init();
         RingManager.Instance?.Init();
@@ -220,9 +228,11 @@ public partial class GameManager : Component
         fGameReadyDelay = 0;
         UIManager.Instance?.StartGame();
         InfoManager.Init();
+        RunTape.BeginRun();
         SoundManager.Instance.PlayBGM(SoundManager.BGM.GAME, 0.4f, true);
         AndroidKeyMgr.Instance.Clear();
-        AndroidKeyMgr.Instance.AddBackKeyEvent(PauseHandler);
+        // watching a replay, the back key leaves it; in a run it pauses
+        AndroidKeyMgr.Instance.AddBackKeyEvent(RunTape.IsPlayingBack ? ReplayWatch.Leave : PauseHandler);
     }
 
     /// <summary>The back key during a run: the pause popup.</summary>
@@ -257,7 +267,7 @@ public partial class GameManager : Component
         PlayerManager.Instance?.CreateShip();
         PlayerManager.Instance?.SetStatePlayer(PlayerManager.StatePlayer.MOVE);
         WallManager.Instance?.SetStateWall(WallManager.StateWall.Red);
-        LineManager.Instance?.SetTailCode(UserManager.SAVE_DATA.UseShip);
+        LineManager.Instance?.SetTailCode(RunTape.ShipCode);
     }
 
     private void Update_GameStart()
@@ -270,7 +280,7 @@ public partial class GameManager : Component
 
     private void Enter_GamePlay()
     {
-        if (PlayerPrefs.GetInt(GlobalStatic.PREF_TUTORIAL, 0) == 0)
+        if (!RunTape.IsPlayingBack && PlayerPrefs.GetInt(GlobalStatic.PREF_TUTORIAL, 0) == 0)
         {
             var template = Resources.Load<Template>("Prefabs/Popup/PopupTutorial");
             if (template != null) Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupTutorial>()?.Set(true);
@@ -286,6 +296,7 @@ public partial class GameManager : Component
         if (player == null) return;
         if (player.GetDie())
         {
+            RunTape.Crashed();
             ChangeState(GameState.GameOver);
             return;
         }
@@ -322,7 +333,7 @@ public partial class GameManager : Component
             }
         }
 
-        if (!Input.GetPointer())
+        if (!RunTape.Held)
         {
             objNearRing = null;
             fDistance = 0;
@@ -374,6 +385,7 @@ public partial class GameManager : Component
     protected override void OnApplicationPause(bool pauseStatus)
     {
         if (!pauseStatus) return;
+        if (RunTape.IsPlayingBack) { ReplayWatch.Hold(true); return; }
         if (eGameState != GameState.GameReady && eGameState != GameState.GameStart && eGameState != GameState.GamePlay) return;
         if (PopupPause.bPause || PopupTutorial.bPause) return;
         OpenPausePopup();
@@ -387,5 +399,6 @@ public partial class GameManager : Component
         ePrevState = GameState.None;
         eNextState = GameState.Execute;
         bGamePlay = false;
+        eFirstState = GameState.Execute;
     }
 }

@@ -31,6 +31,9 @@ public class PlayerManager : Component
     private int nearRingGeneration;
     public bool bNearRingRight;
     public bool bDie;
+    /// <summary>What ended the run: a ring touched in the crash's frame counts over a wall.</summary>
+    public DeathCause eDeathCause;
+    private long nDieFrame = -1;
     public float fPanStereo;
     public bool bGameoverCamera;
     public float fGameoverCameraSpeed;
@@ -55,6 +58,8 @@ public class PlayerManager : Component
     public void Init()
     {
         bDie = false;
+        eDeathCause = DeathCause.None;
+        nDieFrame = -1;
         bGameoverCamera = false;
         Transform.LocalPosition = Vector3.Zero;
         if (objCharacter != null)
@@ -69,14 +74,15 @@ public class PlayerManager : Component
     {
         if (objCharacter != null) Destroy(objCharacter.GameObject);
         objCharacter = null;
-        var template = Resources.Load<Template>("Prefabs/Ship/objectship" + UserManager.SAVE_DATA.UseShip);
+        int code = RunTape.ShipCode;
+        var template = Resources.Load<Template>("Prefabs/Ship/objectship" + code);
         if (template != null)
         {
             var ship = Instantiate(template, Transform);
             objCharacter = ship.GetComponent<ObjectShip>();
             ship.Transform.LocalPosition = new Vector3(0, fCreateCharacterPos, 0);
         }
-        else Log.Warn($"no ship template for code {UserManager.SAVE_DATA.UseShip}");
+        else Log.Warn($"no ship template for code {code}");
         vMoveDir = new Vector3(0, 1, 0);
         if (routineStart != null) StopCoroutine(routineStart);
         routineStart = StartCoroutine(StartShip());
@@ -108,14 +114,27 @@ public class PlayerManager : Component
     public void CheckGameoverWall()
     {
         if (eState == StatePlayer.VELTO) return;
+        NoteCause(DeathCause.Wall);
         eState = StatePlayer.DIE;
         bDie = true;
     }
 
     public void CheckGameoverRing()
     {
+        NoteCause(DeathCause.Ring);
         eState = StatePlayer.DIE;
         bDie = true;
+    }
+
+    /// <summary>
+    /// The cause is the first contact's; a ring and a wall in the same frame count as the ring, so
+    /// the order in which contacts are reported does not matter.
+    /// </summary>
+    private void NoteCause(DeathCause _eCause)
+    {
+        long frame = Time.FrameCount;
+        if (!bDie) { eDeathCause = _eCause; nDieFrame = frame; }
+        else if (_eCause == DeathCause.Ring && frame == nDieFrame) eDeathCause = DeathCause.Ring;
     }
 
     /// <summary>Collects a star; the chime plays centred.</summary>

@@ -22,6 +22,9 @@ public static class GameApp
         if (options.TracePath != null) Trace.Open(options.TracePath);
         world.Store ??= new KeyValueStore(options.DataDir);
         Rand.SetSeed(options.Seed ?? Environment.TickCount);
+        RunTape.RunFinished += ReplayStore.Keep;
+        // an online league takes every finished run as its recording, to verify and rank it
+        RunTape.RunFinished += (rec, _) => (PlatformServices.GameServices as IRunSubmitter)?.SubmitRun(rec.ToBytes());
 
         world.Splash.Logo = world.Resources.Load<Sprite>("Images/UI/logo");
         world.Splash.Studio = world.Resources.Load<Sprite>("Images/UI/studio");
@@ -34,6 +37,25 @@ public static class GameApp
 
         Autoplay = options.Autoplay ? new Autoplayer() : null;
         Log.Info($"{Application.ProductName} {Application.Version} started; data in {options.DataDir}");
+    }
+
+    /// <summary>
+    /// A world for replaying a recording headless: a new process's state, the playfield and the
+    /// state machine, which begins straight with a run; no interface, no services, no log file,
+    /// silent. <paramref name="scratchDir"/> holds the store, which a replay never writes.
+    /// </summary>
+    public static void BootReplay(World world, string scratchDir)
+    {
+        Options = new GameOptions { DataDir = scratchDir, Mute = true, SkipSplash = true };
+        world.MakeCurrent();
+        ResetProcessState();
+        world.Store ??= new KeyValueStore(scratchDir);
+        world.Splash.Duration = 0f;
+        Autoplay = null;
+        GameScene.RegisterTemplates(world.Resources);
+        world.BeginBuild();
+        try { GameScene.BuildForReplay(world); }
+        finally { world.EndBuild(); }
     }
 
     /// <summary>Class-wide game state back to what a new process has.</summary>

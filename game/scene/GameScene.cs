@@ -48,4 +48,27 @@ public static class GameScene
         gm.parentGame = playfield;
         gm.InputPointerID = 0;
     }
+
+    /// <summary>
+    /// What a headless replay needs: the sound manager (silent, no clips), the back-key list, the
+    /// camera, the playfield and the state machine, which starts with the run.
+    /// </summary>
+    public static void BuildForReplay(World world)
+    {
+        var services = new GameObject("Services");
+        new GameObject("SoundManager", services.Transform).AddComponent<SoundManager>();
+        new GameObject("AndroidKeyMgr", services.Transform).AddComponent<AndroidKeyMgr>();
+
+        var camObj = new GameObject("MainCamera");
+        var cam = camObj.AddComponent<Camera>();
+        camObj.Transform.LocalPosition = new Vector3(0, 0, -1);
+
+        var playfield = new GameObject("Playfield");
+        PlayfieldScene.Build(playfield.Transform, cam);
+
+        GameManager.eFirstState = GameState.GameReady;
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        gm.parentGame = playfield;
+        gm.InputPointerID = 0;
+    }
 }

@@ -15,5 +15,8 @@ public static partial class ProcessReset
         WallManager.colorGray = new Engine.Color(0.6f, 0.6f, 0.6f, 1f);
         LineManager.s_Instance = null;
         AlphaButton.fAlphaThreshold = 0.1f;
+        CourseRandom.ResetForNewProcess();
+        RunTape.ResetForNewProcess();
+        ReplayWatch.ResetForNewProcess();
     }
 }

@@ -32,6 +32,8 @@ public sealed class ServiceSettings
     public string leaderboardHighScore = "desktop.leaderboard.high_score";
     public string leaderboardTotalScore = "desktop.leaderboard.total_score";
     public string leaderboardGamePlay = "desktop.leaderboard.game_play";
+    /// <summary>The board of the day's course (one board per UTC day).</summary>
+    public string leaderboardDaily = "desktop.leaderboard.daily";
     public string[] achievements = DefaultAchievements();
 
     /// <summary>The online league's address (http or https); empty: the local game services, which need no server.</summary>
@@ -117,6 +119,7 @@ public sealed class ServiceSettings
             Str(root, "leaderboardHighScore", ref s.leaderboardHighScore);
             Str(root, "leaderboardTotalScore", ref s.leaderboardTotalScore);
             Str(root, "leaderboardGamePlay", ref s.leaderboardGamePlay);
+            Str(root, "leaderboardDaily", ref s.leaderboardDaily);
             OptionalStr(root, "onlineServer", ref s.onlineServer);
             Str(root, "supportMail", ref s.supportMail);
             Str(root, "moreGamesUrl", ref s.moreGamesUrl);
