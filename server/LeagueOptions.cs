@@ -30,8 +30,10 @@ public sealed class LeagueOptions
     // replay budget of one submitted run
     public int MaxRunFrames = 60 * 60 * 30;          // half an hour of play at 60 steps a second
     public int MaxVerifyMilliseconds = 5000;
-    /// <summary>Replays running at once in this instance; more wait in line (0: one per core).</summary>
+    /// <summary>Replays running at once in this instance; more wait in line (0: one per worker).</summary>
     public int VerifyConcurrency;
+    /// <summary>Worker processes that replay runs (0: replay in this process, one at a time).</summary>
+    public int VerifyWorkers = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
     public static LeagueOptions From(IConfiguration config)
     {
@@ -54,7 +56,8 @@ public sealed class LeagueOptions
         Int(limits, "maxRunFrames", ref o.MaxRunFrames, 60, int.MaxValue);
         Int(limits, "maxVerifyMilliseconds", ref o.MaxVerifyMilliseconds, 10, 600_000);
         Int(limits, "verifyConcurrency", ref o.VerifyConcurrency, 0, 1024);
-        if (o.VerifyConcurrency == 0) o.VerifyConcurrency = Environment.ProcessorCount;
+        Int(config.GetSection("verify"), "workers", ref o.VerifyWorkers, 0, 256);
+        if (o.VerifyConcurrency == 0) o.VerifyConcurrency = Math.Max(1, o.VerifyWorkers);
         return o;
     }
 

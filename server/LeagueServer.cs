@@ -24,7 +24,10 @@ public static partial class LeagueServer
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<Database>();
-        builder.Services.AddSingleton(verifier ?? new GameRunVerifier());
+        if (verifier != null) builder.Services.AddSingleton(verifier);
+        else if (options.VerifyWorkers == 0) builder.Services.AddSingleton<IRunVerifier>(new GameRunVerifier());
+        else builder.Services.AddSingleton<IRunVerifier>(sp => new VerifierPool(options.VerifyWorkers,
+            TimeSpan.FromMilliseconds(options.MaxVerifyMilliseconds), sp.GetRequiredService<ILoggerFactory>().CreateLogger("Ringwing.Server.Verify")));
         builder.Services.AddSingleton<VerificationGate>();
         builder.Services.AddSingleton(Boards.FromGameSettings(Path.Combine(AppContext.BaseDirectory, "assets")));
         builder.Services.ConfigureHttpJsonOptions(j => j.SerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.CamelCase);
@@ -40,10 +43,16 @@ public static partial class LeagueServer
 
         var app = builder.Build();
         var db = app.Services.GetRequiredService<Database>();
+        // the verify workers start with the server, not with its first run
+        _ = app.Services.GetRequiredService<VerificationGate>();
         var startLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Ringwing.Server");
         app.Lifetime.ApplicationStarted.Register(() =>
             _ = Task.Run(() => db.MigrateWhenReachableAsync(app.Lifetime.ApplicationStopping)));
-        app.Lifetime.ApplicationStopped.Register(() => db.DisposeAsync().AsTask().Wait(2000));
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            (app.Services.GetRequiredService<IRunVerifier>() as IDisposable)?.Dispose();
+            db.DisposeAsync().AsTask().Wait(2000);
+        });
 
         app.UseExceptionHandler(e => e.Run(async ctx =>
         {

@@ -4,6 +4,7 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == VerifierPool.WORKER_FLAG) return VerifierPool.RunWorker();
         WebApplication app;
         try { app = LeagueServer.Build(args); }
         catch (LeagueConfigException e)

@@ -191,3 +191,25 @@ public sealed class RunTests(LeagueFixture league)
         Assert.Equal(HttpStatusCode.BadRequest, (await p.Http.GetAsync($"/v1/boards/{HIGH}?day={today}")).StatusCode);
     }
 }
+
+/// <summary>The replay budget: a run longer than a server replays, and a replay that runs over its time.</summary>
+public sealed class VerifyBudgetTests
+{
+    [SkippableTheory]
+    [InlineData("--limits:maxRunFrames", "60")]
+    [InlineData("--limits:maxVerifyMilliseconds", "10")]
+    public async Task A_run_over_the_replay_budget_is_refused_and_the_server_goes_on(string limit, string value)
+    {
+        Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);
+        using var db = new PgCluster();
+        using var server = new LeagueProcess(db.ConnectionString, null, limit, value, "--verify:workers", "1");
+        using var p = await new Player(server.Url).Create();
+        var c = new ByteArrayContent(SampleRuns.Copy(SampleRuns.Longest).ToBytes());
+        c.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+        var res = await p.Http.PostAsync("/v1/runs", c);
+        Assert.Equal((HttpStatusCode)422, res.StatusCode);
+        Assert.Equal("over_budget", (await res.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
+        Assert.Equal(HttpStatusCode.OK, (await p.Http.GetAsync("/v1/me")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await p.Http.GetAsync("/health")).StatusCode);
+    }
+}
