@@ -37,7 +37,8 @@ public sealed class PgCluster : IDisposable
     public static bool IsRoot => Environment.UserName == "root" || (OperatingSystem.IsLinux() && File.Exists("/proc/self/status") &&
         File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("Uid:", StringComparison.Ordinal))?.Split('\t', StringSplitOptions.RemoveEmptyEntries).ElementAtOrDefault(1) == "0");
 
-    public PgCluster()
+    /// <param name="durable">Whether commits wait for the disk, as in production (the tests need not).</param>
+    public PgCluster(bool durable = false)
     {
         bin = FindBin(out var why) ?? throw new InvalidOperationException(why);
         asPostgres = IsRoot;
@@ -49,7 +50,8 @@ public sealed class PgCluster : IDisposable
         PgTool("initdb", "-D", data, "-U", USER, "--auth=trust", "-E", "UTF8", "--locale=C", "--no-sync");
         // loopback only, the socket in our own folder, small and quick
         File.AppendAllText(Path.Combine(data, "postgresql.conf"),
-            $"\nlisten_addresses = '127.0.0.1'\nport = {Port}\nunix_socket_directories = '{Dir}'\nfsync = off\nsynchronous_commit = off\nfull_page_writes = off\nmax_connections = 300\nshared_buffers = 64MB\n");
+            $"\nlisten_addresses = '127.0.0.1'\nport = {Port}\nunix_socket_directories = '{Dir}'\nmax_connections = 300\nshared_buffers = 128MB\n" +
+            (durable ? "" : "fsync = off\nsynchronous_commit = off\nfull_page_writes = off\n"));
         Start();
         using var conn = new Npgsql.NpgsqlConnection($"Host=127.0.0.1;Port={Port};Username={USER};Database=postgres;Pooling=false");
         conn.Open();
