@@ -17,48 +17,158 @@ for (int i = 0; i < args.Length; i++)
 }
 
 Log.ToConsole = false;
-var dataDir = Path.Combine(Path.GetTempPath(), "ringwing-bench-" + Environment.ProcessId);
-Directory.CreateDirectory(dataDir);
-using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
-host.World.Audio.Recorder = null;
-GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = seed, Autoplay = true, SkipSplash = true });
-// the benchmark measures play, not the first-run tutorial
-PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
-var auto = GameApp.Autoplay!;
-host.InputProvider = () => auto.Next(host.World);
+// a first game, not measured, brings the runtime's compiled code to its steady form, so the
+// measured game's early frames (its first run, the long one for the default seed) are not
+// slowed by code still being compiled
+Bench.Play(seed, Math.Min(frames, 12000), null);
+GC.Collect();
+GC.WaitForPendingFinalizers();
+var r = new Bench.Figures(frames);
+Bench.Play(seed, frames, r);
 
-const int warmup = 1200;
-var times = new List<double>(frames);
-long playAlloc = 0;
-int playFrames = 0;
-var sw = new Stopwatch();
-int gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
-for (int f = 0; f < frames; f++)
-{
-    bool play = GameManager.GetGameState() == GameState.GamePlay;
-    long a0 = GC.GetAllocatedBytesForCurrentThread();
-    sw.Restart();
-    host.Step();
-    sw.Stop();
-    long a1 = GC.GetAllocatedBytesForCurrentThread();
-    bool stillPlay = GameManager.GetGameState() == GameState.GamePlay;
-    if (f >= warmup)
-    {
-        times.Add(sw.Elapsed.TotalMilliseconds);
-        if (play && stillPlay) { playAlloc += a1 - a0; playFrames++; }
-    }
-}
-int gc1 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
-times.Sort();
-double mean = times.Count > 0 ? times.Average() : 0;
-double p99 = times.Count > 0 ? times[(int)Math.Min(times.Count - 1, Math.Ceiling(times.Count * 0.99) - 1)] : 0;
+r.Times.Sort();
+double mean = r.Times.Count > 0 ? r.Times.Average() : 0;
 var inv = CultureInfo.InvariantCulture;
 Console.WriteLine($"frames: {frames}");
 Console.WriteLine(string.Format(inv, "update_ms_mean: {0:0.0000}", mean));
-Console.WriteLine(string.Format(inv, "update_ms_p99: {0:0.0000}", p99));
-Console.WriteLine(string.Format(inv, "alloc_bytes_per_frame: {0:0.0}", playFrames > 0 ? (double)playAlloc / playFrames : 0));
-Console.WriteLine($"gc_collections: {gc1 - gc0}");
-Console.WriteLine($"play_frames: {playFrames}");
-Console.WriteLine($"runs_played: {UserManager.SAVE_DATA.GamePlay}");
-Console.WriteLine($"live_objects: {host.World.LiveObjectCount}");
-try { Directory.Delete(dataDir, true); } catch { }
+Console.WriteLine(string.Format(inv, "update_ms_p99: {0:0.0000}", Bench.Percentile(r.Times, 99)));
+Console.WriteLine(string.Format(inv, "alloc_bytes_per_frame: {0:0.0}", r.PlayFrames > 0 ? (double)r.PlayAlloc / r.PlayFrames : 0));
+Console.WriteLine($"alloc_bytes_max_frame: {r.PlayAllocMax}");
+Console.WriteLine($"alloc_frames: {r.AllocFrames}");
+Console.WriteLine($"alloc_bytes_max_other_frame: {r.OtherAllocMax}");
+Console.WriteLine($"gc_collections: {r.Collections}");
+Console.WriteLine($"play_frames: {r.PlayFrames}");
+Console.WriteLine($"runs_played: {r.Runs}");
+Console.WriteLine($"live_objects: {r.LiveObjects}");
+Console.WriteLine($"best_score: {r.BestScore}");
+foreach (var (mark, t) in r.ByScore)
+{
+    t.Sort();
+    // the median: a frame that happens to spawn a ring costs more wherever it is
+    Console.WriteLine(string.Format(inv, "update_ms_score{0}: {1:0.0000}", mark, t.Count > 0 ? t[t.Count / 2] : double.NaN));
+}
+Console.WriteLine(string.Format(inv, "rss_mb: {0:0.0}", Environment.WorkingSet / 1048576.0));
+
+// the runs' recordings replayed headless, as a score check does
+if (r.Recordings.Count > 0)
+{
+    var recs = r.Recordings;
+    var files = recs.Select(x => x.ToBytes()).ToList();
+    RunVerifier.Verify(files[0]); // the first check compiles the code
+    double verifyMs = 0, runMinutes = 0;
+    int mismatches = 0;
+    var vsw = new Stopwatch();
+    for (int i = 0; i < files.Count; i++)
+    {
+        vsw.Restart();
+        var v = RunVerifier.Verify(files[i]);
+        vsw.Stop();
+        if (!v.Match) mismatches++;
+        verifyMs += vsw.Elapsed.TotalMilliseconds;
+        runMinutes += (recs[i].Frames + 1) / 3600.0;
+    }
+    // a long run shows what a check costs per minute of play; a short one mostly costs the set-up
+    int longest = Enumerable.Range(0, recs.Count).MaxBy(i => recs[i].Frames);
+    double longMs = double.MaxValue;
+    for (int k = 0; k < 3; k++)
+    {
+        vsw.Restart();
+        RunVerifier.Verify(files[longest]);
+        vsw.Stop();
+        longMs = Math.Min(longMs, vsw.Elapsed.TotalMilliseconds);
+    }
+    double longMinutes = (recs[longest].Frames + 1) / 3600.0;
+    Console.WriteLine($"verified_runs: {files.Count}");
+    Console.WriteLine($"verify_mismatches: {mismatches}");
+    Console.WriteLine(string.Format(inv, "verify_ms_per_minute: {0:0.0}", longMs / longMinutes));
+    Console.WriteLine(string.Format(inv, "verify_longest_run: {0:0.0} s of play in {1:0.0} ms, {2} bytes", longMinutes * 60, longMs, files[longest].Length));
+    Console.WriteLine(string.Format(inv, "verify_ms_per_minute_all_runs: {0:0.0}", verifyMs / runMinutes));
+    Console.WriteLine(string.Format(inv, "recording_bytes_per_minute: {0:0}", files.Sum(f => f.Length) / runMinutes));
+}
+
+internal static class Bench
+{
+    /// <summary>Frames before the update times count: the menu and the start of the first run.</summary>
+    private const int Warmup = 1200;
+
+    public sealed class Figures(int frames)
+    {
+        public readonly List<double> Times = new(frames);
+        /// <summary>The recordings of the runs played.</summary>
+        public readonly List<RunRecording> Recordings = new();
+        public long PlayAlloc, PlayAllocMax, OtherAllocMax;
+        public int PlayFrames, AllocFrames, Collections, Runs, LiveObjects, BestScore;
+        /// <summary>Update times of play frames near a score of 10 and of 500: a frame should cost no more the further a run goes.</summary>
+        public readonly (int mark, List<double> times)[] ByScore = { (10, new(frames)), (500, new(frames)) };
+    }
+
+    /// <summary>One game of <paramref name="frames"/> frames from a fresh data folder; figures go to <paramref name="r"/> when given.</summary>
+    public static void Play(int seed, int frames, Figures? r)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "ringwing-bench-" + Environment.ProcessId);
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
+            host.World.Audio.Recorder = null;
+            // every picture decoded up front, as the desktop program does while its splash shows
+            foreach (var f in Directory.EnumerateFiles(Path.Combine(HeadlessHost.DefaultAssetRoot, "Images"), "*.png", SearchOption.AllDirectories))
+                host.World.Resources.Load<Sprite>(Path.ChangeExtension(Path.GetRelativePath(HeadlessHost.DefaultAssetRoot, f), null).Replace('\\', '/'));
+            GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = seed, Autoplay = true, SkipSplash = true });
+            if (r != null) RunTape.RunFinished += (rec, _) => r.Recordings.Add(rec);
+            // the benchmark measures play, not the first-run tutorial
+            PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+            var auto = GameApp.Autoplay!;
+            // the demo player's own thinking is not the game's update: it is timed apart and left out
+            var botWatch = new Stopwatch();
+            host.InputProvider = () => { botWatch.Start(); var f = auto.Next(host.World); botWatch.Stop(); return f; };
+
+            // allocation counts from the end of the first run: by then every pool and list has its size
+            bool sawPlay = false, afterFirstRun = false;
+            var sw = new Stopwatch();
+            int gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+            for (int f = 0; f < frames; f++)
+            {
+                bool play = GameManager.GetGameState() == GameState.GamePlay;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                botWatch.Reset();
+                sw.Restart();
+                host.Step();
+                sw.Stop();
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                if (r == null) continue;
+                double ms = (sw.Elapsed - botWatch.Elapsed).TotalMilliseconds;
+                bool playFrame = play && GameManager.GetGameState() == GameState.GamePlay;
+                if (f >= Warmup) r.Times.Add(ms);
+                if (playFrame)
+                {
+                    int score = InfoManager.GetScore();
+                    r.BestScore = Math.Max(r.BestScore, score);
+                    foreach (var (mark, t) in r.ByScore)
+                        if (f >= Warmup && Math.Abs(score - mark) <= mark / 5) t.Add(ms);
+                }
+                if (!play && sawPlay) afterFirstRun = true;
+                sawPlay |= play;
+                if (!afterFirstRun) continue;
+                long a = a1 - a0;
+                if (!playFrame) { r.OtherAllocMax = Math.Max(r.OtherAllocMax, a); continue; }
+                r.PlayAlloc += a;
+                r.PlayFrames++;
+                if (a > 0) r.AllocFrames++;
+                r.PlayAllocMax = Math.Max(r.PlayAllocMax, a);
+            }
+            if (r == null) return;
+            r.Collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc0;
+            r.Runs = UserManager.SAVE_DATA.GamePlay;
+            r.LiveObjects = host.World.LiveObjectCount;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    public static double Percentile(List<double> sorted, double p)
+        => sorted.Count == 0 ? 0 : sorted[(int)Math.Min(sorted.Count - 1, Math.Ceiling(sorted.Count * p / 100) - 1)];
+}

@@ -63,7 +63,9 @@ public sealed class CommandLine
 
             switch (a)
             {
-                case "--help": case "-h": case "-?":
+                case "--help":
+                case "-h":
+                case "-?":
                     if (!NoValue(a, inline, out error)) return null;
                     c.Help = true; break;
                 case "--fullscreen":

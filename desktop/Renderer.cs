@@ -279,7 +279,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         public required int[] Sizes; // width, height of each level in turn
     }
 
-    /// <summary>The work of <see cref="Upload"/> that needs no graphics device, safe on any thread.</summary>
+    /// <summary>The work of <see cref="Upload(GraphicsDevice, Prepared)"/> that needs no graphics device, safe on any thread.</summary>
     internal static Prepared Prepare(Sprite s)
     {
         int w = s.Width, h = s.Height;

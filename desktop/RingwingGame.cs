@@ -130,6 +130,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             TracePath = cl.TracePath,
             Server = cl.Server,
             PlayerName = cl.PlayerName,
+            ReplayPath = cl.ReplayPath,
         };
         GameApp.Boot(world, options);
         // the splash is the first thing on screen: its pictures are ready before the first frame

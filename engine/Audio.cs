@@ -141,7 +141,7 @@ public sealed class AudioSystem
     public const float MaxDistance = 8000f;
 
     private readonly World world;
-    private readonly List<AudioSource> active = new();
+    private readonly List<AudioSource> active = new(256);
     public IAudioOutput? Output { get; set; }
     /// <summary>Every start of a clip, for tests and the trace: clip name, volume, pan, mute, spatial blend.</summary>
     public List<PlayRecord>? Recorder { get; set; }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Ringwing.Engine;
 
 /// <summary>
@@ -166,7 +164,7 @@ public sealed class GameObject
 
     // ---- creation and destruction -------------------------------------------------
 
-    /// <summary>Creates an object tree from the template registered under <paramref name="path"/>.</summary>
+    /// <summary>Creates an object tree from <paramref name="template"/>.</summary>
     public static GameObject Instantiate(Template template, Transform? parent = null) => template.Instantiate(parent);
 
     /// <summary>Destroys the object (and its children) at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>

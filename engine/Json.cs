@@ -17,7 +17,8 @@ public sealed class JsonRecordException : Exception
 /// exactly like the field. Compact output; integers (64-bit too) in plain decimal; booleans as
 /// true/false; a double quote inside a string as \"; Korean and other non-ASCII text as itself.
 /// Reading builds a whole new record: absent keys read as zero (empty text, empty list), unknown
-/// keys are ignored, a value of the wrong kind is an error.
+/// keys are ignored; a value of the wrong kind, a key given twice and a key that is an absent
+/// field's name with one letter damaged are errors.
 /// </summary>
 public static class Json
 {
@@ -119,17 +120,17 @@ public static class Json
             case double d: sb.Append(double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : "0"); return;
             case Enum e: sb.Append(Convert.ToInt64(e, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)); return;
             case IList list:
+            {
+                var et = t.IsArray ? t.GetElementType()! : t.IsGenericType ? t.GetGenericArguments()[0] : typeof(object);
+                sb.Append('[');
+                for (int i = 0; i < list.Count; i++)
                 {
-                    var et = t.IsArray ? t.GetElementType()! : t.IsGenericType ? t.GetGenericArguments()[0] : typeof(object);
-                    sb.Append('[');
-                    for (int i = 0; i < list.Count; i++)
-                    {
-                        if (i > 0) sb.Append(',');
-                        WriteValue(sb, list[i], et);
-                    }
-                    sb.Append(']');
-                    return;
+                    if (i > 0) sb.Append(',');
+                    WriteValue(sb, list[i], et);
                 }
+                sb.Append(']');
+                return;
+            }
         }
         sb.Append('{');
         bool first = true;
@@ -220,7 +221,9 @@ public static class Json
                 if (e.ValueKind == JsonValueKind.Null) return NewZero(t);
                 if (e.ValueKind != JsonValueKind.Object) throw Wrong(where, "a record");
                 var o = NewZero(t);
-                foreach (var f in FieldsOf(t))
+                var fields = FieldsOf(t);
+                CheckNames(e, fields, where);
+                foreach (var f in fields)
                 {
                     if (e.TryGetProperty(f.Name, out var pv)) f.SetValue(o, ReadValue(pv, f.FieldType, where + "." + f.Name));
                 }
@@ -233,6 +236,41 @@ public static class Json
             throw new JsonRecordException($"{where}: {ex.Message}", ex);
         }
         throw new JsonRecordException($"{where}: fields of type {t.Name} cannot be read");
+    }
+
+    /// <summary>
+    /// A key that differs by one letter from a field the text lacks is that field, damaged (a
+    /// changed, lost or extra byte): the record is not what was written, and reading on would give
+    /// that field zero. A field given twice is no record the game writes either. Other unknown keys
+    /// (left by an older or newer version) are ignored.
+    /// </summary>
+    private static void CheckNames(JsonElement e, FieldInfo[] fields, string where)
+    {
+        List<string>? seen = null, unknown = null;
+        foreach (var p in e.EnumerateObject())
+        {
+            bool known = false;
+            foreach (var f in fields) if (f.Name == p.Name) { known = true; break; }
+            if (!known) { (unknown ??= new List<string>()).Add(p.Name); continue; }
+            seen ??= new List<string>(fields.Length);
+            if (seen.Contains(p.Name)) throw new JsonRecordException($"{where}.{p.Name} is given twice");
+            seen.Add(p.Name);
+        }
+        if (unknown == null) return;
+        foreach (var u in unknown)
+            foreach (var f in fields)
+                if (f.Name.Length >= 3 && (seen == null || !seen.Contains(f.Name)) && OneEditApart(u, f.Name))
+                    throw new JsonRecordException($"{where}: the key \"{u}\" looks like a damaged {f.Name}");
+    }
+
+    /// <summary>Whether one letter changed, dropped or added turns <paramref name="a"/> into <paramref name="b"/>.</summary>
+    internal static bool OneEditApart(string a, string b)
+    {
+        if (a == b || Math.Abs(a.Length - b.Length) > 1) return false;
+        int i = 0;
+        while (i < a.Length && i < b.Length && a[i] == b[i]) i++;
+        if (a.Length == b.Length) return a.AsSpan(i + 1).SequenceEqual(b.AsSpan(i + 1));
+        return a.Length > b.Length ? a.AsSpan(i + 1).SequenceEqual(b.AsSpan(i)) : a.AsSpan(i).SequenceEqual(b.AsSpan(i + 1));
     }
 
     private static void Num(JsonElement e, string where)

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 
 namespace Ringwing.Engine;
 
@@ -7,8 +6,9 @@ namespace Ringwing.Engine;
 /// The persistent store of strings and integers: one JSON file in the data folder. Every change
 /// is written at once and atomically: the whole store goes to a temporary file in the same folder,
 /// is flushed to the disk and then renamed over the old file, so a process killed at any moment
-/// leaves either the old or the new store. A file that cannot be read is moved aside under a dated
-/// name (never deleted) and the store starts empty. A write that fails (read-only folder, full
+/// leaves either the old or the new store. Reading is strict (see <see cref="StoreFileReader"/>): a
+/// file that is not a whole store is moved aside under a dated name (never deleted), and the
+/// entries of it that are still whole carry on in a new file. A write that fails (read-only folder, full
 /// disk) keeps the values in memory, leaves the old file as it was and is reported through
 /// <see cref="WriteFailed"/>.
 /// </summary>
@@ -39,35 +39,33 @@ public sealed class KeyValueStore
     private void Load()
     {
         if (!File.Exists(FilePath)) return;
+        string? problem;
+        byte[] bytes = Array.Empty<byte>();
         try
         {
-            var text = File.ReadAllText(FilePath, Encoding.UTF8);
-            using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the store is not a JSON object");
-            if (root.TryGetProperty("strings", out var s))
-            {
-                if (s.ValueKind != JsonValueKind.Object) throw new InvalidDataException("bad strings section");
-                foreach (var p in s.EnumerateObject()) strings[p.Name] = p.Value.GetString() ?? "";
-            }
-            if (root.TryGetProperty("ints", out var n))
-            {
-                if (n.ValueKind != JsonValueKind.Object) throw new InvalidDataException("bad ints section");
-                foreach (var p in n.EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
-            }
+            bytes = File.ReadAllBytes(FilePath);
+            problem = StoreFileReader.ReadStrict(bytes, strings, ints);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException or DecoderFallbackException
-                                      or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        if (problem == null) return;
+
+        // a file that cannot be read (damaged, or shut to us) is kept aside, never overwritten by
+        // the fresh store; what of it is still whole carries on
+        strings.Clear();
+        ints.Clear();
+        int kept = StoreFileReader.Salvage(bytes, strings, ints);
+        var aside = DamagedFile.KeepAside(FilePath);
+        RecoveredFrom = aside;
+        if (aside == null)
         {
-            // a file that cannot be read (broken, or shut to us) is kept aside, never overwritten by the fresh store
+            // it stays where it is: the first change writes over it
             strings.Clear();
             ints.Clear();
-            var aside = FilePath + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            for (int k = 1; File.Exists(aside); k++) aside = FilePath + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" + k;
-            try { File.Move(FilePath, aside); RecoveredFrom = aside; }
-            catch (Exception moveError) { Log.Error($"cannot move the unreadable store aside: {moveError.Message}"); }
-            Log.Error($"the saved store {FilePath} could not be read ({e.Message}); it was kept as {aside} and the game starts fresh");
+            kept = 0;
         }
+        Log.Error($"the saved store {FilePath} could not be read ({problem}); it was kept as {aside ?? "it is"} and "
+            + (kept > 0 ? $"the {kept} entries that were still whole carry on" : "the game starts fresh"));
+        if (kept > 0) Write("");
     }
 
     public bool HasKey(string key) { lock (sync) return strings.ContainsKey(key) || ints.ContainsKey(key); }
@@ -136,7 +134,9 @@ public sealed class KeyValueStore
 
     private void Write(string key)
     {
-        var tmp = FilePath + ".tmp";
+        // a name of this process and thread alone: no other writer can ever take it over
+        var tmp = FilePath + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "-" + Environment.CurrentManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);

@@ -7,6 +7,10 @@ public abstract class Collider2D : Component
 {
     public Vector2 Offset;
     internal int physicsId;
+    // this step's place in the registration order and bounds, filled once per step for the broad test
+    internal int physicsSlot;
+    internal bool physicsLive;
+    internal Vector2 boundsMin, boundsMax;
     internal override bool WantsUpdate => false;
 
     protected override void OnEnable() => gameObject.World.Physics.Add(this);
@@ -61,10 +65,10 @@ public sealed class BoxCollider2D : Collider2D
 public sealed class Physics2D
 {
     private readonly World world;
-    private readonly List<Collider2D> colliders = new();
-    private HashSet<long> previous = new();
-    private HashSet<long> current = new();
-    private readonly List<(Collider2D a, Collider2D b, bool stay)> events = new();
+    private readonly List<Collider2D> colliders = new(64);
+    private HashSet<long> previous = new(64);
+    private HashSet<long> current = new(64);
+    private readonly List<(Collider2D a, Collider2D b, bool stay)> events = new(64);
     private int nextId = 1;
 
     internal Physics2D(World world) { this.world = world; }
@@ -75,12 +79,12 @@ public sealed class Physics2D
     internal void Add(Collider2D c)
     {
         if (c.physicsId == 0) c.physicsId = nextId++;
-        if (!colliders.Contains(c)) colliders.Add(c);
+        if (!colliders.Contains(c)) { colliders.Add(c); sweep.Add(c); }
     }
 
     internal void Remove(Collider2D c)
     {
-        colliders.Remove(c);
+        if (colliders.Remove(c)) sweep.Remove(c);
         // a collider that goes away ends its contacts: when it comes back, they start again with "enter"
         if (previous.Count > 0 && c.physicsId != 0)
         {
@@ -130,24 +134,35 @@ public sealed class Physics2D
         StepCount++;
         current.Clear();
         events.Clear();
+        // broad test: every live collider's bounds once, kept in order of their left edges (the
+        // order changes little from one step to the next, so sorting it again is nearly linear),
+        // then a sweep that only pairs colliders whose x ranges overlap
         int n = colliders.Count;
         for (int i = 0; i < n; i++)
         {
-            var a = colliders[i];
-            if (!a.IsActiveAndEnabled) continue;
-            a.GetBounds(out var amin, out var amax);
-            for (int j = i + 1; j < n; j++)
+            var c = colliders[i];
+            c.physicsSlot = i;
+            c.physicsLive = c.IsActiveAndEnabled;
+            if (c.physicsLive) c.GetBounds(out c.boundsMin, out c.boundsMax);
+        }
+        SortByLeftEdge();
+        for (int i = 0; i < sweep.Count; i++)
+        {
+            var a = sweep[i];
+            if (!a.physicsLive) continue;
+            float right = a.boundsMax.X;
+            for (int j = i + 1; j < sweep.Count; j++)
             {
-                var b = colliders[j];
-                if (a.gameObject == b.gameObject || !b.IsActiveAndEnabled) continue;
-                b.GetBounds(out var bmin, out var bmax);
-                if (amin.X >= bmax.X || amax.X <= bmin.X || amin.Y >= bmax.Y || amax.Y <= bmin.Y) continue;
-                if (!Overlaps(a, b)) continue;
-                long k = Key(a, b);
-                current.Add(k);
-                events.Add((a, b, previous.Contains(k)));
+                var b = sweep[j];
+                if (b.boundsMin.X >= right) break;
+                if (!b.physicsLive || a.gameObject == b.gameObject) continue;
+                if (a.boundsMin.Y >= b.boundsMax.Y || a.boundsMax.Y <= b.boundsMin.Y || a.boundsMax.X <= b.boundsMin.X) continue;
+                // the pair as the registration order has it, the earlier collider first
+                if (a.physicsSlot < b.physicsSlot) Pair(a, b); else Pair(b, a);
             }
         }
+        // contacts are told in registration order, however the sweep found them
+        SortEvents();
         (previous, current) = (current, previous);
         for (int i = 0; i < events.Count; i++)
         {
@@ -157,6 +172,48 @@ public sealed class Physics2D
         }
         events.Clear();
     }
+
+    private void Pair(Collider2D a, Collider2D b)
+    {
+        if (!Overlaps(a, b)) return;
+        long k = Key(a, b);
+        current.Add(k);
+        events.Add((a, b, previous.Contains(k)));
+    }
+
+    // every registered collider, by left edge as of the last step; dead ones sort last
+    private readonly List<Collider2D> sweep = new(64);
+
+    private void SortByLeftEdge()
+    {
+        for (int i = 1; i < sweep.Count; i++)
+        {
+            var c = sweep[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, sweep[j])) { sweep[j + 1] = sweep[j]; j--; }
+            sweep[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Collider2D x, Collider2D y)
+    {
+        if (x.physicsLive != y.physicsLive) return x.physicsLive;
+        return x.physicsLive && x.boundsMin.X < y.boundsMin.X;
+    }
+
+    private void SortEvents()
+    {
+        for (int i = 1; i < events.Count; i++)
+        {
+            var e = events[i];
+            int j = i - 1;
+            while (j >= 0 && EventBefore(e, events[j])) { events[j + 1] = events[j]; j--; }
+            events[j + 1] = e;
+        }
+    }
+
+    private static bool EventBefore((Collider2D a, Collider2D b, bool) x, (Collider2D a, Collider2D b, bool) y)
+        => x.a.physicsSlot != y.a.physicsSlot ? x.a.physicsSlot < y.a.physicsSlot : x.b.physicsSlot < y.b.physicsSlot;
 
     private static void Deliver(Collider2D self, Collider2D other, bool stay)
     {

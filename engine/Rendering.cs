@@ -58,6 +58,13 @@ public sealed class LineRenderer : Component
         points[i] = p;
     }
 
+    /// <summary>Replaces every point at once (as many as <paramref name="positions"/> holds).</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        PositionCount = positions.Length;
+        positions.CopyTo(points);
+    }
+
     public Vector3 GetPosition(int i) => (uint)i < (uint)count ? points[i] : throw new ArgumentOutOfRangeException(nameof(i));
     public ReadOnlySpan<Vector3> Points => points.AsSpan(0, count);
 

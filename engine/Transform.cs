@@ -23,6 +23,9 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>Makes room for <paramref name="n"/> children up front, for a parent whose children come and go during play.</summary>
+    public void ReserveChildren(int n) { if (children.Capacity < n) children.Capacity = n; }
     public string Name => GameObject.Name;
 
     public Vector3 LocalPosition
@@ -46,6 +49,8 @@ public sealed class Transform
         get
         {
             var p = LocalPosition;
+            // unrotated and unscaled (most of a scene): the same matrix, without the sine and cosine
+            if (localRotation == 0f && localScale.X == 1f && localScale.Y == 1f) return Matrix3x2.CreateTranslation(p.X, p.Y);
             return Matrix3x2.CreateScale(localScale.X, localScale.Y)
                    * Matrix3x2.CreateRotation(localRotation * Mathf.Deg2Rad)
                    * Matrix3x2.CreateTranslation(p.X, p.Y);
@@ -69,16 +74,19 @@ public sealed class Transform
             if (parent == null) return LocalPosition;
             var lp = LocalPosition;
             var w = Vector2.Transform(new Vector2(lp.X, lp.Y), parent.WorldMatrix);
-            return new Vector3(w.X, w.Y, lp.Z + parent.Position.Z);
+            return new Vector3(w.X, w.Y, lp.Z + parent.WorldZ());
         }
         set
         {
             if (parent == null) { LocalPosition = value; return; }
             Matrix3x2.Invert(parent.WorldMatrix, out var inv);
             var l = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            LocalPosition = new Vector3(l.X, l.Y, value.Z - parent.Position.Z);
+            LocalPosition = new Vector3(l.X, l.Y, value.Z - parent.WorldZ());
         }
     }
+
+    /// <summary>The world position's z: the local z's added up the parent chain.</summary>
+    private float WorldZ() => parent == null ? LocalPosition.Z : LocalPosition.Z + parent.WorldZ();
 
     public float Rotation
     {

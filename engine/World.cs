@@ -18,7 +18,7 @@ namespace Ringwing.Engine;
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic] private static World? t_Current;
+    [ThreadStatic, System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "t_: thread-static")] private static World? t_Current;
     private static World? s_Global;
 
     /// <summary>The world the game code talks to.</summary>
@@ -50,14 +50,15 @@ public sealed class World
         HasPointer = f.HasPointer,
     };
 
-    private readonly List<GameObject> roots = new();
-    private readonly List<Component> updateList = new(256);
+    // sized for the whole game up front, so none of them grows (and allocates) during play
+    private readonly List<GameObject> roots = new(64);
+    private readonly List<Component> updateList = new(4096);
     private readonly List<Component> startList = new(64);
-    private readonly List<GameObject> pendingDestroy = new();
-    private readonly List<Component> pendingComponentDestroy = new();
-    private readonly List<(GameObject obj, int generation, double at)> delayedDestroy = new();
-    private readonly List<GameObject> releasedToPool = new();
-    private readonly List<GameObject> awakeQueue = new();
+    private readonly List<GameObject> pendingDestroy = new(64);
+    private readonly List<Component> pendingComponentDestroy = new(32);
+    private readonly List<(GameObject obj, int generation, double at)> delayedDestroy = new(256);
+    private readonly List<GameObject> releasedToPool = new(64);
+    private readonly List<GameObject> awakeQueue = new(64);
     private int buildDepth;
     private int liveObjects;
     private bool quitting;

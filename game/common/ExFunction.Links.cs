@@ -5,7 +5,7 @@ namespace Ringwing;
 
 public static partial class ExFunction
 {
-    /// <summary>Opens the support mail: the support address, "<product> Support", and the machine's details.</summary>
+    /// <summary>Opens the support mail: the support address, "&lt;product&gt; Support", and the machine's details.</summary>
     public static void OpenMail()
     {
         var to = ServiceSettings.Current.supportMail.Trim();

@@ -18,11 +18,17 @@ public partial class GameManager
     public readonly List<int> listChanceCode = new();
 
     private bool bPopupClosed;
+    private Coroutine? gameOverRoutine, explosionRoutine;
+    private GameObject? gameOverDisplay;
 
     private void Enter_GameOver()
     {
-        StartCoroutine(routineGameOver());
-        StartCoroutine(routineExplosion());
+        // a pause card that opened as the ship crashed goes: the game over runs in real game time
+        var pause = GameObject.World.FindObjectOfType<PopupPause>();
+        if (pause.Alive()) Destroy(pause!.GameObject);
+        Time.TimeScale = 1f;
+        gameOverRoutine = StartCoroutine(routineGameOver());
+        explosionRoutine = StartCoroutine(routineExplosion());
         AndroidKeyMgr.Instance.Clear();
 
         int T = InfoManager.GetScore() + InfoManager.GetBonusScore();
@@ -42,6 +48,7 @@ public partial class GameManager
         p.CurrentStar += N;
         p.TotalStar += N;
         UserManager.Save();
+        InfoManager.RecordResult();
         RunTape.EndRun(T, N, PlayerManager.Instance?.eDeathCause ?? DeathCause.None);
         Trace.Write("run", ("score", T), ("stars", N), ("highScore", p.HighScore), ("runs", p.GamePlay), ("totalScore", p.TotalScore), ("currentStar", p.CurrentStar));
     }
@@ -49,7 +56,11 @@ public partial class GameManager
     private IEnumerator routineGameOver()
     {
         var display = Resources.Load<Template>("Prefabs/Game/Gameover");
-        if (display != null) Destroy(Instantiate(display, UIManager.Instance?.Transform), 3f);
+        if (display != null)
+        {
+            gameOverDisplay = Instantiate(display, UIManager.Instance?.Transform);
+            Destroy(gameOverDisplay, 3f);
+        }
         yield return new WaitForSeconds(1f);
         SoundManager.Instance.PlaySE(SoundManager.SE.FAIL, 1f);
         PlayerManager.Instance?.SetGameoverCamera(true);
@@ -57,6 +68,23 @@ public partial class GameManager
         yield return new WaitForSeconds(2f);
         // a replay goes back to the menu: no results, no rewards
         ChangeState(RunTape.IsPlayingBack ? GameState.Menu : GameState.InterstitialADS);
+    }
+
+    /// <summary>
+    /// Leaving the game over before its own sequence has handed on (the menu, say) ends that
+    /// sequence, so it cannot reach into the next run; the game-over view goes with it.
+    /// </summary>
+    private void Exit_GameOver()
+    {
+        if (gameOverRoutine != null) StopCoroutine(gameOverRoutine);
+        if (explosionRoutine != null) StopCoroutine(explosionRoutine);
+        gameOverRoutine = explosionRoutine = null;
+        if (eNextState != GameState.InterstitialADS)
+        {
+            if (gameOverDisplay.Alive()) Destroy(gameOverDisplay);
+            PlayerManager.Instance?.SetGameoverCamera(false);
+        }
+        gameOverDisplay = null;
     }
 
     private IEnumerator routineExplosion()
@@ -93,6 +121,7 @@ public partial class GameManager
         int T = InfoManager.GetScore() + InfoManager.GetBonusScore();
         Analytics.PostScore(T);
         Analytics.LogLevelAchieved(T, T);
+        AdsManager.Instance.EnsureRewardVideo();
         StartCoroutine(routineResultReward());
     }
 
@@ -121,15 +150,15 @@ public partial class GameManager
                 if (owned) continue;
                 int value;
                 string label;
-                bool engine = kind == 2;
+                // the same words for every kind, in the player's language
                 switch (book.UNLOCK_TYPE)
                 {
                     case nameof(UNLOCK_TYPE.PLAY):
-                        value = p.GamePlay; label = engine ? TextManager.GetText(38) : "GAME PLAY"; break;
+                        value = p.GamePlay; label = TextManager.GetText(TextId.UnlockGamePlay); break;
                     case nameof(UNLOCK_TYPE.HIGH_SCORE):
-                        value = p.HighScore; label = engine ? TextManager.GetText(36) : "HIGH SCORE"; break;
+                        value = p.HighScore; label = TextManager.GetText(TextId.UnlockHighScore); break;
                     case nameof(UNLOCK_TYPE.TOTAL_SCORE):
-                        value = p.TotalScore; label = engine ? TextManager.GetText(37) : "TOTAL SCORE"; break;
+                        value = p.TotalScore; label = TextManager.GetText(TextId.UnlockTotalScore); break;
                     default:
                         continue;
                 }

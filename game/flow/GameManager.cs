@@ -122,6 +122,7 @@ public partial class GameManager : Component
     private void RunExit(GameState s)
     {
         if (s == GameState.GamePlay) Exit_GamePlay();
+        else if (s == GameState.GameOver) Exit_GameOver();
     }
 
     // ---- start-up -------------------------------------------------------------------
@@ -165,6 +166,7 @@ public partial class GameManager : Component
         }
         AndroidKeyMgr.Instance.Clear();
         AndroidKeyMgr.Instance.AddBackKeyEvent(QuitConfirmHandler);
+        ReplayWatch.MenuReached();
     }
 
     /// <summary>The back key in the menu: asks before quitting.</summary>
@@ -240,6 +242,8 @@ public partial class GameManager : Component
 
     private void OpenPausePopup()
     {
+        // the ship is dead: the game over is already under way, there is no run left to pause
+        if (PlayerManager.Instance?.GetDie() == true) return;
         var template = Resources.Load<Template>("Prefabs/Popup/PopupPause");
         if (template == null) return;
         var popup = Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupPause>();
@@ -264,6 +268,7 @@ public partial class GameManager : Component
     {
         fGameStartDelay = 0;
         WallManager.Instance?.ShowUI();
+        PlayerManager.Instance?.SetGameoverCamera(false);
         PlayerManager.Instance?.CreateShip();
         PlayerManager.Instance?.SetStatePlayer(PlayerManager.StatePlayer.MOVE);
         WallManager.Instance?.SetStateWall(WallManager.StateWall.Red);

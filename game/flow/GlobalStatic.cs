@@ -7,6 +7,8 @@ public static class GlobalStatic
 {
     public static readonly string PREF_SOUND_ON = "PREF_SOUND_ON";
     public static readonly string PREF_TUTORIAL = "PREF_TUTORIAL";
+    /// <summary>1 (the default): the ghost of the best run flies along in every run; 0: it does not.</summary>
+    public static readonly string PREF_GHOST = "PREF_GHOST";
 
     public static readonly string TAG_WALL = "WALL";
     public static readonly string TAG_RING = "RING";

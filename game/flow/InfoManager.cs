@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Ringwing;
 
 /// <summary>Statistics of the current run and the play bonuses of the selected pilot, ship and engine.</summary>
@@ -12,8 +14,13 @@ public static class InfoManager
     public static int SCORE_BONUS;
     public static int STAR_BONUS;
 
-    /// <summary>Clock used for the play time; tests replace it.</summary>
-    internal static Func<long> Now = () => DateTime.Now.Ticks;
+    /// <summary>
+    /// Clock of the play time in ticks (100 ns): a monotonic one, so a change of the wall clock or a
+    /// daylight-saving fall-back during a run never shortens it. Tests replace it.
+    /// </summary>
+    internal static Func<long> Now = MonotonicTicks;
+
+    internal static long MonotonicTicks() => Stopwatch.GetElapsedTime(0).Ticks;
 
     public static void Init()
     {
@@ -59,12 +66,32 @@ public static class InfoManager
 
     public static void EndPlayTime() => EndTime = Now();
 
-    public static long GetPlayTime() => EndTime - StartTime;
+    /// <summary>How long the run lasted (pauses included); never less than nothing.</summary>
+    public static long GetPlayTime() => Math.Max(0L, EndTime - StartTime);
+
+    /// <summary>A run has been recorded in this session; the title shows its figures.</summary>
+    public static bool bLastResult;
+    public static int nLastScore, nLastScoreBonus, nLastStar, nLastStarBonus;
+
+    /// <summary>
+    /// Keeps the figures of the run just recorded. A run left from the pause card is not recorded,
+    /// so the title goes on showing the one before it.
+    /// </summary>
+    public static void RecordResult()
+    {
+        nLastScoreBonus = GetBonusScore();
+        nLastScore = GetScore() + nLastScoreBonus;
+        nLastStarBonus = GetBonusStar();
+        nLastStar = GetStar() + nLastStarBonus;
+        bLastResult = true;
+    }
 
     /// <summary>Everything back to program start (tests start a fresh "process").</summary>
     internal static void ResetAll()
     {
         Init();
+        bLastResult = false;
+        nLastScore = nLastScoreBonus = nLastStar = nLastStarBonus = 0;
         MOVE_SPEED = UNIT_SIZE = SCORE_BONUS = STAR_BONUS = 0;
     }
 }

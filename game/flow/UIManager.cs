@@ -36,7 +36,7 @@ public class UIManager : Component
 
     public void EndGame()
     {
-        objUITitleCenter?.ShowUI();
+        objUITitleCenter?.EndGame();
         objUITitleLeft?.EndGame();
         objUITitleTop?.ShowUI();
         UiKit.Show(objUIScore, false);
@@ -47,6 +47,15 @@ public class UIManager : Component
     public void ButtonSetting() => OpenPopup("Prefabs/Popup/PopupSetting", hideTop: true);
 
     public void ButtonRecord() => OpenPopup("Prefabs/Popup/PopupRecord", hideTop: true);
+
+    /// <summary>Today's course, the same for everyone: the run starts at once.</summary>
+    public void ButtonDaily()
+    {
+        if (GameManager.GetGameState() != GameState.Menu) return;
+        SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+        RunTape.eNextCourse = CourseKind.Daily;
+        GameManager.ChangeState(GameState.GameReady);
+    }
 
     public void ButtonPilot() => OpenPopup("Prefabs/Popup/PopupPilot", hideTop: false);
 

@@ -5,7 +5,8 @@ namespace Ringwing;
 
 /// <summary>
 /// The centre of the title screen: the selected pilot, ship and engine with their combined
-/// bonuses; before the first run the title view, afterwards the last run's score and stars.
+/// bonuses; until a run has been recorded the title view, afterwards the last recorded run's score
+/// and stars (a run left from the pause card is not one of them).
 /// </summary>
 public class UITitleCenter : Component
 {
@@ -68,25 +69,26 @@ public class UITitleCenter : Component
 
     public void HideUI() => GameObject.SetActive(false);
 
-    public void StartGame()
-    {
-        HideUI();
-        bGame = true;
-    }
+    public void StartGame() => HideUI();
 
-    public void EndGame() => ShowUI();
+    public void EndGame()
+    {
+        bGame = InfoManager.bLastResult;
+        ShowUI();
+    }
 
     protected override void Update()
     {
-        int bonus = InfoManager.GetBonusScore();
-        int score = InfoManager.GetScore() + bonus;
+        if (!bGame) return;
+        int bonus = InfoManager.nLastScoreBonus;
+        int score = InfoManager.nLastScore;
         if (textScore != null && (score != shownScore || bonus != shownScoreBonus))
         {
             shownScore = score; shownScoreBonus = bonus;
             textScore.Value = Format(score, bonus);
         }
-        int starBonus = InfoManager.GetBonusStar();
-        int star = InfoManager.GetStar() + starBonus;
+        int starBonus = InfoManager.nLastStarBonus;
+        int star = InfoManager.nLastStar;
         if (textStar != null && (star != shownStar || starBonus != shownStarBonus))
         {
             shownStar = star; shownStarBonus = starBonus;

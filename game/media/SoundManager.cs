@@ -33,7 +33,7 @@ public class SoundManager : Singleton<SoundManager>
     public const string SE_TEMPLATE = "Sounds/SoundEffect";
 
     /// <summary>Effect objects made ready when the manager starts, enough for the effects that overlap in play.</summary>
-    public const int SE_PREWARM = 12;
+    public const int SE_PREWARM = 24;
 
     private Template? seTemplate;
 
@@ -51,6 +51,7 @@ public class SoundManager : Singleton<SoundManager>
             res.Register(SE_TEMPLATE, BuildEffect, pooled: true);
         seTemplate = res.Load<Template>(SE_TEMPLATE);
         seTemplate?.Prewarm(SE_PREWARM);
+        Transform.ReserveChildren(4 * SE_PREWARM);
     }
 
     protected override void Start()

@@ -13,6 +13,7 @@ public static class TextId
     public const int CloudSaveFailed = 5;
     public const int CloudLoaded = 6;
     public const int CloudLoadFailed = 7;
+    public const int NoSavedGame = 8;
     public const int VideoFailed = 9;
     public const int ReminderBody = 13;
     public const int QuitTitle = 18;
@@ -40,6 +41,13 @@ public static class TextId
     public const int MoreGames = 112;
     public const int NewMark = 113;
     public const int Tagline = 114;
+    public const int Daily = 170;
+    public const int Replay = 171;
+    public const int ReplayPause = 172;
+    public const int ReplayPlay = 173;
+    public const int ReplaySkip = 174;
+    public const int ReplayLeave = 175;
+    public const int DailyCourse = 176;
     public const int HudScore = 120;
     public const int HudBest = 121;
     public const int HudStars = 122;
@@ -90,6 +98,14 @@ public static class TextId
     public const int UnitSecond = 243;
     public const int SaveToDiskFailed = 250;
     public const int RecordsUnreadable = 251;
+    public const int WatchBest = 270;
+    public const int LastRuns = 271;
+    public const int TodaysDaily = 272;
+    public const int NoRunsYet = 273;
+    public const int Watch = 274;
+    public const int RecordingUnusable = 275;
+    public const int Ghost = 276;
+    public const int BestRun = 277;
 
     // 300-399: Collection screens and rewards
     public const int Pilots = 300;
@@ -130,6 +146,7 @@ public static class TextId
     public const int BoardBestScore = 402;
     public const int BoardTotalScore = 403;
     public const int BoardRuns = 404;
+    public const int BoardDaily = 415;
     public const int AchievementUnlocked = 405;
     public const int AchievementLocked = 406;
     public const int Rank = 407;

@@ -18,9 +18,15 @@ public class HighScoreLine : Component
             Destroy(GameObject);
             return;
         }
-        float n = MathF.Ceiling((float)H / divisor * 100f);
+        long n = MarkerScore(H, divisor);
         Transform.LocalPosition = new Vector3(0, GlobalStatic.fScorePerPos * n, 0);
     }
+
+    /// <summary>
+    /// The run score at which the best score is reached with this bonus: ceil(best × 100 / (bonus + 100)),
+    /// in whole numbers (in floating point 15 × 100 / 100 comes out a hair above 15 and rounds up to 16).
+    /// </summary>
+    public static long MarkerScore(int _best, int _divisor) => ((long)_best * 100 + _divisor - 1) / _divisor;
 
     protected override void Update()
     {

@@ -15,7 +15,8 @@ public class LineManager : Component
     public LineRenderer? lineCircle;
     public LineRenderer? lineNearRing;
     public LineRenderer? lineTail;
-    public readonly List<Vector3> listTailPos = new(MAX_TAIL + 1);
+    /// <summary>The tail's history, oldest first: the ship's last <see cref="MAX_TAIL"/> positions.</summary>
+    public readonly RecentPoints listTailPos = new(MAX_TAIL);
 
     public const int MAX_TAIL = 500;
     public const string TAIL_PATH = "Images/Tail/tail";
@@ -90,11 +91,7 @@ public class LineManager : Component
     public void CreateLineTail(Vector3 _vPos)
     {
         listTailPos.Add(_vPos);
-        if (listTailPos.Count > MAX_TAIL) listTailPos.RemoveAt(0);
-        if (lineTail == null) return;
-        int n = listTailPos.Count;
-        lineTail.PositionCount = n;
-        for (int i = 0; i < n; i++) lineTail.SetPosition(i, listTailPos[i]);
+        lineTail?.SetPositions(listTailPos.AsSpan());
     }
 
     /// <summary>Hides the tail; its history stays and comes back with the next point.</summary>
@@ -158,4 +155,49 @@ public class UpdaterTrail : Component
         myTrailRenderer.Duration = 0.1f;
         myTrailRenderer.Texture = LineManager.LoadTail(RunTape.ShipCode);
     }
+}
+
+/// <summary>
+/// The last few points added, oldest first, in one run of memory: adding one costs the same however
+/// full it is (the window slides along a buffer twice the size and moves back to its start once per
+/// buffer's length), and the points can be handed on as one span.
+/// </summary>
+public sealed class RecentPoints : IReadOnlyList<Vector3>
+{
+    private readonly Vector3[] buffer;
+    private int start, count;
+
+    public RecentPoints(int capacity)
+    {
+        Capacity = Math.Max(1, capacity);
+        buffer = new Vector3[Capacity * 2];
+    }
+
+    public int Capacity { get; }
+    public int Count => count;
+    public Vector3 this[int i] => (uint)i < (uint)count ? buffer[start + i] : throw new ArgumentOutOfRangeException(nameof(i));
+
+    /// <summary>Adds a point; the oldest goes once there are <see cref="Capacity"/>.</summary>
+    public void Add(Vector3 p)
+    {
+        if (count == Capacity) { start++; count--; }
+        if (start + count == buffer.Length)
+        {
+            Array.Copy(buffer, start, buffer, 0, count);
+            start = 0;
+        }
+        buffer[start + count] = p;
+        count++;
+    }
+
+    public void Clear() { start = 0; count = 0; }
+
+    public ReadOnlySpan<Vector3> AsSpan() => buffer.AsSpan(start, count);
+
+    public IEnumerator<Vector3> GetEnumerator()
+    {
+        for (int i = 0; i < count; i++) yield return buffer[start + i];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

@@ -76,6 +76,18 @@ public class PlayerManager : Component
         objCharacter = null;
         int code = RunTape.ShipCode;
         var template = Resources.Load<Template>("Prefabs/Ship/objectship" + code);
+        if (template == null && !RunTape.IsPlayingBack && ShipManager.GetCount() > 0)
+        {
+            // a selected ship with no template would give a run with no ship that never ends
+            int first = ShipManager.GetBook(0).CODE;
+            Log.Warn($"no ship template for code {UserManager.SAVE_DATA.UseShip}; the first ship ({first}) flies");
+            UserManager.SAVE_DATA.UseShip = first;
+            UserManager.Save();
+            InfoManager.Update();
+            RunTape.RefreshLoadout();
+            code = first;
+            template = Resources.Load<Template>("Prefabs/Ship/objectship" + first);
+        }
         if (template != null)
         {
             var ship = Instantiate(template, Transform);

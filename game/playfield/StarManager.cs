@@ -18,7 +18,12 @@ public class StarManager : Component
 
     public const string STAR_TEMPLATE = "Prefabs/Game/Star00";
 
-    protected override void Awake() { s_Instance = this; }
+    protected override void Awake()
+    {
+        s_Instance = this;
+        // the field's children come and go all run long: room for them from the start
+        Transform.ReserveChildren(4 * PlayfieldScene.FIELD_PREWARM);
+    }
 
     protected override void OnDestroy() { if (s_Instance == this) s_Instance = null; }
 

@@ -92,6 +92,8 @@ public class PopupLuckyChance : Popup
         if (info != null)
         {
             info.GameObject.SetActive(true);
+            // as on the item's own collection: a ship shows all four, a pilot or engine only what it changes
+            info.bShowZero = img == ship;
             info.SetInfo(row.MOVE_SPEED, row.UNIT_SIZE, row.SCORE_BONUS, row.STAR_BONUS);
         }
         if (name != null && nameId != 0)

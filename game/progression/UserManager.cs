@@ -94,6 +94,31 @@ public static class UserManager
             return;
         }
         s_Data = data;
+        if (CorrectSelection(s_Data)) Save();
+    }
+
+    /// <summary>
+    /// A selected pilot, ship or engine whose code the catalogue does not have (an older or edited
+    /// profile) becomes the catalogue's first one, so a run always has a ship to fly and bonuses
+    /// to use. Logged when corrected (the correction is stored, so once). True when something was corrected.
+    /// </summary>
+    internal static bool CorrectSelection(Data d)
+    {
+        bool changed = false;
+        d.UsePilot = Known(d.UsePilot, PilotManager.GetBooks(), "pilot", ref changed);
+        d.UseShip = Known(d.UseShip, ShipManager.GetBooks(), "ship", ref changed);
+        d.UseEngine = Known(d.UseEngine, EngineManager.GetBooks(), "engine", ref changed);
+        return changed;
+    }
+
+    static int Known(int code, List<Book> books, string kind, ref bool changed)
+    {
+        // no catalogue to check against (a world without its tables): leave the choice as it is
+        if (books.Count == 0) return code;
+        foreach (var b in books) if (b.CODE == code) return code;
+        Log.Warn($"the selected {kind} {code} is not in the catalogue; the first {kind} ({books[0].CODE}) is used");
+        changed = true;
+        return books[0].CODE;
     }
 
     public static string SaveDataToString()
@@ -116,6 +141,7 @@ public static class UserManager
             return false;
         }
         s_Data = data;
+        CorrectSelection(s_Data);
         Save();
         return true;
     }

@@ -151,7 +151,7 @@ public static class ReplayStore
 }
 
 /// <summary>
-/// A ship's path, one point every other play frame: "RWTRK", version, count, then per point x
+/// A ship's path, a point every other play frame: "RWTRK", version, count, then per point x
 /// and the change of y, each as a 16-bit integer in eighths of a unit, and a CRC-32.
 /// </summary>
 public static class GhostTrack
@@ -162,7 +162,7 @@ public static class GhostTrack
 
     public static byte[] Encode(IReadOnlyList<Vector2> _track)
     {
-        int n = (_track.Count + EVERY - 1) / EVERY;
+        int n = _track.Count;
         var b = new byte[Magic.Length + 1 + 4 + n * 4 + 4];
         Magic.CopyTo(b);
         int o = Magic.Length;
@@ -171,7 +171,7 @@ public static class GhostTrack
         int qy = 0;
         for (int i = 0; i < n; i++)
         {
-            var p = _track[i * EVERY];
+            var p = _track[i];
             short x = (short)Math.Clamp(MathF.Round(p.X * SCALE), short.MinValue, short.MaxValue);
             int ty = (int)Math.Clamp(MathF.Round(p.Y * SCALE), int.MinValue / 2, int.MaxValue / 2);
             short dy = (short)Math.Clamp(ty - qy, short.MinValue, short.MaxValue);
@@ -183,7 +183,7 @@ public static class GhostTrack
         return b;
     }
 
-    /// <summary>One point per play frame again, the frames between two kept points halfway.</summary>
+    /// <summary>The kept points, one every <see cref="EVERY"/> play frames (see <see cref="At"/>).</summary>
     public static Vector2[] Decode(byte[] _b)
     {
         if (_b.Length < Magic.Length + 9 || !_b.AsSpan(0, Magic.Length).SequenceEqual(Magic)) throw new RecordingFormatException("not a ghost path");
@@ -201,13 +201,19 @@ public static class GhostTrack
             qy += dy;
             pts[i] = new Vector2(x / SCALE, qy / SCALE);
         }
-        var full = new Vector2[Math.Max(0, n * EVERY - (EVERY - 1))];
-        for (int i = 0; i < full.Length; i++)
-        {
-            int k = i / EVERY;
-            float t = (i % EVERY) / (float)EVERY;
-            full[i] = k + 1 < n ? Vector2.Lerp(pts[k], pts[k + 1], t) : pts[k];
-        }
-        return full;
+        return pts;
+    }
+
+    /// <summary>Play frames a path of <paramref name="_nPoints"/> kept points covers.</summary>
+    public static int Frames(int _nPoints) => _nPoints <= 0 ? 0 : (_nPoints - 1) * EVERY + 1;
+
+    /// <summary>Where the path is at a play frame (from 0): between two kept points halfway, the last one after the end.</summary>
+    public static Vector2 At(Vector2[] _pts, int _nFrame)
+    {
+        if (_pts.Length == 0) return Vector2.Zero;
+        if (_nFrame <= 0) return _pts[0];
+        int k = _nFrame / EVERY;
+        if (k >= _pts.Length - 1) return _pts[^1];
+        return Vector2.Lerp(_pts[k], _pts[k + 1], (_nFrame % EVERY) / (float)EVERY);
     }
 }

@@ -48,9 +48,6 @@ public static class ReplayWatch
     public static void Leave()
     {
         if (!IsWatching) return;
-        var gm = GameManager.Instance;
-        // the game-over's own sequence would carry on into the results
-        gm?.StopAllCoroutines();
         WallManager.Instance?.HideUI();
         bHold = false;
         GameManager.ChangeState(GameState.Menu);
@@ -116,8 +113,38 @@ public static class ReplayWatch
         Trace.Write("replay", ("action", "leave"));
     }
 
+    /// <summary>A recording to open once the menu is up (--replay FILE).</summary>
+    public static string? sPendingFile;
+
+    /// <summary>The menu is up: a recording asked for on the command line plays now, or says why it cannot.</summary>
+    public static void MenuReached()
+    {
+        var path = sPendingFile;
+        if (path == null) return;
+        sPendingFile = null;
+        var rec = ReplayStore.Read(path, out var error);
+        if (rec != null && Watch(rec)) return;
+        Log.Warn($"the recording {path} cannot be played: {error}");
+        ShowUnusable(error ?? "");
+    }
+
+    /// <summary>"This recording cannot be played." and the reason, in a message box.</summary>
+    public static void ShowUnusable(string _reason)
+    {
+        var template = Resources.Load<Template>("Prefabs/Popup/PopupText");
+        var root = UIManager.Instance?.Transform;
+        if (template == null || root == null) return;
+        var popup = GameObject.Instantiate(template, root).GetComponent<PopupText>();
+        popup?.Set(TextManager.GetText(TextId.RecordingUnusable), _reason, () =>
+        {
+            SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+            if (popup.Alive()) GameObject.Destroy(popup!.GameObject);
+        });
+    }
+
     internal static void ResetForNewProcess()
     {
+        sPendingFile = null;
         IsWatching = false;
         bHold = false;
         bSkipping = false;

@@ -18,7 +18,7 @@ public static class RunTape
     /// <summary>Course of the next run the player starts (the title's "Daily" sets it).</summary>
     public static CourseKind eNextCourse = CourseKind.Normal;
 
-    /// <summary>Raised with each run the player finished, and the path of its ship (one point a play frame).</summary>
+    /// <summary>Raised with each run the player finished, and the path of its ship (a point every other play frame).</summary>
     public static event Action<RunRecording, IReadOnlyList<Vector2>>? RunFinished;
 
     private static RunRecording? s_Recording;
@@ -30,8 +30,12 @@ public static class RunTape
     private static bool s_Held, s_Paused, s_Broken, s_NextPaused;
     private static int s_PlayFrames;
     // reused from run to run, so a run in play allocates nothing
-    private static readonly List<Vector2> s_Track = new(8192);
-    private static readonly List<TapeEvent> s_Events = new(1024);
+    // room for ten minutes of play: every other frame's point, and many presses
+    private static readonly List<Vector2> s_Track = new(10 * 60 * 60 / GhostTrack.EVERY);
+    private static readonly List<TapeEvent> s_Events = new(4096);
+
+    /// <summary>Counts the runs prepared in this process (playbacks too).</summary>
+    public static int RunNumber { get; private set; }
 
     /// <summary>A recording is being played back (watching, or a headless check).</summary>
     public static bool IsPlayingBack => s_Playback != null;
@@ -72,6 +76,7 @@ public static class RunTape
     /// <summary>The run is being prepared: it takes its seed and loadout and the course is reseeded.</summary>
     public static void BeginRun()
     {
+        RunNumber++;
         s_Active = true;
         s_Frame = -1;
         s_EndFrame = -1;
@@ -112,6 +117,21 @@ public static class RunTape
             ScoreBonus = InfoManager.SCORE_BONUS,
             StarBonus = InfoManager.STAR_BONUS,
         };
+    }
+
+    /// <summary>The player's loadout changed as the run was prepared (a ship that could not fly was replaced).</summary>
+    public static void RefreshLoadout()
+    {
+        var rec = s_Recording;
+        if (rec == null) return;
+        var u = UserManager.SAVE_DATA;
+        rec.Pilot = u.UsePilot;
+        rec.Ship = u.UseShip;
+        rec.Engine = u.UseEngine;
+        rec.MoveSpeed = InfoManager.MOVE_SPEED;
+        rec.UnitSize = InfoManager.UNIT_SIZE;
+        rec.ScoreBonus = InfoManager.SCORE_BONUS;
+        rec.StarBonus = InfoManager.STAR_BONUS;
     }
 
     /// <summary>
@@ -162,7 +182,7 @@ public static class RunTape
             s_Held = held;
             s_Events.Add(new TapeEvent(s_Frame, held ? TapeEventKind.Press : TapeEventKind.Release));
         }
-        if (!paused) s_Track.Add(new Vector2(_vShipPosition.X, _vShipPosition.Y));
+        if (!paused && (s_PlayFrames - 1) % GhostTrack.EVERY == 0) s_Track.Add(new Vector2(_vShipPosition.X, _vShipPosition.Y));
     }
 
     /// <summary>A held replay runs on: game time of the next frame as the recording has it.</summary>
@@ -215,5 +235,6 @@ public static class RunTape
         s_Events.Clear();
         eNextCourse = CourseKind.Normal;
         RunFinished = null;
+        RunNumber = 0;
     }
 }

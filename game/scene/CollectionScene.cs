@@ -217,7 +217,7 @@ public static class CollectionScene
     {
         var go = PopupRoot("PopupRecord", parent);
         UiKit.Blocker(go.Transform, UiPalette.Dim);
-        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(640, 1100), raycast: true);
+        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(640, 1250), raycast: true);
         var p = go.AddComponent<PopupRecord>();
         p.objShowingPanel = panel;
         Title(panel.Transform, "records", TextId.Records, -66);
@@ -229,12 +229,13 @@ public static class CollectionScene
             ("GamePlay", "play", TextId.RecordGamesPlayed, UiPalette.TextPrimary),
             ("PlayTime", "clock", TextId.RecordPlayTime, UiPalette.TextPrimary),
             ("TotalStars", "star", TextId.RecordTotalStars, UiPalette.Star),
+            ("Daily", "daily", TextId.TodaysDaily, UiPalette.TextPrimary),
         };
         var values = new Text[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             var (name, icon, caption, color) = rows[i];
-            var row = UiKit.Rect(name, panel.Transform, Top, V(0, -160 - i * 104), V(580, 92));
+            var row = UiKit.Rect(name, panel.Transform, Top, V(0, -150 - i * 96), V(580, 88));
             UiKit.AddImage(row, UiKit.Sprite("Images/UI/bar"), new Color(0.18f, 0.23f, 0.50f, 0.55f), sliced: true);
             var ic = UiKit.Image("Icon", row.Transform, "Images/UI/icon_" + icon, V(0, 0.5f), V(46, 0), V(54, 54));
             if (icon != "star") ic.Color = UiPalette.TextSecondary;
@@ -247,8 +248,9 @@ public static class CollectionScene
         p.textGamePlay = values[2];
         p.textPlayTime = values[3];
         p.textTotalStars = values[4];
+        p.textDaily = values[5];
 
-        UiKit.Label("Collection", panel.Transform, TextId.RecordCollection, Top, V(0, -700), V(560, 50), 32, UiPalette.TextSecondary);
+        UiKit.Label("Collection", panel.Transform, TextId.RecordCollection, Top, V(0, -712), V(560, 50), 32, UiPalette.TextSecondary);
         var kinds = new (string name, string icon, int caption)[] { ("Pilot", "pilot", TextId.Pilot), ("Ship", "ship", TextId.Ship), ("Engine", "engine", TextId.Engine) };
         var counts = new Text[3];
         for (int i = 0; i < 3; i++)
@@ -263,7 +265,16 @@ public static class CollectionScene
         p.textShip = counts[1];
         p.textEngine = counts[2];
 
-        CloseButton(panel.Transform, p, 76);
+        // the recorded runs, and the ghost of the best one
+        p.buttonWatchBest = UiKit.Button("ButtonWatchBest", panel.Transform, Top, V(-145, -982), V(280, UiPalette.ButtonHeight), "replay", TextId.WatchBest, p.ButtonWatchBest, fontSize: 26);
+        p.buttonLastRuns = UiKit.Button("ButtonLastRuns", panel.Transform, Top, V(145, -982), V(280, UiPalette.ButtonHeight), "clock", TextId.LastRuns, p.ButtonLastRuns, fontSize: 26);
+        var ghost = UiKit.Rect("Ghost", panel.Transform, Top, V(0, -1080), V(580, 88));
+        UiKit.AddImage(ghost, UiKit.Sprite("Images/UI/bar"), new Color(0.18f, 0.23f, 0.50f, 0.45f), sliced: true);
+        UiKit.Label("Caption", ghost.Transform, TextId.Ghost, V(0, 0.5f), V(24 + 120, 0), V(240, 60), 28, UiPalette.TextSecondary, TextAlign.MiddleLeft);
+        p.objButtonGhostOn = UiKit.Button("ButtonGhostOn", ghost.Transform, V(1, 0.5f), V(-12 - 120, 0), V(240, 76), "check_on", TextId.On, () => p.ButtonGhost(false), fontSize: 26).GameObject;
+        p.objButtonGhostOff = UiKit.Button("ButtonGhostOff", ghost.Transform, V(1, 0.5f), V(-12 - 120, 0), V(240, 76), "check_off", TextId.Off, () => p.ButtonGhost(true), UiPalette.ButtonQuiet, fontSize: 26).GameObject;
+
+        CloseButton(panel.Transform, p, 74);
         return go;
     }
 

@@ -23,6 +23,7 @@ public static class GameApp
         world.Store ??= new KeyValueStore(options.DataDir);
         Rand.SetSeed(options.Seed ?? Environment.TickCount);
         RunTape.RunFinished += ReplayStore.Keep;
+        ReplayWatch.sPendingFile = options.ReplayPath;
         // an online league takes every finished run as its recording, to verify and rank it
         RunTape.RunFinished += (rec, _) => (PlatformServices.GameServices as IRunSubmitter)?.SubmitRun(rec.ToBytes());
 

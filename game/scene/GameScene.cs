@@ -16,6 +16,7 @@ public static class GameScene
         EffectScene.RegisterTemplates(res);
         RewardScene.RegisterTemplates(res);
         CollectionScene.RegisterTemplates(res);
+        ReplayScene.RegisterTemplates(res);
         ServiceScene.RegisterTemplates(res);
     }
 
@@ -35,6 +36,7 @@ public static class GameScene
 
         var playfield = new GameObject("Playfield");
         PlayfieldScene.Build(playfield.Transform, cam);
+        Resources.Load<Template>(ReplayScene.PATH_GHOST)?.Instantiate(playfield.Transform);
 
         var background = new GameObject("BackgroundCanvas");
         background.AddComponent<Canvas>().SortingOrder = -10;

@@ -101,6 +101,19 @@ public class AdsManager : Singleton<AdsManager>
         }
         RunActionClose();
         AndroidKeyMgr.Instance.RemoveBackKeyEvent(routineRewardBackkey);
+        routineAds = null;
+        // the clip is spent (or never came): ask for the next one, so the next results can offer again
+        EnsureRewardVideo();
+    }
+
+    /// <summary>
+    /// The results ask for a clip when none is loaded or on its way (the first request failed, or
+    /// the last clip was shown), so the lucky chance keeps coming for the whole session.
+    /// </summary>
+    public void EnsureRewardVideo()
+    {
+        if (IsLoadedRewardVideo() || GetStateRewardVideo() == StateReward.LOADING) return;
+        LoadRewardVideo();
     }
 
     /// <summary>The back key while a flow runs: the flow stops and only its close callback runs.</summary>
@@ -113,6 +126,8 @@ public class AdsManager : Singleton<AdsManager>
         }
         RunActionClose();
         AndroidKeyMgr.Instance.RemoveBackKeyEvent(routineRewardBackkey);
+        // a clip still loading goes on loading; otherwise the next one is asked for
+        EnsureRewardVideo();
     }
 
     private void RunActionClose()

@@ -19,6 +19,7 @@ public class GPGSManager : Singleton<GPGSManager>
     public string leaderboard_high_score = "";
     public string leaderboard_total_score = "";
     public string leaderboard_game_play = "";
+    public string leaderboard_daily = "";
     public string[] achievements = Array.Empty<string>();
 
     static IGameServicesProvider Services => PlatformServices.GameServices;
@@ -29,6 +30,7 @@ public class GPGSManager : Singleton<GPGSManager>
         leaderboard_high_score = s.leaderboardHighScore;
         leaderboard_total_score = s.leaderboardTotalScore;
         leaderboard_game_play = s.leaderboardGamePlay;
+        leaderboard_daily = s.leaderboardDaily;
         achievements = (string[])s.achievements.Clone();
     }
 
@@ -109,17 +111,38 @@ public class GPGSManager : Singleton<GPGSManager>
         });
     }
 
+    /// <summary>
+    /// Writes the bundle to the saved game. The bundle carries the new "last save" time, but the
+    /// profile takes it, and the player is told the save worked, only once the commit went through;
+    /// a failed open or commit says so and leaves the profile as it was.
+    /// </summary>
     private void SaveOpened()
     {
-        UserManager.SAVE_DATA.LastSaveTime = DateTime.Now.Ticks;
+        var profile = UserManager.SAVE_DATA;
+        long before = profile.LastSaveTime;
+        long stamp = DateTime.Now.Ticks;
+        profile.LastSaveTime = stamp;
         szloadedData = SaveDataManager.SaveDataToCloudData();
+        profile.LastSaveTime = before;
         Services.OpenWithAutomaticConflictResolution(m_saveFileName, ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
         {
             if (status == SavedGameRequestStatus.Success && game != null)
             {
                 var bytes = ExFunction.StringToBytes(szloadedData);
-                Services.CommitUpdate(game, SavedGameMetadataUpdate.Empty, bytes, (_, _) => bProgress = false);
-                ShowMessage(TextId.CloudSaved);
+                Services.CommitUpdate(game, SavedGameMetadataUpdate.Empty, bytes, (commit, _) =>
+                {
+                    bProgress = false;
+                    if (commit == SavedGameRequestStatus.Success)
+                    {
+                        UserManager.SAVE_DATA.LastSaveTime = stamp;
+                        ShowMessage(TextId.CloudSaved);
+                    }
+                    else
+                    {
+                        Log.Warn($"the cloud save was not written ({commit})");
+                        ShowMessage(TextId.CloudSaveFailed);
+                    }
+                });
             }
             else
             {
@@ -155,8 +178,11 @@ public class GPGSManager : Singleton<GPGSManager>
                     if (read && data != null && data.Length > 0)
                         szloadedData = ExFunction.BytesToString(data);
                     bProgress = false;
-                    // a saved game that cannot be read, or is not a readable bundle, changes nothing: that is a failed load
-                    ShowMessage(read && (szloadedData.Length == 0 || SaveDataManager.CanRead(szloadedData)) ? TextId.CloudLoaded : TextId.CloudLoadFailed);
+                    // a saved game that cannot be read, or is not a readable bundle, changes nothing: that is a
+                    // failed load; one that holds nothing (none was ever saved) is said to be missing
+                    ShowMessage(!read ? TextId.CloudLoadFailed
+                        : szloadedData.Length == 0 ? TextId.NoSavedGame
+                        : SaveDataManager.CanRead(szloadedData) ? TextId.CloudLoaded : TextId.CloudLoadFailed);
                 });
             }
             else
@@ -234,6 +260,9 @@ public class GPGSManager : Singleton<GPGSManager>
         ReportScore(leaderboard_high_score, d.HighScore);
         ReportScore(leaderboard_total_score, d.TotalScore);
         ReportScore(leaderboard_game_play, d.GamePlay);
+        // the daily course: today's best daily run
+        var daily = ReplayStore.ReadDaily(DailyCourse.DateCode(DailyCourse.Today));
+        if (daily != null) ReportScore(leaderboard_daily, daily.Score);
     }
 
     public void UploadAchievement() => ReportAchievement(GetMetAchievements());

@@ -138,26 +138,38 @@ public sealed class LocalGameServices : IGameServicesProvider
         }
         if (copies.Count > 1)
         {
+            var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             if (winner.path != main)
             {
+                // the main copy loses: its content is kept aside before the winner takes its place
+                if (File.Exists(main)) File.Copy(main, AsideName(main, stamp));
+                var mainMeta = MetaPathOf(name);
+                if (File.Exists(mainMeta)) File.Copy(mainMeta, AsideName(mainMeta, stamp));
                 AtomicFile.WriteAllBytes(main, File.ReadAllBytes(winner.path));
                 WriteMeta(name, winner.meta);
             }
-            var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             foreach (var c in copies)
             {
                 if (c.path == main) continue;
-                File.Move(c.path, c.path + ".resolved-" + stamp, overwrite: true);
+                File.Move(c.path, AsideName(c.path, stamp));
                 var m = MetaPathOf(Path.GetFileNameWithoutExtension(c.path));
-                if (File.Exists(m)) File.Move(m, m + ".resolved-" + stamp, overwrite: true);
+                if (File.Exists(m)) File.Move(m, AsideName(m, stamp));
             }
-            Log.Info($"saved game {name}: {copies.Count} copies found, kept the one with the longer play time");
+            Log.Info($"saved game {name}: {copies.Count} copies found, kept the one with the longer play time; the others are set aside");
         }
         return new SavedGameMetadata
         {
             Filename = name, IsOpen = true, Description = winner.meta.Description,
             TotalTimePlayed = TimeSpan.FromTicks(winner.meta.PlayedTimeTicks), LastModified = winner.meta.LastModified,
         };
+    }
+
+    /// <summary>A dated name beside <paramref name="path"/> that no file has yet, so nothing set aside is ever overwritten.</summary>
+    static string AsideName(string path, string stamp)
+    {
+        var aside = path + ".resolved-" + stamp;
+        for (int i = 2; File.Exists(aside); i++) aside = path + ".resolved-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
+        return aside;
     }
 
     MetaFile? ReadMeta(string stem)
@@ -286,7 +298,7 @@ public sealed class LocalGameServices : IGameServicesProvider
     static IEnumerable<string> KnownBoards()
     {
         var s = ServiceSettings.Current;
-        return new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay };
+        return new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, s.leaderboardDaily };
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? callback)
@@ -327,7 +339,7 @@ public sealed class LocalGameServices : IGameServicesProvider
         if (callback != null) ServiceHost.Post(() => callback(ok));
     }
 
-    /// <summary>The three leaderboards in settings order (best score, total score, runs).</summary>
+    /// <summary>The four leaderboards in settings order (best score, total score, runs, daily course).</summary>
     public List<LeaderboardView> GetLeaderboards()
     {
         var st = Load();

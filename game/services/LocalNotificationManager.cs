@@ -1,5 +1,3 @@
-using Ringwing.Engine;
-
 namespace Ringwing;
 
 /// <summary>

@@ -280,7 +280,9 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
     {
         var screen = ServicesScreens.OpenLeaderboards(PlayerName, local.GetLeaderboards());
         screen.SetLeague(Outbox.Count, online, loading: true);
-        var ids = new[] { ServiceSettings.Current.leaderboardHighScore, ServiceSettings.Current.leaderboardTotalScore, ServiceSettings.Current.leaderboardGamePlay };
+        var st = ServiceSettings.Current;
+        // in the screen's order: best score, total score, runs, today's course
+        var ids = new[] { st.leaderboardHighScore, st.leaderboardTotalScore, st.leaderboardGamePlay, st.leaderboardDaily };
         _ = Task.Run(async () =>
         {
             var boards = local.GetLeaderboards();

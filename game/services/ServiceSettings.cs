@@ -32,7 +32,7 @@ public sealed class ServiceSettings
     public string leaderboardHighScore = "desktop.leaderboard.high_score";
     public string leaderboardTotalScore = "desktop.leaderboard.total_score";
     public string leaderboardGamePlay = "desktop.leaderboard.game_play";
-    /// <summary>The board of the day's course (one board per UTC day).</summary>
+    /// <summary>The daily course's board: each day's best daily run.</summary>
     public string leaderboardDaily = "desktop.leaderboard.daily";
     public string[] achievements = DefaultAchievements();
 

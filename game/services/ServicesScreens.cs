@@ -80,12 +80,12 @@ public static class ServicesScreens
         UiKit.Label("Title", p, TextId.Leaderboards, Top, new Vector2(0, -60), new Vector2(600, 70), UiPalette.TitleSize);
         screen.textPlayer = UiKit.Label("Player", p, 0, Top, new Vector2(0, -118), new Vector2(600, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
 
-        int[] captions = { TextId.BoardBestScore, TextId.BoardTotalScore, TextId.BoardRuns };
+        int[] captions = { TextId.BoardBestScore, TextId.BoardTotalScore, TextId.BoardRuns, TextId.BoardDaily };
         // the same pictures as the records screen: the trophy for the best score, the flag for the total
-        string[] icons = { "records", "score", "play" };
-        for (int i = 0; i < 3; i++)
+        string[] icons = { "records", "score", "play", "daily" };
+        for (int i = 0; i < captions.Length; i++)
         {
-            var row = UiKit.Panel("Board" + i, p, Top, new Vector2(0, -200 - i * 108), new Vector2(600, 96));
+            var row = UiKit.Panel("Board" + i, p, Top, new Vector2(0, -200 - i * 100), new Vector2(600, 92));
             var ic = UiKit.Image("Icon", row.Transform, null, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(56, 56));
             ic.Sprite = UiKit.Icon(icons[i]);
             UiKit.Label("Caption", row.Transform, captions[i], new Vector2(0, 0.5f), new Vector2(230, 0), new Vector2(260, 60),
@@ -104,7 +104,7 @@ public static class ServicesScreens
         }
 
         // the history of best scores: rank, score, date
-        float y = -540;
+        float y = -596;
         UiKit.Label("HeadRank", p, TextId.Rank, Top, new Vector2(-240, y), new Vector2(100, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
         screen.textHeadScore = UiKit.Label("HeadScore", p, TextId.BoardBestScore, Top, new Vector2(-60, y), new Vector2(220, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
         screen.textHeadDate = UiKit.Label("HeadDate", p, 0, Top, new Vector2(170, y), new Vector2(240, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
@@ -148,12 +148,12 @@ public static class ServicesScreens
     }
 }
 
-/// <summary>The leaderboards screen: the three values and the dated best scores. The back key closes it.</summary>
+/// <summary>The leaderboards screen: the four values and the dated best scores. The back key closes it.</summary>
 public class ServicesLeaderboardScreen : Popup
 {
     public Text? textPlayer;
-    public readonly Text?[] textValues = new Text?[3];
-    public readonly Text?[] textRanks = new Text?[3];
+    public readonly Text?[] textValues = new Text?[4];
+    public readonly Text?[] textRanks = new Text?[4];
     public readonly List<Image?> listBoardRows = new();
     public Text? textHeadScore, textHeadDate, textStatus;
     public readonly List<(GameObject row, Text rank, Text score, Text date)> listHistory = new();

@@ -23,12 +23,12 @@ public class PopupSetting : Popup
 
     private long shownSaveTime = -1;
     private int shownSaveLanguage = -1;
+    private int shownVersionLanguage = -1;
 
     protected override void Awake()
     {
         base.Awake();
         AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);
-        if (textVersion != null) textVersion.Value = "Version " + Application.Version;
         Refresh();
     }
 
@@ -38,7 +38,8 @@ public class PopupSetting : Popup
 
     private void Refresh()
     {
-        bool soundOn = PlayerPrefs.GetInt(GlobalStatic.PREF_SOUND_ON, 1) == 1;
+        // the state the player hears: a --mute session is silent whatever the stored setting says
+        bool soundOn = SoundManager.Instance.bSoundOn;
         UiKit.Show(objButtonSoundOn, soundOn);
         UiKit.Show(objButtonSoundOff, !soundOn);
 
@@ -47,6 +48,12 @@ public class PopupSetting : Popup
         UiKit.Show(objButtonLogout, signedIn);
 
         var p = UserManager.SAVE_DATA;
+        // "Version 1.0.0" / "버전 1.0.0": the word in the player's language, which may change on this very screen
+        if (textVersion != null && p.LanguageType != shownVersionLanguage)
+        {
+            shownVersionLanguage = p.LanguageType;
+            textVersion.Value = TextManager.GetText(TextId.Version) + " " + Application.Version;
+        }
         if (textSaveTime != null)
         {
             var date = FormatSaveTime(p.LastSaveTime);

@@ -21,6 +21,13 @@ public class PopupText : Popup
 
     protected override void OnDestroy() => AndroidKeyMgr.Instance.RemoveBackKeyEvent(PopupBackkey);
 
+    /// <summary>Makes the box's back key the newest handler again (after a screen has cleared the list).</summary>
+    public void RenewBackKey()
+    {
+        AndroidKeyMgr.Instance.RemoveBackKeyEvent(PopupBackkey);
+        AndroidKeyMgr.Instance.AddBackKeyEvent(PopupBackkey);
+    }
+
     public void Set(string _strTitle, string _strInfo, Action? _action1)
     {
         SetTexts(_strTitle, _strInfo);

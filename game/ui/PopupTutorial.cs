@@ -5,7 +5,8 @@ namespace Ringwing;
 /// <summary>
 /// How to play: illustrated pages browsed with the arrows. Opened at the start of a run (with the
 /// don't-show-again box, the game visible behind) or from the settings (no box, opaque). Stops
-/// game time while open and stores the box's state every time it closes.
+/// game time while open. Opened with the box, it stores the box's state every time it closes;
+/// browsing from the settings leaves the player's choice as it is.
 /// </summary>
 public class PopupTutorial : Popup
 {
@@ -23,6 +24,8 @@ public class PopupTutorial : Popup
     public RectTransform? rtClose;
     public float fCloseYWithoutCheck = 262f;
 
+    /// <summary>The don't-show-again box is on this card (a run's tutorial); only then is the choice stored.</summary>
+    private bool bBox = true;
     private int shownPage = -1;
     private int shownCount = -1;
 
@@ -44,7 +47,7 @@ public class PopupTutorial : Popup
     {
         Time.TimeScale = 1f;
         bPause = false;
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, bCheck ? 1 : 0);
+        if (bBox) PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, bCheck ? 1 : 0);
         AndroidKeyMgr.Instance.RemoveBackKeyEvent(ButtonClose);
     }
 
@@ -59,6 +62,7 @@ public class PopupTutorial : Popup
 
     public void Set(bool _bGame)
     {
+        bBox = _bGame;
         UiKit.Show(objCheckParent, _bGame);
         if (!_bGame && rtClose != null) rtClose.AnchoredPosition = new System.Numerics.Vector2(rtClose.AnchoredPosition.X, fCloseYWithoutCheck);
         if (imgBackground != null) imgBackground.Color = _bGame ? new Color(0, 0, 0, 0) : Color.Black;

@@ -16,6 +16,7 @@ public class SaveFailureNotice : Component
     bool told;
     bool recoveryTold;
     PopupText? shown;
+    GameState lastState;
 
     /// <summary>Whether a message about a failed save is waiting for a free screen.</summary>
     public bool IsPending => pending;
@@ -53,6 +54,11 @@ public class SaveFailureNotice : Component
 
     protected override void Update()
     {
+        // a box shown over a run's results outlives them: the menu clears every back-key handler
+        // when it comes, so the box takes its own back again and the back key closes it first
+        var state = GameManager.GetGameState();
+        if (state != lastState && state == GameState.Menu && shown.Alive()) shown!.RenewBackKey();
+        lastState = state;
         if ((!pending && !RecoveryToTell) || shown.Alive()) return;
         var ui = UIManager.Instance;
         if (ui == null || !GameObject.World.Splash.IsFinished) return;

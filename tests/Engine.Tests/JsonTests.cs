@@ -121,7 +121,7 @@ public class JsonTests
     [Fact]
     public void AbsentKeysReadAsZeroAndUnknownKeysAreIgnored()
     {
-        var s = Json.FromJson<Save>("{\"Level\":4,\"Bonus\":{\"deep\":[1,{\"x\":null}]},\"Name\":\"x\",\"Old\":true}");
+        var s = Json.FromJson<Save>("{\"Level\":4,\"Bonus\":{\"deep\":[1,{\"x\":null}]},\"Name\":\"x\",\"Old\":true,\"Names\":\"y\"}");
         Assert.Equal(4, s.Level);
         Assert.Equal("x", s.Name);
         Assert.Equal(0, s.Ticks);
@@ -164,6 +164,11 @@ public class JsonTests
     [InlineData("{")]
     [InlineData("")]
     [InlineData("{\"Level\":1,}")]
+    [InlineData("{\"Levex\":4,\"Name\":\"x\"}")]
+    [InlineData("{\"Leve\":4}")]
+    [InlineData("{\"Levels\":4}")]
+    [InlineData("{\"Team\":[{\"Id\":1,\"Nock\":\"a\"}]}")]
+    [InlineData("{\"Level\":1,\"Level\":2}")]
     public void TextOfTheWrongShapeIsARecordError(string json)
     {
         Assert.Throws<JsonRecordException>(() => Json.FromJson<Save>(json));

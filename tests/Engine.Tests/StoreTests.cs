@@ -54,7 +54,7 @@ public class StoreTests
         s.SetString("b", "y");
         Assert.Equal(new[] { "a", "b", "b" }, written);
         Assert.Equal(3, s.WriteCount);
-        Assert.False(File.Exists(s.FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(d.Path, "*.tmp"));
     }
 
     [Fact]
@@ -102,6 +102,93 @@ public class StoreTests
         Assert.NotEqual(s.RecoveredFrom, t.RecoveredFrom);
         Assert.True(File.Exists(s.RecoveredFrom));
         Assert.Equal("again", File.ReadAllText(t.RecoveredFrom!));
+    }
+
+    /// <summary>A store as the game writes it: texts (one of them a record, one in Korean) and numbers.</summary>
+    private static byte[] WrittenStore(TempDir d)
+    {
+        var s = new KeyValueStore(d.Path);
+        s.SetString("profile", "{\"HighScore\":120,\"GamePlay\":50}");
+        s.SetString("pilot", "조종사");
+        s.SetInt("runs", 50);
+        s.SetInt("sound", 1);
+        return File.ReadAllBytes(s.FilePath);
+    }
+
+    private static readonly string[] AllKeys = { "profile", "pilot", "runs", "sound" };
+
+    /// <summary>One byte that is not UTF-8 at the first place after <paramref name="at"/>, <paramref name="into"/> bytes in.</summary>
+    private static byte[] Damage(byte[] bytes, string at, int into, byte with = 0xFF)
+    {
+        var copy = bytes.ToArray();
+        var marker = Encoding.UTF8.GetBytes(at);
+        int i = copy.AsSpan().IndexOf(marker);
+        Assert.True(i >= 0, $"no {at} in the store");
+        copy[i + into] = with;
+        return copy;
+    }
+
+    [Theory]
+    [InlineData("a text's key", "\"pilot\"", 2, "pilot")]
+    [InlineData("a number's key", "\"sound\"", 1, "sound")]
+    [InlineData("the name of the texts", "\"strings\"", 4, "")]
+    [InlineData("the name of the numbers", "\"ints\"", 1, "")]
+    [InlineData("a record's field name inside a text", "HighScore", 4, "profile")]
+    [InlineData("a text's value", "조", 1, "pilot")]
+    [InlineData("a number's value", "\"runs\":50", 8, "runs")]
+    public void OneBadByteCostsOnlyTheEntryItIsIn(string where, string at, int into, string lost)
+    {
+        using var d = new TempDir();
+        var damaged = Damage(WrittenStore(d), at, into);
+        var path = d.File(KeyValueStore.FileName);
+        File.WriteAllBytes(path, damaged);
+        Ringwing.Engine.Log.Recent.Clear();
+
+        var s = new KeyValueStore(d.Path);
+        // the damaged file is kept byte for byte, and said so
+        Assert.NotNull(s.RecoveredFrom);
+        Assert.Equal(damaged, File.ReadAllBytes(s.RecoveredFrom!));
+        Assert.Single(Ringwing.Engine.Log.Recent, l => l.Contains("could not be read", StringComparison.Ordinal) && l.Contains(s.RecoveredFrom!, StringComparison.Ordinal));
+        foreach (var key in AllKeys) Assert.True(key == lost ? !s.HasKey(key) : s.HasKey(key), $"{where}: {key}");
+        if (lost != "profile") Assert.Equal("{\"HighScore\":120,\"GamePlay\":50}", s.GetString("profile"));
+        if (lost != "pilot") Assert.Equal("조종사", s.GetString("pilot"));
+        if (lost != "runs") Assert.Equal(50, s.GetInt("runs"));
+
+        // what carried on is a whole store again, before any change is made
+        var again = new KeyValueStore(d.Path);
+        Assert.Null(again.RecoveredFrom);
+        foreach (var key in AllKeys) Assert.Equal(s.HasKey(key), again.HasKey(key));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"runs\":5}}", "runs")]
+    [InlineData("{\"strings\":{\"pilot\":\"a\"}}", "pilot")]
+    [InlineData("{\"strings\":{\"pilot\":\"a\",\"pilot\":\"b\",\"ok\":\"c\"},\"ints\":{}}", "ok")]
+    [InlineData("{\"strings\":{\"pilot\":null,\"ok\":\"c\"},\"ints\":{\"runs\":null}}", "ok")]
+    [InlineData("{\"strings\":{\"ok\":\"c\"},\"ints\":{\"runs\":\"5\"}}", "ok")]
+    [InlineData("{\"strinks\":{\"ok\":\"c\"},\"ints\":{\"runs\":5}}", "ok runs")]
+    public void AStoreWithoutWhatItMustHoldIsSetAsideWithItsWholeEntriesKept(string content, string kept)
+    {
+        using var d = new TempDir();
+        File.WriteAllText(d.File(KeyValueStore.FileName), content);
+        var s = new KeyValueStore(d.Path);
+        Assert.NotNull(s.RecoveredFrom);
+        Assert.Equal(content, File.ReadAllText(s.RecoveredFrom!));
+        var wanted = kept.Split(' ');
+        foreach (var key in new[] { "pilot", "runs", "ok" }) Assert.Equal(wanted.Contains(key), s.HasKey(key));
+        Assert.Null(new KeyValueStore(d.Path).RecoveredFrom);
+    }
+
+    [Fact]
+    public void AStoreWithAByteOrderMarkOrAnotherSectionStillReads()
+    {
+        // written by hand in an editor, or by a later version with more to keep
+        using var d = new TempDir();
+        File.WriteAllBytes(d.File(KeyValueStore.FileName), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"strings\":{\"a\":\"조\"},\"ints\":{\"b\":2},\"later\":{\"c\":1}}")]);
+        var s = new KeyValueStore(d.Path);
+        Assert.Null(s.RecoveredFrom);
+        Assert.Equal("조", s.GetString("a"));
+        Assert.Equal(2, s.GetInt("b"));
     }
 
     [Fact]
@@ -154,8 +241,8 @@ public class StoreTests
         using var d = new TempDir();
         var s = new KeyValueStore(d.Path);
         s.SetInt("best", 5);
-        // a folder in the way of the temporary file makes the next write fail
-        Directory.CreateDirectory(s.FilePath + ".tmp");
+        // a folder in the way of this thread's temporary file makes the next write fail
+        Directory.CreateDirectory($"{s.FilePath}.{Environment.ProcessId}-{Environment.CurrentManagedThreadId}.tmp");
         s.SetInt("best", 6);
         Assert.True(s.LastWriteFailed);
         Assert.Equal(6, s.GetInt("best"));

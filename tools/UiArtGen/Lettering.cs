@@ -8,9 +8,9 @@ static class Lettering
 {
     const string FontFile = "/usr/share/fonts/truetype/comfortaa/Comfortaa-Bold.ttf";
 
-    static SKTypeface Face => face ??= SKTypeface.FromFile(FontFile)
+    static SKTypeface Face => s_Face ??= SKTypeface.FromFile(FontFile)
         ?? throw new FileNotFoundException("install fonts-comfortaa", FontFile);
-    static SKTypeface? face;
+    static SKTypeface? s_Face;
 
     public static void DrawAll()
     {

@@ -64,8 +64,11 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
                 var o = profile.RootElement;
                 r = r with
                 {
-                    GamePlay = Int(o, "GamePlay"), TotalScore = Int(o, "TotalScore"), HighScore = Int(o, "HighScore"),
-                    TotalStar = Int(o, "TotalStar"), PlayTime = o.GetProperty("PlayTime").GetInt64(),
+                    GamePlay = Int(o, "GamePlay"),
+                    TotalScore = Int(o, "TotalScore"),
+                    HighScore = Int(o, "HighScore"),
+                    TotalStar = Int(o, "TotalStar"),
+                    PlayTime = o.GetProperty("PlayTime").GetInt64(),
                 };
             }
             string[] Owned(string key)

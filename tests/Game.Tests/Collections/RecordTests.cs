@@ -21,6 +21,19 @@ public class RecordTests
     public void Play_time_reads_as_days_hours_minutes_and_seconds(long ticks, string expected) =>
         Assert.Equal(expected, PopupRecord.FormatPlayTime(ticks));
 
+    [Theory]
+    [InlineData(10, "1d 02h 03m 04s")]
+    [InlineData(23, "1일 02시간 03분 04초")]
+    public void The_records_play_time_reads_in_the_players_language(int language, string expected)
+    {
+        using var w = new CollectionWorld();
+        UserManager.SAVE_DATA.LanguageType = language;
+        TextManager.Load(language);
+        UserManager.SAVE_DATA.PlayTime = Day + 2 * Hour + 3 * Minute + 4 * Second;
+        w.Ui.ButtonRecord();
+        Assert.Equal(expected, w.Single<PopupRecord>().textPlayTime!.Value);
+    }
+
     [Fact]
     public void The_records_popup_shows_the_profile_and_the_collection_counts()
     {

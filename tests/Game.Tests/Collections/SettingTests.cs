@@ -36,6 +36,7 @@ public class SettingTests
         Assert.Equal(to == 23 ? "설정" : "Settings", title.Value);
         Assert.Same(FontManager.Instance.GetFont(to), title.Font);
         Assert.Same(FontManager.Instance.GetFont(to), s.textLanguage.Font);
+        Assert.StartsWith(to == 23 ? "버전 " : "Version ", s.textVersion!.Value);
 
         // the other arrow goes back
         s.ButtonLanguageLeft();
@@ -63,6 +64,26 @@ public class SettingTests
         w.Host.Step();
         Assert.Equal(1, PlayerPrefs.GetInt(GlobalStatic.PREF_SOUND_ON, 0));
         Assert.True(s.objButtonSoundOn.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_a_muted_session_the_sound_row_shows_off_and_only_a_tap_stores_a_choice()
+    {
+        using var w = new CollectionWorld(() => GameApp.Options.Mute = true);
+        PlayerPrefs.SetInt(GlobalStatic.PREF_SOUND_ON, 1);
+        var s = Open(w, 10);
+        w.Host.Step();
+        Assert.False(s.objButtonSoundOn!.ActiveSelf);
+        Assert.True(s.objButtonSoundOff!.ActiveSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt(GlobalStatic.PREF_SOUND_ON, 0));
+
+        // the player means it: sound on, heard and stored
+        s.objButtonSoundOff.GetComponent<Button>()!.Click();
+        w.Host.Step();
+        Assert.True(SoundManager.Instance.bSoundOn);
+        Assert.Equal(1, PlayerPrefs.GetInt(GlobalStatic.PREF_SOUND_ON, 0));
+        Assert.True(s.objButtonSoundOn.ActiveSelf);
+        Assert.False(s.objButtonSoundOff.ActiveSelf);
     }
 
     [Theory]

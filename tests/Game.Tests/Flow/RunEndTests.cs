@@ -67,7 +67,33 @@ public class RunEndTests : IDisposable
             Assert.Contains("\"HighScore\":12,", stored);
             Assert.Contains("\"GamePlay\":1,", stored);
         }
-        finally { InfoManager.Now = () => DateTime.Now.Ticks; }
+        finally { InfoManager.Now = InfoManager.MonotonicTicks; }
+    }
+
+    /// <summary>A clock that jumps by <paramref name="jumpTicks"/> in the middle of a run.</summary>
+    [Theory]
+    [InlineData(-36_000_000_000L)] // set back an hour (daylight saving ends)
+    [InlineData(-600_000_000L)]    // set back a minute, the run lasted less
+    [InlineData(0L)]
+    public void PlayTimeNeverGoesBackwardsWhenTheClockJumps(long jumpTicks)
+    {
+        long start = 0;
+        InfoManager.Now = () => 5_000_000_000_000L + Time.FrameCount * 166_667L + (start != 0 && Time.FrameCount > start + 30 ? jumpTicks : 0);
+        try
+        {
+            UserManager.SAVE_DATA.PlayTime = 10_000_000_000L;
+            game.ToMenu();
+            Host.Tap(360, 140);
+            Assert.True(Host.RunUntil(() => State == GameState.GamePlay, 200));
+            start = Time.FrameCount;
+            Host.Steps(60);
+            PlayerManager.Instance!.bDie = true;
+            Assert.True(Host.RunUntil(() => State == GameState.GameOver, 5));
+            long added = UserManager.SAVE_DATA.PlayTime - 10_000_000_000L;
+            Assert.True(added >= 0, $"the lifetime play time went down by {-added} ticks");
+            if (jumpTicks == 0) Assert.InRange(added, 9_000_000L, 11_000_000L);
+        }
+        finally { InfoManager.Now = InfoManager.MonotonicTicks; }
     }
 
     [Theory]
@@ -133,6 +159,27 @@ public class RunEndTests : IDisposable
         Assert.DoesNotContain(firstPlayItem, second);
     }
 
+    /// <summary>What unlocked an item reads in the player's language, in the same words for pilots, ships and engines.</summary>
+    [Theory]
+    [InlineData(23, "최고 점수", "누적 점수", "플레이 횟수")]
+    [InlineData(10, "HIGH SCORE", "TOTAL SCORE", "GAMES PLAYED")]
+    public void UnlockLabelsAreTheSameLocalizedWordsForEveryKind(int language, string high, string total, string played)
+    {
+        UserManager.SAVE_DATA.LanguageType = language;
+        TextManager.Load(language);
+        UserManager.SAVE_DATA.TotalScore = 1_000_000;
+        UserManager.SAVE_DATA.HighScore = 1_000_000;
+        UserManager.SAVE_DATA.GamePlay = 100_000;
+        PlayAndCrash(300, 0);
+        Assert.True(Host.RunUntil(() => Host.World.FindObjectOfType<PopupGetReward>() != null, 400));
+        var gm = GameManager.Instance!;
+        var byKind = gm.listCode.Zip(gm.listType).GroupBy(e => e.First / 10000).ToDictionary(g => g.Key, g => g.Select(e => e.Second).Distinct().OrderBy(t => t).ToList());
+        var expected = new[] { high, total, played }.OrderBy(t => t).ToList();
+        Assert.Equal(new[] { 2, 3, 4 }, byKind.Keys.OrderBy(k => k));
+        foreach (var (kind, labels) in byKind) Assert.True(labels.All(expected.Contains), $"kind {kind}: {string.Join(", ", labels)}");
+        Assert.Equal(expected, byKind.Values.SelectMany(l => l).Distinct().OrderBy(t => t));
+    }
+
     [Fact]
     public void SeveralThresholdsGivePopupsInQueueOrder()
     {
@@ -152,24 +199,32 @@ public class RunEndTests : IDisposable
     [Fact]
     public void ItemsStillQueuedWhenTheGameEndsAreQueuedAgainAfterTheNextRun()
     {
-        int item = FirstCode(b => b.UNLOCK_TYPE == "PLAY" && b.UNLOCK_VALUE == 1);
+        // records that reach every threshold: the first run queues many items at once
+        UserManager.SAVE_DATA.TotalScore = 1_000_000;
+        UserManager.SAVE_DATA.HighScore = 1_000_000;
+        UserManager.SAVE_DATA.GamePlay = 100_000;
         PlayAndCrash(300, 0);
-        // the game ends while the results are showing: the popup is up but was never filled
-        Host.RunUntil(() => State == GameState.ResultReward, 400);
+        // the game ends while the first reward is on screen: that one is granted, the rest still wait in the queue
+        Assert.True(Host.RunUntil(() => Host.World.FindObjectOfType<PopupGetReward>() != null, 400));
+        var queue = GameManager.Instance!.listCode;
+        Assert.True(queue.Count >= 2, "the records should queue several items");
+        int shownFirst = queue[0], waiting = queue[1];
         var dir = game.DataDir;
-        // the popup grants when it is filled; a program that ends before that keeps nothing granted
         Host.Dispose();
+
         using var again = new GameFixture(dataDir: dir);
         PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
-        bool ownedAfterRestart = PilotManager.IsHaveItem(item) || ShipManager.IsHaveItem(item) || EngineManager.IsHaveItem(item);
-        if (ownedAfterRestart) return; // granted before the end: nothing left to queue
+        Assert.True(Owns(shownFirst), "the reward on screen is granted when it shows");
+        Assert.False(Owns(waiting), "an item that never showed must not be granted");
         again.ToMenu();
         again.Host.Tap(360, 140);
-        again.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 200);
+        Assert.True(again.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 200));
         PlayerManager.Instance!.bDie = true;
-        again.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 400);
-        again.Host.Steps(2);
-        Assert.Contains(item, GameManager.Instance!.listCode.Concat(OwnedCodes()));
+        Assert.True(again.Host.RunUntil(() => again.World.FindObjectOfType<PopupGetReward>() != null, 600));
+        // the waiting item heads the new queue and is the reward now on screen
+        Assert.Equal(waiting, GameManager.Instance!.listCode[0]);
+        Assert.Equal(waiting, again.World.FindObjectOfType<PopupGetReward>()!.nCode);
+        Assert.True(Owns(waiting));
     }
 
     public static TheoryData<int[], int, int> WalkCases => new()
@@ -218,10 +273,4 @@ public class RunEndTests : IDisposable
     }
 
     private static bool Owns(int code) => PilotManager.IsHaveItem(code) || ShipManager.IsHaveItem(code) || EngineManager.IsHaveItem(code);
-
-    private static IEnumerable<int> OwnedCodes()
-    {
-        foreach (var books in new[] { PilotManager.GetBooks(), ShipManager.GetBooks(), EngineManager.GetBooks() })
-            foreach (var b in books) if (Owns(b.CODE)) yield return b.CODE;
-    }
 }

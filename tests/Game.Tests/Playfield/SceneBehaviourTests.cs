@@ -34,6 +34,9 @@ public class SceneBehaviourTests
     [InlineData(1234, 10, true, 112200f)]
     [InlineData(500, 0, true, 50000f)]
     [InlineData(330, 10, true, 30000f)]
+    // whole numbers: a float division puts 15 one point too far
+    [InlineData(15, 0, true, 1500f)]
+    [InlineData(110, 10, true, 10000f)]
     public void TheMarkerStandsWhereThisRunReachesTheBestScore(int best, int bonus, bool shown, float y)
     {
         using var run = new PlayfieldRun();

@@ -5,6 +5,45 @@ namespace Ringwing.Tests.Progression;
 /// <summary>The real program's start-up with the progression data.</summary>
 public class GameStartTests
 {
+    /// <summary>
+    /// A stored selection the catalogue lacks (an older or edited profile): the first item of that
+    /// kind takes its place, the stored profile is corrected, and a run has a ship and ends.
+    /// </summary>
+    [Theory]
+    [InlineData(20000, 39999, 40000)]
+    [InlineData(29999, 30000, 40000)]
+    [InlineData(20000, 30000, 49999)]
+    [InlineData(29999, 39999, 49999)]
+    public void An_unknown_stored_item_falls_back_to_the_first_of_its_kind_and_the_run_still_ends(int pilot, int ship, int engine)
+    {
+        var first = new GameFixture();
+        first.ToMenu();
+        var p = UserManager.SAVE_DATA;
+        (p.UsePilot, p.UseShip, p.UseEngine) = (pilot, ship, engine);
+        UserManager.Save();
+        // the program ends; the next start finds the stored selection
+        first.Host.Dispose();
+        var dir = first.DataDir;
+        Log.Recent.Clear();
+        using var game = new GameFixture(dataDir: dir);
+        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        game.ToMenu();
+        var d = UserManager.SAVE_DATA;
+        Assert.Equal((20000, 30000, 40000), (d.UsePilot, d.UseShip, d.UseEngine));
+        Assert.Contains("\"UsePilot\":20000,\"UseShip\":30000,\"UseEngine\":40000", game.World.Store!.GetString(UserManager.SAVE_KEY));
+        int unknown = (pilot != 20000 ? 1 : 0) + (ship != 30000 ? 1 : 0) + (engine != 40000 ? 1 : 0);
+        Assert.True(unknown == Log.Recent.Count(l => l.Contains("not in the catalogue", StringComparison.Ordinal)), string.Join("\n", Log.Recent));
+        var firstRows = (PilotManager.GetBook(0), ShipManager.GetBook(0), EngineManager.GetBook(0));
+        Assert.Equal(firstRows.Item1.SCORE_BONUS + firstRows.Item2.SCORE_BONUS + firstRows.Item3.SCORE_BONUS, InfoManager.SCORE_BONUS);
+        Assert.NotNull(game.World.Find("UITitleCenter")!.GetComponent<UITitleCenter>()!.imgShip!.Sprite);
+
+        // the run has a ship, and a ship flying straight on meets the course and ends the run
+        game.Host.Tap(360, 300);
+        Assert.True(game.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 200));
+        Assert.NotNull(PlayerManager.Instance!.objCharacter);
+        Assert.True(game.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 3600), "the run never ended");
+    }
+
     [Fact]
     public void ProfileAndItemsSurviveARestartOfTheGame()
     {

@@ -113,6 +113,69 @@ public sealed class BadFilesTests
         if (what != "store") Assert.Empty(Directory.GetFiles(w.DataDir, "*.unreadable-*"));
     }
 
+    public static TheoryData<string, string, int, byte, string> OneByte => new()
+    {
+        // where, the text the byte is in, how far into it, the byte put there, what is lost
+        { "in the key of the owned ships", "\"data_ship.dat\"", 6, 0xFF, "ships" },
+        { "in the name of the texts", "\"strings\"", 3, 0xC3, "" },
+        { "in the name of the numbers", "\"ints\"", 2, 0x80, "" },
+        { "inside the profile's field name", "HighScore", 4, 0xFE, "profile" },
+        { "inside the profile's field name, as another letter", "HighScore", 8, (byte)'f', "profile" },
+        { "in the value of the owned ships", "CODE\\\":30003", 8, 0xFF, "ships" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneByte))]
+    public void One_damaged_byte_costs_only_the_record_it_is_in_and_the_player_is_told_once(string where, string at, int into, byte with, string lost)
+    {
+        using var w = Veteran();
+        UserManager.SAVE_DATA.GamePlay = 50;
+        UserManager.SAVE_DATA.HighScore = 120;
+        UserManager.Save();
+        w.Host.Dispose();
+        ProcessReset.ResetAll();
+        var path = StorePath(w);
+        var bytes = File.ReadAllBytes(path);
+        int i = bytes.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(at));
+        Assert.True(i >= 0, where);
+        bytes[i + into] = with;
+        File.WriteAllBytes(path, bytes);
+        Log.Recent.Clear();
+
+        w.Boot();
+        w.ToMenu();
+        var notice = (TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.RecordsUnreadable));
+        Assert.Single(w.Messages(), m => m == notice);
+        foreach (var m in w.Popups<PopupText>()) m.ButtonOK();
+        w.Host.Steps(2);
+        w.PlayRun();
+        Assert.DoesNotContain(notice, w.Messages());
+
+        var p = UserManager.SAVE_DATA;
+        Assert.Equal(lost == "profile" ? 1 : 51, p.GamePlay);
+        if (lost != "profile") Assert.True(p.HighScore >= 120, $"{where}: best {p.HighScore}");
+        Assert.Equal(lost != "profile", p.CurrentStar >= 40);
+        Assert.Equal(lost != "ships", ShipManager.IsHaveItem(30003));
+        Assert.True(ShipManager.IsHaveItem(ShipManager.DEFAULT_CODE));
+        Assert.Contains(Log.Recent, l => l.Contains("[error]", StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal));
+
+        // the damaged bytes are kept: the whole file where it no longer reads as text, else the record's text
+        var asideFiles = Directory.GetFiles(w.DataDir, KeyValueStore.FileName + ".unreadable-*");
+        if (with >= 0x80) Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(asideFiles)));
+        else
+        {
+            Assert.Empty(asideFiles);
+            var aside = Assert.Single(StoreStrings(w).EnumerateObject(), e => e.Name.StartsWith(UserManager.SAVE_KEY + ".unreadable-", StringComparison.Ordinal));
+            Assert.Contains("HighScorf", aside.Value.GetString(), StringComparison.Ordinal);
+        }
+
+        // nothing more is set aside at the next start, and every run counted is still there
+        int runs = p.GamePlay;
+        w.Restart();
+        Assert.Equal(runs, UserManager.SAVE_DATA.GamePlay);
+        Assert.Equal(asideFiles.Length, Directory.GetFiles(w.DataDir, "*.unreadable-*").Length);
+    }
+
     [Fact]
     public void A_selected_ship_that_is_no_longer_owned_still_flies()
     {

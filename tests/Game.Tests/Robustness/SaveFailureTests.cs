@@ -103,6 +103,37 @@ public sealed class SaveFailureTests
         finally { File.Delete(parent); }
     }
 
+    [Fact]
+    public void A_notice_of_a_failed_save_over_the_results_still_closes_with_the_back_key_in_the_menu()
+    {
+        var dir = RobustWorld.NewTempDir("rw-gone");
+        try
+        {
+            using var w = new RobustWorld(dataDir: dir);
+            w.ToMenu();
+            Assert.Empty(w.Messages());
+            // the folder goes away under the game (a removed stick, a cleaned-up folder): the run's record cannot be written
+            Directory.Delete(dir, true);
+            File.WriteAllText(dir, "a file, not a folder");
+            w.Host.Tap(360, 300);
+            Assert.True(w.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 3600));
+            // the notice comes with the results and is left open while they play out
+            Assert.True(w.Host.RunUntil(() =>
+            {
+                foreach (var p in w.Popups<Popup>()) if (p is PopupGetReward or PopupLuckyChance) p.ButtonClose();
+                return GameManager.GetGameState() == GameState.Menu;
+            }, 3600));
+            w.Host.Steps(2);
+            Assert.Equal(new[] { SaveFailed }, w.Messages());
+
+            // the back key closes the notice, and opens no quit box over it
+            w.Host.Key(Keys.Back);
+            w.Host.Steps(2);
+            Assert.Empty(w.Messages());
+        }
+        finally { if (File.Exists(dir)) File.Delete(dir); }
+    }
+
     [SkippableFact]
     public void A_full_disk_keeps_the_last_good_save_and_the_game_catches_up_when_there_is_room()
     {
@@ -132,7 +163,12 @@ public sealed class SaveFailureTests
         Assert.Equal(good, File.ReadAllText(Path.Combine(data, KeyValueStore.FileName)));
         Assert.Empty(Directory.GetFiles(data, "*.tmp"));
         foreach (var p in w.Popups<PopupText>()) p.ButtonOK();
-        Assert.True(w.Host.RunUntil(() => GameManager.GetGameState() == GameState.Menu || w.Popups<PopupGetReward>().Count > 0, 3600));
+        // a lucky-chance offer may come first, as the random draw has it
+        Assert.True(w.Host.RunUntil(() =>
+        {
+            foreach (var p in w.Popups<PopupLuckyChance>()) p.ButtonClose();
+            return GameManager.GetGameState() == GameState.Menu || w.Popups<PopupGetReward>().Count > 0;
+        }, 3600));
         Assert.Equal(2, UserManager.SAVE_DATA.GamePlay);
 
         // room again: the next save writes everything the game kept in memory

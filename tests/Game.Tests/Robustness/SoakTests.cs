@@ -36,25 +36,82 @@ public sealed class SoakTests : IDisposable
         return true;
     }
 
-    [Fact]
-    public void An_hour_of_autoplay_keeps_memory_and_objects_level_and_records_every_run()
+    /// <summary>The frame the current run started in, set by the test as the runs come.</summary>
+    private sealed class RunStart { public long Value; }
+
+    /// <summary>
+    /// The whole game on this test's data folder, played by the built-in player. A player who tires
+    /// of a run after a few minutes lets go and lets it end, so the hour holds many runs, menus and
+    /// results however well the built-in player flies.
+    /// </summary>
+    private HeadlessHost Autoplay(int seed, out RunStart runStart)
     {
         Log.ToConsole = false;
         Directory.CreateDirectory(dataDir);
-        using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
+        var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
         host.World.Audio.Recorder = null; // the clip list would grow for the whole hour
         PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
-        GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = 3, Autoplay = true, SkipSplash = true });
+        GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = seed, Autoplay = true, SkipSplash = true });
         var auto = GameApp.Autoplay!;
-        // a player who tires of a run after a few minutes lets go and lets it end, so the hour holds
-        // many runs, menus and results however well the built-in player flies
-        long runStart = 0;
+        var start = runStart = new RunStart();
         host.InputProvider = () =>
         {
             var input = auto.Next(host.World);
-            bool tired = GameManager.GetGameState() == GameState.GamePlay && host.World.Time.FrameCount - runStart > MaxRun;
+            bool tired = GameManager.GetGameState() == GameState.GamePlay && host.World.Time.FrameCount - start.Value > MaxRun;
             return tired ? new InputFrame { PointerUp = input.PointerUp || input.PointerHeld, PointerPosition = input.PointerPosition, HasPointer = true } : input;
         };
+        return host;
+    }
+
+    /// <summary>
+    /// The built-in player takes every lucky chance (the sponsor clip plays and pays). After each
+    /// clip the next one is asked for, so the offer keeps coming all hour: in every quarter, for
+    /// about half the results that unlock nothing (less the draws that land on an item already owned).
+    /// </summary>
+    [Fact]
+    public void An_hour_of_autoplay_keeps_the_lucky_chance_coming()
+    {
+        using var host = Autoplay(5, out var runStart);
+        const int Quarter = Hour / 4;
+        var eligible = new int[4];
+        var offers = new int[4];
+        var state = GameManager.GetGameState();
+        bool counted = false, offered = false;
+        PopupLuckyChance? seen = null;
+        var sw = Stopwatch.StartNew();
+        for (int f = 1; f <= Hour; f++)
+        {
+            host.Step();
+            var now = GameManager.GetGameState();
+            if (now != state)
+            {
+                if (now == GameState.GamePlay) runStart.Value = host.World.Time.FrameCount;
+                if (now == GameState.ResultReward) { counted = false; offered = false; }
+                state = now;
+            }
+            if (state != GameState.ResultReward) continue;
+            int q = Math.Min(3, (f - 1) / Quarter);
+            // the unlock queue is built in the first results frame
+            if (!counted) { counted = true; if (!GameManager.Instance!.bGetUnlock) eligible[q]++; }
+            var lucky = host.World.FindObjectOfType<PopupLuckyChance>();
+            if (lucky != null && lucky != seen && !offered) { seen = lucky; offered = true; offers[q]++; }
+        }
+        sw.Stop();
+        int runs = UserManager.SAVE_DATA.GamePlay;
+        double rate = (double)offers.Sum() / Math.Max(1, eligible.Sum());
+        output.WriteLine($"{Hour} frames in {sw.Elapsed.TotalSeconds:0.0} s; {runs} runs; results without an unlock by quarter {string.Join("/", eligible)}, " +
+            $"offers {string.Join("/", offers)}; offer rate {rate:P0} of the results without an unlock");
+        // early runs mostly unlock something; every quarter with a handful of results that could offer does
+        for (int i = 0; i < 4; i++)
+            if (eligible[i] >= 5 || i == 3)
+                Assert.True(offers[i] > 0, $"no lucky chance in quarter {i + 1} of the hour ({string.Join("/", offers)} offers for {string.Join("/", eligible)} results without an unlock)");
+        Assert.InRange(rate, 0.2, 0.8);
+    }
+
+    [Fact]
+    public void An_hour_of_autoplay_keeps_memory_and_objects_level_and_records_every_run()
+    {
+        using var host = Autoplay(3, out var runStart);
 
         int gameOvers = 0, popupsClosed = 0, maxLive = 0;
         var state = GameManager.GetGameState();
@@ -68,7 +125,7 @@ public sealed class SoakTests : IDisposable
             var now = GameManager.GetGameState();
             if (now != state)
             {
-                if (now == GameState.GamePlay) runStart = host.World.Time.FrameCount;
+                if (now == GameState.GamePlay) runStart.Value = host.World.Time.FrameCount;
                 if (now == GameState.GameOver) gameOvers++;
                 if (now == GameState.Menu && f > WarmUp) liveAtMenu.Add(host.World.LiveObjectCount);
                 state = now;

@@ -160,6 +160,62 @@ public class GameServicesTests
         game.Steps(3);
         Assert.Equal(new[] { "" }, got);
         Assert.Equal(records, (UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString()));
+        // the player hears that there was nothing to load, not that it loaded
+        Assert.Equal(new[] { TextManager.GetText(TextId.NoSavedGame) }, game.Messages());
+    }
+
+    /// <summary>A save whose open or commit fails tells so, and the profile keeps its old "last save".</summary>
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void A_save_is_reported_and_dated_only_when_the_commit_went_through(bool failOpen, bool failCommit, bool saved)
+    {
+        using var game = new ServicesGame(g => PlatformServices.GameServices = new FaultySaves(g.DataDir) { FailOpen = failOpen, FailCommit = failCommit });
+        game.ToMenu();
+        const long earlier = 630_000_000_000_000_000L;
+        UserManager.SAVE_DATA.LastSaveTime = earlier;
+        UserManager.Save();
+        var stored = PlayerPrefs.GetString(UserManager.SAVE_KEY);
+        GPGSManager.Instance.SaveToCloud();
+        Assert.True(RunUntilDone(game));
+        game.Steps(2);
+        Assert.Equal(new[] { TextManager.GetText(saved ? TextId.CloudSaved : TextId.CloudSaveFailed) }, game.Messages());
+        if (saved) Assert.True(UserManager.SAVE_DATA.LastSaveTime > earlier);
+        else Assert.Equal(earlier, UserManager.SAVE_DATA.LastSaveTime);
+        Assert.Equal(stored, PlayerPrefs.GetString(UserManager.SAVE_KEY));
+    }
+
+    /// <summary>The local saved games, with an open or a commit that fails on demand.</summary>
+    sealed class FaultySaves : IGameServicesProvider
+    {
+        readonly LocalGameServices inner;
+        public bool FailOpen, FailCommit;
+        public FaultySaves(string dir) { inner = new LocalGameServices(dir); }
+        public void Activate(bool savedGames, bool debugLog) => inner.Activate(savedGames, debugLog);
+        public bool IsAuthenticated => true;
+        public string PlayerName => "tester";
+        public void Authenticate(Action<bool> callback) => ServiceHost.Post(() => callback(true));
+        public void SignOut() { }
+        public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy, Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+        {
+            if (FailOpen) ServiceHost.Post(() => callback(SavedGameRequestStatus.TimeoutError, null));
+            else
+            {
+                inner.Authenticate(_ => { });
+                ServiceHost.Post(() => inner.OpenWithAutomaticConflictResolution(filename, strategy, callback));
+            }
+        }
+        public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data, Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+        {
+            if (FailCommit) ServiceHost.Post(() => callback(SavedGameRequestStatus.InternalError, null));
+            else inner.CommitUpdate(game, update, data, callback);
+        }
+        public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback) => inner.ReadBinaryData(game, callback);
+        public void ReportScore(long score, string leaderboardId, Action<bool>? callback) { }
+        public void ReportProgress(string achievementId, double progress, Action<bool>? callback) { }
+        public void ShowLeaderboardUI() { }
+        public void ShowAchievementsUI() { }
     }
 
     [Fact]
@@ -243,8 +299,8 @@ public class GameServicesTests
         SignIn(game);
         var s = ServiceSettings.Current;
         var boards = Local.GetLeaderboards();
-        Assert.Equal(new long[] { 1234, 1500, 12 }, boards.Select(b => b.Best));
-        Assert.Equal(new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay }, boards.Select(b => b.Id));
+        Assert.Equal(new long[] { 1234, 1500, 12, 0 }, boards.Select(b => b.Best));
+        Assert.Equal(new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, s.leaderboardDaily }, boards.Select(b => b.Id));
         Assert.Equal(new[] { s.Achievement(1) }, Local.GetAchievements().Where(a => a.Unlocked).Select(a => a.Id));
 
         // a better run is added to the history on the next upload; a worse one is not
@@ -325,6 +381,43 @@ public class LocalSavedGameTests
         Assert.Equal("long", File.ReadAllText(Path.Combine(saves, "game_save_data.dat")));
         Assert.Single(Directory.EnumerateFiles(saves, "*.dat"));
         Assert.Contains(Directory.EnumerateFiles(saves), f => f.Contains("conflicted copy).dat.resolved-"));
+    }
+
+    [Fact]
+    public void A_losing_main_copy_is_kept_aside_and_no_copy_set_aside_is_ever_overwritten()
+    {
+        using var game = new ServicesGame();
+        game.ToMenu();
+        var saves = Path.Combine(game.DataDir, "saves");
+        Directory.CreateDirectory(saves);
+        var local = (LocalGameServices)PlatformServices.GameServices;
+        GPGSManager.Instance.GPGSLogin();
+        game.Steps(3);
+        void Copy(string stem, string content, long played)
+        {
+            File.WriteAllText(Path.Combine(saves, stem + ".dat"), content);
+            File.WriteAllText(Path.Combine(saves, stem + ".meta.json"), "{\"Description\":\"\",\"PlayedTimeTicks\":" + played + ",\"LastModified\":\"2030-01-01T00:00:00\"}");
+        }
+        string Open()
+        {
+            string? read = null;
+            local.OpenWithAutomaticConflictResolution("game_save_data", ConflictResolutionStrategy.UseLongestPlaytime,
+                (_, meta) => local.ReadBinaryData(meta!, (_, bytes) => read = ExFunction.BytesToString(bytes)));
+            Assert.True(game.Host.RunUntil(() => read != null, 10));
+            return read!;
+        }
+
+        // twice in the same second a conflict copy beats the main copy
+        Copy("game_save_data", "main one", 100);
+        Copy("game_save_data (conflicted copy)", "copy one", 900);
+        Assert.Equal("copy one", Open());
+        Copy("game_save_data (conflicted copy)", "copy two", 5000);
+        Assert.Equal("copy two", Open());
+
+        // every content that ever lost, or won from a copy, is still on the disk beside the saved game
+        var kept = Directory.EnumerateFiles(saves).Where(f => f.Contains(".dat.resolved-")).Select(File.ReadAllText).OrderBy(t => t).ToList();
+        Assert.Equal(new[] { "copy one", "copy one", "copy two", "main one" }, kept);
+        Assert.Equal("copy two", File.ReadAllText(Path.Combine(saves, "game_save_data.dat")));
     }
 
     [Fact]

@@ -101,6 +101,66 @@ public class RewardFlowTests
         Assert.DoesNotContain((Action)AdsManager.Instance.routineRewardBackkey, AndroidKeyMgr.mBackKeyCallback);
     }
 
+    /// <summary>A flow that ends asks for the next clip; one cancelled while its clip loads lets that load go on.</summary>
+    [Theory]
+    [InlineData("watched to the reward", new[] { "L", "RC", "", "" }, 2)]
+    [InlineData("closed early", new[] { "L", "C", "", "" }, 2)]
+    [InlineData("load failed", new[] { "F", "", "" }, 2)]
+    [InlineData("back key while loading", new[] { "B", "", "" }, 1)]
+    public void The_next_clip_is_asked_for_when_a_flow_ends(string outcome, string[] script, int requests)
+    {
+        var (game, ads) = Start();
+        using var _ = game;
+        ads.Failed(); // the request at start-up came to nothing
+        game.Steps(1);
+        int before = ads.Loads;
+        StartFlow(new List<string>());
+        foreach (var step in script)
+        {
+            foreach (char c in step)
+            {
+                switch (c)
+                {
+                    case 'L': ads.Loaded(); break;
+                    case 'F': ads.Failed(); break;
+                    case 'R': ads.Rewarded(); break;
+                    case 'C': ads.Closed(); break;
+                    case 'B': game.Host.Key(Keys.Back); break;
+                }
+            }
+            game.Steps(1);
+        }
+        Assert.True(before + requests == ads.Loads, $"{outcome}: {ads.Loads - before} requests");
+        Assert.Equal(AdsManager.StateReward.LOADING, AdsManager.Instance.GetStateRewardVideo());
+    }
+
+    [Fact]
+    public void The_results_ask_for_a_clip_when_none_is_loaded_or_loading()
+    {
+        var (game, ads) = Start();
+        using var _ = game;
+        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        ads.Failed();
+        game.Steps(1);
+        int before = ads.Loads;
+        for (int run = 1; run <= 2; run++)
+        {
+            game.Host.Tap(440, 60);
+            Assert.True(game.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 200));
+            PlayerManager.Instance!.bDie = true;
+            Assert.True(game.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 400));
+            // the first results ask again after the failure; the second find that request still under way
+            Assert.Equal(before + 1, ads.Loads);
+            Assert.True(game.Host.RunUntil(() =>
+            {
+                foreach (var p in new Popup?[] { game.Find<PopupGetReward>(), game.Find<PopupLuckyChance>() })
+                    if (p != null && !p.IsDestroyed) p.ButtonCloseNoSound();
+                return GameManager.GetGameState() == GameState.Menu;
+            }, 3000));
+            game.Host.RunSeconds(0.7f);
+        }
+    }
+
     [Fact]
     public void Failed_load_closes_one_frame_after_the_failed_callback()
     {

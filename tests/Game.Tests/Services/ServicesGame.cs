@@ -4,7 +4,7 @@ namespace Ringwing.Tests.Services;
 
 /// <summary>
 /// The whole game in a headless world on its own data folder, with a <see cref="Restart"/> that ends
-/// the "process" and starts a new one on the same folder. <paramref name="beforeFirstFrame"/> runs after
+/// the "process" and starts a new one on the same folder. <c>beforeFirstFrame</c> runs after
 /// every boot and before the first frame: the place to put test providers in.
 /// </summary>
 public sealed class ServicesGame : IDisposable

@@ -45,8 +45,9 @@ public class PauseTutorialTests
     [InlineData(true, 1, 0, 1)]   // ticked at the start of a run: not again
     [InlineData(true, 2, 1, 0)]   // ticked twice is unticked
     [InlineData(true, 0, 1, 0)]
-    [InlineData(false, 0, 1, 0)]  // browsing from the settings always writes 0
-    public void Tutorial_writes_its_preference_on_every_close(bool game, int ticks, int before, int expected)
+    [InlineData(false, 0, 1, 1)]  // browsing from the settings keeps "don't show again"
+    [InlineData(false, 0, 0, 0)]  // and keeps "show it"
+    public void Tutorial_stores_its_box_on_every_close_and_browsing_keeps_the_choice(bool game, int ticks, int before, int expected)
     {
         using var w = new UiWorld();
         PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, before);

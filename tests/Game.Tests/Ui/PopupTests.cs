@@ -21,6 +21,27 @@ public class PopupTests
         Assert.Equal(name, popup.textItemName.Value);
     }
 
+    /// <summary>
+    /// An item's bonuses on the reward popup follow its own collection: a pilot or an engine shows
+    /// only the bonuses it has (never "Size 0.0"), a ship all four.
+    /// </summary>
+    [Theory]
+    [InlineData(20001, "InfoScoreBonus InfoStarBonus")]
+    [InlineData(20003, "InfoStarBonus")]
+    [InlineData(30001, "InfoMoveSpeed InfoShipSize InfoScoreBonus InfoStarBonus")]
+    [InlineData(40002, "InfoMoveSpeed InfoScoreBonus")]
+    public void A_reward_shows_the_bonuses_its_collection_shows(int code, string shown)
+    {
+        using var w = new UiWorld();
+        RewardScene.RegisterTemplates(w.Host.World.Resources);
+        var popup = w.Open<PopupGetReward>("Prefabs/Popup/PopupGetReward");
+        popup.SetItem(code, 0, false);
+        w.Host.Step();
+        var info = popup.objInfo!;
+        var groups = new[] { info.InfoMoveSpeed!, info.InfoShipSize!, info.InfoScoreBonus!, info.InfoStarBonus! };
+        Assert.Equal(shown, string.Join(" ", groups.Where(g => g.ActiveSelf).Select(g => g.Name)));
+    }
+
     static float Scale(Popup p) => p.objShowingPanel!.Transform.LocalScale.X;
 
     /// <summary>Steps until the popup's panel scale stops changing (or the popup is gone), recording every frame.</summary>

@@ -174,6 +174,65 @@ public class TitleFlowTests
         Assert.Equal(tutorial ? 0 : 1, PausePopups(g));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pause_once_the_ship_is_dead_opens_nothing_and_the_game_over_plays_out(bool backKey)
+    {
+        using var g = Menu();
+        StartRun(g, GameState.GamePlay);
+        PlayerManager.Instance!.bDie = true;
+        // the frames between the crash and the game over
+        for (int i = 0; i < 3; i++)
+        {
+            if (backKey) g.Host.Key(Keys.Back);
+            else { g.World.ApplicationPause(true); g.World.ApplicationPause(false); }
+            g.Host.Step();
+            Assert.Equal(0, PausePopups(g));
+        }
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 400));
+    }
+
+    [Fact]
+    public void A_pause_card_open_as_the_crash_lands_closes_when_the_game_over_begins()
+    {
+        using var g = Menu();
+        StartRun(g, GameState.GamePlay);
+        g.Host.Key(Keys.Back);
+        g.Host.Step();
+        Assert.Equal(1, PausePopups(g));
+        // the contact of that same frame kills the ship
+        PlayerManager.Instance!.bDie = true;
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 5));
+        g.Host.Step();
+        Assert.Equal(0, PausePopups(g));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 400));
+    }
+
+    [Fact]
+    public void Leaving_the_game_over_early_stops_its_sequence_so_the_next_run_is_not_cut_short()
+    {
+        using var g = Menu();
+        StartRun(g, GameState.GamePlay);
+        PlayerManager.Instance!.bDie = true;
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 5));
+        g.Host.RunSeconds(1.2f); // the game-over camera is on by now
+        Assert.True(PlayerManager.Instance!.bGameoverCamera);
+        GameManager.ChangeState(GameState.Menu);
+        g.Host.RunSeconds(0.8f);
+        Assert.Equal(GameState.Menu, GameManager.GetGameState());
+
+        StartRun(g, GameState.GameStart);
+        Assert.False(PlayerManager.Instance!.bGameoverCamera);
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 60));
+        // the old sequence would hand the new run on to its results about a second in
+        g.Host.RunUntil(() => GameManager.GetGameState() != GameState.GamePlay, 180);
+        Assert.True(GameManager.GetGameState() is GameState.GamePlay or GameState.GameOver, $"the run was cut short: {GameManager.GetGameState()}");
+        Assert.Equal(GameManager.GetGameState() == GameState.GameOver ? 2 : 1, UserManager.SAVE_DATA.GamePlay);
+    }
+
     [Fact]
     public void Application_pause_in_the_menu_opens_nothing()
     {
@@ -183,25 +242,54 @@ public class TitleFlowTests
         Assert.Equal(0, PausePopups(g));
     }
 
+    /// <summary>Leaves a run from the pause card after it has climbed to <paramref name="height"/>.</summary>
+    static void AbandonRun(GameFixture g, float height)
+    {
+        StartRun(g, GameState.GamePlay);
+        InfoManager.fPos = height;
+        InfoManager.nStar = 7;
+        g.Host.Key(Keys.Back); g.Host.Step();
+        Tap(g, CentreOf(Find(g, "ButtonMenu")));
+        g.Host.Steps(3);
+        Assert.Equal(GameState.Menu, GameManager.GetGameState());
+        g.Host.RunSeconds(0.7f); // the menu takes taps again
+    }
+
     [Fact]
-    public void Centre_panel_shows_the_title_view_until_a_run_has_started_then_the_result_view()
+    public void Centre_panel_shows_the_last_recorded_run_and_never_one_left_from_the_pause_card()
     {
         using var g = Menu();
+        var centre = Find(g, "UITitleCenter").GetComponent<UITitleCenter>()!;
         Assert.True(Find(g, "Title").ActiveSelf);
         Assert.False(Find(g, "Result").ActiveSelf);
 
-        StartRun(g, GameState.GamePlay);
-        g.Host.Key(Keys.Back); g.Host.Step();
-        g.Host.Steps(30); // a little of the run under the pause: nothing moves
-        Tap(g, CentreOf(Find(g, "ButtonMenu")));
-        g.Host.Steps(3);
+        // "this run won't be recorded": with nothing recorded yet the title view stays
+        AbandonRun(g, 5000);
+        Assert.True(Find(g, "Title").ActiveSelf);
+        Assert.False(Find(g, "Result").ActiveSelf);
+        Assert.Equal(0, UserManager.SAVE_DATA.GamePlay);
 
-        Assert.Equal(GameState.Menu, GameManager.GetGameState());
-        var result = Find(g, "Result");
-        Assert.True(result.ActiveSelf);
+        // a recorded run of 12 points shows; an abandoned one of 80 after it does not replace it
+        StartRun(g, GameState.GamePlay);
+        InfoManager.fPos = 1234;
+        InfoManager.nStar = 0;
+        PlayerManager.Instance!.bDie = true;
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 600));
+        Assert.True(g.Host.RunUntil(() =>
+        {
+            foreach (var p in new Popup?[] { g.World.FindObjectOfType<PopupGetReward>(), g.World.FindObjectOfType<PopupLuckyChance>() })
+                if (p != null && !p.IsDestroyed) p.ButtonCloseNoSound();
+            return GameManager.GetGameState() == GameState.Menu;
+        }, 3000));
+        g.Host.RunSeconds(0.7f);
+        Assert.True(Find(g, "Result").ActiveSelf);
+        Assert.Equal("12(+0)", centre.textScore!.Value);
+
+        AbandonRun(g, 8000);
+        Assert.True(Find(g, "Result").ActiveSelf);
         Assert.False(Find(g, "Title").ActiveSelf);
-        int score = InfoManager.GetScore() + InfoManager.GetBonusScore();
-        Assert.Equal($"{score}(+{InfoManager.GetBonusScore()})", Find(g, "UITitleCenter").GetComponent<UITitleCenter>()!.textScore!.Value);
+        Assert.Equal("12(+0)", centre.textScore!.Value);
+        Assert.Equal("0(+0)", centre.textStar!.Value);
     }
 
     [Fact]

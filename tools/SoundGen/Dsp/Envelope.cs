@@ -2,7 +2,7 @@ namespace Ringwing.SoundGen.Dsp;
 
 /// <summary>
 /// Attack/decay/sustain/release envelope. <c>At(t, gate)</c> gives the level
-/// <paramref name="t"/> seconds after note-on for a key held <paramref name="gate"/> seconds.
+/// <c>t</c> seconds after note-on for a key held <c>gate</c> seconds.
 /// </summary>
 public readonly record struct Adsr(double Attack, double Decay, double Sustain, double Release)
 {
