@@ -99,6 +99,7 @@ public static class ServicesScreens
             int board = i;
             var tap = row.AddComponent<Button>();
             tap.TargetGraphic = row.GetComponent<Image>();
+            if (tap.TargetGraphic is Image face) face.RaycastTarget = true;
             tap.AddListener(() => screen.SelectBoard(board));
             screen.listBoardRows.Add(row.GetComponent<Image>());
         }
@@ -159,8 +160,9 @@ public class ServicesLeaderboardScreen : Popup
     public readonly List<(GameObject row, Text rank, Text score, Text date)> listHistory = new();
     public List<LeaderboardView> listBoards = new();
     string szPlayer = "";
-    /// <summary>The board whose list is shown (0 best score, 1 total score, 2 runs).</summary>
+    /// <summary>The board whose list is shown (0 best score, 1 total score, 2 runs, 3 today's course).</summary>
     public int nSelected;
+    static readonly int[] BOARD_CAPTIONS = { TextId.BoardBestScore, TextId.BoardTotalScore, TextId.BoardRuns, TextId.BoardDaily };
 
     protected override void Awake()
     {
@@ -237,6 +239,7 @@ public class ServicesLeaderboardScreen : Popup
             date.Value = ServicesScreens.FormatDate(history[i].Item2);
             score.Color = UiPalette.Star;
             date.Color = UiPalette.TextSecondary;
+            date.FontSize = 22;
         }
     }
 
@@ -244,7 +247,7 @@ public class ServicesLeaderboardScreen : Popup
     void ShowGlobal(List<GlobalEntry> global)
     {
         if (textHeadScore != null) textHeadScore.Value = TextManager.GetText(TextId.LeagueName);
-        if (textHeadDate != null) textHeadDate.Value = TextManager.GetText(TextId.LeagueGlobal);
+        if (textHeadDate != null) textHeadDate.Value = TextManager.GetText(BOARD_CAPTIONS[Math.Min(nSelected, BOARD_CAPTIONS.Length - 1)]);
         for (int i = 0; i < listHistory.Count; i++)
         {
             var (row, rank, name, score) = listHistory[i];
@@ -264,6 +267,7 @@ public class ServicesLeaderboardScreen : Popup
             name.Color = e.Mine ? UiPalette.Star : UiPalette.TextPrimary;
             score.Value = ServicesScreens.FormatNumber(e.Score);
             score.Color = e.Mine ? UiPalette.Star : UiPalette.TextPrimary;
+            score.FontSize = 26;
         }
     }
 }
