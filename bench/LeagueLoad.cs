@@ -4,7 +4,6 @@ using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Text;
 using Ringwing.Engine;
 using Ringwing.Server.Tests;
@@ -135,16 +134,50 @@ public static class LeagueLoad
         Task.WaitAll(tasks);
         double elapsed = wall.Elapsed.TotalSeconds;
 
-        double verifyMs = 0, frames = 0;
+        double verifyMs = 0, frames = 0, p50 = 0, longMs = 0, longFrames = 0;
         using (var conn = new Npgsql.NpgsqlConnection(db.ConnectionString))
         {
             conn.Open();
-            using var cmd = new Npgsql.NpgsqlCommand("select coalesce(sum(verify_ms), 0), coalesce(sum(frames), 0) from (select verify_ms, frames from runs order by id offset $1) r", conn);
+            using var cmd = new Npgsql.NpgsqlCommand("select coalesce(sum(verify_ms), 0), coalesce(sum(frames), 0) from " +
+                "(select verify_ms, frames from runs order by id offset $1) r", conn);
             cmd.Parameters.AddWithValue(warmRuns);
             using var r = cmd.ExecuteReader();
             r.Read();
             verifyMs = r.GetDouble(0);
             frames = r.GetDouble(1);
+            r.Close();
+        }
+
+        // the longest recorded run (a load test a minute long carries none of the long ones), three times, alone
+        var longest = runs.OrderByDescending(r => r.Frames).First();
+        for (int k = 0; k < 3; k++)
+        {
+            var copy = RunRecording.FromBytes(longest.ToBytes());
+            copy.RecordedAtUtc = DateTime.UtcNow.Ticks + k;
+            var bytes = copy.ToBytes();
+            Call("long", clients[0], () =>
+            {
+                var body = new ByteArrayContent(bytes);
+                body.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+                return Req(HttpMethod.Post, "/v1/runs", secrets[0], body);
+            }).Wait();
+        }
+
+        using (var conn = new Npgsql.NpgsqlConnection(db.ConnectionString))
+        {
+            conn.Open();
+            // a replay's fixed part (a fresh world) weighs on short runs; runs of a minute or more show the flying itself
+            using var more = new Npgsql.NpgsqlCommand(
+                "select coalesce(percentile_cont(0.5) within group (order by verify_ms), 0), " +
+                "(select min(verify_ms) from (select verify_ms from runs order by id desc limit 3) l), $2::float8 " +
+                "from (select verify_ms, frames from runs order by id offset $1) r", conn);
+            more.Parameters.AddWithValue(warmRuns);
+            more.Parameters.AddWithValue((double)longest.Frames);
+            using var m = more.ExecuteReader();
+            m.Read();
+            p50 = m.GetDouble(0);
+            longMs = m.IsDBNull(1) ? 0 : m.GetDouble(1);
+            longFrames = m.GetDouble(2);
         }
 
         Console.WriteLine(string.Format(inv, "league_requests_per_second: {0:0.0}", (requests - players - warmRuns) / elapsed));
@@ -156,6 +189,8 @@ public static class LeagueLoad
         }
         Console.WriteLine(string.Format(inv, "league_verified_runs: {0} ({1:0.0} minutes of play)", submitted, submittedFrames / 3600.0));
         Console.WriteLine(string.Format(inv, "league_verify_ms_per_minute_of_play: {0:0.0}", frames > 0 ? verifyMs / (frames / 3600.0) : 0));
+        Console.WriteLine(string.Format(inv, "league_verify_ms_per_run_p50: {0:0.0}", p50));
+        Console.WriteLine(string.Format(inv, "league_verify_ms_per_minute_long_run: {0:0.0} ({1:0.0} minutes of play, best of three)", longFrames > 0 ? longMs / (longFrames / 3600.0) : 0, longFrames / 3600.0));
         Console.WriteLine($"league_errors: {errors.Values.Sum()}" + (errors.IsEmpty ? "" : " (" + string.Join(", ", errors.Select(e => $"{e.Key}: {e.Value}")) + ")"));
         foreach (var c in clients) c.Dispose();
         return errors.IsEmpty ? 0 : 1;
