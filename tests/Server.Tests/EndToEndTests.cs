@@ -25,9 +25,11 @@ public sealed class EndToEndTests(LeagueFixture league) : IDisposable
     public async Task The_game_in_a_window_with_autoplay_puts_its_verified_runs_on_the_global_board()
     {
         Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        Skip.If(string.IsNullOrEmpty(display), "no DISPLAY: the window test needs a (virtual) screen; .ci/run starts Xvfb");
         Skip.IfNot(File.Exists(ProgramDll()), "the desktop program is not built: " + ProgramDll());
+        // a virtual screen of its own, so this window never takes the focus from another test's
+        using var screen = VirtualScreen.Start();
+        Skip.If(screen == null, "Xvfb is not installed (apt-get install xvfb): the window test is skipped");
+        var display = screen!.Display;
 
         Directory.CreateDirectory(dir);
         var data = Path.Combine(dir, "data");
@@ -84,5 +86,41 @@ public sealed class EndToEndTests(LeagueFixture league) : IDisposable
         {
             try { if (!game.HasExited) game.Kill(true); } catch (InvalidOperationException) { }
         }
+    }
+}
+
+/// <summary>An Xvfb screen on a free display number, stopped on dispose.</summary>
+sealed class VirtualScreen : IDisposable
+{
+    readonly Process process;
+    public string Display { get; }
+
+    VirtualScreen(Process p, string display) { process = p; Display = display; }
+
+    public static VirtualScreen? Start()
+    {
+        const string xvfb = "/usr/bin/Xvfb";
+        if (!File.Exists(xvfb)) return null;
+        for (int n = 240; n < 300; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1024x1100x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualScreen(p, ":" + n);
+            try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { }
+            p.Dispose();
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        try { if (!process.HasExited) { process.Kill(); process.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        process.Dispose();
     }
 }
