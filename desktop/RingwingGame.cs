@@ -24,6 +24,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private bool sceneWarmQueued, uiWarmQueued;
     private Action? warmAction;
     private World? world;
+    private DesktopHost? desktopHost;
+    private PlayfieldPress playfieldPress;
+    private Action? reportOpenedAction;
     private Renderer? renderer;
     private AudioOutput? audio;
     private PlayArea area;
@@ -66,7 +69,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         Warmup.CompileAhead(typeof(GameApp).Assembly, typeof(World).Assembly, typeof(RingwingGame).Assembly);
         Warmup.CompileAhead(typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
         assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        world = new World(assetRoot, new DesktopHost(Exit));
+        desktopHost = new DesktopHost(Exit);
+        world = new World(assetRoot, desktopHost);
         decoding = Warmup.DecodePictures(world.Resources, "Images");
         dataDir = Path.GetFullPath(cl.DataDir ?? DataDirectory.Default());
         savedWindow = WindowSettings.Load(dataDir);
@@ -137,6 +141,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (world.Splash.Logo != null) renderer.TextureFor(world.Splash.Logo);
         if (world.Splash.Studio != null) renderer.TextureFor(world.Splash.Studio);
         renderer.FallbackFont = world.Resources.Load<Engine.Font>("Fonts/GodoB");
+        renderer.SideBackdrop = world.Resources.Load<Sprite>("Images/Background/sky");
         renderer.WarmFont(renderer.FallbackFont);
         if (renderer.FallbackFont == null) Log.Warn("the Korean font Fonts/GodoB is missing; texts without a font are not drawn");
         var icon = world.Resources.Load<Sprite>("Images/UI/app_icon");
@@ -255,6 +260,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             splashTimed = true;
             if (w.Splash.Duration > 0f) w.Splash.Duration = (float)Math.Clamp(SplashEndsAfter - ProcessAgeSeconds(), SplashShortest, 1.5);
         }
+        // links the desktop could not open are told to the game before the frame runs
+        if (desktopHost!.HasOutcomes) Guard.Run("telling how a link opened", reportOpenedAction ??= desktopHost.ReportOpened);
         Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
         for (int i = 1; i < w.StepsPerFrame; i++)
         {
@@ -310,9 +317,12 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private InputFrame PointerInput(in KeyboardState keys)
     {
         var mouse = Mouse.GetState();
-        bool held = mouse.LeftButton == ButtonState.Pressed || keys.IsKeyDown(XKeys.Space);
+        bool mouseHeld = mouse.LeftButton == ButtonState.Pressed;
+        bool spaceHeld = keys.IsKeyDown(XKeys.Space), spacePressed = keyWentDown[(int)XKeys.Space];
+        bool held = mouseHeld || spaceHeld;
         float px = mouse.X, py = mouse.Y;
-        int presses = keyWentDown[(int)XKeys.Space] ? 1 : 0;
+        int presses = spacePressed ? 1 : 0;
+        bool byPointer = mouseHeld;
         if (watchingMouse)
         {
             // the window's own motion and button events: the polled position stands still while a
@@ -320,6 +330,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             if (Sdl.TryPointerPosition(out int sx, out int sy)) { px = sx; py = sy; }
             var (downs, _, dx, dy) = Sdl.TakeLeftButton();
             presses += downs;
+            byPointer |= downs > 0;
             if (downs > 0 && mouse.LeftButton != ButtonState.Pressed) { px = dx; py = dy; }
         }
         var touches = TouchPanel.GetState();
@@ -329,6 +340,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             if (t.State == TouchLocationState.Pressed || t.State == TouchLocationState.Moved)
             {
                 held = true; px = t.Position.X; py = t.Position.Y;
+                byPointer = true;
                 break;
             }
         }
@@ -340,6 +352,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             PointerUp = up,
             PointerPosition = area.WindowToCanvas(px, py),
             HasPointer = true,
+            // Space presses the playfield, never the button under the cursor
+            PointerOnPlayfield = playfieldPress.Next(down, isHeld, up, (spaceHeld || spacePressed) && !byPointer),
         };
         int wheel = mouse.ScrollWheelValue;
         if (haveWheel) wheelSteps.Add((wheel - prevWheel) / 120f);
@@ -457,13 +471,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     {
         for (int i = 0; i < data.Length; i++) data[i].A = 255;
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var tex = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
         tex.SetData(data);
-        var tmp = full + ".tmp";
-        using (var fs = File.Create(tmp)) tex.SaveAsPng(fs, w, h);
-        File.Move(tmp, full, overwrite: true);
+        AtomicFile.Write(full, s => tex.SaveAsPng(s, w, h));
         Log.Info($"screenshot saved to {full}");
     }
 

@@ -34,22 +34,7 @@ public sealed class WindowSettings
     public void Save(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
-        var tmp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(Json.ToJson(this));
-                f.Write(bytes, 0, bytes.Length);
-                f.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e)
-        {
-            Log.Warn($"could not save the window size to {path}: {e.Message}");
-            try { File.Delete(tmp); } catch (Exception) { }
-        }
+        try { AtomicFile.WriteAllText(path, Json.ToJson(this)); }
+        catch (Exception e) { Log.Warn($"could not save the window size to {path}: {e.Message}"); }
     }
 }

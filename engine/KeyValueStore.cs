@@ -134,19 +134,9 @@ public sealed class KeyValueStore
 
     private void Write(string key)
     {
-        // a name of this process and thread alone: no other writer can ever take it over
-        var tmp = FilePath + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            + "-" + Environment.CurrentManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var bytes = new UTF8Encoding(false).GetBytes(Serialize());
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.WriteAllText(FilePath, Serialize());
             WriteCount++;
             LastWriteFailed = false;
             Trace.Write("store", ("key", key));
@@ -154,7 +144,6 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch { }
             bool first = !LastWriteFailed;
             LastWriteFailed = true;
             if (first) Log.Error($"cannot save to {FilePath}: {e.Message}; the game keeps playing and tries again at the next change");

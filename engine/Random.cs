@@ -15,6 +15,13 @@ public sealed class RandomStream
 
     public RandomStream(int seed) => SetSeed(seed);
 
+    /// <summary>Back to the state of a new stream, before any seed.</summary>
+    public void Reset()
+    {
+        state = 0x9E3779B97F4A7C15UL;
+        Seed = 0;
+    }
+
     public void SetSeed(int seed)
     {
         Seed = seed;

@@ -12,6 +12,8 @@ public static class NumberText
     public const int Cached = 20000;
     private static string[]? s_Texts;
 
+    internal static void ResetClassState() => s_Texts = null;
+
     public static string Get(int value)
     {
         if (value < 0 || value > Cached) return value.ToString(CultureInfo.InvariantCulture);

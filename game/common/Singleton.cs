@@ -57,6 +57,5 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// <summary>Runs after the instance has been released.</summary>
     protected virtual void OnFree() { }
 
-    /// <summary>Forgets the quit flag; a new world (a test) starts as a fresh process would.</summary>
-    internal static void ResetForNewWorld() { mInst = null; mIsQuit = false; }
+    internal static void ResetClassState() { mInst = null; mIsQuit = false; }
 }

@@ -21,6 +21,10 @@ public partial class GameManager
     private Coroutine? gameOverRoutine, explosionRoutine;
     private GameObject? gameOverDisplay;
 
+    /// <summary>The best score before the last run, and whether that run beat it (for the result panel).</summary>
+    public int nRunPrevBest;
+    public bool bRunNewBest;
+
     private void Enter_GameOver()
     {
         // a pause card that opened as the ship crashed goes: the game over runs in real game time
@@ -41,6 +45,8 @@ public partial class GameManager
             return;
         }
         var p = UserManager.SAVE_DATA;
+        nRunPrevBest = p.HighScore;
+        bRunNewBest = p.HighScore < T;
         if (p.HighScore < T) p.HighScore = T;
         p.TotalScore += T;
         p.GamePlay += 1;

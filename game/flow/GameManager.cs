@@ -397,7 +397,7 @@ public partial class GameManager : Component
     }
 
     /// <summary>Class-wide state back to program start (each test is a fresh "process").</summary>
-    internal static void ResetStatics()
+    internal static void ResetClassState()
     {
         s_Instance = null;
         eGameState = GameState.None;

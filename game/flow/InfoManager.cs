@@ -86,12 +86,12 @@ public static class InfoManager
         bLastResult = true;
     }
 
-    /// <summary>Everything back to program start (tests start a fresh "process").</summary>
-    internal static void ResetAll()
+    internal static void ResetClassState()
     {
         Init();
         bLastResult = false;
         nLastScore = nLastScoreBonus = nLastStar = nLastStarBonus = 0;
         MOVE_SPEED = UNIT_SIZE = SCORE_BONUS = STAR_BONUS = 0;
+        Now = MonotonicTicks;
     }
 }

@@ -13,6 +13,12 @@ public class UITitleLeft : Component
     public static float fHidePos = -200f;
     public static float fShowPos = 0f;
 
+    internal static void ResetClassState()
+    {
+        fHidePos = -200f;
+        fShowPos = 0f;
+    }
+
     public GameObject? objGroupButton;
     public GameObject? objGPGS;
     public Vector3 vMyStartPosition;

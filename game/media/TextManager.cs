@@ -69,5 +69,5 @@ public static class TextManager
     public static int GetSystemLanguage(Launage _eidx) => _eidx == Launage.Korean ? Language.Korean : Language.English;
 
     /// <summary>Back to program start: nothing loaded.</summary>
-    internal static void ResetForNewProcess() => mTexts.Clear();
+    internal static void ResetClassState() => mTexts.Clear();
 }

@@ -7,6 +7,8 @@ public class AlphaButton : Component
 {
     public static float fAlphaThreshold = 0.1f;
 
+    internal static void ResetClassState() => fAlphaThreshold = 0.1f;
+
     protected override void Start()
     {
         var img = GetComponent<Image>();

@@ -12,6 +12,8 @@ public class LineManager : Component
     public static LineManager? s_Instance;
     public static LineManager? Instance => s_Instance.Alive() ? s_Instance : null;
 
+    internal static void ResetClassState() => s_Instance = null;
+
     public LineRenderer? lineCircle;
     public LineRenderer? lineNearRing;
     public LineRenderer? lineTail;

@@ -12,6 +12,8 @@ public class StarManager : Component
     public static StarManager? s_Instance;
     public static StarManager? Instance => s_Instance.Alive() ? s_Instance : null;
 
+    internal static void ResetClassState() => s_Instance = null;
+
     public readonly List<ObjectStar> listStar = new(32);
     public int nStarCount;
     public float fStarCreatePos;

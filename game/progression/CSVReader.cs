@@ -27,6 +27,8 @@ public static class CSVReader
 
     static readonly Dictionary<Type, FieldInfo[]> s_Fields = new();
 
+    internal static void ResetClassState() => s_Fields.Clear();
+
     /// <summary>The table's lines.</summary>
     public static string[] SplitLines(string _data) => s_LineSplit.Split(_data ?? "");
 

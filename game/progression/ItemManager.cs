@@ -54,7 +54,7 @@ public abstract class ItemManager<TKind> where TKind : IItemKind
     }
 
     /// <summary>Back to program start: the next use sets the manager up again from the store.</summary>
-    internal static void ResetForNewProcess()
+    internal static void ResetClassState()
     {
         s_Ready = false;
         s_SaveData = new Data();

@@ -76,7 +76,12 @@ public class PopupRecord : Popup
     {
         SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
         var template = Resources.Load<Template>(ReplayScene.PATH_REPLAYS);
-        if (template != null) Instantiate(template, UIManager.Instance?.Transform);
+        var list = template != null ? Instantiate(template, UIManager.Instance?.Transform).GetComponent<Popup>() : null;
+        if (list == null) return;
+        // the list takes the records' place on the screen until it closes
+        GameObject.SetActive(false);
+        var records = GameObject;
+        list.SetActionClose(() => { if (records.Alive()) records.SetActive(true); });
     }
 
     /// <summary>Closes the title screen's popups (their close actions run) and plays the recording.</summary>

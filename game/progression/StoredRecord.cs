@@ -31,7 +31,7 @@ internal static class StoredRecord
     /// <summary>How many stored records were unreadable and set aside in this process.</summary>
     public static int KeptAsideCount { get; private set; }
 
-    internal static void ResetForNewProcess() => KeptAsideCount = 0;
+    internal static void ResetClassState() => KeptAsideCount = 0;
 
     public static string KeepAside(string key, string text, string reason)
     {

@@ -61,7 +61,7 @@ public static class UserManager
     };
 
     /// <summary>Back to program start: the next use reads the profile from the store again.</summary>
-    internal static void ResetForNewProcess()
+    internal static void ResetClassState()
     {
         s_Ready = false;
         s_Data = new Data();

@@ -18,5 +18,5 @@ public static class CourseRandom
 
     public static int Range(int _nMin, int _nMax) => s_Stream.Range(_nMin, _nMax);
 
-    internal static void ResetForNewProcess() => s_Stream.SetSeed(0);
+    internal static void ResetClassState() => s_Stream.Reset();
 }

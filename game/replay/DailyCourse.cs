@@ -7,7 +7,10 @@ namespace Ringwing;
 public static class DailyCourse
 {
     /// <summary>Clock for "today"; tests replace it.</summary>
-    internal static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    private static readonly Func<DateTime> SystemClock = () => DateTime.UtcNow;
+    internal static Func<DateTime> UtcNow = SystemClock;
+
+    internal static void ResetClassState() => UtcNow = SystemClock;
 
     public static DateOnly Today => DateOnly.FromDateTime(UtcNow());
 

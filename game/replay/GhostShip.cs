@@ -12,7 +12,7 @@ namespace Ringwing;
 /// </summary>
 public class GhostShip : Component
 {
-    public static readonly Color GHOST_COLOR = new(0.75f, 0.9f, 1f, 0.38f);
+    public static readonly Color GHOST_COLOR = new(0.75f, 0.9f, 1f, 0.45f);
 
     public Image? imgShip;
     public Text? textScore;

@@ -43,7 +43,9 @@ public class PopupReplays : Popup
             if (!on) continue;
             var r = runs[k];
             rows[i].When.Value = ReplayBar.When(r);
+            // a daily run says so under its date; the date of another sits in the middle of its row
             rows[i].Kind.Value = r.IsDaily ? TextManager.GetText(TextId.Daily) : "";
+            rows[i].When.RectTransform.AnchoredPosition = new System.Numerics.Vector2(rows[i].When.RectTransform.AnchoredPosition.X, r.IsDaily ? 12 : 0);
             rows[i].Score.Value = r.Score.ToString(inv);
         }
         if (textEmpty != null) textEmpty.GameObject.SetActive(runs.Count == 0);

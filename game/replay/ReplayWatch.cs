@@ -142,7 +142,7 @@ public static class ReplayWatch
         });
     }
 
-    internal static void ResetForNewProcess()
+    internal static void ResetClassState()
     {
         sPendingFile = null;
         IsWatching = false;

@@ -222,7 +222,7 @@ public static class RunTape
         s_Recording = null;
     }
 
-    internal static void ResetForNewProcess()
+    internal static void ResetClassState()
     {
         s_Recording = null;
         s_Playback = null;

@@ -42,6 +42,8 @@ public static class RunVerifier
     /// <summary>Where the game's tables and pictures are found: the assets folder next to the program unless set.</summary>
     public static string AssetRoot { get; set; } = HeadlessHost.DefaultAssetRoot;
 
+    internal static void ResetClassState() => AssetRoot = HeadlessHost.DefaultAssetRoot;
+
     public static VerifyResult Verify(byte[] _recording) => Verify(_recording, VerifyLimits.Default);
 
     public static VerifyResult Verify(byte[] _recording, VerifyLimits _limits)

@@ -12,9 +12,9 @@ public static class GameApp
 
     public static void Boot(World world, GameOptions options)
     {
-        Options = options;
         world.MakeCurrent();
-        ResetProcessState();
+        ClassState.Reset();
+        Options = options;
         Application.DataPath = options.DataDir;
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) { Log.Error($"cannot create the data folder {options.DataDir}: {e.Message}"); }
@@ -47,23 +47,20 @@ public static class GameApp
     /// </summary>
     public static void BootReplay(World world, string scratchDir)
     {
-        Options = new GameOptions { DataDir = scratchDir, Mute = true, SkipSplash = true };
         world.MakeCurrent();
-        ResetProcessState();
+        ClassState.Reset();
+        Options = new GameOptions { DataDir = scratchDir, Mute = true, SkipSplash = true };
         world.Store ??= new KeyValueStore(scratchDir);
         world.Splash.Duration = 0f;
-        Autoplay = null;
         GameScene.RegisterTemplates(world.Resources);
         world.BeginBuild();
         try { GameScene.BuildForReplay(world); }
         finally { world.EndBuild(); }
     }
 
-    /// <summary>Class-wide game state back to what a new process has.</summary>
-    internal static void ResetProcessState()
+    internal static void ResetClassState()
     {
-        GameManager.ResetStatics();
-        InfoManager.ResetAll();
-        ProcessReset.ResetAll();
+        Options = new GameOptions();
+        Autoplay = null;
     }
 }

@@ -46,6 +46,7 @@ public static class ReplayScene
         bar.textHoldUpdater = bar.buttonHold.Transform.Find("Label")?.GameObject.GetComponent<TextUpdater>();
         // the speed button's label is the speed itself
         bar.textSpeed = bar.buttonSpeed.Transform.Find("Label")?.GameObject.GetComponent<Text>();
+        if (bar.textSpeed != null) bar.textSpeed.FontSize = 30;
 
         // how far the replay has come
         var track = UiKit.Rect("Progress", panel.Transform, Top, V(0, -6), V(640, 6));
@@ -76,8 +77,8 @@ public static class ReplayScene
         {
             var row = UiKit.Rect("Row" + i, panel.Transform, Top, V(0, -160 - i * 100), V(580, 88));
             UiKit.AddImage(row, UiKit.Sprite("Images/UI/bar"), new Color(0.18f, 0.23f, 0.50f, 0.55f), sliced: true);
-            var when = UiKit.Label("When", row.Transform, 0, V(0, 0.5f), V(20 + 120, 12), V(240, 40), 24, UiPalette.TextSecondary, TextAlign.MiddleLeft);
-            var kind = UiKit.Label("Kind", row.Transform, 0, V(0, 0.5f), V(20 + 120, -20), V(240, 32), 22, UiPalette.Star, TextAlign.MiddleLeft);
+            var when = UiKit.Label("When", row.Transform, 0, V(0, 0.5f), V(20 + 125, 0), V(250, 40), 24, UiPalette.TextSecondary, TextAlign.MiddleLeft);
+            var kind = UiKit.Label("Kind", row.Transform, 0, V(0, 0.5f), V(20 + 125, -24), V(250, 30), 22, UiPalette.Star, TextAlign.MiddleLeft);
             var score = UiKit.Label("Score", row.Transform, 0, V(1, 0.5f), V(-190 - 70, 0), V(140, 60), 36, UiPalette.TextPrimary, TextAlign.MiddleRight);
             when.Wrap = kind.Wrap = score.Wrap = false;
             int k = i;

@@ -29,7 +29,7 @@ public class AdsADX
         rewardAdUnitId = s.rewardAdUnitId;
     }
 
-    internal static void ResetForNewProcess()
+    internal static void ResetClassState()
     {
         bADXReady = false;
         consentState = 1;

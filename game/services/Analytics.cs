@@ -94,7 +94,7 @@ public static class Analytics
         PlatformServices.Analytics.Write(EVENT_LEVEL_ACHIEVED, ("valueToSum", valueToSum), (PARAM_LEVEL_SCORE, score));
     }
 
-    internal static void ResetForNewProcess() => IsInitialized = false;
+    internal static void ResetClassState() => IsInitialized = false;
 }
 
 /// <summary>The ad-mediation layer; on the desktop there is nothing to set up.</summary>

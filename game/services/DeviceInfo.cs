@@ -7,6 +7,8 @@ public static class DeviceInfo
 {
     static string? s_Model;
 
+    internal static void ResetClassState() => s_Model = null;
+
     /// <summary>The computer's model as its firmware names it (Linux), else the processor kind and "PC".</summary>
     public static string Model => s_Model ??= ReadModel();
 

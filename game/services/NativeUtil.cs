@@ -54,7 +54,7 @@ public class NativeUtil : Component
         // only an Android build carries the plug-in; this program never has one, so no toast is shown
     }
 
-    internal static void ResetForNewProcess()
+    internal static void ResetClassState()
     {
         mInst = null;
         mActivity = null;

@@ -52,7 +52,7 @@ public static class PlatformServices
         return new OnlineGameServices(dataDir, server, GameApp.Options.PlayerName);
     }
 
-    internal static void ResetForNewProcess()
+    internal static void ResetClassState()
     {
         (s_Games as IDisposable)?.Dispose();
         s_Ads = null;

@@ -32,7 +32,7 @@ public sealed class ServiceHost : Component
         }
     }
 
-    internal static void ResetForNewProcess()
+    internal static void ResetClassState()
     {
         s_Instance = null;
         s_FromThreads.Clear();

@@ -61,7 +61,7 @@ public sealed class ServiceSettings
         set => s_Current = value;
     }
 
-    internal static void ResetForNewProcess() => s_Current = null;
+    internal static void ResetClassState() => s_Current = null;
 
     static string[] DefaultAchievements()
     {

@@ -12,6 +12,12 @@ public class AndroidKeyMgr : Singleton<AndroidKeyMgr>
 {
     public static readonly List<Action> mBackKeyCallback = new();
 
+    internal static new void ResetClassState()
+    {
+        Singleton<AndroidKeyMgr>.ResetClassState();
+        mBackKeyCallback.Clear();
+    }
+
     /// <summary>While set, the back key does nothing. A plain flag: the last writer wins.</summary>
     public bool bIgnore;
 

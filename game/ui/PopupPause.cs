@@ -10,6 +10,8 @@ namespace Ringwing;
 public class PopupPause : Popup
 {
     public static bool bPause;
+
+    internal static void ResetClassState() => bPause = false;
     public Action? actionMenu;
 
     protected override void Awake()

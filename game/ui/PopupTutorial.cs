@@ -12,6 +12,8 @@ public class PopupTutorial : Popup
 {
     public static bool bPause;
 
+    internal static void ResetClassState() => bPause = false;
+
     public bool bCheck;
     public int nTutorialPage;
     public List<GameObject> imgTutorial = new();

@@ -63,6 +63,8 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--screenshot shots/", "--screenshot")]
     [InlineData("--trace", "--trace")]
+    [InlineData("--verify", "--verify")]
+    [InlineData("--replay --mute", "--replay")]
     [InlineData("--mute=yes", "--mute")]
     [InlineData("--fly", "--fly")]
     [InlineData("stray", "stray")]
@@ -75,13 +77,24 @@ public class CommandLineTests
         Assert.DoesNotContain('\n', error);
     }
 
+    [Theory]
+    [InlineData("--verify run.rwr", "run.rwr", null)]
+    [InlineData("--replay=runs/best.rwr --mute", null, "runs/best.rwr")]
+    public void A_recording_to_check_or_to_watch_is_named_on_the_command_line(string line, string? verify, string? replay)
+    {
+        var c = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(verify, c!.VerifyPath);
+        Assert.Equal(replay, c.ReplayPath);
+    }
+
     [Fact]
     public void Help_is_recognised_and_the_usage_lists_every_option()
     {
         var c = CommandLine.Parse(new[] { "--help" }, out var error);
         Assert.Null(error);
         Assert.True(c!.Help);
-        foreach (var opt in new[] { "--data-dir", "RINGWING_DATA_DIR", "--seed", "--windowed", "--fullscreen", "--mute", "--autoplay", "--exit-after", "--screenshot", "--stats", "--trace", "--help" })
+        foreach (var opt in new[] { "--data-dir", "RINGWING_DATA_DIR", "--seed", "--windowed", "--fullscreen", "--mute", "--autoplay", "--exit-after", "--screenshot", "--stats", "--trace", "--replay", "--verify", "--help" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 

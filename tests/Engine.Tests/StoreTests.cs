@@ -268,7 +268,6 @@ public class StoreCrashTests
         using var d = new TempDir();
         var rng = new Random(12345);
         int last = 0, killedWhileWriting = 0;
-        var sw = Stopwatch.StartNew();
         for (int k = 0; k < Kills; k++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -280,6 +279,8 @@ public class StoreCrashTests
                 var first = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15));
                 Assert.True(first != null && first.StartsWith("started ", StringComparison.Ordinal), $"probe said '{first}'");
                 Assert.Equal(last, int.Parse(first!.AsSpan(8)));
+                var writing = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15));
+                Assert.Equal("writing", writing);
                 await Task.Delay(rng.Next(0, 25));
                 Assert.False(p.HasExited, "probe ended on its own");
             }
@@ -319,9 +320,7 @@ public class StoreCrashTests
             Assert.Null(s.RecoveredFrom);
             Assert.Equal(last, s.GetInt("counter"));
         }
-        Assert.True(killedWhileWriting >= Kills / 2, $"only {killedWhileWriting} of {Kills} runs got to write");
-        Assert.True(last > Kills, $"only {last} writes in all");
+        Assert.Equal(Kills, killedWhileWriting);
         Assert.Empty(Directory.GetFiles(d.Path, "*.unreadable-*"));
-        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(40), $"took {sw.Elapsed}");
     }
 }

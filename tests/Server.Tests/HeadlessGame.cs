@@ -58,7 +58,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.ResetForNewProcess();
+        PlatformServices.ResetClassState();
         Host.Dispose();
         if (ownDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }

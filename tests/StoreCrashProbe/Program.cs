@@ -21,10 +21,18 @@ Console.Out.Flush();
 if (n > 0) store.SetString("trail", Trail(n));
 // never outlive a test run that lost track of this process
 var deadline = DateTime.UtcNow.AddSeconds(30);
+bool told = false;
 while (DateTime.UtcNow < deadline)
 {
     n++;
     store.SetInt("counter", n);
+    if (!told)
+    {
+        // the test kills only after this, so every kill lands among the writes
+        Console.WriteLine("writing");
+        Console.Out.Flush();
+        told = true;
+    }
     store.SetString("trail", Trail(n));
     if (store.LastWriteFailed) return 4;
 }

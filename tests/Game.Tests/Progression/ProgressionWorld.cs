@@ -32,8 +32,7 @@ public sealed class ProgressionWorld : IDisposable
     HeadlessHost Start()
     {
         var host = new HeadlessHost(AssetRoot, DataDir);
-        ProcessReset.ResetAll();
-        InfoManager.ResetAll();
+        ClassState.Reset();
         return host;
     }
 
@@ -65,7 +64,7 @@ public sealed class ProgressionWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ProcessReset.ResetAll();
+        ClassState.Reset();
         Application.SystemLanguageOverride = null;
         try { Directory.Delete(DataDir, true); } catch { }
     }

@@ -57,7 +57,7 @@ public sealed class BadFilesTests
     {
         using var w = Veteran();
         w.Host.Dispose();
-        ProcessReset.ResetAll();
+        ClassState.Reset();
         var path = StorePath(w);
         string broken;
         if (what == "store")
@@ -133,7 +133,7 @@ public sealed class BadFilesTests
         UserManager.SAVE_DATA.HighScore = 120;
         UserManager.Save();
         w.Host.Dispose();
-        ProcessReset.ResetAll();
+        ClassState.Reset();
         var path = StorePath(w);
         var bytes = File.ReadAllBytes(path);
         int i = bytes.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(at));
@@ -182,7 +182,7 @@ public sealed class BadFilesTests
         // the owned list was lost, the profile still selects the bought ship
         using var w = Veteran();
         w.Host.Dispose();
-        ProcessReset.ResetAll();
+        ClassState.Reset();
         var store = new KeyValueStore(w.DataDir);
         store.SetString(ShipManager.SAVE_KEY, "not a list");
 

@@ -92,7 +92,7 @@ public sealed class RobustWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ProcessReset.ResetAll();
+        ClassState.Reset();
         Application.SystemLanguageOverride = null;
         foreach (var d in Owned) { try { Directory.Delete(d, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }

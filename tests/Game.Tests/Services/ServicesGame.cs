@@ -69,7 +69,7 @@ public sealed class ServicesGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ProcessReset.ResetAll();
+        ClassState.Reset();
         Application.SystemLanguageOverride = null;
         try { Directory.Delete(DataDir, true); } catch { }
     }

@@ -18,7 +18,7 @@ public sealed class UiWorld : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "ringwing-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, DataDir);
-        GameApp.ResetProcessState();
+        ClassState.Reset();
         UiScene.RegisterTemplates(Host.World.Resources);
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
