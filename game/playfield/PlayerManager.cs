@@ -70,6 +70,9 @@ public class PlayerManager : Component
         Transform.LocalPosition = Vector3.Zero;
         if (objCharacter != null)
         {
+            // off at once: until the end of the frame the old ship would still be touching what it
+            // crashed into, and that contact would end the next run before it starts
+            objCharacter.GameObject.SetActive(false);
             Destroy(objCharacter.GameObject);
             objCharacter = null;
         }
@@ -78,7 +81,7 @@ public class PlayerManager : Component
     /// <summary>Run start: builds the selected ship below the root and slides it in.</summary>
     public void CreateShip()
     {
-        if (objCharacter != null) Destroy(objCharacter.GameObject);
+        if (objCharacter != null) { objCharacter.GameObject.SetActive(false); Destroy(objCharacter.GameObject); }
         objCharacter = null;
         int code = RunTape.ShipCode;
         var template = Resources.Load<Template>("Prefabs/Ship/objectship" + code);

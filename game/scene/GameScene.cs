@@ -45,6 +45,7 @@ public static class GameScene
         var ui = new GameObject("UICanvas");
         ui.AddComponent<Canvas>().SortingOrder = 0;
         UiScene.Build(ui.Transform);
+        Resources.Load<Template>(ReplayScene.PATH_DAILY_BADGE)?.Instantiate(ui.Transform);
 
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         gm.parentGame = playfield;

@@ -8,6 +8,7 @@ public static class ReplayScene
 {
     public const string PATH_REPLAYS = "Prefabs/Popup/PopupReplays";
     public const string PATH_GHOST = "Prefabs/Game/Ghost";
+    public const string PATH_DAILY_BADGE = "Prefabs/Game/DailyBadge";
 
     private static Vector2 V(float x, float y) => new(x, y);
     private static readonly Vector2 Center = V(0.5f, 0.5f);
@@ -19,6 +20,7 @@ public static class ReplayScene
         res.Register(ReplayWatch.BAR_TEMPLATE, BuildBar);
         res.Register(PATH_REPLAYS, BuildReplays);
         res.Register(PATH_GHOST, BuildGhost);
+        res.Register(PATH_DAILY_BADGE, BuildDailyBadge);
     }
 
     /// <summary>"REPLAY" over the playfield and a bar of four buttons along the bottom.</summary>
@@ -54,6 +56,18 @@ public static class ReplayScene
         var fill = UiKit.Rect("Fill", track.Transform, V(0, 0.5f), V(0, 0), V(0, 6), V(0, 0.5f));
         UiKit.AddImage(fill, UiKit.Sprite("Images/UI/white"), UiPalette.Star);
         bar.rtProgress = fill.GetComponent<RectTransform>();
+        return go;
+    }
+
+    /// <summary>"DAILY COURSE" under the score while the daily course is flown.</summary>
+    private static GameObject BuildDailyBadge(Transform? parent)
+    {
+        var go = UiKit.Fill("DailyBadge", parent!);
+        var badge = UiKit.Panel("Badge", go.Transform, Top, V(0, -300), V(340, 64));
+        UiKit.Image("Icon", badge.Transform, "Images/UI/icon_daily", V(0, 0.5f), V(40, 0), V(44, 44), UiPalette.Star);
+        UiKit.Label("Text", badge.Transform, TextId.DailyCourse, Center, V(22, 0), V(260, 56), 28, UiPalette.Star);
+        go.AddComponent<DailyBadge>().objBadge = badge;
+        badge.SetActive(false);
         return go;
     }
 
