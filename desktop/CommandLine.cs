@@ -23,6 +23,9 @@ public sealed class CommandLine
     public string? PlayerName;
     public string? VerifyPath;
     public string? ReplayPath;
+    /// <summary>Frames a second at most; 0 for no limit; null: the display's rate.</summary>
+    public int? FpsCap;
+    public const int MaxFpsCap = 1000;
     public bool Help;
 
     public const string Usage =
@@ -40,6 +43,7 @@ public sealed class CommandLine
         "  --trace PATH          write state changes and results as JSON lines\n" +
         "  --server URL          play in the online league at URL (over \"onlineServer\" in the settings)\n" +
         "  --name NAME           the name the league shows (2-16 letters, digits, spaces, _ - .)\n" +
+        "  --fps-cap N           draw at most N frames a second (0: no limit; default: the display's rate)\n" +
         "  --replay FILE         open the game straight into a recorded run\n" +
         "  --verify FILE         replay a recorded run without a window and say whether it\n" +
         "                        comes to its recorded result (exit 0 match, 1 mismatch, 2 bad file)\n" +
@@ -132,6 +136,13 @@ public sealed class CommandLine
                     if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0 || s > 1e7)
                     { error = $"--exit-after needs a number of seconds above 0, not '{v}'"; return null; }
                     c.ExitAfter = s; break;
+                }
+                case "--fps-cap":
+                {
+                    if (!Value(args, ref i, a, inline, out var v, out error)) return null;
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int cap) || cap > MaxFpsCap || (cap > 0 && cap < 10))
+                    { error = $"--fps-cap needs 0 (no limit) or a whole number of frames a second from 10 to {MaxFpsCap}, not '{v}'"; return null; }
+                    c.FpsCap = cap; break;
                 }
                 case "--windowed":
                 {

@@ -12,6 +12,9 @@ public sealed class Transform
     internal Transform? parent;
     internal RectTransform? rect;
     private Vector3 localPosition;
+    // the position at the start of the last step, for drawing between two steps
+    private Vector3 stepStartPosition;
+    private long stepStartIndex = -1;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
 
@@ -30,8 +33,22 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => rect != null ? rect.GetLocalPosition() : localPosition;
+        get
+        {
+            var p = rect != null ? rect.GetLocalPosition() : localPosition;
+            // while a frame is drawn, between where the last step began and where it ended
+            var w = GameObject.World;
+            if (w.drawing && stepStartIndex == w.stepIndex) return Vector3.Lerp(stepStartPosition, p, w.drawAlpha);
+            return p;
+        }
         set { if (rect != null) rect.SetLocalPosition(value); else localPosition = value; }
+    }
+
+    /// <summary>Keeps the position a step starts from; objects made during the step are drawn where they are.</summary>
+    internal void MarkStepStart(long step)
+    {
+        stepStartPosition = rect != null ? rect.GetLocalPosition() : localPosition;
+        stepStartIndex = step;
     }
 
     /// <summary>Stored position, used by the rectangle layout for its z.</summary>

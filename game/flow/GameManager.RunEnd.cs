@@ -35,8 +35,8 @@ public partial class GameManager
         explosionRoutine = StartCoroutine(routineExplosion());
         AndroidKeyMgr.Instance.Clear();
 
-        int T = InfoManager.GetScore() + InfoManager.GetBonusScore();
-        int N = InfoManager.GetStar() + InfoManager.GetBonusStar();
+        int T = Counter.Add(InfoManager.GetScore(), InfoManager.GetBonusScore());
+        int N = Counter.Add(InfoManager.GetStar(), InfoManager.GetBonusStar());
         if (RunTape.IsPlayingBack)
         {
             // watching changes nothing: no record, no figure of the profile
@@ -48,11 +48,11 @@ public partial class GameManager
         nRunPrevBest = p.HighScore;
         bRunNewBest = p.HighScore < T;
         if (p.HighScore < T) p.HighScore = T;
-        p.TotalScore += T;
-        p.GamePlay += 1;
-        p.PlayTime += InfoManager.GetPlayTime();
-        p.CurrentStar += N;
-        p.TotalStar += N;
+        p.TotalScore = Counter.Add(p.TotalScore, T);
+        p.GamePlay = Counter.Add(p.GamePlay, 1);
+        p.PlayTime = Counter.Add(p.PlayTime, InfoManager.GetPlayTime());
+        p.CurrentStar = Counter.Add(p.CurrentStar, N);
+        p.TotalStar = Counter.Add(p.TotalStar, N);
         UserManager.Save();
         InfoManager.RecordResult();
         RunTape.EndRun(T, N, PlayerManager.Instance?.eDeathCause ?? DeathCause.None);

@@ -85,10 +85,25 @@ public partial class GameManager : Component
             eGameState = eNextState;
             Trace.Write("state", ("from", ePrevState.ToString()), ("to", eGameState.ToString()));
             RunEnter(eGameState);
+            // the screen below the dialogs takes the keyboard's and the pad's focus only in the
+            // menu: in a run, A and Space hold the orbit
+            GameObject.World.EventSystem.Focus.BaseNavigable = eGameState == GameState.Menu;
         }
-        if (eGameState is GameState.GameReady or GameState.GameStart or GameState.GamePlay)
-            RunTape.Tick(PlayerManager.Instance?.Transform.LocalPosition ?? Vector3.Zero);
+        if (IsRunState(eGameState)) RunTape.Tick(PlayerManager.Instance?.Transform.LocalPosition ?? Vector3.Zero);
+        if (IsRunState(eGameState) && Input.GetKeyDown(Keys.Pause) && !PopupPause.bPause && !PopupTutorial.bPause) OpenPausePopup();
         RunUpdate(eGameState);
+    }
+
+    private static bool IsRunState(GameState s) => s == GameState.GameReady || s == GameState.GameStart || s == GameState.GamePlay;
+
+    /// <summary>
+    /// The title's call to play, pressed with Enter or a pad's A: starts a run, as a tap on the
+    /// playfield does, once the menu takes taps.
+    /// </summary>
+    public void StartRunFromMenu()
+    {
+        if (eGameState != GameState.Menu || eNextState != GameState.Menu || !bFrist || fDelay <= 0.5f || !GameObject.World.Splash.IsFinished) return;
+        ChangeState(GameState.GameReady);
     }
 
     private void RunEnter(GameState s)
@@ -391,7 +406,7 @@ public partial class GameManager : Component
     {
         if (!pauseStatus) return;
         if (RunTape.IsPlayingBack) { ReplayWatch.Hold(true); return; }
-        if (eGameState != GameState.GameReady && eGameState != GameState.GameStart && eGameState != GameState.GamePlay) return;
+        if (!IsRunState(eGameState)) return;
         if (PopupPause.bPause || PopupTutorial.bPause) return;
         OpenPausePopup();
     }

@@ -72,6 +72,13 @@ public static class TextId
     public const int RingWarning = 147;
     public const int ControlsHint = 148;
     public const int ReducedMotion = 149;
+    public const int KeyToStart = 150;
+    public const int PadToStart = 151;
+    public const int ControlsHintKeyboard = 152;
+    public const int ControlsHintPad = 153;
+    public const int Music = 260;
+    public const int Effects = 261;
+    public const int VSync = 262;
 
     // 200-299: Message buttons, settings and records
     public const int Ok = 201;

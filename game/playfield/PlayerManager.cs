@@ -67,22 +67,15 @@ public class PlayerManager : Component
         eDeathCause = DeathCause.None;
         nDieFrame = -1;
         bGameoverCamera = false;
+        // the ship leaves the field before the root jumps back, so its way home touches nothing
+        RemoveShip();
         Transform.LocalPosition = Vector3.Zero;
-        if (objCharacter != null)
-        {
-            // off at once: until the end of the frame the old ship would still be touching what it
-            // crashed into, and that contact would end the next run before it starts
-            objCharacter.GameObject.SetActive(false);
-            Destroy(objCharacter.GameObject);
-            objCharacter = null;
-        }
     }
 
     /// <summary>Run start: builds the selected ship below the root and slides it in.</summary>
     public void CreateShip()
     {
-        if (objCharacter != null) { objCharacter.GameObject.SetActive(false); Destroy(objCharacter.GameObject); }
-        objCharacter = null;
+        RemoveShip();
         int code = RunTape.ShipCode;
         var template = Resources.Load<Template>("Prefabs/Ship/objectship" + code);
         if (template == null && !RunTape.IsPlayingBack && ShipManager.GetCount() > 0)
@@ -107,6 +100,17 @@ public class PlayerManager : Component
         vMoveDir = new Vector3(0, 1, 0);
         if (routineStart != null) StopCoroutine(routineStart);
         routineStart = StartCoroutine(StartShip());
+    }
+
+    /// <summary>Takes the ship off the field at once (its trigger too) and destroys it.</summary>
+    private void RemoveShip()
+    {
+        if (objCharacter.Alive())
+        {
+            objCharacter!.GameObject.SetActive(false);
+            Destroy(objCharacter.GameObject);
+        }
+        objCharacter = null;
     }
 
     /// <summary>Changes the flight state; entering MOVE plays GO and entering VELTO plays VELTO, panned.</summary>

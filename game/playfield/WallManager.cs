@@ -100,16 +100,21 @@ public class WallManager : Component
     {
         if (state == StateWall.Gray) return false;
         var player = PlayerManager.Instance;
-        if (GameManager.bGamePlay && player != null && !player.GetDie())
-            return player.eState != PlayerManager.StatePlayer.VELTO;
+        // after the crash the walls stay as they were when it happened
+        if (player != null && player.GetDie()) return bDeadlyAtCrash;
+        if (GameManager.bGamePlay && player != null) return player.eState != PlayerManager.StatePlayer.VELTO;
         return state != StateWall.Blue;
     }
+
+    private bool bDeadlyAtCrash;
 
     /// <summary>The side (-1 left, 1 right) of the wall that ended the run flashes.</summary>
     public void Flash(float _fWallX)
     {
         nFlashSide = _fWallX < 0 ? -1 : 1;
         fFlashLeft = FLASH_TIME;
+        // a wall only kills while it is deadly, so that is how it stays drawn
+        bDeadlyAtCrash = true;
     }
 
     public bool IsFlashing(int _nSide) => fFlashLeft > 0f && _nSide == nFlashSide;
@@ -137,6 +142,8 @@ public class WallManager : Component
     protected override void LateUpdate()
     {
         if (fFlashLeft > 0f) fFlashLeft -= Time.DeltaTime;
+        var player = PlayerManager.Instance;
+        if (player != null && !player.GetDie()) bDeadlyAtCrash = player.eState != PlayerManager.StatePlayer.VELTO;
         var sprite = state == StateWall.Gray || !IsDeadly() ? sprSafe : sprDanger;
         var left = GetBarColor(-1);
         var right = GetBarColor(1);

@@ -22,6 +22,9 @@ public class ReplayBar : Component
     protected override void Update()
     {
         ReplayWatch.FrameDone();
+        // over the game-over display, which comes later under the same root, so the bar stays in reach
+        var parent = Transform.Parent;
+        if (parent != null && parent.ChildCount > 0 && parent.GetChild(parent.ChildCount - 1) != Transform) Transform.SetAsLastSibling();
         bool hold = ReplayWatch.bHold;
         if (hold != shownHold)
         {

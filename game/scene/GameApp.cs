@@ -21,6 +21,7 @@ public static class GameApp
         Log.OpenFile(Path.Combine(options.DataDir, "ringwing.log"));
         if (options.TracePath != null) Trace.Open(options.TracePath);
         world.Store ??= new KeyValueStore(options.DataDir);
+        world.Screen.VSync = PlayerPrefs.GetInt(GlobalStatic.PREF_VSYNC, 1) != 0;
         Rand.SetSeed(options.Seed ?? Environment.TickCount);
         RunTape.RunFinished += ReplayStore.Keep;
         ReplayWatch.sPendingFile = options.ReplayPath;

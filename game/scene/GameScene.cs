@@ -46,6 +46,7 @@ public static class GameScene
         ui.AddComponent<Canvas>().SortingOrder = 0;
         UiScene.Build(ui.Transform);
         Resources.Load<Template>(ReplayScene.PATH_DAILY_BADGE)?.Instantiate(ui.Transform);
+        FocusFrame.Build();
 
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         gm.parentGame = playfield;

@@ -106,7 +106,7 @@ public static class PlayfieldScene
             var txt = t.AddComponent<Text>();
             txt.Value = "+1";
             txt.Font = font;
-            txt.FontSize = 40;
+            txt.FontSize = 52;
             txt.Wrap = false;
             txt.BestFit = false;
             txt.OutlineColor = new Color(0.35f, 0.2f, 0f, 0.9f);
@@ -237,10 +237,9 @@ public static class PlayfieldScene
     // ---- templates ----------------------------------------------------------------------
 
     /// <summary>
-    /// A ring: its body (a faint fill in the ring's colour), a glow band in a vivid shade of that
-    /// colour and a crisp near-white line on top, both on the trigger's radius, so every ring stands
-    /// out from the sky. Each layer has its own draw order, so the whole field draws with one
-    /// texture per layer whatever the number of rings.
+    /// A ring: a glow band in a vivid shade of the ring's colour and a crisp near-white line on top,
+    /// both on the trigger's radius, so every ring stands out from the sky. Each layer has its own
+    /// draw order, so the whole field draws with one texture per layer whatever the number of rings.
     /// </summary>
     internal static GameObject BuildRing(Transform? parent)
     {
@@ -251,6 +250,9 @@ public static class PlayfieldScene
         img.Sprite = Resources.Load<Sprite>("Images/Game/ring");
         img.SortingOrder = ORDER_RING;
         img.RaycastTarget = false;
+        // the ring's own image keeps its size and colour but is not drawn: the glow already fills
+        // the inside, and one quad less a ring keeps the field cheap
+        img.Tint = Color.Clear;
         var halo = new GameObject("Halo", go.Transform);
         halo.AddComponent<RectTransform>().SizeDelta = new Vector2(ObjectRing.HALO_SCALE * 54, ObjectRing.HALO_SCALE * 54);
         var haloImg = halo.AddComponent<Image>();

@@ -183,8 +183,16 @@ public static class UiScene
         var hint = UiKit.Rect("TapToStart", area.Transform, Bottom, V(0, 210), V(520, 96));
         var hintLabel = UiKit.FillLabel("Label", hint.Transform, TextId.TapToStart, 44, UiPalette.TextPrimary);
         hintLabel.OutlineColor = new Color(0.03f, 0.05f, 0.16f, 0.9f);
+        DeviceHint.Follow(hintLabel, TextId.TapToStart, TextId.KeyToStart, TextId.PadToStart);
         hint.AddComponent<UiPulse>();
-        UiKit.Label("Controls", area.Transform, TextId.ControlsHint, Bottom, V(0, 140), V(520, 40), 22, UiPalette.TextSecondary);
+        // on the keyboard and the pad the call to play is the button the focus starts on
+        var hintTarget = UiKit.AddImage(hint, UiKit.Sprite("Images/UI/white"), new Color(1, 1, 1, 0), raycast: true);
+        var start = hint.AddComponent<Button>();
+        start.TargetGraphic = hintTarget;
+        start.AddListener(() => GameManager.Instance?.StartRunFromMenu());
+        c.buttonStart = start;
+        var controls = UiKit.Label("Controls", area.Transform, TextId.ControlsHint, Bottom, V(0, 140), V(520, 40), 22, UiPalette.TextSecondary);
+        DeviceHint.Follow(controls, TextId.ControlsHint, TextId.ControlsHintKeyboard, TextId.ControlsHintPad);
         return c;
     }
 
@@ -207,9 +215,11 @@ public static class UiScene
         p.textInfo = UiKit.Label("Info", panel.Transform, 0, Center, V(0, 24), V(540, 200), UiPalette.BodySize, UiPalette.TextPrimary);
 
         var one = UiKit.Rect("ButtonOne", panel.Transform, Bottom, V(0, 84), V(540, 96));
-        UiKit.Button("ButtonOK", one.Transform, Center, default, V(280, 96), "check_on", TextId.Ok, p.ButtonOK);
+        var ok = UiKit.Button("ButtonOK", one.Transform, Center, default, V(280, 96), "check_on", TextId.Ok, p.ButtonOK);
         var two = UiKit.Rect("ButtonTwo", panel.Transform, Bottom, V(0, 84), V(540, 96));
-        UiKit.Button("ButtonNo", two.Transform, V(0, 0.5f), V(130, 0), V(250, 96), "close", TextId.No, p.ButtonNo, UiPalette.ButtonQuiet);
+        var no = UiKit.Button("ButtonNo", two.Transform, V(0, 0.5f), V(130, 0), V(250, 96), "close", TextId.No, p.ButtonNo, UiPalette.ButtonQuiet);
+        // the safe answer first: a stray Enter never says yes
+        UiKit.FocusDefaults(go, ok, no);
         UiKit.Button("ButtonYes", two.Transform, V(1, 0.5f), V(-130, 0), V(250, 96), "check_on", TextId.Yes, p.ButtonYes);
         two.SetActive(false);
         p.objButtonOne = one;
@@ -239,7 +249,7 @@ public static class UiScene
         UiKit.Image("Icon", panel.Transform, "Images/UI/icon_pause", Top, V(0, -84), V(96, 96), UiPalette.TextSecondary);
         UiKit.Label("Title", panel.Transform, TextId.Paused, Top, V(0, -176), V(520, 64), 56);
         UiKit.Label("Note", panel.Transform, TextId.PauseNote, Top, V(0, -262), V(500, 90), 28, UiPalette.TextSecondary);
-        UiKit.Button("ButtonResume", panel.Transform, Bottom, V(0, 196), V(420, 100), "play", TextId.Resume, p.ButtonClose);
+        UiKit.FocusDefaults(go, UiKit.Button("ButtonResume", panel.Transform, Bottom, V(0, 196), V(420, 100), "play", TextId.Resume, p.ButtonClose));
         UiKit.Button("ButtonMenu", panel.Transform, Bottom, V(0, 78), V(420, 96), "home", TextId.BackToMenu, p.ButtonMenu, UiPalette.ButtonQuiet);
         return go;
     }
@@ -257,7 +267,8 @@ public static class UiScene
         UiKit.Panel("CardBacking", go.Transform, Top, V(0, -30 - 455), V(660, 910));
         var card = UiKit.Panel("Card", go.Transform, Top, V(0, -30 - 455), V(660, 910));
         UiKit.Label("Title", card.Transform, TextId.HowToPlay, Top, V(0, -52), V(620, 64), 50);
-        UiKit.Label("Controls", card.Transform, TextId.ControlsHint, Top, V(0, -104), V(620, 36), 24, UiPalette.TextSecondary);
+        var controls = UiKit.Label("Controls", card.Transform, TextId.ControlsHint, Top, V(0, -104), V(620, 36), 24, UiPalette.TextSecondary);
+        DeviceHint.Follow(controls, TextId.ControlsHint, TextId.ControlsHintKeyboard, TextId.ControlsHintPad);
 
         var pages = UiKit.Rect("Pages", card.Transform, Top, V(0, -130 - 320), V(560, 640));
         for (int i = 0; i < TutorialPages.Length; i++)
@@ -290,6 +301,7 @@ public static class UiScene
         p.objCheckOn = on.GameObject;
 
         var close = UiKit.Button("ButtonClose", go.Transform, Bottom, V(0, 140), V(400, 100), "play", TextId.Close, p.ButtonClose);
+        UiKit.FocusDefaults(go, close).ScreenOwnsLeftRight = true;
         p.rtClose = close.GameObject.GetComponent<RectTransform>();
         p.fCloseYWithoutCheck = 262;
         return go;

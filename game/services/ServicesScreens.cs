@@ -119,7 +119,7 @@ public static class ServicesScreens
             screen.listHistory.Add((row, rank, score, date));
         }
         screen.textStatus = UiKit.Label("Status", p, 0, Bottom, new Vector2(0, 140), new Vector2(600, 36), UiPalette.SmallSize, UiPalette.TextSecondary);
-        UiKit.Button("Close", p, Bottom, new Vector2(0, 66), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet);
+        UiKit.FocusDefaults(root, UiKit.Button("Close", p, Bottom, new Vector2(0, 66), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet));
         return root;
     }
 
@@ -144,7 +144,7 @@ public static class ServicesScreens
                 20, UiPalette.TextSecondary, TextAlign.MiddleRight);
             screen.listRows.Add((icon, status));
         }
-        UiKit.Button("Close", p, Bottom, new Vector2(0, 58), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet);
+        UiKit.FocusDefaults(root, UiKit.Button("Close", p, Bottom, new Vector2(0, 58), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet));
         return root;
     }
 }

@@ -72,7 +72,7 @@ public sealed class SponsorClipCard : Component
         glow.Color = new Color(0.35f, 0.6f, 1f, 0.6f);
         var ring = UiKit.Rect("Ring", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(300, 300));
         card.trRing = ring.Transform;
-        var ringImg = UiKit.AddImage(ring, UiKit.Sprite("Images/Game/ring"), new Color(0.35f, 0.85f, 1f, 1f));
+        var ringImg = UiKit.AddImage(ring, UiKit.Sprite("Images/Game/ring_core"), new Color(0.35f, 0.85f, 1f, 1f));
         ringImg.PreserveAspect = true;
         // the player's own ship circles the ring a little way out, as in a run, nose along its path
         var ship = UiKit.Image("Ship", ring.Transform, "Images/Ship/ship" + UserManager.SAVE_DATA.UseShip, new Vector2(0.5f, 0.5f),
@@ -91,7 +91,7 @@ public sealed class SponsorClipCard : Component
         UiKit.FillLabel("Sponsored", badge.Transform, TextId.Sponsored, UiPalette.SmallSize, UiPalette.TextSecondary);
         card.textCountdown = UiKit.Label("Countdown", root.Transform, 0, new Vector2(1, 1), new Vector2(-270, -60), new Vector2(300, 60),
             UiPalette.SmallSize, UiPalette.TextPrimary, TextAlign.MiddleRight);
-        UiKit.RoundButton("Close", root.Transform, new Vector2(1, 1), new Vector2(-56, -60), 88, "close", card.ButtonClose, UiPalette.ButtonQuiet);
+        UiKit.FocusDefaults(root, UiKit.RoundButton("Close", root.Transform, new Vector2(1, 1), new Vector2(-56, -60), 88, "close", card.ButtonClose, UiPalette.ButtonQuiet));
 
         // the bottom: progress and the sponsor's link
         var bar = UiKit.Rect("Progress", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(600, 24));

@@ -68,6 +68,11 @@ public class CommandLineTests
     [InlineData("--mute=yes", "--mute")]
     [InlineData("--fly", "--fly")]
     [InlineData("stray", "stray")]
+    [InlineData("--fps-cap", "--fps-cap")]
+    [InlineData("--fps-cap -1", "--fps-cap")]
+    [InlineData("--fps-cap 5", "--fps-cap")]
+    [InlineData("--fps-cap 60.5", "--fps-cap")]
+    [InlineData("--fps-cap 5000", "--fps-cap")]
     public void Bad_command_lines_give_a_one_line_error_naming_the_argument(string line, string named)
     {
         var c = CommandLine.Parse(Split(line), out var error);
@@ -96,6 +101,29 @@ public class CommandLineTests
         Assert.True(c!.Help);
         foreach (var opt in new[] { "--data-dir", "RINGWING_DATA_DIR", "--seed", "--windowed", "--fullscreen", "--mute", "--autoplay", "--exit-after", "--screenshot", "--stats", "--trace", "--replay", "--verify", "--help" })
             Assert.Contains(opt, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--fps-cap 144", 144)]
+    [InlineData("--fps-cap=75", 75)]
+    [InlineData("--fps-cap 0", 0)]
+    public void The_frame_cap_is_a_rate_or_none(string line, int? cap)
+    {
+        var c = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(cap, c!.FpsCap);
+    }
+
+    [Fact]
+    public void The_man_page_describes_every_option()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "packaging", "linux", "ringwing.6"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        var man = File.ReadAllText(Path.Combine(dir!, "packaging", "linux", "ringwing.6")).Replace("\\-", "-");
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z-]+"))
+            Assert.Contains(m.Value, man);
     }
 
     [Fact]

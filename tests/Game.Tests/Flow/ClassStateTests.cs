@@ -142,7 +142,7 @@ public sealed class ClassStateTests : IDisposable
             case bool b: return b ? "true" : "false";
             case char c: return "'" + c + "'";
             case Delegate d:
-                return "delegate " + string.Join("+", d.GetInvocationList().Select(i => Name(i.Method.DeclaringType!) + "." + i.Method.Name));
+                return "delegate " + string.Join("+", d.GetInvocationList().Select(i => (i.Method.DeclaringType is { } owner ? Name(owner) : "(dynamic)") + "." + i.Method.Name));
             case Type t: return "type " + Name(t);
             case Task task: return "task " + task.Status;
             case System.Text.RegularExpressions.Regex r: return "regex " + r;

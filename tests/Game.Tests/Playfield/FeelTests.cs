@@ -94,8 +94,33 @@ public class FeelTests
         Assert.True(run.Host.RunUntil(() => run.Player.GetDie(), 300));
         Assert.True(run.Walls.IsFlashing(1));
         Assert.False(run.Walls.IsFlashing(-1));
+        run.Host.Steps(3);
+        Assert.Same(run.Walls.sprDanger, run.Walls.imgBar[^1].Sprite);
         run.Host.RunSeconds(WallManager.FLASH_TIME + 0.1f);
         Assert.False(run.Walls.IsFlashing(1));
+    }
+
+    [Fact]
+    public void AShipLetGoBeyondAWallDiesOnAWallDrawnDeadly()
+    {
+        using var run = new PlayfieldRun();
+        run.StartRun();
+        run.ClearField();
+        // orbit a ring near the right wall until the ship is out beyond it, then let go there
+        var ship = run.ShipPos;
+        var ring = run.PlaceRing(250, ship.Y + 60);
+        run.Host.Step();
+        run.Host.Press(360, 900);
+        Assert.True(run.Host.RunUntil(() => run.ShipPos.X > PlayfieldScene.WALL_X + 30, 240));
+        Assert.Same(run.Walls.sprSafe, run.Walls.imgBar[^1].Sprite);
+        run.Host.Release();
+        Assert.True(run.Host.RunUntil(() => run.Player.GetDie(), 10));
+        for (int i = 0; i < 5; i++)
+        {
+            run.Host.Step();
+            Assert.Same(run.Walls.sprDanger, run.Walls.imgBar[^1].Sprite);
+        }
+        Assert.NotNull(ring);
     }
 
     [Fact]
