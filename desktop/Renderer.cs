@@ -45,7 +45,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     public bool SplashOnly { get; set; }
     /// <summary>The sky shown, dimmed, beside the play area on a window wider than it (null: plain bars).</summary>
     public Sprite? SideBackdrop { get; set; }
-    private static readonly XColor SideDim = new(0x70, 0x72, 0x80, 0xFF);
+    private static readonly XColor SideDim = new(0xB0, 0xB0, 0xB8, 0xFF);
 
     public Renderer(GraphicsDevice gd)
     {

@@ -26,6 +26,8 @@ public static class ClassState
         StarManager.ResetClassState();
         WallManager.ResetClassState();
         LineManager.ResetClassState();
+        RingMark.ResetClassState();
+        ImpactManager.ResetClassState();
         AlphaButton.ResetClassState();
 
         // recorded runs

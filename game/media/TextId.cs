@@ -111,6 +111,7 @@ public static class TextId
     public const int UnitSecond = 243;
     public const int SaveToDiskFailed = 250;
     public const int RecordsUnreadable = 251;
+    public const int RecordsPartlyRecovered = 252;
     public const int WatchBest = 270;
     public const int LastRuns = 271;
     public const int TodaysDaily = 272;

@@ -14,6 +14,8 @@ public class ImpactManager : Component
     public static ImpactManager? s_Instance;
     public static ImpactManager? Instance => s_Instance.Alive() ? s_Instance : null;
 
+    internal static void ResetClassState() => s_Instance = null;
+
     public const int BURSTS = 4;
     public const float BURST_TIME = 0.55f;
     public const float SHAKE_TIME = 0.4f;

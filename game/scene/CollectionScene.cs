@@ -301,7 +301,7 @@ public static class CollectionScene
             var row = UiKit.Rect(name, panel.Transform, Top, V(0, y - height * 0.5f), V(600, height));
             y -= height + rowGap;
             UiKit.AddImage(row, UiKit.Sprite("Images/UI/bar"), new Color(0.18f, 0.23f, 0.50f, 0.45f), sliced: true);
-            var label = UiKit.Label("Caption", row.Transform, caption, V(0, 1), V(24 + 100, -rowHeight * 0.5f), V(200, 60), 30, UiPalette.TextSecondary, TextAlign.MiddleLeft);
+            var label = UiKit.Label("Caption", row.Transform, caption, V(0, 1), V(24 + 130, -rowHeight * 0.5f), V(260, 60), 30, UiPalette.TextSecondary, TextAlign.MiddleLeft);
             label.Wrap = false;
             return row;
         }

@@ -227,7 +227,7 @@ public static class UiKit
         return b;
     }
 
-    private static readonly Action PressSound = () => SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+    private static void PressSound() => SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
 
     private static Button MakeButton(GameObject go, Image bg)
     {
