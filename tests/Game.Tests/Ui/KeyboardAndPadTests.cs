@@ -297,7 +297,8 @@ public class KeyboardAndPadTests
     [InlineData(UiScene.PATH_TUTORIAL, "", "ButtonClose,ButtonLeft,ButtonRight,Check")]
     [InlineData(CollectionScene.PATH_SETTING, "",
         "ButtonClose,ButtonSoundOn,MusicSlider,EffectsSlider,ButtonVSyncOn,ButtonMotionOff,ButtonLanguageLeft,ButtonLanguageRight,ButtonLogin,ButtonSave,ButtonLoad,ButtonSupport,ButtonHowToPlay")]
-    [InlineData(CollectionScene.PATH_RECORD, "", "ButtonClose")]
+    // with no run recorded yet the two replay buttons are off and Tab passes them by
+    [InlineData(CollectionScene.PATH_RECORD, "", "ButtonClose,ButtonGhostOn")]
     [InlineData(CollectionScene.PATH_LUCKY, "", "ButtonYes,ButtonNo")]
     [InlineData("Prefabs/Popup/PopupGetReward", "", "ButtonOK")]
     public void Each_dialog_opens_on_its_default_and_Tab_visits_every_button(string path, string form, string order)
