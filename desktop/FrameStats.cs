@@ -21,8 +21,8 @@ public sealed class FrameStats
     public int Exceptions;
     /// <summary>Garbage collections in the whole process, and those that happened inside a play frame after the first run.</summary>
     public int Collections, PlayCollections;
-    /// <summary>Resident memory at exit, in MB.</summary>
-    public double RssMb;
+    /// <summary>Resident memory at exit, and the part of it that is the managed heap, in MB.</summary>
+    public double RssMb, ManagedMb;
 
     /// <summary>Records one drawn frame that took <paramref name="workMs"/> to update and draw, ending at <paramref name="timestamp"/>.</summary>
     public void Add(double workMs, long timestamp, long allocatedBytes = 0, FrameKind kind = FrameKind.Warm)
@@ -102,6 +102,7 @@ public sealed class FrameStats
         sb.Append("gc_collections: ").Append(Collections.ToString(ci)).Append('\n');
         sb.Append("gc_collections_play: ").Append(PlayCollections.ToString(ci)).Append('\n');
         sb.Append("rss_mb: ").Append(RssMb.ToString("0.0", ci)).Append('\n');
+        sb.Append("managed_heap_mb: ").Append(ManagedMb.ToString("0.0", ci)).Append('\n');
         sb.Append("exceptions: ").Append(Exceptions.ToString(ci)).Append('\n');
         return sb.ToString();
     }

@@ -71,6 +71,7 @@ public static class Program
             game.Stats.Exceptions = game.Guard.Count;
             game.Stats.Collections = GC.CollectionCount(0);
             game.Stats.RssMb = Environment.WorkingSet / 1048576.0;
+            game.Stats.ManagedMb = GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0;
             Console.Out.Write(game.Stats.Report());
         }
         Trace.Close();

@@ -23,7 +23,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private readonly Task decoding;
     private readonly Task booting;
     private readonly Task<AudioOutput> openingAudio;
-    private bool sceneWarmQueued, uiWarmQueued, soundsPrepared;
+    private bool sceneWarmQueued, uiWarmQueued, soundsPrepared, startupCollected;
     private Action? warmAction;
     private World? world;
     private DesktopHost? desktopHost;
@@ -454,7 +454,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         bool splash = w.Splash.IsStarted && !w.Splash.IsFinished;
         renderer!.SplashOnly = splash;
         if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!, clock.Alpha))) renderer.Abandon();
-        if (splash || !sceneWarmQueued || renderer.WarmPending > 0) Guard.Run("warming up", warmAction ??= WarmUp);
+        if (splash || !sceneWarmQueued || renderer.WarmPending > 0 || !startupCollected) Guard.Run("warming up", warmAction ??= WarmUp);
         if (lastFrame && cl.ScreenshotPath != null && !screenshotTaken) SaveBackBuffer(cl.ScreenshotPath);
         base.Draw(gameTime);
     }
@@ -528,6 +528,15 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         }
         // what the splash did not get to goes on a little at a time in later frames
         r.WarmStep(w.Splash.IsStarted && !w.Splash.IsFinished ? SplashWarmMs : LaterWarmMs);
+        var state = GameManager.GetGameState();
+        if (!startupCollected && uiWarmQueued && ((r.WarmPending == 0 && state == GameState.Menu) || state == GameState.GameReady))
+        {
+            // start-up is over (pictures decoded and uploaded, their pixels let go): one full
+            // collection in the quiet menu, or at the latest as the first run gets ready, gives
+            // the leftovers back to the system, once
+            startupCollected = true;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>

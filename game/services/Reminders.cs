@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Ringwing.Engine;
 
 namespace Ringwing;
@@ -64,6 +65,7 @@ public sealed class DesktopReminders : IReminderProvider
     public IReadOnlyDictionary<string, NotificationChannel> Channels => channels;
 
     /// <summary>The recorded reminder.</summary>
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     public sealed class Record
     {
         public string Channel { get; set; } = "";
