@@ -298,6 +298,21 @@ public sealed class BadFilesTests
         Assert.True(File.Exists(path) || file == DesktopReminders.FILE_NAME, $"no new {file}");
     }
 
+    [Fact]
+    public void A_broken_best_run_recording_is_kept_aside_and_the_next_run_takes_its_place()
+    {
+        using var w = new RobustWorld(boot: false);
+        var best = Path.Combine(w.DataDir, ReplayStore.FOLDER, "best" + ReplayStore.EXT);
+        Directory.CreateDirectory(Path.GetDirectoryName(best)!);
+        File.WriteAllText(best, "not a recording");
+
+        w.Boot();
+        w.PlayRun();
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(best)!, Path.GetFileName(best) + ".unreadable-*"));
+        Assert.Equal("not a recording", File.ReadAllText(aside));
+        Assert.NotNull(ReplayStore.ReadBest());
+    }
+
     public static TheoryData<string> BrokenSettings => new()
     {
         "{ \"supportMail\": \"x@y.z\", ",
