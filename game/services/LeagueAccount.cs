@@ -34,12 +34,12 @@ public sealed class LeagueAccount
         Stored? s = null;
         if (File.Exists(path))
         {
-            try { s = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path)); }
-            catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+            s = StrictJsonFile.Read<Stored>(path, st => st.Server == null || st.Secret == null || st.DisplayName == null ? "a text is missing" : null, out _);
+            if (s == null)
             {
-                var aside = path + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-                try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
-                Log.Error($"the league account file cannot be read ({e.GetType().Name}); kept as {Path.GetFileName(aside)}, a new account is made");
+                // no reason in the log: the file holds the account's secret
+                var aside = DamagedFile.KeepAside(path);
+                Log.Error($"the league account file cannot be read; kept as {(aside != null ? Path.GetFileName(aside) : "it is")}, a new account is made");
             }
         }
         bool changed = false;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Ringwing.Engine;
 
@@ -33,6 +32,11 @@ public sealed class LeagueOutbox
         public List<Entry> Entries { get; set; } = new();
         /// <summary>Achievements the league has taken, so they are sent once.</summary>
         public List<string> Sent { get; set; } = new();
+
+        public string? Problem() =>
+            Entries == null || Sent == null ? "a list is missing"
+            : Entries.Exists(e => e == null || e.Kind == null || e.Name == null || e.Data == null) ? "an entry is empty"
+            : Sent.Contains(null!) ? "a sent achievement is empty" : null;
     }
 
     readonly string path;
@@ -48,21 +52,16 @@ public sealed class LeagueOutbox
     Stored Read()
     {
         if (!File.Exists(path)) return new Stored();
-        try
+        var s = StrictJsonFile.Read<Stored>(path, st => st.Problem(), out var why);
+        if (s != null)
         {
-            var s = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path)) ?? new Stored();
-            s.Entries ??= new();
-            s.Sent ??= new();
             s.Entries.RemoveAll(e => e.Kind is not (RUN or ACHIEVEMENT));
             return s;
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
-        {
-            var aside = path + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
-            Log.Error($"the league outbox cannot be read ({e.Message}); kept as {Path.GetFileName(aside)}, starting with an empty one");
-            return new Stored();
-        }
+        // a file that parses but holds nulls goes the way of one that does not parse
+        var aside = DamagedFile.KeepAside(path);
+        Log.Error($"the league outbox cannot be read ({why}); kept as {(aside != null ? Path.GetFileName(aside) : "it is")}, starting with an empty one");
+        return new Stored();
     }
 
     void Store()
