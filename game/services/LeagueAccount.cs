@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Ringwing.Engine;
 
 namespace Ringwing;
@@ -20,6 +21,7 @@ public sealed class LeagueAccount
     public string Secret { get; private set; } = "";
     public string DisplayName { get; private set; } = "";
 
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     sealed class Stored
     {
         public string Server { get; set; } = "";

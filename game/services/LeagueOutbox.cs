@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Ringwing.Engine;
 
 namespace Ringwing;
@@ -17,6 +18,7 @@ public sealed class LeagueOutbox
     public const int MAX_BYTES = 4 * 1024 * 1024;
     public const string RUN = "run", ACHIEVEMENT = "achievement";
 
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     public sealed class Entry
     {
         public long Seq { get; set; }
@@ -26,6 +28,7 @@ public sealed class LeagueOutbox
         public DateTime Queued { get; set; }
     }
 
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     sealed class Stored
     {
         public long Next { get; set; } = 1;
