@@ -101,6 +101,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
                 Autoplay = cl.Autoplay,
                 TracePath = cl.TracePath,
                 ReplayPath = cl.ReplayPath,
+                Server = cl.Server,
+                PlayerName = cl.PlayerName,
             });
         });
         openingAudio = Task.Run(() => new AudioOutput());

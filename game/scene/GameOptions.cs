@@ -12,4 +12,8 @@ public sealed class GameOptions
     public string? ReplayPath;
     /// <summary>Skips the splash (tests that start in the menu).</summary>
     public bool SkipSplash;
+    /// <summary>The online league to play in (--server), over the settings' "onlineServer"; null: as the settings say.</summary>
+    public string? Server;
+    /// <summary>The name to show in the league (--name); null keeps the one chosen before.</summary>
+    public string? PlayerName;
 }
