@@ -68,7 +68,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         world = new World(assetRoot, new DesktopHost(Exit));
         decoding = Warmup.DecodePictures(world.Resources, "Images");
-        dataDir = Path.GetFullPath(cl.DataDir ?? DataDirectory.Default());
+        dataDir = Path.GetFullPath(cl.DataDir ?? Product.DefaultDataDir());
         savedWindow = WindowSettings.Load(dataDir);
         windowedW = cl.WindowWidth ?? savedWindow.Width;
         windowedH = cl.WindowHeight ?? savedWindow.Height;
@@ -100,7 +100,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        Window.Title = Application.ProductName;
+        Window.Title = Product.Name;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => SetPaused(false);
@@ -128,6 +128,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             Mute = cl.Mute,
             Autoplay = cl.Autoplay,
             TracePath = cl.TracePath,
+            Platform = new DesktopPlatform(),
         };
         GameApp.Boot(world, options);
         // the splash is the first thing on screen: its pictures are ready before the first frame

@@ -23,9 +23,8 @@ public static class GameApp
         world.Store ??= new KeyValueStore(options.DataDir);
         Rand.SetSeed(options.Seed ?? Environment.TickCount);
 
-        world.Splash.Logo = world.Resources.Load<Sprite>("Images/UI/logo");
-        world.Splash.Studio = world.Resources.Load<Sprite>("Images/UI/studio");
-        if (options.SkipSplash) world.Splash.Duration = 0f;
+        Product.DressSplash(world.Splash, world.Resources);
+        if (options.SkipSplash) world.Splash.Duration = world.Splash.FadeOut = 0f;
 
         GameScene.RegisterTemplates(world.Resources);
         world.BeginBuild();
@@ -33,7 +32,7 @@ public static class GameApp
         finally { world.EndBuild(); }
 
         Autoplay = options.Autoplay ? new Autoplayer() : null;
-        Log.Info($"{Application.ProductName} {Application.Version} started; data in {options.DataDir}");
+        Log.Info($"{Product.Name} {Application.Version} started; data in {options.DataDir}");
     }
 
     internal static void ResetClassState()

@@ -3,11 +3,13 @@ namespace Ringwing;
 /// <summary>How the game was started (from the command line or a test).</summary>
 public sealed class GameOptions
 {
-    public string DataDir = Engine.DataDirectory.Default();
+    public string DataDir = Product.DefaultDataDir();
     public int? Seed;
     public bool Mute;
     public bool Autoplay;
     public string? TracePath;
     /// <summary>Skips the splash (tests that start in the menu).</summary>
     public bool SkipSplash;
+    /// <summary>The desktop's services (reminder timer, machine name); null when headless.</summary>
+    public IPlatformHost? Platform;
 }

@@ -44,7 +44,7 @@ internal sealed class GameWindow : IDisposable
         foreach (var a in new[] { "--data-dir", DataDir, "--windowed", "540x960", "--trace", TracePath }.Concat(extraArgs)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        psi.Environment.Remove(DataDirectory.EnvironmentVariable);
+        psi.Environment.Remove(Product.DataDirVariable);
         Process = Process.Start(psi)!;
         stdout = Process.StandardOutput.ReadToEndAsync();
         stderr = Process.StandardError.ReadToEndAsync();

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Ringwing.Engine;
 
 namespace Ringwing.Desktop.Tests.Robustness;
 
@@ -24,7 +23,7 @@ internal static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        psi.Environment.Remove(DataDirectory.EnvironmentVariable);
+        psi.Environment.Remove(Product.DataDirVariable);
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         var p = Process.Start(psi)!;
         return p;
