@@ -78,3 +78,14 @@ public sealed class RecordingRenderer : IRenderer
     public void DrawTrail(TrailRenderer trail) => Calls.Add("trail:" + trail.GameObject.Name);
     public void EndFrame() => Calls.Add("/frame");
 }
+
+/// <summary>
+/// Keeps the log off the test output while a test that expects errors runs; the test reads what
+/// was logged from <see cref="Log.Recent"/>.
+/// </summary>
+public sealed class QuietLog : IDisposable
+{
+    private readonly bool wasOn = Log.ToConsole;
+    public QuietLog() { Log.ToConsole = false; }
+    public void Dispose() => Log.ToConsole = wasOn;
+}
