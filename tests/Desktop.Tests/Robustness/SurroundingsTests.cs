@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ringwing.Engine;
+using Ringwing.Tests;
 
 namespace Ringwing.Desktop.Tests.Robustness;
 
@@ -180,7 +181,7 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
     {
         Skip.If(display.Display == null, display.Why);
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed (apt-get install xdotool); the run needs clicks to end quickly");
-        using var disk = new TmpDisk("256k");
+        using var disk = new TinyDisk("256k");
         Skip.IfNot(disk.Ready, disk.Why);
         var data = Path.Combine(disk.Mount, "data");
         Directory.CreateDirectory(data);
