@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net.NetworkInformation;
 using Ringwing.Engine;
@@ -47,18 +48,43 @@ public sealed class DesktopHost : IHostServices
         return psi;
     }
 
-    public void OpenUrl(string url)
+    /// <summary>Outcomes of openers that have finished, waiting for the main thread.</summary>
+    private readonly ConcurrentQueue<(Action<bool> report, bool ok)> outcomes = new();
+
+    public void OpenUrl(string url, Action<bool>? opened = null)
     {
-        if (!IsAllowedUrl(url)) { Log.Warn($"not opening '{url}': only http, https and mailto links are opened"); return; }
+        if (!IsAllowedUrl(url)) { Log.Warn($"not opening '{url}': only http, https and mailto links are opened"); opened?.Invoke(false); return; }
         var psi = OpenerFor(url);
-        if (psi == null) { Log.Warn($"no way to open links on this system: {url}"); return; }
+        if (psi == null) { Log.Warn($"no way to open links on this system: {url}"); opened?.Invoke(false); return; }
         try
         {
             psi.RedirectStandardOutput = false;
             psi.RedirectStandardError = false;
-            using var p = Process.Start(psi);
-            Log.Info($"opened {url}");
+            var p = new Process { StartInfo = psi, EnableRaisingEvents = true };
+            // the opener exits with an error when it finds no program for the link (xdg-open: 3 or 4)
+            p.Exited += (_, _) =>
+            {
+                int code;
+                try { code = p.ExitCode; } catch (InvalidOperationException) { code = 0; }
+                p.Dispose();
+                if (code != 0) Log.Warn($"the desktop could not open {url} (the opener said {code})");
+                if (opened != null) outcomes.Enqueue((opened, code == 0));
+            };
+            p.Start();
+            Log.Info($"opening {url}");
         }
-        catch (Exception e) { Log.Warn($"could not open {url}: {e.Message}"); }
+        catch (Exception e)
+        {
+            Log.Warn($"could not open {url}: {e.Message}");
+            opened?.Invoke(false);
+        }
+    }
+
+    public bool HasOutcomes => !outcomes.IsEmpty;
+
+    /// <summary>Tells the game how the openers that finished since the last frame went; called on the main thread.</summary>
+    public void ReportOpened()
+    {
+        while (outcomes.TryDequeue(out var o)) o.report(o.ok);
     }
 }

@@ -50,6 +50,26 @@ public struct PointerTracker
 }
 
 /// <summary>
+/// Which presses belong to the playfield itself: one that Space began (no mouse button, no finger)
+/// is a press of the playfield from its down to its up, wherever the cursor rests, so it starts
+/// runs and holds orbits and never clicks the button under the cursor.
+/// </summary>
+public struct PlayfieldPress
+{
+    private bool active;
+
+    /// <param name="byKeyOnly">Space is what holds or pressed the pointer this frame, with no button or finger</param>
+    /// <returns>whether this frame's pointer is a press of the playfield</returns>
+    public bool Next(bool down, bool held, bool up, bool byKeyOnly)
+    {
+        if (down) active = byKeyOnly;
+        bool now = active && (down || held || up);
+        if (up || !held) active = false;
+        return now;
+    }
+}
+
+/// <summary>
 /// Wheel notches as the game takes them: one step a frame, so notches that arrive together
 /// (a quick flick, a slow frame) each move the collection by one item. Turning back cancels
 /// steps not yet taken; a long spin queues only a few.

@@ -23,11 +23,25 @@ public static class Program
             try { Log.Error($"Ringwing stopped on an unexpected error: {e.ExceptionObject}"); } catch (Exception) { }
         };
 
+        // one game per data folder: two would each write their own records over the other's
+        cl.DataDir = Path.GetFullPath(cl.DataDir ?? Product.DefaultDataDir());
+        var held = DataFolderLock.TryTake(cl.DataDir, out var folderLock, out var why);
+        if (held == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            bool asked = FrontRequests.Ask(cl.DataDir);
+            Console.Out.WriteLine($"Ringwing is already running with the data folder {cl.DataDir}"
+                + (asked ? "; its window was asked to come to the front." : "; switch to its window."));
+            return 0;
+        }
+        if (held == DataFolderLock.Outcome.Unavailable) Log.Warn($"the data folder {cl.DataDir} cannot be locked ({why}); a second copy of the game on it would not be stopped");
+
         RingwingGame? game = null;
+        FrontRequests? front = null;
         try
         {
             game = new RingwingGame(cl);
             var g = game;
+            if (folderLock != null) front = FrontRequests.Listen(cl.DataDir, g.RequestFront);
             // Ctrl+C or a stop request quits like closing the window: saves, then a clean exit; a second one ends at once
             using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = !g.StopRequested; g.RequestStop(); });
             using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = !g.StopRequested; g.RequestStop(); });
@@ -49,6 +63,7 @@ public static class Program
         finally
         {
             try { game?.Dispose(); } catch (Exception) { }
+            front?.Dispose();
         }
         if (cl.Stats && game != null)
         {
@@ -56,6 +71,8 @@ public static class Program
             Console.Out.Write(game.Stats.Report());
         }
         Trace.Close();
+        // held to the very end: the saves are all written by now
+        folderLock?.Dispose();
         return game?.ExitCode ?? 0;
     }
 

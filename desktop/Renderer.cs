@@ -42,6 +42,9 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     /// belong to no object of the scene): the scene under it would cost the frame and not be seen.
     /// </summary>
     public bool SplashOnly { get; set; }
+    /// <summary>The sky shown, dimmed, beside the play area on a window wider than it (null: plain bars).</summary>
+    public Sprite? SideBackdrop { get; set; }
+    private static readonly XColor SideDim = new(0x70, 0x72, 0x80, 0xFF);
 
     public Renderer(GraphicsDevice gd)
     {
@@ -64,6 +67,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         batch.Begin(bw, bh);
         clipDepth = 0;
         var a = Area;
+        if (SideBackdrop != null && !SplashOnly && a.Width < bw) SideBars(a, bw, bh);
         clips[0] = XRect.Intersect(new XRect(a.X, a.Y, a.Width, a.Height), new XRect(0, 0, bw, bh));
         gd.ScissorRectangle = clips[0];
         if (clear != BarColor && !SplashOnly)
@@ -72,6 +76,25 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
             batch.Add(white, false, new XVector2(a.X, a.Y), default, c, new XVector2(a.X + a.Width, a.Y), default, c,
                 new XVector2(a.X, a.Y + a.Height), default, c, new XVector2(a.X + a.Width, a.Y + a.Height), default, c);
         }
+    }
+
+    /// <summary>
+    /// The sky continued into the bars left and right of the play area, dimmed so the course stays
+    /// what the eye goes to: the picture is stretched over the whole window's width and only the
+    /// bars are drawn, in one extra batch and only on wide windows.
+    /// </summary>
+    private void SideBars(PlayArea a, int bw, int bh)
+    {
+        var tex = TextureFor(SideBackdrop!);
+        gd.ScissorRectangle = new XRect(0, 0, bw, bh);
+        float u0 = a.X / (float)bw, u1 = (a.X + a.Width) / (float)bw;
+        float top = a.Y, bottom = a.Y + a.Height;
+        batch.Add(tex, false, new XVector2(0, top), new XVector2(0, 0), SideDim, new XVector2(a.X, top), new XVector2(u0, 0), SideDim,
+            new XVector2(0, bottom), new XVector2(0, 1), SideDim, new XVector2(a.X, bottom), new XVector2(u0, 1), SideDim);
+        float r = a.X + a.Width;
+        batch.Add(tex, false, new XVector2(r, top), new XVector2(u1, 0), SideDim, new XVector2(bw, top), new XVector2(1, 0), SideDim,
+            new XVector2(r, bottom), new XVector2(u1, 1), SideDim, new XVector2(bw, bottom), new XVector2(1, 1), SideDim);
+        batch.Flush();
     }
 
     public void BeginWorld(in CameraView view)
@@ -451,6 +474,9 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         var lay = layouts.GetValue(text, static _ => new TextLayout());
         lay.Update(system, text, ps, boxW, boxH);
         if (lay.Font == null || lay.LineCount == 0) return;
+        float widest = 0;
+        for (int i = 0; i < lay.LineCount; i++) widest = MathF.Max(widest, lay.Widths[i]);
+        text.MeasuredWidth = widest / ps;
 
         // text space: pixels from the rectangle's top-left corner, y down
         glyphMatrix = new Matrix3x2(1f / ps, 0, 0, -1f / ps, rect.XMin, rect.YMax) * M;

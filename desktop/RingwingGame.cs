@@ -24,6 +24,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private bool sceneWarmQueued, uiWarmQueued;
     private Action? warmAction;
     private World? world;
+    private DesktopHost? desktopHost;
+    private PlayfieldPress playfieldPress;
+    private Action? reportOpenedAction;
     private Renderer? renderer;
     private AudioOutput? audio;
     private PlayArea area;
@@ -66,7 +69,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         Warmup.CompileAhead(typeof(GameApp).Assembly, typeof(World).Assembly, typeof(RingwingGame).Assembly);
         Warmup.CompileAhead(typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
         assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        world = new World(assetRoot, new DesktopHost(Exit));
+        desktopHost = new DesktopHost(Exit);
+        world = new World(assetRoot, desktopHost);
         decoding = Warmup.DecodePictures(world.Resources, "Images");
         dataDir = Path.GetFullPath(cl.DataDir ?? Product.DefaultDataDir());
         savedWindow = WindowSettings.Load(dataDir);
@@ -74,7 +78,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         windowedH = cl.WindowHeight ?? savedWindow.Height;
         savedW = savedWindow.Width; savedH = savedWindow.Height;
 
-        if (cl.WindowWidth == null) FitWindowToDisplay();
+        // a size asked for on the command line fits the screen just as a remembered one does
+        FitWindowToDisplay();
         gdm = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = windowedW,
@@ -135,6 +140,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (world.Splash.Logo != null) renderer.TextureFor(world.Splash.Logo);
         if (world.Splash.Studio != null) renderer.TextureFor(world.Splash.Studio);
         renderer.FallbackFont = world.Resources.Load<Engine.Font>("Fonts/GodoB");
+        renderer.SideBackdrop = world.Resources.Load<Sprite>("Images/Background/sky");
         renderer.WarmFont(renderer.FallbackFont);
         if (renderer.FallbackFont == null) Log.Warn("the Korean font Fonts/GodoB is missing; texts without a font are not drawn");
         var icon = world.Resources.Load<Sprite>("Images/UI/app_icon");
@@ -175,21 +181,30 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         finally { resizing = false; }
     }
 
-    /// <summary>A remembered size from a bigger screen is shrunk, keeping its shape, to fit this one.</summary>
+    /// <summary>
+    /// A window bigger than the screen (remembered from a bigger one, or asked for) is shrunk,
+    /// keeping its shape, to fit this one; where the screen's size is unknown, to a side of at most
+    /// <see cref="LargestUnknownScreenSide"/>. So the back buffer, and a screenshot of it, stay the
+    /// size of a screen.
+    /// </summary>
     private void FitWindowToDisplay()
     {
+        int screenW = LargestUnknownScreenSide, screenH = LargestUnknownScreenSide;
         try
         {
             var dm = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            if (dm.Width <= 0 || dm.Height <= 0) return;
-            double f = Math.Min(1.0, Math.Min(dm.Width / (double)windowedW, (dm.Height * 0.95) / windowedH));
-            if (f >= 1.0) return;
-            windowedW = Math.Max(CommandLine.MinWindowSide, (int)(windowedW * f));
-            windowedH = Math.Max(CommandLine.MinWindowSide, (int)(windowedH * f));
-            Log.Info($"window shrunk to {windowedW}x{windowedH} to fit the {dm.Width}x{dm.Height} screen");
+            if (dm.Width > 0 && dm.Height > 0) { screenW = dm.Width; screenH = (int)(dm.Height * 0.95); }
         }
         catch (Exception e) { Log.Info($"screen size unknown: {e.Message}"); }
+        double f = Math.Min(1.0, Math.Min(screenW / (double)windowedW, screenH / (double)windowedH));
+        if (f >= 1.0) return;
+        int askedW = windowedW, askedH = windowedH;
+        windowedW = Math.Max(CommandLine.MinWindowSide, (int)Math.Round(windowedW * f));
+        windowedH = Math.Max(CommandLine.MinWindowSide, (int)Math.Round(windowedH * f));
+        Log.Info($"window shrunk from {askedW}x{askedH} to {windowedW}x{windowedH} to fit the screen");
     }
+
+    private const int LargestUnknownScreenSide = 4096;
 
     private void SetFullscreen(bool on)
     {
@@ -252,9 +267,17 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             splashTimed = true;
             if (w.Splash.Duration > 0f) w.Splash.Duration = (float)Math.Clamp(SplashEndsAfter - ProcessAgeSeconds(), SplashShortest, 1.5);
         }
+        // links the desktop could not open are told to the game before the frame runs
+        if (desktopHost!.HasOutcomes) Guard.Run("telling how a link opened", reportOpenedAction ??= desktopHost.ReportOpened);
         Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
 
         if (windowSaveAt != 0 && Stopwatch.GetTimestamp() >= windowSaveAt) { windowSaveAt = 0; SaveWindowSize(); }
+        if (frontRequested)
+        {
+            frontRequested = false;
+            Log.Info("another start of the game on this data folder was turned away; the window comes to the front");
+            Sdl.BringToFront(Window.Handle);
+        }
         if (stopRequested) Exit();
         if (cl.ExitAfter is double limit && Stopwatch.GetElapsedTime(runStart).TotalSeconds >= limit && !lastFrame)
             lastFrame = true;
@@ -302,9 +325,12 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private InputFrame PointerInput(in KeyboardState keys)
     {
         var mouse = Mouse.GetState();
-        bool held = mouse.LeftButton == ButtonState.Pressed || keys.IsKeyDown(XKeys.Space);
+        bool mouseHeld = mouse.LeftButton == ButtonState.Pressed;
+        bool spaceHeld = keys.IsKeyDown(XKeys.Space), spacePressed = keyWentDown[(int)XKeys.Space];
+        bool held = mouseHeld || spaceHeld;
         float px = mouse.X, py = mouse.Y;
-        int presses = keyWentDown[(int)XKeys.Space] ? 1 : 0;
+        int presses = spacePressed ? 1 : 0;
+        bool byPointer = mouseHeld;
         if (watchingMouse)
         {
             // the window's own motion and button events: the polled position stands still while a
@@ -312,6 +338,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             if (Sdl.TryPointerPosition(out int sx, out int sy)) { px = sx; py = sy; }
             var (downs, _, dx, dy) = Sdl.TakeLeftButton();
             presses += downs;
+            byPointer |= downs > 0;
             if (downs > 0 && mouse.LeftButton != ButtonState.Pressed) { px = dx; py = dy; }
         }
         var touches = TouchPanel.GetState();
@@ -321,6 +348,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             if (t.State == TouchLocationState.Pressed || t.State == TouchLocationState.Moved)
             {
                 held = true; px = t.Position.X; py = t.Position.Y;
+                byPointer = true;
                 break;
             }
         }
@@ -332,6 +360,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             PointerUp = up,
             PointerPosition = area.WindowToCanvas(px, py),
             HasPointer = true,
+            // Space presses the playfield, never the button under the cursor
+            PointerOnPlayfield = playfieldPress.Next(down, isHeld, up, (spaceHeld || spacePressed) && !byPointer),
         };
         int wheel = mouse.ScrollWheelValue;
         if (haveWheel) wheelSteps.Add((wheel - prevWheel) / 120f);
@@ -476,7 +506,11 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         savedW = windowedW; savedH = windowedH;
     }
 
-    private volatile bool stopRequested;
+    private volatile bool stopRequested, frontRequested;
+
+    /// <summary>Asks for the window to come to the front (another start on this data folder); any thread.</summary>
+    public void RequestFront() => frontRequested = true;
+
 
     /// <summary>Asks the game to quit as if its window were closed (a terminal's Ctrl+C, a service stop).</summary>
     public void RequestStop() => stopRequested = true;

@@ -106,6 +106,24 @@ internal static unsafe class Sdl
         return 0;
     }
 
+    /// <summary>Brings the window to the front, out of the task bar if it was minimised, as far as the window manager lets it.</summary>
+    public static void BringToFront(IntPtr sdlWindow)
+    {
+        if (sdlWindow == IntPtr.Zero) return;
+        try
+        {
+            var lib = Library();
+            if (lib == IntPtr.Zero) return;
+            const uint Minimized = 0x40;
+            var flags = (delegate* unmanaged[Cdecl]<IntPtr, uint>)NativeLibrary.GetExport(lib, "SDL_GetWindowFlags");
+            var restore = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_RestoreWindow");
+            var raise = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_RaiseWindow");
+            if ((flags(sdlWindow) & Minimized) != 0) restore(sdlWindow);
+            raise(sdlWindow);
+        }
+        catch (Exception e) { Log.Info($"the window could not be brought to the front: {e.Message}"); }
+    }
+
     /// <summary>Where the pointer last was in the window, as its motion and button events said, if any came yet.</summary>
     public static bool TryPointerPosition(out int x, out int y)
     {

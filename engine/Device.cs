@@ -8,8 +8,12 @@ namespace Ringwing.Engine;
 public interface IHostServices
 {
     void Quit();
-    /// <summary>Opens a URL with the desktop's opener (an argument list, never a shell).</summary>
-    void OpenUrl(string url);
+    /// <summary>
+    /// Opens a URL with the desktop's opener (an argument list, never a shell). <paramref name="opened"/>,
+    /// when given, hears on the main thread whether it worked: false when the link is refused, no
+    /// opener is there, or the opener says it found no program for it.
+    /// </summary>
+    void OpenUrl(string url, Action<bool>? opened = null);
     bool IsNetworkReachable { get; }
 }
 
@@ -19,8 +23,14 @@ public sealed class NullHost : IHostServices
     public bool QuitRequested { get; private set; }
     public List<string> OpenedUrls { get; } = new();
     public bool IsNetworkReachable { get; set; } = true;
+    /// <summary>Whether opening a link works (false: as a machine with no browser or mail program).</summary>
+    public bool CanOpenUrls { get; set; } = true;
     public void Quit() => QuitRequested = true;
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public void OpenUrl(string url, Action<bool>? opened = null)
+    {
+        OpenedUrls.Add(url);
+        opened?.Invoke(CanOpenUrls);
+    }
 }
 
 /// <summary>The play area in pixels and in canvas units (720 wide).</summary>
@@ -117,6 +127,12 @@ public static class Application
 
     public static void Quit() => World.Current?.Host.Quit();
     public static void OpenURL(string url) => World.Current?.Host.OpenUrl(url);
+    /// <summary>Opens a link and tells <paramref name="opened"/> whether it worked (on the main thread).</summary>
+    public static void OpenURL(string url, Action<bool> opened)
+    {
+        if (World.Current is { } w) w.Host.OpenUrl(url, opened);
+        else opened(false);
+    }
     public static bool IsNetworkReachable => World.Current?.Host.IsNetworkReachable ?? false;
 
     /// <summary>The system language as the platform numbers it: 10 English, 23 Korean, 42 unknown.</summary>

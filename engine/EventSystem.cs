@@ -60,6 +60,15 @@ public sealed class EventSystem
         var input = world.Input;
         foreach (var c in canvases) c.Fit();
         var pos = input.PointerPosition;
+        if (input.PointerOnPlayfield)
+        {
+            // a press of the playfield: nothing under the cursor is pressed, clicked or dragged;
+            // a popup over the whole screen still keeps it from reaching the playfield
+            hover = CoveringElement();
+            if (input.PointerDown || input.PointerUp) { pressed = null; clickTarget = null; dragTarget = null; dragging = false; }
+            lastPos = pos;
+            return;
+        }
         hover = Raycast(pos);
         ev.Position = pos;
         ev.Delta = pos - lastPos;
@@ -138,6 +147,16 @@ public sealed class EventSystem
             while (i > 0 && into[i - 1].SortingOrder > c.SortingOrder) i--;
             into.Insert(i, c);
         }
+    }
+
+    /// <summary>The element on top at every corner of the canvas (a full-screen popup's backdrop), or null.</summary>
+    public GameObject? CoveringElement()
+    {
+        float w = world.Screen.CanvasWidth, h = world.Screen.CanvasHeight;
+        var a = Raycast(new Vector2(1, 1));
+        if (a == null) return null;
+        if (Raycast(new Vector2(w - 1, 1)) != a || Raycast(new Vector2(1, h - 1)) != a || Raycast(new Vector2(w - 1, h - 1)) != a) return null;
+        return a;
     }
 
     /// <summary>The top-most hit-able element at a canvas point.</summary>

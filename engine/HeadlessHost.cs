@@ -18,6 +18,7 @@ public sealed class HeadlessHost : IDisposable
     private Keys pendingKeys;
     private float pendingWheel;
     private bool pendingDown, pendingUp;
+    private bool onPlayfield;
 
     public HeadlessHost(string assetRoot, string? dataDir = null, int width = 720, int height = 1280)
     {
@@ -35,6 +36,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Press(float x, float y) { pos = new Vector2(x, y); pendingDown = true; held = true; }
     public void Release() { pendingUp = true; held = false; }
+    /// <summary>A press of the playfield wherever the pointer is (as Space on the desktop); <see cref="Release"/> ends it.</summary>
+    public void PressPlayfield() { pendingDown = true; held = true; onPlayfield = true; }
     public void Move(float x, float y) => pos = new Vector2(x, y);
     public void Key(Keys k) => pendingKeys |= k;
     public void Wheel(float steps) => pendingWheel += steps;
@@ -53,7 +56,9 @@ public sealed class HeadlessHost : IDisposable
             HasPointer = true,
             KeysDown = pendingKeys,
             Wheel = pendingWheel,
+            PointerOnPlayfield = onPlayfield,
         };
+        if (pendingUp) onPlayfield = false;
         pendingDown = pendingUp = false;
         pendingKeys = Keys.None;
         pendingWheel = 0;

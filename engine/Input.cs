@@ -30,6 +30,11 @@ public struct InputFrame
     /// <summary>Mouse wheel steps in this frame (positive = away from the user).</summary>
     public float Wheel;
     public bool HasPointer;
+    /// <summary>
+    /// The press is of the playfield itself, not of whatever the cursor rests on (Space on a
+    /// keyboard): it presses no button; only a full-screen popup stands in its way.
+    /// </summary>
+    public bool PointerOnPlayfield;
 }
 
 /// <summary>This frame's input, read by game code.</summary>
@@ -51,6 +56,7 @@ public sealed class InputState
     public bool PointerDown => frame.PointerDown;
     public bool PointerUp => frame.PointerUp;
     public bool PointerHeld => frame.PointerHeld;
+    public bool PointerOnPlayfield => frame.PointerOnPlayfield;
     public Vector2 PointerPosition => frame.PointerPosition;
     public bool BackKeyDown => (frame.KeysDown & Keys.Back) != 0;
     public float Wheel => frame.Wheel;

@@ -2,34 +2,52 @@ using System.Text;
 
 namespace Ringwing.Engine;
 
-/// <summary>The game's log: standard error and, once a data folder is known, ringwing.log in it.</summary>
+/// <summary>
+/// The game's log: standard error and, once a data folder is known, ringwing.log in it. Writing
+/// never ends the program: a line the file does not take (a full disk) is kept in memory, the
+/// failure is said once on the console, and the file is tried again a few seconds later with
+/// everything it missed.
+/// </summary>
 public static class Log
 {
     private static readonly object s_Lock = new();
-    private static StreamWriter? s_File;
+    private static string? s_Path;
     private static readonly HashSet<string> s_Once = new();
-    /// <summary>Lines logged before the first file was opened, written into it when it is.</summary>
-    private static readonly List<string> s_BeforeFile = new();
-    private static bool s_FileEverOpened;
+    /// <summary>Lines not in the file yet: said before the data folder was known, or while the file could not be written.</summary>
+    private static readonly List<string> s_Pending = new();
+    private static int s_Dropped;
+    private static bool s_Failing;
+    private static long s_RetryAt;
+    private const int PendingMax = 200;
+    /// <summary>How long a file that failed is left alone before it is tried again.</summary>
+    internal static int RetryMs { get; set; } = 5000;
+    private static readonly UTF8Encoding s_Utf8 = new(false);
     public static bool ToConsole { get; set; } = true;
     /// <summary>Recent lines, for tests.</summary>
     public static readonly List<string> Recent = new();
+
+    /// <summary>Where the file is opened: a test may hand in a stream of its own.</summary>
+    internal static Func<string, Stream> OpenStream { get; set; } = DefaultOpen;
+
+    private static Stream DefaultOpen(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // unbuffered: a line is on the disk, or its failure is known, when Write returns
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+    }
+
+    private static Stream? s_Stream;
 
     public static void OpenFile(string path)
     {
         lock (s_Lock)
         {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                s_File?.Dispose();
-                s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-                // what was said before the data folder was known (the sound device, say) belongs in the file too
-                foreach (var line in s_BeforeFile) s_File.WriteLine(line);
-                s_BeforeFile.Clear();
-                s_FileEverOpened = true;
-            }
-            catch (Exception e) { s_File = null; Write("warn", $"cannot write the log file {path}: {e.Message}"); }
+            CloseStream();
+            s_Path = path;
+            s_RetryAt = 0;
+            s_Failing = false;
+            // what was said before the data folder was known (the sound device, say) belongs in the file too
+            Drain();
         }
     }
 
@@ -44,17 +62,94 @@ public static class Log
         Warn(msg);
     }
 
+    private static string Line(string level, string msg) => $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {msg}";
+
     private static void Write(string level, string msg)
     {
-        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {msg}";
+        var line = Line(level, msg);
         lock (s_Lock)
         {
-            Recent.Add(line);
-            if (Recent.Count > 200) Recent.RemoveAt(0);
-            if (ToConsole) Console.Error.WriteLine(line);
-            if (!s_FileEverOpened) { if (s_BeforeFile.Count < 100) s_BeforeFile.Add(line); }
-            else try { s_File?.WriteLine(line); } catch { s_File = null; }
+            Remember(line);
+            if (ToConsole) ToStandardError(line);
+            if (s_Pending.Count < PendingMax) s_Pending.Add(line);
+            else s_Dropped++;
+            if (s_Path != null && (s_Stream != null || Environment.TickCount64 >= s_RetryAt)) Drain();
         }
+    }
+
+    private static void Remember(string line)
+    {
+        Recent.Add(line);
+        if (Recent.Count > 200) Recent.RemoveAt(0);
+    }
+
+    private static void ToStandardError(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
+    }
+
+    /// <summary>Writes the lines the file has not got yet, opening it if need be.</summary>
+    private static void Drain()
+    {
+        if (s_Path == null) return;
+        try
+        {
+            s_Stream ??= OpenStream(s_Path);
+            if (s_Dropped > 0)
+            {
+                WriteLine(Line("warn", $"{s_Dropped} lines of the log could not be kept while the file could not be written"));
+                s_Dropped = 0;
+            }
+            while (s_Pending.Count > 0)
+            {
+                WriteLine(s_Pending[0]);
+                s_Pending.RemoveAt(0);
+            }
+            if (s_Failing)
+            {
+                s_Failing = false;
+                var back = Line("info", $"the log file {s_Path} can be written again");
+                Remember(back);
+                if (ToConsole) ToStandardError(back);
+                WriteLine(back);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or ObjectDisposedException)
+        {
+            CloseStream();
+            s_RetryAt = Environment.TickCount64 + RetryMs;
+            if (s_Failing) return;
+            s_Failing = true;
+            // said once, and on the console whatever the settings: the file is where it would have gone
+            var note = Line("warn", $"cannot write the log file {s_Path}: {e.Message}; the log goes on in memory and the file is tried again");
+            Remember(note);
+            ToStandardError(note);
+            if (s_Pending.Count < PendingMax) s_Pending.Add(note);
+        }
+    }
+
+    private static void WriteLine(string line)
+    {
+        var bytes = s_Utf8.GetBytes(line + "\n");
+        s_Stream!.Write(bytes, 0, bytes.Length);
+    }
+
+    /// <summary>No file from now on (lines wait in memory for the next <see cref="OpenFile"/>); for tests.</summary>
+    internal static void CloseFile()
+    {
+        lock (s_Lock)
+        {
+            CloseStream();
+            s_Path = null;
+        }
+    }
+
+    private static void CloseStream()
+    {
+        try { s_Stream?.Dispose(); }
+        catch (IOException) { }
+        s_Stream = null;
     }
 }
 
@@ -64,8 +159,10 @@ public static class Log
 /// </summary>
 public static class Trace
 {
-    private static StreamWriter? s_Out;
+    private static FileStream? s_Out;
+    private static string s_Path = "";
     private static readonly object s_Lock = new();
+    private static readonly UTF8Encoding s_Utf8 = new(false);
     public static bool Enabled => s_Out != null;
 
     public static void Open(string path)
@@ -76,7 +173,9 @@ public static class Trace
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                s_Out = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                // unbuffered: nothing is left to fail when the trace is closed
+                s_Out = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                s_Path = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -87,7 +186,15 @@ public static class Trace
         }
     }
 
-    public static void Close() { lock (s_Lock) { s_Out?.Dispose(); s_Out = null; } }
+    public static void Close()
+    {
+        lock (s_Lock)
+        {
+            try { s_Out?.Dispose(); }
+            catch (IOException) { }
+            s_Out = null;
+        }
+    }
 
     /// <summary>Writes {"frame":N,"event":"kind", ...fields}; field values are strings or numbers.</summary>
     public static void Write(string kind, params (string key, object? value)[] fields)
@@ -112,7 +219,22 @@ public static class Trace
                 default: Json.WriteString(sb, v.ToString() ?? ""); break;
             }
         }
-        sb.Append('}');
-        lock (s_Lock) { try { s_Out?.WriteLine(sb.ToString()); } catch { } }
+        sb.Append("}\n");
+        var bytes = s_Utf8.GetBytes(sb.ToString());
+        string? failed = null;
+        lock (s_Lock)
+        {
+            if (s_Out == null) return;
+            try { s_Out.Write(bytes, 0, bytes.Length); }
+            catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
+            {
+                // the trace stops; the game does not
+                failed = e.Message;
+                try { s_Out.Dispose(); }
+                catch (IOException) { }
+                s_Out = null;
+            }
+        }
+        if (failed != null) Log.Error($"cannot write the trace to {s_Path}: {failed}; the trace stops here");
     }
 }

@@ -35,10 +35,61 @@ public sealed class CircleCollider2D : Collider2D
     public float Radius = 10f;
     public float WorldRadius => Radius * MathF.Abs(Transform.LossyScale.X);
 
+    /// <summary>Most points a swept circle keeps of its way between two steps (the one it started from included).</summary>
+    public const int MaxSweepPoints = 24;
+
+    /// <summary>
+    /// A fast mover: its contacts are tested along the whole way it went since the last physics
+    /// step (straight from point to point), not only where it ends up, so nothing on its path is
+    /// passed through. A way that bends (an orbit) is told with <see cref="MarkSweepPoint"/>.
+    /// </summary>
+    public bool Swept;
+
+    // where the circle has been since the last step: its centre at that step, then any marked points
+    private Vector2[]? sweepPath;
+    private int sweepCount;
+
+    /// <summary>The circle is here now, on its way to where this frame's step will find it.</summary>
+    public void MarkSweepPoint()
+    {
+        if (!Swept || sweepCount == 0) return;
+        sweepPath![Math.Min(sweepCount, MaxSweepPoints - 1)] = WorldCenter;
+        if (sweepCount < MaxSweepPoints - 1) sweepCount++;
+    }
+
+    /// <summary>The circle jumped (was placed anew): the next step tests only where it is.</summary>
+    public void ResetSweep() => sweepCount = 0;
+
+    /// <summary>The way since the last step, ending at the centre now; empty when there is none to test.</summary>
+    internal int SweepPoints => Swept ? sweepCount : 0;
+
+    internal Vector2 SweepPoint(int i) => sweepPath![i];
+
+    /// <summary>A step is over: the next way starts here.</summary>
+    internal void EndSweep()
+    {
+        if (!Swept) { sweepCount = 0; return; }
+        sweepPath ??= new Vector2[MaxSweepPoints];
+        sweepPath[0] = WorldCenter;
+        sweepCount = 1;
+    }
+
+    protected override void OnEnable()
+    {
+        sweepCount = 0;
+        base.OnEnable();
+    }
+
     internal override void GetBounds(out Vector2 min, out Vector2 max)
     {
         var c = WorldCenter; float r = WorldRadius;
         min = new Vector2(c.X - r, c.Y - r); max = new Vector2(c.X + r, c.Y + r);
+        for (int i = 0; i < SweepPoints; i++)
+        {
+            var p = sweepPath![i];
+            min = Vector2.Min(min, new Vector2(p.X - r, p.Y - r));
+            max = Vector2.Max(max, new Vector2(p.X + r, p.Y + r));
+        }
     }
 }
 
@@ -108,6 +159,9 @@ public sealed class Physics2D
 
     public static bool Overlaps(Collider2D a, Collider2D b)
     {
+        // a swept circle touches what lies anywhere on its way since the last step
+        if (a is CircleCollider2D sa && sa.SweepPoints > 0) return SweptOverlaps(sa, b);
+        if (b is CircleCollider2D sb && sb.SweepPoints > 0) return SweptOverlaps(sb, a);
         if (a is CircleCollider2D ca && b is CircleCollider2D cb)
         {
             float r = ca.WorldRadius + cb.WorldRadius;
@@ -118,6 +172,76 @@ public sealed class Physics2D
         a.GetBounds(out var amin, out var amax);
         b.GetBounds(out var bmin, out var bmax);
         return amin.X < bmax.X && amax.X > bmin.X && amin.Y < bmax.Y && amax.Y > bmin.Y;
+    }
+
+    /// <summary>
+    /// The moving circle's way, point to point up to where it is now, against the other collider
+    /// where it is now: a segment within reach of a circle, or of a box.
+    /// </summary>
+    private static bool SweptOverlaps(CircleCollider2D mover, Collider2D other)
+    {
+        float r = mover.WorldRadius;
+        var end = mover.WorldCenter;
+        int n = mover.SweepPoints;
+        if (other is CircleCollider2D c)
+        {
+            float reach = r + c.WorldRadius;
+            var o = c.WorldCenter;
+            for (int i = 0; i < n; i++)
+                if (SegmentPointDistanceSquared(mover.SweepPoint(i), i + 1 < n ? mover.SweepPoint(i + 1) : end, o) < reach * reach) return true;
+            return false;
+        }
+        if (other is BoxCollider2D box)
+        {
+            box.GetBounds(out var min, out var max);
+            for (int i = 0; i < n; i++)
+                if (SegmentBoxDistanceSquared(mover.SweepPoint(i), i + 1 < n ? mover.SweepPoint(i + 1) : end, min, max) < r * r) return true;
+            return false;
+        }
+        return false;
+    }
+
+    private static float SegmentPointDistanceSquared(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + ab * t);
+    }
+
+    /// <summary>Squared distance between a segment and a box: 0 when they cross, else the nearest of the ends and corners.</summary>
+    private static float SegmentBoxDistanceSquared(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
+    {
+        if (SegmentCrossesBox(a, b, min, max)) return 0f;
+        float d = Math.Min(Vector2.DistanceSquared(a, Vector2.Clamp(a, min, max)), Vector2.DistanceSquared(b, Vector2.Clamp(b, min, max)));
+        d = Math.Min(d, SegmentPointDistanceSquared(a, b, min));
+        d = Math.Min(d, SegmentPointDistanceSquared(a, b, max));
+        d = Math.Min(d, SegmentPointDistanceSquared(a, b, new Vector2(min.X, max.Y)));
+        d = Math.Min(d, SegmentPointDistanceSquared(a, b, new Vector2(max.X, min.Y)));
+        return d;
+    }
+
+    private static bool SegmentCrossesBox(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
+    {
+        // slabs: the part of the segment inside the box's x range and inside its y range
+        float t0 = 0f, t1 = 1f;
+        var d = b - a;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float p = axis == 0 ? a.X : a.Y, v = axis == 0 ? d.X : d.Y;
+            float lo = axis == 0 ? min.X : min.Y, hi = axis == 0 ? max.X : max.Y;
+            if (MathF.Abs(v) < 1e-12f)
+            {
+                if (p < lo || p > hi) return false;
+                continue;
+            }
+            float u0 = (lo - p) / v, u1 = (hi - p) / v;
+            if (u0 > u1) (u0, u1) = (u1, u0);
+            t0 = Math.Max(t0, u0);
+            t1 = Math.Min(t1, u1);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     private static bool CircleBox(CircleCollider2D c, BoxCollider2D b)
@@ -163,6 +287,8 @@ public sealed class Physics2D
         }
         // contacts are told in registration order, however the sweep found them
         SortEvents();
+        // swept circles start their next way from here
+        for (int i = 0; i < n; i++) if (colliders[i] is CircleCollider2D sc) sc.EndSweep();
         (previous, current) = (current, previous);
         for (int i = 0; i < events.Count; i++)
         {

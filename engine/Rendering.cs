@@ -8,6 +8,8 @@ public sealed class Camera : Component
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize = 640f;
     public Color BackgroundColor = Color.Hex("#0A0F2C");
+    /// <summary>Added to the camera's position for drawing only (a shake): what the camera sees for the game stays put.</summary>
+    public Vector2 DrawOffset;
     internal override bool WantsUpdate => false;
 
     private static Camera? s_Main;
@@ -160,7 +162,7 @@ internal static class RenderWalker
         if (cam != null)
         {
             var p = cam.Transform.Position;
-            r.BeginWorld(new CameraView(new Vector2(p.X, p.Y), cam.OrthographicSize, cam.BackgroundColor));
+            r.BeginWorld(new CameraView(new Vector2(p.X, p.Y) + cam.DrawOffset, cam.OrthographicSize, cam.BackgroundColor));
             s_World.Clear();
             int seq = 0;
             foreach (var root in w.RootList) CollectWorld(root, ref seq);

@@ -26,6 +26,8 @@ public static class ClassState
         StarManager.ResetClassState();
         WallManager.ResetClassState();
         LineManager.ResetClassState();
+        ImpactManager.ResetClassState();
+        RingMark.ResetClassState();
         AlphaButton.ResetClassState();
 
         // screens

@@ -14,7 +14,14 @@ public static partial class ExFunction
         OpenMail(to, subject, body);
     }
 
-    public static void OpenMail(string _to, string _subject, string _body) => Application.OpenURL(MailUrl(_to, _subject, _body));
+    /// <summary>Opens a message in the mail program; without one the player is shown the address to write to.</summary>
+    public static void OpenMail(string _to, string _subject, string _body) =>
+        Application.OpenURL(MailUrl(_to, _subject, _body), ok => { if (!ok) TellNotOpened(TextId.NoMailProgram, _to); });
+
+    /// <summary>A link the desktop could not open: the player is told so and given the address to copy.</summary>
+    static void TellNotOpened(int _textId, string _address) =>
+        PopupText.ShowMessage(TextManager.GetText(TextId.NoticeTitle),
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, TextManager.GetText(_textId), _address));
 
     /// <summary>
     /// The mailto address of a message: each part escaped as a URL (UTF-8, percent-encoded, a space
@@ -44,7 +51,7 @@ public static partial class ExFunction
     {
         var url = ServiceSettings.Current.moreGamesUrl.Trim();
         if (url.Length == 0) return;
-        Application.OpenURL(url);
+        Application.OpenURL(url, ok => { if (!ok) TellNotOpened(TextId.NoBrowser, url); });
     }
 
     public static byte[] StringToBytes(string stringToConvert) => Encoding.UTF8.GetBytes(stringToConvert ?? "");

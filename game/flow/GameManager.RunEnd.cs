@@ -21,6 +21,10 @@ public partial class GameManager
     private Coroutine? gameOverRoutine, explosionRoutine;
     private GameObject? gameOverDisplay;
 
+    /// <summary>The best score before the last run, and whether that run beat it (for the result panel).</summary>
+    public int nRunPrevBest;
+    public bool bRunNewBest;
+
     private void Enter_GameOver()
     {
         // a pause card that opened as the ship crashed goes: the game over runs in real game time
@@ -31,15 +35,17 @@ public partial class GameManager
         explosionRoutine = StartCoroutine(routineExplosion());
         AndroidKeyMgr.Instance.Clear();
 
-        int T = InfoManager.GetScore() + InfoManager.GetBonusScore();
-        int N = InfoManager.GetStar() + InfoManager.GetBonusStar();
+        int T = Counter.Add(InfoManager.GetScore(), InfoManager.GetBonusScore());
+        int N = Counter.Add(InfoManager.GetStar(), InfoManager.GetBonusStar());
         var p = UserManager.SAVE_DATA;
+        nRunPrevBest = p.HighScore;
+        bRunNewBest = p.HighScore < T;
         if (p.HighScore < T) p.HighScore = T;
-        p.TotalScore += T;
-        p.GamePlay += 1;
-        p.PlayTime += InfoManager.GetPlayTime();
-        p.CurrentStar += N;
-        p.TotalStar += N;
+        p.TotalScore = Counter.Add(p.TotalScore, T);
+        p.GamePlay = Counter.Add(p.GamePlay, 1);
+        p.PlayTime = Counter.Add(p.PlayTime, InfoManager.GetPlayTime());
+        p.CurrentStar = Counter.Add(p.CurrentStar, N);
+        p.TotalStar = Counter.Add(p.TotalStar, N);
         UserManager.Save();
         InfoManager.RecordResult();
         Trace.Write("run", ("score", T), ("stars", N), ("highScore", p.HighScore), ("runs", p.GamePlay), ("totalScore", p.TotalScore), ("currentStar", p.CurrentStar));

@@ -91,7 +91,10 @@ public class UIManager : Component
     {
         SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
         if (GPGSManager.Instance.isAuthenticated) objUITitleLeft?.ShowGPGS();
-        else GPGSManager.Instance.GPGSLogin();
+        // the player pressed for it: say how the sign-in went
+        else GPGSManager.Instance.GPGSLogin(ok => PopupText.ShowMessage("", ok
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, TextManager.GetText(TextId.SignedInAs), GPGSManager.Instance.PlayerName)
+            : TextManager.GetText(TextId.SignInFailed)));
     }
 
     public void ButtonRanking()

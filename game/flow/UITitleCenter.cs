@@ -21,6 +21,9 @@ public class UITitleCenter : Component
     public GameObject? imgIconNewShip;
     public GameObject? imgIconNewEngine;
     public UpdaterInfo? objUpdaterInfo;
+    /// <summary>"New best!" with the old and new figures, shown after a run that beat the best score.</summary>
+    public Text? textNewBest;
+    private int shownBest = int.MinValue;
     public bool bGame;
 
     private int shownScore = int.MinValue, shownScoreBonus, shownStar = int.MinValue, shownStarBonus;
@@ -87,6 +90,16 @@ public class UITitleCenter : Component
             shownScore = score; shownScoreBonus = bonus;
             textScore.Value = Format(score, bonus);
         }
+        var gm = GameManager.Instance;
+        int best = gm != null && gm.bRunNewBest ? UserManager.SAVE_DATA.HighScore : -1;
+        if (textNewBest != null && best != shownBest)
+        {
+            shownBest = best;
+            textNewBest.Enabled = best >= 0;
+            if (best >= 0)
+                textNewBest.Value = TextManager.GetText(TextId.NewBest) + "  " + gm!.nRunPrevBest.ToString(CultureInfo.InvariantCulture)
+                    + " \u2192 " + best.ToString(CultureInfo.InvariantCulture);
+        }
         int starBonus = InfoManager.nLastStarBonus;
         int star = InfoManager.nLastStar;
         if (textStar != null && (star != shownStar || starBonus != shownStarBonus))
@@ -96,7 +109,8 @@ public class UITitleCenter : Component
         }
     }
 
-    /// <summary>141 with a bonus of 18 reads 141(+18).</summary>
-    public static string Format(int total, int bonus) =>
-        total.ToString(CultureInfo.InvariantCulture) + "(+" + bonus.ToString(CultureInfo.InvariantCulture) + ")";
+    /// <summary>141 with a bonus of 18 reads 141(+18); without a bonus, just 141 (a bare "(+0)" reads as noise).</summary>
+    public static string Format(int total, int bonus) => bonus == 0
+        ? total.ToString(CultureInfo.InvariantCulture)
+        : total.ToString(CultureInfo.InvariantCulture) + "(" + (bonus > 0 ? "+" : "") + bonus.ToString(CultureInfo.InvariantCulture) + ")";
 }

@@ -68,10 +68,18 @@ public class SoundManager : Singleton<SoundManager>
     /// <summary>A flat effect panned from -1 (left) to 1 (right).</summary>
     public void PlayStereoSE(SE _eSE, float _fStereoPan, float _fVolume) => Play(_eSE, _fVolume, _fStereoPan, false);
 
+    private long nButtonFrame = -1;
+
     private void Play(SE _eSE, float _fVolume, float _fPan, bool _bPositional)
     {
         int i = (int)_eSE;
         if (i < 0 || i >= se.Length) return;
+        // a press and its handler may both ask for the click: it sounds once
+        if (_eSE == SE.BUTTON)
+        {
+            if (Time.FrameCount == nButtonFrame) return;
+            nButtonFrame = Time.FrameCount;
+        }
         if (seTemplate == null) return;
         var go = Instantiate(seTemplate);
         go.Name = s_SeNames[i];

@@ -16,6 +16,8 @@ public static class TextId
     public const int NoSavedGame = 8;
     public const int VideoFailed = 9;
     public const int ReminderBody = 13;
+    public const int NoBrowser = 16;
+    public const int NoMailProgram = 17;
     public const int QuitTitle = 18;
     public const int QuitQuestion = 19;
     public const int LastSave = 31;
@@ -46,6 +48,9 @@ public static class TextId
     public const int HudStars = 122;
     public const int GameOver = 123;
     public const int NewRecord = 124;
+    public const int NewBest = 125;
+    public const int PromptHold = 126;
+    public const int PromptRelease = 127;
     public const int Paused = 130;
     public const int Resume = 131;
     public const int BackToMenu = 132;
@@ -59,6 +64,7 @@ public static class TextId
     public const int DontShowAgain = 146;
     public const int RingWarning = 147;
     public const int ControlsHint = 148;
+    public const int ReducedMotion = 149;
 
     // 200-299: Message buttons, settings and records
     public const int Ok = 201;
@@ -141,6 +147,7 @@ public static class TextId
     public const int SignedOut = 412;
     public const int LocalAccount = 413;
     public const int AchievementCount = 414;
+    public const int SignInFailed = 415;
     public const int Achievement1 = 421;
     public const int Achievement2 = 422;
     public const int Achievement3 = 423;

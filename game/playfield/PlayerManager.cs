@@ -62,19 +62,15 @@ public class PlayerManager : Component
     {
         bDie = false;
         bGameoverCamera = false;
+        // the ship leaves the field before the root jumps back, so its way home touches nothing
+        RemoveShip();
         Transform.LocalPosition = Vector3.Zero;
-        if (objCharacter != null)
-        {
-            Destroy(objCharacter.GameObject);
-            objCharacter = null;
-        }
     }
 
     /// <summary>Run start: builds the selected ship below the root and slides it in.</summary>
     public void CreateShip()
     {
-        if (objCharacter != null) Destroy(objCharacter.GameObject);
-        objCharacter = null;
+        RemoveShip();
         var template = Resources.Load<Template>("Prefabs/Ship/objectship" + UserManager.SAVE_DATA.UseShip);
         if (template == null && ShipManager.GetCount() > 0)
         {
@@ -96,6 +92,17 @@ public class PlayerManager : Component
         vMoveDir = new Vector3(0, 1, 0);
         if (routineStart != null) StopCoroutine(routineStart);
         routineStart = StartCoroutine(StartShip());
+    }
+
+    /// <summary>Takes the ship off the field at once (its trigger too) and destroys it.</summary>
+    private void RemoveShip()
+    {
+        if (objCharacter.Alive())
+        {
+            objCharacter!.GameObject.SetActive(false);
+            Destroy(objCharacter.GameObject);
+        }
+        objCharacter = null;
     }
 
     /// <summary>Changes the flight state; entering MOVE plays GO and entering VELTO plays VELTO, panned.</summary>
@@ -205,7 +212,11 @@ public class PlayerManager : Component
         CameraFollow();
     }
 
-    /// <summary>One step along the circle around the near ring; the arc length equals the step.</summary>
+    /// <summary>
+    /// One step along the circle around the near ring; the arc length equals the step. The ship's
+    /// trigger is told the points of the arc no further apart than its radius, so a star or ring
+    /// on the arc is touched however fast the ship goes.
+    /// </summary>
     private void OrbitStep(float _fStep)
     {
         var P = Transform.LocalPosition;
@@ -220,6 +231,19 @@ public class PlayerManager : Component
         if (bNearRingRight) { theta = theta0 - dTheta; heading = theta - MathF.PI / 2f; }
         else { theta = theta0 + dTheta; heading = theta + MathF.PI / 2f; }
         if (!float.IsFinite(theta)) return;
+        var trigger = objCharacter.Alive() ? objCharacter!.Trigger : null;
+        if (trigger != null)
+        {
+            float reach = Math.Max(1f, trigger.WorldRadius);
+            int parts = Math.Min(CircleCollider2D.MaxSweepPoints - 1, (int)MathF.Ceiling(MathF.Abs(_fStep) / reach));
+            float sign = bNearRingRight ? -1f : 1f;
+            for (int i = 1; i < parts; i++)
+            {
+                float t = theta0 + sign * dTheta * i / parts;
+                Transform.LocalPosition = new Vector3(C.X + r * MathF.Cos(t), C.Y + r * MathF.Sin(t), 0);
+                trigger.MarkSweepPoint();
+            }
+        }
         var dir = ExFunction.RadianToVector2(heading);
         vMoveDir = new Vector3(Vector2.Normalize(dir), 0);
         Transform.LocalPosition = new Vector3(C.X + r * MathF.Cos(theta), C.Y + r * MathF.Sin(theta), 0);
@@ -253,6 +277,11 @@ public class PlayerManager : Component
 /// <summary>On every ship template: turns trigger contacts into crashes and star pick-ups.</summary>
 public class ObjectShip : Component
 {
+    private CircleCollider2D? trigger;
+
+    /// <summary>The ship's own trigger.</summary>
+    public CircleCollider2D? Trigger => trigger.Alive() ? trigger : trigger = GameObject.GetComponent<CircleCollider2D>();
+
     protected override void OnTriggerEnter2D(Collider2D other) => OnContact(other);
 
     protected override void OnTriggerStay2D(Collider2D other) => OnContact(other);
@@ -262,8 +291,47 @@ public class ObjectShip : Component
         var player = PlayerManager.Instance;
         if (player == null) return;
         var tag = other.GameObject.Tag;
-        if (tag == GlobalStatic.TAG_WALL) player.CheckGameoverWall();
+        bool wasDead = player.GetDie();
+        if (tag == GlobalStatic.TAG_WALL)
+        {
+            player.CheckGameoverWall();
+            // the wall that ended the run flashes
+            if (!wasDead && player.GetDie()) WallManager.Instance?.Flash(other.GameObject.Transform.Position.X);
+        }
         else if (tag == GlobalStatic.TAG_RING) player.CheckGameoverRing();
-        else if (tag == GlobalStatic.TAG_STAR) player.CheckStar(other.GameObject);
+        else if (tag == GlobalStatic.TAG_STAR)
+        {
+            var at = other.GameObject.Transform.Position;
+            player.CheckStar(other.GameObject);
+            ImpactManager.Instance?.StarTaken(at);
+        }
+    }
+}
+
+/// <summary>
+/// Turns the ship's picture smoothly toward its heading over a few frames: the heading itself (and
+/// the path) changes at once, only the drawing eases. Sits on the hull picture under the ship object.
+/// </summary>
+public class HeadingEase : Component
+{
+    /// <summary>Share of the remaining turn made in 1/60 s.</summary>
+    public const float EASE_PER_FRAME = 0.4f;
+    private float fDrawn;
+    private bool bStarted;
+
+    /// <summary>The angle the picture is drawn at, relative to the ship root (degrees).</summary>
+    public float DrawnAngle => fDrawn;
+
+    protected override void LateUpdate()
+    {
+        var parent = Transform.Parent;
+        if (parent == null) return;
+        float target = parent.LocalRotation;
+        if (!bStarted) { fDrawn = target; bStarted = true; }
+        float diff = ((target - fDrawn) % 360f + 540f) % 360f - 180f;
+        float k = 1f - MathF.Pow(1f - EASE_PER_FRAME, Math.Max(0f, Time.DeltaTime) * 60f);
+        fDrawn += diff * k;
+        if (MathF.Abs(diff) < 0.05f) fDrawn = target;
+        Transform.LocalRotation = fDrawn - target;
     }
 }

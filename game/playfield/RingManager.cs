@@ -94,16 +94,22 @@ public class ObjectRing : Component
     public CircleCollider2D? myCollider;
     public Image? myImage;
     public RectTransform? myRectTransform;
-    /// <summary>The bright inner line drawn over the tinted glow, in a lighter shade of the ring's colour.</summary>
+    /// <summary>The crisp near-white line on the ring's edge.</summary>
     public Image? imgCore;
-    /// <summary>A soft, wider copy of the ring behind it: the glow.</summary>
+    /// <summary>The glow band behind the line, in a vivid shade of the ring's colour.</summary>
     public Image? imgHalo;
 
-    /// <summary>How far the inner line's shade is lifted toward white.</summary>
-    public const float CORE_LIGHTEN = 0.5f;
+    /// <summary>Drawn size of the glow and of the line, in ring radii across (each picture puts its line on radius 1).</summary>
+    public const float HALO_SCALE = 2.5f, CORE_SCALE = 2.2f;
+    public const string GLOW_SPRITE = "Images/Game/ring_glow";
+    /// <summary>How far the line's shade is lifted from the vivid colour toward white.</summary>
+    public const float CORE_LIGHTEN = 0.75f;
 
     /// <summary>The ring's radius (its trigger's radius).</summary>
     public float Radius => myCollider?.Radius ?? 0f;
+
+    /// <summary>The colour drawn as the ring's glow.</summary>
+    public Color GlowColor { get; private set; }
 
     protected override void Awake()
     {
@@ -117,16 +123,25 @@ public class ObjectRing : Component
         if (myCollider != null) myCollider.Radius = a;
         var color = GlobalStatic.COLORS_RING[Rand.Range(0, 5)];
         if (myImage != null) myImage.Color = color;
+        GlowColor = Vivid(color);
         if (imgCore != null)
         {
-            imgCore.Color = Color.Lerp(color, Color.White, CORE_LIGHTEN);
-            imgCore.RectTransform.SizeDelta = new Vector2(2 * a, 2 * a);
+            imgCore.Color = Color.Lerp(GlowColor, Color.White, CORE_LIGHTEN);
+            imgCore.RectTransform.SizeDelta = new Vector2(CORE_SCALE * a, CORE_SCALE * a);
         }
         if (imgHalo != null)
         {
-            imgHalo.Color = Color.Lerp(color, Color.White, CORE_LIGHTEN).WithAlpha(0.35f);
-            imgHalo.RectTransform.SizeDelta = new Vector2(2.5f * a, 2.5f * a);
+            imgHalo.Color = GlowColor;
+            imgHalo.RectTransform.SizeDelta = new Vector2(HALO_SCALE * a, HALO_SCALE * a);
         }
+    }
+
+    /// <summary>The same hue at full brightness: the ring colours are deep shades that vanish on the night sky.</summary>
+    public static Color Vivid(Color c)
+    {
+        float m = MathF.Max(c.R, MathF.Max(c.G, c.B));
+        if (!(m > 0f)) return Color.White.WithAlpha(c.A);
+        return Color.Lerp(new Color(c.R / m, c.G / m, c.B / m, c.A), Color.White.WithAlpha(c.A), 0.12f);
     }
 
     public Vector3 GetLocalPosition() => Transform.LocalPosition;

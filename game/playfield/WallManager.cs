@@ -32,6 +32,20 @@ public class WallManager : Component
     public bool bHideUI;
     public StateWall state = StateWall.Red;
 
+    /// <summary>
+    /// The bar drawn for each piece (same index as <see cref="imgWall"/>). The pieces themselves
+    /// keep the eased colour and the fade; the bars show the truth of this frame at once: the
+    /// deadly pattern in red whenever the ship is not orbiting, the harmless one in blue while it
+    /// is, and a brief lift toward white while the eased colour catches up, never a grey between.
+    /// </summary>
+    public Image[] imgBar = Array.Empty<Image>();
+    public Sprite? sprDanger;
+    public Sprite? sprSafe;
+    /// <summary>How long the wall that ended the run flashes, in seconds.</summary>
+    public const float FLASH_TIME = 0.7f;
+    private float fFlashLeft;
+    private int nFlashSide;
+
     /// <summary>Largest change of a colour channel per frame.</summary>
     private const float COLOR_STEP = 0.1f;
 
@@ -78,6 +92,69 @@ public class WallManager : Component
                 Mathf.MoveTowards(c.G, target.G, COLOR_STEP),
                 Mathf.MoveTowards(c.B, target.B, COLOR_STEP),
                 c.A);
+        }
+    }
+
+    /// <summary>Whether the walls kill in this frame: the ship is not orbiting.</summary>
+    public bool IsDeadly()
+    {
+        if (state == StateWall.Gray) return false;
+        var player = PlayerManager.Instance;
+        // after the crash the walls stay as they were when it happened
+        if (player != null && player.GetDie()) return bDeadlyAtCrash;
+        if (GameManager.bGamePlay && player != null) return player.eState != PlayerManager.StatePlayer.VELTO;
+        return state != StateWall.Blue;
+    }
+
+    private bool bDeadlyAtCrash;
+
+    /// <summary>The side (-1 left, 1 right) of the wall that ended the run flashes.</summary>
+    public void Flash(float _fWallX)
+    {
+        nFlashSide = _fWallX < 0 ? -1 : 1;
+        fFlashLeft = FLASH_TIME;
+        // a wall only kills while it is deadly, so that is how it stays drawn
+        bDeadlyAtCrash = true;
+    }
+
+    public bool IsFlashing(int _nSide) => fFlashLeft > 0f && _nSide == nFlashSide;
+
+    /// <summary>The colour the bars are drawn in now (before the fade's alpha).</summary>
+    public Color GetBarColor(int _nSide)
+    {
+        var shown = state == StateWall.Gray ? colorGray : IsDeadly() ? colorRed : colorBlue;
+        if (IsFlashing(_nSide))
+        {
+            // three quick white-hot blinks
+            int blink = (int)((FLASH_TIME - fFlashLeft) * 8f);
+            return blink % 2 == 0 ? Color.Lerp(colorRed, Color.White, 0.8f) : colorRed;
+        }
+        // while the eased colour is still on its way, the new colour starts pale and deepens
+        float lag = 0f;
+        if (imgWall.Length > 0 && imgWall[0] != null)
+        {
+            var c = imgWall[0].Color;
+            lag = MathF.Max(MathF.Abs(c.R - shown.R), MathF.Max(MathF.Abs(c.G - shown.G), MathF.Abs(c.B - shown.B)));
+        }
+        return Color.Lerp(shown, Color.White, Math.Clamp(lag, 0f, 1f) * 0.45f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (fFlashLeft > 0f) fFlashLeft -= Time.DeltaTime;
+        var player = PlayerManager.Instance;
+        if (player != null && !player.GetDie()) bDeadlyAtCrash = player.eState != PlayerManager.StatePlayer.VELTO;
+        var sprite = state == StateWall.Gray || !IsDeadly() ? sprSafe : sprDanger;
+        var left = GetBarColor(-1);
+        var right = GetBarColor(1);
+        for (int i = 0; i < imgBar.Length && i < imgWall.Length; i++)
+        {
+            var bar = imgBar[i];
+            var piece = imgWall[i];
+            if (bar == null || piece == null) continue;
+            if (sprite != null) bar.Sprite = sprite;
+            var c = piece.Transform.LocalPosition.X < 0 ? left : right;
+            bar.Color = c.WithAlpha(piece.Color.A);
         }
     }
 

@@ -169,8 +169,8 @@ public class PopupLuckyChance : Popup
         if (nCode == 1)
         {
             var p = UserManager.SAVE_DATA;
-            p.CurrentStar += nStarCount;
-            p.TotalStar += nStarCount;
+            p.CurrentStar = Counter.Add(p.CurrentStar, nStarCount);
+            p.TotalStar = Counter.Add(p.TotalStar, nStarCount);
             UserManager.Save();
         }
         else if (nCode >= 20000 && nCode <= 29999) { PilotManager.AddHaveItem(nCode, true); PilotManager.Save(); }

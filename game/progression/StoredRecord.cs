@@ -33,6 +33,9 @@ internal static class StoredRecord
 
     internal static void ResetClassState() => KeptAsideCount = 0;
 
+    /// <summary>A whole file of saved records (not one in the store) was unreadable and set aside.</summary>
+    internal static void CountFileKeptAside() => KeptAsideCount++;
+
     public static string KeepAside(string key, string text, string reason)
     {
         KeptAsideCount++;

@@ -94,7 +94,34 @@ public static class UserManager
             return;
         }
         s_Data = data;
-        if (CorrectSelection(s_Data)) Save();
+        if (CorrectSelection(s_Data) | KeepInRange(s_Data, "the stored profile")) Save();
+    }
+
+    /// <summary>
+    /// Counts, scores, stars and times below zero are no record the game keeps (an edited file, or
+    /// a counter wrapped round by an older version): each is read as 0, the nearest value that
+    /// makes sense, and the change is logged. The largest values stay: additions stop there.
+    /// True when something was changed.
+    /// </summary>
+    internal static bool KeepInRange(Data d, string from)
+    {
+        bool changed = false;
+        long AtLeastZero(long v, string name)
+        {
+            if (v >= 0) return v;
+            Log.Warn($"{from} holds {name} {v}; it is read as 0");
+            changed = true;
+            return 0;
+        }
+        // an int in, the same int or 0 out
+        d.CurrentStar = (int)AtLeastZero(d.CurrentStar, nameof(Data.CurrentStar));
+        d.HighScore = (int)AtLeastZero(d.HighScore, nameof(Data.HighScore));
+        d.TotalScore = (int)AtLeastZero(d.TotalScore, nameof(Data.TotalScore));
+        d.GamePlay = (int)AtLeastZero(d.GamePlay, nameof(Data.GamePlay));
+        d.TotalStar = (int)AtLeastZero(d.TotalStar, nameof(Data.TotalStar));
+        d.PlayTime = AtLeastZero(d.PlayTime, nameof(Data.PlayTime));
+        d.LastSaveTime = AtLeastZero(d.LastSaveTime, nameof(Data.LastSaveTime));
+        return changed;
     }
 
     /// <summary>
@@ -140,6 +167,7 @@ public static class UserManager
             Log.Error($"a profile text could not be read ({error}); nothing was changed");
             return false;
         }
+        KeepInRange(data, "the profile brought in");
         s_Data = data;
         CorrectSelection(s_Data);
         Save();

@@ -9,14 +9,15 @@ public static class BackgroundScene
     /// <summary>Picture, drawn size, opacity and layer (far layers drift slower) of each decoration.</summary>
     private static readonly (string picture, float size, float alpha, bool back)[] Decorations =
     {
-        ("deco_nebula0", 520f, 0.45f, true),
-        ("deco_nebula1", 460f, 0.40f, true),
-        ("deco_stars0", 340f, 0.70f, true),
-        ("deco_stars1", 340f, 0.70f, true),
-        ("deco_stars0", 260f, 0.85f, false),
-        ("deco_planet0", 150f, 0.90f, false),
-        ("deco_planet1", 104f, 0.85f, false),
-        ("deco_comet", 96f, 0.85f, false),
+        // kept dim: nothing behind the course may be brighter than what the ship can touch
+        ("deco_nebula0", 520f, 0.35f, true),
+        ("deco_nebula1", 460f, 0.30f, true),
+        ("deco_stars0", 340f, 0.38f, true),
+        ("deco_stars1", 340f, 0.38f, true),
+        ("deco_stars0", 260f, 0.45f, false),
+        ("deco_planet0", 150f, 0.50f, false),
+        ("deco_planet1", 104f, 0.45f, false),
+        ("deco_comet", 96f, 0.50f, false),
     };
 
     public static void Build(Transform canvas)

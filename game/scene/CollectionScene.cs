@@ -82,8 +82,9 @@ public static class CollectionScene
         UiKit.AddImage(count, UiKit.Sprite("Images/UI/bar"), UiPalette.PanelBorder, sliced: true);
         p.textCollectCount = UiKit.FillLabel("Text", count.Transform, 0, 30, UiPalette.TextPrimary);
 
-        // the scroller: a clipped viewport as wide as the panel, the content centred in it
-        var view = UiKit.Rect("Scroll", panel.Transform, Top, V(0, -128 - 150), V(680, 300));
+        // the scroller: a clipped viewport between the arrows, so the neighbours peek in beside the
+        // centred item and the arrows never cover them
+        var view = UiKit.Rect("Scroll", panel.Transform, Top, V(0, -128 - 150), V(500, 300));
         view.AddComponent<RectMask>();
         UiKit.AddImage(view, UiKit.Sprite("Images/UI/white"), new Color(0, 0, 0, 0), raycast: true);
         var scrollRect = view.AddComponent<ScrollRect>();
@@ -104,8 +105,8 @@ public static class CollectionScene
         p.objScroll = snap;
 
         // arrows at both sides step one item, as the wheel and the arrow keys do
-        UiKit.RoundButton("ButtonLeft", panel.Transform, Top, V(-290, -278), 88, "arrow_left", () => snap.StepItem(-1), UiPalette.ButtonQuiet);
-        UiKit.RoundButton("ButtonRight", panel.Transform, Top, V(290, -278), 88, "arrow_right", () => snap.StepItem(1), UiPalette.ButtonQuiet);
+        UiKit.RoundButton("ButtonLeft", panel.Transform, Top, V(-296, -278), 88, "arrow_left", () => snap.StepItem(-1), UiPalette.ButtonQuiet);
+        UiKit.RoundButton("ButtonRight", panel.Transform, Top, V(296, -278), 88, "arrow_right", () => snap.StepItem(1), UiPalette.ButtonQuiet);
 
         p.textItemName = UiKit.Label("ItemName", panel.Transform, 0, Top, V(0, -470), V(600, 60), 40);
         p.textItemName.Wrap = false;
@@ -273,7 +274,7 @@ public static class CollectionScene
     {
         var go = PopupRoot("PopupSetting", parent);
         UiKit.Blocker(go.Transform, UiPalette.Dim);
-        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(660, 1060), raycast: true);
+        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(660, 1140), raycast: true);
         var p = go.AddComponent<PopupSetting>();
         p.objShowingPanel = panel;
         Title(panel.Transform, "settings", TextId.Settings, -66);
@@ -310,8 +311,14 @@ public static class CollectionScene
         p.textSaveTime = UiKit.Label("SaveTime", cloud.Transform, 0, right, V(-20 - 170, -52), V(340, 50), 24, UiPalette.TextSecondary, TextAlign.MiddleRight);
         p.textSaveTime.Wrap = false;
 
-        UiKit.Button("ButtonSupport", panel.Transform, Top, V(-150, -760), V(290, UiPalette.ButtonHeight), "mail", TextId.Support, p.ButtonSupport, fontSize: 28);
-        UiKit.Button("ButtonHowToPlay", panel.Transform, Top, V(150, -760), V(290, UiPalette.ButtonHeight), "help", TextId.HowToPlay, p.ButtonHowToPlay, fontSize: 28);
+        // comfort: no shaking view, no pulsing sizes
+        var motion = Row("Motion", TextId.ReducedMotion, -712);
+        p.objButtonMotionOn = UiKit.Button("ButtonMotionOn", motion.Transform, right, V(-20 - 110, -52), V(220, 88), "check_on", TextId.On, p.ButtonReducedMotionOn).GameObject;
+        p.objButtonMotionOff = UiKit.Button("ButtonMotionOff", motion.Transform, right, V(-20 - 110, -52), V(220, 88), "check_off", TextId.Off, p.ButtonReducedMotionOff,
+            UiPalette.ButtonQuiet).GameObject;
+
+        UiKit.Button("ButtonSupport", panel.Transform, Top, V(-150, -840), V(290, UiPalette.ButtonHeight), "mail", TextId.Support, p.ButtonSupport, fontSize: 28);
+        UiKit.Button("ButtonHowToPlay", panel.Transform, Top, V(150, -840), V(290, UiPalette.ButtonHeight), "help", TextId.HowToPlay, p.ButtonHowToPlay, fontSize: 28);
 
         p.textVersion = UiKit.Label("Version", panel.Transform, 0, Bottom, V(0, 160), V(560, 40), 24, UiPalette.TextSecondary);
         CloseButton(panel.Transform, p, 76);

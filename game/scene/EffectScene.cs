@@ -20,7 +20,8 @@ public static class EffectScene
     private static GameObject BuildExplosion(Transform? parent)
     {
         var go = new GameObject("Explosion", parent);
-        go.AddComponent<RectTransform>().SizeDelta = new Vector2(128, 128);
+        // well beyond the ship's 64 units, so the crash reads at a glance
+        go.AddComponent<RectTransform>().SizeDelta = new Vector2(176, 176);
         var img = go.AddComponent<Image>();
         img.Color = Color.White;
         img.SortingOrder = 50;
@@ -70,7 +71,9 @@ public static class EffectScene
         si.RaycastTarget = false;
         var banner = new GameObject("Banner", go.Transform);
         var rt = banner.AddComponent<RectTransform>();
-        rt.Set(new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(640, 185));
+        // below the middle, where the crash is not: the view is centred on the ship, and the camera
+        // then falls back down the course, carrying the crash up the screen
+        rt.Set(new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(640, 185));
         var bi = banner.AddComponent<Image>();
         // the banner picture spells the words in English; other languages get them as text
         bool korean = UserManager.SAVE_DATA.LanguageType == Language.Korean;

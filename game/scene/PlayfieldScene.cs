@@ -79,6 +79,49 @@ public static class PlayfieldScene
         Resources.Load<Template>(StarManager.STAR_TEMPLATE)?.Prewarm(FIELD_PREWARM);
         BuildWalls(playfield);
         BuildLines(playfield);
+        BuildImpact(playfield, cam);
+    }
+
+    /// <summary>The star bursts with their "+1" and the crash's flash, made once and reused.</summary>
+    private static void BuildImpact(Transform playfield, Camera cam)
+    {
+        var go = new GameObject("Impact", playfield);
+        var impact = go.AddComponent<ImpactManager>();
+        impact.cam = cam;
+        var spark = Resources.Load<Sprite>("Images/Effect/spark");
+        var font = FontManager.Instance.GetFont(UserManager.SAVE_DATA.LanguageType);
+        for (int i = 0; i < ImpactManager.BURSTS; i++)
+        {
+            var b = new GameObject("StarBurst_" + i, go.Transform);
+            b.AddComponent<RectTransform>().SizeDelta = new Vector2(96, 96);
+            var img = b.AddComponent<Image>();
+            img.Sprite = spark;
+            img.SortingOrder = ORDER_STAR + 2;
+            img.RaycastTarget = false;
+            img.Enabled = false;
+            impact.imgBurst[i] = img;
+
+            var t = new GameObject("StarGain_" + i, go.Transform);
+            t.AddComponent<RectTransform>().SizeDelta = new Vector2(120, 50);
+            var txt = t.AddComponent<Text>();
+            txt.Value = "+1";
+            txt.Font = font;
+            txt.FontSize = 52;
+            txt.Wrap = false;
+            txt.BestFit = false;
+            txt.OutlineColor = new Color(0.35f, 0.2f, 0f, 0.9f);
+            txt.SortingOrder = ORDER_SHIP + 5;
+            txt.Enabled = false;
+            impact.textBurst[i] = txt;
+        }
+        var f = new GameObject("CrashFlash", go.Transform);
+        f.AddComponent<RectTransform>().SizeDelta = new Vector2(160, 160);
+        var flash = f.AddComponent<Image>();
+        flash.Sprite = Resources.Load<Sprite>("Images/Game/glow_dot");
+        flash.SortingOrder = ORDER_SHIP + 8;
+        flash.RaycastTarget = false;
+        flash.Enabled = false;
+        impact.imgFlash = flash;
     }
 
     // ---- scene objects ------------------------------------------------------------------
@@ -89,6 +132,7 @@ public static class PlayfieldScene
         var walls = wallsObj.AddComponent<WallManager>();
         var sprite = Resources.Load<Sprite>("Images/Game/wall");
         var pieces = new Image[WALL_PIECES_PER_SIDE * 2];
+        var bars = new Image[WALL_PIECES_PER_SIDE * 2];
         int k = 0;
         for (int side = -1; side <= 1; side += 2)
         {
@@ -102,6 +146,16 @@ public static class PlayfieldScene
                 img.Color = WallManager.colorRed;
                 img.SortingOrder = ORDER_WALL;
                 img.RaycastTarget = false;
+                // the piece keeps the eased colour; what is drawn is its bar (see WallManager)
+                img.Tint = Color.Clear;
+                var barObj = new GameObject("Bar", go.Transform);
+                barObj.AddComponent<RectTransform>().SizeDelta = new Vector2(WALL_PICTURE_WIDTH, walls.fWallSizeY);
+                var bar = barObj.AddComponent<Image>();
+                bar.Sprite = sprite;
+                bar.Color = Color.Clear;
+                bar.SortingOrder = ORDER_WALL;
+                bar.RaycastTarget = false;
+                bars[k] = bar;
                 // the wall's trigger covers the bar and everything beyond it: an orbit may swing the
                 // ship out through a wall (walls are harmless while orbiting), and a ship let go out
                 // there must still be touching the wall, not fly on outside the course for ever
@@ -114,6 +168,9 @@ public static class PlayfieldScene
             }
         }
         walls.imgWall = pieces;
+        walls.imgBar = bars;
+        walls.sprDanger = sprite;
+        walls.sprSafe = Resources.Load<Sprite>("Images/Game/wall_safe");
     }
 
     private static void BuildLines(Transform playfield)
@@ -124,26 +181,47 @@ public static class PlayfieldScene
 
         var circle = new GameObject("LineCircle", linesObj.Transform).AddComponent<LineRenderer>();
         circle.UseWorldSpace = false;
-        circle.Width = 3f;
-        circle.EndWidth = 1f;
-        circle.StartColor = new Color(1f, 1f, 1f, 0.55f);
-        circle.EndColor = new Color(1f, 1f, 1f, 0f);
+        // the orbit preview: the path the ship would fly, bright at the ship and fading ahead, in a
+        // pale shade of the safe colour
+        var preview = Color.Lerp(GlobalStatic.COLOR_BUFF, Color.White, 0.55f);
+        circle.Width = 7f;
+        circle.EndWidth = 3f;
+        circle.StartColor = preview.WithAlpha(1f);
+        circle.EndColor = preview.WithAlpha(0f);
         circle.Texture = guide;
         circle.TextureMode = LineTextureMode.Tile;
-        circle.TileLength = 24f;
+        circle.TileLength = 26f;
         circle.SortingOrder = ORDER_GUIDE;
         lines.lineCircle = circle;
 
         var near = new GameObject("LineNearRing", linesObj.Transform).AddComponent<LineRenderer>();
         near.UseWorldSpace = false;
-        near.Width = 4f;
-        near.StartColor = new Color(1f, 1f, 1f, 0.2f);
-        near.EndColor = new Color(1f, 1f, 1f, 0.7f);
+        near.Width = 7f;
+        near.StartColor = new Color(1f, 1f, 1f, 0.5f);
+        near.EndColor = new Color(1f, 1f, 1f, 1f);
         near.Texture = guide;
         near.TextureMode = LineTextureMode.Tile;
-        near.TileLength = 24f;
+        near.TileLength = 26f;
         near.SortingOrder = ORDER_GUIDE;
         lines.lineNearRing = near;
+
+        // the mark on the ring the ship would orbit: its glow shares the rings' glow picture and
+        // layer, its reticle the guide's layer
+        var markObj = new GameObject("RingMark", linesObj.Transform);
+        var mark = markObj.AddComponent<RingMark>();
+        markObj.AddComponent<RectTransform>().SizeDelta = new Vector2(68, 68);
+        var markGlow = markObj.AddComponent<Image>();
+        markGlow.Sprite = Resources.Load<Sprite>(ObjectRing.GLOW_SPRITE);
+        markGlow.SortingOrder = ORDER_RING - 1;
+        markGlow.RaycastTarget = false;
+        mark.imgGlow = markGlow;
+        var reticle = new GameObject("Reticle", markObj.Transform);
+        reticle.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 100);
+        var reticleImg = reticle.AddComponent<Image>();
+        reticleImg.Sprite = Resources.Load<Sprite>("Images/Game/circle_marker");
+        reticleImg.SortingOrder = ORDER_GUIDE;
+        reticleImg.RaycastTarget = false;
+        mark.imgReticle = reticleImg;
 
         var tail = new GameObject("LineTail", linesObj.Transform).AddComponent<LineRenderer>();
         tail.UseWorldSpace = true;
@@ -158,6 +236,11 @@ public static class PlayfieldScene
 
     // ---- templates ----------------------------------------------------------------------
 
+    /// <summary>
+    /// A ring: a glow band in a vivid shade of the ring's colour and a crisp near-white line on top,
+    /// both on the trigger's radius, so every ring stands out from the sky. Each layer has its own
+    /// draw order, so the whole field draws with one texture per layer whatever the number of rings.
+    /// </summary>
     internal static GameObject BuildRing(Transform? parent)
     {
         var go = new GameObject("Ring", parent) { Tag = GlobalStatic.TAG_RING };
@@ -167,18 +250,19 @@ public static class PlayfieldScene
         img.Sprite = Resources.Load<Sprite>("Images/Game/ring");
         img.SortingOrder = ORDER_RING;
         img.RaycastTarget = false;
-        // the ring's own colour is deep; a lighter line on top and a soft wider copy behind make it
-        // read as a glowing ring
+        // the ring's own image keeps its size and colour but is not drawn: the glow already fills
+        // the inside, and one quad less a ring keeps the field cheap
+        img.Tint = Color.Clear;
         var halo = new GameObject("Halo", go.Transform);
-        halo.AddComponent<RectTransform>().SizeDelta = new Vector2(68, 68);
+        halo.AddComponent<RectTransform>().SizeDelta = new Vector2(ObjectRing.HALO_SCALE * 54, ObjectRing.HALO_SCALE * 54);
         var haloImg = halo.AddComponent<Image>();
-        haloImg.Sprite = img.Sprite;
+        haloImg.Sprite = Resources.Load<Sprite>(ObjectRing.GLOW_SPRITE);
         haloImg.SortingOrder = ORDER_RING - 1;
         haloImg.RaycastTarget = false;
         var core = new GameObject("Core", go.Transform);
-        core.AddComponent<RectTransform>().SizeDelta = new Vector2(54, 54);
+        core.AddComponent<RectTransform>().SizeDelta = new Vector2(ObjectRing.CORE_SCALE * 54, ObjectRing.CORE_SCALE * 54);
         var coreImg = core.AddComponent<Image>();
-        coreImg.Sprite = img.Sprite;
+        coreImg.Sprite = Resources.Load<Sprite>("Images/Game/ring_core");
         coreImg.SortingOrder = ORDER_RING + 1;
         coreImg.RaycastTarget = false;
         go.AddComponent<CircleCollider2D>().Radius = 27f;
@@ -273,8 +357,12 @@ public static class PlayfieldScene
         img.Sprite = Resources.Load<Sprite>("Images/Ship/ship" + code);
         img.SortingOrder = ORDER_SHIP;
         img.RaycastTarget = false;
+        hull.AddComponent<HeadingEase>();
 
-        go.AddComponent<CircleCollider2D>().Radius = SHIP_COLLIDER_RADIUS;
+        // a fast ship covers more than its own size in a frame: its contacts are tested along the way
+        var trigger = go.AddComponent<CircleCollider2D>();
+        trigger.Radius = SHIP_COLLIDER_RADIUS;
+        trigger.Swept = true;
         go.AddComponent<ObjectShip>();
         return go;
     }

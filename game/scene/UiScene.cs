@@ -65,6 +65,21 @@ public static class UiScene
         UiKit.Label("Caption", best.Transform, TextId.HudBest, V(0.5f, 0.5f), V(-8 - 75, 0), V(150, 40), 26, UiPalette.TextSecondary, TextAlign.MiddleRight);
         var bestValue = UiKit.Label("Value", best.Transform, 0, V(0.5f, 0.5f), V(8 + 100, 0), V(200, 40), 30, UiPalette.TextPrimary, TextAlign.MiddleLeft);
         bestValue.GameObject.AddComponent<UpdaterHighScore>();
+
+        // the stars taken in this run, top right, in the currency's gold
+        var stars = UiKit.Rect("RunStars", hud.Transform, V(1, 1), V(-24 - 110, -62), V(160, 56));
+        UiKit.Image("Icon", stars.Transform, "Images/UI/icon_star", V(0, 0.5f), V(26, 0), V(48, 48));
+        var starValue = UiKit.Label("Value", stars.Transform, 0, V(0, 0.5f), V(56 + 50, 0), V(100, 56), 40, UiPalette.Star, TextAlign.MiddleLeft);
+        starValue.Wrap = false;
+        starValue.OutlineColor = new Color(0.03f, 0.05f, 0.16f, 0.9f);
+        starValue.GameObject.AddComponent<UpdaterRunStar>();
+
+        // the first-runs coach, low in the view, clear of the ship in the middle
+        var prompt = UiKit.Label("Prompt", hud.Transform, 0, V(0.5f, 0.3f), V(0, 0), V(640, 80), 52, Color.White);
+        prompt.Wrap = false;
+        prompt.OutlineColor = new Color(0.03f, 0.05f, 0.16f, 0.95f);
+        prompt.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        prompt.GameObject.AddComponent<UpdaterPrompt>();
         return hud;
     }
 
@@ -130,7 +145,7 @@ public static class UiScene
         c.objTitle = title;
 
         // result view: the last run
-        var result = UiKit.Panel("Result", area.Transform, Top, V(0, -320), V(520, 260));
+        var result = UiKit.Panel("Result", area.Transform, Top, V(0, -325), V(520, 290));
         UiKit.Label("ScoreCaption", result.Transform, TextId.LastScore, Top, V(0, -40), V(480, 40), 28, UiPalette.TextSecondary);
         c.textScore = UiKit.Label("Score", result.Transform, 0, Top, V(0, -104), V(480, 84), 68);
         c.textScore.Wrap = false;
@@ -138,6 +153,9 @@ public static class UiScene
         UiKit.Image("Icon", starRow.Transform, "Images/UI/icon_star", V(0, 0.5f), V(30, 0), V(48, 48));
         UiKit.Label("Caption", starRow.Transform, TextId.StarsEarned, V(0, 0.5f), V(62 + 100, 0), V(200, 50), 26, UiPalette.TextSecondary, TextAlign.MiddleLeft);
         c.textStar = UiKit.Label("Value", starRow.Transform, 0, V(1, 0.5f), V(-100, 0), V(200, 56), 40, UiPalette.Star, TextAlign.MiddleRight);
+        c.textNewBest = UiKit.Label("NewBest", result.Transform, 0, Top, V(0, -168), V(480, 40), 30, UiPalette.Star);
+        c.textNewBest.Wrap = false;
+        c.textNewBest.Enabled = false;
         c.objResult = result;
 
         // the selected pilot, ship and engine with their combined bonuses

@@ -68,14 +68,20 @@ public class GPGSManager : Singleton<GPGSManager>
         }
     }
 
-    public void GPGSLogin()
+    public void GPGSLogin() => GPGSLogin(null);
+
+    /// <summary>The interactive sign-in; <paramref name="_result"/> hears how it went, after the uploads.</summary>
+    public void GPGSLogin(Action<bool>? _result)
     {
         Services.Authenticate(success =>
         {
-            if (!success) return;
-            SetGPGSAutoLogin(true);
-            UploadReaderboard();
-            UploadAchievement();
+            if (success)
+            {
+                SetGPGSAutoLogin(true);
+                UploadReaderboard();
+                UploadAchievement();
+            }
+            _result?.Invoke(success);
         });
     }
 
@@ -198,14 +204,7 @@ public class GPGSManager : Singleton<GPGSManager>
     }
 
     /// <summary>A message with an empty title and an OK button that closes it, under the UI root.</summary>
-    private static void ShowMessage(int _textId)
-    {
-        var template = Resources.Load<Template>("Prefabs/Popup/PopupText");
-        if (template == null) return;
-        var popup = GameObject.Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupText>();
-        if (popup == null) return;
-        popup.Set("", TextManager.GetText(_textId), () => GameObject.Destroy(popup.GameObject));
-    }
+    private static void ShowMessage(int _textId) => PopupText.ShowMessage("", TextManager.GetText(_textId));
 
     public bool GetProgress() => bProgress;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Ringwing.Engine;
 
 namespace Ringwing;
@@ -76,9 +77,11 @@ public sealed class LocalGameServices : IGameServicesProvider
 
     sealed class MetaFile
     {
-        public string Description { get; set; } = "";
-        public long PlayedTimeTicks { get; set; }
-        public DateTime LastModified { get; set; }
+        [JsonRequired] public string Description { get; set; } = "";
+        [JsonRequired] public long PlayedTimeTicks { get; set; }
+        [JsonRequired] public DateTime LastModified { get; set; }
+
+        public string? Problem() => Description == null ? "no description" : PlayedTimeTicks < 0 ? "a play time below zero" : null;
     }
 
     string DataPathOf(string name) => Path.Combine(SavesDir, name + ".dat");
@@ -176,12 +179,12 @@ public sealed class LocalGameServices : IGameServicesProvider
     {
         var p = MetaPathOf(stem);
         if (!File.Exists(p)) return null;
-        try { return JsonSerializer.Deserialize<MetaFile>(File.ReadAllText(p)); }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
-        {
-            Log.Warn($"the saved-game details {p} cannot be read ({e.Message}); the file's own date is used");
-            return null;
-        }
+        var meta = StrictJsonFile.Read<MetaFile>(p, m => m.Problem(), out var why);
+        if (meta != null) return meta;
+        // kept aside; the next save writes new details
+        var aside = DamagedFile.KeepAside(p);
+        Log.Warn($"the saved-game details {p} cannot be read ({why}); kept as {aside ?? "they are"}, and the file's own date is used");
+        return null;
     }
 
     void WriteMeta(string stem, MetaFile meta) => AtomicFile.WriteAllText(MetaPathOf(stem), JsonSerializer.Serialize(meta));
@@ -242,26 +245,42 @@ public sealed class LocalGameServices : IGameServicesProvider
 
     sealed class Entry
     {
-        public long Score { get; set; }
-        public DateTime Date { get; set; }
+        [JsonRequired] public long Score { get; set; }
+        [JsonRequired] public DateTime Date { get; set; }
     }
 
     sealed class Board
     {
-        public long Best { get; set; }
-        public DateTime BestDate { get; set; }
-        public List<Entry> History { get; set; } = new();
+        [JsonRequired] public long Best { get; set; }
+        [JsonRequired] public DateTime BestDate { get; set; }
+        [JsonRequired] public List<Entry> History { get; set; } = new();
     }
 
     sealed class Unlock
     {
-        public DateTime Date { get; set; }
+        [JsonRequired] public DateTime Date { get; set; }
     }
 
     sealed class State
     {
-        public Dictionary<string, Board> Leaderboards { get; set; } = new();
-        public Dictionary<string, Unlock> Achievements { get; set; } = new();
+        [JsonRequired] public Dictionary<string, Board> Leaderboards { get; set; } = new();
+        [JsonRequired] public Dictionary<string, Unlock> Achievements { get; set; } = new();
+
+        /// <summary>What in a file that parsed is still not what the game keeps there; null when it is all sound.</summary>
+        public string? Problem()
+        {
+            if (Leaderboards == null) return "no leaderboards";
+            if (Achievements == null) return "no achievements";
+            foreach (var (id, b) in Leaderboards)
+            {
+                if (b == null) return $"leaderboard {id} is empty";
+                if (b.History == null) return $"leaderboard {id} has no history";
+                if (b.History.Contains(null!)) return $"leaderboard {id} has an empty history entry";
+            }
+            foreach (var (id, u) in Achievements)
+                if (u == null) return $"achievement {id} is empty";
+            return null;
+        }
     }
 
     State Load()
@@ -270,19 +289,12 @@ public sealed class LocalGameServices : IGameServicesProvider
         state = new State();
         var p = StatePath;
         if (!File.Exists(p)) return state;
-        try
-        {
-            state = JsonSerializer.Deserialize<State>(File.ReadAllText(p)) ?? new State();
-            state.Leaderboards ??= new();
-            state.Achievements ??= new();
-        }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
-        {
-            state = new State();
-            var aside = p + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(p, aside, overwrite: true); } catch { }
-            Log.Error($"the leaderboards and achievements in {p} cannot be read ({e.Message}); kept as {aside}, starting afresh");
-        }
+        var read = StrictJsonFile.Read<State>(p, st => st.Problem(), out var why);
+        if (read != null) return state = read;
+        // a file that parses but holds the wrong things goes the way of one that does not parse
+        var aside = DamagedFile.KeepAside(p);
+        StoredRecord.CountFileKeptAside();
+        Log.Error($"the leaderboards and achievements in {p} cannot be read ({why}); kept as {aside ?? "they are"}, starting afresh");
         return state;
     }
 

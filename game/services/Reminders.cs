@@ -73,18 +73,22 @@ public sealed class DesktopReminders : IReminderProvider
         public string LargeIcon { get; set; } = "";
         /// <summary>The desktop scheduler's handle, when it took the reminder.</summary>
         public string? Scheduled { get; set; }
+
+        public string? Problem() =>
+            Channel == null || ChannelName == null || Title == null || Text == null || SmallIcon == null || LargeIcon == null
+                ? "a text of the reminder is missing" : null;
     }
 
     /// <summary>The pending reminder, or null.</summary>
     public Record? Pending()
     {
         if (!File.Exists(path)) return null;
-        try { return JsonSerializer.Deserialize<Record>(File.ReadAllText(path)); }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
-        {
-            Log.Warn($"the reminder record {path} cannot be read ({e.Message}); it is replaced at the next start");
-            return null;
-        }
+        var rec = StrictJsonFile.Read<Record>(path, r => r.Problem(), out var why);
+        if (rec != null) return rec;
+        // kept aside, not written over: the next reminder goes into a new file
+        var aside = DamagedFile.KeepAside(path);
+        Log.Warn($"the reminder record {path} cannot be read ({why}); kept as {aside ?? "it is"}");
+        return null;
     }
 
     public void CancelAllNotifications()

@@ -72,7 +72,7 @@ public sealed class SponsorClipCard : Component
         glow.Color = new Color(0.35f, 0.6f, 1f, 0.6f);
         var ring = UiKit.Rect("Ring", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(300, 300));
         card.trRing = ring.Transform;
-        var ringImg = UiKit.AddImage(ring, UiKit.Sprite("Images/Game/ring"), new Color(0.35f, 0.85f, 1f, 1f));
+        var ringImg = UiKit.AddImage(ring, UiKit.Sprite("Images/Game/ring_core"), new Color(0.35f, 0.85f, 1f, 1f));
         ringImg.PreserveAspect = true;
         // the player's own ship circles the ring a little way out, as in a run, nose along its path
         var ship = UiKit.Image("Ship", ring.Transform, "Images/Ship/ship" + UserManager.SAVE_DATA.UseShip, new Vector2(0.5f, 0.5f),

@@ -15,6 +15,8 @@ public class PopupSetting : Popup
 
     public GameObject? objButtonSoundOn;
     public GameObject? objButtonSoundOff;
+    public GameObject? objButtonMotionOn;
+    public GameObject? objButtonMotionOff;
     public GameObject? objButtonLogin;
     public GameObject? objButtonLogout;
     public Text? textSaveTime;
@@ -42,6 +44,9 @@ public class PopupSetting : Popup
         bool soundOn = SoundManager.Instance.bSoundOn;
         UiKit.Show(objButtonSoundOn, soundOn);
         UiKit.Show(objButtonSoundOff, !soundOn);
+        bool reduced = GameFeel.ReducedMotion;
+        UiKit.Show(objButtonMotionOn, reduced);
+        UiKit.Show(objButtonMotionOff, !reduced);
 
         bool signedIn = GPGSManager.Instance.isAuthenticated;
         UiKit.Show(objButtonLogin, !signedIn);
@@ -84,6 +89,19 @@ public class PopupSetting : Popup
     }
 
     private static void Click() => SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+
+    /// <summary>Reduced motion is on: the press turns it off.</summary>
+    public void ButtonReducedMotionOn()
+    {
+        GameFeel.ReducedMotion = false;
+        Click();
+    }
+
+    public void ButtonReducedMotionOff()
+    {
+        GameFeel.ReducedMotion = true;
+        Click();
+    }
 
     public void ButtonSoundOn() => SoundManager.Instance.SoundOff();
 

@@ -21,6 +21,19 @@ public class PopupText : Popup
 
     protected override void OnDestroy() => AndroidKeyMgr.Instance.RemoveBackKeyEvent(PopupBackkey);
 
+    /// <summary>A message with an OK button that closes it, under the UI root; null when there is no UI to show it in.</summary>
+    public static PopupText? ShowMessage(string _title, string _info)
+    {
+        var template = Resources.Load<Template>("Prefabs/Popup/PopupText");
+        var root = UIManager.Instance;
+        if (template == null || root == null) return null;
+        var popup = Instantiate(template, root.Transform).GetComponent<PopupText>();
+        if (popup == null) return null;
+        var go = popup.GameObject;
+        popup.Set(_title, _info, () => Destroy(go));
+        return popup;
+    }
+
     /// <summary>Makes the box's back key the newest handler again (after a screen has cleared the list).</summary>
     public void RenewBackKey()
     {

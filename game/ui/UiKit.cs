@@ -163,11 +163,14 @@ public static class UiKit
         var bg = AddImage(go, Sprite("Images/UI/button"), color ?? UiPalette.Button, raycast: true, sliced: true);
         var b = MakeButton(go, bg);
         if (onClick != null) b.AddListener(onClick);
+        // every press is heard, also one that can do nothing now (one click a frame at most)
+        b.AddListener(PressSound);
         float iconSize = Math.Min(size.Y - 28, 60);
         float left = 20;
+        Image? ic = null;
         if (icon != null)
         {
-            var ic = Image("Icon", go.Transform, null, new Vector2(0, 0.5f), new Vector2(left + iconSize * 0.5f, 3), new Vector2(iconSize, iconSize));
+            ic = Image("Icon", go.Transform, null, new Vector2(0, 0.5f), new Vector2(left + iconSize * 0.5f, 3), new Vector2(iconSize, iconSize));
             ic.Sprite = Icon(icon);
             left += iconSize + 8;
         }
@@ -178,6 +181,15 @@ public static class UiKit
             // one line that shrinks to fit, rather than a second line crowding the icon
             label.Wrap = false;
             if (icon != null && size.X - left < 60) holder.SetActive(false);
+            else if (ic != null)
+            {
+                // icon and label centred together once the label's width is known
+                var pair = go.AddComponent<IconLabelPair>();
+                pair.icon = ic.RectTransform;
+                pair.labelHolder = holder.GetComponent<RectTransform>();
+                pair.label = label;
+                pair.fIconSize = iconSize;
+            }
         }
         return b;
     }
@@ -191,6 +203,8 @@ public static class UiKit
         var bg = AddImage(go, Sprite("Images/UI/button"), UiPalette.Button, raycast: true, sliced: true);
         var b = MakeButton(go, bg);
         if (onClick != null) b.AddListener(onClick);
+        // every press is heard, also one that can do nothing now (one click a frame at most)
+        b.AddListener(PressSound);
         float iconSize = Math.Min(size.X - 40, size.Y - 48);
         var ic = Image("Icon", go.Transform, null, new Vector2(0.5f, 1f), new Vector2(0, -10 - iconSize * 0.5f), new Vector2(iconSize, iconSize));
         ic.Sprite = Icon(icon);
@@ -206,10 +220,14 @@ public static class UiKit
         var bg = AddImage(go, Sprite("Images/UI/button_round"), color ?? UiPalette.Button, raycast: true);
         var b = MakeButton(go, bg);
         if (onClick != null) b.AddListener(onClick);
+        // every press is heard, also one that can do nothing now (one click a frame at most)
+        b.AddListener(PressSound);
         var ic = Image("Icon", go.Transform, null, new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(size * 0.56f, size * 0.56f));
         ic.Sprite = Icon(icon);
         return b;
     }
+
+    private static readonly Action PressSound = () => SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
 
     private static Button MakeButton(GameObject go, Image bg)
     {

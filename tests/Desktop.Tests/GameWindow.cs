@@ -27,7 +27,10 @@ internal sealed class GameWindow : IDisposable
         return null;
     }
 
-    public GameWindow(string display, string dir, params string[] extraArgs)
+    public GameWindow(string display, string dir, params string[] extraArgs) : this(display, dir, null, extraArgs) { }
+
+    /// <param name="environment">variables set for the program on top of the test's own (PATH, say)</param>
+    public GameWindow(string display, string dir, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs)
     {
         this.display = display;
         this.dir = dir;
@@ -45,6 +48,7 @@ internal sealed class GameWindow : IDisposable
         psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove(Product.DataDirVariable);
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         Process = Process.Start(psi)!;
         stdout = Process.StandardOutput.ReadToEndAsync();
         stderr = Process.StandardError.ReadToEndAsync();

@@ -98,19 +98,26 @@ public class WindowSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("{\"Width\":70")]
-    [InlineData("not json")]
-    [InlineData("{\"Width\":0,\"Height\":0}")]
-    [InlineData("{\"Width\":-5,\"Height\":960}")]
-    [InlineData("{\"Width\":540,\"Height\":99999999}")]
-    [InlineData("[1,2]")]
-    public void A_broken_or_unusable_file_gives_the_default_size(string content)
+    [InlineData("", true)]
+    [InlineData("{\"Width\":70", true)]
+    [InlineData("not json", true)]
+    [InlineData("{\"Width\":0,\"Height\":0}", false)]
+    [InlineData("{\"Width\":-5,\"Height\":960}", false)]
+    [InlineData("{\"Width\":540,\"Height\":99999999}", false)]
+    [InlineData("[1,2]", true)]
+    [InlineData("null", true)]
+    [InlineData("{\"Width\":null,\"Height\":960}", true)]
+    [InlineData("{\"Wixth\":700,\"Height\":960}", true)]
+    public void A_broken_or_unusable_file_gives_the_default_size(string content, bool keptAside)
     {
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, WindowSettings.FileName), content);
         var s = WindowSettings.Load(dir);
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (s.Width, s.Height));
+        // a file that does not read is kept as it was, beside where it was; a whole one with a size the window cannot take stays
+        var aside = Directory.GetFiles(dir, WindowSettings.FileName + ".unreadable-*");
+        if (keptAside) Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
+        else Assert.Empty(aside);
     }
 
     [Fact]

@@ -50,4 +50,30 @@ public class WheelStepsTests
         }
         Assert.Equal(expected, string.Join(' ', got));
     }
+
+    /// <summary>
+    /// Each step: "S" Space held, "M" the mouse button held, "-" neither, then the presses since the
+    /// last frame with their source ("s" Space, "m" mouse) or "0". Expected: "P" a frame of a playfield
+    /// press, "c" a frame of a press at the cursor, "." no press.
+    /// </summary>
+    [Theory]
+    [InlineData("Ss S0 S0 -0", "P P P P")]         // Space held and let go: the playfield all through
+    [InlineData("-s -0 -0", "P P .")]              // a tap of Space shorter than a frame
+    [InlineData("Mm M0 -0", "c c c")]              // the mouse presses at the cursor
+    [InlineData("Mm S0 -0", "c c c")]              // Space during a mouse press changes nothing
+    [InlineData("Ss -0 Mm -0", "P P c c")]         // one of each after the other
+    public void Space_presses_the_playfield_and_the_mouse_presses_at_the_cursor(string steps, string expected)
+    {
+        var t = new PointerTracker();
+        var source = new PlayfieldPress();
+        var got = new List<string>();
+        foreach (var s in steps.Split(' '))
+        {
+            bool space = s[0] == 'S' || s[1] == 's', mouse = s[0] == 'M' || s[1] == 'm';
+            var (down, held, up) = t.Next(s[0] != '-', s[1] == '0' ? 0 : 1);
+            bool playfield = source.Next(down, held, up, space && !mouse);
+            got.Add(!(down || held || up) ? "." : playfield ? "P" : "c");
+        }
+        Assert.Equal(expected, string.Join(' ', got));
+    }
 }

@@ -5,6 +5,8 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
 {
     // a 540 x 960 window shows the 720 x 1280 canvas at three quarters
     private const int ShipButtonX = 66, ShipButtonY = 433, RowY = 320;
+    // the menu column: More Games and Game Services, the sixth and seventh tiles
+    private const int MenuX = 66, MoreGamesY = 625, GameServicesY = 721;
     private const int BoxX0 = 20, BoxY0 = 240, BoxX1 = 520, BoxY1 = 400; // the scroller's row of items
     private readonly DisplayFixture display;
     private readonly string dir = Path.Combine(Path.GetTempPath(), "rw-input-" + Guid.NewGuid().ToString("N"));
@@ -75,6 +77,58 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
         g.XDo("click", "4");
         Thread.Sleep(900);
         Assert.True(Box(second, g.Shot()) < 0.5, "two quick notches did not move by exactly two items");
+    }
+
+    /// <summary>Space with the cursor resting on a menu button starts a run and opens nothing.</summary>
+    [SkippableFact]
+    public void Space_over_a_menu_button_starts_the_run_instead_of_pressing_the_button()
+    {
+        var why = GameWindow.Missing(display);
+        Skip.If(why != null, why);
+        using var g = new GameWindow(display.Display!, dir, "--exit-after", "20");
+        g.OpenMenu();
+        g.Move(ShipButtonX, ShipButtonY);
+        g.Focus();
+        Thread.Sleep(200);
+        g.XDo("keydown", "--window", g.Window, "space");
+        Thread.Sleep(150);
+        g.XDo("keyup", "--window", g.Window, "space");
+        Assert.True(g.WaitForTrace("\"to\":\"GameReady\"", 3), "Space did not start a run\n" + g.Trace());
+        Thread.Sleep(500);
+        Assert.DoesNotContain("\"open\":\"PopupShip\"", g.Trace());
+    }
+
+    /// <summary>
+    /// A desktop whose opener finds no program for links: More Games and Support say so, and the
+    /// first game-services press says who signed in.
+    /// </summary>
+    [SkippableFact]
+    public void Presses_that_open_nothing_outside_say_what_happened()
+    {
+        var why = GameWindow.Missing(display);
+        Skip.If(why != null, why);
+        // an opener that finds no browser and no mail program, as xdg-open says it (exit 3)
+        var bin = Path.Combine(dir, "bin");
+        Directory.CreateDirectory(bin);
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var env = new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") };
+        using var g = new GameWindow(display.Display!, dir, env, "--exit-after", "25");
+        g.OpenMenu();
+        int Notices() => System.Text.RegularExpressions.Regex.Matches(g.Trace(), "\"open\":\"PopupText\"").Count;
+        bool WaitForNotices(int n) { var sw = System.Diagnostics.Stopwatch.StartNew(); while (Notices() < n && sw.Elapsed.TotalSeconds < 5) Thread.Sleep(100); return Notices() >= n; }
+
+        g.Click(MenuX, MoreGamesY);
+        Assert.True(WaitForNotices(1), "More Games opened nothing and said nothing\n" + g.Trace());
+        var log = SmokeTests.ReadShared(Path.Combine(g.DataDir, "ringwing.log"));
+        Assert.Contains("could not open", log);
+        g.XDo("key", "--window", g.Window, "Escape");
+        Thread.Sleep(400);
+
+        g.Click(MenuX, GameServicesY);
+        Assert.True(WaitForNotices(2), "the game-services press said nothing\n" + g.Trace());
+        Assert.Contains("signed in as", SmokeTests.ReadShared(Path.Combine(g.DataDir, "ringwing.log")));
     }
 
     [SkippableFact]

@@ -246,7 +246,7 @@ public sealed class StoreTests : IDisposable
         var s = new KeyValueStore(d.Path);
         s.SetInt("best", 5);
         // a folder in the way of this thread's temporary file makes the next write fail
-        Directory.CreateDirectory($"{s.FilePath}.{Environment.ProcessId}-{Environment.CurrentManagedThreadId}.tmp");
+        Directory.CreateDirectory(AtomicFile.TempPathFor(s.FilePath));
         s.SetInt("best", 6);
         Assert.True(s.LastWriteFailed);
         Assert.Equal(6, s.GetInt("best"));
@@ -326,5 +326,25 @@ public class StoreCrashTests
         }
         Assert.Equal(Kills, killedWhileWriting);
         Assert.Empty(Directory.GetFiles(d.Path, "*.unreadable-*"));
+    }
+}
+
+public class DataFolderLockTests
+{
+    [Fact]
+    public void AFolderIsHeldByOneTakerAtATimeAndFreeOnceLetGo()
+    {
+        using var d = new TempDir();
+        var dir = Path.Combine(d.Path, "not yet made");
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(dir, out var first, out _));
+        Assert.NotNull(first);
+        Assert.Equal(DataFolderLock.Outcome.HeldElsewhere, DataFolderLock.TryTake(dir, out var second, out var why));
+        Assert.Null(second);
+        Assert.NotEqual("", why);
+        // the turned-away attempt changed nothing in the folder
+        Assert.Equal(new[] { DataFolderLock.FileName }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+        first!.Dispose();
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(dir, out var third, out _));
+        third!.Dispose();
     }
 }

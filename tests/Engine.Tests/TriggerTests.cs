@@ -50,6 +50,49 @@ public class TriggerTests
         Assert.Equal(expect ? new[] { "a.Enter:b", "b.Enter:a" } : Array.Empty<string>(), Contacts(log));
     }
 
+    /// <summary>
+    /// A circle of radius 15 that jumps 83 units a step (a ship at its top speed) from (0, 0) to
+    /// (0, 83): what lies on the way is touched when it is swept, and passed through when it is not.
+    /// A bend marked half way (an orbit) is followed too.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "circle", 0, 41, 5, 0, true)]     // a star in the middle of the way
+    [InlineData(false, "circle", 0, 41, 5, 0, false)]   // without sweeping it is passed through
+    [InlineData(true, "circle", 19, 41, 5, 0, true)]    // just within reach to the side
+    [InlineData(true, "circle", 21, 41, 5, 0, false)]   // just out of reach
+    [InlineData(true, "box", 0, 41, 40, 4, true)]       // a thin bar across the way
+    [InlineData(false, "box", 0, 41, 40, 4, false)]
+    [InlineData(true, "box", 30, 41, 20, 4, false)]     // a bar beside the way, out of reach
+    [InlineData(true, "bend", 30, 41, 5, 0, true)]      // on the bend, far from the straight line
+    [InlineData(false, "bend", 30, 41, 5, 0, false)]
+    public void A_swept_circle_touches_what_lies_on_its_way(bool swept, string shape, float x, float y, float s1, float s2, bool touched)
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var ship = Circle("ship", 0, 0, 15, log);
+        var trigger = ship.GetComponent<CircleCollider2D>()!;
+        trigger.Swept = swept;
+        _ = shape == "box" ? Box("thing", x, y, s1, s2, log) : Circle("thing", x, y, s1, log);
+        ship.Transform.LocalPosition = new Vector3(0, -200, 0);
+        w.Step(2);
+        ship.Transform.LocalPosition = Vector3.Zero;
+        trigger.ResetSweep(); // placed anew: no way from below to test
+        w.Step();
+        Assert.Empty(Contacts(log));
+        if (shape == "bend")
+        {
+            ship.Transform.LocalPosition = new Vector3(30, 41, 0);
+            trigger.MarkSweepPoint();
+        }
+        ship.Transform.LocalPosition = new Vector3(0, 83, 0);
+        w.Step();
+        Assert.Equal(touched ? new[] { "ship.Enter:thing", "thing.Enter:ship" } : Array.Empty<string>(), Contacts(log));
+        // the next way starts where the last one ended: standing still past it touches nothing more
+        log.Clear();
+        w.Step();
+        Assert.Empty(Contacts(log));
+    }
+
     [Fact]
     public void EnterOnFirstStepStayAfterNothingWhileTimeStandsStillThenStayAgain()
     {

@@ -282,6 +282,38 @@ public class EventSystemTests
         Assert.Equal(clicked ? new[] { "play" } : Array.Empty<string>(), clicks);
     }
 
+    /// <summary>
+    /// A press of the playfield (Space) with the cursor on a button presses nothing and is not over
+    /// the UI; only a backdrop over the whole screen (a popup) stands in its way.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_playfield_press_clicks_nothing_under_the_cursor_and_only_a_full_screen_backdrop_stops_it(bool backdrop, bool overUi)
+    {
+        using var w = new TestWorld();
+        var canvas = Ui.Canvas("c");
+        var clicks = new List<string>();
+        Ui.Button(canvas, "settings", new Vector2(360, 640), new Vector2(200, 88), clicks);
+        if (backdrop)
+        {
+            var top = Ui.Canvas("popup", 5);
+            Ui.Image(top, "backdrop", new Vector2(360, 640), new Vector2(2000, 3000));
+            Ui.Button(top, "no thanks", new Vector2(360, 640), new Vector2(200, 88), clicks);
+        }
+        var seen = new List<bool>();
+        new GameObject("game").AddComponent<Watcher>().Seen = seen;
+        w.Host.Move(360, 640);
+        w.Host.PressPlayfield(); w.Host.Step();
+        w.Host.Steps(3);
+        w.Host.Release(); w.Host.Step();
+        Assert.Equal(new[] { overUi, overUi }, seen);
+        Assert.Empty(clicks);
+        // the mouse still clicks what it is on
+        w.Host.Tap(360, 640);
+        Assert.Equal(new[] { backdrop ? "no thanks" : "settings" }, clicks);
+    }
+
     private sealed class Watcher : Component
     {
         public List<bool> Seen = new();

@@ -36,3 +36,14 @@ public sealed class GameFixture : IDisposable
         try { Directory.Delete(DataDir, true); } catch { }
     }
 }
+
+/// <summary>What the desktop program does while its splash shows, for tests that measure memory.</summary>
+public static class Warm
+{
+    /// <summary>Decodes every picture of the assets into the world's resources.</summary>
+    public static void AllPictures(World world)
+    {
+        foreach (var f in Directory.EnumerateFiles(Path.Combine(HeadlessHost.DefaultAssetRoot, "Images"), "*.png", SearchOption.AllDirectories))
+            world.Resources.Load<Sprite>(Path.ChangeExtension(Path.GetRelativePath(HeadlessHost.DefaultAssetRoot, f), null).Replace('\\', '/'));
+    }
+}

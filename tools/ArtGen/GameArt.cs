@@ -18,29 +18,38 @@ internal static class GameArt
         GlowDot();
     }
 
-    // Core line centred on radius 112, bright edge reaching ~118, glow fading out by ~127.
-    public const float RingCore = 112f;
+    // A ring is three pictures of one design, all white for tinting. Drawn at the sizes the game
+    // uses (see the game's ring template), each puts its line on the ring's trigger radius a:
+    //   ring.png       at 2a   : a soft inner fill that grows toward the edge (the ring's body);
+    //   ring_glow.png  at 2.5a : a wide soft band around radius 0.8 of the half-size (the coloured glow);
+    //   ring_core.png  at 2.2a : a crisp bright line at radius 0.909 of the half-size.
+    public const float GlowLine = 102.4f;   // 0.8 · 128
+    public const float CoreLine = 116.36f;  // 128 / 1.1
 
-    static void Ring() => Save("Game/ring.png", 256, 256, c =>
+    static void Ring()
     {
-        const float cx = 128, cy = 128, r = RingCore;
-        // faint inner fill so the ring reads as a glowing disc edge
-        using (var fill = new SKPaint { IsAntialias = true })
+        Save("Game/ring.png", 256, 256, c =>
         {
-            fill.Shader = Radial(cx, cy, r,
-                new[] { SKColors.White.A(0), SKColors.White.A(0), SKColors.White.A(0.06f), SKColors.White.A(0.22f) },
-                new[] { 0f, 0.55f, 0.85f, 1f });
-            c.DrawCircle(cx, cy, r, fill);
-        }
-        using var circle = Circle(cx, cy, r);
-        GlowStroke(c, circle, SKColors.White.A(0.35f), 18, 5f);     // wide halo, both sides
-        GlowStroke(c, circle, SKColors.White.A(0.55f), 10, 2.5f);
-        using (var core = Stroke(new SKColor(0xE8, 0xEC, 0xF4), 8)) c.DrawPath(circle, core);
-        using (var hot = Stroke(SKColors.White, 3.5f)) c.DrawPath(circle, hot);
-        // a second inner hairline gives a neon double-tube look
-        using var inner = Circle(cx, cy, r - 9);
-        using (var hair = Stroke(SKColors.White.A(0.35f), 1.5f)) c.DrawPath(inner, hair);
-    });
+            using var fill = new SKPaint { IsAntialias = true };
+            fill.Shader = Radial(128, 128, 127,
+                new[] { SKColors.White.A(0), SKColors.White.A(0.04f), SKColors.White.A(0.16f), SKColors.White.A(0.42f), SKColors.White.A(0) },
+                new[] { 0f, 0.5f, 0.82f, 0.97f, 1f });
+            c.DrawCircle(128, 128, 127, fill);
+        });
+        Save("Game/ring_glow.png", 256, 256, c =>
+        {
+            using var circle = Circle(128, 128, GlowLine);
+            GlowStroke(c, circle, SKColors.White.A(0.75f), 30, 10f);
+            GlowStroke(c, circle, SKColors.White, 14, 4f);
+            using (var band = Stroke(SKColors.White, 11)) c.DrawPath(circle, band);
+        });
+        Save("Game/ring_core.png", 256, 256, c =>
+        {
+            using var circle = Circle(128, 128, CoreLine);
+            GlowStroke(c, circle, SKColors.White.A(0.6f), 9, 1.5f);
+            using (var core = Stroke(SKColors.White, 8)) c.DrawPath(circle, core);
+        });
+    }
 
     public static readonly SKColor Gold = Hex("#FFD54A");
 
@@ -73,17 +82,52 @@ internal static class GameArt
     });
 
     /// <summary>
-    /// Vertical wall bar, greyscale for tinting. Bar body spans x 12..52 of 64 (40 px),
-    /// glow to the edges; energy chevrons repeat every 64 px so the strip tiles top to bottom.
+    /// Vertical wall bars, greyscale for tinting, one per wall state so the two differ in pattern as
+    /// well as colour: the deadly wall has bold diagonal hazard stripes, the harmless one smooth
+    /// beads. Bar body spans x 12..52 of 64 (40 px), glow to the edges; both patterns repeat every
+    /// 64 px so the strip tiles top to bottom.
     /// </summary>
-    static void Wall() => Save("Game/wall.png", 64, 1024, c =>
+    static void Wall()
     {
-        const float l = 12, r = 52, h = 1024, period = 64;
+        Save("Game/wall.png", 64, 1024, c =>
+        {
+            WallBody(c);
+            const float l = 12, r = 52, h = 1024, period = 64;
+            c.Save();
+            c.ClipRect(new SKRect(l + 3, 0, r - 3, h));
+            for (int k = -1; k <= (int)(h / period) + 1; k++)
+            {
+                // one stripe a period, rising to the right, 22 px thick
+                float y = k * period;
+                using var stripe = Poly((l, y + 40), (r, y), (r, y + 26), (l, y + 66));
+                using (var glow = Blurred(SKColors.White.A(0.5f), 2.5f)) c.DrawPath(stripe, glow);
+                using (var fill = Fill(new SKColor(240, 240, 244))) c.DrawPath(stripe, fill);
+            }
+            c.Restore();
+            WallRims(c);
+        });
+        Save("Game/wall_safe.png", 64, 1024, c =>
+        {
+            WallBody(c);
+            const float h = 1024, period = 64;
+            for (int k = 0; k < (int)(h / period); k++)
+            {
+                float y = k * period + period / 2;
+                using (var glow = Blurred(SKColors.White.A(0.5f), 4)) c.DrawCircle(32, y, 10, glow);
+                using (var dot = Fill(new SKColor(236, 240, 246))) c.DrawCircle(32, y, 6.5f, dot);
+            }
+            WallRims(c);
+        });
+    }
+
+    static void WallBody(SKCanvas c)
+    {
+        const float l = 12, r = 52, h = 1024;
         // outer glow, constant along the length so tiling is seamless
         using (var g = new SKPaint())
         {
             g.Shader = Linear(0, 0, 64, 0,
-                new[] { SKColors.White.A(0), SKColors.White.A(0.35f), SKColors.White.A(0.35f), SKColors.White.A(0) },
+                new[] { SKColors.White.A(0), SKColors.White.A(0.4f), SKColors.White.A(0.4f), SKColors.White.A(0) },
                 new[] { 0f, l / 64f, r / 64f, 1f });
             c.DrawRect(0, 0, 64, h, g);
         }
@@ -91,31 +135,24 @@ internal static class GameArt
         using (var body = new SKPaint())
         {
             body.Shader = Linear(l, 0, r, 0,
-                new[] { new SKColor(200, 200, 200), new SKColor(105, 105, 110), new SKColor(80, 80, 86), new SKColor(105, 105, 110), new SKColor(200, 200, 200) },
+                new[] { new SKColor(200, 200, 200), new SKColor(95, 95, 100), new SKColor(70, 70, 76), new SKColor(95, 95, 100), new SKColor(200, 200, 200) },
                 new[] { 0f, 0.18f, 0.5f, 0.82f, 1f });
             c.DrawRect(l, 0, r - l, h, body);
         }
-        // chevrons (pointing up) drawn with wrap-around so the first and last rows match
-        c.Save();
-        c.ClipRect(new SKRect(l + 4, 0, r - 4, h));
-        for (int k = -1; k <= (int)(h / period); k++)
-        {
-            float y = k * period + 20;
-            using var chev = Poly((32, y), (r - 4, y + 16), (r - 4, y + 30), (32, y + 14), (l + 4, y + 30), (l + 4, y + 16));
-            using (var glow = Blurred(SKColors.White.A(0.55f), 3)) c.DrawPath(chev, glow);
-            using (var fill = Fill(new SKColor(225, 225, 230))) c.DrawPath(chev, fill);
-        }
-        c.Restore();
-        // bright rims
+    }
+
+    static void WallRims(SKCanvas c)
+    {
+        const float l = 12, r = 52, h = 1024;
         using (var rim = Blurred(SKColors.White.A(0.8f), 2f)) { c.DrawRect(l - 1, 0, 5, h, rim); c.DrawRect(r - 4, 0, 5, h, rim); }
         using (var rim = Fill(SKColors.White)) { c.DrawRect(l, 0, 3, h, rim); c.DrawRect(r - 3, 0, 3, h, rim); }
-    });
+    }
 
-    /// <summary>Horizontal dash: 36 px capsule then a 28 px gap; tiles along x.</summary>
+    /// <summary>Horizontal dash: a 40 px capsule with soft edges then a 24 px gap; tiles along x.</summary>
     static void GuideLine() => Save("Game/guide_line.png", 64, 16, c =>
     {
-        using (var glow = Blurred(SKColors.White.A(0.5f), 2.5f, SKPaintStyle.Stroke, 6)) c.DrawLine(14, 8, 50, 8, glow);
-        using (var core = Stroke(SKColors.White, 4)) c.DrawLine(16, 8, 48, 8, core);
+        using (var glow = Blurred(SKColors.White.A(0.6f), 2f, SKPaintStyle.Stroke, 8)) c.DrawLine(12, 8, 52, 8, glow);
+        using (var core = Stroke(SKColors.White, 6)) c.DrawLine(14, 8, 50, 8, core);
     });
 
     /// <summary>Thin dashed ring, radius 58 of 64, 24 dashes.</summary>

@@ -53,11 +53,11 @@ static class Scenery
     /// <summary>A glowing ring: wide soft halo, coloured band, hot white core.</summary>
     public static void Ring(SKCanvas c, float cx, float cy, float r, SKColor col, float width = 12)
     {
+        // as in play: a glow band in the ring's colour with a crisp near-white line on top
         var path = Circle(cx, cy, r);
-        GlowStroke(c, path, col.WithAlpha(120), width * 3.2f, width * 1.4f);
-        GlowStroke(c, path, col.WithAlpha(200), width * 1.6f, width * 0.5f);
-        using (var band = StrokePaint(col, width)) c.DrawPath(path, band);
-        using (var core = StrokePaint(Mix(col, SKColors.White, 0.75f), width * 0.35f)) c.DrawPath(path, core);
+        GlowStroke(c, path, col.WithAlpha(140), width * 2.6f, width * 1.1f);
+        GlowStroke(c, path, col.WithAlpha(230), width * 1.1f, width * 0.35f);
+        using (var line = StrokePaint(Mix(col, SKColors.White, 0.8f), width * 0.5f)) c.DrawPath(path, line);
     }
 
     /// <summary>The ship's outline, nose up, about <paramref name="size"/> tall, centred on 0,0.</summary>

@@ -57,16 +57,42 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         Assert.Empty(GameProcess.LogLines(data, "error"));
     }
 
-    public static TheoryData<string> ExtremeWindows => new() { "2000x300", "300x2000", "90x100" };
+    [SkippableFact]
+    public void A_trace_onto_a_full_disk_stops_with_one_error_and_the_game_ends_cleanly()
+    {
+        Skip.If(display.Display == null, display.Why);
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here");
+        var data = Path.Combine(dir, "data");
+        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--autoplay", "--exit-after", "4", "--trace", "/dev/full");
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
+        Assert.Equal(1, Count(r.Stderr, "cannot write the trace"));
+        var errors = GameProcess.LogLines(data, "error");
+        Assert.Single(errors);
+        Assert.Contains("cannot write the trace", errors[0], StringComparison.Ordinal);
+        // the game itself went on: it saved and got to the menu
+        Assert.True(File.Exists(Path.Combine(data, KeyValueStore.FileName)));
+    }
+
+    /// <summary>Asked-for sizes and the window they give on the 1600 x 1200 screen (a window fits the screen, keeping its shape).</summary>
+    public static TheoryData<string, string> ExtremeWindows => new()
+    {
+        { "2000x300", "1600x240" },
+        { "300x2000", "171x1140" },
+        { "90x100", "90x100" },
+        { "16384x16384", "1140x1140" },
+    };
 
     [SkippableTheory]
     [MemberData(nameof(ExtremeWindows))]
-    public void A_window_of_an_extreme_shape_shows_the_game_and_it_plays(string size)
+    public void A_window_of_an_extreme_shape_shows_the_game_and_it_plays(string asked, string size)
     {
         Skip.If(display.Display == null, display.Why);
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shot.png");
-        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--windowed", size, "--autoplay", "--exit-after", "6", "--screenshot", shot, "--trace", Trace, "--stats");
+        var took = Stopwatch.StartNew();
+        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--windowed", asked, "--autoplay", "--exit-after", "6", "--screenshot", shot, "--trace", Trace, "--stats");
+        // the picture costs what a screen's worth costs, however large the size asked for
+        Assert.True(took.Elapsed < TimeSpan.FromSeconds(30), $"{asked} took {took.Elapsed.TotalSeconds:0} s");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         Assert.Contains("\"to\":\"GameReady\"", GameProcess.ReadShared(Trace));
         var (w, h, px) = Png.Decode(File.ReadAllBytes(shot));

@@ -27,9 +27,6 @@ public class SettingCloudTests
         var connect = w.Single<PopupConnect>();
         Assert.Same(s.Transform, connect.Transform.Parent);
         w.Host.Step();
-        Assert.NotEqual(0, UserManager.SAVE_DATA.LastSaveTime);
-        Assert.True(s.textSaveTime!.GameObject.ActiveSelf);
-        Assert.StartsWith(TextManager.GetText(TextId.LastSave) + " : ", s.textSaveTime.Value);
 
         // the back key does nothing while the indicator is up
         w.Host.Key(Keys.Back);
@@ -37,6 +34,10 @@ public class SettingCloudTests
         Assert.True(s.Alive());
         Assert.True(w.Host.RunUntil(() => !connect.Alive(), 300));
         w.Host.Step();
+        // the save went through: it has its time now
+        Assert.NotEqual(0, UserManager.SAVE_DATA.LastSaveTime);
+        Assert.True(s.textSaveTime!.GameObject.ActiveSelf);
+        Assert.StartsWith(TextManager.GetText(TextId.LastSave) + " : ", s.textSaveTime.Value);
         var saved = w.Single<PopupText>();
         Assert.Equal(TextManager.GetText(TextId.CloudSaved), saved.textInfo!.Value);
         Assert.Same(w.Ui.Transform, saved.Transform.Parent);

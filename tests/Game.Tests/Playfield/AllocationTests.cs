@@ -26,8 +26,7 @@ public class AllocationTests
             using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
             host.World.Audio.Recorder = null; // the test's own list of clips would grow
             // every picture decoded up front, as the desktop program does while its splash shows
-            foreach (var f in Directory.EnumerateFiles(Path.Combine(HeadlessHost.DefaultAssetRoot, "Images"), "*.png", SearchOption.AllDirectories))
-                host.World.Resources.Load<Sprite>(Path.ChangeExtension(Path.GetRelativePath(HeadlessHost.DefaultAssetRoot, f), null).Replace('\\', '/'));
+            Warm.AllPictures(host.World);
             GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = seed, Autoplay = true, SkipSplash = true });
             PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
             var auto = GameApp.Autoplay!;
@@ -44,7 +43,8 @@ public class AllocationTests
             long worstOther = 0;
             string worstOtherAt = "";
             var faults = new List<string>();
-            for (int f = 0; f < measured; f++)
+            // results with a sponsor clip take several seconds: the window runs on until it has seen enough play
+            for (int f = 0; f < measured || (playFrames <= measured / 5 && f < 3 * measured); f++)
             {
                 var before = GameManager.GetGameState();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();

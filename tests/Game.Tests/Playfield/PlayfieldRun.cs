@@ -64,5 +64,22 @@ public sealed class PlayfieldRun : IDisposable
 
     public Vector3 ShipPos => Player.GetCharacterWorldPosition();
 
+    /// <summary>Crashes into the right wall and closes every result popup until the menu is back.</summary>
+    public void CrashAndFinish()
+    {
+        Player.vMoveDir = Vector3.Normalize(new Vector3(1, 1, 0));
+        var closing = new HashSet<Popup>();
+        for (int i = 0; i < 3000 && GameManager.GetGameState() != GameState.Menu; i++)
+        {
+            var reward = World.FindObjectOfType<PopupGetReward>();
+            if (reward != null && !reward.IsDestroyed && closing.Add(reward)) reward.ButtonCloseNoSound();
+            var lucky = World.FindObjectOfType<PopupLuckyChance>();
+            if (lucky != null && !lucky.IsDestroyed && closing.Add(lucky)) lucky.ButtonCloseNoSound();
+            Host.Step();
+        }
+        Assert.Equal(GameState.Menu, GameManager.GetGameState());
+        Host.Step();
+    }
+
     public void Dispose() => Game.Dispose();
 }

@@ -58,6 +58,79 @@ public class ShipTests
         Assert.Same(ring, run.Player.objNearRing);
     }
 
+    /// <summary>A run at score 15,000 (83 units a frame), the slide-in over and the field empty.</summary>
+    private static PlayfieldRun FastRun()
+    {
+        var run = new PlayfieldRun();
+        run.StartRun();
+        run.ClearField();
+        run.Host.Steps(40);
+        InfoManager.fPos = 1_500_000f;
+        return run;
+    }
+
+    /// <summary>
+    /// Flying straight at top speed, every star on the path is collected wherever it lies between
+    /// two frames (a test of the ends of each frame's step alone misses those in the middle).
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(15f)]
+    public void At_top_speed_every_star_on_the_path_is_collected(float aside)
+    {
+        using var run = FastRun();
+        float step = run.Player.GetStepLength(1f / 60f);
+        Assert.InRange(step, 80f, 90f);
+        var at = run.Player.Transform.LocalPosition;
+        const int Stars = 9;
+        for (int i = 0; i < Stars; i++)
+            run.PlaceStar(at.X + aside, at.Y + (3 + 3 * i) * step + (0.1f + 0.1f * i) * step);
+        run.Host.Steps(3 * Stars + 6);
+        Assert.Equal(GameState.GamePlay, GameManager.GetGameState());
+        Assert.Equal(Stars, InfoManager.GetStar());
+    }
+
+    [Fact]
+    public void At_top_speed_a_ring_on_the_path_between_two_frames_ends_the_run()
+    {
+        using var run = FastRun();
+        float step = run.Player.GetStepLength(1f / 60f);
+        var at = run.Player.Transform.LocalPosition;
+        // half a step past a frame's end and 30 to the side: neither end of that step touches it
+        run.PlaceRing(at.X + 30, at.Y + 3.5f * step);
+        Assert.True(run.Host.RunUntil(() => run.Player.GetDie(), 10), "the ship flew through the ring");
+    }
+
+    /// <summary>
+    /// Orbiting so fast that a frame covers half the circle, the stars on the circle are all
+    /// collected: the way is followed round the arc, not along its chord.
+    /// </summary>
+    [Fact]
+    public void A_fast_orbit_collects_every_star_on_its_circle()
+    {
+        using var run = FastRun();
+        var ship = run.Player.Transform.LocalPosition;
+        var ring = run.PlaceRing(ship.X + 100, ship.Y);
+        run.Host.Step();
+        var p = run.Player.Transform.LocalPosition;
+        var c = ring.GetLocalPosition();
+        float radius = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(c.X, c.Y));
+        const int Stars = 8;
+        for (int i = 0; i < Stars; i++)
+        {
+            float a = MathF.PI * 2 * i / Stars + 0.3f;
+            run.PlaceStar(c.X + radius * MathF.Cos(a), c.Y + radius * MathF.Sin(a));
+        }
+        run.Player.SetNearRingObject(ring);
+        run.Player.eState = PlayerManager.StatePlayer.VELTO;
+        InfoManager.MOVE_SPEED = 300; // four times as fast
+        run.Host.Press(360, 300);
+        Assert.True(run.Player.GetStepLength(1f / 60f) > 2f * radius, "the orbit should turn by more than two radians a frame");
+        run.Host.Steps(6);
+        Assert.Equal(PlayerManager.StatePlayer.VELTO, run.Player.eState);
+        Assert.Equal(Stars, InfoManager.GetStar());
+    }
+
     [Fact]
     public void OrbitingARingCentredOnTheShipHoldsItStillWithoutNaN()
     {

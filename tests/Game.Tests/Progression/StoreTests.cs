@@ -129,8 +129,9 @@ public class StoreTests
         w.Store.SetString(UserManager.SAVE_KEY, "{\"LanguageType\":10,\"UsePilot\":20002,\"Extra\":[1,2],\"HighScore\":40}");
         w.Store.SetString(ShipManager.SAVE_KEY, "{\"itemdata\":[{\"CODE\":30007,\"ICON_NEW\":true}],\"more\":1}");
         w.Restart();
-        Assert.Equal(0, UserManager.SAVE_DATA.UseShip);
-        Assert.Equal(0, UserManager.SAVE_DATA.UseEngine);
+        // a missing selection reads as no item at all, which the catalogue lacks: the first of its kind flies
+        Assert.Equal(30000, UserManager.SAVE_DATA.UseShip);
+        Assert.Equal(40000, UserManager.SAVE_DATA.UseEngine);
         Assert.Equal(20002, UserManager.SAVE_DATA.UsePilot);
         Assert.Equal(40, UserManager.SAVE_DATA.HighScore);
         Assert.False(ShipManager.IsHaveItem(30000));
@@ -212,9 +213,9 @@ public class StoreTests
         Assert.Equal(shipsBefore, w.Store.GetString(ShipManager.SAVE_KEY));
         Assert.True(ShipManager.IsHaveItem(30009));
         Assert.Equal(23, UserManager.SAVE_DATA.LanguageType);
-        Assert.Equal(0, UserManager.SAVE_DATA.UsePilot);
-        // re-serialised from the parsed record: absent keys written as 0
-        Assert.Equal("{\"LanguageType\":23,\"LastSaveTime\":0,\"UsePilot\":0,\"UseShip\":30002,\"UseEngine\":0,\"CurrentStar\":0,\"HighScore\":7,\"TotalScore\":0,\"GamePlay\":0,\"PlayTime\":0,\"TotalStar\":0}", w.Store.GetString(UserManager.SAVE_KEY));
+        Assert.Equal(20000, UserManager.SAVE_DATA.UsePilot);
+        // re-serialised from the parsed record: absent keys written as 0, an absent selection as the first item
+        Assert.Equal("{\"LanguageType\":23,\"LastSaveTime\":0,\"UsePilot\":20000,\"UseShip\":30002,\"UseEngine\":40000,\"CurrentStar\":0,\"HighScore\":7,\"TotalScore\":0,\"GamePlay\":0,\"PlayTime\":0,\"TotalStar\":0}", w.Store.GetString(UserManager.SAVE_KEY));
         Assert.True(PilotManager.IsNewItem(20001));
         Assert.Equal("{\"itemdata\":[]}", w.Store.GetString(EngineManager.SAVE_KEY));
         // the bundle switched the language to Korean: the loaded texts follow

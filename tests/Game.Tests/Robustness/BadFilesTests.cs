@@ -242,6 +242,61 @@ public sealed class BadFilesTests
         w.PlayRun();
     }
 
+    private const string Board = "desktop.leaderboard.high_score";
+    private const string Date = "\"2026-01-02T03:04:05\"";
+
+    /// <summary>Files that parse but do not hold what they must: every file of the data folder the game reads.</summary>
+    public static TheoryData<string, string> NullContents => new()
+    {
+        { LocalGameServices.STATE_FILE, "{\"Leaderboards\":{\"" + Board + "\":null},\"Achievements\":{}}" },
+        { LocalGameServices.STATE_FILE, "{\"Leaderboards\":{\"" + Board + "\":{\"Best\":5,\"BestDate\":" + Date + ",\"History\":null}},\"Achievements\":{}}" },
+        { LocalGameServices.STATE_FILE, "{\"Leaderboards\":{\"" + Board + "\":{\"Best\":5,\"BestDate\":" + Date + ",\"History\":[null]}},\"Achievements\":{}}" },
+        { LocalGameServices.STATE_FILE, "{\"Leaderboards\":{},\"Achievements\":{\"desktop.achievement.1\":null}}" },
+        { LocalGameServices.STATE_FILE, "{\"Leaderboards\":null,\"Achievements\":null}" },
+        { LocalGameServices.STATE_FILE, "{\"Leaderboardz\":{},\"Achievements\":{}}" },
+        { LocalGameServices.STATE_FILE, "null" },
+        { "saves/game_save_data.meta.json", "null" },
+        { "saves/game_save_data.meta.json", "{\"Description\":null,\"PlayedTimeTicks\":5,\"LastModified\":" + Date + "}" },
+        { DesktopReminders.FILE_NAME, "null" },
+        { DesktopReminders.FILE_NAME, "{\"Channel\":\"0\",\"Title\":null}" },
+        { KeyValueStore.FileName, "null" },
+        { KeyValueStore.FileName, "{\"strings\":null,\"ints\":null}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullContents))]
+    public void A_file_that_parses_but_holds_nulls_is_set_aside_and_replaced_and_the_menu_works(string file, string content)
+    {
+        using var w = new RobustWorld(boot: false);
+        var path = Path.Combine(w.DataDir, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (file.StartsWith("saves/", StringComparison.Ordinal)) File.WriteAllText(Path.Combine(w.DataDir, "saves", "game_save_data.dat"), "");
+        File.WriteAllText(path, content);
+        Log.Recent.Clear();
+
+        w.Boot();
+        w.ToMenu();
+        GPGSManager.Instance.GPGSLogin();
+        Assert.True(w.Host.RunUntil(() => GPGSManager.Instance.isAuthenticated, 120));
+        foreach (var m in w.Popups<PopupText>()) m.ButtonOK();
+        w.Host.Steps(2);
+        // a run, its results and the menu again: the records go up to the game services there
+        w.PlayRun();
+        w.Host.RunSeconds(1f);
+        GPGSManager.Instance.SaveToCloud();
+        Assert.True(w.Host.RunUntil(() => !GPGSManager.Instance.bProgress, 300));
+
+        var local = Assert.IsType<LocalGameServices>(PlatformServices.GameServices);
+        Assert.True(local.GetLeaderboards()[0].Best > 0, "the run's score did not reach the leaderboard");
+        Assert.Equal(1, UserManager.SAVE_DATA.GamePlay);
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("NullReference", StringComparison.Ordinal));
+        // the file is kept as it was, and a sound one took its place
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(file) + ".unreadable-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        if (File.Exists(path)) Assert.NotEqual(content, File.ReadAllText(path));
+        Assert.True(File.Exists(path) || file == DesktopReminders.FILE_NAME, $"no new {file}");
+    }
+
     public static TheoryData<string> BrokenSettings => new()
     {
         "{ \"supportMail\": \"x@y.z\", ",
@@ -249,6 +304,8 @@ public sealed class BadFilesTests
         "",
         "[1, 2, 3]",
         "{ \"supportMail\": 5, \"achievements\": \"none\", \"sponsorClipSeconds\": \"long\", \"analyticsEnabled\": \"yes\" }",
+        "null",
+        "{ \"supportMail\": null, \"achievements\": null, \"sponsorClipSeconds\": null, \"analyticsEnabled\": null }",
     };
 
     [Theory]

@@ -50,6 +50,9 @@ public sealed class SoakTests : IDisposable
         Directory.CreateDirectory(dataDir);
         var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
         host.World.Audio.Recorder = null; // the clip list would grow for the whole hour
+        // every picture decoded up front, as the desktop program does while its splash shows: the
+        // rewards of the hour show one item after another, and their pictures are not growth
+        Warm.AllPictures(host.World);
         PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
         GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = seed, Autoplay = true, SkipSplash = true });
         var auto = GameApp.Autoplay!;

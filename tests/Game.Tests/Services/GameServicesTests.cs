@@ -36,6 +36,20 @@ public class GameServicesTests
         Assert.False(GPGSManager.Instance.isAuthenticated);
     }
 
+    /// <summary>The game-services button signs in when signed out, and says how it went.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_game_services_button_says_who_signed_in_or_that_it_failed(bool refuse)
+    {
+        using var game = new ServicesGame(g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = refuse });
+        game.ToMenu();
+        UIManager.Instance!.ButtonGPGS();
+        game.Steps(3);
+        Assert.Equal(!refuse, GPGSManager.Instance.isAuthenticated);
+        Assert.Equal(new[] { refuse ? "Could not sign in." : $"Signed in as {GPGSManager.Instance.PlayerName}." }, game.Messages());
+    }
+
     [Fact]
     public void A_failed_automatic_sign_in_is_not_tried_again_at_the_next_start()
     {

@@ -38,6 +38,28 @@ public class MailAndLinkTests
         Assert.StartsWith("https://", ServiceSettings.Current.moreGamesUrl);
     }
 
+    /// <summary>A link the desktop cannot open is told, with the address to use instead; one that opens is not.</summary>
+    [Theory]
+    [InlineData("more games", false, "Could not open a browser.")]
+    [InlineData("support", false, "Could not open a mail program.")]
+    [InlineData("more games", true, null)]
+    [InlineData("support", true, null)]
+    public void A_link_that_cannot_be_opened_says_so_with_the_address(string link, bool opens, string? told)
+    {
+        using var game = new ServicesGame(g => ServiceSettings.Current.supportMail = "help@example.org");
+        game.ToMenu();
+        game.Device.CanOpenUrls = opens;
+        if (link == "more games") UIManager.Instance!.ButtonMoreGame();
+        else ExFunction.OpenMail();
+        game.Steps(2);
+        Assert.Single(game.Device.OpenedUrls);
+        var messages = game.Messages();
+        if (told == null) { Assert.Empty(messages); return; }
+        var message = Assert.Single(messages);
+        Assert.StartsWith(told, message);
+        Assert.EndsWith(link == "more games" ? ServiceSettings.Current.moreGamesUrl : "help@example.org", message);
+    }
+
     [Fact]
     public void Bytes_and_texts_round_trip_through_utf8()
     {

@@ -103,6 +103,22 @@ public class TitleFlowTests
         Assert.Equal(GameState.Menu, GameManager.GetGameState());
     }
 
+    /// <summary>Space with the cursor resting on a menu button starts the run, and opens nothing.</summary>
+    [Theory]
+    [InlineData("ButtonSetting")]
+    [InlineData("ButtonShip")]
+    [InlineData("ButtonGPGS")]
+    public void A_playfield_press_starts_a_run_wherever_the_cursor_rests(string button)
+    {
+        using var g = Menu();
+        var at = CentreOf(Find(g, button));
+        g.Host.Move(at.X, at.Y);
+        g.Host.PressPlayfield(); g.Host.Step();
+        g.Host.Release(); g.Host.Step();
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 120), "Space did not start the run");
+        Assert.Null(g.World.FindObjectOfType<Popup>());
+    }
+
     [Fact]
     public void A_click_between_two_menu_buttons_starts_no_run()
     {
@@ -283,13 +299,14 @@ public class TitleFlowTests
         }, 3000));
         g.Host.RunSeconds(0.7f);
         Assert.True(Find(g, "Result").ActiveSelf);
-        Assert.Equal("12(+0)", centre.textScore!.Value);
+        Assert.Equal("12", centre.textScore!.Value);
 
         AbandonRun(g, 8000);
         Assert.True(Find(g, "Result").ActiveSelf);
         Assert.False(Find(g, "Title").ActiveSelf);
-        Assert.Equal("12(+0)", centre.textScore!.Value);
-        Assert.Equal("0(+0)", centre.textStar!.Value);
+        // no bonus, so no bare "(+0)"
+        Assert.Equal("12", centre.textScore!.Value);
+        Assert.Equal("0", centre.textStar!.Value);
     }
 
     [Fact]
