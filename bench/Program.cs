@@ -46,6 +46,43 @@ foreach (var (mark, t) in r.ByScore)
 }
 Console.WriteLine(string.Format(inv, "rss_mb: {0:0.0}", Environment.WorkingSet / 1048576.0));
 
+// the runs' recordings replayed headless, as a score check does
+if (r.Recordings.Count > 0)
+{
+    var recs = r.Recordings;
+    var files = recs.Select(x => x.ToBytes()).ToList();
+    RunVerifier.Verify(files[0]); // the first check compiles the code
+    double verifyMs = 0, runMinutes = 0;
+    int mismatches = 0;
+    var vsw = new Stopwatch();
+    for (int i = 0; i < files.Count; i++)
+    {
+        vsw.Restart();
+        var v = RunVerifier.Verify(files[i]);
+        vsw.Stop();
+        if (!v.Match) mismatches++;
+        verifyMs += vsw.Elapsed.TotalMilliseconds;
+        runMinutes += (recs[i].Frames + 1) / 3600.0;
+    }
+    // a long run shows what a check costs per minute of play; a short one mostly costs the set-up
+    int longest = Enumerable.Range(0, recs.Count).MaxBy(i => recs[i].Frames);
+    double longMs = double.MaxValue;
+    for (int k = 0; k < 3; k++)
+    {
+        vsw.Restart();
+        RunVerifier.Verify(files[longest]);
+        vsw.Stop();
+        longMs = Math.Min(longMs, vsw.Elapsed.TotalMilliseconds);
+    }
+    double longMinutes = (recs[longest].Frames + 1) / 3600.0;
+    Console.WriteLine($"verified_runs: {files.Count}");
+    Console.WriteLine($"verify_mismatches: {mismatches}");
+    Console.WriteLine(string.Format(inv, "verify_ms_per_minute: {0:0.0}", longMs / longMinutes));
+    Console.WriteLine(string.Format(inv, "verify_longest_run: {0:0.0} s of play in {1:0.0} ms, {2} bytes", longMinutes * 60, longMs, files[longest].Length));
+    Console.WriteLine(string.Format(inv, "verify_ms_per_minute_all_runs: {0:0.0}", verifyMs / runMinutes));
+    Console.WriteLine(string.Format(inv, "recording_bytes_per_minute: {0:0}", files.Sum(f => f.Length) / runMinutes));
+}
+
 internal static class Bench
 {
     /// <summary>Frames before the update times count: the menu and the start of the first run.</summary>
@@ -54,6 +91,8 @@ internal static class Bench
     public sealed class Figures(int frames)
     {
         public readonly List<double> Times = new(frames);
+        /// <summary>The recordings of the runs played.</summary>
+        public readonly List<RunRecording> Recordings = new();
         public long PlayAlloc, PlayAllocMax, OtherAllocMax;
         public int PlayFrames, AllocFrames, Collections, Runs, LiveObjects, BestScore;
         /// <summary>Update times of play frames near a score of 10 and of 500: a frame should cost no more the further a run goes.</summary>
@@ -74,6 +113,7 @@ internal static class Bench
             foreach (var f in Directory.EnumerateFiles(Path.Combine(HeadlessHost.DefaultAssetRoot, "Images"), "*.png", SearchOption.AllDirectories))
                 host.World.Resources.Load<Sprite>(Path.ChangeExtension(Path.GetRelativePath(HeadlessHost.DefaultAssetRoot, f), null).Replace('\\', '/'));
             GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = seed, Autoplay = true, SkipSplash = true });
+            if (r != null) RunTape.RunFinished += (rec, _) => r.Recordings.Add(rec);
             // the benchmark measures play, not the first-run tutorial
             PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
             var auto = GameApp.Autoplay!;

@@ -30,6 +30,8 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
 
     public AudioOutput()
     {
+        // every voice's record made now: the first thousand sounds of a session allocate nothing
+        for (int i = 0; i < voices.Length; i++) voices[i] = new Voice();
         try
         {
             // opening the device early tells us at start-up whether there is sound at all
@@ -74,13 +76,30 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes a clip's sound and a few voices for it now (start-up), rather than on its first play:
+    /// the copy of its samples and the voices would otherwise be made in the middle of a run.
+    /// </summary>
+    public void Prepare(AudioClip? clip, int voicesAhead = 4)
+    {
+        if (clip == null) return;
+        var fx = EffectFor(clip);
+        if (fx == null) return;
+        if (!pools.TryGetValue(fx, out var pool)) pools[fx] = pool = new Stack<SoundEffectInstance>(2 * voicesAhead);
+        try
+        {
+            while (pool.Count < voicesAhead) pool.Push(fx.CreateInstance());
+        }
+        catch (Exception e) { Log.WarnOnce("sound-prepare", $"sound voices not made ahead: {e.Message}"); }
+    }
+
     public int Play(AudioClip clip, float volume, float pan, bool loop)
     {
         var fx = EffectFor(clip);
         if (fx == null) return -1;
         int slot = FreeSlot();
         if (slot < 0) return -1;
-        var v = voices[slot] ??= new Voice();
+        var v = voices[slot];
         try
         {
             var inst = Rent(fx);
@@ -111,7 +130,7 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
     private void Return(Voice v)
     {
         if (v.Instance == null || v.Effect == null) return;
-        if (!pools.TryGetValue(v.Effect, out var pool)) pools[v.Effect] = pool = new Stack<SoundEffectInstance>(4);
+        if (!pools.TryGetValue(v.Effect, out var pool)) pools[v.Effect] = pool = new Stack<SoundEffectInstance>(8);
         pool.Push(v.Instance);
         v.Instance = null;
         v.Effect = null;

@@ -19,6 +19,11 @@ public sealed class CommandLine
     public bool Stats;
     public bool Autoplay;
     public string? TracePath;
+    public string? VerifyPath;
+    public string? ReplayPath;
+    /// <summary>Frames a second at most; 0 for no limit; null: the display's rate.</summary>
+    public int? FpsCap;
+    public const int MaxFpsCap = 1000;
     public bool Help;
 
     public const string Usage =
@@ -34,6 +39,10 @@ public sealed class CommandLine
         "  --screenshot PATH     save the last frame as a PNG picture before quitting\n" +
         "  --stats               print frame-time figures when quitting\n" +
         "  --trace PATH          write state changes and results as JSON lines\n" +
+        "  --fps-cap N           draw at most N frames a second (0: no limit; default: the display's rate)\n" +
+        "  --replay FILE         open the game straight into a recorded run\n" +
+        "  --verify FILE         replay a recorded run without a window and say whether it\n" +
+        "                        comes to its recorded result (exit 0 match, 1 mismatch, 2 bad file)\n" +
         "  --help                show this text\n";
 
     /// <summary>
@@ -89,6 +98,14 @@ public sealed class CommandLine
                     if (v.Trim().Length == 0 || v.EndsWith('/') || v.EndsWith('\\')) { error = "--trace needs a file name"; return null; }
                     c.TracePath = v; break;
                 }
+                case "--verify":
+                case "--replay":
+                {
+                    if (!Value(args, ref i, a, inline, out var v, out error)) return null;
+                    if (v.Trim().Length == 0) { error = $"{a} needs a file name"; return null; }
+                    if (a == "--verify") c.VerifyPath = v; else c.ReplayPath = v;
+                    break;
+                }
                 case "--seed":
                 {
                     if (!Value(args, ref i, a, inline, out var v, out error)) return null;
@@ -102,6 +119,13 @@ public sealed class CommandLine
                     if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0 || s > 1e7)
                     { error = $"--exit-after needs a number of seconds above 0, not '{v}'"; return null; }
                     c.ExitAfter = s; break;
+                }
+                case "--fps-cap":
+                {
+                    if (!Value(args, ref i, a, inline, out var v, out error)) return null;
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int cap) || cap > MaxFpsCap || (cap > 0 && cap < 10))
+                    { error = $"--fps-cap needs 0 (no limit) or a whole number of frames a second from 10 to {MaxFpsCap}, not '{v}'"; return null; }
+                    c.FpsCap = cap; break;
                 }
                 case "--windowed":
                 {

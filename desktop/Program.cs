@@ -17,6 +17,7 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return 0;
         }
+        if (cl.VerifyPath != null) return Verify(cl.VerifyPath);
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -68,12 +69,54 @@ public static class Program
         if (cl.Stats && game != null)
         {
             game.Stats.Exceptions = game.Guard.Count;
+            game.Stats.Collections = GC.CollectionCount(0);
+            game.Stats.RssMb = Environment.WorkingSet / 1048576.0;
+            game.Stats.ManagedMb = GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0;
             Console.Out.Write(game.Stats.Report());
         }
         Trace.Close();
         // held to the very end: the saves are all written by now
         folderLock?.Dispose();
         return game?.ExitCode ?? 0;
+    }
+
+    /// <summary>
+    /// --verify FILE: replays the recording headless and prints what it came to, one figure a line;
+    /// exit 0 when it matches the recorded result, 1 when not, 2 when the file cannot be used.
+    /// </summary>
+    internal static int Verify(string path)
+    {
+        Log.ToConsole = false;
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { Console.Error.WriteLine($"Ringwing: {path}: no such file"); return 2; }
+            if (info.Length > VerifyLimits.Default.MaxBytes)
+            {
+                Console.Error.WriteLine($"Ringwing: {path}: the file is larger than a recording may be ({info.Length} bytes)");
+                return 2;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Ringwing: {path}: cannot read the file ({e.Message})");
+            return 2;
+        }
+        var r = RunVerifier.Verify(bytes);
+        if (r.Outcome == VerifyOutcome.BadFile)
+        {
+            Console.Error.WriteLine($"Ringwing: {path}: {r.Message}");
+            return 2;
+        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.Out.WriteLine("score: " + r.Score.ToString(inv));
+        Console.Out.WriteLine("stars: " + r.Stars.ToString(inv));
+        Console.Out.WriteLine("frames: " + r.Frames.ToString(inv));
+        Console.Out.WriteLine("result: " + (r.Match ? "match" : "mismatch"));
+        if (!r.Match) Console.Error.WriteLine($"Ringwing: {path}: {r.Message}");
+        return r.Match ? 0 : 1;
     }
 
     private static string FirstLine(string s)

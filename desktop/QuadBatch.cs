@@ -20,6 +20,7 @@ internal sealed class QuadBatch : IDisposable
     private readonly RasterizerState raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Texture2D? texture;
     private bool wrap;
+    private bool opaque;
     private int quads;
     private int projW = -1, projH = -1;
 
@@ -47,23 +48,29 @@ internal sealed class QuadBatch : IDisposable
             effect.View = Microsoft.Xna.Framework.Matrix.Identity;
             effect.World = Microsoft.Xna.Framework.Matrix.Identity;
         }
+        opaque = false;
         gd.BlendState = BlendState.AlphaBlend;
         gd.DepthStencilState = DepthStencilState.None;
         gd.RasterizerState = raster;
     }
 
-    /// <summary>Adds a quad: top-left, top-right, bottom-left, bottom-right as the texture sees them.</summary>
+    /// <summary>
+    /// Adds a quad: top-left, top-right, bottom-left, bottom-right as the texture sees them. An
+    /// <paramref name="opaqueQuad"/> (a picture without see-through pixels, drawn at full alpha)
+    /// replaces what is under it without blending, which costs the software renderer much less.
+    /// </summary>
     public void Add(Texture2D tex, bool wrapUv,
         XVector2 p0, XVector2 uv0, XColor c0,
         XVector2 p1, XVector2 uv1, XColor c1,
         XVector2 p2, XVector2 uv2, XColor c2,
-        XVector2 p3, XVector2 uv3, XColor c3)
+        XVector2 p3, XVector2 uv3, XColor c3, bool opaqueQuad = false)
     {
-        if (!ReferenceEquals(tex, texture) || wrapUv != wrap || quads == MaxQuads)
+        if (!ReferenceEquals(tex, texture) || wrapUv != wrap || opaqueQuad != opaque || quads == MaxQuads)
         {
             Flush();
             texture = tex;
             wrap = wrapUv;
+            if (opaqueQuad != opaque) { opaque = opaqueQuad; gd.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend; }
         }
         int v = quads * 4;
         ref var a = ref verts[v];
@@ -79,11 +86,12 @@ internal sealed class QuadBatch : IDisposable
 
     public void Add(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
-        if (!ReferenceEquals(tex, texture) || wrap || quads == MaxQuads)
+        if (!ReferenceEquals(tex, texture) || wrap || opaque || quads == MaxQuads)
         {
             Flush();
             texture = tex;
             wrap = false;
+            if (opaque) { opaque = false; gd.BlendState = BlendState.AlphaBlend; }
         }
         int v = quads * 4;
         verts[v] = tl; verts[v + 1] = tr; verts[v + 2] = bl; verts[v + 3] = br;

@@ -30,8 +30,9 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     private int clipDepth;
     private Matrix3x2 layer = Matrix3x2.Identity;
     private Matrix3x2 glyphMatrix;
-    private Vector2[] linePts = new Vector2[64];
-    private float[] lineLen = new float[64];
+    // room for the longest line the game draws (the tail's 500 points) from the start
+    private Vector2[] linePts = new Vector2[1024];
+    private float[] lineLen = new float[1024];
 
     public PlayArea Area { get; set; } = PlayArea.Fit(540, 960);
     /// <summary>Used for texts without a font, and for characters a font lacks (Hangul in a Latin font).</summary>
@@ -44,7 +45,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     public bool SplashOnly { get; set; }
     /// <summary>The sky shown, dimmed, beside the play area on a window wider than it (null: plain bars).</summary>
     public Sprite? SideBackdrop { get; set; }
-    private static readonly XColor SideDim = new(0x70, 0x72, 0x80, 0xFF);
+    private static readonly XColor SideDim = new(0xB0, 0xB0, 0xB8, 0xFF);
 
     public Renderer(GraphicsDevice gd)
     {
@@ -58,15 +59,49 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
 
     // ---- frame and layers -------------------------------------------------------------
 
+    /// <summary>
+    /// Widest play area drawn at its own size. A wider one draws its back layers (the camera's
+    /// colour, the background canvases and the world) at the art's size into a picture that is
+    /// scaled up with smooth filtering; the interface on top is drawn at full size, so its
+    /// texts stay sharp. On a software renderer this keeps a large window's frame time near a
+    /// small one's.
+    /// </summary>
+    public const int ArtWidth = (int)PlayArea.CanvasWidth;
+    /// <summary>Where the frame ends up: the window (null) or a picture being saved.</summary>
+    public RenderTarget2D? Output { get; set; }
+    private RenderTarget2D? scene;
+    private PlayArea drawArea;
+    private bool inScene;
+
     public void BeginFrame(Color clear)
     {
         var pp = gd.PresentationParameters;
         int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
+        var a = Area;
+        clipDepth = 0;
+        inScene = a.Width > ArtWidth && !SplashOnly;
+        if (inScene)
+        {
+            int sw = ArtWidth, sh = Math.Max(1, (int)MathF.Round(ArtWidth * (float)a.Height / a.Width));
+            if (scene == null || scene.Width != sw || scene.Height != sh)
+            {
+                scene?.Dispose();
+                scene = new RenderTarget2D(gd, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+            }
+            gd.SetRenderTarget(scene);
+            drawArea = new PlayArea(0, 0, sw, sh);
+            gd.Viewport = new Viewport(0, 0, sw, sh);
+            gd.Clear(ToX(clear.WithAlpha(1f)));
+            batch.Begin(sw, sh);
+            clips[0] = new XRect(0, 0, sw, sh);
+            gd.ScissorRectangle = clips[0];
+            return;
+        }
+        drawArea = a;
+        gd.SetRenderTarget(Output);
         gd.Viewport = new Viewport(0, 0, bw, bh);
         gd.Clear(BarColorX);
         batch.Begin(bw, bh);
-        clipDepth = 0;
-        var a = Area;
         if (SideBackdrop != null && !SplashOnly && a.Width < bw) SideBars(a, bw, bh);
         clips[0] = XRect.Intersect(new XRect(a.X, a.Y, a.Width, a.Height), new XRect(0, 0, bw, bh));
         gd.ScissorRectangle = clips[0];
@@ -74,8 +109,31 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         {
             var c = Premul(clear);
             batch.Add(white, false, new XVector2(a.X, a.Y), default, c, new XVector2(a.X + a.Width, a.Y), default, c,
-                new XVector2(a.X, a.Y + a.Height), default, c, new XVector2(a.X + a.Width, a.Y + a.Height), default, c);
+                new XVector2(a.X, a.Y + a.Height), default, c, new XVector2(a.X + a.Width, a.Y + a.Height), default, c, c.A == 255);
         }
+    }
+
+    /// <summary>The back layers are done: they go to the window, scaled up, and the interface is drawn over them at full size.</summary>
+    private void EndScene()
+    {
+        if (!inScene) return;
+        inScene = false;
+        batch.Flush();
+        var pp = gd.PresentationParameters;
+        int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
+        var a = Area;
+        drawArea = a;
+        gd.SetRenderTarget(Output);
+        gd.Viewport = new Viewport(0, 0, bw, bh);
+        gd.Clear(BarColorX);
+        batch.Begin(bw, bh);
+        clipDepth = 0;
+        if (SideBackdrop != null && a.Width < bw) SideBars(a, bw, bh);
+        clips[0] = XRect.Intersect(new XRect(a.X, a.Y, a.Width, a.Height), new XRect(0, 0, bw, bh));
+        gd.ScissorRectangle = clips[0];
+        var w = XColor.White;
+        batch.Add(scene!, false, new XVector2(a.X, a.Y), new XVector2(0, 0), w, new XVector2(a.X + a.Width, a.Y), new XVector2(1, 0), w,
+            new XVector2(a.X, a.Y + a.Height), new XVector2(0, 1), w, new XVector2(a.X + a.Width, a.Y + a.Height), new XVector2(1, 1), w, true);
     }
 
     /// <summary>
@@ -99,16 +157,16 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
 
     public void BeginWorld(in CameraView view)
     {
-        var a = Area;
+        var a = drawArea;
         float s = a.Height / (2f * Math.Max(1e-3f, view.HalfHeight));
         layer = new Matrix3x2(s, 0, 0, -s, a.X + a.Width * 0.5f - view.Position.X * s, a.Y + a.Height * 0.5f + view.Position.Y * s);
     }
 
-    public void EndWorld() { }
+    public void EndWorld() => EndScene();
 
     public void BeginCanvas(Vector2 size)
     {
-        var a = Area;
+        var a = drawArea;
         float s = a.Scale;
         layer = new Matrix3x2(s, 0, 0, -s, a.X, a.Y + a.Height);
     }
@@ -117,13 +175,14 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
 
     public void EndFrame()
     {
+        EndScene();
         batch.Flush();
     }
 
     /// <summary>After a frame broke off part-way: draws what was queued and leaves no clip behind.</summary>
     public void Abandon()
     {
-        try { batch.Flush(); } catch (Exception e) { Log.Warn($"could not finish a broken frame: {e.Message}"); }
+        try { EndScene(); batch.Flush(); } catch (Exception e) { Log.Warn($"could not finish a broken frame: {e.Message}"); }
         clipDepth = 0;
         gd.ScissorRectangle = clips[0];
     }
@@ -172,6 +231,8 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
             return;
         }
         var tex = TextureFor(sprite);
+        // a picture without see-through pixels at full alpha needs no blending
+        bool opaque = c.A == 255 && ReferenceEquals(tex.Tag, OpaqueTexture);
         switch (image.Type)
         {
             case ImageType.Sliced:
@@ -191,7 +252,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
                 float th = sprite.Height / Math.Max(1e-3f, sprite.PixelsPerUnit) * scale;
                 float u = rect.Width / tw, v = rect.Height / th;
                 // tiles start at the bottom-left corner
-                Quad(tex, true, M, rect.XMin, rect.YMin, rect.XMax, rect.YMax, 0, 1 - v, u, 1, c);
+                Quad(tex, true, M, rect.XMin, rect.YMin, rect.XMax, rect.YMax, 0, 1 - v, u, 1, c, opaque);
                 break;
             }
             default:
@@ -203,7 +264,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
                     if (rect.Width / rect.Height > ar) { float w = rect.Height * ar; x0 = rect.Center.X - w / 2; x1 = x0 + w; }
                     else { float h = rect.Width / ar; y0 = rect.Center.Y - h / 2; y1 = y0 + h; }
                 }
-                Quad(tex, false, M, x0, y0, x1, y1, 0, 0, 1, 1, c);
+                Quad(tex, false, M, x0, y0, x1, y1, 0, 0, 1, 1, c, opaque);
                 break;
             }
         }
@@ -249,13 +310,13 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     }
 
     /// <summary>A quad of the element's space; (u0, v0) is the picture's top-left at (x0, y1).</summary>
-    private void Quad(Texture2D tex, bool wrap, in Matrix3x2 M, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, XColor c)
+    private void Quad(Texture2D tex, bool wrap, in Matrix3x2 M, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, XColor c, bool opaque = false)
     {
         var tl = Vector2.Transform(new Vector2(x0, y1), M);
         var tr = Vector2.Transform(new Vector2(x1, y1), M);
         var bl = Vector2.Transform(new Vector2(x0, y0), M);
         var br = Vector2.Transform(new Vector2(x1, y0), M);
-        batch.Add(tex, wrap, X(tl), new XVector2(u0, v0), c, X(tr), new XVector2(u1, v0), c, X(bl), new XVector2(u0, v1), c, X(br), new XVector2(u1, v1), c);
+        batch.Add(tex, wrap, X(tl), new XVector2(u0, v0), c, X(tr), new XVector2(u1, v0), c, X(bl), new XVector2(u0, v1), c, X(br), new XVector2(u1, v1), c, opaque);
     }
 
     public Texture2D TextureFor(Sprite sprite)
@@ -263,6 +324,8 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         if (sprite.HostHandle is Texture2D t && !t.IsDisposed) return t;
         t = Upload(gd, sprite.Width, sprite.Height, sprite.Pixels);
         sprite.HostHandle = t;
+        // the card has the picture now; the copy in memory goes unless hit tests read it
+        sprite.ReleasePixels();
         return t;
     }
 
@@ -275,7 +338,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         try
         {
             Premultiply(rgba, a);
-            var tex = new Texture2D(gd, w, h, true, SurfaceFormat.Color);
+            var tex = new Texture2D(gd, w, h, true, SurfaceFormat.Color) { Tag = IsOpaque(rgba) ? OpaqueTexture : null };
             int lw = w, lh = h;
             byte[] cur = a, next = b;
             for (int i = 0; i < tex.LevelCount; i++)
@@ -300,6 +363,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         public required Sprite Sprite;
         public required byte[][] Levels;
         public required int[] Sizes; // width, height of each level in turn
+        public bool Opaque;
     }
 
     /// <summary>The work of <see cref="Upload(GraphicsDevice, Prepared)"/> that needs no graphics device, safe on any thread.</summary>
@@ -318,7 +382,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
             levels[i] = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, pw / 2) * Math.Max(1, ph / 2) * 4);
             HalfSize(levels[i - 1], pw, ph, levels[i], out sizes[i * 2], out sizes[i * 2 + 1]);
         }
-        return new Prepared { Sprite = s, Levels = levels, Sizes = sizes };
+        return new Prepared { Sprite = s, Levels = levels, Sizes = sizes, Opaque = IsOpaque(s.Pixels) };
     }
 
     /// <summary>Hands prepared levels to the device and their buffers back to the pool.</summary>
@@ -326,7 +390,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     {
         try
         {
-            var tex = new Texture2D(gd, p.Sizes[0], p.Sizes[1], true, SurfaceFormat.Color);
+            var tex = new Texture2D(gd, p.Sizes[0], p.Sizes[1], true, SurfaceFormat.Color) { Tag = p.Opaque ? OpaqueTexture : null };
             for (int i = 0; i < tex.LevelCount && i < p.Levels.Length; i++)
                 tex.SetData(i, null, p.Levels[i], 0, p.Sizes[i * 2] * p.Sizes[i * 2 + 1] * 4);
             return tex;
@@ -335,6 +399,16 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         {
             foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l);
         }
+    }
+
+    /// <summary>Marks a texture without a see-through pixel (in its <see cref="GraphicsResource.Tag"/>).</summary>
+    internal static readonly object OpaqueTexture = new();
+
+    /// <summary>Whether every pixel of straight-alpha RGBA is fully opaque.</summary>
+    internal static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] != 255) return false;
+        return rgba.Length > 0;
     }
 
     internal static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> o)
@@ -496,7 +570,7 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         float top = row == 0 ? 0 : row == 1 ? (boxH - totalH) * 0.5f : boxH - totalH;
 
         var font = lay.Font;
-        float outline = Math.Max(1f, MathF.Round(lay.PixelSize / 18f));
+        int outline = OutlinePixels(lay.PixelSize);
         for (int pass = 0; pass < 3; pass++)
         {
             Color? pc = pass == 0 ? text.ShadowColor : pass == 1 ? text.OutlineColor : color;
@@ -517,19 +591,16 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
                 }
                 else if (pass == 1)
                 {
-                    for (int k = 0; k < 8; k++)
-                    {
-                        var off = new XVector2(OutlineDx[k] * outline, OutlineDy[k] * outline);
-                        font.DrawText(this, line, pos + off, xc, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
-                    }
+                    // one pass of glyphs rasterised with their outline, under the plain ones
+                    font.DrawText(this, line, pos, xc, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, outline);
                 }
                 else font.DrawText(this, line, pos, xc, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
             }
         }
     }
 
-    private static readonly float[] OutlineDx = { -1, 0, 1, -1, 1, -1, 0, 1 };
-    private static readonly float[] OutlineDy = { -1, -1, -1, 0, 0, 1, 1, 1 };
+    /// <summary>Outline thickness in pixels for a text drawn at <paramref name="pixelSize"/>.</summary>
+    internal static int OutlinePixels(int pixelSize) => (int)Math.Max(1f, MathF.Round(pixelSize / 18f));
 
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
@@ -569,11 +640,22 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<Prepared> warmReady = new();
     private int warmPreparing;
     private readonly Queue<Text> warmTexts = new();
-    private readonly Queue<(DynamicSpriteFont font, string chars)> warmGlyphs = new();
+    private readonly Queue<(DynamicSpriteFont font, string chars, int outline)> warmGlyphs = new();
     private readonly HashSet<(FontSystem, int, string)> warmedTexts = new();
     private GlyphSink? glyphSink;
-    /// <summary>Digits and signs every score, count and price is drawn with.</summary>
-    public const string CommonGlyphs = "0123456789,.:/+-x%";
+    /// <summary>
+    /// Digits and signs every score, count and price is drawn with: each digit after each other
+    /// one, so the font's spacing of every pair is known too before a number first shows it.
+    /// </summary>
+    public static readonly string CommonGlyphs = DigitPairs() + ",.:/+-x%";
+
+    private static string DigitPairs()
+    {
+        var sb = new System.Text.StringBuilder(200);
+        for (char a = '0'; a <= '9'; a++)
+            for (char b = '0'; b <= '9'; b++) sb.Append(a).Append(b);
+        return sb.ToString();
+    }
     private const int GlyphsAtOnce = 6;
 
     /// <summary>Pictures and texts waiting to be made ready before they are first drawn.</summary>
@@ -609,13 +691,15 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         {
             if (p.Sprite.HostHandle is Texture2D t && !t.IsDisposed) { foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l); continue; }
             p.Sprite.HostHandle = Upload(gd, p);
+            p.Sprite.ReleasePixels();
         }
         while (!Spent() && (warmGlyphs.Count > 0 || warmTexts.Count > 0))
         {
             if (warmGlyphs.Count == 0) { QueueGlyphs(warmTexts.Dequeue()); continue; }
-            var (font, chars) = warmGlyphs.Dequeue();
+            var (font, chars, outline) = warmGlyphs.Dequeue();
             glyphSink ??= new GlyphSink(gd);
-            font.DrawText(glyphSink, chars, XVector2.Zero, XColor.White);
+            if (outline > 0) font.DrawText(glyphSink, chars, XVector2.Zero, XColor.White, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, outline);
+            else font.DrawText(glyphSink, chars, XVector2.Zero, XColor.White);
         }
     }
 
@@ -634,8 +718,13 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         foreach (var chars in new[] { t.Value ?? "", CommonGlyphs })
         {
             if (chars.Length == 0 || !warmedTexts.Add((system, size, chars))) continue;
+            int outline = t.OutlineColor != null ? OutlinePixels(size) : 0;
             for (int i = 0; i < chars.Length; i += GlyphsAtOnce)
-                warmGlyphs.Enqueue((font, chars.Substring(i, Math.Min(GlyphsAtOnce, chars.Length - i))));
+            {
+                var part = chars.Substring(i, Math.Min(GlyphsAtOnce, chars.Length - i));
+                warmGlyphs.Enqueue((font, part, 0));
+                if (outline > 0) warmGlyphs.Enqueue((font, part, outline));
+            }
         }
     }
 
@@ -667,5 +756,6 @@ public sealed class Renderer : IRenderer, IFontStashRenderer2, IDisposable
         fonts.Clear();
         batch.Dispose();
         white.Dispose();
+        scene?.Dispose();
     }
 }

@@ -21,7 +21,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     private readonly string assetRoot;
     private readonly Task decoding;
-    private bool sceneWarmQueued, uiWarmQueued;
+    private readonly Task booting;
+    private readonly Task<AudioOutput> openingAudio;
+    private bool sceneWarmQueued, uiWarmQueued, soundsPrepared, startupCollected;
     private Action? warmAction;
     private World? world;
     private DesktopHost? desktopHost;
@@ -36,6 +38,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private readonly bool[] keyWentDown = new bool[256];
     private bool fullscreenToggle;
     private PointerTracker pointer;
+    private readonly PadReader pads = new();
     private WheelSteps wheelSteps;
     private bool watchingMouse;
     private int prevWheel;
@@ -45,6 +48,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private long runStart;
     private long frameStart;
     private long frameAlloc;
+    private int frameCollections;
+    private bool framePlay, sawPlay, afterFirstRun;
     private long windowSaveAt;
     private int savedW, savedH;
     private bool inFrame;
@@ -56,6 +61,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     /// <summary>Errors thrown inside a frame: logged and counted, the game goes on.</summary>
     public FrameGuard Guard { get; } = new();
     private Action? stepAction, renderAction;
+    private readonly FixedStepClock clock = new();
+    private long lastTick;
+    private bool paceSet;
     private float stepDt;
     private InputFrame stepInput;
     public int ExitCode { get; private set; }
@@ -64,10 +72,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     {
         this.cl = cl;
         processStart = Stopwatch.GetTimestamp() - (long)(ProcessAgeSeconds() * Stopwatch.Frequency);
-        // start-up work on spare cores while the window opens: compiling the game's code, and the
-        // text rasteriser's (its first glyph would otherwise cost a frame); decoding the pictures
-        Warmup.CompileAhead(typeof(GameApp).Assembly, typeof(World).Assembly, typeof(RingwingGame).Assembly);
-        Warmup.CompileAhead(typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
+        // the pictures are decoded on spare cores while the window opens (the game's code is
+        // compiled ahead only later, once the menu is up: see CompileAheadOnce)
         assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         desktopHost = new DesktopHost(Exit);
         world = new World(assetRoot, desktopHost);
@@ -80,6 +86,25 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
         // a size asked for on the command line fits the screen just as a remembered one does
         FitWindowToDisplay();
+        // the game's scene is built and the sound device opened while the window and its
+        // OpenGL context are made (neither needs the other); LoadContent waits for both
+        var startSize = PlayArea.Fit(windowedW, windowedH);
+        var bootWorld = world;
+        booting = Task.Run(() =>
+        {
+            bootWorld.Screen.SetSize(startSize.Width, startSize.Height);
+            GameApp.Boot(bootWorld, new GameOptions
+            {
+                DataDir = dataDir,
+                Seed = cl.Seed,
+                Mute = cl.Mute,
+                Autoplay = cl.Autoplay,
+                TracePath = cl.TracePath,
+                ReplayPath = cl.ReplayPath,
+                Platform = new DesktopPlatform(),
+            });
+        });
+        openingAudio = Task.Run(() => new AudioOutput());
         gdm = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = windowedW,
@@ -89,10 +114,11 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             IsFullScreen = false,
         };
-        // a fixed 60 frames a second: the game clock paces the frames where there is no vertical
-        // retrace to wait for (software OpenGL in a virtual screen), the retrace avoids tearing elsewhere
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        // the game steps 60 times a second of wall time (FixedStepClock) and every frame is drawn
+        // between the last two steps, so any display rate looks even; frames are paced at the
+        // display's rate (or --fps-cap), which also keeps a virtual screen without a retrace to
+        // wait for from spinning
+        IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
     }
@@ -121,21 +147,14 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         renderer = new Renderer(GraphicsDevice);
-        audio = new AudioOutput();
+        audio = openingAudio.GetAwaiter().GetResult();
         if (!Directory.Exists(assetRoot)) Log.Error($"the game's pictures, fonts and sounds are missing: no folder {assetRoot}");
+        booting.GetAwaiter().GetResult();
         var world = this.world!;
+        world.MakeCurrent();
         world.Audio.Output = audio;
+        world.Interpolate = true;
         UpdateArea();
-        var options = new GameOptions
-        {
-            DataDir = dataDir,
-            Seed = cl.Seed,
-            Mute = cl.Mute,
-            Autoplay = cl.Autoplay,
-            TracePath = cl.TracePath,
-            Platform = new DesktopPlatform(),
-        };
-        GameApp.Boot(world, options);
         // the splash is the first thing on screen: its pictures are ready before the first frame
         if (world.Splash.Logo != null) renderer.TextureFor(world.Splash.Logo);
         if (world.Splash.Studio != null) renderer.TextureFor(world.Splash.Studio);
@@ -242,34 +261,89 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     // ---- the frame ------------------------------------------------------------------------
 
+    /// <summary>
+    /// Vertical sync as the settings say, and frames paced at --fps-cap, or else at the display's
+    /// refresh rate (60 where the display does not tell).
+    /// </summary>
+    private void ApplyPacing(bool vsync)
+    {
+        if (paceSet && gdm.SynchronizeWithVerticalRetrace == vsync) return;
+        int cap = cl.FpsCap ?? Sdl.RefreshRate(Window.Handle) ?? 60;
+        IsFixedTimeStep = cap > 0;
+        if (cap > 0) TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / cap);
+        if (gdm.SynchronizeWithVerticalRetrace != vsync)
+        {
+            resizing = true;
+            try
+            {
+                gdm.SynchronizeWithVerticalRetrace = vsync;
+                gdm.ApplyChanges();
+            }
+            catch (Exception e) { Log.Warn($"could not switch vertical sync: {e.Message}"); }
+            finally { resizing = false; }
+        }
+        if (!paceSet) Log.Info($"frames: vertical sync {(vsync ? "on" : "off")}, {(cap > 0 ? $"at most {cap} a second" : "no limit")}; the game steps 60 times a second");
+        paceSet = true;
+    }
+
     protected override void Update(GameTime gameTime)
     {
-        if (!inFrame) { frameStart = Stopwatch.GetTimestamp(); frameAlloc = GC.GetAllocatedBytesForCurrentThread(); inFrame = true; }
+        if (!inFrame)
+        {
+            frameStart = Stopwatch.GetTimestamp();
+            frameAlloc = GC.GetAllocatedBytesForCurrentThread();
+            frameCollections = GC.CollectionCount(0);
+            framePlay = GameManager.GetGameState() == GameState.GamePlay;
+            inFrame = true;
+        }
         if (runStart == 0) runStart = frameStart;
         var w = world!;
         UpdateArea();
 
         var keys = Keyboard.GetState();
         if (fullscreenToggle) { fullscreenToggle = false; SetFullscreen(!gdm.IsFullScreen); }
+        ApplyPacing(w.Screen.VSync);
 
-        InputFrame frame;
-        var autoplay = GameApp.Autoplay;
-        if (autoplay != null) { frame = autoplay.Next(w); TakeKey(XKeys.Space); Sdl.TakeLeftButton(); }
-        else frame = PointerInput(keys);
-        frame.KeysDown |= KeyInput();
-
-        stepDt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        stepInput = frame;
+        long now = Stopwatch.GetTimestamp();
+        double wall = lastTick == 0 ? FixedStepClock.StepSeconds : (now - lastTick) / (double)Stopwatch.Frequency;
+        lastTick = now;
+        int steps = clock.Advance(wall);
+        stepDt = (float)FixedStepClock.StepSeconds;
         if (!splashTimed)
         {
-            // the splash ends 1.4 s after the program started (and shows at least 0.8 s), so the
-            // menu is up within the start-up budget however long the window took to open
+            // the splash ends 1.2 s after the program started (and shows at least 0.7 s), so the
+            // menu is up within the 1.5 s start-up budget, with room to spare, however long the
+            // window took to open
             splashTimed = true;
             if (w.Splash.Duration > 0f) w.Splash.Duration = (float)Math.Clamp(SplashEndsAfter - ProcessAgeSeconds(), SplashShortest, 1.5);
         }
         // links the desktop could not open are told to the game before the frame runs
         if (desktopHost!.HasOutcomes) Guard.Run("telling how a link opened", reportOpenedAction ??= desktopHost.ReportOpened);
-        Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
+        // input is taken only when a step runs, so a key or click in a frame without one waits for the next
+        var autoplay = GameApp.Autoplay;
+        // a replay watched at 2x or 4x runs that many steps for each one (read again after every
+        // step: the skip to the crash ends in the middle of a frame)
+        for (int i = 0; i < steps * Math.Max(1, w.StepsPerFrame); i++)
+        {
+            InputFrame frame;
+            if (autoplay != null) { frame = autoplay.Next(w); TakeKey(XKeys.Space); Sdl.TakeLeftButton(); }
+            else if (i == 0)
+            {
+                frame = PointerInput(keys);
+                frame.Pad = pads.Read();
+            }
+            else
+            {
+                // later steps of one frame: what is held stays held, nothing new goes down or up
+                frame = stepInput;
+                frame.PointerDown = frame.PointerUp = false;
+                frame.KeysDown = EKeys.None;
+                frame.Wheel = 0;
+            }
+            if (i == 0) frame.KeysDown |= KeyInput(keys);
+            stepInput = frame;
+            Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
+        }
 
         if (windowSaveAt != 0 && Stopwatch.GetTimestamp() >= windowSaveAt) { windowSaveAt = 0; SaveWindowSize(); }
         if (frontRequested)
@@ -308,7 +382,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         return d;
     }
 
-    private EKeys KeyInput()
+    private EKeys KeyInput(in KeyboardState keys)
     {
         EKeys down = EKeys.None;
         if (TakeKey(XKeys.Escape) | TakeKey(XKeys.Back)) down |= EKeys.Back;
@@ -317,6 +391,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (TakeKey(XKeys.Up)) down |= EKeys.Up;
         if (TakeKey(XKeys.Down)) down |= EKeys.Down;
         if (TakeKey(XKeys.Enter)) down |= EKeys.Enter;
+        if (TakeKey(XKeys.Tab)) down |= keys.IsKeyDown(XKeys.LeftShift) || keys.IsKeyDown(XKeys.RightShift) ? EKeys.Previous : EKeys.Next;
+        if (TakeKey(XKeys.PageUp)) down |= EKeys.PageLeft;
+        if (TakeKey(XKeys.PageDown)) down |= EKeys.PageRight;
         if (keyWentDown[(int)XKeys.Space]) down |= EKeys.Space; // the pointer takes it too
         keyWentDown[(int)XKeys.Space] = false;
         return down;
@@ -375,8 +452,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         var w = world!;
         bool splash = w.Splash.IsStarted && !w.Splash.IsFinished;
         renderer!.SplashOnly = splash;
-        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!))) renderer.Abandon();
-        if (splash || !sceneWarmQueued || renderer.WarmPending > 0) Guard.Run("warming up", warmAction ??= WarmUp);
+        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!, clock.Alpha))) renderer.Abandon();
+        if (splash || !sceneWarmQueued || renderer.WarmPending > 0 || !startupCollected) Guard.Run("warming up", warmAction ??= WarmUp);
         if (lastFrame && cl.ScreenshotPath != null && !screenshotTaken) SaveBackBuffer(cl.ScreenshotPath);
         base.Draw(gameTime);
     }
@@ -385,12 +462,20 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         long now = Stopwatch.GetTimestamp();
+        bool play = framePlay && GameManager.GetGameState() == GameState.GamePlay;
+        if (sawPlay && !framePlay) afterFirstRun = true;
+        sawPlay |= framePlay;
+        var kind = !afterFirstRun ? FrameKind.Warm : play ? FrameKind.Play : FrameKind.Other;
+        if (kind == FrameKind.Play && inFrame && GC.CollectionCount(0) != frameCollections) Stats.PlayCollections++;
         Stats.Add(Stopwatch.GetElapsedTime(inFrame ? frameStart : now, now).TotalMilliseconds, now,
-            inFrame ? GC.GetAllocatedBytesForCurrentThread() - frameAlloc : 0);
+            inFrame ? GC.GetAllocatedBytesForCurrentThread() - frameAlloc : 0, kind);
         inFrame = false;
         if (Stats.FirstFrameMs < 0) Stats.FirstFrameMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
         if (Stats.StartupMs < 0 && GameManager.GetGameState() == GameState.Menu)
+        {
             Stats.StartupMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
+            CompileAheadOnce();
+        }
         if (lastFrame) Exit();
     }
 
@@ -423,6 +508,15 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             foreach (var t in trails) r.WarmSprite(t.Texture);
             foreach (var t in texts) r.WarmText(t);
         }
+        if (!soundsPrepared)
+        {
+            // every clip's sound made while the splash shows: the first of each in a run costs nothing
+            soundsPrepared = true;
+            var sounds = Path.Combine(assetRoot, "Audio");
+            if (audio != null && !audio.Silent && Directory.Exists(sounds))
+                foreach (var f in Directory.EnumerateFiles(sounds, "*.wav"))
+                    audio.Prepare(w.Resources.Load<AudioClip>("Audio/" + Path.GetFileNameWithoutExtension(f)));
+        }
         if (!uiWarmQueued && decoding.IsCompleted)
         {
             uiWarmQueued = true;
@@ -433,11 +527,33 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         }
         // what the splash did not get to goes on a little at a time in later frames
         r.WarmStep(w.Splash.IsStarted && !w.Splash.IsFinished ? SplashWarmMs : LaterWarmMs);
+        var state = GameManager.GetGameState();
+        if (!startupCollected && uiWarmQueued && ((r.WarmPending == 0 && state == GameState.Menu) || state == GameState.GameReady))
+        {
+            // start-up is over (pictures decoded and uploaded, their pixels let go): one full
+            // collection in the quiet menu, or at the latest as the first run gets ready, gives
+            // the leftovers back to the system, once
+            startupCollected = true;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
+
+    /// <summary>
+    /// With the menu up, the game's code and the text rasteriser's are compiled on a spare core,
+    /// so the first run's frames do not wait for the compiler. Measured: doing this while the
+    /// window opens delays the first frame by a third, so it waits for the menu; a published
+    /// build carries its code compiled ahead (ReadyToRun) and skips it.
+    /// </summary>
+    private void CompileAheadOnce()
+    {
+        if (Warmup.IsCompiledAhead(typeof(GameApp).Assembly)) return;
+        Warmup.CompileAhead(typeof(GameApp).Assembly, typeof(World).Assembly, typeof(RingwingGame).Assembly,
+            typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
     }
 
     /// <summary>Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.</summary>
     private const double SplashWarmMs = 6, LaterWarmMs = 1;
-    private const double SplashEndsAfter = 1.4, SplashShortest = 0.8;
+    private const double SplashEndsAfter = 1.2, SplashShortest = 0.7;
     private bool splashTimed;
 
     // ---- screenshots --------------------------------------------------------------------------
@@ -466,7 +582,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
             int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
             using var target = new RenderTarget2D(GraphicsDevice, bw, bh, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(target);
-            world!.Render(renderer!);
+            renderer!.Output = target;
+            try { world!.Render(renderer); }
+            finally { renderer.Output = null; }
             GraphicsDevice.SetRenderTarget(null);
             var data = new Microsoft.Xna.Framework.Color[bw * bh];
             target.GetData(data);

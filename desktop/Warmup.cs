@@ -5,17 +5,30 @@ using Ringwing.Engine;
 namespace Ringwing.Desktop;
 
 /// <summary>
-/// Start-up work done on spare processor cores while the window opens and the splash shows:
-/// the game's code is compiled ahead of its first call, and its pictures are decoded into the
-/// resource cache, so neither the first frames nor the first menu frame wait for them.
+/// Start-up work done on spare processor cores: the pictures are decoded into the resource cache
+/// while the window opens and the splash shows, and the game's code is compiled ahead of its
+/// first call once the menu is up, so neither the first menu frame nor the first run waits.
 /// </summary>
 internal static class Warmup
 {
-    /// <summary>Compiles the methods of the game's own assemblies on a background thread.</summary>
+    /// <summary>Whether an assembly carries code compiled ahead (ReadyToRun, as a published build does).</summary>
+    public static bool IsCompiledAhead(Assembly asm)
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(asm.Location)) return false;
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(asm.Location));
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception) { return false; }
+    }
+
+    /// <summary>Compiles the methods of the given assemblies on a background thread of low priority.</summary>
     public static Task CompileAhead(params Assembly[] assemblies)
     {
         return Task.Factory.StartNew(() =>
         {
+            try { Thread.CurrentThread.Priority = ThreadPriority.Lowest; } catch (Exception) { }
             foreach (var asm in assemblies)
             {
                 Type[] types;

@@ -124,6 +124,31 @@ internal static unsafe class Sdl
         catch (Exception e) { Log.Info($"the window could not be brought to the front: {e.Message}"); }
     }
 
+    /// <summary>The refresh rate of the display the window is on, when the system tells it.</summary>
+    public static int? RefreshRate(IntPtr window)
+    {
+        try
+        {
+            var lib = Library();
+            if (lib == IntPtr.Zero) return null;
+            var index = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(lib, "SDL_GetWindowDisplayIndex");
+            var mode = (delegate* unmanaged[Cdecl]<int, DisplayMode*, int>)NativeLibrary.GetExport(lib, "SDL_GetCurrentDisplayMode");
+            int d = window != IntPtr.Zero ? index(window) : 0;
+            DisplayMode m;
+            if (mode(d < 0 ? 0 : d, &m) != 0) return null;
+            return m.RefreshRate is >= 20 and <= 1000 ? m.RefreshRate : null;
+        }
+        catch (Exception) { return null; }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width, Height, RefreshRate;
+        public IntPtr DriverData;
+    }
+
     /// <summary>Where the pointer last was in the window, as its motion and button events said, if any came yet.</summary>
     public static bool TryPointerPosition(out int x, out int y)
     {

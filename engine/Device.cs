@@ -49,6 +49,9 @@ public sealed class ScreenInfo
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
     }
+
+    /// <summary>Whether frames wait for the display's vertical retrace; the host applies a change at its next frame.</summary>
+    public bool VSync { get; set; } = true;
 }
 
 public static class Screen

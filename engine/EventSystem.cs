@@ -42,7 +42,10 @@ public sealed class EventSystem
     private Vector2 lastPos;
     private readonly List<Canvas> sorted = new();
 
-    internal EventSystem(World world) { this.world = world; }
+    internal EventSystem(World world) { this.world = world; Focus = new FocusNavigator(world); }
+
+    /// <summary>The keyboard's and the pad's focus.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The element under the pointer in this frame, or null.</summary>
     public GameObject? Hovered => hover;

@@ -18,6 +18,7 @@ public sealed class HeadlessHost : IDisposable
     private Keys pendingKeys;
     private float pendingWheel;
     private bool pendingDown, pendingUp;
+    private PadState pad;
     private bool onPlayfield;
 
     public HeadlessHost(string assetRoot, string? dataDir = null, int width = 720, int height = 1280)
@@ -42,6 +43,15 @@ public sealed class HeadlessHost : IDisposable
     public void Key(Keys k) => pendingKeys |= k;
     public void Wheel(float steps) => pendingWheel += steps;
 
+    /// <summary>The pad as the next frames see it (held buttons stay held until changed).</summary>
+    public PadState Pad { get => pad; set => pad = value; }
+
+    /// <summary>Connects a pad with these buttons held (none: a pad at rest).</summary>
+    public void PadHold(PadButtons buttons, System.Numerics.Vector2 stick = default) => pad = new PadState { Connected = true, Buttons = buttons, LeftStick = stick };
+
+    /// <summary>Presses a pad button for one frame and lets it go in the next.</summary>
+    public void PadPress(PadButtons b) { var rest = pad.Buttons; PadHold(rest | b); Step(); PadHold(rest); Step(); }
+
     /// <summary>Press and release at a point over two frames.</summary>
     public void Tap(float x, float y) { Press(x, y); Step(); Release(); Step(); }
 
@@ -56,6 +66,7 @@ public sealed class HeadlessHost : IDisposable
             HasPointer = true,
             KeysDown = pendingKeys,
             Wheel = pendingWheel,
+            Pad = pad,
             PointerOnPlayfield = onPlayfield,
         };
         if (pendingUp) onPlayfield = false;
@@ -65,12 +76,34 @@ public sealed class HeadlessHost : IDisposable
         World.MakeCurrent();
         if (InputProvider != null) f = InputProvider();
         World.Step(FrameTime, f);
+        for (int i = 1; i < World.StepsPerFrame; i++) World.Step(FrameTime, World.Repeated(f));
     }
 
     /// <summary>When set, each frame takes its input from here instead of the scripted calls.</summary>
     public Func<InputFrame>? InputProvider { get; set; }
 
     public void Steps(int n) { for (int i = 0; i < n; i++) Step(); }
+
+    /// <summary>
+    /// Runs as a window on a display of <paramref name="framesPerSecond"/> would for
+    /// <paramref name="seconds"/> of wall time: each display frame runs the 1/60 s steps that are
+    /// due, then <paramref name="draw"/> gets the frame's place between the last two steps.
+    /// Returns the number of steps run.
+    /// </summary>
+    public long RunDisplay(double framesPerSecond, double seconds, Action<float> draw)
+    {
+        var clock = new FixedStepClock();
+        World.Interpolate = true;
+        FrameTime = (float)FixedStepClock.StepSeconds;
+        long frames = (long)Math.Round(framesPerSecond * seconds);
+        for (long f = 0; f < frames; f++)
+        {
+            int n = clock.Advance(1.0 / framesPerSecond);
+            for (int i = 0; i < n; i++) Step();
+            draw(clock.Alpha);
+        }
+        return clock.Steps;
+    }
 
     public void RunSeconds(float seconds) => Steps((int)MathF.Ceiling(seconds / FrameTime));
 

@@ -23,6 +23,8 @@ public sealed class KeyValueStore
     public string FilePath { get; }
     /// <summary>Where an unreadable store was moved, if that happened at start-up.</summary>
     public string? RecoveredFrom { get; private set; }
+    /// <summary>How many entries of that store were still whole and carried on.</summary>
+    public int RecoveredEntries { get; private set; }
     public long WriteCount { get; private set; }
     public bool LastWriteFailed { get; private set; }
     /// <summary>Raised (with the reason) when a change could not be written.</summary>
@@ -63,6 +65,7 @@ public sealed class KeyValueStore
             ints.Clear();
             kept = 0;
         }
+        RecoveredEntries = kept;
         Log.Error($"the saved store {FilePath} could not be read ({problem}); it was kept as {aside ?? "it is"} and "
             + (kept > 0 ? $"the {kept} entries that were still whole carry on" : "the game starts fresh"));
         if (kept > 0) Write("");

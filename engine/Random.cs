@@ -1,34 +1,45 @@
 namespace Ringwing.Engine;
 
 /// <summary>
-/// The game's one shared uniform random source. Seedable, so the same seed and the same input
-/// give the same run. Integer and real ranges include both ends.
+/// A seedable stream of uniform random numbers: xorshift64*, small, fast and allocation-free.
+/// Integer and real ranges include both ends. The same seed always gives the same numbers, on
+/// every machine.
 /// </summary>
-public static class Rand
+public sealed class RandomStream
 {
-    private static ulong s_State = 0x9E3779B97F4A7C15UL;
+    private ulong state = 0x9E3779B97F4A7C15UL;
 
-    public static int Seed { get; private set; }
+    public int Seed { get; private set; }
 
-    public static void SetSeed(int seed)
+    public RandomStream() { }
+
+    public RandomStream(int seed) => SetSeed(seed);
+
+    /// <summary>Back to the state of a new stream, before any seed.</summary>
+    public void Reset()
+    {
+        state = 0x9E3779B97F4A7C15UL;
+        Seed = 0;
+    }
+
+    public void SetSeed(int seed)
     {
         Seed = seed;
-        s_State = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0xD1B54A32D192ED03UL;
-        if (s_State == 0) s_State = 1;
+        state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0xD1B54A32D192ED03UL;
+        if (state == 0) state = 1;
         for (int i = 0; i < 4; i++) Next();
     }
 
-    /// <summary>xorshift64*: small, fast and allocation-free.</summary>
-    private static ulong Next()
+    private ulong Next()
     {
-        ulong x = s_State;
+        ulong x = state;
         x ^= x >> 12; x ^= x << 25; x ^= x >> 27;
-        s_State = x;
+        state = x;
         return x * 0x2545F4914F6CDD1DUL;
     }
 
     /// <summary>A uniform integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public static int Range(int min, int max)
+    public int Range(int min, int max)
     {
         if (max < min) (min, max) = (max, min);
         ulong span = (ulong)((long)max - min) + 1;
@@ -36,12 +47,37 @@ public static class Rand
     }
 
     /// <summary>A uniform real from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public static float Range(float min, float max)
+    public float Range(float min, float max)
     {
         // 24 random bits over 2^24 - 1 steps reach both ends exactly
         float u = (Next() >> 40) / 16777215f;
-        return Map(min, max, u);
+        return Rand.Map(min, max, u);
     }
+
+    /// <summary>A uniform 32-bit integer over the whole range.</summary>
+    public int NextInt() => (int)(Next() >> 32);
+}
+
+/// <summary>
+/// The game's one shared uniform random source. Seedable, so the same seed and the same input
+/// give the same run. Integer and real ranges include both ends.
+/// </summary>
+public static class Rand
+{
+    private static readonly RandomStream s_Shared = new();
+
+    public static int Seed => s_Shared.Seed;
+
+    public static void SetSeed(int seed) => s_Shared.SetSeed(seed);
+
+    /// <summary>A uniform integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static int Range(int min, int max) => s_Shared.Range(min, max);
+
+    /// <summary>A uniform real from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static float Range(float min, float max) => s_Shared.Range(min, max);
+
+    /// <summary>A uniform 32-bit integer over the whole range.</summary>
+    public static int NextInt() => s_Shared.NextInt();
 
     /// <summary>Maps u in [0, 1] onto the range; the ends map exactly and rounding never leaves the range.</summary>
     internal static float Map(float min, float max, float u)

@@ -12,6 +12,9 @@ public sealed class Transform
     internal Transform? parent;
     internal RectTransform? rect;
     private Vector3 localPosition;
+    // the position at the start of the last step, for drawing between two steps
+    private Vector3 stepStartPosition;
+    private long stepStartIndex = -1;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
 
@@ -30,8 +33,22 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => rect != null ? rect.GetLocalPosition() : localPosition;
+        get
+        {
+            var p = rect != null ? rect.GetLocalPosition() : localPosition;
+            // while a frame is drawn, between where the last step began and where it ended
+            var w = GameObject.World;
+            if (w.drawing && stepStartIndex == w.stepIndex) return Vector3.Lerp(stepStartPosition, p, w.drawAlpha);
+            return p;
+        }
         set { if (rect != null) rect.SetLocalPosition(value); else localPosition = value; }
+    }
+
+    /// <summary>Keeps the position a step starts from; objects made during the step are drawn where they are.</summary>
+    internal void MarkStepStart(long step)
+    {
+        stepStartPosition = rect != null ? rect.GetLocalPosition() : localPosition;
+        stepStartIndex = step;
     }
 
     /// <summary>Stored position, used by the rectangle layout for its z.</summary>
@@ -49,6 +66,8 @@ public sealed class Transform
         get
         {
             var p = LocalPosition;
+            // unrotated and unscaled (most of a scene): the same matrix, without the sine and cosine
+            if (localRotation == 0f && localScale.X == 1f && localScale.Y == 1f) return Matrix3x2.CreateTranslation(p.X, p.Y);
             return Matrix3x2.CreateScale(localScale.X, localScale.Y)
                    * Matrix3x2.CreateRotation(localRotation * Mathf.Deg2Rad)
                    * Matrix3x2.CreateTranslation(p.X, p.Y);
@@ -72,16 +91,19 @@ public sealed class Transform
             if (parent == null) return LocalPosition;
             var lp = LocalPosition;
             var w = Vector2.Transform(new Vector2(lp.X, lp.Y), parent.WorldMatrix);
-            return new Vector3(w.X, w.Y, lp.Z + parent.Position.Z);
+            return new Vector3(w.X, w.Y, lp.Z + parent.WorldZ());
         }
         set
         {
             if (parent == null) { LocalPosition = value; return; }
             Matrix3x2.Invert(parent.WorldMatrix, out var inv);
             var l = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            LocalPosition = new Vector3(l.X, l.Y, value.Z - parent.Position.Z);
+            LocalPosition = new Vector3(l.X, l.Y, value.Z - parent.WorldZ());
         }
     }
+
+    /// <summary>The world position's z: the local z's added up the parent chain.</summary>
+    private float WorldZ() => parent == null ? LocalPosition.Z : LocalPosition.Z + parent.WorldZ();
 
     public float Rotation
     {

@@ -35,6 +35,20 @@ public sealed class World
     public SplashScreen Splash { get; } = new();
     public IHostServices Host { get; set; }
     public KeyValueStore? Store { get; set; }
+    /// <summary>
+    /// How many frames the host runs before it draws one (a replay watched at 2× or 4×). Hosts
+    /// read it again after every frame, so a frame may change it; the later frames of a drawn
+    /// one get no new presses, keys or wheel steps.
+    /// </summary>
+    public int StepsPerFrame { get; set; } = 1;
+
+    /// <summary>This frame's input as a later frame of the same drawn frame gets it: the pointer's state only.</summary>
+    public static InputFrame Repeated(in InputFrame f) => new()
+    {
+        PointerHeld = f.PointerHeld,
+        PointerPosition = f.PointerPosition,
+        HasPointer = f.HasPointer,
+    };
 
     // sized for the whole game up front, so none of them grows (and allocates) during play
     private readonly List<GameObject> roots = new(64);
@@ -50,6 +64,15 @@ public sealed class World
     private bool quitting;
 
     public int LiveObjectCount => liveObjects;
+
+    /// <summary>
+    /// Keep where objects were at the start of each step, so a frame can be drawn between the last
+    /// two steps (<see cref="Render(IRenderer, float)"/>). Off where every step is drawn (tests, benchmark).
+    /// </summary>
+    public bool Interpolate { get; set; }
+    internal long stepIndex;
+    internal bool drawing;
+    internal float drawAlpha = 1f;
     public IReadOnlyList<GameObject> Roots => roots;
 
     public World(string assetRoot, IHostServices? host = null)
@@ -471,10 +494,16 @@ public sealed class World
     /// <summary>Runs one frame with <paramref name="unscaledDt"/> seconds of real time and the given input.</summary>
     public void Step(float unscaledDt, in InputFrame input)
     {
+        stepIndex++;
+        if (Interpolate) for (int i = 0; i < roots.Count; i++) MarkStepStart(roots[i]);
         Time.Advance(unscaledDt);
         Input.Begin(input);
         Splash.Tick(Time.UnscaledDeltaTime);
+        // a pad pulled out mid-game pauses it, as losing the window's focus does
+        if (Input.PadLost) { ApplicationPause(true); ApplicationPause(false); }
 
+        EventSystem.Focus.Process();
+        Input.MergeHolds(EventSystem.Focus.CurrentScope != null);
         EventSystem.Process();
 
         CollectUpdatable();
@@ -510,6 +539,17 @@ public sealed class World
     }
 
     private static void Run(Component c, Action<Component> hook) => hook(c);
+
+    private void MarkStepStart(GameObject go)
+    {
+        if (!go.activeSelf || go.destroyed) return;
+        var t = go.Transform;
+        // the interface is laid out, not flown: it is drawn as it is
+        if (go.GetComponent<Canvas>() != null) return;
+        t.MarkStepStart(stepIndex);
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) MarkStepStart(ch[i].GameObject);
+    }
 
     private void CollectUpdatable()
     {
@@ -551,6 +591,18 @@ public sealed class World
 
     /// <summary>Walks everything visible and hands it to the renderer (see <see cref="IRenderer"/>).</summary>
     public void Render(IRenderer renderer) => RenderWalker.Render(this, renderer);
+
+    /// <summary>
+    /// Draws the scene <paramref name="alpha"/> of the way from the start of the last step (0) to
+    /// its end (1). Only the drawing moves: the steps, and what game code reads, stay as they are.
+    /// </summary>
+    public void Render(IRenderer renderer, float alpha)
+    {
+        drawAlpha = Math.Clamp(alpha, 0f, 1f);
+        drawing = Interpolate && drawAlpha < 1f;
+        try { RenderWalker.Render(this, renderer); }
+        finally { drawing = false; }
+    }
 
     internal List<GameObject> RootList => roots;
 

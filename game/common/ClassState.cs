@@ -26,9 +26,16 @@ public static class ClassState
         StarManager.ResetClassState();
         WallManager.ResetClassState();
         LineManager.ResetClassState();
-        ImpactManager.ResetClassState();
         RingMark.ResetClassState();
+        ImpactManager.ResetClassState();
         AlphaButton.ResetClassState();
+
+        // recorded runs
+        CourseRandom.ResetClassState();
+        RunTape.ResetClassState();
+        ReplayWatch.ResetClassState();
+        DailyCourse.ResetClassState();
+        RunVerifier.ResetClassState();
 
         // screens
         PopupPause.ResetClassState();

@@ -37,6 +37,13 @@ public partial class GameManager
 
         int T = Counter.Add(InfoManager.GetScore(), InfoManager.GetBonusScore());
         int N = Counter.Add(InfoManager.GetStar(), InfoManager.GetBonusStar());
+        if (RunTape.IsPlayingBack)
+        {
+            // watching changes nothing: no record, no figure of the profile
+            RunTape.EndRun(T, N, PlayerManager.Instance?.eDeathCause ?? DeathCause.None);
+            AndroidKeyMgr.Instance.AddBackKeyEvent(ReplayWatch.Leave);
+            return;
+        }
         var p = UserManager.SAVE_DATA;
         nRunPrevBest = p.HighScore;
         bRunNewBest = p.HighScore < T;
@@ -48,6 +55,7 @@ public partial class GameManager
         p.TotalStar = Counter.Add(p.TotalStar, N);
         UserManager.Save();
         InfoManager.RecordResult();
+        RunTape.EndRun(T, N, PlayerManager.Instance?.eDeathCause ?? DeathCause.None);
         Trace.Write("run", ("score", T), ("stars", N), ("highScore", p.HighScore), ("runs", p.GamePlay), ("totalScore", p.TotalScore), ("currentStar", p.CurrentStar));
     }
 
@@ -64,7 +72,8 @@ public partial class GameManager
         PlayerManager.Instance?.SetGameoverCamera(true);
         WallManager.Instance?.HideUI();
         yield return new WaitForSeconds(2f);
-        ChangeState(GameState.InterstitialADS);
+        // a replay goes back to the menu: no results, no rewards
+        ChangeState(RunTape.IsPlayingBack ? GameState.Menu : GameState.InterstitialADS);
     }
 
     /// <summary>

@@ -15,6 +15,8 @@ public partial class GameManager : Component
     public static GameState ePrevState = GameState.None;
     public static GameState eNextState = GameState.Execute;
     public static bool bGamePlay;
+    /// <summary>The state the game begins in: start-up, or straight into a run for a headless replay.</summary>
+    public static GameState eFirstState = GameState.Execute;
 
     public GameObject? parentGame;
     public int InputPointerID;
@@ -62,7 +64,7 @@ public partial class GameManager : Component
     {
         eGameState = GameState.None;
         ePrevState = GameState.None;
-        eNextState = GameState.Execute;
+        eNextState = eFirstState;
         Application.TargetFrameRate = 60;
     }
 
@@ -74,6 +76,8 @@ public partial class GameManager : Component
 
     protected override void Update()
     {
+        // a replay held by its viewer stands still: not even a paused frame of the run goes by
+        if (ReplayWatch.bHold) return;
         if (eGameState != eNextState)
         {
             RunExit(eGameState);
@@ -81,8 +85,25 @@ public partial class GameManager : Component
             eGameState = eNextState;
             Trace.Write("state", ("from", ePrevState.ToString()), ("to", eGameState.ToString()));
             RunEnter(eGameState);
+            // the screen below the dialogs takes the keyboard's and the pad's focus only in the
+            // menu: in a run, A and Space hold the orbit
+            GameObject.World.EventSystem.Focus.BaseNavigable = eGameState == GameState.Menu;
         }
+        if (IsRunState(eGameState)) RunTape.Tick(PlayerManager.Instance?.Transform.LocalPosition ?? Vector3.Zero);
+        if (IsRunState(eGameState) && Input.GetKeyDown(Keys.Pause) && !PopupPause.bPause && !PopupTutorial.bPause) OpenPausePopup();
         RunUpdate(eGameState);
+    }
+
+    private static bool IsRunState(GameState s) => s == GameState.GameReady || s == GameState.GameStart || s == GameState.GamePlay;
+
+    /// <summary>
+    /// The title's call to play, pressed with Enter or a pad's A: starts a run, as a tap on the
+    /// playfield does, once the menu takes taps.
+    /// </summary>
+    public void StartRunFromMenu()
+    {
+        if (eGameState != GameState.Menu || eNextState != GameState.Menu || !bFrist || fDelay <= 0.5f || !GameObject.World.Splash.IsFinished) return;
+        ChangeState(GameState.GameReady);
     }
 
     private void RunEnter(GameState s)
@@ -145,6 +166,8 @@ public partial class GameManager : Component
     private void Enter_Menu()
     {
         fDelay = 0;
+        RunTape.AbortRun();
+        ReplayWatch.Finish();
         UIManager.Instance?.EndGame();
         PlayerManager.Instance?.Init();
         RingManager.Instance?.Init();
@@ -158,6 +181,7 @@ public partial class GameManager : Component
         }
         AndroidKeyMgr.Instance.Clear();
         AndroidKeyMgr.Instance.AddBackKeyEvent(QuitConfirmHandler);
+        ReplayWatch.MenuReached();
     }
 
     /// <summary>The back key in the menu: asks before quitting.</summary>
@@ -221,9 +245,11 @@ public partial class GameManager : Component
         fGameReadyDelay = 0;
         UIManager.Instance?.StartGame();
         InfoManager.Init();
+        RunTape.BeginRun();
         SoundManager.Instance.PlayBGM(SoundManager.BGM.GAME, 0.4f, true);
         AndroidKeyMgr.Instance.Clear();
-        AndroidKeyMgr.Instance.AddBackKeyEvent(PauseHandler);
+        // watching a replay, the back key leaves it; in a run it pauses
+        AndroidKeyMgr.Instance.AddBackKeyEvent(RunTape.IsPlayingBack ? ReplayWatch.Leave : PauseHandler);
     }
 
     /// <summary>The back key during a run: the pause popup.</summary>
@@ -261,7 +287,7 @@ public partial class GameManager : Component
         PlayerManager.Instance?.CreateShip();
         PlayerManager.Instance?.SetStatePlayer(PlayerManager.StatePlayer.MOVE);
         WallManager.Instance?.SetStateWall(WallManager.StateWall.Red);
-        LineManager.Instance?.SetTailCode(UserManager.SAVE_DATA.UseShip);
+        LineManager.Instance?.SetTailCode(RunTape.ShipCode);
     }
 
     private void Update_GameStart()
@@ -274,7 +300,7 @@ public partial class GameManager : Component
 
     private void Enter_GamePlay()
     {
-        if (PlayerPrefs.GetInt(GlobalStatic.PREF_TUTORIAL, 0) == 0)
+        if (!RunTape.IsPlayingBack && PlayerPrefs.GetInt(GlobalStatic.PREF_TUTORIAL, 0) == 0)
         {
             var template = Resources.Load<Template>("Prefabs/Popup/PopupTutorial");
             if (template != null) Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupTutorial>()?.Set(true);
@@ -290,6 +316,7 @@ public partial class GameManager : Component
         if (player == null) return;
         if (player.GetDie())
         {
+            RunTape.Crashed();
             ChangeState(GameState.GameOver);
             return;
         }
@@ -326,7 +353,7 @@ public partial class GameManager : Component
             }
         }
 
-        if (!Input.GetPointer())
+        if (!RunTape.Held)
         {
             objNearRing = null;
             fDistance = 0;
@@ -378,7 +405,8 @@ public partial class GameManager : Component
     protected override void OnApplicationPause(bool pauseStatus)
     {
         if (!pauseStatus) return;
-        if (eGameState != GameState.GameReady && eGameState != GameState.GameStart && eGameState != GameState.GamePlay) return;
+        if (RunTape.IsPlayingBack) { ReplayWatch.Hold(true); return; }
+        if (!IsRunState(eGameState)) return;
         if (PopupPause.bPause || PopupTutorial.bPause) return;
         OpenPausePopup();
     }
@@ -391,5 +419,6 @@ public partial class GameManager : Component
         ePrevState = GameState.None;
         eNextState = GameState.Execute;
         bGamePlay = false;
+        eFirstState = GameState.Execute;
     }
 }

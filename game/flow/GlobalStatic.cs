@@ -7,6 +7,13 @@ public static class GlobalStatic
 {
     public static readonly string PREF_SOUND_ON = "PREF_SOUND_ON";
     public static readonly string PREF_TUTORIAL = "PREF_TUTORIAL";
+    /// <summary>1 (the default): the ghost of the best run flies along in every run; 0: it does not.</summary>
+    public static readonly string PREF_GHOST = "PREF_GHOST";
+    /// <summary>Music and effects volumes in percent (absent: 100); the sound switch stays the master.</summary>
+    public static readonly string PREF_MUSIC_VOLUME = "PREF_MUSIC_VOLUME";
+    public static readonly string PREF_EFFECTS_VOLUME = "PREF_EFFECTS_VOLUME";
+    /// <summary>1 (or absent): frames wait for the display's retrace; 0: they do not.</summary>
+    public static readonly string PREF_VSYNC = "PREF_VSYNC";
 
     public static readonly string TAG_WALL = "WALL";
     public static readonly string TAG_RING = "RING";

@@ -54,6 +54,15 @@ public class UIManager : Component
 
     public void ButtonRecord() => OpenPopup("Prefabs/Popup/PopupRecord", hideTop: true);
 
+    /// <summary>Today's course, the same for everyone: the run starts at once.</summary>
+    public void ButtonDaily()
+    {
+        if (GameManager.GetGameState() != GameState.Menu) return;
+        SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+        RunTape.eNextCourse = CourseKind.Daily;
+        GameManager.ChangeState(GameState.GameReady);
+    }
+
     public void ButtonPilot() => OpenPopup("Prefabs/Popup/PopupPilot", hideTop: false);
 
     public void ButtonShip() => OpenPopup("Prefabs/Popup/PopupShip", hideTop: false);

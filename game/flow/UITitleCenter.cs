@@ -25,6 +25,8 @@ public class UITitleCenter : Component
     public Text? textNewBest;
     private int shownBest = int.MinValue;
     public bool bGame;
+    /// <summary>The call to play: where the keyboard's and the pad's focus starts on the title.</summary>
+    public Button? buttonStart;
 
     private int shownScore = int.MinValue, shownScoreBonus, shownStar = int.MinValue, shownStarBonus;
 
@@ -35,6 +37,7 @@ public class UITitleCenter : Component
         bGame = false;
         UiKit.Show(objResult, false);
         UiKit.Show(objTitle, true);
+        if (buttonStart != null) GameObject.World.EventSystem.Focus.BaseDefault = buttonStart;
     }
 
     public void RefreshImage()

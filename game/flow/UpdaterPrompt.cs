@@ -35,10 +35,11 @@ public class UpdaterPrompt : Component
         if (player != null && GameManager.bGamePlay && !player.GetDie())
         {
             // an orbit counts once it is flown and let go
-            if (player.eState != PlayerManager.StatePlayer.VELTO && ePrev == PlayerManager.StatePlayer.VELTO && OrbitsFlown < ORBITS_TO_LEARN)
+            // (a watched replay's orbits are not the player's)
+            if (player.eState != PlayerManager.StatePlayer.VELTO && ePrev == PlayerManager.StatePlayer.VELTO && OrbitsFlown < ORBITS_TO_LEARN && !RunTape.IsPlayingBack)
                 PlayerPrefs.SetInt(PREF_ORBITS, OrbitsFlown + 1);
             ePrev = player.eState;
-            if (OrbitsFlown < ORBITS_TO_LEARN) prompt = Choose(player);
+            if (OrbitsFlown < ORBITS_TO_LEARN && !RunTape.IsPlayingBack) prompt = Choose(player);
         }
         else if (player != null) ePrev = player.eState;
         Show(prompt);

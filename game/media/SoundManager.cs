@@ -18,6 +18,9 @@ public class SoundManager : Singleton<SoundManager>
     public float fBGMVolume = 1f;
     public bool bSoundOn = true;
     public bool bMuteAds;
+    /// <summary>The player's music and effects volumes, 0 to 1, under the sound switch.</summary>
+    public float fMusicVolume = 1f;
+    public float fEffectsVolume = 1f;
 
     /// <summary>Effect names without building a string per effect.</summary>
     private static readonly string[] s_SeNames = BuildNames();
@@ -57,9 +60,41 @@ public class SoundManager : Singleton<SoundManager>
     protected override void Start()
     {
         bSoundOn = PlayerPrefs.GetInt(GlobalStatic.PREF_SOUND_ON, 1) != 0;
+        fMusicVolume = ReadVolume(GlobalStatic.PREF_MUSIC_VOLUME);
+        fEffectsVolume = ReadVolume(GlobalStatic.PREF_EFFECTS_VOLUME);
         // --mute: silent for this session; the stored setting stays as the player left it
         if (GameApp.Options.Mute) bSoundOn = false;
-        if (bgmaudio != null && !bSoundOn) bgmaudio.Volume = 0f;
+        if (bgmaudio != null) bgmaudio.Volume = MusicLevel;
+    }
+
+    private static float ReadVolume(string key) => Math.Clamp(PlayerPrefs.GetInt(key, 100), 0, 100) / 100f;
+
+    /// <summary>Volume in percent (0..100) as stored.</summary>
+    public static int ToPercent(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 100f);
+
+    private float MusicLevel => bSoundOn ? fBGMVolume * fMusicVolume : 0f;
+
+    /// <summary>Sets the music volume (0..1), stored unless a drag is still going on; the music playing follows at once.</summary>
+    public void SetMusicVolume(float _fVolume, bool _bStore = true)
+    {
+        fMusicVolume = ToPercent(_fVolume) / 100f;
+        if (_bStore) PlayerPrefs.SetInt(GlobalStatic.PREF_MUSIC_VOLUME, ToPercent(fMusicVolume));
+        if (bgmaudio != null) bgmaudio.Volume = MusicLevel;
+    }
+
+    /// <summary>Sets the effects volume (0..1), stored unless a drag is still going on; effects playing follow at once.</summary>
+    public void SetEffectsVolume(float _fVolume, bool _bStore = true)
+    {
+        float before = fEffectsVolume;
+        fEffectsVolume = ToPercent(_fVolume) / 100f;
+        if (_bStore) PlayerPrefs.SetInt(GlobalStatic.PREF_EFFECTS_VOLUME, ToPercent(fEffectsVolume));
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var src = t.GetChild(i).GameObject.GetComponent<AudioSource>();
+            if (src == null || src == bgmaudio) continue;
+            src.Volume = before > 0f ? src.Volume * fEffectsVolume / before : 0f;
+        }
     }
 
     /// <summary>A positional effect at the world origin.</summary>
@@ -98,7 +133,7 @@ public class SoundManager : Singleton<SoundManager>
             src.SpatialBlend = 0f;
             src.PanStereo = _fPan;
         }
-        src.Volume = bSoundOn ? _fVolume : 0f;
+        src.Volume = bSoundOn ? _fVolume * fEffectsVolume : 0f;
         src.Mute = bMuteAds;
         src.Play();
         Destroy(go, clip != null ? clip.Length : 0f);
@@ -112,7 +147,7 @@ public class SoundManager : Singleton<SoundManager>
         int i = (int)_eBGM;
         bgmaudio.Clip = i >= 0 && i < bgm.Length ? bgm[i] : null;
         bgmaudio.Loop = _bLoop;
-        bgmaudio.Volume = bSoundOn ? fBGMVolume : 0f;
+        bgmaudio.Volume = MusicLevel;
         bgmaudio.Play();
     }
 
@@ -133,7 +168,7 @@ public class SoundManager : Singleton<SoundManager>
     {
         PlayerPrefs.SetInt(GlobalStatic.PREF_SOUND_ON, 1);
         bSoundOn = true;
-        if (bgmaudio != null) bgmaudio.Volume = fBGMVolume;
+        if (bgmaudio != null) bgmaudio.Volume = MusicLevel;
     }
 
     public void SoundOff()

@@ -43,6 +43,13 @@ public static class TextId
     public const int MoreGames = 112;
     public const int NewMark = 113;
     public const int Tagline = 114;
+    public const int Daily = 170;
+    public const int Replay = 171;
+    public const int ReplayPause = 172;
+    public const int ReplayPlay = 173;
+    public const int ReplaySkip = 174;
+    public const int ReplayLeave = 175;
+    public const int DailyCourse = 176;
     public const int HudScore = 120;
     public const int HudBest = 121;
     public const int HudStars = 122;
@@ -65,6 +72,13 @@ public static class TextId
     public const int RingWarning = 147;
     public const int ControlsHint = 148;
     public const int ReducedMotion = 149;
+    public const int KeyToStart = 150;
+    public const int PadToStart = 151;
+    public const int ControlsHintKeyboard = 152;
+    public const int ControlsHintPad = 153;
+    public const int Music = 260;
+    public const int Effects = 261;
+    public const int VSync = 262;
 
     // 200-299: Message buttons, settings and records
     public const int Ok = 201;
@@ -97,6 +111,15 @@ public static class TextId
     public const int UnitSecond = 243;
     public const int SaveToDiskFailed = 250;
     public const int RecordsUnreadable = 251;
+    public const int RecordsPartlyRecovered = 252;
+    public const int WatchBest = 270;
+    public const int LastRuns = 271;
+    public const int TodaysDaily = 272;
+    public const int NoRunsYet = 273;
+    public const int Watch = 274;
+    public const int RecordingUnusable = 275;
+    public const int Ghost = 276;
+    public const int BestRun = 277;
 
     // 300-399: Collection screens and rewards
     public const int Pilots = 300;
@@ -137,6 +160,7 @@ public static class TextId
     public const int BoardBestScore = 402;
     public const int BoardTotalScore = 403;
     public const int BoardRuns = 404;
+    public const int BoardDaily = 416;
     public const int AchievementUnlocked = 405;
     public const int AchievementLocked = 406;
     public const int Rank = 407;

@@ -12,6 +12,9 @@ public class AlphaButton : Component
     protected override void Start()
     {
         var img = GetComponent<Image>();
-        if (img != null) img.AlphaHitTestMinimumThreshold = fAlphaThreshold;
+        if (img == null) return;
+        img.AlphaHitTestMinimumThreshold = fAlphaThreshold;
+        // every press reads the picture's alpha: its pixels stay in memory
+        if (img.Sprite != null) img.Sprite.KeepPixels = true;
     }
 }

@@ -30,7 +30,7 @@ public sealed class Autoplayer
     /// <summary>Longest hold: four seconds of circling.</summary>
     private const int MaxHoldFrames = 240;
     /// <summary>After three minutes of play the demo player holds and lets go without looking.</summary>
-    private const int TiredAfterFrames = 3 * 60 * 60;
+    public int TiredAfterFrames { get; init; } = 3 * 60 * 60;
 
     /// <summary>This frame's rings: centres and how close the ship's centre may come (ring + ship + margin).</summary>
     private Vector2[] ringPos = new Vector2[32];

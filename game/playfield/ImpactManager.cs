@@ -13,6 +13,7 @@ public class ImpactManager : Component
 {
     public static ImpactManager? s_Instance;
     public static ImpactManager? Instance => s_Instance.Alive() ? s_Instance : null;
+
     internal static void ResetClassState() => s_Instance = null;
 
     public const int BURSTS = 4;

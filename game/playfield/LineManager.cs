@@ -155,7 +155,7 @@ public class UpdaterTrail : Component
         myTrailRenderer = GetComponent<TrailRenderer>();
         if (myTrailRenderer == null) return;
         myTrailRenderer.Duration = 0.1f;
-        myTrailRenderer.Texture = LineManager.LoadTail(UserManager.SAVE_DATA.UseShip);
+        myTrailRenderer.Texture = LineManager.LoadTail(RunTape.ShipCode);
     }
 }
 

@@ -37,6 +37,9 @@ public class PlayerManager : Component
     private int nearRingGeneration;
     public bool bNearRingRight;
     public bool bDie;
+    /// <summary>What ended the run: a ring touched in the crash's frame counts over a wall.</summary>
+    public DeathCause eDeathCause;
+    private long nDieFrame = -1;
     public float fPanStereo;
     public bool bGameoverCamera;
     public float fGameoverCameraSpeed;
@@ -61,6 +64,8 @@ public class PlayerManager : Component
     public void Init()
     {
         bDie = false;
+        eDeathCause = DeathCause.None;
+        nDieFrame = -1;
         bGameoverCamera = false;
         // the ship leaves the field before the root jumps back, so its way home touches nothing
         RemoveShip();
@@ -71,8 +76,9 @@ public class PlayerManager : Component
     public void CreateShip()
     {
         RemoveShip();
-        var template = Resources.Load<Template>("Prefabs/Ship/objectship" + UserManager.SAVE_DATA.UseShip);
-        if (template == null && ShipManager.GetCount() > 0)
+        int code = RunTape.ShipCode;
+        var template = Resources.Load<Template>("Prefabs/Ship/objectship" + code);
+        if (template == null && !RunTape.IsPlayingBack && ShipManager.GetCount() > 0)
         {
             // a selected ship with no template would give a run with no ship that never ends
             int first = ShipManager.GetBook(0).CODE;
@@ -80,6 +86,8 @@ public class PlayerManager : Component
             UserManager.SAVE_DATA.UseShip = first;
             UserManager.Save();
             InfoManager.Update();
+            RunTape.RefreshLoadout();
+            code = first;
             template = Resources.Load<Template>("Prefabs/Ship/objectship" + first);
         }
         if (template != null)
@@ -88,7 +96,7 @@ public class PlayerManager : Component
             objCharacter = ship.GetComponent<ObjectShip>();
             ship.Transform.LocalPosition = new Vector3(0, fCreateCharacterPos, 0);
         }
-        else Log.Warn($"no ship template for code {UserManager.SAVE_DATA.UseShip}");
+        else Log.Warn($"no ship template for code {code}");
         vMoveDir = new Vector3(0, 1, 0);
         if (routineStart != null) StopCoroutine(routineStart);
         routineStart = StartCoroutine(StartShip());
@@ -131,14 +139,27 @@ public class PlayerManager : Component
     public void CheckGameoverWall()
     {
         if (eState == StatePlayer.VELTO) return;
+        NoteCause(DeathCause.Wall);
         eState = StatePlayer.DIE;
         bDie = true;
     }
 
     public void CheckGameoverRing()
     {
+        NoteCause(DeathCause.Ring);
         eState = StatePlayer.DIE;
         bDie = true;
+    }
+
+    /// <summary>
+    /// The cause is the first contact's; a ring and a wall in the same frame count as the ring, so
+    /// the order in which contacts are reported does not matter.
+    /// </summary>
+    private void NoteCause(DeathCause _eCause)
+    {
+        long frame = Time.FrameCount;
+        if (!bDie) { eDeathCause = _eCause; nDieFrame = frame; }
+        else if (_eCause == DeathCause.Ring && frame == nDieFrame) eDeathCause = DeathCause.Ring;
     }
 
     /// <summary>Collects a star; the chime plays centred.</summary>

@@ -46,16 +46,16 @@ public class RingManager : Component
     /// <summary>The first ring of a run, near the centre line 1000 units ahead.</summary>
     public void CreateFirstRing()
     {
-        Spawn(Rand.Range(-30, 29), GlobalStatic.fRingPostionOffsetY, nRingCount);
+        Spawn(CourseRandom.Range(-30, 29), GlobalStatic.fRingPostionOffsetY, nRingCount);
     }
 
     /// <summary>Spawns at most one ring once the ship is past the spawn mark.</summary>
     public void AddRing(float _fPlayerPosY)
     {
         if (!(_fPlayerPosY > fRingCreatePos)) return;
-        fRingCreatePos += Rand.Range(200, 499);
+        fRingCreatePos += CourseRandom.Range(200, 499);
         nRingCount += 1;
-        Spawn(Rand.Range(-280, 279), fRingCreatePos + GlobalStatic.fRingPostionOffsetY, nRingCount);
+        Spawn(CourseRandom.Range(-280, 279), fRingCreatePos + GlobalStatic.fRingPostionOffsetY, nRingCount);
     }
 
     /// <summary>Removes at most one ring that is more than REMOVE_DISTANCE behind the ship.</summary>
@@ -118,10 +118,10 @@ public class ObjectRing : Component
         myRectTransform = GetComponent<RectTransform>();
         imgCore = Transform.Find("Core")?.GameObject.GetComponent<Image>();
         imgHalo = Transform.Find("Halo")?.GameObject.GetComponent<Image>();
-        int a = Rand.Range(20, 34);
+        int a = CourseRandom.Range(20, 34);
         if (myRectTransform != null) myRectTransform.SizeDelta = new Vector2(2 * a, 2 * a);
         if (myCollider != null) myCollider.Radius = a;
-        var color = GlobalStatic.COLORS_RING[Rand.Range(0, 5)];
+        var color = GlobalStatic.COLORS_RING[CourseRandom.Range(0, 5)];
         if (myImage != null) myImage.Color = color;
         GlowColor = Vivid(color);
         if (imgCore != null)

@@ -23,6 +23,7 @@ public class RingMark : Component
 
     public static RingMark? s_Instance;
     public static RingMark? Instance => s_Instance.Alive() ? s_Instance : null;
+
     internal static void ResetClassState() => s_Instance = null;
 
     protected override void Awake()

@@ -47,12 +47,12 @@ public class StarManager : Component
     public void AddStar(float _fPlayerPosY)
     {
         if (!(_fPlayerPosY > fStarCreatePos)) return;
-        fStarCreatePos += Rand.Range(200, 499);
+        fStarCreatePos += CourseRandom.Range(200, 499);
         nStarCount += 1;
         var template = Resources.Load<Template>(STAR_TEMPLATE);
         if (template == null) return;
         var go = Instantiate(template, Transform);
-        go.Transform.LocalPosition = new Vector3(Rand.Range(-280, 279), fStarCreatePos + GlobalStatic.fRingPostionOffsetY, 0);
+        go.Transform.LocalPosition = new Vector3(CourseRandom.Range(-280, 279), fStarCreatePos + GlobalStatic.fRingPostionOffsetY, 0);
         go.SetName("Star_", nStarCount);
         var star = go.GetComponent<ObjectStar>();
         if (star != null) listStar.Add(star);

@@ -16,6 +16,8 @@ public abstract class PopupCollection : Popup
     public GameObject? objButtonSelected;
     public ButtonStar? objButtonStar;
     public ButtonQuest? objButtonQuest;
+    public GameObject? objButtonClose;
+    private int focusedFor = int.MinValue;
     public UpdaterInfo? objInfo;
     public Text? textCollectCount;
     /// <summary>Name of the centred item.</summary>
@@ -131,6 +133,26 @@ public abstract class PopupCollection : Popup
         }
         if (coin && textPrice != null)
             textPrice.Color = UserManager.SAVE_DATA.CurrentStar >= r.UNLOCK_VALUE ? PRICE_AFFORDABLE : PRICE_TOO_HIGH;
+        if (c != focusedFor)
+        {
+            focusedFor = c;
+            FocusAction(have ? objButtonSelect : coin ? objButtonStar?.GameObject : null);
+        }
+    }
+
+    /// <summary>
+    /// A new item in the centre: the keyboard's and the pad's focus goes to what can be done with
+    /// it (select, buy), unless the player is stepping with the arrow buttons.
+    /// </summary>
+    private void FocusAction(GameObject? action)
+    {
+        var focus = GameObject.World.EventSystem.Focus;
+        var scope = focus.CurrentScope;
+        if (scope == null || scope.GameObject != GameObject) return;
+        var target = action != null ? action.GetComponent<Button>() : null;
+        var cur = focus.Focused;
+        bool onAction = cur == null || cur.GameObject == objButtonClose || cur.GameObject == objButtonSelect || cur.GameObject == objButtonStar?.GameObject;
+        if (target != null && onAction) focus.Focus(target);
     }
 
     /// <summary>The quest panel's two texts for an item not yet unlocked; null for an unknown unlock kind.</summary>

@@ -151,8 +151,8 @@ public class ScrollRectSnap : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Keys.Left)) StepItem(-1);
-        if (Input.GetKeyDown(Keys.Right)) StepItem(1);
+        if (Input.GetKeyDown(Keys.Left | Keys.PageLeft)) StepItem(-1);
+        if (Input.GetKeyDown(Keys.Right | Keys.PageRight)) StepItem(1);
 
         int count = listItem.Count;
         if (count == 0 || parentScroll == null || center == null) return;

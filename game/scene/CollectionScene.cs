@@ -154,7 +154,9 @@ public static class CollectionScene
         buy.GameObject.SetActive(false);
         quest.SetActive(false);
 
-        CloseButton(panel.Transform, p, 80);
+        var close = CloseButton(panel.Transform, p, 80);
+        p.objButtonClose = close.GameObject;
+        UiKit.FocusDefaults(go, select, buy, close).ScreenOwnsLeftRight = true;
         return go;
     }
 
@@ -196,8 +198,9 @@ public static class CollectionScene
         p.textItemName = UiKit.Label("ItemName", panel.Transform, 0, Top, V(0, -490), V(560, 56), 38);
         p.objInfo = UpdaterInfo.Build(panel.Transform, Top, V(0, -600), V(560, 180));
 
-        UiKit.Button("ButtonYes", panel.Transform, Bottom, V(0, 200), V(460, 104), "video", TextId.WatchVideo, p.ButtonYes, fontSize: 34);
+        var yes = UiKit.Button("ButtonYes", panel.Transform, Bottom, V(0, 200), V(460, 104), "video", TextId.WatchVideo, p.ButtonYes, fontSize: 34);
         UiKit.Button("ButtonNo", panel.Transform, Bottom, V(0, 76), V(360, UiPalette.ButtonHeight), "close", TextId.NoThanks, p.ButtonNo, UiPalette.ButtonQuiet);
+        UiKit.FocusDefaults(go, yes);
         return go;
     }
 
@@ -218,7 +221,7 @@ public static class CollectionScene
     {
         var go = PopupRoot("PopupRecord", parent);
         UiKit.Blocker(go.Transform, UiPalette.Dim);
-        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(640, 1100), raycast: true);
+        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(640, 1250), raycast: true);
         var p = go.AddComponent<PopupRecord>();
         p.objShowingPanel = panel;
         Title(panel.Transform, "records", TextId.Records, -66);
@@ -230,12 +233,13 @@ public static class CollectionScene
             ("GamePlay", "play", TextId.RecordGamesPlayed, UiPalette.TextPrimary),
             ("PlayTime", "clock", TextId.RecordPlayTime, UiPalette.TextPrimary),
             ("TotalStars", "star", TextId.RecordTotalStars, UiPalette.Star),
+            ("Daily", "daily", TextId.TodaysDaily, UiPalette.TextPrimary),
         };
         var values = new Text[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             var (name, icon, caption, color) = rows[i];
-            var row = UiKit.Rect(name, panel.Transform, Top, V(0, -160 - i * 104), V(580, 92));
+            var row = UiKit.Rect(name, panel.Transform, Top, V(0, -150 - i * 96), V(580, 88));
             UiKit.AddImage(row, UiKit.Sprite("Images/UI/bar"), new Color(0.18f, 0.23f, 0.50f, 0.55f), sliced: true);
             var ic = UiKit.Image("Icon", row.Transform, "Images/UI/icon_" + icon, V(0, 0.5f), V(46, 0), V(54, 54));
             if (icon != "star") ic.Color = UiPalette.TextSecondary;
@@ -248,8 +252,9 @@ public static class CollectionScene
         p.textGamePlay = values[2];
         p.textPlayTime = values[3];
         p.textTotalStars = values[4];
+        p.textDaily = values[5];
 
-        UiKit.Label("Collection", panel.Transform, TextId.RecordCollection, Top, V(0, -700), V(560, 50), 32, UiPalette.TextSecondary);
+        UiKit.Label("Collection", panel.Transform, TextId.RecordCollection, Top, V(0, -712), V(560, 50), 32, UiPalette.TextSecondary);
         var kinds = new (string name, string icon, int caption)[] { ("Pilot", "pilot", TextId.Pilot), ("Ship", "ship", TextId.Ship), ("Engine", "engine", TextId.Engine) };
         var counts = new Text[3];
         for (int i = 0; i < 3; i++)
@@ -264,7 +269,16 @@ public static class CollectionScene
         p.textShip = counts[1];
         p.textEngine = counts[2];
 
-        CloseButton(panel.Transform, p, 76);
+        // the recorded runs, and the ghost of the best one
+        p.buttonWatchBest = UiKit.Button("ButtonWatchBest", panel.Transform, Top, V(-145, -982), V(280, UiPalette.ButtonHeight), "replay", TextId.WatchBest, p.ButtonWatchBest, fontSize: 26);
+        p.buttonLastRuns = UiKit.Button("ButtonLastRuns", panel.Transform, Top, V(145, -982), V(280, UiPalette.ButtonHeight), "clock", TextId.LastRuns, p.ButtonLastRuns, fontSize: 26);
+        var ghost = UiKit.Rect("Ghost", panel.Transform, Top, V(0, -1080), V(580, 88));
+        UiKit.AddImage(ghost, UiKit.Sprite("Images/UI/bar"), new Color(0.18f, 0.23f, 0.50f, 0.45f), sliced: true);
+        UiKit.Label("Caption", ghost.Transform, TextId.Ghost, V(0, 0.5f), V(24 + 120, 0), V(240, 60), 28, UiPalette.TextSecondary, TextAlign.MiddleLeft);
+        p.objButtonGhostOn = UiKit.Button("ButtonGhostOn", ghost.Transform, V(1, 0.5f), V(-12 - 120, 0), V(240, 76), "check_on", TextId.On, () => p.ButtonGhost(false), fontSize: 26).GameObject;
+        p.objButtonGhostOff = UiKit.Button("ButtonGhostOff", ghost.Transform, V(1, 0.5f), V(-12 - 120, 0), V(240, 76), "check_off", TextId.Off, () => p.ButtonGhost(true), UiPalette.ButtonQuiet, fontSize: 26).GameObject;
+
+        UiKit.FocusDefaults(go, CloseButton(panel.Transform, p, 74));
         return go;
     }
 
@@ -274,54 +288,96 @@ public static class CollectionScene
     {
         var go = PopupRoot("PopupSetting", parent);
         UiKit.Blocker(go.Transform, UiPalette.Dim);
-        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(660, 1140), raycast: true);
+        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(660, 1200), raycast: true);
         var p = go.AddComponent<PopupSetting>();
         p.objShowingPanel = panel;
-        Title(panel.Transform, "settings", TextId.Settings, -66);
+        Title(panel.Transform, "settings", TextId.Settings, -58);
 
-        // a caption at the left of each row, its controls at the right
-        GameObject Row(string name, int caption, float y, float height = 104)
+        // a caption at the left of each row, its controls at the right; rows follow each other down the panel
+        const float rowHeight = 76, rowGap = 8;
+        float y = -110;
+        GameObject Row(string name, int caption, float height = rowHeight)
         {
-            var row = UiKit.Rect(name, panel.Transform, Top, V(0, y), V(600, height));
+            var row = UiKit.Rect(name, panel.Transform, Top, V(0, y - height * 0.5f), V(600, height));
+            y -= height + rowGap;
             UiKit.AddImage(row, UiKit.Sprite("Images/UI/bar"), new Color(0.18f, 0.23f, 0.50f, 0.45f), sliced: true);
-            UiKit.Label("Caption", row.Transform, caption, V(0, 1), V(24 + 100, -52), V(200, 60), 30, UiPalette.TextSecondary, TextAlign.MiddleLeft);
+            var label = UiKit.Label("Caption", row.Transform, caption, V(0, 1), V(24 + 130, -rowHeight * 0.5f), V(260, 60), 30, UiPalette.TextSecondary, TextAlign.MiddleLeft);
+            label.Wrap = false;
             return row;
         }
         var right = V(1, 1);
+        var control = V(-20 - 140, -rowHeight * 0.5f);
+        var toggle = V(280, 64);
 
-        var sound = Row("Sound", TextId.Sound, -170);
-        p.objButtonSoundOn = UiKit.Button("ButtonSoundOn", sound.Transform, right, V(-20 - 140, -52), V(280, 88), "sound_on", TextId.On, p.ButtonSoundOn).GameObject;
-        p.objButtonSoundOff = UiKit.Button("ButtonSoundOff", sound.Transform, right, V(-20 - 140, -52), V(280, 88), "sound_off", TextId.Off, p.ButtonSoundOff,
+        var sound = Row("Sound", TextId.Sound);
+        var soundOn = UiKit.Button("ButtonSoundOn", sound.Transform, right, control, toggle, "sound_on", TextId.On, p.ButtonSoundOn);
+        p.objButtonSoundOn = soundOn.GameObject;
+        p.objButtonSoundOff = UiKit.Button("ButtonSoundOff", sound.Transform, right, control, toggle, "sound_off", TextId.Off, p.ButtonSoundOff,
             UiPalette.ButtonQuiet).GameObject;
 
-        var lang = Row("Language", TextId.Language, -290);
-        UiKit.RoundButton("ButtonLanguageLeft", lang.Transform, right, V(-20 - 320 + 44, -52), 88, "arrow_left", p.ButtonLanguageLeft);
-        UiKit.RoundButton("ButtonLanguageRight", lang.Transform, right, V(-20 - 44, -52), 88, "arrow_right", p.ButtonLanguageRight);
-        p.textLanguage = UiKit.Label("Value", lang.Transform, 0, right, V(-20 - 160, -52), V(140, 60), 32);
-        p.textLanguage.Wrap = false;
+        p.sliderMusic = Slider("Music", Row("Music", TextId.Music));
+        p.sliderEffects = Slider("Effects", Row("Effects", TextId.Effects));
 
-        var account = Row("Account", TextId.Account, -410);
-        p.objButtonLogin = UiKit.Button("ButtonLogin", account.Transform, right, V(-20 - 140, -52), V(280, 88), "login", TextId.SignIn, p.ButtonLogin).GameObject;
-        p.objButtonLogout = UiKit.Button("ButtonLogout", account.Transform, right, V(-20 - 140, -52), V(280, 88), "logout", TextId.SignOut, p.ButtonLogout,
+        var vsync = Row("VSync", TextId.VSync);
+        p.objButtonVSyncOn = UiKit.Button("ButtonVSyncOn", vsync.Transform, right, control, toggle, "check_on", TextId.On, p.ButtonVSyncOn).GameObject;
+        p.objButtonVSyncOff = UiKit.Button("ButtonVSyncOff", vsync.Transform, right, control, toggle, "check_off", TextId.Off, p.ButtonVSyncOff,
             UiPalette.ButtonQuiet).GameObject;
-
-        var cloud = Row("Cloud", TextId.SavedGame, -560, 184);
-        UiKit.Button("ButtonSave", cloud.Transform, V(0, 1), V(20 + 140 + 0, -134), V(270, 88), "cloud_save", TextId.CloudSave, p.ButtonSave, fontSize: 26);
-        UiKit.Button("ButtonLoad", cloud.Transform, right, V(-20 - 140, -134), V(270, 88), "cloud_load", TextId.CloudLoad, p.ButtonLoad, fontSize: 26);
-        p.textSaveTime = UiKit.Label("SaveTime", cloud.Transform, 0, right, V(-20 - 170, -52), V(340, 50), 24, UiPalette.TextSecondary, TextAlign.MiddleRight);
-        p.textSaveTime.Wrap = false;
 
         // comfort: no shaking view, no pulsing sizes
-        var motion = Row("Motion", TextId.ReducedMotion, -712);
-        p.objButtonMotionOn = UiKit.Button("ButtonMotionOn", motion.Transform, right, V(-20 - 110, -52), V(220, 88), "check_on", TextId.On, p.ButtonReducedMotionOn).GameObject;
-        p.objButtonMotionOff = UiKit.Button("ButtonMotionOff", motion.Transform, right, V(-20 - 110, -52), V(220, 88), "check_off", TextId.Off, p.ButtonReducedMotionOff,
+        var motion = Row("Motion", TextId.ReducedMotion);
+        p.objButtonMotionOn = UiKit.Button("ButtonMotionOn", motion.Transform, right, control, toggle, "check_on", TextId.On, p.ButtonReducedMotionOn).GameObject;
+        p.objButtonMotionOff = UiKit.Button("ButtonMotionOff", motion.Transform, right, control, toggle, "check_off", TextId.Off, p.ButtonReducedMotionOff,
             UiPalette.ButtonQuiet).GameObject;
 
-        UiKit.Button("ButtonSupport", panel.Transform, Top, V(-150, -840), V(290, UiPalette.ButtonHeight), "mail", TextId.Support, p.ButtonSupport, fontSize: 28);
-        UiKit.Button("ButtonHowToPlay", panel.Transform, Top, V(150, -840), V(290, UiPalette.ButtonHeight), "help", TextId.HowToPlay, p.ButtonHowToPlay, fontSize: 28);
+        var lang = Row("Language", TextId.Language);
+        UiKit.RoundButton("ButtonLanguageLeft", lang.Transform, right, V(-20 - 320 + 34, -rowHeight * 0.5f), 68, "arrow_left", p.ButtonLanguageLeft);
+        UiKit.RoundButton("ButtonLanguageRight", lang.Transform, right, V(-20 - 34, -rowHeight * 0.5f), 68, "arrow_right", p.ButtonLanguageRight);
+        p.textLanguage = UiKit.Label("Value", lang.Transform, 0, right, V(-20 - 160, -rowHeight * 0.5f), V(150, 60), 32);
+        p.textLanguage.Wrap = false;
 
-        p.textVersion = UiKit.Label("Version", panel.Transform, 0, Bottom, V(0, 160), V(560, 40), 24, UiPalette.TextSecondary);
-        CloseButton(panel.Transform, p, 76);
+        var account = Row("Account", TextId.Account);
+        p.objButtonLogin = UiKit.Button("ButtonLogin", account.Transform, right, control, toggle, "login", TextId.SignIn, p.ButtonLogin).GameObject;
+        p.objButtonLogout = UiKit.Button("ButtonLogout", account.Transform, right, control, toggle, "logout", TextId.SignOut, p.ButtonLogout,
+            UiPalette.ButtonQuiet).GameObject;
+
+        var cloud = Row("Cloud", TextId.SavedGame, 150);
+        UiKit.Button("ButtonSave", cloud.Transform, V(0, 1), V(20 + 140, -110), V(270, 68), "cloud_save", TextId.CloudSave, p.ButtonSave, fontSize: 26);
+        UiKit.Button("ButtonLoad", cloud.Transform, right, V(-20 - 140, -110), V(270, 68), "cloud_load", TextId.CloudLoad, p.ButtonLoad, fontSize: 26);
+        p.textSaveTime = UiKit.Label("SaveTime", cloud.Transform, 0, right, V(-20 - 170, -rowHeight * 0.5f), V(340, 50), 24, UiPalette.TextSecondary, TextAlign.MiddleRight);
+        p.textSaveTime.Wrap = false;
+
+        float buttonsY = y - 8 - 40;
+        UiKit.Button("ButtonSupport", panel.Transform, Top, V(-150, buttonsY), V(290, 80), "mail", TextId.Support, p.ButtonSupport, fontSize: 28);
+        UiKit.Button("ButtonHowToPlay", panel.Transform, Top, V(150, buttonsY), V(290, 80), "help", TextId.HowToPlay, p.ButtonHowToPlay, fontSize: 28);
+
+        p.textVersion = UiKit.Label("Version", panel.Transform, 0, Bottom, V(0, 140), V(560, 36), 24, UiPalette.TextSecondary);
+        UiKit.FocusDefaults(go, CloseButton(panel.Transform, p, 62));
         return go;
+    }
+
+    /// <summary>A volume slider at the right of a settings row: track, fill, knob and the percentage.</summary>
+    private static UiSlider Slider(string name, GameObject row)
+    {
+        const float width = 300;
+        var holder = UiKit.Rect(name + "Slider", row.Transform, V(1, 0.5f), V(-20 - 80 - width * 0.5f, 0), V(width + 40, 64));
+        // the whole holder takes presses, so the thin track is easy to hit
+        var hit = UiKit.AddImage(holder, UiKit.Sprite("Images/UI/white"), new Color(1, 1, 1, 0), raycast: true);
+        var slider = holder.AddComponent<UiSlider>();
+        var track = UiKit.Rect("Track", holder.Transform, Center, default, V(width, 16));
+        UiKit.AddImage(track, UiKit.Sprite("Images/UI/bar"), Color.Hex("#0A0F2C"), sliced: true);
+        var fill = UiKit.Rect("Fill", track.Transform, V(0, 0.5f), default, V(width, 16), V(0, 0.5f));
+        UiKit.AddImage(fill, UiKit.Sprite("Images/UI/bar"), UiPalette.Button, sliced: true);
+        var knob = UiKit.Rect("Knob", track.Transform, V(0, 0.5f), default, V(40, 40));
+        UiKit.AddImage(knob, UiKit.Sprite("Images/UI/button_round"), Color.White);
+        slider.rtTrack = track.GetComponent<RectTransform>();
+        slider.rtFill = fill.GetComponent<RectTransform>();
+        slider.rtKnob = knob.GetComponent<RectTransform>();
+        slider.textValue = UiKit.Label("Value", row.Transform, 0, V(1, 0.5f), V(-20 - 36, 0), V(76, 50), 26, UiPalette.TextPrimary, TextAlign.MiddleRight);
+        slider.textValue.Wrap = false;
+        // the focus reaches the slider as a button; Left and Right then move it
+        var b = holder.AddComponent<Button>();
+        b.TargetGraphic = hit;
+        b.PressedScale = 1f;
+        return slider;
     }
 }

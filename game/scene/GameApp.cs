@@ -21,7 +21,10 @@ public static class GameApp
         Log.OpenFile(Path.Combine(options.DataDir, "ringwing.log"));
         if (options.TracePath != null) Trace.Open(options.TracePath);
         world.Store ??= new KeyValueStore(options.DataDir);
+        world.Screen.VSync = PlayerPrefs.GetInt(GlobalStatic.PREF_VSYNC, 1) != 0;
         Rand.SetSeed(options.Seed ?? Environment.TickCount);
+        RunTape.RunFinished += ReplayStore.Keep;
+        ReplayWatch.sPendingFile = options.ReplayPath;
 
         Product.DressSplash(world.Splash, world.Resources);
         if (options.SkipSplash) world.Splash.Duration = world.Splash.FadeOut = 0f;
@@ -33,6 +36,24 @@ public static class GameApp
 
         Autoplay = options.Autoplay ? new Autoplayer() : null;
         Log.Info($"{Product.Name} {Application.Version} started; data in {options.DataDir}");
+    }
+
+    /// <summary>
+    /// A world for replaying a recording headless: a new process's state, the playfield and the
+    /// state machine, which begins straight with a run; no interface, no services, no log file,
+    /// silent. <paramref name="scratchDir"/> holds the store, which a replay never writes.
+    /// </summary>
+    public static void BootReplay(World world, string scratchDir)
+    {
+        world.MakeCurrent();
+        ClassState.Reset();
+        Options = new GameOptions { DataDir = scratchDir, Mute = true, SkipSplash = true };
+        world.Store ??= new KeyValueStore(scratchDir);
+        world.Splash.Duration = 0f;
+        GameScene.RegisterTemplates(world.Resources);
+        world.BeginBuild();
+        try { GameScene.BuildForReplay(world); }
+        finally { world.EndBuild(); }
     }
 
     internal static void ResetClassState()

@@ -8,6 +8,8 @@ public sealed class GameOptions
     public bool Mute;
     public bool Autoplay;
     public string? TracePath;
+    /// <summary>A recording to watch as soon as the menu is up.</summary>
+    public string? ReplayPath;
     /// <summary>Skips the splash (tests that start in the menu).</summary>
     public bool SkipSplash;
     /// <summary>The desktop's services (reminder timer, machine name); null when headless.</summary>

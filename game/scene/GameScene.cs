@@ -16,6 +16,7 @@ public static class GameScene
         EffectScene.RegisterTemplates(res);
         RewardScene.RegisterTemplates(res);
         CollectionScene.RegisterTemplates(res);
+        ReplayScene.RegisterTemplates(res);
         ServiceScene.RegisterTemplates(res);
     }
 
@@ -35,6 +36,7 @@ public static class GameScene
 
         var playfield = new GameObject("Playfield");
         PlayfieldScene.Build(playfield.Transform, cam);
+        Resources.Load<Template>(ReplayScene.PATH_GHOST)?.Instantiate(playfield.Transform);
 
         var background = new GameObject("BackgroundCanvas");
         background.AddComponent<Canvas>().SortingOrder = -10;
@@ -43,7 +45,32 @@ public static class GameScene
         var ui = new GameObject("UICanvas");
         ui.AddComponent<Canvas>().SortingOrder = 0;
         UiScene.Build(ui.Transform);
+        Resources.Load<Template>(ReplayScene.PATH_DAILY_BADGE)?.Instantiate(ui.Transform);
+        FocusFrame.Build();
 
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        gm.parentGame = playfield;
+        gm.InputPointerID = 0;
+    }
+
+    /// <summary>
+    /// What a headless replay needs: the sound manager (silent, no clips), the back-key list, the
+    /// camera, the playfield and the state machine, which starts with the run.
+    /// </summary>
+    public static void BuildForReplay(World world)
+    {
+        var services = new GameObject("Services");
+        new GameObject("SoundManager", services.Transform).AddComponent<SoundManager>();
+        new GameObject("AndroidKeyMgr", services.Transform).AddComponent<AndroidKeyMgr>();
+
+        var camObj = new GameObject("MainCamera");
+        var cam = camObj.AddComponent<Camera>();
+        camObj.Transform.LocalPosition = new Vector3(0, 0, -1);
+
+        var playfield = new GameObject("Playfield");
+        PlayfieldScene.Build(playfield.Transform, cam);
+
+        GameManager.eFirstState = GameState.GameReady;
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         gm.parentGame = playfield;
         gm.InputPointerID = 0;

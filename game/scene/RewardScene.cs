@@ -44,7 +44,7 @@ public static class RewardScene
         p.textUnlockCount = UiKit.Label("UnlockCount", panel.Transform, 0, Top, V(0, -552), V(560, 40), 30, UiPalette.TextPrimary);
         p.objInfo = UpdaterInfo.Build(panel.Transform, Top, V(0, -672), V(560, 170), showZero: true);
 
-        UiKit.Button("ButtonOK", panel.Transform, Bottom, V(0, 78), V(380, UiPalette.ButtonHeight), "play", TextId.Ok, p.ButtonClose);
+        UiKit.FocusDefaults(go, UiKit.Button("ButtonOK", panel.Transform, Bottom, V(0, 78), V(380, UiPalette.ButtonHeight), "play", TextId.Ok, p.ButtonClose));
         return go;
     }
 }

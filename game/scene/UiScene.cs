@@ -98,7 +98,7 @@ public static class UiScene
     private static UITitleLeft BuildTitleLeft(Transform parent, UIManager ui)
     {
         var left = UiKit.Fill("UITitleLeft", parent);
-        var group = UiKit.Rect("GroupButton", left.Transform, V(0, 1), V(24, -136), V(128, 884), V(0, 1));
+        var group = UiKit.Rect("GroupButton", left.Transform, V(0, 1), V(24, -136), V(128, 1012), V(0, 1));
         // the gaps between the buttons belong to the column: a click that just misses a button starts no run
         UiKit.AddImage(group, UiKit.Sprite("Images/UI/white"), new Color(1, 1, 1, 0), raycast: true);
         var items = new (string name, string icon, int text, Action click)[]
@@ -110,6 +110,7 @@ public static class UiScene
             ("ButtonEngine", "engine", TextId.Engine, ui.ButtonEngine),
             ("ButtonMoreGame", "moregames", TextId.MoreGames, ui.ButtonMoreGame),
             ("ButtonGPGS", "gpgs", TextId.GameServices, ui.ButtonGPGS),
+            ("ButtonDaily", "daily", TextId.Daily, ui.ButtonDaily),
         };
         const float h = 116, gap = 12;
         for (int i = 0; i < items.Length; i++)
@@ -118,7 +119,8 @@ public static class UiScene
             UiKit.TileButton(name, group.Transform, V(0.5f, 1), V(0, -h * 0.5f - i * (h + gap)), V(128, h), icon, text, click);
         }
 
-        float gpgsY = -136 - h * 0.5f - (items.Length - 1) * (h + gap);
+        int gpgsIndex = Array.FindIndex(items, b => b.name == "ButtonGPGS");
+        float gpgsY = -136 - h * 0.5f - gpgsIndex * (h + gap);
         // beside the game-services tile, a little lower so it stays clear of the loadout panel above
         var gpgs = UiKit.Panel("GPGS", left.Transform, V(0, 1), V(168 + 118, gpgsY - 6), V(236, 104), raycast: true);
         UiKit.RoundButton("ButtonRanking", gpgs.Transform, V(0, 0.5f), V(16 + 44 + 4, 0), 88, "leaderboard", ui.ButtonRanking);
@@ -181,8 +183,16 @@ public static class UiScene
         var hint = UiKit.Rect("TapToStart", area.Transform, Bottom, V(0, 210), V(520, 96));
         var hintLabel = UiKit.FillLabel("Label", hint.Transform, TextId.TapToStart, 44, UiPalette.TextPrimary);
         hintLabel.OutlineColor = new Color(0.03f, 0.05f, 0.16f, 0.9f);
+        DeviceHint.Follow(hintLabel, TextId.TapToStart, TextId.KeyToStart, TextId.PadToStart);
         hint.AddComponent<UiPulse>();
-        UiKit.Label("Controls", area.Transform, TextId.ControlsHint, Bottom, V(0, 140), V(520, 40), 22, UiPalette.TextSecondary);
+        // on the keyboard and the pad the call to play is the button the focus starts on
+        var hintTarget = UiKit.AddImage(hint, UiKit.Sprite("Images/UI/white"), new Color(1, 1, 1, 0), raycast: true);
+        var start = hint.AddComponent<Button>();
+        start.TargetGraphic = hintTarget;
+        start.AddListener(() => GameManager.Instance?.StartRunFromMenu());
+        c.buttonStart = start;
+        var controls = UiKit.Label("Controls", area.Transform, TextId.ControlsHint, Bottom, V(0, 140), V(520, 40), 22, UiPalette.TextSecondary);
+        DeviceHint.Follow(controls, TextId.ControlsHint, TextId.ControlsHintKeyboard, TextId.ControlsHintPad);
         return c;
     }
 
@@ -205,9 +215,11 @@ public static class UiScene
         p.textInfo = UiKit.Label("Info", panel.Transform, 0, Center, V(0, 24), V(540, 200), UiPalette.BodySize, UiPalette.TextPrimary);
 
         var one = UiKit.Rect("ButtonOne", panel.Transform, Bottom, V(0, 84), V(540, 96));
-        UiKit.Button("ButtonOK", one.Transform, Center, default, V(280, 96), "check_on", TextId.Ok, p.ButtonOK);
+        var ok = UiKit.Button("ButtonOK", one.Transform, Center, default, V(280, 96), "check_on", TextId.Ok, p.ButtonOK);
         var two = UiKit.Rect("ButtonTwo", panel.Transform, Bottom, V(0, 84), V(540, 96));
-        UiKit.Button("ButtonNo", two.Transform, V(0, 0.5f), V(130, 0), V(250, 96), "close", TextId.No, p.ButtonNo, UiPalette.ButtonQuiet);
+        var no = UiKit.Button("ButtonNo", two.Transform, V(0, 0.5f), V(130, 0), V(250, 96), "close", TextId.No, p.ButtonNo, UiPalette.ButtonQuiet);
+        // the safe answer first: a stray Enter never says yes
+        UiKit.FocusDefaults(go, ok, no);
         UiKit.Button("ButtonYes", two.Transform, V(1, 0.5f), V(-130, 0), V(250, 96), "check_on", TextId.Yes, p.ButtonYes);
         two.SetActive(false);
         p.objButtonOne = one;
@@ -237,7 +249,7 @@ public static class UiScene
         UiKit.Image("Icon", panel.Transform, "Images/UI/icon_pause", Top, V(0, -84), V(96, 96), UiPalette.TextSecondary);
         UiKit.Label("Title", panel.Transform, TextId.Paused, Top, V(0, -176), V(520, 64), 56);
         UiKit.Label("Note", panel.Transform, TextId.PauseNote, Top, V(0, -262), V(500, 90), 28, UiPalette.TextSecondary);
-        UiKit.Button("ButtonResume", panel.Transform, Bottom, V(0, 196), V(420, 100), "play", TextId.Resume, p.ButtonClose);
+        UiKit.FocusDefaults(go, UiKit.Button("ButtonResume", panel.Transform, Bottom, V(0, 196), V(420, 100), "play", TextId.Resume, p.ButtonClose));
         UiKit.Button("ButtonMenu", panel.Transform, Bottom, V(0, 78), V(420, 96), "home", TextId.BackToMenu, p.ButtonMenu, UiPalette.ButtonQuiet);
         return go;
     }
@@ -255,7 +267,8 @@ public static class UiScene
         UiKit.Panel("CardBacking", go.Transform, Top, V(0, -30 - 455), V(660, 910));
         var card = UiKit.Panel("Card", go.Transform, Top, V(0, -30 - 455), V(660, 910));
         UiKit.Label("Title", card.Transform, TextId.HowToPlay, Top, V(0, -52), V(620, 64), 50);
-        UiKit.Label("Controls", card.Transform, TextId.ControlsHint, Top, V(0, -104), V(620, 36), 24, UiPalette.TextSecondary);
+        var controls = UiKit.Label("Controls", card.Transform, TextId.ControlsHint, Top, V(0, -104), V(620, 36), 24, UiPalette.TextSecondary);
+        DeviceHint.Follow(controls, TextId.ControlsHint, TextId.ControlsHintKeyboard, TextId.ControlsHintPad);
 
         var pages = UiKit.Rect("Pages", card.Transform, Top, V(0, -130 - 320), V(560, 640));
         for (int i = 0; i < TutorialPages.Length; i++)
@@ -288,6 +301,7 @@ public static class UiScene
         p.objCheckOn = on.GameObject;
 
         var close = UiKit.Button("ButtonClose", go.Transform, Bottom, V(0, 140), V(400, 100), "play", TextId.Close, p.ButtonClose);
+        UiKit.FocusDefaults(go, close).ScreenOwnsLeftRight = true;
         p.rtClose = close.GameObject.GetComponent<RectTransform>();
         p.fCloseYWithoutCheck = 262;
         return go;

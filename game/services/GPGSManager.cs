@@ -19,6 +19,7 @@ public class GPGSManager : Singleton<GPGSManager>
     public string leaderboard_high_score = "";
     public string leaderboard_total_score = "";
     public string leaderboard_game_play = "";
+    public string leaderboard_daily = "";
     public string[] achievements = Array.Empty<string>();
 
     static IGameServicesProvider Services => PlatformServices.GameServices;
@@ -29,6 +30,7 @@ public class GPGSManager : Singleton<GPGSManager>
         leaderboard_high_score = s.leaderboardHighScore;
         leaderboard_total_score = s.leaderboardTotalScore;
         leaderboard_game_play = s.leaderboardGamePlay;
+        leaderboard_daily = s.leaderboardDaily;
         achievements = (string[])s.achievements.Clone();
     }
 
@@ -256,6 +258,9 @@ public class GPGSManager : Singleton<GPGSManager>
         ReportScore(leaderboard_high_score, d.HighScore);
         ReportScore(leaderboard_total_score, d.TotalScore);
         ReportScore(leaderboard_game_play, d.GamePlay);
+        // the daily course: today's best daily run
+        var daily = ReplayStore.ReadDaily(DailyCourse.DateCode(DailyCourse.Today));
+        if (daily != null) ReportScore(leaderboard_daily, daily.Score);
     }
 
     public void UploadAchievement() => ReportAchievement(GetMetAchievements());

@@ -75,6 +75,7 @@ public sealed class LocalGameServices : IGameServicesProvider
 
     // ---- saved games -------------------------------------------------------------------
 
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     sealed class MetaFile
     {
         [JsonRequired] public string Description { get; set; } = "";
@@ -243,12 +244,14 @@ public sealed class LocalGameServices : IGameServicesProvider
 
     // ---- leaderboards and achievements ----------------------------------------------------
 
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     sealed class Entry
     {
         [JsonRequired] public long Score { get; set; }
         [JsonRequired] public DateTime Date { get; set; }
     }
 
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     sealed class Board
     {
         [JsonRequired] public long Best { get; set; }
@@ -256,11 +259,13 @@ public sealed class LocalGameServices : IGameServicesProvider
         [JsonRequired] public List<Entry> History { get; set; } = new();
     }
 
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     sealed class Unlock
     {
         [JsonRequired] public DateTime Date { get; set; }
     }
 
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     sealed class State
     {
         [JsonRequired] public Dictionary<string, Board> Leaderboards { get; set; } = new();
@@ -310,7 +315,7 @@ public sealed class LocalGameServices : IGameServicesProvider
     static IEnumerable<string> KnownBoards()
     {
         var s = ServiceSettings.Current;
-        return new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay };
+        return new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, s.leaderboardDaily };
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? callback)
@@ -351,7 +356,7 @@ public sealed class LocalGameServices : IGameServicesProvider
         if (callback != null) ServiceHost.Post(() => callback(ok));
     }
 
-    /// <summary>The three leaderboards in settings order (best score, total score, runs).</summary>
+    /// <summary>The four leaderboards in settings order (best score, total score, runs, daily course).</summary>
     public List<LeaderboardView> GetLeaderboards()
     {
         var st = Load();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Ringwing.Engine;
 
 namespace Ringwing;
@@ -62,6 +63,7 @@ public sealed class DesktopReminders : IReminderProvider
     public IReadOnlyDictionary<string, NotificationChannel> Channels => channels;
 
     /// <summary>The recorded reminder.</summary>
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     public sealed class Record
     {
         public string Channel { get; set; } = "";

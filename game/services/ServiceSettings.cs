@@ -32,6 +32,8 @@ public sealed class ServiceSettings
     public string leaderboardHighScore = "desktop.leaderboard.high_score";
     public string leaderboardTotalScore = "desktop.leaderboard.total_score";
     public string leaderboardGamePlay = "desktop.leaderboard.game_play";
+    /// <summary>The daily course's board: each day's best daily run.</summary>
+    public string leaderboardDaily = "desktop.leaderboard.daily";
     public string[] achievements = DefaultAchievements();
 
     // links
@@ -114,6 +116,7 @@ public sealed class ServiceSettings
             Str(root, "leaderboardHighScore", ref s.leaderboardHighScore);
             Str(root, "leaderboardTotalScore", ref s.leaderboardTotalScore);
             Str(root, "leaderboardGamePlay", ref s.leaderboardGamePlay);
+            Str(root, "leaderboardDaily", ref s.leaderboardDaily);
             Str(root, "supportMail", ref s.supportMail);
             Str(root, "moreGamesUrl", ref s.moreGamesUrl);
             Str(root, "notificationSmallIcon", ref s.notificationSmallIcon);

@@ -80,12 +80,12 @@ public static class ServicesScreens
         UiKit.Label("Title", p, TextId.Leaderboards, Top, new Vector2(0, -60), new Vector2(600, 70), UiPalette.TitleSize);
         screen.textPlayer = UiKit.Label("Player", p, 0, Top, new Vector2(0, -118), new Vector2(600, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
 
-        int[] captions = { TextId.BoardBestScore, TextId.BoardTotalScore, TextId.BoardRuns };
+        int[] captions = { TextId.BoardBestScore, TextId.BoardTotalScore, TextId.BoardRuns, TextId.BoardDaily };
         // the same pictures as the records screen: the trophy for the best score, the flag for the total
-        string[] icons = { "records", "score", "play" };
-        for (int i = 0; i < 3; i++)
+        string[] icons = { "records", "score", "play", "daily" };
+        for (int i = 0; i < captions.Length; i++)
         {
-            var row = UiKit.Panel("Board" + i, p, Top, new Vector2(0, -200 - i * 108), new Vector2(600, 96));
+            var row = UiKit.Panel("Board" + i, p, Top, new Vector2(0, -200 - i * 100), new Vector2(600, 92));
             var ic = UiKit.Image("Icon", row.Transform, null, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(56, 56));
             ic.Sprite = UiKit.Icon(icons[i]);
             UiKit.Label("Caption", row.Transform, captions[i], new Vector2(0, 0.5f), new Vector2(230, 0), new Vector2(260, 60),
@@ -95,7 +95,7 @@ public static class ServicesScreens
         }
 
         // the history of best scores: rank, score, date
-        float y = -540;
+        float y = -596;
         UiKit.Label("HeadRank", p, TextId.Rank, Top, new Vector2(-240, y), new Vector2(100, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
         UiKit.Label("HeadScore", p, TextId.BoardBestScore, Top, new Vector2(-60, y), new Vector2(220, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
         for (int i = 0; i < LocalGameServices.HISTORY_LENGTH; i++)
@@ -107,7 +107,7 @@ public static class ServicesScreens
             var date = UiKit.Label("Date", row.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(170, 0), new Vector2(240, 40), 22, UiPalette.TextSecondary);
             screen.listHistory.Add((row, rank, score, date));
         }
-        UiKit.Button("Close", p, Bottom, new Vector2(0, 66), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet);
+        UiKit.FocusDefaults(root, UiKit.Button("Close", p, Bottom, new Vector2(0, 66), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet));
         return root;
     }
 
@@ -132,16 +132,16 @@ public static class ServicesScreens
                 22, UiPalette.TextSecondary, TextAlign.MiddleRight);
             screen.listRows.Add((icon, status));
         }
-        UiKit.Button("Close", p, Bottom, new Vector2(0, 58), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet);
+        UiKit.FocusDefaults(root, UiKit.Button("Close", p, Bottom, new Vector2(0, 58), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet));
         return root;
     }
 }
 
-/// <summary>The leaderboards screen: the three values and the dated best scores. The back key closes it.</summary>
+/// <summary>The leaderboards screen: the four values and the dated best scores. The back key closes it.</summary>
 public class ServicesLeaderboardScreen : Popup
 {
     public Text? textPlayer;
-    public readonly Text?[] textValues = new Text?[3];
+    public readonly Text?[] textValues = new Text?[4];
     public readonly List<(GameObject row, Text rank, Text score, Text date)> listHistory = new();
     public List<LeaderboardView> listBoards = new();
     string szPlayer = "";

@@ -91,7 +91,7 @@ public sealed class SponsorClipCard : Component
         UiKit.FillLabel("Sponsored", badge.Transform, TextId.Sponsored, UiPalette.SmallSize, UiPalette.TextSecondary);
         card.textCountdown = UiKit.Label("Countdown", root.Transform, 0, new Vector2(1, 1), new Vector2(-270, -60), new Vector2(300, 60),
             UiPalette.SmallSize, UiPalette.TextPrimary, TextAlign.MiddleRight);
-        UiKit.RoundButton("Close", root.Transform, new Vector2(1, 1), new Vector2(-56, -60), 88, "close", card.ButtonClose, UiPalette.ButtonQuiet);
+        UiKit.FocusDefaults(root, UiKit.RoundButton("Close", root.Transform, new Vector2(1, 1), new Vector2(-56, -60), 88, "close", card.ButtonClose, UiPalette.ButtonQuiet));
 
         // the bottom: progress and the sponsor's link
         var bar = UiKit.Rect("Progress", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(600, 24));

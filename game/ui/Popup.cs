@@ -27,7 +27,12 @@ public class Popup : Component
     protected override void OnDestroy() { }
 
     // the trace (--trace) records every popup shown and gone, whatever the subclass does
-    protected override void OnEnable() => Trace.Write("popup", ("open", GetType().Name));
+    protected override void OnEnable()
+    {
+        Trace.Write("popup", ("open", GetType().Name));
+        // every dialog keeps the keyboard's and the pad's focus among its own buttons
+        if (GetComponent<FocusScope>() == null) AddComponent<FocusScope>();
+    }
     protected override void OnDisable() => Trace.Write("popup", ("close", GetType().Name));
 
     public virtual void ButtonClose()

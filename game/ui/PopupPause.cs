@@ -31,6 +31,12 @@ public class PopupPause : Popup
 
     public void SetActionMenu(Action _action) => actionMenu = _action;
 
+    /// <summary>A pad's Start resumes, as it paused.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Keys.Pause)) ButtonClose();
+    }
+
     public void ButtonMenu()
     {
         actionMenu?.Invoke();

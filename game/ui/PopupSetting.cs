@@ -22,6 +22,10 @@ public class PopupSetting : Popup
     public Text? textSaveTime;
     public Text? textVersion;
     public Text? textLanguage;
+    public GameObject? objButtonVSyncOn;
+    public GameObject? objButtonVSyncOff;
+    public UiSlider? sliderMusic;
+    public UiSlider? sliderEffects;
 
     private long shownSaveTime = -1;
     private int shownSaveLanguage = -1;
@@ -31,6 +35,20 @@ public class PopupSetting : Popup
     {
         base.Awake();
         AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);
+        var sound = SoundManager.Instance;
+        if (sliderMusic != null)
+        {
+            sliderMusic.SetValue(sound.fMusicVolume, false);
+            sliderMusic.actionChanged = v => SoundManager.Instance.SetMusicVolume(v, false);
+            sliderMusic.actionCommit = v => SoundManager.Instance.SetMusicVolume(v);
+        }
+        if (sliderEffects != null)
+        {
+            sliderEffects.SetValue(sound.fEffectsVolume, false);
+            sliderEffects.actionChanged = v => SoundManager.Instance.SetEffectsVolume(v, false);
+            // a click at the new level lets the player hear it
+            sliderEffects.actionCommit = v => { SoundManager.Instance.SetEffectsVolume(v); Click(); };
+        }
         Refresh();
     }
 
@@ -47,6 +65,10 @@ public class PopupSetting : Popup
         bool reduced = GameFeel.ReducedMotion;
         UiKit.Show(objButtonMotionOn, reduced);
         UiKit.Show(objButtonMotionOff, !reduced);
+
+        bool vsync = PlayerPrefs.GetInt(GlobalStatic.PREF_VSYNC, 1) != 0;
+        UiKit.Show(objButtonVSyncOn, vsync);
+        UiKit.Show(objButtonVSyncOff, !vsync);
 
         bool signedIn = GPGSManager.Instance.isAuthenticated;
         UiKit.Show(objButtonLogin, !signedIn);
@@ -109,6 +131,19 @@ public class PopupSetting : Popup
     {
         SoundManager.Instance.SoundOn();
         Click();
+    }
+
+    /// <summary>Vertical sync on: turns it off.</summary>
+    public void ButtonVSyncOn() => SetVSync(false);
+
+    /// <summary>Vertical sync off: turns it on.</summary>
+    public void ButtonVSyncOff() => SetVSync(true);
+
+    private void SetVSync(bool on)
+    {
+        Click();
+        PlayerPrefs.SetInt(GlobalStatic.PREF_VSYNC, on ? 1 : 0);
+        GameObject.World.Screen.VSync = on;
     }
 
     public void ButtonLanguageLeft() => SwitchLanguage();

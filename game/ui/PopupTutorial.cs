@@ -55,9 +55,9 @@ public class PopupTutorial : Popup
 
     protected override void Update()
     {
-        // on a keyboard the arrow keys turn the pages too
-        if (Input.GetKeyDown(Keys.Left)) ButtonLeft();
-        else if (Input.GetKeyDown(Keys.Right)) ButtonRight();
+        // the arrow keys, Page Up / Page Down and a pad's shoulders turn the pages too
+        if (Input.GetKeyDown(Keys.Left | Keys.PageLeft)) ButtonLeft();
+        else if (Input.GetKeyDown(Keys.Right | Keys.PageRight)) ButtonRight();
         UpdateCheck();
         UpdateImage();
     }

@@ -37,7 +37,7 @@ public static class UiKit
     /// <summary>Frames drawn at twice their canvas size with these borders (pixels of the file).</summary>
     private static readonly (string path, float border)[] Sliced =
     {
-        ("Images/UI/panel", 48), ("Images/UI/button", 48), ("Images/UI/frame_item", 56), ("Images/UI/bar", 15),
+        ("Images/UI/panel", 48), ("Images/UI/button", 48), ("Images/UI/frame_item", 56), ("Images/UI/bar", 15), ("Images/UI/focus_ring", 48),
     };
 
     /// <summary>Shown size of a sliced border relative to the file: the art is drawn at 2x.</summary>
@@ -227,7 +227,7 @@ public static class UiKit
         return b;
     }
 
-    private static readonly Action PressSound = () => SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
+    private static void PressSound() => SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
 
     private static Button MakeButton(GameObject go, Image bg)
     {
@@ -262,5 +262,16 @@ public static class UiKit
     }
 
     public static void Show(GameObject? go, bool on) { if (go.Alive()) go!.SetActive(on); }
+
+    /// <summary>
+    /// Where the keyboard's and the pad's focus starts on a dialog: the first of these buttons that
+    /// is shown and pressable when it opens.
+    /// </summary>
+    public static FocusScope FocusDefaults(GameObject dialog, params Button[] defaults)
+    {
+        var scope = dialog.GetComponent<FocusScope>() ?? dialog.AddComponent<FocusScope>();
+        scope.Defaults.AddRange(defaults);
+        return scope;
+    }
 }
 

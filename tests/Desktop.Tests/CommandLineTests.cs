@@ -63,9 +63,16 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--screenshot shots/", "--screenshot")]
     [InlineData("--trace", "--trace")]
+    [InlineData("--verify", "--verify")]
+    [InlineData("--replay --mute", "--replay")]
     [InlineData("--mute=yes", "--mute")]
     [InlineData("--fly", "--fly")]
     [InlineData("stray", "stray")]
+    [InlineData("--fps-cap", "--fps-cap")]
+    [InlineData("--fps-cap -1", "--fps-cap")]
+    [InlineData("--fps-cap 5", "--fps-cap")]
+    [InlineData("--fps-cap 60.5", "--fps-cap")]
+    [InlineData("--fps-cap 5000", "--fps-cap")]
     public void Bad_command_lines_give_a_one_line_error_naming_the_argument(string line, string named)
     {
         var c = CommandLine.Parse(Split(line), out var error);
@@ -75,14 +82,48 @@ public class CommandLineTests
         Assert.DoesNotContain('\n', error);
     }
 
+    [Theory]
+    [InlineData("--verify run.rwr", "run.rwr", null)]
+    [InlineData("--replay=runs/best.rwr --mute", null, "runs/best.rwr")]
+    public void A_recording_to_check_or_to_watch_is_named_on_the_command_line(string line, string? verify, string? replay)
+    {
+        var c = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(verify, c!.VerifyPath);
+        Assert.Equal(replay, c.ReplayPath);
+    }
+
     [Fact]
     public void Help_is_recognised_and_the_usage_lists_every_option()
     {
         var c = CommandLine.Parse(new[] { "--help" }, out var error);
         Assert.Null(error);
         Assert.True(c!.Help);
-        foreach (var opt in new[] { "--data-dir", "RINGWING_DATA_DIR", "--seed", "--windowed", "--fullscreen", "--mute", "--autoplay", "--exit-after", "--screenshot", "--stats", "--trace", "--help" })
+        foreach (var opt in new[] { "--data-dir", "RINGWING_DATA_DIR", "--seed", "--windowed", "--fullscreen", "--mute", "--autoplay", "--exit-after", "--screenshot", "--stats", "--trace", "--replay", "--verify", "--help" })
             Assert.Contains(opt, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--fps-cap 144", 144)]
+    [InlineData("--fps-cap=75", 75)]
+    [InlineData("--fps-cap 0", 0)]
+    public void The_frame_cap_is_a_rate_or_none(string line, int? cap)
+    {
+        var c = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(cap, c!.FpsCap);
+    }
+
+    [Fact]
+    public void The_man_page_describes_every_option()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "packaging", "linux", "ringwing.6"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        var man = File.ReadAllText(Path.Combine(dir!, "packaging", "linux", "ringwing.6")).Replace("\\-", "-");
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z-]+"))
+            Assert.Contains(m.Value, man);
     }
 
     [Fact]

@@ -179,7 +179,7 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
     }
 
     [SkippableFact]
-    public void A_wide_window_gets_bars_and_its_size_is_remembered()
+    public void A_wide_window_shows_the_sky_dimmed_beside_the_play_area_and_its_size_is_remembered()
     {
         Skip.If(display.Display == null, display.Why);
         var data = Path.Combine(dir, "data");
@@ -188,11 +188,15 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         var (w, h, px) = Png.Decode(File.ReadAllBytes(first));
         Assert.Equal((1000, 700), (w, h));
-        // play area 394 x 700 in the middle; the bars are the night-sky navy
-        Assert.Equal(((byte)0x0A, (byte)0x0F, (byte)0x2C), Pixel(px, w, 20, 20));
-        Assert.Equal(((byte)0x0A, (byte)0x0F, (byte)0x2C), Pixel(px, w, 980, 350));
-        // the top of the play area is lighter sky
-        Assert.NotEqual(((byte)0x0A, (byte)0x0F, (byte)0x2C), Pixel(px, w, 500, 4));
+        // play area 394 x 700 in the middle; beside it the sky goes on, dimmed: lighter than the
+        // plain navy at the top, never as light as the play area itself
+        static int Sum((byte, byte, byte) c) => c.Item1 + c.Item2 + c.Item3;
+        int navy = 0x0A + 0x0F + 0x2C;
+        var side = Pixel(px, w, 20, 20);
+        var inside = Pixel(px, w, 500, 4);
+        Assert.True(Sum(side) > navy + 6, $"the bar is bare navy: {side}");
+        Assert.True(Sum(side) < Sum(inside), $"the bar {side} is as light as the play area {inside}");
+        Assert.True(Sum(Pixel(px, w, 980, 20)) > navy + 6, "the right bar is bare navy");
         Assert.True(File.Exists(Path.Combine(data, WindowSettings.FileName)), "window.json was not written");
 
         var second = Path.Combine(dir, "again.png");

@@ -191,11 +191,14 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
             Assert.Equal((540, 960), WaitForSize((540, 960)));
             Keys("keydown", "Alt_L", "key", "Return", "keyup", "Alt_L");
             Assert.Equal(screen, WaitForSize(screen));
-            // the play area keeps its shape in the middle of the screen, with bars at the sides
+            // the play area keeps its shape in the middle of the screen; beside it the sky goes on,
+            // dimmed: a dark night blue, darker than the play area's middle
             Thread.Sleep(700);
             var shot = g.Shot();
             Assert.Equal((1600, 1200), (shot.w, shot.h));
-            Assert.Equal((0x0A, 0x0F, 0x2C), (shot.rgba[(600 * 1600 + 20) * 4], shot.rgba[(600 * 1600 + 20) * 4 + 1], shot.rgba[(600 * 1600 + 20) * 4 + 2]));
+            (int r, int g, int b) At(int x, int y) { int i = (y * 1600 + x) * 4; return (shot.rgba[i], shot.rgba[i + 1], shot.rgba[i + 2]); }
+            var side = At(20, 600);
+            Assert.True(side.b > side.r && side.r + side.g + side.b < 0x60 * 3, $"beside the play area: {side}");
         }
         finally
         {

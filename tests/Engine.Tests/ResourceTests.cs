@@ -218,4 +218,27 @@ public class ResourceTests
         var font = Resources.Load<Font>("Fonts/Round")!;
         Assert.Equal(new byte[] { 0, 1, 0, 0, 42 }, font.Data);
     }
+
+    /// <summary>How a picture's pixels fare when the host lets them go after uploading them.</summary>
+    [Theory]
+    [InlineData("from a file", true)]
+    [InlineData("from a file, read by hit tests", false)]
+    [InlineData("made in code", false)]
+    public void ReleasedPixelsComeBackFromTheFileAndOthersAreKept(string kind, bool released)
+    {
+        using var w = new TestWorld();
+        var samples = new byte[W * H * 4];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (byte)(i * 7);
+        Directory.CreateDirectory(Path.Combine(w.AssetRoot, "Images"));
+        File.WriteAllBytes(Path.Combine(w.AssetRoot, "Images", "pic.png"), PngWriter.Encode(W, H, 6, samples));
+        var s = kind == "made in code" ? new Sprite(W, H, (byte[])samples.Clone()) : Resources.Load<Sprite>("Images/pic")!;
+        if (kind.Contains("hit tests")) s.KeepPixels = true;
+
+        Assert.Equal(released, s.ReleasePixels());
+        Assert.Equal(!released, s.HasPixels);
+        // whoever reads them later gets the same pixels: an alpha hit test, a re-upload after a lost device
+        Assert.Equal(samples, s.Pixels);
+        Assert.Equal(samples[(2 * W + 1) * 4 + 3] / 255f, s.AlphaAt(1.5f / W, 2.5f / H));
+        Assert.True(s.HasPixels);
+    }
 }

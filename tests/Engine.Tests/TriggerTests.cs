@@ -216,4 +216,46 @@ public class TriggerTests
     {
         protected override void OnTriggerEnter2D(Collider2D other) => GameObject.DestroyImmediate(other.GameObject);
     }
+
+    /// <summary>
+    /// Many shapes in a row, created in an order unrelated to where they stand and moving past each
+    /// other: every overlapping pair is found, and contacts are told in the order the shapes were
+    /// created, as a test of every pair against every other would tell them.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]  // created left to right
+    [InlineData(1)]  // right to left
+    [InlineData(2)]  // shuffled
+    public void EveryOverlapIsFoundAndToldInCreationOrderWhereverTheShapesStand(int order)
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        const int n = 40;
+        var xs = Enumerable.Range(0, n).Select(i => i * 15f).ToArray();
+        if (order == 1) Array.Reverse(xs);
+        if (order == 2) new Random(3).Shuffle(xs);
+        var shapes = new List<GameObject>();
+        for (int i = 0; i < n; i++)
+            shapes.Add(i % 3 == 0 ? Box("s" + i, xs[i], (i % 4) * 6f, 14, 14, log) : Circle("s" + i, xs[i], (i % 4) * 6f, 9, log));
+        for (int step = 0; step < 6; step++)
+        {
+            // a few shapes cross the row each step, so the order along x changes
+            for (int i = 0; i < n; i += 7) shapes[i].Transform.LocalPosition += new Vector3(step % 2 == 0 ? 40 : -25, 0, 0);
+            log.Clear();
+            w.Step();
+            var expect = new List<string>();
+            for (int i = 0; i < n; i++)
+                for (int j = i + 1; j < n; j++)
+                {
+                    var a = shapes[i].GetComponent<Collider2D>()!;
+                    var b = shapes[j].GetComponent<Collider2D>()!;
+                    if (!Physics2D.Overlaps(a, b)) continue;
+                    expect.Add($"s{i}.*:s{j}");
+                    expect.Add($"s{j}.*:s{i}");
+                }
+            var told = Contacts(log).Select(c => System.Text.RegularExpressions.Regex.Replace(c, @"\.(Enter|Stay)", ".*")).ToList();
+            Assert.True(expect.Count > 10, $"only {expect.Count / 2} overlaps: the layout no longer tests much");
+            Assert.Equal(expect, told);
+        }
+    }
 }

@@ -12,6 +12,7 @@ static class Frames
         Save("UI/button.png", 128, 128, Button);
         Save("UI/button_round.png", 128, 128, ButtonRound);
         Save("UI/frame_item.png", 256, 256, FrameItem);
+        Save("UI/focus_ring.png", 128, 128, FocusRing);
         Save("UI/bar.png", 64, 32, Bar);
         Save("UI/white.png", 8, 8, c => c.Clear(SKColors.White));
         Save("UI/spinner.png", 128, 128, Spinner);
@@ -37,6 +38,21 @@ static class Frames
 
         using var border = StrokePaint(Palette.PanelBorder, 3);
         c.DrawRoundRect(SKRect.Inflate(outer, -1.5f, -1.5f), 46.5f, 46.5f, border);
+    }
+
+    /// <summary>
+    /// The keyboard's and the pad's focus: a bold white ring with a soft halo outside and nothing
+    /// inside, so the button it circles shows through; tinted gold by the game.
+    /// </summary>
+    static void FocusRing(SKCanvas c)
+    {
+        using (var halo = StrokePaint(SKColors.White.WithAlpha(70), 14))
+        {
+            halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+            c.DrawPath(RRect(10, 10, 108, 108, 38), halo);
+        }
+        using var ring = StrokePaint(SKColors.White, 7);
+        c.DrawPath(RRect(12, 12, 104, 104, 36), ring);
     }
 
     /// <summary>White face over a grey lip, so a tint keeps the pressed-in look.</summary>

@@ -46,6 +46,10 @@ static class Icons
         ("icon_gift", Gift),
         ("icon_clock", Clock),
         ("icon_score", Flag),
+        ("icon_daily", Calendar),
+        ("icon_fast", () => new(Union(Rounded(Poly(22, 28, 22, 100, 66, 64), 8), Rounded(Poly(62, 28, 62, 100, 106, 64), 8)))),
+        ("icon_skip", () => new(Union(Rounded(Poly(24, 26, 24, 102, 84, 64), 9), RRect(88, 26, 18, 76, 6)))),
+        ("icon_replay", Replay),
     ];
 
     public static void DrawAll()
@@ -322,6 +326,27 @@ static class Icons
         var bowR = loop.Turned(25, 0, 0).Moved(78, 32);
         var main = Union(box, lid).Minus(gap);
         return new(Union(main, ribbon, bowL, bowR, Circle(64, 39, 7)));
+    }
+
+    /// <summary>A calendar page with two rings on top and a star on the page.</summary>
+    static Shape Calendar()
+    {
+        var page = RRect(18, 28, 92, 82, 14);
+        var rings = Union(RRect(38, 16, 12, 26, 6), RRect(78, 16, 12, 26, 6));
+        var star = Star(64, 76, 24, 10);
+        var main = Union(page.Minus(RRect(28, 50, 72, 52, 8)), rings, star);
+        return new(main, RRect(28, 50, 72, 52, 8).Minus(Star(64, 76, 30, 14)));
+    }
+
+    /// <summary>An arrow going round, with a play sign inside.</summary>
+    static Shape Replay()
+    {
+        var arc = new SKPath();
+        arc.AddArc(new SKRect(20, 20, 108, 108), -60, 300);
+        var ring = Stroke(arc, 12, SKStrokeCap.Round);
+        var head = Rounded(Poly(86, 8, 112, 36, 78, 44), 4);
+        var play = Rounded(Poly(52, 44, 52, 84, 84, 64), 5);
+        return new(Union(ring, head), play);
     }
 
     static Shape Clock()

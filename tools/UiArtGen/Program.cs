@@ -41,5 +41,5 @@ static string FindImagesFolder()
 
 // frames, fills and the tutorial cards fill their files; everything else should fade out before the edge
 static bool MeantToReachEdge(string file) => Path.GetFileNameWithoutExtension(file) is
-    "panel" or "button" or "button_round" or "frame_item" or "bar" or "white" or "vignette"
+    "panel" or "button" or "button_round" or "frame_item" or "focus_ring" or "bar" or "white" or "vignette"
     || file.StartsWith("Tutorial/");

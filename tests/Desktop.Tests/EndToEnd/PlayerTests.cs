@@ -279,6 +279,36 @@ public sealed class PlayerTests : IDisposable
         Assert.True(menuKo > menuEn * 0.5, $"little lettering on the Korean menu ({menuKo:F3}, English {menuEn:F3}): {titleKorean}");
     }
 
+    /// <summary>
+    /// Only the keyboard: an arrow shows the focus on the call to play, Enter starts the run,
+    /// Escape pauses it, Down and Enter leave for the menu, Escape asks to quit and Right, Enter
+    /// says yes.
+    /// </summary>
+    [Fact]
+    public void Only_the_keyboard_starts_a_run_leaves_it_for_the_menu_and_quits()
+    {
+        using var g = Start("keyboard", StoreFile.Returning());
+        ReachMenu(g);
+        int mark = g.Mark();
+        g.Key("Down");
+        g.Key("Return");
+        mark = g.WaitForState("GamePlay", mark, 10);
+        g.Key("Escape");
+        mark = g.WaitForOpen("PopupPause", mark, 5);
+        Settle();
+        g.Key("Down");
+        g.Key("Return");
+        mark = g.WaitForState("Menu", mark, 10);
+        Thread.Sleep(700);
+        g.Key("Escape");
+        g.WaitForOpen("PopupText", mark, 5);
+        Settle();
+        g.Key("Right");
+        g.Key("Return");
+        var code = g.WaitForExit(15);
+        Assert.True(code == 0, $"the program did not end cleanly after Yes (exit {code})\n{g.Stderr}");
+    }
+
     // ---- quitting --------------------------------------------------------------------------
 
     /// <summary>Escape on the title screen, then Yes: the program ends cleanly.</summary>

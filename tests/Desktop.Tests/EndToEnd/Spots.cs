@@ -24,12 +24,12 @@ public static class Spots
     public static readonly P TutorialClose = new(360, 140);
     public static readonly Picture.Region TutorialCloseButton = new(180, 100, 360, 80);
 
-    // settings: panel 660 × 1060 in the middle (bottom at 110, top at 1170)
+    // settings: panel 660 × 1200 in the middle (bottom at 40, top at 1240)
     /// <summary>The title's words (its icon is left of them).</summary>
-    public static readonly Picture.Region SettingsTitleText = new(170, 1170 - 66 - 36, 440, 72);
-    /// <summary>The language row is centred 290 below the top; its right arrow 58 in from the row's right end.</summary>
-    public static readonly P LanguageRight = new(660 - 58, 1170 - 290);
-    public static readonly P SettingsClose = new(360, 110 + 80);
+    public static readonly Picture.Region SettingsTitleText = new(170, 1240 - 58 - 36, 440, 72);
+    /// <summary>The language row, the sixth, is centred 568 below the top; its right arrow 54 in from the row's right end.</summary>
+    public static readonly P LanguageRight = new(660 - 54, 1240 - 568);
+    public static readonly P SettingsClose = new(360, 40 + 62);
 
     // message box: panel 600 × 480 in the middle (bottom at 400), the button row 84 above its bottom
     public static readonly P TextYes = new(360 + 270 - 130, 400 + 84);

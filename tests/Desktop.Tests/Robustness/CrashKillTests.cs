@@ -81,13 +81,24 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
         }
     }
 
-    /// <summary>Every other whole-file record the program keeps (game services, saved games, window, reminder) parses too.</summary>
+    /// <summary>Every other whole-file record the program keeps (game services, saved games, window, reminder, recorded runs) reads too.</summary>
     private static void CheckOtherFiles(string data, int life)
     {
         foreach (var f in Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories))
         {
             var name = Path.GetFileName(f);
             Assert.False(name.Contains(".unreadable-", StringComparison.Ordinal), $"life {life}: the store had to be set aside: {name}");
+            // the runs' recordings and the ghost's paths are whole files too
+            if (name.EndsWith(ReplayStore.EXT, StringComparison.Ordinal) || name.EndsWith(ReplayStore.TRACK_EXT, StringComparison.Ordinal))
+            {
+                try
+                {
+                    if (name.EndsWith(ReplayStore.EXT, StringComparison.Ordinal)) RunRecording.FromBytes(File.ReadAllBytes(f));
+                    else GhostTrack.Decode(File.ReadAllBytes(f));
+                }
+                catch (RecordingFormatException e) { throw new Xunit.Sdk.XunitException($"life {life}: {Path.GetRelativePath(data, f)} is broken ({e.Message})"); }
+                continue;
+            }
             bool json = name.EndsWith(".json", StringComparison.Ordinal) || (name.EndsWith(".dat", StringComparison.Ordinal) && Path.GetFileName(Path.GetDirectoryName(f)) == "saves");
             if (!json) continue;
             var text = File.ReadAllText(f);

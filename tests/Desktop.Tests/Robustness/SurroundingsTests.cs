@@ -199,6 +199,39 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         Assert.Equal("a file", File.ReadAllText(aFile));
     }
 
+    [SkippableFact]
+    public void A_log_on_a_full_disk_is_said_once_and_gets_every_line_once_there_is_room_again()
+    {
+        Skip.If(display.Display == null, display.Why);
+        using var disk = new TinyDisk("256k");
+        Skip.IfNot(disk.Ready, disk.Why);
+        var data = Path.Combine(disk.Mount, "data");
+        var first = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--exit-after", "1.5");
+        Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}\n{first.Stderr}");
+        var logPath = Path.Combine(data, "ringwing.log");
+        // the log up to the end of its last page, so a full disk has no room left in it either
+        long length = new FileInfo(logPath).Length;
+        File.AppendAllText(logPath, new string('\n', (int)(4096 - length % 4096)));
+        long before = new FileInfo(logPath).Length;
+
+        disk.Fill();
+        var shot = Path.Combine(dir, "shot.png");
+        using var game = GameProcess.Start(display.Display, dir, null, "--data-dir", data, "--exit-after", "9", "--screenshot", shot);
+        var se = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        Thread.Sleep(3000);
+        // room again while the game runs: the lines it said meanwhile, and the later ones, reach the file
+        disk.Free();
+        Assert.True(game.WaitForExit(60_000), "the program did not quit by itself");
+        game.WaitForExit();
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{se.Result}");
+        Assert.Equal(1, Count(se.Result, "cannot write the log file"));
+        var added = GameProcess.ReadShared(logPath)[(int)before..];
+        Assert.Contains("started; data in", added, StringComparison.Ordinal);
+        Assert.Contains("can be written again", added, StringComparison.Ordinal);
+        Assert.Contains("screenshot saved", added, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string> UnwritableDisks => new() { "read-only", "full" };
 
     [SkippableTheory]

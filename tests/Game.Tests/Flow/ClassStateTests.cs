@@ -142,7 +142,7 @@ public sealed class ClassStateTests : IDisposable
             case bool b: return b ? "true" : "false";
             case char c: return "'" + c + "'";
             case Delegate d:
-                return "delegate " + string.Join("+", d.GetInvocationList().Select(i => (i.Method.DeclaringType is { } t ? Name(t) : "(made at run time)") + "." + i.Method.Name));
+                return "delegate " + string.Join("+", d.GetInvocationList().Select(i => (i.Method.DeclaringType is { } owner ? Name(owner) : "(dynamic)") + "." + i.Method.Name));
             case Type t: return "type " + Name(t);
             case Task task: return "task " + task.Status;
             case System.Text.RegularExpressions.Regex r: return "regex " + r;
@@ -164,9 +164,6 @@ public sealed class ClassStateTests : IDisposable
             }
             return sb.Append(']').ToString();
         }
-        // the framework's own objects (serializer options, locks) keep caches of their own: only the
-        // game's and the engine's objects are looked into
-        if (!(type.Assembly.GetName().Name ?? "").StartsWith("Ringwing.", StringComparison.Ordinal)) return Name(type);
         sb.Append(Name(type)).Append(" {");
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {

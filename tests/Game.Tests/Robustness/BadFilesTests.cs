@@ -144,7 +144,8 @@ public sealed class BadFilesTests
 
         w.Boot();
         w.ToMenu();
-        var notice = (TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.RecordsUnreadable));
+        // a store that no longer reads as text carries on with what is whole; a damaged record starts fresh
+        var notice = (TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(with >= 0x80 ? TextId.RecordsPartlyRecovered : TextId.RecordsUnreadable));
         Assert.Single(w.Messages(), m => m == notice);
         foreach (var m in w.Popups<PopupText>()) m.ButtonOK();
         w.Host.Steps(2);

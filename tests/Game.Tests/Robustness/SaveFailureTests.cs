@@ -107,7 +107,12 @@ public sealed class SaveFailureTests
         Assert.Equal(good, File.ReadAllText(Path.Combine(data, KeyValueStore.FileName)));
         Assert.Empty(Directory.GetFiles(data, "*.tmp"));
         foreach (var p in w.Popups<PopupText>()) p.ButtonOK();
-        Assert.True(w.Host.RunUntil(() => GameManager.GetGameState() == GameState.Menu || w.Popups<PopupGetReward>().Count > 0, 3600));
+        // a lucky-chance offer may come first, as the random draw has it
+        Assert.True(w.Host.RunUntil(() =>
+        {
+            foreach (var p in w.Popups<PopupLuckyChance>()) p.ButtonClose();
+            return GameManager.GetGameState() == GameState.Menu || w.Popups<PopupGetReward>().Count > 0;
+        }, 3600));
         Assert.Equal(2, UserManager.SAVE_DATA.GamePlay);
 
         // room again: the next save writes everything the game kept in memory

@@ -313,8 +313,8 @@ public class GameServicesTests
         SignIn(game);
         var s = ServiceSettings.Current;
         var boards = Local.GetLeaderboards();
-        Assert.Equal(new long[] { 1234, 1500, 12 }, boards.Select(b => b.Best));
-        Assert.Equal(new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay }, boards.Select(b => b.Id));
+        Assert.Equal(new long[] { 1234, 1500, 12, 0 }, boards.Select(b => b.Best));
+        Assert.Equal(new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, s.leaderboardDaily }, boards.Select(b => b.Id));
         Assert.Equal(new[] { s.Achievement(1) }, Local.GetAchievements().Where(a => a.Unlocked).Select(a => a.Id));
 
         // a better run is added to the history on the next upload; a worse one is not
