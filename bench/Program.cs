@@ -5,6 +5,9 @@ using Ringwing.Engine;
 
 // Headless benchmark: the real game scene played by the built-in autoplayer for ten minutes of
 // game time (36,000 frames at 60 per second). Prints one figure a line.
+// `league` runs the online league's bounded loopback load test instead
+if (args.Length > 0 && args[0] == "league") { Environment.ExitCode = Ringwing.Bench.LeagueLoad.Run(args[1..]); return; }
+
 int frames = 36000;
 int seed = 7;
 for (int i = 0; i < args.Length; i++)

@@ -19,6 +19,8 @@ public sealed class CommandLine
     public bool Stats;
     public bool Autoplay;
     public string? TracePath;
+    public string? Server;
+    public string? PlayerName;
     public string? VerifyPath;
     public string? ReplayPath;
     /// <summary>Frames a second at most; 0 for no limit; null: the display's rate.</summary>
@@ -39,6 +41,8 @@ public sealed class CommandLine
         "  --screenshot PATH     save the last frame as a PNG picture before quitting\n" +
         "  --stats               print frame-time figures when quitting\n" +
         "  --trace PATH          write state changes and results as JSON lines\n" +
+        "  --server URL          play in the online league at URL (over \"onlineServer\" in the settings)\n" +
+        "  --name NAME           the name the league shows (2-16 letters, digits, spaces, _ - .)\n" +
         "  --fps-cap N           draw at most N frames a second (0: no limit; default: the display's rate)\n" +
         "  --replay FILE         open the game straight into a recorded run\n" +
         "  --verify FILE         replay a recorded run without a window and say whether it\n" +
@@ -97,6 +101,19 @@ public sealed class CommandLine
                     if (!Value(args, ref i, a, inline, out var v, out error)) return null;
                     if (v.Trim().Length == 0 || v.EndsWith('/') || v.EndsWith('\\')) { error = "--trace needs a file name"; return null; }
                     c.TracePath = v; break;
+                }
+                case "--server":
+                {
+                    if (!Value(args, ref i, a, inline, out var v, out error)) return null;
+                    if (!LeagueClient.IsServerUrl(v)) { error = $"--server needs an http or https address such as http://127.0.0.1:5000, not '{v}'"; return null; }
+                    c.Server = v; break;
+                }
+                case "--name":
+                {
+                    if (!Value(args, ref i, a, inline, out var v, out error)) return null;
+                    if (LeagueAccount.CheckName(v) == null)
+                    { error = $"--name needs {LeagueAccount.MIN_NAME} to {LeagueAccount.MAX_NAME} letters, digits, spaces, '_', '-' or '.', not '{v}'"; return null; }
+                    c.PlayerName = v; break;
                 }
                 case "--verify":
                 case "--replay":

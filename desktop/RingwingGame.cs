@@ -102,6 +102,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
                 TracePath = cl.TracePath,
                 ReplayPath = cl.ReplayPath,
                 Platform = new DesktopPlatform(),
+                Server = cl.Server,
+                PlayerName = cl.PlayerName,
             });
         });
         openingAudio = Task.Run(() => new AudioOutput());

@@ -211,6 +211,13 @@ public static class TextId
     public const int RewardEarned = 472;
     public const int ThanksForWatching = 473;
     public const int Loading = 474;
+    public const int LeagueOffline = 490;
+    public const int LeagueGlobal = 491;
+    public const int LeagueRank = 492;
+    public const int LeaguePlayersShare = 493;
+    public const int LeagueName = 494;
+    public const int LeaguePending = 495;
+    public const int LeagueNoRuns = 496;
 
     // 500-599: Item names
     public const int PilotRookie = 500;

@@ -100,8 +100,11 @@ public static class ReplayStore
     {
         if (!File.Exists(path)) return null;
         var rec = Read(path, out var error);
-        if (rec == null) Log.Warn($"the recording {path} cannot be used and is replaced: {error}");
-        return rec;
+        if (rec != null) return rec;
+        // kept aside, never written over: the new run takes the name
+        var aside = DamagedFile.KeepAside(path);
+        Log.Warn($"the recording {path} cannot be used ({error}); kept as {aside ?? "it is"}, and the new run takes its place");
+        return null;
     }
 
     public static RunRecording? ReadBest() => File.Exists(BestPath) ? Read(BestPath, out _) : null;

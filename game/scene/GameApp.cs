@@ -25,6 +25,8 @@ public static class GameApp
         Rand.SetSeed(options.Seed ?? Environment.TickCount);
         RunTape.RunFinished += ReplayStore.Keep;
         ReplayWatch.sPendingFile = options.ReplayPath;
+        // an online league takes every finished run as its recording, to verify and rank it
+        RunTape.RunFinished += (rec, _) => (PlatformServices.GameServices as IRunSubmitter)?.SubmitRun(rec.ToBytes());
 
         Product.DressSplash(world.Splash, world.Resources);
         if (options.SkipSplash) world.Splash.Duration = world.Splash.FadeOut = 0f;

@@ -16,6 +16,7 @@ public static class ServiceScene
         new GameObject("GPGSManager", services).AddComponent<GPGSManager>();
         new GameObject("LocalNotificationManager", services).AddComponent<LocalNotificationManager>();
         new GameObject("NativeUtil", services).AddComponent<NativeUtil>();
+        new GameObject("LeagueNotice", services).AddComponent<LeagueNotice>();
         UIManager.OpenMoreGame = ExFunction.OpenMoreGame;
     }
 }

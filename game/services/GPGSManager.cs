@@ -43,7 +43,8 @@ public class GPGSManager : Singleton<GPGSManager>
     {
         bInitiated = true;
         Services.Activate(savedGames: true, debugLog: true);
-        if (GetGPGSAutoLogin()) GPGSLogin();
+        // naming a league is the choice to join it: the first start there signs in (and so makes the account)
+        if (GetGPGSAutoLogin() || Services is OnlineGameServices { FirstStart: true }) GPGSLogin();
     }
 
     /// <summary>Whether the local player is signed in, asked of the services each time.</summary>

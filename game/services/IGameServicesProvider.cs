@@ -12,6 +12,8 @@ public sealed class SavedGameMetadata
     public TimeSpan TotalTimePlayed;
     public DateTime LastModified;
     public bool IsOpen;
+    /// <summary>The version this copy is, where the services keep versions (an online league's ETag).</summary>
+    public string Version = "";
 }
 
 /// <summary>Changes to a saved game's metadata; a field left empty keeps its old value.</summary>
@@ -30,6 +32,15 @@ public sealed class LeaderboardView
     public DateTime BestDate;
     /// <summary>Best results, best first, each with the date it was reached.</summary>
     public List<(long score, DateTime date)> History = new();
+    /// <summary>The global board, when the services are an online league: the top entries and the player's own rank (0: none).</summary>
+    public List<GlobalEntry>? Global;
+    public long GlobalRank;
+}
+
+/// <summary>One line of a global board.</summary>
+public sealed record GlobalEntry(long Rank, string Name, long Score, bool Mine)
+{
+    public long AccountId { get; init; }
 }
 
 /// <summary>One achievement as the services' screen shows it.</summary>
@@ -38,6 +49,8 @@ public sealed class AchievementView
     public string Id = "";
     public bool Unlocked;
     public DateTime UnlockedDate;
+    /// <summary>Share of all the league's players holding it, 0 to 1, or a negative number when not known.</summary>
+    public double PlayersShare = -1;
 }
 
 /// <summary>
@@ -63,4 +76,10 @@ public interface IGameServicesProvider
 
     void ShowLeaderboardUI();
     void ShowAchievementsUI();
+}
+
+/// <summary>Services that take a finished run as its recording (an online league verifies and ranks it).</summary>
+public interface IRunSubmitter
+{
+    void SubmitRun(byte[] recording);
 }

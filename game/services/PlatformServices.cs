@@ -19,7 +19,7 @@ public static class PlatformServices
 
     public static IGameServicesProvider GameServices
     {
-        get => s_Games ??= new LocalGameServices(Engine.Application.DataPath);
+        get => s_Games ??= MakeGameServices();
         set => s_Games = value;
     }
 
@@ -35,8 +35,26 @@ public static class PlatformServices
         set => s_Analytics = value;
     }
 
+    /// <summary>
+    /// The league named by --server or by "onlineServer" in the settings, or the local services
+    /// (the default, which need no setup) when none is named or the address cannot be used.
+    /// </summary>
+    static IGameServicesProvider MakeGameServices()
+    {
+        var dataDir = Engine.Application.DataPath;
+        var server = GameApp.Options.Server ?? ServiceSettings.Current.onlineServer;
+        if (string.IsNullOrWhiteSpace(server)) return new LocalGameServices(dataDir);
+        if (!LeagueClient.IsServerUrl(server))
+        {
+            Engine.Log.Warn($"the league server '{server}' is not an http or https address; the local game services are used");
+            return new LocalGameServices(dataDir);
+        }
+        return new OnlineGameServices(dataDir, server, GameApp.Options.PlayerName);
+    }
+
     internal static void ResetClassState()
     {
+        (s_Games as IDisposable)?.Dispose();
         s_Ads = null;
         s_Games = null;
         s_Reminders = null;

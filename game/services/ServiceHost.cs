@@ -12,6 +12,8 @@ public sealed class ServiceHost : Component
     static ServiceHost? s_Instance;
 
     readonly List<(long frame, double due, Action action)> queue = new();
+    /// <summary>Reports handed in from other threads (network replies), run in the next update.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentQueue<Action> s_FromThreads = new();
     readonly List<Action> ready = new();
 
     /// <summary>The host of the current world, created when first needed.</summary>
@@ -30,7 +32,14 @@ public sealed class ServiceHost : Component
         }
     }
 
-    internal static void ResetClassState() => s_Instance = null;
+    internal static void ResetClassState()
+    {
+        s_Instance = null;
+        s_FromThreads.Clear();
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the main thread in the next update; callable from any thread.</summary>
+    public static void PostFromAnyThread(Action action) => s_FromThreads.Enqueue(action);
 
     /// <summary>Runs <paramref name="action"/> in a later frame, at least <paramref name="delaySeconds"/> of real time from now.</summary>
     public static void Post(Action action, float delaySeconds = 0f)
@@ -54,6 +63,7 @@ public sealed class ServiceHost : Component
             queue.RemoveAt(i);
             i--;
         }
+        while (s_FromThreads.TryDequeue(out var fromThread)) ready.Add(fromThread);
         // reports run in the order they were posted; one may post the next
         for (int i = 0; i < ready.Count; i++)
         {

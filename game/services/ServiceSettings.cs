@@ -36,6 +36,9 @@ public sealed class ServiceSettings
     public string leaderboardDaily = "desktop.leaderboard.daily";
     public string[] achievements = DefaultAchievements();
 
+    /// <summary>The online league's address (http or https); empty: the local game services, which need no server.</summary>
+    public string onlineServer = "";
+
     // links
     public string supportMail = "support@example.com";
     public string moreGamesUrl = "https://example.com/games";
@@ -117,6 +120,7 @@ public sealed class ServiceSettings
             Str(root, "leaderboardTotalScore", ref s.leaderboardTotalScore);
             Str(root, "leaderboardGamePlay", ref s.leaderboardGamePlay);
             Str(root, "leaderboardDaily", ref s.leaderboardDaily);
+            OptionalStr(root, "onlineServer", ref s.onlineServer);
             Str(root, "supportMail", ref s.supportMail);
             Str(root, "moreGamesUrl", ref s.moreGamesUrl);
             Str(root, "notificationSmallIcon", ref s.notificationSmallIcon);
@@ -149,6 +153,14 @@ public sealed class ServiceSettings
     {
         if (!root.TryGetProperty(key, out var e)) { Log.Warn($"settings: \"{key}\" is not set; the built-in value is used"); return; }
         if (e.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(e.GetString())) value = e.GetString()!;
+        else Log.Warn($"settings: \"{key}\" is not a text; the built-in value is used");
+    }
+
+    /// <summary>A text that may be left out or empty.</summary>
+    static void OptionalStr(JsonElement root, string key, ref string value)
+    {
+        if (!root.TryGetProperty(key, out var e)) return;
+        if (e.ValueKind == JsonValueKind.String) value = e.GetString()!.Trim();
         else Log.Warn($"settings: \"{key}\" is not a text; the built-in value is used");
     }
 

@@ -92,12 +92,23 @@ public static class ServicesScreens
                 UiPalette.BodySize, UiPalette.TextPrimary, TextAlign.MiddleLeft);
             screen.textValues[i] = UiKit.Label("Value", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 60),
                 36, i == 0 ? UiPalette.Star : UiPalette.TextPrimary, TextAlign.MiddleRight);
+            // the player's place on the global board, under the value, when the services are a league
+            screen.textRanks[i] = UiKit.Label("Rank", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-150, -32), new Vector2(240, 28),
+                20, UiPalette.TextSecondary, TextAlign.MiddleRight);
+            // a tap on a board shows its global list
+            int board = i;
+            var tap = row.AddComponent<Button>();
+            tap.TargetGraphic = row.GetComponent<Image>();
+            if (tap.TargetGraphic is Image face) face.RaycastTarget = true;
+            tap.AddListener(() => screen.SelectBoard(board));
+            screen.listBoardRows.Add(row.GetComponent<Image>());
         }
 
         // the history of best scores: rank, score, date
         float y = -596;
         UiKit.Label("HeadRank", p, TextId.Rank, Top, new Vector2(-240, y), new Vector2(100, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
-        UiKit.Label("HeadScore", p, TextId.BoardBestScore, Top, new Vector2(-60, y), new Vector2(220, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
+        screen.textHeadScore = UiKit.Label("HeadScore", p, TextId.BoardBestScore, Top, new Vector2(-60, y), new Vector2(220, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
+        screen.textHeadDate = UiKit.Label("HeadDate", p, 0, Top, new Vector2(170, y), new Vector2(240, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
         for (int i = 0; i < LocalGameServices.HISTORY_LENGTH; i++)
         {
             float ry = y - 48 - i * 42;
@@ -107,6 +118,7 @@ public static class ServicesScreens
             var date = UiKit.Label("Date", row.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(170, 0), new Vector2(240, 40), 22, UiPalette.TextSecondary);
             screen.listHistory.Add((row, rank, score, date));
         }
+        screen.textStatus = UiKit.Label("Status", p, 0, Bottom, new Vector2(0, 140), new Vector2(600, 36), UiPalette.SmallSize, UiPalette.TextSecondary);
         UiKit.FocusDefaults(root, UiKit.Button("Close", p, Bottom, new Vector2(0, 66), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet));
         return root;
     }
@@ -128,8 +140,8 @@ public static class ServicesScreens
                 UiPalette.SmallSize, UiPalette.TextPrimary, TextAlign.MiddleLeft);
             UiKit.Label("Goal", row.Transform, TextId.Achievement1Goal + i, new Vector2(0, 0.5f), new Vector2(62 + 190, -14), new Vector2(380, 24),
                 20, UiPalette.TextSecondary, TextAlign.MiddleLeft);
-            var status = UiKit.Label("Status", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(160, 40),
-                22, UiPalette.TextSecondary, TextAlign.MiddleRight);
+            var status = UiKit.Label("Status", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(190, 52),
+                20, UiPalette.TextSecondary, TextAlign.MiddleRight);
             screen.listRows.Add((icon, status));
         }
         UiKit.FocusDefaults(root, UiKit.Button("Close", p, Bottom, new Vector2(0, 58), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet));
@@ -142,9 +154,15 @@ public class ServicesLeaderboardScreen : Popup
 {
     public Text? textPlayer;
     public readonly Text?[] textValues = new Text?[4];
+    public readonly Text?[] textRanks = new Text?[4];
+    public readonly List<Image?> listBoardRows = new();
+    public Text? textHeadScore, textHeadDate, textStatus;
     public readonly List<(GameObject row, Text rank, Text score, Text date)> listHistory = new();
     public List<LeaderboardView> listBoards = new();
     string szPlayer = "";
+    /// <summary>The board whose list is shown (0 best score, 1 total score, 2 runs, 3 today's course).</summary>
+    public int nSelected;
+    static readonly int[] BOARD_CAPTIONS = { TextId.BoardBestScore, TextId.BoardTotalScore, TextId.BoardRuns, TextId.BoardDaily };
 
     protected override void Awake()
     {
@@ -169,11 +187,39 @@ public class ServicesLeaderboardScreen : Popup
         if (textPlayer != null) textPlayer.Value = string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.SignedInAs), szPlayer);
     }
 
+    /// <summary>Shows the global list of board <paramref name="_nBoard"/> (when the league sent one).</summary>
+    public void SelectBoard(int _nBoard)
+    {
+        if (_nBoard < 0 || _nBoard >= listBoards.Count || listBoards[_nBoard].Global == null) return;
+        nSelected = _nBoard;
+        Refresh();
+    }
+
+    /// <summary>The league's state under the list: loading, offline with what waits, or what waits to be sent.</summary>
+    public void SetLeague(int _nPending, bool _bOnline, bool loading)
+    {
+        if (textStatus == null) return;
+        if (loading) textStatus.Value = TextManager.GetText(TextId.Loading);
+        else if (!_bOnline) textStatus.Value = TextManager.GetText(TextId.LeagueOffline)
+            + (_nPending > 0 ? "  ·  " + string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.LeaguePending), _nPending) : "");
+        else textStatus.Value = _nPending > 0 ? string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.LeaguePending), _nPending) : "";
+    }
+
     void Refresh()
     {
         Update();
         for (int i = 0; i < textValues.Length; i++)
+        {
             if (textValues[i] != null) textValues[i]!.Value = i < listBoards.Count ? ServicesScreens.FormatNumber(listBoards[i].Best) : "0";
+            if (textRanks[i] != null) textRanks[i]!.Value = i < listBoards.Count && listBoards[i].GlobalRank > 0
+                ? string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.LeagueRank), ServicesScreens.FormatNumber(listBoards[i].GlobalRank)) : "";
+            if (i < listBoardRows.Count && listBoardRows[i] != null)
+                listBoardRows[i]!.Color = i == nSelected && listBoards.Count > i && listBoards[i].Global != null ? UiPalette.PanelBorder : Color.White;
+        }
+        var global = nSelected < listBoards.Count ? listBoards[nSelected].Global : null;
+        if (global != null) { ShowGlobal(global); return; }
+        if (textHeadScore != null) textHeadScore.Value = TextManager.GetText(TextId.BoardBestScore);
+        if (textHeadDate != null) textHeadDate.Value = "";
         var history = listBoards.Count > 0 ? listBoards[0].History : new List<(long, DateTime)>();
         for (int i = 0; i < listHistory.Count; i++)
         {
@@ -191,6 +237,37 @@ public class ServicesLeaderboardScreen : Popup
             rank.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
             score.Value = ServicesScreens.FormatNumber(history[i].Item1);
             date.Value = ServicesScreens.FormatDate(history[i].Item2);
+            score.Color = UiPalette.Star;
+            date.Color = UiPalette.TextSecondary;
+            date.FontSize = 22;
+        }
+    }
+
+    /// <summary>The global board: rank, name and score of the best players, the player's own line lit.</summary>
+    void ShowGlobal(List<GlobalEntry> global)
+    {
+        if (textHeadScore != null) textHeadScore.Value = TextManager.GetText(TextId.LeagueName);
+        if (textHeadDate != null) textHeadDate.Value = TextManager.GetText(BOARD_CAPTIONS[Math.Min(nSelected, BOARD_CAPTIONS.Length - 1)]);
+        for (int i = 0; i < listHistory.Count; i++)
+        {
+            var (row, rank, name, score) = listHistory[i];
+            bool on = i < global.Count;
+            row.SetActive(on || i == 0);
+            if (!on)
+            {
+                rank.Value = "";
+                name.Value = TextManager.GetText(TextId.LeagueNoRuns);
+                name.Color = UiPalette.TextSecondary;
+                score.Value = "";
+                continue;
+            }
+            var e = global[i];
+            rank.Value = e.Rank.ToString(CultureInfo.InvariantCulture);
+            name.Value = e.Name;
+            name.Color = e.Mine ? UiPalette.Star : UiPalette.TextPrimary;
+            score.Value = ServicesScreens.FormatNumber(e.Score);
+            score.Color = e.Mine ? UiPalette.Star : UiPalette.TextPrimary;
+            score.FontSize = 26;
         }
     }
 }
@@ -214,9 +291,12 @@ public class ServicesAchievementScreen : Popup
 
     public int UnlockedCount => listAchievements.Count(a => a.Unlocked);
 
+    int nShownLanguage = -1;
+
     public void Set(string player, List<AchievementView> list)
     {
         listAchievements = list;
+        nShownLanguage = -1;
         Refresh();
     }
 
@@ -224,8 +304,20 @@ public class ServicesAchievementScreen : Popup
     {
         if (textCount != null)
             textCount.Value = string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.AchievementCount), UnlockedCount, listAchievements.Count);
+        // the status lines are made again only when the language or the list changes
+        int language = UserManager.SAVE_DATA.LanguageType;
+        if (language == nShownLanguage) return;
+        nShownLanguage = language;
         for (int i = 0; i < listRows.Count && i < listAchievements.Count; i++)
-            listRows[i].status.Value = TextManager.GetText(listAchievements[i].Unlocked ? TextId.AchievementUnlocked : TextId.AchievementLocked);
+        {
+            var a = listAchievements[i];
+            var status = TextManager.GetText(a.Unlocked ? TextId.AchievementUnlocked : TextId.AchievementLocked);
+            // with a league: how many of its players hold it
+            if (a.PlayersShare >= 0)
+                status += "\n" + string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.LeaguePlayersShare),
+                    Math.Round(a.PlayersShare * 100).ToString(CultureInfo.InvariantCulture));
+            listRows[i].status.Value = status;
+        }
     }
 
     void Refresh()

@@ -298,6 +298,40 @@ public sealed class BadFilesTests
         Assert.True(File.Exists(path) || file == DesktopReminders.FILE_NAME, $"no new {file}");
     }
 
+    [Theory]
+    [InlineData("null")]
+    [InlineData("{\"Next\":3,\"Entries\":[null],\"Sent\":[]}")]
+    [InlineData("{\"Next\":3,\"Entries\":null,\"Sent\":null}")]
+    [InlineData("{\"Next\":3,\"Entries\":[{\"Seq\":1,\"Kind\":null,\"Name\":\"a\",\"Data\":\"\"}],\"Sent\":[]}")]
+    public void A_league_outbox_that_holds_nulls_is_kept_aside_and_a_fresh_one_used(string content)
+    {
+        var dir = RobustWorld.NewTempDir("rw-outbox-");
+        try
+        {
+            var path = Path.Combine(dir, LeagueOutbox.FILE);
+            File.WriteAllText(path, content);
+            _ = new LeagueOutbox(dir);
+            var aside = Assert.Single(Directory.GetFiles(dir, LeagueOutbox.FILE + ".unreadable-*"));
+            Assert.Equal(content, File.ReadAllText(aside));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_broken_best_run_recording_is_kept_aside_and_the_next_run_takes_its_place()
+    {
+        using var w = new RobustWorld(boot: false);
+        var best = Path.Combine(w.DataDir, ReplayStore.FOLDER, "best" + ReplayStore.EXT);
+        Directory.CreateDirectory(Path.GetDirectoryName(best)!);
+        File.WriteAllText(best, "not a recording");
+
+        w.Boot();
+        w.PlayRun();
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(best)!, Path.GetFileName(best) + ".unreadable-*"));
+        Assert.Equal("not a recording", File.ReadAllText(aside));
+        Assert.NotNull(ReplayStore.ReadBest());
+    }
+
     public static TheoryData<string> BrokenSettings => new()
     {
         "{ \"supportMail\": \"x@y.z\", ",
