@@ -25,7 +25,7 @@ public static class Program
         };
 
         // one game per data folder: two would each write their own records over the other's
-        cl.DataDir = Path.GetFullPath(cl.DataDir ?? DataDirectory.Default());
+        cl.DataDir = Path.GetFullPath(cl.DataDir ?? Product.DefaultDataDir());
         var held = DataFolderLock.TryTake(cl.DataDir, out var folderLock, out var why);
         if (held == DataFolderLock.Outcome.HeldElsewhere)
         {

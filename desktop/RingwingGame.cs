@@ -78,7 +78,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         desktopHost = new DesktopHost(Exit);
         world = new World(assetRoot, desktopHost);
         decoding = Warmup.DecodePictures(world.Resources, "Images");
-        dataDir = Path.GetFullPath(cl.DataDir ?? DataDirectory.Default());
+        dataDir = Path.GetFullPath(cl.DataDir ?? Product.DefaultDataDir());
         savedWindow = WindowSettings.Load(dataDir);
         windowedW = cl.WindowWidth ?? savedWindow.Width;
         windowedH = cl.WindowHeight ?? savedWindow.Height;
@@ -101,6 +101,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
                 Autoplay = cl.Autoplay,
                 TracePath = cl.TracePath,
                 ReplayPath = cl.ReplayPath,
+                Platform = new DesktopPlatform(),
                 Server = cl.Server,
                 PlayerName = cl.PlayerName,
             });
@@ -132,7 +133,7 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        Window.Title = Application.ProductName;
+        Window.Title = Product.Name;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => SetPaused(false);

@@ -61,62 +61,61 @@ public static class Screen
 }
 
 /// <summary>
-/// The start-up splash: the studio mark and the game's name over the night sky for
-/// <see cref="Duration"/> seconds of real time, fading out at the end.
+/// The start-up splash: a studio picture and a logo over a plain background for
+/// <see cref="Duration"/> seconds of real time; it then fades out over the first
+/// <see cref="FadeOut"/> seconds of what follows. The game sets the pictures and their look.
 /// </summary>
 public sealed class SplashScreen
 {
     public float Duration = 1.5f;
-    public float Elapsed { get; private set; }
-    public bool IsStarted { get; private set; }
-    public bool IsFinished => IsStarted && Elapsed >= Duration;
+    /// <summary>Seconds the splash takes to fade away once <see cref="Duration"/> is over.</summary>
+    public float FadeOut = 0.3f;
+    public Color Background = Color.Black;
     public Sprite? Logo;
     public Sprite? Studio;
+    /// <summary>Width of each picture on the canvas (0: its own width in pixels) and the height of its centre as a share of the canvas height.</summary>
+    public float StudioWidth, StudioCenterY = 0.4f, LogoWidth, LogoCenterY = 0.6f;
+
+    public float Elapsed { get; private set; }
+    public bool IsStarted { get; private set; }
+    /// <summary>The splash's time is over (it may still be fading).</summary>
+    public bool IsFinished => IsStarted && Elapsed >= Duration;
     private Image? logoImage, studioImage, backImage;
 
     public void Begin() { IsStarted = true; Elapsed = 0; }
 
-    internal void Tick(float dt) { if (IsStarted && Elapsed < Duration) Elapsed += dt; }
+    internal void Tick(float dt) { if (IsStarted && Elapsed < Duration + FadeOut) Elapsed += dt; }
 
     internal void Draw(IRenderer r, Vector2 size)
     {
-        if (!IsStarted || Elapsed >= Duration + 0.3f) return;
-        // the splash fades over the first menu frames
-        float a = Elapsed < Duration ? 1f : 1f - (Elapsed - Duration) / 0.3f;
-        if (IsFinished) return;
+        if (!IsStarted || Elapsed >= Duration + FadeOut) return;
+        float a = Elapsed < Duration ? 1f : 1f - (Elapsed - Duration) / FadeOut;
         backImage ??= new Image();
         r.BeginCanvas(size);
         var m = Matrix3x2.Identity;
-        backImage.Color = Color.Hex("#0A0F2C", a);
+        backImage.Color = Background.WithAlpha(Background.A * a);
         r.DrawImage(backImage, m, new Rect(0, 0, size.X, size.Y), backImage.Color);
-        if (Studio != null)
-        {
-            studioImage ??= new Image();
-            studioImage.Sprite = Studio;
-            float w = 520, h = w * Studio.Height / Studio.Width;
-            r.DrawImage(studioImage, m, new Rect((size.X - w) / 2, size.Y * 0.36f - h / 2, w, h), Color.White.WithAlpha(a));
-        }
-        if (Logo != null)
-        {
-            logoImage ??= new Image();
-            logoImage.Sprite = Logo;
-            float w = 600, h = w * Logo.Height / Logo.Width;
-            r.DrawImage(logoImage, m, new Rect((size.X - w) / 2, size.Y * 0.58f - h / 2, w, h), Color.White.WithAlpha(a));
-        }
+        if (Studio != null) DrawPicture(r, m, size, studioImage ??= new Image(), Studio, StudioWidth, StudioCenterY, a);
+        if (Logo != null) DrawPicture(r, m, size, logoImage ??= new Image(), Logo, LogoWidth, LogoCenterY, a);
         r.EndCanvas();
+    }
+
+    private static void DrawPicture(IRenderer r, in Matrix3x2 m, Vector2 size, Image image, Sprite sprite, float width, float centerY, float a)
+    {
+        image.Sprite = sprite;
+        float w = width > 0 ? width : sprite.Width, h = w * sprite.Height / Math.Max(1, sprite.Width);
+        r.DrawImage(image, m, new Rect((size.X - w) / 2, size.Y * centerY - h / 2, w, h), Color.White.WithAlpha(a));
     }
 }
 
 /// <summary>Device facts and requests, for game code.</summary>
 public static class Application
 {
-    public const string ProductName = "Ringwing";
-
     /// <summary>The application version, e.g. "1.0.0".</summary>
     public static string Version { get; } = ReadVersion();
 
-    /// <summary>The folder where saves and logs live.</summary>
-    public static string DataPath { get; set; } = DataDirectory.Default();
+    /// <summary>The folder where saves and logs live; the game sets it when it starts.</summary>
+    public static string DataPath { get; set; } = "";
 
     /// <summary>Overrides the detected language (tests, --lang).</summary>
     public static int? SystemLanguageOverride { get; set; }
@@ -238,23 +237,24 @@ public static class Language
     }
 }
 
-/// <summary>The per-user data folder.</summary>
+/// <summary>The per-user data folder of a program, where each system keeps one.</summary>
 public static class DataDirectory
 {
-    public const string EnvironmentVariable = "RINGWING_DATA_DIR";
-
-    public static string Default()
+    /// <param name="folderName">the folder's name on macOS and Windows</param>
+    /// <param name="unixFolderName">its name under the XDG data folder (Linux, BSD)</param>
+    /// <param name="environmentVariable">a variable that, when set, names the folder instead</param>
+    public static string Default(string folderName, string unixFolderName, string environmentVariable)
     {
-        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        var env = Environment.GetEnvironmentVariable(environmentVariable);
         if (!string.IsNullOrEmpty(env)) return env;
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ringwing");
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "ringwing");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, unixFolderName);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", unixFolderName);
         }
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Ringwing");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Ringwing");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", folderName);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), folderName);
     }
 }

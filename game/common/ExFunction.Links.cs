@@ -9,7 +9,7 @@ public static partial class ExFunction
     public static void OpenMail()
     {
         var to = ServiceSettings.Current.supportMail.Trim();
-        var subject = Application.ProductName + " Support";
+        var subject = Product.Name + " Support";
         var body = "Device Model : " + DeviceInfo.Model + "\n\nDevice OS : " + DeviceInfo.OperatingSystem + "\n\n\nType your message here:\n";
         OpenMail(to, subject, body);
     }

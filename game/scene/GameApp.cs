@@ -28,9 +28,8 @@ public static class GameApp
         // an online league takes every finished run as its recording, to verify and rank it
         RunTape.RunFinished += (rec, _) => (PlatformServices.GameServices as IRunSubmitter)?.SubmitRun(rec.ToBytes());
 
-        world.Splash.Logo = world.Resources.Load<Sprite>("Images/UI/logo");
-        world.Splash.Studio = world.Resources.Load<Sprite>("Images/UI/studio");
-        if (options.SkipSplash) world.Splash.Duration = 0f;
+        Product.DressSplash(world.Splash, world.Resources);
+        if (options.SkipSplash) world.Splash.Duration = world.Splash.FadeOut = 0f;
 
         GameScene.RegisterTemplates(world.Resources);
         world.BeginBuild();
@@ -38,7 +37,7 @@ public static class GameApp
         finally { world.EndBuild(); }
 
         Autoplay = options.Autoplay ? new Autoplayer() : null;
-        Log.Info($"{Application.ProductName} {Application.Version} started; data in {options.DataDir}");
+        Log.Info($"{Product.Name} {Application.Version} started; data in {options.DataDir}");
     }
 
     /// <summary>

@@ -36,7 +36,7 @@ public sealed class SponsorClipProvider : IRewardVideoProvider
 /// so), showing puts the card up, and the card reports opening, start, reward, leaving the game and
 /// closing.
 /// </summary>
-public sealed class SponsorClipVideo : IRewardedVideo
+public sealed class SponsorClipVideo : RewardedVideoEvents
 {
     enum Phase { Empty, Loading, Loaded, Showing }
 
@@ -44,20 +44,12 @@ public sealed class SponsorClipVideo : IRewardedVideo
     int loadToken;
     SponsorClipCard? card;
 
-    public event Action? OnAdLoaded;
-    public event Action<string>? OnAdFailedToLoad;
-    public event Action? OnAdOpening;
-    public event Action? OnAdStarted;
-    public event Action<string, double>? OnAdRewarded;
-    public event Action? OnAdClosed;
-    public event Action? OnAdLeavingApplication;
-
     /// <summary>The card on screen, if any.</summary>
     public SponsorClipCard? Card => card.Alive() ? card : null;
 
-    public bool IsLoaded() => phase == Phase.Loaded;
+    public override bool IsLoaded() => phase == Phase.Loaded;
 
-    public void LoadAd(AdRequest request, string adUnitId)
+    public override void LoadAd(AdRequest request, string adUnitId)
     {
         // one clip at a time: a request while one loads, waits or plays changes nothing
         if (phase != Phase.Empty) return;
@@ -70,29 +62,29 @@ public sealed class SponsorClipVideo : IRewardedVideo
             if (settings.sponsorClipFailToLoad)
             {
                 phase = Phase.Empty;
-                OnAdFailedToLoad?.Invoke("no clip available (sponsorClipFailToLoad is set)");
+                RaiseFailedToLoad("no clip available (sponsorClipFailToLoad is set)");
                 return;
             }
             phase = Phase.Loaded;
-            OnAdLoaded?.Invoke();
+            RaiseLoaded();
         }, settings.sponsorClipLoadSeconds);
     }
 
-    public void Show()
+    public override void Show()
     {
         if (phase != Phase.Loaded) return;
         phase = Phase.Showing;
         var settings = ServiceSettings.Current;
         card = SponsorClipCard.Open(settings.sponsorClipSeconds, settings.sponsorClipAutoCloseSeconds, settings.moreGamesUrl);
-        card.Started = () => OnAdStarted?.Invoke();
-        card.Finished = () => OnAdRewarded?.Invoke("sponsor", 1);
-        card.LeftApplication = () => OnAdLeavingApplication?.Invoke();
+        card.Started = RaiseStarted;
+        card.Finished = () => RaiseRewarded("sponsor", 1);
+        card.LeftApplication = RaiseLeavingApplication;
         card.Closed = () =>
         {
             card = null;
             phase = Phase.Empty;
-            OnAdClosed?.Invoke();
+            RaiseClosed();
         };
-        ServiceHost.Post(() => OnAdOpening?.Invoke());
+        ServiceHost.Post(RaiseOpening);
     }
 }

@@ -47,7 +47,7 @@ internal sealed class GameWindow : IDisposable
         foreach (var a in new[] { "--data-dir", DataDir, "--windowed", "540x960", "--trace", TracePath }.Concat(extraArgs)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        psi.Environment.Remove(DataDirectory.EnvironmentVariable);
+        psi.Environment.Remove(Product.DataDirVariable);
         if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         Process = Process.Start(psi)!;
         stdout = Process.StandardOutput.ReadToEndAsync();

@@ -124,7 +124,7 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (displayName != null) psi.Environment["DISPLAY"] = displayName;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        psi.Environment.Remove(DataDirectory.EnvironmentVariable);
+        psi.Environment.Remove(Product.DataDirVariable);
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         return Process.Start(psi)!;
     }

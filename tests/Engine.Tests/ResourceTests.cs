@@ -140,6 +140,7 @@ public class ResourceTests
             _ => SixteenBit(good),
         };
         File.WriteAllBytes(Path.Combine(w.AssetRoot, "bad.png"), file);
+        using var quiet = new QuietLog();
         Assert.Null(Resources.Load<Sprite>("bad"));
         Assert.Contains(Ringwing.Engine.Log.Recent, l => l.Contains("could not load resource bad"));
 

@@ -14,8 +14,12 @@ public sealed class TempDir : IDisposable
     public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
 }
 
-public class StoreTests
+/// <summary>Broken, unwritable and damaged stores: each of these logs an error on purpose.</summary>
+public sealed class StoreTests : IDisposable
 {
+    private readonly QuietLog quiet = new();
+    public void Dispose() => quiet.Dispose();
+
     [Fact]
     public void ValuesSurviveANewStoreOnTheSameFolder()
     {

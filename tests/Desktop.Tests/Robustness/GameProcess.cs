@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Ringwing.Engine;
 
 namespace Ringwing.Desktop.Tests.Robustness;
 
@@ -24,7 +23,7 @@ internal static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        psi.Environment.Remove(DataDirectory.EnvironmentVariable);
+        psi.Environment.Remove(Product.DataDirVariable);
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         var p = Process.Start(psi)!;
         return p;
@@ -103,63 +102,4 @@ internal static class GameProcess
     /// <summary>Lines of a log file at one level ("error", "warn").</summary>
     public static List<string> LogLines(string dataDir, string level) =>
         ReadShared(Path.Combine(dataDir, "ringwing.log")).Split('\n').Where(l => l.Contains($"[{level}]", StringComparison.Ordinal)).ToList();
-}
-
-/// <summary>A small tmpfs of the test's own, which can be filled up or made read-only; not ready where mounting is not allowed.</summary>
-internal sealed class TmpDisk : IDisposable
-{
-    public string Mount { get; }
-    public string? Why { get; }
-    public bool Ready { get; }
-
-    public TmpDisk(string size)
-    {
-        Mount = Path.Combine(Path.GetTempPath(), "rw-disk-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Mount);
-        if (!OperatingSystem.IsLinux()) { Why = "tmpfs needs Linux"; return; }
-        var (code, err) = Run("mount", "-t", "tmpfs", "-o", $"size={size}", "tmpfs", Mount);
-        if (code != 0) { Why = $"cannot mount a tmpfs here ({err.Trim()})"; return; }
-        Ready = true;
-    }
-
-    public void ReadOnly(bool on)
-    {
-        var (code, err) = Run("mount", "-o", on ? "remount,ro" : "remount,rw", Mount);
-        if (code != 0) throw new InvalidOperationException($"remount failed: {err}");
-    }
-
-    /// <summary>Takes every free byte of the disk.</summary>
-    public void Fill()
-    {
-        // unbuffered, so the last short write fails here and not when the file is closed
-        using var f = new FileStream(Path.Combine(Mount, "filler-" + Guid.NewGuid().ToString("N")), FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
-        var block = new byte[512];
-        try { while (true) f.Write(block); }
-        catch (IOException) { }
-        try { while (true) f.WriteByte(0); }
-        catch (IOException) { }
-    }
-
-    public void Free() { foreach (var f in Directory.GetFiles(Mount, "filler-*")) File.Delete(f); }
-
-    private static (int code, string err) Run(string exe, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEnd();
-            p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, err);
-        }
-        catch (System.ComponentModel.Win32Exception e) { return (-1, e.Message); }
-    }
-
-    public void Dispose()
-    {
-        if (Ready) Run("umount", "-l", Mount);
-        try { Directory.Delete(Mount, true); } catch (IOException) { }
-    }
 }

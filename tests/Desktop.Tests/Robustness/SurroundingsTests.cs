@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ringwing.Engine;
+using Ringwing.Tests;
 
 namespace Ringwing.Desktop.Tests.Robustness;
 
@@ -202,7 +203,7 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
     public void A_log_on_a_full_disk_is_said_once_and_gets_every_line_once_there_is_room_again()
     {
         Skip.If(display.Display == null, display.Why);
-        using var disk = new TmpDisk("256k");
+        using var disk = new TinyDisk("256k");
         Skip.IfNot(disk.Ready, disk.Why);
         var data = Path.Combine(disk.Mount, "data");
         var first = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--exit-after", "1.5");
@@ -239,7 +240,7 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
     {
         Skip.If(display.Display == null, display.Why);
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed (apt-get install xdotool); the run needs clicks to end quickly");
-        using var disk = new TmpDisk("256k");
+        using var disk = new TinyDisk("256k");
         Skip.IfNot(disk.Ready, disk.Why);
         var data = Path.Combine(disk.Mount, "data");
         Directory.CreateDirectory(data);

@@ -1,7 +1,7 @@
 namespace Ringwing.Tests.Collections;
 
 /// <summary>An ad network whose every event the test raises by hand.</summary>
-public sealed class FakeAds : IRewardVideoProvider, IAdConsent, IRewardedVideo
+public sealed class FakeAds : RewardedVideoEvents, IRewardVideoProvider, IAdConsent
 {
     public IAdConsent Consent => this;
     public IRewardedVideo? RewardedVideo { get; private set; }
@@ -12,24 +12,16 @@ public sealed class FakeAds : IRewardVideoProvider, IAdConsent, IRewardedVideo
     public void Initialize(string consentAdUnitId, int consentState) { }
     public void CompleteConsent() => ConsentCompleted?.Invoke("");
 
-    public event Action? OnAdLoaded;
-    public event Action<string>? OnAdFailedToLoad;
-    public event Action? OnAdOpening;
-    public event Action? OnAdStarted;
-    public event Action<string, double>? OnAdRewarded;
-    public event Action? OnAdClosed;
-    public event Action? OnAdLeavingApplication;
-
     public int Requests;
     public int Shows;
     bool loaded;
 
-    public void LoadAd(AdRequest request, string adUnitId) => Requests++;
-    public bool IsLoaded() => loaded;
-    public void Show() { if (!loaded) return; loaded = false; Shows++; OnAdOpening?.Invoke(); OnAdStarted?.Invoke(); }
+    public override void LoadAd(AdRequest request, string adUnitId) => Requests++;
+    public override bool IsLoaded() => loaded;
+    public override void Show() { if (!loaded) return; loaded = false; Shows++; RaiseOpening(); RaiseStarted(); }
 
-    public void Load() { loaded = true; OnAdLoaded?.Invoke(); }
-    public void Fail() => OnAdFailedToLoad?.Invoke("test");
-    public void Reward() => OnAdRewarded?.Invoke("test", 1);
-    public void Close() { OnAdClosed?.Invoke(); OnAdLeavingApplication?.Invoke(); }
+    public void Load() { loaded = true; RaiseLoaded(); }
+    public void Fail() => RaiseFailedToLoad("test");
+    public void Reward() => RaiseRewarded("test", 1);
+    public void Close() { RaiseClosed(); RaiseLeavingApplication(); }
 }

@@ -6,7 +6,7 @@ namespace Ringwing.Tests.Services;
 /// An ad network the test drives by hand: consent completes in the next frame, loading waits until
 /// the test says loaded or failed, and the test raises the video's events.
 /// </summary>
-sealed class ScriptedAds : IRewardVideoProvider, IAdConsent, IRewardedVideo
+sealed class ScriptedAds : RewardedVideoEvents, IRewardVideoProvider, IAdConsent
 {
     bool initialised, loaded;
     public int Loads, Shows;
@@ -23,29 +23,21 @@ sealed class ScriptedAds : IRewardVideoProvider, IAdConsent, IRewardedVideo
     public void Initialize(string appId) => initialised = true;
     public IRewardedVideo? RewardedVideo => initialised ? this : null;
 
-    public event Action? OnAdLoaded;
-    public event Action<string>? OnAdFailedToLoad;
-    public event Action? OnAdOpening;
-    public event Action? OnAdStarted;
-    public event Action<string, double>? OnAdRewarded;
-    public event Action? OnAdClosed;
-    public event Action? OnAdLeavingApplication;
-
-    public void LoadAd(AdRequest request, string adUnitId) => Loads++;
-    public bool IsLoaded() => loaded;
-    public void Show()
+    public override void LoadAd(AdRequest request, string adUnitId) => Loads++;
+    public override bool IsLoaded() => loaded;
+    public override void Show()
     {
         Shows++;
         loaded = false;
-        OnAdOpening?.Invoke();
-        OnAdStarted?.Invoke();
+        RaiseOpening();
+        RaiseStarted();
     }
 
-    public void Loaded() { loaded = true; OnAdLoaded?.Invoke(); }
-    public void Failed() => OnAdFailedToLoad?.Invoke("no fill");
-    public void Rewarded() => OnAdRewarded?.Invoke("coins", 1);
-    public void Closed() => OnAdClosed?.Invoke();
-    public void Left() => OnAdLeavingApplication?.Invoke();
+    public void Loaded() { loaded = true; RaiseLoaded(); }
+    public void Failed() => RaiseFailedToLoad("no fill");
+    public void Rewarded() => RaiseRewarded("coins", 1);
+    public void Closed() => RaiseClosed();
+    public void Left() => RaiseLeavingApplication();
 }
 
 public class RewardFlowTests
