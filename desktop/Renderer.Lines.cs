@@ -1,0 +1,107 @@
+using System.Numerics;
+using Ringwing.Engine;
+using Color = Ringwing.Engine.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Ringwing.Desktop;
+
+// Lines and trails: polylines of the scene and the ship's tail as strips of quads.
+public sealed partial class Renderer
+{
+    // room for the longest line the game draws (the tail's 500 points) from the start
+    private Vector2[] linePts = new Vector2[1024];
+    private float[] lineLen = new float[1024];
+
+    // ---- lines and trails ---------------------------------------------------------------
+
+    public void DrawLine(LineRenderer line, in Matrix3x2 m)
+    {
+        var pts = line.Points;
+        int n = pts.Length;
+        if (n < 2 || SplashOnly) return;
+        Ensure(n);
+        for (int i = 0; i < n; i++) linePts[i] = Vector2.Transform(new Vector2(pts[i].X, pts[i].Y), m);
+        float total = Lengths(n);
+        if (total <= 0) return;
+        var tex = line.Texture != null ? TextureFor(line.Texture) : white;
+        bool tile = line.TextureMode == LineTextureMode.Tile && line.Texture != null;
+        float endW = line.EndWidth >= 0 ? line.EndWidth : line.Width;
+        float tileLen = line.TileLength > 0 ? line.TileLength : 32f;
+        Vector2 prevL = default, prevR = default;
+        float prevU = 0;
+        XColor prevC = default;
+        for (int i = 0; i < n; i++)
+        {
+            float f = lineLen[i] / total;
+            float hw = (line.Width + (endW - line.Width) * f) * 0.5f;
+            var nrm = Normal(i, n);
+            var p = linePts[i];
+            var L = Vector2.Transform(p + nrm * hw, layer);
+            var R = Vector2.Transform(p - nrm * hw, layer);
+            float u = tile ? lineLen[i] / tileLen : f;
+            var c = Premul(Color.Lerp(line.StartColor, line.EndColor, f));
+            if (i > 0 && lineLen[i] > lineLen[i - 1])
+                batch.Add(tex, tile, X(prevL), new XVector2(prevU, 0), prevC, X(L), new XVector2(u, 0), c, X(prevR), new XVector2(prevU, 1), prevC, X(R), new XVector2(u, 1), c);
+            prevL = L; prevR = R; prevU = u; prevC = c;
+        }
+    }
+
+    public void DrawTrail(TrailRenderer trail)
+    {
+        int n = trail.PointCount;
+        if (n < 2 || trail.Duration <= 0 || SplashOnly) return;
+        Ensure(n);
+        for (int i = 0; i < n; i++) { var p = trail.GetPoint(i, out _); linePts[i] = new Vector2(p.X, p.Y); }
+        float total = Lengths(n);
+        if (total <= 0) return;
+        var tex = trail.Texture != null ? TextureFor(trail.Texture) : white;
+        float hw = trail.Width * 0.5f;
+        Vector2 prevL = default, prevR = default;
+        float prevU = 0;
+        XColor prevC = default;
+        for (int i = 0; i < n; i++)
+        {
+            trail.GetPoint(i, out float age);
+            float life = Math.Clamp(1f - age / trail.Duration, 0f, 1f);
+            var nrm = Normal(i, n);
+            var p = linePts[i];
+            var L = Vector2.Transform(p + nrm * hw, layer);
+            var R = Vector2.Transform(p - nrm * hw, layer);
+            // the picture's left edge is at the ship, the newest point
+            float u = 1f - lineLen[i] / total;
+            var c = Premul(trail.Color.WithAlpha(trail.Color.A * life));
+            if (i > 0 && lineLen[i] > lineLen[i - 1])
+                batch.Add(tex, false, X(prevL), new XVector2(prevU, 0), prevC, X(L), new XVector2(u, 0), c, X(prevR), new XVector2(prevU, 1), prevC, X(R), new XVector2(u, 1), c);
+            prevL = L; prevR = R; prevU = u; prevC = c;
+        }
+    }
+
+    private void Ensure(int n)
+    {
+        if (linePts.Length < n) { Array.Resize(ref linePts, Math.Max(n, linePts.Length * 2)); Array.Resize(ref lineLen, linePts.Length); }
+    }
+
+    private float Lengths(int n)
+    {
+        lineLen[0] = 0;
+        for (int i = 1; i < n; i++) lineLen[i] = lineLen[i - 1] + Vector2.Distance(linePts[i - 1], linePts[i]);
+        return lineLen[n - 1];
+    }
+
+    /// <summary>The unit normal at point i: across the average direction of its two segments.</summary>
+    private Vector2 Normal(int i, int n)
+    {
+        Vector2 d = Vector2.Zero;
+        // look outwards for a segment of some length on each side, skipping repeated points
+        for (int k = i; k < n - 1; k++) { var s = linePts[k + 1] - linePts[k]; if (s.LengthSquared() > 1e-8f) { d += Vector2.Normalize(s); break; } }
+        for (int k = i; k > 0; k--) { var s = linePts[k] - linePts[k - 1]; if (s.LengthSquared() > 1e-8f) { d += Vector2.Normalize(s); break; } }
+        if (d.LengthSquared() < 1e-8f)
+        {
+            for (int k = i; k < n - 1; k++) { var s = linePts[k + 1] - linePts[k]; if (s.LengthSquared() > 1e-8f) { d = s; break; } }
+            if (d.LengthSquared() < 1e-8f) return new Vector2(0, 1);
+        }
+        d = Vector2.Normalize(d);
+        return new Vector2(-d.Y, d.X);
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using Ringwing.Engine;
+using Color = Ringwing.Engine.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Ringwing.Desktop;
+
+// Text through FontStashSharp, and warming up: pictures, fonts and glyphs made ready
+// a little at a time before they are first drawn.
+public sealed partial class Renderer
+{
+    private readonly Dictionary<Engine.Font, FontSystem> fonts = new();
+    private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
+    private Matrix3x2 glyphMatrix;
+
+    GraphicsDevice IFontStashRenderer2.GraphicsDevice => gd;
+
+    // ---- text -----------------------------------------------------------------------------
+
+    public void DrawText(Text text, in Matrix3x2 m, in Rect rect, Color color)
+    {
+        if (color.A <= 0f || string.IsNullOrEmpty(text.Value) || SplashOnly) return;
+        var M = m * layer;
+        float det = M.M11 * M.M22 - M.M12 * M.M21;
+        float ps = MathF.Sqrt(MathF.Abs(det));
+        if (ps < 1e-4f || float.IsNaN(ps)) return;
+        var system = SystemFor(text.Font ?? FallbackFont);
+        if (system == null) return;
+
+        float boxW = Math.Abs(rect.Width) * ps, boxH = Math.Abs(rect.Height) * ps;
+        var lay = layouts.GetValue(text, static _ => new TextLayout());
+        lay.Update(system, text, ps, boxW, boxH);
+        if (lay.Font == null || lay.LineCount == 0) return;
+        float widest = 0;
+        for (int i = 0; i < lay.LineCount; i++) widest = MathF.Max(widest, lay.Widths[i]);
+        text.MeasuredWidth = widest / ps;
+
+        // text space: pixels from the rectangle's top-left corner, y down
+        glyphMatrix = new Matrix3x2(1f / ps, 0, 0, -1f / ps, rect.XMin, rect.YMax) * M;
+        bool axisAligned = MathF.Abs(glyphMatrix.M12) < 1e-4f && MathF.Abs(glyphMatrix.M21) < 1e-4f
+            && MathF.Abs(glyphMatrix.M11 - 1f) < 1e-3f && MathF.Abs(glyphMatrix.M22 - 1f) < 1e-3f;
+        if (axisAligned)
+        {
+            // whole pixels keep the glyphs sharp
+            glyphMatrix.M31 = MathF.Round(glyphMatrix.M31);
+            glyphMatrix.M32 = MathF.Round(glyphMatrix.M32);
+        }
+
+        float lineH = lay.LineHeight;
+        float totalH = lineH * lay.LineCount;
+        int align = (int)text.Alignment;
+        int col = align % 3, row = align / 3;
+        float top = row == 0 ? 0 : row == 1 ? (boxH - totalH) * 0.5f : boxH - totalH;
+
+        var font = lay.Font;
+        int outline = OutlinePixels(lay.PixelSize);
+        for (int pass = 0; pass < 3; pass++)
+        {
+            Color? pc = pass == 0 ? text.ShadowColor : pass == 1 ? text.OutlineColor : color;
+            if (pc == null) continue;
+            var cc = pass == 2 ? color : pc.Value.WithAlpha(pc.Value.A * color.A);
+            if (cc.A <= 0f) continue;
+            var xc = Premul(cc);
+            for (int i = 0; i < lay.LineCount; i++)
+            {
+                float lw = lay.Widths[i];
+                float x = col == 0 ? 0 : col == 1 ? (boxW - lw) * 0.5f : boxW - lw;
+                var pos = new XVector2(MathF.Round(x), MathF.Round(top + i * lineH));
+                var line = lay.Lines[i];
+                if (pass == 0)
+                {
+                    float sh = Math.Max(1f, MathF.Round(lay.PixelSize / 14f));
+                    font.DrawText(this, line, pos + new XVector2(sh, sh), xc, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
+                }
+                else if (pass == 1)
+                {
+                    // one pass of glyphs rasterised with their outline, under the plain ones
+                    font.DrawText(this, line, pos, xc, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, outline);
+                }
+                else font.DrawText(this, line, pos, xc, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
+            }
+        }
+    }
+
+    /// <summary>Outline thickness in pixels for a text drawn at <paramref name="pixelSize"/>.</summary>
+    internal static int OutlinePixels(int pixelSize) => (int)Math.Max(1f, MathF.Round(pixelSize / 18f));
+
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        Map(ref topLeft); Map(ref topRight); Map(ref bottomLeft); Map(ref bottomRight);
+        batch.Add(texture, topLeft, topRight, bottomLeft, bottomRight);
+    }
+
+    private void Map(ref VertexPositionColorTexture v)
+    {
+        var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), glyphMatrix);
+        v.Position = new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0);
+    }
+
+    private FontSystem? SystemFor(Engine.Font? font)
+    {
+        if (font == null) return null;
+        if (fonts.TryGetValue(font, out var fs)) return fs;
+        try
+        {
+            fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
+            fs.AddFont(font.Data);
+            if (FallbackFont != null && !ReferenceEquals(FallbackFont, font) && FallbackFont.Data != font.Data) fs.AddFont(FallbackFont.Data);
+        }
+        catch (Exception e)
+        {
+            Log.WarnOnce("font:" + font.Path, $"cannot use the font {font.Path}: {e.Message}");
+            fs = null;
+            if (!ReferenceEquals(font, FallbackFont)) { var fb = SystemFor(FallbackFont); fonts[font] = fb!; return fb; }
+        }
+        fonts[font] = fs!;
+        return fs;
+    }
+
+    // ---- warming up ---------------------------------------------------------------------------
+
+    private readonly HashSet<Sprite> warmAsked = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Prepared> warmReady = new();
+    private int warmPreparing;
+    private readonly Queue<Text> warmTexts = new();
+    private readonly Queue<(DynamicSpriteFont font, string chars, int outline)> warmGlyphs = new();
+    private readonly HashSet<(FontSystem, int, string)> warmedTexts = new();
+    private GlyphSink? glyphSink;
+    /// <summary>
+    /// Digits and signs every score, count and price is drawn with: each digit after each other
+    /// one, so the font's spacing of every pair is known too before a number first shows it.
+    /// </summary>
+    public static readonly string CommonGlyphs = DigitPairs() + ",.:/+-x%";
+
+    private static string DigitPairs()
+    {
+        var sb = new System.Text.StringBuilder(200);
+        for (char a = '0'; a <= '9'; a++)
+            for (char b = '0'; b <= '9'; b++) sb.Append(a).Append(b);
+        return sb.ToString();
+    }
+    private const int GlyphsAtOnce = 6;
+
+    /// <summary>Pictures and texts waiting to be made ready before they are first drawn.</summary>
+    public int WarmPending => warmReady.Count + Volatile.Read(ref warmPreparing) + warmTexts.Count + warmGlyphs.Count;
+
+    /// <summary>Makes a picture's texture levels on a worker thread; a later <see cref="WarmStep"/> uploads them.</summary>
+    public void WarmSprite(Sprite? s)
+    {
+        if (s == null || s.HostHandle is Texture2D || !warmAsked.Add(s)) return;
+        Interlocked.Increment(ref warmPreparing);
+        Task.Run(() =>
+        {
+            try { warmReady.Enqueue(Prepare(s)); }
+            catch (Exception e) { Log.Info($"picture {s.Path} not prepared ahead: {e.Message}"); }
+            finally { Interlocked.Decrement(ref warmPreparing); }
+        });
+    }
+
+    /// <summary>Reads a font's tables now rather than on its first text.</summary>
+    public void WarmFont(Engine.Font? font) => SystemFor(font);
+
+    public void WarmText(Text? t)
+    {
+        if (t != null) warmTexts.Enqueue(t);
+    }
+
+    /// <summary>Uploads prepared pictures, then rasterises queued texts' glyphs a few at a time, until <paramref name="budgetMs"/> is spent.</summary>
+    public void WarmStep(double budgetMs)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs;
+        while (!Spent() && warmReady.TryDequeue(out var p))
+        {
+            if (p.Sprite.HostHandle is Texture2D t && !t.IsDisposed) { foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l); continue; }
+            p.Sprite.HostHandle = Upload(gd, p);
+            p.Sprite.ReleasePixels();
+        }
+        while (!Spent() && (warmGlyphs.Count > 0 || warmTexts.Count > 0))
+        {
+            if (warmGlyphs.Count == 0) { QueueGlyphs(warmTexts.Dequeue()); continue; }
+            var (font, chars, outline) = warmGlyphs.Dequeue();
+            glyphSink ??= new GlyphSink(gd);
+            if (outline > 0) font.DrawText(glyphSink, chars, XVector2.Zero, XColor.White, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, outline);
+            else font.DrawText(glyphSink, chars, XVector2.Zero, XColor.White);
+        }
+    }
+
+    /// <summary>A text's characters, and the digits, at the size the canvas shows it, in small groups.</summary>
+    private void QueueGlyphs(Text t)
+    {
+        if (t.IsDestroyed) return;
+        var system = SystemFor(t.Font ?? FallbackFont);
+        if (system == null) return;
+        // as the canvas draws it: the element's own scale times the canvas's
+        var wm = t.Transform.WorldMatrix;
+        float own = MathF.Sqrt(MathF.Abs(wm.M11 * wm.M22 - wm.M12 * wm.M21));
+        if (!float.IsFinite(own) || own < 1e-3f) return;
+        int size = Math.Max(1, (int)MathF.Round(t.FontSize * Area.Scale * own));
+        var font = system.GetFont(size);
+        foreach (var chars in new[] { t.Value ?? "", CommonGlyphs })
+        {
+            if (chars.Length == 0 || !warmedTexts.Add((system, size, chars))) continue;
+            int outline = t.OutlineColor != null ? OutlinePixels(size) : 0;
+            for (int i = 0; i < chars.Length; i += GlyphsAtOnce)
+            {
+                var part = chars.Substring(i, Math.Min(GlyphsAtOnce, chars.Length - i));
+                warmGlyphs.Enqueue((font, part, 0));
+                if (outline > 0) warmGlyphs.Enqueue((font, part, outline));
+            }
+        }
+    }
+
+    /// <summary>Takes glyph quads and draws nothing: rasterising them into the atlas is the point.</summary>
+    private sealed class GlyphSink : IFontStashRenderer2
+    {
+        public GlyphSink(GraphicsDevice gd) { GraphicsDevice = gd; }
+        public GraphicsDevice GraphicsDevice { get; }
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) { }
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Ringwing.Engine;
+using Color = Ringwing.Engine.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Ringwing.Desktop;
+
+// Pictures: drawing images (stretched, tiled, nine-sliced) and getting their
+// pixels onto the card, premultiplied and with their smaller levels.
+public sealed partial class Renderer
+{
+    // ---- images -----------------------------------------------------------------------
+
+    public void DrawImage(Image image, in Matrix3x2 m, in Rect rect, Color color)
+    {
+        if (color.A <= 0f || rect.Width == 0 || rect.Height == 0) return;
+        if (SplashOnly && (object?)image.GameObject != null) return;
+        var M = m * layer;
+        var c = Premul(color);
+        var sprite = image.Sprite;
+        if (sprite == null)
+        {
+            Quad(white, false, M, rect.XMin, rect.YMin, rect.XMax, rect.YMax, 0, 0, 1, 1, c);
+            return;
+        }
+        var tex = TextureFor(sprite);
+        // a picture without see-through pixels at full alpha needs no blending
+        bool opaque = c.A == 255 && ReferenceEquals(tex.Tag, OpaqueTexture);
+        switch (image.Type)
+        {
+            case ImageType.Sliced:
+                Sliced(tex, sprite, image.SliceScale, M, rect, c);
+                break;
+            case ImageType.Filled:
+            {
+                float f = Math.Clamp(image.FillAmount, 0f, 1f);
+                if (f <= 0f) return;
+                Quad(tex, false, M, rect.XMin, rect.YMin, rect.XMin + rect.Width * f, rect.YMax, 0, 0, f, 1, c);
+                break;
+            }
+            case ImageType.Tiled:
+            {
+                float scale = image.SliceScale > 0 ? image.SliceScale : 1f;
+                float tw = sprite.Width / Math.Max(1e-3f, sprite.PixelsPerUnit) * scale;
+                float th = sprite.Height / Math.Max(1e-3f, sprite.PixelsPerUnit) * scale;
+                float u = rect.Width / tw, v = rect.Height / th;
+                // tiles start at the bottom-left corner
+                Quad(tex, true, M, rect.XMin, rect.YMin, rect.XMax, rect.YMax, 0, 1 - v, u, 1, c, opaque);
+                break;
+            }
+            default:
+            {
+                float x0 = rect.XMin, y0 = rect.YMin, x1 = rect.XMax, y1 = rect.YMax;
+                if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
+                {
+                    float ar = sprite.Width / (float)sprite.Height;
+                    if (rect.Width / rect.Height > ar) { float w = rect.Height * ar; x0 = rect.Center.X - w / 2; x1 = x0 + w; }
+                    else { float h = rect.Width / ar; y0 = rect.Center.Y - h / 2; y1 = y0 + h; }
+                }
+                Quad(tex, false, M, x0, y0, x1, y1, 0, 0, 1, 1, c, opaque);
+                break;
+            }
+        }
+    }
+
+    /// <summary>Borders of a nine-slice picture in the element's units: left, bottom, right, top.</summary>
+    public static (float L, float B, float R, float T) SliceBorders(Sprite sprite, float sliceScale, float width, float height)
+    {
+        var b = sprite.Border;
+        if (b.L <= 0 && b.B <= 0 && b.R <= 0 && b.T <= 0)
+        {
+            float q = Math.Min(sprite.Width, sprite.Height) / 4f;
+            b = (q, q, q, q);
+        }
+        float s = sliceScale > 0 ? sliceScale : 1f;
+        float l = b.L * s, bo = b.B * s, r = b.R * s, t = b.T * s;
+        // a rectangle smaller than its borders shrinks them evenly
+        float fx = l + r > Math.Abs(width) && l + r > 0 ? Math.Abs(width) / (l + r) : 1f;
+        float fy = bo + t > Math.Abs(height) && bo + t > 0 ? Math.Abs(height) / (bo + t) : 1f;
+        return (l * fx, bo * fy, r * fx, t * fy);
+    }
+
+    private void Sliced(Texture2D tex, Sprite sprite, float sliceScale, in Matrix3x2 M, in Rect rect, XColor c)
+    {
+        var (l, bo, r, t) = SliceBorders(sprite, sliceScale, rect.Width, rect.Height);
+        var pb = sprite.Border;
+        if (pb.L <= 0 && pb.B <= 0 && pb.R <= 0 && pb.T <= 0) { float q = Math.Min(sprite.Width, sprite.Height) / 4f; pb = (q, q, q, q); }
+        float w = sprite.Width, h = sprite.Height;
+        Span<float> xs = stackalloc float[] { rect.XMin, rect.XMin + l, rect.XMax - r, rect.XMax };
+        Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + bo, rect.YMax - t, rect.YMax };
+        Span<float> us = stackalloc float[] { 0, pb.L / w, 1 - pb.R / w, 1 };
+        // v runs down the picture: the bottom row of the element is the bottom of the picture
+        Span<float> vs = stackalloc float[] { 1, 1 - pb.B / h, pb.T / h, 0 };
+        for (int j = 0; j < 3; j++)
+        {
+            if (ys[j + 1] - ys[j] <= 0) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0) continue;
+                Quad(tex, false, M, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], c);
+            }
+        }
+    }
+
+    /// <summary>A quad of the element's space; (u0, v0) is the picture's top-left at (x0, y1).</summary>
+    private void Quad(Texture2D tex, bool wrap, in Matrix3x2 M, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, XColor c, bool opaque = false)
+    {
+        var tl = Vector2.Transform(new Vector2(x0, y1), M);
+        var tr = Vector2.Transform(new Vector2(x1, y1), M);
+        var bl = Vector2.Transform(new Vector2(x0, y0), M);
+        var br = Vector2.Transform(new Vector2(x1, y0), M);
+        batch.Add(tex, wrap, X(tl), new XVector2(u0, v0), c, X(tr), new XVector2(u1, v0), c, X(bl), new XVector2(u0, v1), c, X(br), new XVector2(u1, v1), c, opaque);
+    }
+
+    public Texture2D TextureFor(Sprite sprite)
+    {
+        if (sprite.HostHandle is Texture2D t && !t.IsDisposed) return t;
+        t = Upload(gd, sprite.Width, sprite.Height, sprite.Pixels);
+        sprite.HostHandle = t;
+        // the card has the picture now; the copy in memory goes unless hit tests read it
+        sprite.ReleasePixels();
+        return t;
+    }
+
+    /// <summary>Straight-alpha RGBA to a premultiplied texture with its smaller levels for smooth shrinking.</summary>
+    internal static Texture2D Upload(GraphicsDevice gd, int w, int h, byte[] rgba)
+    {
+        // two scratch buffers from the shared pool: one level is made from the other
+        var a = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
+        var b = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, w / 2) * Math.Max(1, h / 2) * 4);
+        try
+        {
+            Premultiply(rgba, a);
+            var tex = new Texture2D(gd, w, h, true, SurfaceFormat.Color) { Tag = IsOpaque(rgba) ? OpaqueTexture : null };
+            int lw = w, lh = h;
+            byte[] cur = a, next = b;
+            for (int i = 0; i < tex.LevelCount; i++)
+            {
+                tex.SetData(i, null, cur, 0, lw * lh * 4);
+                if (i + 1 >= tex.LevelCount) break;
+                HalfSize(cur, lw, lh, next, out lw, out lh);
+                (cur, next) = (next, cur);
+            }
+            return tex;
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(a);
+            System.Buffers.ArrayPool<byte>.Shared.Return(b);
+        }
+    }
+
+    /// <summary>A picture's premultiplied levels, made on another thread; the buffers come from the shared pool.</summary>
+    internal sealed class Prepared
+    {
+        public required Sprite Sprite;
+        public required byte[][] Levels;
+        public required int[] Sizes; // width, height of each level in turn
+        public bool Opaque;
+    }
+
+    /// <summary>The work of <see cref="Upload(GraphicsDevice, Prepared)"/> that needs no graphics device, safe on any thread.</summary>
+    internal static Prepared Prepare(Sprite s)
+    {
+        int w = s.Width, h = s.Height;
+        int count = 1 + (int)Math.Floor(Math.Log2(Math.Max(1, Math.Max(w, h))));
+        var levels = new byte[count][];
+        var sizes = new int[count * 2];
+        levels[0] = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
+        Premultiply(s.Pixels, levels[0]);
+        sizes[0] = w; sizes[1] = h;
+        for (int i = 1; i < count; i++)
+        {
+            int pw = sizes[(i - 1) * 2], ph = sizes[(i - 1) * 2 + 1];
+            levels[i] = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, pw / 2) * Math.Max(1, ph / 2) * 4);
+            HalfSize(levels[i - 1], pw, ph, levels[i], out sizes[i * 2], out sizes[i * 2 + 1]);
+        }
+        return new Prepared { Sprite = s, Levels = levels, Sizes = sizes, Opaque = IsOpaque(s.Pixels) };
+    }
+
+    /// <summary>Hands prepared levels to the device and their buffers back to the pool.</summary>
+    internal static Texture2D Upload(GraphicsDevice gd, Prepared p)
+    {
+        try
+        {
+            var tex = new Texture2D(gd, p.Sizes[0], p.Sizes[1], true, SurfaceFormat.Color) { Tag = p.Opaque ? OpaqueTexture : null };
+            for (int i = 0; i < tex.LevelCount && i < p.Levels.Length; i++)
+                tex.SetData(i, null, p.Levels[i], 0, p.Sizes[i * 2] * p.Sizes[i * 2 + 1] * 4);
+            return tex;
+        }
+        finally
+        {
+            foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l);
+        }
+    }
+
+    /// <summary>Marks a texture without a see-through pixel (in its <see cref="GraphicsResource.Tag"/>).</summary>
+    internal static readonly object OpaqueTexture = new();
+
+    /// <summary>Whether every pixel of straight-alpha RGBA is fully opaque.</summary>
+    internal static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] != 255) return false;
+        return rgba.Length > 0;
+    }
+
+    internal static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> o)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            o[i] = (byte)((rgba[i] * a + 127) / 255);
+            o[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            o[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            o[i + 3] = (byte)a;
+        }
+    }
+
+    /// <summary>The next smaller level: each pixel the average of a 2 x 2 block (an odd last row or column is dropped).</summary>
+    internal static void HalfSize(ReadOnlySpan<byte> src, int w, int h, Span<byte> o, out int nw, out int nh)
+    {
+        nw = Math.Max(1, w / 2); nh = Math.Max(1, h / 2);
+        for (int y = 0; y < nh; y++)
+        {
+            int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+            for (int x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
+                int p = (y0 * w + x0) * 4, q = (y0 * w + x1) * 4, r = (y1 * w + x0) * 4, t = (y1 * w + x1) * 4;
+                int k = (y * nw + x) * 4;
+                for (int ch = 0; ch < 4; ch++) o[k + ch] = (byte)((src[p + ch] + src[q + ch] + src[r + ch] + src[t + ch] + 2) >> 2);
+            }
+        }
+    }
+}
