@@ -28,6 +28,7 @@ public class PopupName : Popup
     private bool caretShown = true;
     private string shownValue = "\0";
     private bool shownCaret;
+    private long takenFrame = -1;
 
     protected override void Awake()
     {
@@ -47,6 +48,23 @@ public class PopupName : Popup
 
     protected override void Update()
     {
+        TakeTyping();
+        // Enter is OK also when no button has the focus yet (the popup was opened with the mouse)
+        if (Input.GetKeyDown(Keys.Enter))
+        {
+            World.Current!.Input.Consume(Keys.Enter);
+            ButtonOK();
+        }
+        caretClock += Time.UnscaledDeltaTime;
+        if (caretClock >= CARET_BLINK) { caretClock -= CARET_BLINK; caretShown = !caretShown; }
+        Show();
+    }
+
+    /// <summary>This frame's typing and Backspace, taken once (OK pressed in the same frame sees them too).</summary>
+    private void TakeTyping()
+    {
+        if (takenFrame == Time.FrameCount) return;
+        takenFrame = Time.FrameCount;
         bool changed = false;
         if (Input.EraseDown && Value.Length > 0)
         {
@@ -70,9 +88,6 @@ public class PopupName : Popup
             caretClock = 0;
             caretShown = true;
         }
-        caretClock += Time.UnscaledDeltaTime;
-        if (caretClock >= CARET_BLINK) { caretClock -= CARET_BLINK; caretShown = !caretShown; }
-        Show();
     }
 
     private void Show()
@@ -94,6 +109,7 @@ public class PopupName : Popup
     /// <summary>Keeps the name when it follows the rule and closes; otherwise says why and stays open.</summary>
     public void ButtonOK()
     {
+        TakeTyping();
         Problem = DisplayName.Check(Value, out var name);
         if (Problem == NameProblem.None && DisplayName.Choose(name)) ButtonClose();
         else Show();

@@ -141,4 +141,24 @@ public class NameTests
         Erase(w, 1);
         Assert.False(p.textProblem.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Enter_is_ok_also_in_the_frame_of_the_typing_and_after_opening_with_the_mouse(bool sameFrame)
+    {
+        var (w, _) = Settings();
+        using var __ = w;
+        w.Find<Button>().Single(b => b.GameObject.Name == "ButtonName").Click();
+        w.Host.RunSeconds(0.6f);
+        var p = w.Single<PopupName>();
+        Erase(w, p.Value.Length);
+        w.Host.Type("Ace");
+        if (!sameFrame) w.Host.Step();
+        w.Host.Key(Keys.Enter);
+        w.Host.Step();
+        w.Host.RunSeconds(0.6f);
+        Assert.Equal("Ace", PlayerPrefs.GetString(DisplayName.PREF));
+        Assert.Empty(w.Find<PopupName>());
+    }
 }
