@@ -36,6 +36,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     // keys as the window's key events report them: a press shorter than a frame still counts
     private readonly bool[] keyIsDown = new bool[256];
     private readonly bool[] keyWentDown = new bool[256];
+    private readonly System.Text.StringBuilder typed = new();
+    private const int MaxTypedPerFrame = 64;
     private bool fullscreenToggle;
     private PointerTracker pointer;
     private readonly PadReader pads = new();
@@ -141,6 +143,8 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         Exiting += (_, _) => OnQuit();
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        // composed characters (an input method's Hangul too); control characters come as keys
+        Window.TextInput += (_, e) => { if (!char.IsControl(e.Character) && typed.Length < MaxTypedPerFrame) typed.Append(e.Character); };
         watchingMouse = Sdl.WatchMouseButtons();
         base.Initialize();
         if (cl.Fullscreen) SetFullscreen(true);
@@ -342,7 +346,13 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
                 frame.KeysDown = EKeys.None;
                 frame.Wheel = 0;
             }
-            if (i == 0) frame.KeysDown |= KeyInput(keys);
+            if (i == 0)
+            {
+                frame.KeysDown |= KeyInput(keys);
+                frame.Typed = typed.Length > 0 ? typed.ToString() : null;
+                typed.Clear();
+            }
+            else frame.Typed = null;
             stepInput = frame;
             Guard.Run("updating a frame", stepAction ??= () => world!.Step(stepDt, stepInput));
         }
@@ -387,7 +397,9 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private EKeys KeyInput(in KeyboardState keys)
     {
         EKeys down = EKeys.None;
-        if (TakeKey(XKeys.Escape) | TakeKey(XKeys.Back)) down |= EKeys.Back;
+        if (TakeKey(XKeys.Escape)) down |= EKeys.Back;
+        // Backspace goes back, or rubs out a character while a text field has the keyboard
+        if (TakeKey(XKeys.Back)) down |= EKeys.Back | EKeys.Erase;
         if (TakeKey(XKeys.Left)) down |= EKeys.Left;
         if (TakeKey(XKeys.Right)) down |= EKeys.Right;
         if (TakeKey(XKeys.Up)) down |= EKeys.Up;

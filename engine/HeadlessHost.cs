@@ -41,6 +41,9 @@ public sealed class HeadlessHost : IDisposable
     public void PressPlayfield() { pendingDown = true; held = true; onPlayfield = true; }
     public void Move(float x, float y) => pos = new Vector2(x, y);
     public void Key(Keys k) => pendingKeys |= k;
+    /// <summary>Characters typed before the next step, as the window's text input delivers them.</summary>
+    public void Type(string text) => pendingTyped += text;
+    private string pendingTyped = "";
     public void Wheel(float steps) => pendingWheel += steps;
 
     /// <summary>The pad as the next frames see it (held buttons stay held until changed).</summary>
@@ -68,7 +71,9 @@ public sealed class HeadlessHost : IDisposable
             Wheel = pendingWheel,
             Pad = pad,
             PointerOnPlayfield = onPlayfield,
+            Typed = pendingTyped.Length > 0 ? pendingTyped : null,
         };
+        pendingTyped = "";
         if (pendingUp) onPlayfield = false;
         pendingDown = pendingUp = false;
         pendingKeys = Keys.None;

@@ -23,6 +23,8 @@ public enum Keys
     PageRight = 1024,
     /// <summary>A pad's Start button.</summary>
     Pause = 2048,
+    /// <summary>Backspace: rubs out the last character of a text field. The host sends it with <see cref="Back"/>; while a field takes text it is not Back.</summary>
+    Erase = 4096,
 }
 
 /// <summary>Buttons of a game pad as the host reads them; the triggers count as held past half way.</summary>
@@ -79,6 +81,8 @@ public struct InputFrame
     public bool PointerOnPlayfield;
     /// <summary>The game pad in use, if any.</summary>
     public PadState Pad;
+    /// <summary>Characters typed in this frame, as the window's text input composed them (an input method's Hangul included); null for none.</summary>
+    public string? Typed;
 }
 
 /// <summary>This frame's input, read by game code.</summary>
@@ -112,9 +116,28 @@ public sealed class InputState
     /// <summary>The pad was connected in the previous frame and is gone in this one.</summary>
     public bool PadLost { get; private set; }
 
+    /// <summary>
+    /// A text field has the keyboard: Backspace rubs out instead of going back, and Space types a
+    /// space instead of pressing the focused button or the playfield.
+    /// </summary>
+    public bool TakesText { get; set; }
+
+    /// <summary>The characters typed in this frame, control characters left out; empty when none (or no field takes text).</summary>
+    public string Typed { get; private set; } = "";
+
+    /// <summary>Backspace went down in this frame while a text field takes text.</summary>
+    public bool EraseDown => TakesText && (frame.KeysDown & Keys.Erase) != 0;
+
     internal void Begin(in InputFrame f)
     {
         frame = f;
+        Typed = TakesText ? Printable(f.Typed) : "";
+        if (TakesText)
+        {
+            if ((f.KeysDown & Keys.Erase) != 0) frame.KeysDown &= ~Keys.Back;
+            frame.KeysDown &= ~Keys.Space;
+            if (f.PointerOnPlayfield) { frame.PointerDown = frame.PointerHeld = frame.PointerUp = false; frame.PointerOnPlayfield = false; }
+        }
         DeviceBefore = LastDevice;
         bool pointerMoved = false;
         if (f.HasPointer || f.PointerDown || f.PointerHeld || f.PointerUp)
@@ -128,6 +151,18 @@ public sealed class InputState
         if ((f.PointerDown && !f.PointerOnPlayfield) || f.Wheel != 0 || pointerMoved) LastDevice = InputDevice.Pointer;
         if (f.KeysDown != Keys.None || (f.PointerDown && f.PointerOnPlayfield)) LastDevice = InputDevice.Keyboard;
         ReadPad(f.Pad);
+    }
+
+    /// <summary>The text without control characters (tabs, returns, a Backspace some windows also type).</summary>
+    internal static string Printable(string? typed)
+    {
+        if (string.IsNullOrEmpty(typed)) return "";
+        bool clean = true;
+        foreach (var c in typed) if (char.IsControl(c)) { clean = false; break; }
+        if (clean) return typed;
+        var b = new System.Text.StringBuilder(typed.Length);
+        foreach (var c in typed) if (!char.IsControl(c)) b.Append(c);
+        return b.ToString();
     }
 
     private void ReadPad(in PadState pad)
@@ -271,4 +306,8 @@ public static class Input
     public static float Wheel => S.Wheel;
     public static bool MultiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
     public static InputDevice LastDevice => S.LastDevice;
+    /// <summary>A text field has the keyboard (see <see cref="InputState.TakesText"/>).</summary>
+    public static bool TakesText { get => S.TakesText; set => S.TakesText = value; }
+    public static string Typed => S.Typed;
+    public static bool EraseDown => S.EraseDown;
 }

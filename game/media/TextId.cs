@@ -120,6 +120,13 @@ public static class TextId
     public const int RecordingUnusable = 275;
     public const int Ghost = 276;
     public const int BestRun = 277;
+    public const int Name = 290;
+    public const int DisplayNameTitle = 291;
+    public const int NameTooShort = 292;
+    public const int NameTooLong = 293;
+    public const int NameBadCharacter = 294;
+    public const int NameBadSpacing = 295;
+    public const int NameNote = 296;
 
     // 300-399: Collection screens and rewards
     public const int Pilots = 300;

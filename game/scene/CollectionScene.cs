@@ -340,6 +340,9 @@ public static class CollectionScene
         p.objButtonLogout = UiKit.Button("ButtonLogout", account.Transform, right, control, toggle, "logout", TextId.SignOut, p.ButtonLogout,
             UiPalette.ButtonQuiet).GameObject;
 
+        // the display name: its button opens the name popup
+        PopupNameLayout.SettingsEntry(Row("Name", TextId.Name).Transform, right, control, toggle);
+
         var cloud = Row("Cloud", TextId.SavedGame, 150);
         UiKit.Button("ButtonSave", cloud.Transform, V(0, 1), V(20 + 140, -110), V(270, 68), "cloud_save", TextId.CloudSave, p.ButtonSave, fontSize: 26);
         UiKit.Button("ButtonLoad", cloud.Transform, right, V(-20 - 140, -110), V(270, 68), "cloud_load", TextId.CloudLoad, p.ButtonLoad, fontSize: 26);

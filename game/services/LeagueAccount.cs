@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Ringwing.Engine;
@@ -15,7 +14,7 @@ namespace Ringwing;
 public sealed class LeagueAccount
 {
     public const string FILE = "league-account.json";
-    public const int MIN_NAME = 2, MAX_NAME = 16;
+    public const int MIN_NAME = Ringwing.DisplayName.MIN, MAX_NAME = Ringwing.DisplayName.MAX;
 
     public string Server { get; private set; } = "";
     public string Secret { get; private set; } = "";
@@ -72,29 +71,8 @@ public sealed class LeagueAccount
 
     static bool IsSecret(string? s) => s is { Length: 43 } && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
-    /// <summary>
-    /// A name the league shows: 2 to 16 letters of any script (Hangul included), digits, spaces,
-    /// '_', '-' and '.', no space at either end or two in a row. Null when <paramref name="raw"/> is not one.
-    /// </summary>
-    public static string? CheckName(string? raw)
-    {
-        if (string.IsNullOrEmpty(raw)) return null;
-        string name;
-        try { name = raw.Normalize(NormalizationForm.FormC); } catch (ArgumentException) { return null; }
-        int length = new StringInfo(name).LengthInTextElements;
-        if (length < MIN_NAME || length > MAX_NAME) return null;
-        if (name[0] == ' ' || name[^1] == ' ' || name.Contains("  ", StringComparison.Ordinal)) return null;
-        foreach (var c in name)
-        {
-            var cat = CharUnicodeInfo.GetUnicodeCategory(c);
-            bool ok = cat is UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter
-                    or UnicodeCategory.OtherLetter or UnicodeCategory.ModifierLetter or UnicodeCategory.DecimalDigitNumber
-                    or UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
-                || c is ' ' or '_' or '-' or '.';
-            if (!ok) return null;
-        }
-        return name;
-    }
+    /// <summary>A name the league shows (the rule of <see cref="Ringwing.DisplayName"/>), or null when <paramref name="raw"/> is not one.</summary>
+    public static string? CheckName(string? raw) => Ringwing.DisplayName.Valid(raw);
 
     /// <summary>The desktop user's name when it makes a good display name, otherwise "Pilot" and four digits.</summary>
     public static string DefaultName()

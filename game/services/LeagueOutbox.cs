@@ -16,7 +16,7 @@ public sealed class LeagueOutbox
     public const string FILE = "league-outbox.json";
     public const int MAX_ENTRIES = 200;
     public const int MAX_BYTES = 4 * 1024 * 1024;
-    public const string RUN = "run", ACHIEVEMENT = "achievement";
+    public const string RUN = "run", ACHIEVEMENT = "achievement", NAME = "name";
 
     [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     public sealed class Entry
@@ -58,7 +58,7 @@ public sealed class LeagueOutbox
         var s = StrictJsonFile.Read<Stored>(path, st => st.Problem(), out var why);
         if (s != null)
         {
-            s.Entries.RemoveAll(e => e.Kind is not (RUN or ACHIEVEMENT));
+            s.Entries.RemoveAll(e => e.Kind is not (RUN or ACHIEVEMENT or NAME));
             return s;
         }
         // a file that parses but holds nulls goes the way of one that does not parse
@@ -102,6 +102,18 @@ public sealed class LeagueOutbox
             Trim();
             Store();
             return true;
+        }
+    }
+
+    /// <summary>Queues a new display name for the account; a name still waiting is replaced (only the last one counts).</summary>
+    public void AddName(string name)
+    {
+        lock (gate)
+        {
+            state.Entries.RemoveAll(e => e.Kind == NAME);
+            state.Entries.Add(new Entry { Seq = state.Next++, Kind = NAME, Name = name, Queued = DateTime.UtcNow });
+            Trim();
+            Store();
         }
     }
 

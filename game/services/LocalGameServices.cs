@@ -51,6 +51,7 @@ public sealed class LocalGameServices : IGameServicesProvider
     {
         get
         {
+            if (DisplayName.ForSession(GameApp.Options.PlayerName) is { } chosen) return chosen;
             var name = Environment.UserName;
             return string.IsNullOrWhiteSpace(name) ? TextManager.GetText(TextId.LocalAccount) : name;
         }

@@ -54,6 +54,16 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
 
     public LocalGameServices Local => local;
 
+    /// <summary>A new display name (already checked): kept with the account now, sent to the league through the outbox.</summary>
+    public void Rename(string name)
+    {
+        if (name == Account.DisplayName && Outbox.Snapshot().TrueForAll(e => e.Kind != LeagueOutbox.NAME)) return;
+        try { Account.Rename(dataDir, name); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"cannot keep the new name with the league account: {e.Message}"); }
+        Outbox.AddName(name);
+        Kick();
+    }
+
     public void Activate(bool savedGames, bool debugLog)
     {
         local.Activate(savedGames, debugLog);
@@ -246,6 +256,7 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
             LeagueReply r;
             if (!await EnsureAccount().ConfigureAwait(false)) r = new LeagueReply(0, default, "");
             else if (e.Kind == LeagueOutbox.RUN) r = await client.SubmitRun(Convert.FromBase64String(e.Data)).ConfigureAwait(false);
+            else if (e.Kind == LeagueOutbox.NAME) r = await client.Rename(e.Name).ConfigureAwait(false);
             else r = await client.Unlock(e.Name).ConfigureAwait(false);
 
             if (r.Ok)

@@ -49,7 +49,7 @@ public static class PlatformServices
             Engine.Log.Warn($"the league server '{server}' is not an http or https address; the local game services are used");
             return new LocalGameServices(dataDir);
         }
-        return new OnlineGameServices(dataDir, server, GameApp.Options.PlayerName);
+        return new OnlineGameServices(dataDir, server, DisplayName.ForSession(GameApp.Options.PlayerName));
     }
 
     internal static void ResetClassState()

@@ -37,6 +37,31 @@ public sealed class AccountTests(LeagueFixture league)
     }
 
     [SkippableFact]
+    public async Task A_rename_changes_only_the_callers_own_account_and_needs_its_secret()
+    {
+        Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);
+        using var a = await new Player(league.Url, "Pilot A").Create();
+        using var b = await new Player(league.Url, "Pilot B").Create();
+
+        // a body naming the other account's id changes nothing but the caller
+        var renamed = await a.Http.PutAsJsonAsync("/v1/me", new { displayName = "새 이름", id = b.Id });
+        Assert.Equal(HttpStatusCode.OK, renamed.StatusCode);
+        Assert.Equal("새 이름", (await a.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
+        Assert.Equal("Pilot B", (await b.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
+
+        using var stranger = new HttpClient { BaseAddress = new Uri(league.Url) };
+        var anonymous = await stranger.PutAsJsonAsync("/v1/me", new { displayName = "Hijack" });
+        Assert.Equal(HttpStatusCode.Unauthorized, anonymous.StatusCode);
+        using var unknown = new Player(league.Url, "Nobody");
+        Assert.Equal(HttpStatusCode.Unauthorized, (await unknown.Http.PutAsJsonAsync("/v1/me", new { displayName = "Hijack" })).StatusCode);
+
+        await using var conn = new Npgsql.NpgsqlConnection(league.Db!.ConnectionString);
+        await conn.OpenAsync();
+        await using var cmd = new Npgsql.NpgsqlCommand("select count(*) from accounts where display_name = 'Hijack'", conn);
+        Assert.Equal(0L, (long)(await cmd.ExecuteScalarAsync())!);
+    }
+
+    [SkippableFact]
     public async Task The_same_secret_is_the_same_account_and_only_its_hash_is_stored()
     {
         Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);

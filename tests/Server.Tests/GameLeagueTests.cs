@@ -74,6 +74,42 @@ public sealed class GameLeagueTests(LeagueFixture league) : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_name_chosen_offline_waits_in_the_outbox_and_reaches_the_league_later()
+    {
+        Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);
+        var port = PgCluster.FreePort();
+        var url = $"http://127.0.0.1:{port}";
+        var dir = NewDir();
+        using (var game = new HeadlessGame(url, dir, seed: 5, name: "Before"))
+        {
+            game.League.MaxRetryDelay = TimeSpan.FromMilliseconds(200);
+            Assert.True(DisplayName.Choose("먼저 이름"));
+            Assert.True(DisplayName.Choose("하늘 비행사"));
+            Assert.False(DisplayName.Choose("x"));
+            // only the last name waits, and the game shows it at once
+            Assert.Equal(new[] { "하늘 비행사" }, game.League.Outbox.Snapshot().Where(e => e.Kind == LeagueOutbox.NAME).Select(e => e.Name));
+            Assert.Equal("하늘 비행사", GPGSManager.Instance.PlayerName);
+        }
+
+        using var server = new LeagueProcess(league.Db!.ConnectionString, port, "--limits:accountsPerAddressPerHour", "100000");
+        using (var game = new HeadlessGame(url, dir, seed: 6))
+        {
+            // the stored choice is the name of the next session, too
+            Assert.Equal("하늘 비행사", game.League.Account.DisplayName);
+            game.League.MaxRetryDelay = TimeSpan.FromMilliseconds(200);
+            GPGSManager.Instance.GPGSLogin();
+            game.League.Kick();
+            Assert.True(game.Pump(() => game.League.Outbox.Count == 0, 30), $"{game.League.Outbox.Count} still waiting");
+        }
+        using var p = new Player(url, secret: Secret(dir));
+        Assert.Equal("하늘 비행사", (await p.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
+
+        // a --name given at start-up wins for its session
+        using (var game = new HeadlessGame(url, dir, seed: 7, name: "Command Line"))
+            Assert.Equal("Command Line", game.League.Account.DisplayName);
+    }
+
+    [SkippableFact]
     public async Task Two_machines_see_each_others_verified_scores_and_carry_one_saved_game()
     {
         Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);

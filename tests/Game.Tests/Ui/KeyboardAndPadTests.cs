@@ -296,7 +296,7 @@ public class KeyboardAndPadTests
     [InlineData(UiScene.PATH_TEXT, "two", "ButtonNo,ButtonYes")]
     [InlineData(UiScene.PATH_TUTORIAL, "", "ButtonClose,ButtonLeft,ButtonRight,Check")]
     [InlineData(CollectionScene.PATH_SETTING, "",
-        "ButtonClose,ButtonSoundOn,MusicSlider,EffectsSlider,ButtonVSyncOn,ButtonMotionOff,ButtonLanguageLeft,ButtonLanguageRight,ButtonLogin,ButtonSave,ButtonLoad,ButtonSupport,ButtonHowToPlay")]
+        "ButtonClose,ButtonSoundOn,MusicSlider,EffectsSlider,ButtonVSyncOn,ButtonMotionOff,ButtonLanguageLeft,ButtonLanguageRight,ButtonLogin,ButtonName,ButtonSave,ButtonLoad,ButtonSupport,ButtonHowToPlay")]
     // with no run recorded yet the two replay buttons are off and Tab passes them by
     [InlineData(CollectionScene.PATH_RECORD, "", "ButtonClose,ButtonGhostOn")]
     [InlineData(CollectionScene.PATH_LUCKY, "", "ButtonYes,ButtonNo")]
