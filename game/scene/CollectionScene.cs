@@ -1,5 +1,5 @@
-using System.Numerics;
 using Ringwing.Engine;
+using static Ringwing.UiLayout;
 
 namespace Ringwing;
 
@@ -26,11 +26,6 @@ public static class CollectionScene
     /// <summary>Item frames: owned items in the panel's light blue, locked ones in a quieter grey-blue.</summary>
     private static readonly Color FrameColor = Color.Hex("#5B6BC8");
 
-    private static Vector2 V(float x, float y) => new(x, y);
-    private static readonly Vector2 Center = V(0.5f, 0.5f);
-    private static readonly Vector2 Top = V(0.5f, 1f);
-    private static readonly Vector2 Bottom = V(0.5f, 0f);
-
     public static void RegisterTemplates(ResourceStore res)
     {
         res.Register(PATH_PILOT, p => BuildCollection<PopupPilot, ItemPilot>(p, "PopupPilot", TextId.Pilots, "pilot", showZero: false));
@@ -41,24 +36,6 @@ public static class CollectionScene
         res.Register(PATH_SETTING, BuildSetting);
         res.Register(PATH_CONNECT, BuildConnect);
     }
-
-    private static GameObject PopupRoot(string name, Transform? parent)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>().Stretch();
-        return go;
-    }
-
-    /// <summary>A title line with its icon, centred at the top of a panel.</summary>
-    private static void Title(Transform panel, string icon, int textId, float y = -62)
-    {
-        var row = UiKit.Rect("Title", panel, Top, V(0, y), V(520, 72));
-        UiKit.Image("Icon", row.Transform, "Images/UI/icon_" + icon, V(0, 0.5f), V(36, 0), V(64, 64));
-        UiKit.Label("Text", row.Transform, textId, Center, V(30, 0), V(440, 72), UiPalette.TitleSize);
-    }
-
-    private static Button CloseButton(Transform panel, Popup p, float y = 74) =>
-        UiKit.Button("ButtonClose", panel, Bottom, V(0, y), V(360, UiPalette.ButtonHeight), "close", TextId.Close, p.ButtonClose, UiPalette.ButtonQuiet);
 
     // ---- collections ------------------------------------------------------------------------
 
@@ -76,7 +53,7 @@ public static class CollectionScene
         if (bg.Sprite == null) bg.Color = UiPalette.Panel;
         var p = go.AddComponent<TPopup>();
 
-        Title(panel.Transform, icon, titleText, -58);
+        PanelTitle(panel.Transform, icon, titleText, -58);
         // owned over all, at the top right
         var count = UiKit.Rect("CollectCount", panel.Transform, V(1, 1), V(-86, -58), V(140, 64));
         UiKit.AddImage(count, UiKit.Sprite("Images/UI/bar"), UiPalette.PanelBorder, sliced: true);
@@ -182,7 +159,7 @@ public static class CollectionScene
         var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(640, 1040), raycast: true);
         var p = go.AddComponent<PopupLuckyChance>();
         p.objShowingPanel = panel;
-        Title(panel.Transform, "gift", TextId.LuckyChance, -66);
+        PanelTitle(panel.Transform, "gift", TextId.LuckyChance, -66);
         UiKit.Label("Info", panel.Transform, TextId.LuckyChanceInfo, Top, V(0, -150), V(560, 80), 28, UiPalette.TextSecondary);
 
         var glow = UiKit.Image("Glow", panel.Transform, "Images/UI/glow", Top, V(0, -330), V(340, 340), new Color(1f, 0.84f, 0.29f, 0.45f));
@@ -224,7 +201,7 @@ public static class CollectionScene
         var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(640, 1250), raycast: true);
         var p = go.AddComponent<PopupRecord>();
         p.objShowingPanel = panel;
-        Title(panel.Transform, "records", TextId.Records, -66);
+        PanelTitle(panel.Transform, "records", TextId.Records, -66);
 
         var rows = new (string name, string icon, int caption, Color color)[]
         {
@@ -291,7 +268,7 @@ public static class CollectionScene
         var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(660, 1200), raycast: true);
         var p = go.AddComponent<PopupSetting>();
         p.objShowingPanel = panel;
-        Title(panel.Transform, "settings", TextId.Settings, -58);
+        PanelTitle(panel.Transform, "settings", TextId.Settings, -58);
 
         // a caption at the left of each row, its controls at the right; rows follow each other down the panel
         const float rowHeight = 76, rowGap = 8;

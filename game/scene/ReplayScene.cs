@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringwing.Engine;
+using static Ringwing.UiLayout;
 
 namespace Ringwing;
 
@@ -9,11 +10,6 @@ public static class ReplayScene
     public const string PATH_REPLAYS = "Prefabs/Popup/PopupReplays";
     public const string PATH_GHOST = "Prefabs/Game/Ghost";
     public const string PATH_DAILY_BADGE = "Prefabs/Game/DailyBadge";
-
-    private static Vector2 V(float x, float y) => new(x, y);
-    private static readonly Vector2 Center = V(0.5f, 0.5f);
-    private static readonly Vector2 Top = V(0.5f, 1f);
-    private static readonly Vector2 Bottom = V(0.5f, 0f);
 
     public static void RegisterTemplates(ResourceStore res)
     {
@@ -82,9 +78,7 @@ public static class ReplayScene
         var panel = UiKit.Panel("Panel", go.Transform, Center, default, V(640, 1160), raycast: true);
         var p = go.AddComponent<PopupReplays>();
         p.objShowingPanel = panel;
-        var title = UiKit.Rect("Title", panel.Transform, Top, V(0, -66), V(520, 72));
-        UiKit.Image("Icon", title.Transform, "Images/UI/icon_replay", V(0, 0.5f), V(36, 0), V(64, 64));
-        UiKit.Label("Text", title.Transform, TextId.LastRuns, Center, V(30, 0), V(440, 72), UiPalette.TitleSize);
+        PanelTitle(panel.Transform, "replay", TextId.LastRuns, -66);
 
         p.rows = new PopupReplays.Row[PopupReplays.PER_PAGE];
         for (int i = 0; i < PopupReplays.PER_PAGE; i++)
@@ -103,7 +97,7 @@ public static class ReplayScene
         p.objPrev = UiKit.RoundButton("ButtonPrev", panel.Transform, Bottom, V(-230, 180), 88, "arrow_left", p.ButtonPrev).GameObject;
         p.objNext = UiKit.RoundButton("ButtonNext", panel.Transform, Bottom, V(230, 180), 88, "arrow_right", p.ButtonNext).GameObject;
         p.textPage = UiKit.Label("Page", panel.Transform, 0, Bottom, V(0, 180), V(200, 50), 28, UiPalette.TextSecondary);
-        UiKit.Button("ButtonClose", panel.Transform, Bottom, V(0, 74), V(360, UiPalette.ButtonHeight), "close", TextId.Close, p.ButtonClose, UiPalette.ButtonQuiet);
+        CloseButton(panel.Transform, p, 74);
         return go;
     }
 

@@ -1,22 +1,16 @@
-using System.Numerics;
 using Ringwing.Engine;
+using static Ringwing.UiLayout;
 
 namespace Ringwing;
 
 /// <summary>The reward popup: the prize large in a gold frame, its bonuses, and what unlocked it.</summary>
 public static class RewardScene
 {
-    private static Vector2 V(float x, float y) => new(x, y);
-    private static readonly Vector2 Center = V(0.5f, 0.5f);
-    private static readonly Vector2 Top = V(0.5f, 1f);
-    private static readonly Vector2 Bottom = V(0.5f, 0f);
-
     public static void RegisterTemplates(ResourceStore res) => res.Register("Prefabs/Popup/PopupGetReward", BuildGetReward);
 
     private static GameObject BuildGetReward(Transform? parent)
     {
-        var go = new GameObject("PopupGetReward", parent);
-        go.AddComponent<RectTransform>().Stretch();
+        var go = PopupRoot("PopupGetReward", parent);
         UiKit.Blocker(go.Transform, UiPalette.Dim);
         var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(640, 920), raycast: true);
         var p = go.AddComponent<PopupGetReward>();

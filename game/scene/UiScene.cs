@@ -1,5 +1,5 @@
-using System.Numerics;
 using Ringwing.Engine;
+using static Ringwing.UiLayout;
 
 namespace Ringwing;
 
@@ -23,11 +23,6 @@ public static class UiScene
         ("Images/Tutorial/tutorial_3", TextId.Tutorial4),
         ("Images/Tutorial/tutorial_4", TextId.Tutorial5),
     };
-
-    private static Vector2 V(float x, float y) => new(x, y);
-    private static readonly Vector2 Center = V(0.5f, 0.5f);
-    private static readonly Vector2 Top = V(0.5f, 1f);
-    private static readonly Vector2 Bottom = V(0.5f, 0f);
 
     public static void RegisterTemplates(ResourceStore res)
     {
@@ -197,13 +192,6 @@ public static class UiScene
     }
 
     // ---- popups -----------------------------------------------------------------------------
-
-    private static GameObject PopupRoot(string name, Transform? parent)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>().Stretch();
-        return go;
-    }
 
     private static GameObject BuildPopupText(Transform? parent)
     {

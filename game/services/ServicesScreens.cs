@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ringwing.Engine;
+using static Ringwing.UiLayout;
 
 namespace Ringwing;
 
@@ -53,18 +54,13 @@ public static class ServicesScreens
         return s;
     }
 
-    static readonly Vector2 Center = new(0.5f, 0.5f);
-    static readonly Vector2 Top = new(0.5f, 1f);
-    static readonly Vector2 Bottom = new(0.5f, 0f);
-
     internal static string FormatDate(DateTime d) => d == default ? "" : d.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
     internal static string FormatNumber(long n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
     static GameObject Frame(string name, Transform? parent, Vector2 size, out GameObject panel)
     {
-        var root = new GameObject(name, parent);
-        root.AddComponent<RectTransform>().Stretch();
+        var root = PopupRoot(name, parent);
         // the services' screens cover the title screen fully: nothing of it reads through
         UiKit.Blocker(root.Transform, UiPalette.BackgroundBottom.WithAlpha(0.94f));
         panel = UiKit.Panel("Panel", root.Transform, Center, Vector2.Zero, size, raycast: true);
