@@ -42,7 +42,7 @@ public partial class UITitleCenter
         {
             var slot = UiKit.Rect(slots[i].name, loadout.Transform, Top, V(-165 + i * 165, -108), V(148, 148));
             var frame = UiKit.AddImage(slot, UiKit.Sprite("Images/UI/frame_item"), UiPalette.PanelBorder, sliced: true);
-            frame.Color = Color.Hex("#5B6BC8");
+            frame.Color = UiPalette.ItemFrame;
             images[i] = UiKit.Image("Picture", slot.Transform, null, Center, default, V(116, 116));
             var mark = UiKit.Image(slots[i].newName, slot.Transform, "Images/UI/icon_new", V(1, 1), V(-10, -10), V(52, 52));
             marks[i] = mark.GameObject;
