@@ -16,12 +16,6 @@ public static class ServicesScreens
     public const string ACHIEVEMENTS_PATH = "Prefabs/Services/Achievements";
     const int SCREEN_SORTING_ORDER = 800;
 
-    public static void RegisterTemplates(ResourceStore res)
-    {
-        res.Register(LEADERBOARDS_PATH, parent => BuildLeaderboards(parent));
-        res.Register(ACHIEVEMENTS_PATH, parent => BuildAchievements(parent));
-    }
-
     /// <summary>Where the screens open: the UI root, or a canvas of their own when there is none.</summary>
     static Transform Parent()
     {
@@ -67,7 +61,7 @@ public static class ServicesScreens
         return root;
     }
 
-    static GameObject BuildLeaderboards(Transform? parent)
+    internal static GameObject BuildLeaderboards(Transform? parent)
     {
         var root = Frame("ServicesLeaderboards", parent, new Vector2(660, 1160), out var panel);
         var screen = root.AddComponent<ServicesLeaderboardScreen>();
@@ -119,7 +113,7 @@ public static class ServicesScreens
         return root;
     }
 
-    static GameObject BuildAchievements(Transform? parent)
+    internal static GameObject BuildAchievements(Transform? parent)
     {
         var root = Frame("ServicesAchievements", parent, new Vector2(680, 1220), out var panel);
         var screen = root.AddComponent<ServicesAchievementScreen>();
