@@ -6,7 +6,7 @@ namespace Ringwing;
 /// The UI root: every popup is created under it. Owns the three title panels and the HUD group,
 /// swaps them when a run starts and ends, and answers the menu buttons.
 /// </summary>
-public class UIManager : Component
+public partial class UIManager : Component
 {
     public static UIManager? s_Instance;
     public static UIManager? Instance => s_Instance.Alive() ? s_Instance : null;

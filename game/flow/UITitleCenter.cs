@@ -8,7 +8,7 @@ namespace Ringwing;
 /// bonuses; until a run has been recorded the title view, afterwards the last recorded run's score
 /// and stars (a run left from the pause card is not one of them).
 /// </summary>
-public class UITitleCenter : Component
+public partial class UITitleCenter : Component
 {
     public GameObject? objResult;
     public GameObject? objTitle;

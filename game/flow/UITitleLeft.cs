@@ -8,7 +8,7 @@ namespace Ringwing;
 /// The left title panel: the column of menu buttons, which slides in when the menu opens and out
 /// when a run starts, and the small game-services group.
 /// </summary>
-public class UITitleLeft : Component
+public partial class UITitleLeft : Component
 {
     public static float fHidePos = -200f;
     public static float fShowPos = 0f;

@@ -3,7 +3,7 @@ using Ringwing.Engine;
 namespace Ringwing;
 
 /// <summary>The top bar of the title screen: best score and stars.</summary>
-public class UITitleTop : Component
+public partial class UITitleTop : Component
 {
     public void ShowUI() => GameObject.SetActive(true);
 

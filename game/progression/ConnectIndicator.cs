@@ -7,7 +7,7 @@ namespace Ringwing;
 /// the game-services indicator it leaves the back key alone, so the player can still cancel the
 /// wait with it.
 /// </summary>
-public class ConnectIndicator : Component
+public partial class ConnectIndicator : Component
 {
     public Transform? spinner;
     public float fSpinSpeed = 300f;

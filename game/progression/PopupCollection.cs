@@ -9,7 +9,7 @@ namespace Ringwing;
 /// frame from the profile and the owned list, so a purchase or a selection shows at once. Each
 /// kind supplies its catalogue, its profile field and its picture path.
 /// </summary>
-public abstract class PopupCollection : Popup
+public abstract partial class PopupCollection : Popup
 {
     public ScrollRectSnap? objScroll;
     public GameObject? objButtonSelect;

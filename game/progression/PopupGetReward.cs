@@ -7,7 +7,7 @@ namespace Ringwing;
 /// grants the item. Raised for every item a run unlocks, after a purchase and after a paid
 /// lucky chance.
 /// </summary>
-public class PopupGetReward : Popup
+public partial class PopupGetReward : Popup
 {
     public UpdaterInfo? objInfo;
     public Image? imgPilot;

@@ -8,7 +8,7 @@ namespace Ringwing;
 /// closes without its close action and hands that action to the reward popup that shows the
 /// prize, so the results go on when the player closes that one.
 /// </summary>
-public class PopupLuckyChance : Popup
+public partial class PopupLuckyChance : Popup
 {
     public UpdaterInfo? objInfo;
     public Image? imgPilot;

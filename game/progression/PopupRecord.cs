@@ -4,7 +4,7 @@ using Ringwing.Engine;
 namespace Ringwing;
 
 /// <summary>The player's lifetime records and how much of each collection they own.</summary>
-public class PopupRecord : Popup
+public partial class PopupRecord : Popup
 {
     public Text? textHighScore;
     public Text? textTotalScore;

@@ -1,7 +1,7 @@
 namespace Ringwing;
 
 /// <summary>Shows that the run is on the daily course, from its start to its crash; not over the pause card.</summary>
-public class DailyBadge : Engine.Component
+public partial class DailyBadge : Engine.Component
 {
     public Engine.GameObject? objBadge;
 

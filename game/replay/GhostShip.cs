@@ -10,7 +10,7 @@ namespace Ringwing;
 /// it stays with its score. On a daily course the ghost is that day's best daily run. The setting
 /// PREF_GHOST turns it off; replays have none.
 /// </summary>
-public class GhostShip : Component
+public partial class GhostShip : Component
 {
     public static readonly Color GHOST_COLOR = new(0.75f, 0.9f, 1f, 0.45f);
 

@@ -4,7 +4,7 @@ using Ringwing.Engine;
 namespace Ringwing;
 
 /// <summary>The last runs kept, newest first, a page at a time; a run's watch button plays it.</summary>
-public class PopupReplays : Popup
+public partial class PopupReplays : Popup
 {
     public const int PER_PAGE = 8;
 

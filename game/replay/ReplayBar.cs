@@ -4,7 +4,7 @@ using Ringwing.Engine;
 namespace Ringwing;
 
 /// <summary>The bar under a watched replay: hold / run on, 1× 2× 4×, skip to the crash, leave.</summary>
-public class ReplayBar : Component
+public partial class ReplayBar : Component
 {
     public Button? buttonHold;
     public Button? buttonSpeed;

@@ -1,56 +1,9 @@
-using System.Numerics;
 using Ringwing.Engine;
 
 namespace Ringwing;
 
-/// <summary>The reward popup: the prize large in a gold frame, its bonuses, and what unlocked it.</summary>
+/// <summary>The reward popup's template path; its layout sits beside <see cref="PopupGetReward"/>.</summary>
 public static class RewardScene
 {
-    private static Vector2 V(float x, float y) => new(x, y);
-    private static readonly Vector2 Center = V(0.5f, 0.5f);
-    private static readonly Vector2 Top = V(0.5f, 1f);
-    private static readonly Vector2 Bottom = V(0.5f, 0f);
-
-    public static void RegisterTemplates(ResourceStore res) => res.Register("Prefabs/Popup/PopupGetReward", BuildGetReward);
-
-    private static GameObject BuildGetReward(Transform? parent)
-    {
-        var go = new GameObject("PopupGetReward", parent);
-        go.AddComponent<RectTransform>().Stretch();
-        UiKit.Blocker(go.Transform, UiPalette.Dim);
-        var panel = UiKit.Panel("Panel", go.Transform, Center, V(0, 0), V(640, 920), raycast: true);
-        var p = go.AddComponent<PopupGetReward>();
-        p.objShowingPanel = panel;
-
-        var title = UiKit.Rect("Title", panel.Transform, Top, V(0, -66), V(560, 72));
-        UiKit.Image("Icon", title.Transform, "Images/UI/icon_gift", V(0, 0.5f), V(40, 0), V(64, 64));
-        p.textTitle = UiKit.Label("Text", title.Transform, TextId.NewItem, Center, V(30, 0), V(460, 72), UiPalette.TitleSize, UiPalette.Star);
-
-        var glow = UiKit.Image("Glow", panel.Transform, "Images/UI/glow", Top, V(0, -300), V(380, 380), new Color(1f, 0.84f, 0.29f, 0.45f));
-        glow.PreserveAspect = false;
-        glow.GameObject.AddComponent<SlowSpin>();
-        var frame = UiKit.Rect("Prize", panel.Transform, Top, V(0, -300), V(250, 250));
-        UiKit.AddImage(frame, UiKit.Sprite("Images/UI/frame_item"), UiPalette.Star, sliced: true);
-        p.imgPilot = UiKit.Image("Pilot", frame.Transform, null, Center, default, V(200, 200));
-        p.imgShip = UiKit.Image("Ship", frame.Transform, null, Center, default, V(170, 170));
-        p.imgEngine = UiKit.Image("Engine", frame.Transform, null, Center, default, V(200, 200));
-        p.imgStar = UiKit.Image("Star", frame.Transform, "Images/UI/icon_star", Center, V(0, 14), V(150, 150));
-        p.textStarCount = UiKit.Label("StarCount", frame.Transform, 0, Bottom, V(0, 34), V(230, 60), 48, UiPalette.Star);
-        p.textStarCount.OutlineColor = new Color(0.2f, 0.12f, 0f, 0.9f);
-        p.textItemName = UiKit.Label("ItemName", panel.Transform, 0, Top, V(0, -462), V(560, 56), 38);
-
-        // what unlocked it: "HIGH SCORE" and "152/100"
-        p.textUnlockType = UiKit.Label("UnlockType", panel.Transform, 0, Top, V(0, -516), V(560, 40), 24, UiPalette.TextSecondary);
-        p.textUnlockCount = UiKit.Label("UnlockCount", panel.Transform, 0, Top, V(0, -552), V(560, 40), 30, UiPalette.TextPrimary);
-        p.objInfo = UpdaterInfo.Build(panel.Transform, Top, V(0, -672), V(560, 170), showZero: true);
-
-        UiKit.FocusDefaults(go, UiKit.Button("ButtonOK", panel.Transform, Bottom, V(0, 78), V(380, UiPalette.ButtonHeight), "play", TextId.Ok, p.ButtonClose));
-        return go;
-    }
-}
-
-/// <summary>Turns the glow behind a prize slowly.</summary>
-internal sealed class SlowSpin : Component
-{
-    protected override void Update() => Transform.Rotate(-20f * Time.DeltaTime);
+    public static void RegisterTemplates(ResourceStore res) => res.Register("Prefabs/Popup/PopupGetReward", PopupGetReward.BuildLayout);
 }

@@ -6,7 +6,11 @@ namespace Ringwing;
 public static class ServiceScene
 {
     /// <summary>The game services' two screens.</summary>
-    public static void RegisterTemplates(ResourceStore res) => ServicesScreens.RegisterTemplates(res);
+    public static void RegisterTemplates(ResourceStore res)
+    {
+        res.Register(ServicesScreens.LEADERBOARDS_PATH, ServicesScreens.BuildLeaderboards);
+        res.Register(ServicesScreens.ACHIEVEMENTS_PATH, ServicesScreens.BuildAchievements);
+    }
 
     public static void Build(Transform services)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ringwing.Engine;
+using static Ringwing.UiLayout;
 
 namespace Ringwing;
 
@@ -14,12 +15,6 @@ public static class ServicesScreens
     public const string LEADERBOARDS_PATH = "Prefabs/Services/Leaderboards";
     public const string ACHIEVEMENTS_PATH = "Prefabs/Services/Achievements";
     const int SCREEN_SORTING_ORDER = 800;
-
-    public static void RegisterTemplates(ResourceStore res)
-    {
-        res.Register(LEADERBOARDS_PATH, parent => BuildLeaderboards(parent));
-        res.Register(ACHIEVEMENTS_PATH, parent => BuildAchievements(parent));
-    }
 
     /// <summary>Where the screens open: the UI root, or a canvas of their own when there is none.</summary>
     static Transform Parent()
@@ -53,25 +48,20 @@ public static class ServicesScreens
         return s;
     }
 
-    static readonly Vector2 Center = new(0.5f, 0.5f);
-    static readonly Vector2 Top = new(0.5f, 1f);
-    static readonly Vector2 Bottom = new(0.5f, 0f);
-
     internal static string FormatDate(DateTime d) => d == default ? "" : d.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
     internal static string FormatNumber(long n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
     static GameObject Frame(string name, Transform? parent, Vector2 size, out GameObject panel)
     {
-        var root = new GameObject(name, parent);
-        root.AddComponent<RectTransform>().Stretch();
+        var root = PopupRoot(name, parent);
         // the services' screens cover the title screen fully: nothing of it reads through
         UiKit.Blocker(root.Transform, UiPalette.BackgroundBottom.WithAlpha(0.94f));
         panel = UiKit.Panel("Panel", root.Transform, Center, Vector2.Zero, size, raycast: true);
         return root;
     }
 
-    static GameObject BuildLeaderboards(Transform? parent)
+    internal static GameObject BuildLeaderboards(Transform? parent)
     {
         var root = Frame("ServicesLeaderboards", parent, new Vector2(660, 1160), out var panel);
         var screen = root.AddComponent<ServicesLeaderboardScreen>();
@@ -123,7 +113,7 @@ public static class ServicesScreens
         return root;
     }
 
-    static GameObject BuildAchievements(Transform? parent)
+    internal static GameObject BuildAchievements(Transform? parent)
     {
         var root = Frame("ServicesAchievements", parent, new Vector2(680, 1220), out var panel);
         var screen = root.AddComponent<ServicesAchievementScreen>();

@@ -6,7 +6,7 @@ namespace Ringwing;
 /// The connecting indicator: a spinner over a dimmed screen while a game-services operation
 /// runs. While it exists the back key is switched off.
 /// </summary>
-public class PopupConnect : Popup
+public partial class PopupConnect : Popup
 {
     /// <summary>The spinning picture; it turns on real time, so it moves even while the game stands still.</summary>
     public Transform? spinner;

@@ -7,7 +7,7 @@ namespace Ringwing;
 /// the opener's return-to-menu action first. Its template has no showing panel: with game time
 /// stopped a pop would never finish.
 /// </summary>
-public class PopupPause : Popup
+public partial class PopupPause : Popup
 {
     public static bool bPause;
 

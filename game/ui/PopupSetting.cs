@@ -8,7 +8,7 @@ namespace Ringwing;
 /// and out, the support mail and how to play. The controls are brought up to date every frame,
 /// so a sign-in or a save that finishes while the popup is open shows at once.
 /// </summary>
-public class PopupSetting : Popup
+public partial class PopupSetting : Popup
 {
     public const int KOREAN = 23;
     public const int ENGLISH = 10;

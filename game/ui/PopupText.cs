@@ -7,7 +7,7 @@ namespace Ringwing;
 /// only run the opener's callbacks (each at most once); the opener closes the box. The back key
 /// removes the box without running any callback.
 /// </summary>
-public class PopupText : Popup
+public partial class PopupText : Popup
 {
     public Text? textTitle;
     public Text? textInfo;

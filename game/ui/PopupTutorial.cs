@@ -8,7 +8,7 @@ namespace Ringwing;
 /// game time while open. Opened with the box, it stores the box's state every time it closes;
 /// browsing from the settings leaves the player's choice as it is.
 /// </summary>
-public class PopupTutorial : Popup
+public partial class PopupTutorial : Popup
 {
     public static bool bPause;
 

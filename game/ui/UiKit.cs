@@ -19,6 +19,8 @@ public static class UiPalette
     public static readonly Color Dim = new(0.02f, 0.03f, 0.10f, 0.72f);
     public static readonly Color BackgroundBottom = Color.Hex("#0A0F2C");
     public static readonly Color BackgroundTop = Color.Hex("#1C2456");
+    /// <summary>The frame around an item's picture.</summary>
+    public static readonly Color ItemFrame = Color.Hex("#5B6BC8");
 
     public const float BodySize = 30;
     public const float SmallSize = 24;
