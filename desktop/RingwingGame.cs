@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Ringwing.Engine;
 using EKeys = Ringwing.Engine.Keys;
 using XKeys = Microsoft.Xna.Framework.Input.Keys;
@@ -10,14 +9,12 @@ using XKeys = Microsoft.Xna.Framework.Input.Keys;
 namespace Ringwing.Desktop;
 
 /// <summary>The desktop window: runs the game's world once a frame, feeds it input and draws it.</summary>
-public sealed class RingwingGame : Microsoft.Xna.Framework.Game
+public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
 {
     private readonly CommandLine cl;
     private readonly GraphicsDeviceManager gdm;
     private readonly string dataDir;
     private readonly WindowSettings savedWindow;
-    private int windowedW, windowedH;
-    private bool resizing;
 
     private readonly string assetRoot;
     private readonly Task decoding;
@@ -33,30 +30,14 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private AudioOutput? audio;
     private PlayArea area;
 
-    // keys as the window's key events report them: a press shorter than a frame still counts
-    private readonly bool[] keyIsDown = new bool[256];
-    private readonly bool[] keyWentDown = new bool[256];
-    private readonly System.Text.StringBuilder typed = new();
-    private const int MaxTypedPerFrame = 64;
-    private bool fullscreenToggle;
-    private PointerTracker pointer;
-    private readonly PadReader pads = new();
-    private WheelSteps wheelSteps;
-    private bool watchingMouse;
-    private int prevWheel;
-    private bool haveWheel;
-
     private readonly long processStart;
     private long runStart;
     private long frameStart;
     private long frameAlloc;
     private int frameCollections;
     private bool framePlay, sawPlay, afterFirstRun;
-    private long windowSaveAt;
-    private int savedW, savedH;
     private bool inFrame;
     private bool lastFrame;
-    private bool screenshotTaken;
     private bool quitDone;
 
     public FrameStats Stats { get; } = new();
@@ -173,98 +154,6 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         Log.Info($"window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}");
     }
 
-    // ---- window ------------------------------------------------------------------------
-
-    private bool paused;
-
-    /// <summary>Losing the focus or being minimised pauses the game; coming back resumes it.</summary>
-    private void SetPaused(bool on)
-    {
-        if (on == paused || world == null) return;
-        paused = on;
-        Log.Info(on ? "window lost the focus: application pause" : "window has the focus again: application resume");
-        var w = world;
-        Guard.Run(on ? "pausing" : "resuming", () => w.ApplicationPause(on));
-    }
-
-    private void OnClientSizeChanged(object? sender, EventArgs e)
-    {
-        if (resizing || gdm.IsFullScreen) return;
-        var b = Window.ClientBounds;
-        if (b.Width <= 0 || b.Height <= 0) return;
-        windowedW = b.Width; windowedH = b.Height;
-        // remembered a moment after the last change, so a drag does not write the file many times
-        windowSaveAt = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
-        if (gdm.PreferredBackBufferWidth == b.Width && gdm.PreferredBackBufferHeight == b.Height) return;
-        resizing = true;
-        try
-        {
-            gdm.PreferredBackBufferWidth = b.Width;
-            gdm.PreferredBackBufferHeight = b.Height;
-            gdm.ApplyChanges();
-        }
-        finally { resizing = false; }
-    }
-
-    /// <summary>
-    /// A window bigger than the screen (remembered from a bigger one, or asked for) is shrunk,
-    /// keeping its shape, to fit this one; where the screen's size is unknown, to a side of at most
-    /// <see cref="LargestUnknownScreenSide"/>. So the back buffer, and a screenshot of it, stay the
-    /// size of a screen.
-    /// </summary>
-    private void FitWindowToDisplay()
-    {
-        int screenW = LargestUnknownScreenSide, screenH = LargestUnknownScreenSide;
-        try
-        {
-            var dm = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            if (dm.Width > 0 && dm.Height > 0) { screenW = dm.Width; screenH = (int)(dm.Height * 0.95); }
-        }
-        catch (Exception e) { Log.Info($"screen size unknown: {e.Message}"); }
-        double f = Math.Min(1.0, Math.Min(screenW / (double)windowedW, screenH / (double)windowedH));
-        if (f >= 1.0) return;
-        int askedW = windowedW, askedH = windowedH;
-        windowedW = Math.Max(CommandLine.MinWindowSide, (int)Math.Round(windowedW * f));
-        windowedH = Math.Max(CommandLine.MinWindowSide, (int)Math.Round(windowedH * f));
-        Log.Info($"window shrunk from {askedW}x{askedH} to {windowedW}x{windowedH} to fit the screen");
-    }
-
-    private const int LargestUnknownScreenSide = 4096;
-
-    private void SetFullscreen(bool on)
-    {
-        if (on == gdm.IsFullScreen) return;
-        Log.Info(on ? "switching to fullscreen" : "switching back to a window");
-        resizing = true;
-        try
-        {
-            if (on)
-            {
-                var dm = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                gdm.PreferredBackBufferWidth = dm.Width;
-                gdm.PreferredBackBufferHeight = dm.Height;
-                gdm.IsFullScreen = true;
-            }
-            else
-            {
-                gdm.IsFullScreen = false;
-                gdm.PreferredBackBufferWidth = windowedW;
-                gdm.PreferredBackBufferHeight = windowedH;
-            }
-            gdm.ApplyChanges();
-        }
-        catch (Exception ex) { Log.Warn($"could not switch fullscreen: {ex.Message}"); }
-        finally { resizing = false; }
-    }
-
-    private void UpdateArea()
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        area = PlayArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        world!.Screen.SetSize(area.Width, area.Height);
-        if (renderer != null) renderer.Area = area;
-    }
-
     // ---- the frame ------------------------------------------------------------------------
 
     /// <summary>
@@ -368,97 +257,6 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         if (cl.ExitAfter is double limit && Stopwatch.GetElapsedTime(runStart).TotalSeconds >= limit && !lastFrame)
             lastFrame = true;
         base.Update(gameTime);
-    }
-
-    private void OnKeyDown(object? sender, InputKeyEventArgs e)
-    {
-        int k = (int)e.Key;
-        if ((uint)k >= (uint)keyIsDown.Length || keyIsDown[k]) return; // held keys repeat; only the first press counts
-        keyIsDown[k] = true;
-        bool alt = keyIsDown[(int)XKeys.LeftAlt] || keyIsDown[(int)XKeys.RightAlt];
-        if (e.Key == XKeys.F11 || (e.Key == XKeys.Enter && alt)) { fullscreenToggle = true; return; }
-        keyWentDown[k] = true;
-    }
-
-    private void OnKeyUp(object? sender, InputKeyEventArgs e)
-    {
-        int k = (int)e.Key;
-        if ((uint)k < (uint)keyIsDown.Length) keyIsDown[k] = false;
-    }
-
-    private bool TakeKey(XKeys key)
-    {
-        int k = (int)key;
-        bool d = keyWentDown[k];
-        keyWentDown[k] = false;
-        return d;
-    }
-
-    private EKeys KeyInput(in KeyboardState keys)
-    {
-        EKeys down = EKeys.None;
-        if (TakeKey(XKeys.Escape)) down |= EKeys.Back;
-        // Backspace goes back, or rubs out a character while a text field has the keyboard
-        if (TakeKey(XKeys.Back)) down |= EKeys.Back | EKeys.Erase;
-        if (TakeKey(XKeys.Left)) down |= EKeys.Left;
-        if (TakeKey(XKeys.Right)) down |= EKeys.Right;
-        if (TakeKey(XKeys.Up)) down |= EKeys.Up;
-        if (TakeKey(XKeys.Down)) down |= EKeys.Down;
-        if (TakeKey(XKeys.Enter)) down |= EKeys.Enter;
-        if (TakeKey(XKeys.Tab)) down |= keys.IsKeyDown(XKeys.LeftShift) || keys.IsKeyDown(XKeys.RightShift) ? EKeys.Previous : EKeys.Next;
-        if (TakeKey(XKeys.PageUp)) down |= EKeys.PageLeft;
-        if (TakeKey(XKeys.PageDown)) down |= EKeys.PageRight;
-        if (keyWentDown[(int)XKeys.Space]) down |= EKeys.Space; // the pointer takes it too
-        keyWentDown[(int)XKeys.Space] = false;
-        return down;
-    }
-
-    private InputFrame PointerInput(in KeyboardState keys)
-    {
-        var mouse = Mouse.GetState();
-        bool mouseHeld = mouse.LeftButton == ButtonState.Pressed;
-        bool spaceHeld = keys.IsKeyDown(XKeys.Space), spacePressed = keyWentDown[(int)XKeys.Space];
-        bool held = mouseHeld || spaceHeld;
-        float px = mouse.X, py = mouse.Y;
-        int presses = spacePressed ? 1 : 0;
-        bool byPointer = mouseHeld;
-        if (watchingMouse)
-        {
-            // the window's own motion and button events: the polled position stands still while a
-            // button is held under some window systems, so a drag would never move
-            if (Sdl.TryPointerPosition(out int sx, out int sy)) { px = sx; py = sy; }
-            var (downs, _, dx, dy) = Sdl.TakeLeftButton();
-            presses += downs;
-            byPointer |= downs > 0;
-            if (downs > 0 && mouse.LeftButton != ButtonState.Pressed) { px = dx; py = dy; }
-        }
-        var touches = TouchPanel.GetState();
-        for (int i = 0; i < touches.Count; i++)
-        {
-            var t = touches[i];
-            if (t.State == TouchLocationState.Pressed || t.State == TouchLocationState.Moved)
-            {
-                held = true; px = t.Position.X; py = t.Position.Y;
-                byPointer = true;
-                break;
-            }
-        }
-        var (down, isHeld, up) = pointer.Next(held, presses);
-        var f = new InputFrame
-        {
-            PointerHeld = isHeld,
-            PointerDown = down,
-            PointerUp = up,
-            PointerPosition = area.WindowToCanvas(px, py),
-            HasPointer = true,
-            // Space presses the playfield, never the button under the cursor
-            PointerOnPlayfield = playfieldPress.Next(down, isHeld, up, (spaceHeld || spacePressed) && !byPointer),
-        };
-        int wheel = mouse.ScrollWheelValue;
-        if (haveWheel) wheelSteps.Add((wheel - prevWheel) / 120f);
-        prevWheel = wheel; haveWheel = true;
-        f.Wheel = wheelSteps.Next();
-        return f;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -570,53 +368,6 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
     private const double SplashEndsAfter = 1.2, SplashShortest = 0.7;
     private bool splashTimed;
 
-    // ---- screenshots --------------------------------------------------------------------------
-
-    private void SaveBackBuffer(string path)
-    {
-        screenshotTaken = true;
-        try
-        {
-            var pp = GraphicsDevice.PresentationParameters;
-            int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
-            var data = new Microsoft.Xna.Framework.Color[bw * bh];
-            GraphicsDevice.GetBackBufferData(data);
-            WritePng(path, data, bw, bh);
-        }
-        catch (Exception e) { Log.Error($"could not save the screenshot {path}: {e.Message}"); }
-    }
-
-    /// <summary>When the window closes before a frame could be read back, draws one more into a picture.</summary>
-    private void SaveRenderedFrame(string path)
-    {
-        screenshotTaken = true;
-        try
-        {
-            var pp = GraphicsDevice.PresentationParameters;
-            int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
-            using var target = new RenderTarget2D(GraphicsDevice, bw, bh, false, SurfaceFormat.Color, DepthFormat.None);
-            GraphicsDevice.SetRenderTarget(target);
-            renderer!.Output = target;
-            try { world!.Render(renderer); }
-            finally { renderer.Output = null; }
-            GraphicsDevice.SetRenderTarget(null);
-            var data = new Microsoft.Xna.Framework.Color[bw * bh];
-            target.GetData(data);
-            WritePng(path, data, bw, bh);
-        }
-        catch (Exception e) { Log.Error($"could not save the screenshot {path}: {e.Message}"); }
-    }
-
-    private void WritePng(string path, Microsoft.Xna.Framework.Color[] data, int w, int h)
-    {
-        for (int i = 0; i < data.Length; i++) data[i].A = 255;
-        var full = Path.GetFullPath(path);
-        using var tex = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
-        tex.SetData(data);
-        AtomicFile.Write(full, s => tex.SaveAsPng(s, w, h));
-        Log.Info($"screenshot saved to {full}");
-    }
-
     // ---- quitting ------------------------------------------------------------------------------
 
     private void OnQuit()
@@ -631,18 +382,10 @@ public sealed class RingwingGame : Microsoft.Xna.Framework.Game
         audio = null;
     }
 
-    private void SaveWindowSize()
-    {
-        if (windowedW == savedW && windowedH == savedH) return;
-        new WindowSettings { Width = windowedW, Height = windowedH }.Save(dataDir);
-        savedW = windowedW; savedH = windowedH;
-    }
-
     private volatile bool stopRequested, frontRequested;
 
     /// <summary>Asks for the window to come to the front (another start on this data folder); any thread.</summary>
     public void RequestFront() => frontRequested = true;
-
 
     /// <summary>Asks the game to quit as if its window were closed (a terminal's Ctrl+C, a service stop).</summary>
     public void RequestStop() => stopRequested = true;
