@@ -1,0 +1,251 @@
+using System.Numerics;
+
+namespace Ringwing.Engine;
+
+/// <summary>
+/// Trigger contacts. A physics step here is one per frame, taken only while game time moves
+/// (a frame whose scaled time step is 0 takes none). A pair that overlaps in a step and did not
+/// in the step before gets "enter"; a pair that overlapped in the step before and still does
+/// gets "stay". Both objects' components hear of it, the collider's own object first.
+/// Colliders on the same object never touch each other.
+/// </summary>
+public sealed class Physics2D
+{
+    private readonly World world;
+    private readonly List<Collider2D> colliders = new(64);
+    private HashSet<long> previous = new(64);
+    private HashSet<long> current = new(64);
+    private readonly List<(Collider2D a, Collider2D b, bool stay)> events = new(64);
+    private int nextId = 1;
+
+    internal Physics2D(World world) { this.world = world; }
+
+    public int ColliderCount => colliders.Count;
+    public long StepCount { get; private set; }
+
+    internal void Add(Collider2D c)
+    {
+        if (c.physicsId == 0) c.physicsId = nextId++;
+        if (!colliders.Contains(c)) { colliders.Add(c); sweep.Add(c); }
+    }
+
+    internal void Remove(Collider2D c)
+    {
+        if (colliders.Remove(c)) sweep.Remove(c);
+        // a collider that goes away ends its contacts: when it comes back, they start again with "enter"
+        if (previous.Count > 0 && c.physicsId != 0)
+        {
+            long id = c.physicsId;
+            foreach (var k in previous)
+                if ((k >> 32) == id || (k & 0xFFFFFFFFL) == id) ended.Add(k);
+            for (int i = 0; i < ended.Count; i++) previous.Remove(ended[i]);
+            ended.Clear();
+        }
+    }
+
+    private readonly List<long> ended = new();
+
+    internal void Forget(Component c) { if (c is Collider2D col) Remove(col); }
+
+    private static long Key(Collider2D a, Collider2D b)
+    {
+        int x = Math.Min(a.physicsId, b.physicsId), y = Math.Max(a.physicsId, b.physicsId);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    public static bool Overlaps(Collider2D a, Collider2D b)
+    {
+        // a swept circle touches what lies anywhere on its way since the last step
+        if (a is CircleCollider2D sa && sa.SweepPoints > 0) return SweptOverlaps(sa, b);
+        if (b is CircleCollider2D sb && sb.SweepPoints > 0) return SweptOverlaps(sb, a);
+        if (a is CircleCollider2D ca && b is CircleCollider2D cb)
+        {
+            float r = ca.WorldRadius + cb.WorldRadius;
+            return Vector2.DistanceSquared(ca.WorldCenter, cb.WorldCenter) < r * r;
+        }
+        if (a is CircleCollider2D c1 && b is BoxCollider2D b1) return CircleBox(c1, b1);
+        if (a is BoxCollider2D b2 && b is CircleCollider2D c2) return CircleBox(c2, b2);
+        a.GetBounds(out var amin, out var amax);
+        b.GetBounds(out var bmin, out var bmax);
+        return amin.X < bmax.X && amax.X > bmin.X && amin.Y < bmax.Y && amax.Y > bmin.Y;
+    }
+
+    /// <summary>
+    /// The moving circle's way, point to point up to where it is now, against the other collider
+    /// where it is now: a segment within reach of a circle, or of a box.
+    /// </summary>
+    private static bool SweptOverlaps(CircleCollider2D mover, Collider2D other)
+    {
+        float r = mover.WorldRadius;
+        var end = mover.WorldCenter;
+        int n = mover.SweepPoints;
+        if (other is CircleCollider2D c)
+        {
+            float reach = r + c.WorldRadius;
+            var o = c.WorldCenter;
+            for (int i = 0; i < n; i++)
+                if (SegmentPointDistanceSquared(mover.SweepPoint(i), i + 1 < n ? mover.SweepPoint(i + 1) : end, o) < reach * reach) return true;
+            return false;
+        }
+        if (other is BoxCollider2D box)
+        {
+            box.GetBounds(out var min, out var max);
+            for (int i = 0; i < n; i++)
+                if (SegmentBoxDistanceSquared(mover.SweepPoint(i), i + 1 < n ? mover.SweepPoint(i + 1) : end, min, max) < r * r) return true;
+            return false;
+        }
+        return false;
+    }
+
+    private static float SegmentPointDistanceSquared(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + ab * t);
+    }
+
+    /// <summary>Squared distance between a segment and a box: 0 when they cross, else the nearest of the ends and corners.</summary>
+    private static float SegmentBoxDistanceSquared(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
+    {
+        if (SegmentCrossesBox(a, b, min, max)) return 0f;
+        float d = Math.Min(Vector2.DistanceSquared(a, Vector2.Clamp(a, min, max)), Vector2.DistanceSquared(b, Vector2.Clamp(b, min, max)));
+        d = Math.Min(d, SegmentPointDistanceSquared(a, b, min));
+        d = Math.Min(d, SegmentPointDistanceSquared(a, b, max));
+        d = Math.Min(d, SegmentPointDistanceSquared(a, b, new Vector2(min.X, max.Y)));
+        d = Math.Min(d, SegmentPointDistanceSquared(a, b, new Vector2(max.X, min.Y)));
+        return d;
+    }
+
+    private static bool SegmentCrossesBox(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
+    {
+        // slabs: the part of the segment inside the box's x range and inside its y range
+        float t0 = 0f, t1 = 1f;
+        var d = b - a;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float p = axis == 0 ? a.X : a.Y, v = axis == 0 ? d.X : d.Y;
+            float lo = axis == 0 ? min.X : min.Y, hi = axis == 0 ? max.X : max.Y;
+            if (MathF.Abs(v) < 1e-12f)
+            {
+                if (p < lo || p > hi) return false;
+                continue;
+            }
+            float u0 = (lo - p) / v, u1 = (hi - p) / v;
+            if (u0 > u1) (u0, u1) = (u1, u0);
+            t0 = Math.Max(t0, u0);
+            t1 = Math.Min(t1, u1);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    private static bool CircleBox(CircleCollider2D c, BoxCollider2D b)
+    {
+        b.GetBounds(out var min, out var max);
+        var p = c.WorldCenter;
+        var q = Vector2.Clamp(p, min, max);
+        float r = c.WorldRadius;
+        return Vector2.DistanceSquared(p, q) < r * r;
+    }
+
+    internal void Step()
+    {
+        StepCount++;
+        current.Clear();
+        events.Clear();
+        // broad test: every live collider's bounds once, kept in order of their left edges (the
+        // order changes little from one step to the next, so sorting it again is nearly linear),
+        // then a sweep that only pairs colliders whose x ranges overlap
+        int n = colliders.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            c.physicsSlot = i;
+            c.physicsLive = c.IsActiveAndEnabled;
+            if (c.physicsLive) c.GetBounds(out c.boundsMin, out c.boundsMax);
+        }
+        SortByLeftEdge();
+        for (int i = 0; i < sweep.Count; i++)
+        {
+            var a = sweep[i];
+            if (!a.physicsLive) continue;
+            float right = a.boundsMax.X;
+            for (int j = i + 1; j < sweep.Count; j++)
+            {
+                var b = sweep[j];
+                if (b.boundsMin.X >= right) break;
+                if (!b.physicsLive || a.gameObject == b.gameObject) continue;
+                if (a.boundsMin.Y >= b.boundsMax.Y || a.boundsMax.Y <= b.boundsMin.Y || a.boundsMax.X <= b.boundsMin.X) continue;
+                // the pair as the registration order has it, the earlier collider first
+                if (a.physicsSlot < b.physicsSlot) Pair(a, b); else Pair(b, a);
+            }
+        }
+        // contacts are told in registration order, however the sweep found them
+        SortEvents();
+        // swept circles start their next way from here
+        for (int i = 0; i < n; i++) if (colliders[i] is CircleCollider2D sc) sc.EndSweep();
+        (previous, current) = (current, previous);
+        for (int i = 0; i < events.Count; i++)
+        {
+            var (a, b, stay) = events[i];
+            Deliver(a, b, stay);
+            Deliver(b, a, stay);
+        }
+        events.Clear();
+    }
+
+    private void Pair(Collider2D a, Collider2D b)
+    {
+        if (!Overlaps(a, b)) return;
+        long k = Key(a, b);
+        current.Add(k);
+        events.Add((a, b, previous.Contains(k)));
+    }
+
+    // every registered collider, by left edge as of the last step; dead ones sort last
+    private readonly List<Collider2D> sweep = new(64);
+
+    private void SortByLeftEdge()
+    {
+        for (int i = 1; i < sweep.Count; i++)
+        {
+            var c = sweep[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, sweep[j])) { sweep[j + 1] = sweep[j]; j--; }
+            sweep[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Collider2D x, Collider2D y)
+    {
+        if (x.physicsLive != y.physicsLive) return x.physicsLive;
+        return x.physicsLive && x.boundsMin.X < y.boundsMin.X;
+    }
+
+    private void SortEvents()
+    {
+        for (int i = 1; i < events.Count; i++)
+        {
+            var e = events[i];
+            int j = i - 1;
+            while (j >= 0 && EventBefore(e, events[j])) { events[j + 1] = events[j]; j--; }
+            events[j + 1] = e;
+        }
+    }
+
+    private static bool EventBefore((Collider2D a, Collider2D b, bool) x, (Collider2D a, Collider2D b, bool) y)
+        => x.a.physicsSlot != y.a.physicsSlot ? x.a.physicsSlot < y.a.physicsSlot : x.b.physicsSlot < y.b.physicsSlot;
+
+    private static void Deliver(Collider2D self, Collider2D other, bool stay)
+    {
+        if (!self.Alive() || !other.Alive()) return;
+        var comps = self.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (stay) c.CallOnTriggerStay2D(other); else c.CallOnTriggerEnter2D(other);
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Ringwing.Engine;
+
+/// <summary>The current world's store, for game code.</summary>
+public static class PlayerPrefs
+{
+    private static KeyValueStore S => World.Current?.Store ?? throw new InvalidOperationException("no store is open");
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+}

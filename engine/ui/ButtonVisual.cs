@@ -1,0 +1,3 @@
+namespace Ringwing.Engine;
+
+public enum ButtonVisual { Normal, Pressed, Disabled }

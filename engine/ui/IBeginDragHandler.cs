@@ -1,0 +1,3 @@
+namespace Ringwing.Engine;
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Ringwing.Engine;
+
+public interface IDragHandler { void OnDrag(PointerEvent e); }

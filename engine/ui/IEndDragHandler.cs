@@ -1,0 +1,3 @@
+namespace Ringwing.Engine;
+
+public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }

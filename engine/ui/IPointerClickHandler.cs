@@ -1,0 +1,3 @@
+namespace Ringwing.Engine;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Ringwing.Engine;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Ringwing.Engine;
+
+public interface IPointerExitHandler { void OnPointerExit(PointerEvent e); }

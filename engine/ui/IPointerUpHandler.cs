@@ -1,0 +1,3 @@
+namespace Ringwing.Engine;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }

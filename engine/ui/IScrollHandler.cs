@@ -1,0 +1,3 @@
+namespace Ringwing.Engine;
+
+public interface IScrollHandler { void OnScroll(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Ringwing.Engine;
+
+public enum ImageType { Simple, Sliced, Filled, Tiled }
