@@ -16,16 +16,8 @@ public partial class PopupLuckyChance
         PanelTitle(panel.Transform, "gift", TextId.LuckyChance, -66);
         UiKit.Label("Info", panel.Transform, TextId.LuckyChanceInfo, Top, V(0, -150), V(560, 80), 28, UiPalette.TextSecondary);
 
-        var glow = UiKit.Image("Glow", panel.Transform, "Images/UI/glow", Top, V(0, -330), V(340, 340), new Color(1f, 0.84f, 0.29f, 0.45f));
-        glow.PreserveAspect = false;
-        var frame = UiKit.Rect("Prize", panel.Transform, Top, V(0, -330), V(250, 250));
-        UiKit.AddImage(frame, UiKit.Sprite("Images/UI/frame_item"), UiPalette.Star, sliced: true);
-        p.imgPilot = UiKit.Image("Pilot", frame.Transform, null, Center, default, V(200, 200));
-        p.imgShip = UiKit.Image("Ship", frame.Transform, null, Center, default, V(170, 170));
-        p.imgEngine = UiKit.Image("Engine", frame.Transform, null, Center, default, V(200, 200));
-        p.imgStar = UiKit.Image("Star", frame.Transform, "Images/UI/icon_star", Center, V(0, 14), V(150, 150));
-        p.textStarCount = UiKit.Label("StarCount", frame.Transform, 0, Bottom, V(0, 34), V(230, 60), 48, UiPalette.Star);
-        p.textStarCount.OutlineColor = new Color(0.2f, 0.12f, 0f, 0.9f);
+        var prize = PrizeFrame.Build(panel.Transform, -330, 340, spin: false);
+        (p.imgPilot, p.imgShip, p.imgEngine, p.imgStar, p.textStarCount) = (prize.Pilot, prize.Ship, prize.Engine, prize.Star, prize.StarCount);
         p.textItemName = UiKit.Label("ItemName", panel.Transform, 0, Top, V(0, -490), V(560, 56), 38);
         p.objInfo = UpdaterInfo.Build(panel.Transform, Top, V(0, -600), V(560, 180));
 
