@@ -17,37 +17,14 @@ public sealed class EndToEndCollection : ICollectionFixture<DisplayFixture>
 /// its store on the disk).
 /// </summary>
 [Collection(EndToEndCollection.Name)]
-public sealed class PlayerTests : IDisposable
+public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, "rw-e2e-")
 {
-    private readonly DisplayFixture display;
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "rw-e2e-" + Guid.NewGuid().ToString("N"));
     private static readonly Picture.Region Whole = Picture.Region.Whole;
-
-    public PlayerTests(DisplayFixture display)
-    {
-        this.display = display;
-        Directory.CreateDirectory(dir);
-    }
-
-    public void Dispose()
-    {
-        // RINGWING_E2E_KEEP=1 keeps the screenshots, traces and data directories for a look
-        if (Environment.GetEnvironmentVariable("RINGWING_E2E_KEEP") == "1") return;
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private string Display()
-    {
-        Skip.If(display.Display == null, display.Why);
-        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(File.Exists("/usr/bin/import"), "ImageMagick's import is not installed (apt-get install imagemagick)");
-        return display.Display!;
-    }
 
     private GameSession Start(string name, StoreFile? store = null, params string[] extra)
     {
-        var d = Path.Combine(dir, name);
-        return GameSession.Start(Display(), d, store == null ? null : data => store.Write(data), extra);
+        var d = Path.Combine(Dir, name);
+        return GameSession.Start(Display(screenshots: true), d, store == null ? null : data => store.Write(data), extra);
     }
 
     /// <summary>Waits for the title screen and for it to take taps (half a second after it comes).</summary>
@@ -327,7 +304,7 @@ public sealed class PlayerTests : IDisposable
     [SkippableFact]
     public void The_back_key_on_the_title_screen_asks_before_quitting_no_stays_and_yes_ends_the_program_cleanly()
     {
-        var exitShot = Path.Combine(dir, "quit", "exit.png");
+        var exitShot = Path.Combine(Dir, "quit", "exit.png");
         using var g = Start("quit", StoreFile.Returning(), "--screenshot", exitShot);
         ReachMenu(g);
         var title = g.Shot("title");

@@ -8,34 +8,12 @@ namespace Ringwing.Desktop.Tests.EndToEnd;
 /// the window straight into a recording and records nothing.
 /// </summary>
 [Collection(EndToEndCollection.Name)]
-public sealed class ReplayTests : IDisposable
+public sealed class ReplayTests(DisplayFixture display) : EndToEndTest(display, "rw-e2e-replay-")
 {
-    private readonly DisplayFixture display;
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "rw-e2e-replay-" + Guid.NewGuid().ToString("N"));
-
-    public ReplayTests(DisplayFixture display)
-    {
-        this.display = display;
-        Directory.CreateDirectory(dir);
-    }
-
-    public void Dispose()
-    {
-        if (Environment.GetEnvironmentVariable("RINGWING_E2E_KEEP") == "1") return;
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private string Display()
-    {
-        Skip.If(display.Display == null, display.Why);
-        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (apt-get install xdotool)");
-        return display.Display!;
-    }
-
     /// <summary>The program run to its end without a window: exit code, standard output and error.</summary>
     private (int code, string stdout, string stderr) Program(params string[] args)
     {
-        using var p = GameProcess.Start(null, dir, null, args);
+        using var p = GameProcess.Start(null, Dir, null, args);
         var o = p.StandardOutput.ReadToEndAsync();
         var e = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000), "the program did not end");
@@ -79,7 +57,7 @@ public sealed class ReplayTests : IDisposable
     {
         string file;
         int score;
-        using (var g = GameSession.Start(Display(), Path.Combine(dir, "fly"), data => StoreFile.Returning(runs: 3).Write(data)))
+        using (var g = GameSession.Start(Display(), Path.Combine(Dir, "fly"), data => StoreFile.Returning(runs: 3).Write(data)))
             (file, score) = FlyARun(g);
         var rec = RunRecording.FromBytes(File.ReadAllBytes(file));
         Assert.Contains(rec.Events, e => e.Kind == TapeEventKind.PauseOn);
@@ -91,20 +69,20 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(new[] { $"score: {score}", $"stars: {rec.Stars}", $"frames: {rec.Frames}", "result: match" }, lines);
 
         rec.Score += 10;
-        var changed = Path.Combine(dir, "changed.rwr");
+        var changed = Path.Combine(Dir, "changed.rwr");
         File.WriteAllBytes(changed, rec.ToBytes());
         (code, stdout, _) = Program("--verify", changed);
         Assert.Equal(1, code);
         Assert.Contains($"score: {score}", stdout);
         Assert.Contains("result: mismatch", stdout);
 
-        var cut = Path.Combine(dir, "cut.rwr");
+        var cut = Path.Combine(Dir, "cut.rwr");
         File.WriteAllBytes(cut, File.ReadAllBytes(file)[..12]);
         (code, stdout, stderr) = Program("--verify", cut);
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
         Assert.Contains("cut short", stderr);
-        Assert.Equal(2, Program("--verify", Path.Combine(dir, "none.rwr")).code);
+        Assert.Equal(2, Program("--verify", Path.Combine(Dir, "none.rwr")).code);
     }
 
     [SkippableFact]
@@ -112,7 +90,7 @@ public sealed class ReplayTests : IDisposable
     {
         string file;
         string data;
-        using (var g = GameSession.Start(Display(), Path.Combine(dir, "first"), d => StoreFile.Returning(runs: 3).Write(d)))
+        using (var g = GameSession.Start(Display(), Path.Combine(Dir, "first"), d => StoreFile.Returning(runs: 3).Write(d)))
         {
             (file, _) = FlyARun(g);
             data = g.DataDir;
@@ -121,7 +99,7 @@ public sealed class ReplayTests : IDisposable
         var kept = Directory.GetFiles(Path.Combine(data, "replays"), "*", SearchOption.AllDirectories).Length;
         var store = File.ReadAllText(Path.Combine(data, "store.json"));
 
-        var d2 = Path.Combine(dir, "watch");
+        var d2 = Path.Combine(Dir, "watch");
         Directory.CreateDirectory(d2);
         using var w = GameSession.Start(Display(), d2, d =>
         {
