@@ -58,7 +58,7 @@ public class AllocationTests
     }
 
     [Fact]
-    public void SteadyFramesAllocateNothing()
+    public void Steady_frames_allocate_nothing()
     {
         using var w = new TestWorld();
         var cam = new GameObject("camera").AddComponent<Camera>();

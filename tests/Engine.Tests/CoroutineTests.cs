@@ -29,7 +29,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void FirstStepRunsAtOnceAndEachNullWaitsOneFrame()
+    public void First_step_runs_at_once_and_each_null_waits_one_frame()
     {
         var (w, h, log) = Make();
         using var _ = w;
@@ -43,7 +43,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void SequenceStartedInsideUpdateDoesNotStepAgainInThatFrame()
+    public void Sequence_started_inside_update_does_not_step_again_in_that_frame()
     {
         var (w, h, log) = Make();
         using var _ = w;
@@ -53,7 +53,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void SecondsWaitStandsStillAtTimeScaleZeroWhileUpdatesGoOn()
+    public void Seconds_wait_stands_still_at_time_scale_zero_while_updates_go_on()
     {
         var (w, h, log) = Make();
         using var _ = w;
@@ -80,7 +80,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void RealtimeWaitRunsThroughTimeScaleZero()
+    public void Realtime_wait_runs_through_time_scale_zero()
     {
         var (w, h, log) = Make();
         using var _ = w;
@@ -97,7 +97,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void NestedRoutineRunsInlineAndTheOuterGoesOnWhenItEnds()
+    public void Nested_routine_runs_inline_and_the_outer_goes_on_when_it_ends()
     {
         var (w, h, log) = Make();
         using var _ = w;
@@ -115,7 +115,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void WaitingOnACoroutineResumesAfterItEnds()
+    public void Waiting_on_a_coroutine_resumes_after_it_ends()
     {
         var (w, h, log) = Make();
         using var _ = w;
@@ -133,7 +133,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void WaitUntilChecksOncePerFrame()
+    public void Wait_until_checks_once_per_frame()
     {
         var (w, h, log) = Make();
         using var _ = w;
@@ -156,7 +156,7 @@ public class CoroutineTests
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void SequencesStopWhenTheirObjectGoesAwayOrIsSwitchedOff(string how)
+    public void Sequences_stop_when_their_object_goes_away_or_is_switched_off(string how)
     {
         using var w = new TestWorld();
         var parent = new GameObject("parent");
@@ -188,7 +188,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void DelayedCallRunsOnceOnGameTimeUnlessCancelledOrDestroyed()
+    public void Delayed_call_runs_once_on_game_time_unless_cancelled_or_destroyed()
     {
         using var w = new TestWorld();
         var a = new GameObject("a").AddComponent<Host>();
@@ -214,7 +214,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void ZeroDelayCallWaitsForTheNextFrame()
+    public void Zero_delay_call_waits_for_the_next_frame()
     {
         var (w, h, log) = Make();
         using var _ = w;
@@ -226,7 +226,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void StartingOnADestroyedComponentIsRefused()
+    public void Starting_on_a_destroyed_component_is_refused()
     {
         var (w, h, log) = Make();
         using var _ = w;

@@ -26,7 +26,7 @@ public class HostTests
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void ScriptedInputGivesTheRightFrames(string script, string[] expect)
+    public void Scripted_input_gives_the_right_frames(string script, string[] expect)
     {
         using var w = new TestWorld();
         var log = new GameObject("log").AddComponent<InputLog>();
@@ -42,7 +42,7 @@ public class HostTests
     }
 
     [Fact]
-    public void InputProviderReplacesTheScriptedInput()
+    public void Input_provider_replaces_the_scripted_input()
     {
         using var w = new TestWorld();
         var log = new GameObject("log").AddComponent<InputLog>();
@@ -56,7 +56,7 @@ public class HostTests
     }
 
     [Fact]
-    public void RunSecondsAndRunUntilCountFrames()
+    public void Run_seconds_and_run_until_count_frames()
     {
         using var w = new TestWorld();
         w.Host.RunSeconds(1f);
@@ -75,7 +75,7 @@ public class HostTests
     }
 
     [Fact]
-    public void PauseAndQuitReachActiveComponentsAndQuitComesOnce()
+    public void Pause_and_quit_reach_active_components_and_quit_comes_once()
     {
         var w = new TestWorld();
         var on = new GameObject("on").AddComponent<AppHooks>();

@@ -76,7 +76,7 @@ public class JsonTests
         "\"Leader\":{\"Id\":9,\"Nick\":\"\\\"Top\\\"\"}}";
 
     [Fact]
-    public void RecordIsWrittenCompactInDeclarationOrder()
+    public void Record_is_written_compact_in_declaration_order()
     {
         Assert.Equal(SampleJson, Json.ToJson(Sample()));
     }
@@ -86,7 +86,7 @@ public class JsonTests
     [InlineData(long.MaxValue, "\"Ticks\":9223372036854775807,")]
     [InlineData(long.MinValue, "\"Ticks\":-9223372036854775808,")]
     [InlineData(1_000_000_000_000L, "\"Ticks\":1000000000000,")]
-    public void LongTicksArePlainDecimal(long ticks, string part)
+    public void Long_ticks_are_plain_decimal(long ticks, string part)
     {
         var s = Json.ToJson(new Save { Ticks = ticks });
         Assert.Contains(part, s);
@@ -102,7 +102,7 @@ public class JsonTests
     [InlineData("\u0001", "\"\\u0001\"")]
     [InlineData("<&'>", "\"<&'>\"")]
     [InlineData("★ ✓ 🚀", "\"★ ✓ 🚀\"")]
-    public void TextIsWrittenAsItselfWithOnlyTheNeededEscapes(string text, string written)
+    public void Text_is_written_as_itself_with_only_the_needed_escapes(string text, string written)
     {
         var s = Json.ToJson(new Pilot { Nick = text });
         Assert.Equal("{\"Id\":0,\"Nick\":" + written + "}", s);
@@ -110,7 +110,7 @@ public class JsonTests
     }
 
     [Fact]
-    public void ReadingGivesBackWhatWasWritten()
+    public void Reading_gives_back_what_was_written()
     {
         var back = Json.FromJson<Save>(SampleJson);
         Assert.Equal(SampleJson, Json.ToJson(back));
@@ -119,7 +119,7 @@ public class JsonTests
     }
 
     [Fact]
-    public void AbsentKeysReadAsZeroAndUnknownKeysAreIgnored()
+    public void Absent_keys_read_as_zero_and_unknown_keys_are_ignored()
     {
         var s = Json.FromJson<Save>("{\"Level\":4,\"Bonus\":{\"deep\":[1,{\"x\":null}]},\"Name\":\"x\",\"Old\":true,\"Names\":\"y\"}");
         Assert.Equal(4, s.Level);
@@ -139,7 +139,7 @@ public class JsonTests
     }
 
     [Fact]
-    public void NullsReadAsZero()
+    public void Nulls_read_as_zero()
     {
         var s = Json.FromJson<Save>("{\"Name\":null,\"Items\":null,\"Leader\":null}");
         Assert.Equal("", s.Name);
@@ -175,7 +175,7 @@ public class JsonTests
     }
 
     [Fact]
-    public void OtherNumberKindsRoundTrip()
+    public void Other_number_kinds_round_trip()
     {
         var c = new Counts { Lives = -5, Title = "t", Small = 250, Medium = -300, Unsigned = 4_000_000_000, Huge = ulong.MaxValue, Precise = 0.1 };
         var s = Json.ToJson(c);
@@ -186,7 +186,7 @@ public class JsonTests
     }
 
     [Fact]
-    public void ListOfRecordsAtTheTopRoundTrips()
+    public void List_of_records_at_the_top_round_trips()
     {
         var list = new List<Pilot> { new() { Id = 1, Nick = "a" }, new() { Id = 2, Nick = "b" } };
         var s = Json.ToJson(list);
@@ -199,7 +199,7 @@ public class JsonTests
     }
 
     [Fact]
-    public void SelfNestingRecordDoesNotRunAway()
+    public void Self_nesting_record_does_not_run_away()
     {
         var n = Json.FromJson<Node>("{\"Value\":1,\"Next\":{\"Value\":2}}");
         Assert.Equal(2, n.Next!.Value);
@@ -207,7 +207,7 @@ public class JsonTests
     }
 
     [Fact]
-    public void BaseRecordFieldsComeFirst()
+    public void Base_record_fields_come_first()
     {
         var s = Json.ToJson(new Special { Id = 1, Name = "n", Extra = 2, Tag = "t" });
         Assert.Equal("{\"Id\":1,\"Name\":\"n\",\"Extra\":2,\"Tag\":\"t\"}", s);

@@ -6,7 +6,7 @@ namespace Ringwing.Tests;
 public class LifecycleTests
 {
     [Fact]
-    public void CreationRunsAwakeAndOnEnableAtOnceAndStartBeforeTheFirstUpdate()
+    public void Creation_runs_awake_and_on_enable_at_once_and_start_before_the_first_update()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -20,7 +20,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void EveryUpdateRunsBeforeAnyLateUpdateInHierarchyOrder()
+    public void Every_update_runs_before_any_late_update_in_hierarchy_order()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -37,7 +37,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ObjectCreatedDuringUpdateIsAwakeAtOnceAndStartsInTheNextFrame()
+    public void Object_created_during_update_is_awake_at_once_and_starts_in_the_next_frame()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -59,7 +59,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void StartRunsOnceEvenWhenTheObjectIsDeactivatedAndActivatedAgain()
+    public void Start_runs_once_even_when_the_object_is_deactivated_and_activated_again()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -74,7 +74,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveSubtreeGetsNoUpdatesAndItsHooksWaitForActivation()
+    public void Inactive_subtree_gets_no_updates_and_its_hooks_wait_for_activation()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -100,7 +100,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyTakesEffectAtTheEndOfTheFrameAfterLaterObjectsWereStillUpdated()
+    public void Destroy_takes_effect_at_the_end_of_the_frame_after_later_objects_were_still_updated()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -125,7 +125,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyedObjectTakesItsWholeSubtreeWithIt()
+    public void Destroyed_object_takes_its_whole_subtree_with_it()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -150,7 +150,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyImmediateRunsHooksBeforeReturningAndDetaches()
+    public void Destroy_immediate_runs_hooks_before_returning_and_detaches()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -166,7 +166,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DelayedDestroyCountsGameTimeAndWaitsWhileTimeStandsStill()
+    public void Delayed_destroy_counts_game_time_and_waits_while_time_stands_still()
     {
         using var w = new TestWorld();
         var go = new GameObject("a");
@@ -182,7 +182,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingAComponentLeavesItsObject()
+    public void Destroying_a_component_leaves_its_object()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -213,7 +213,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void TemplateHooksRunAfterTheBuilderReturnsUnderTheGivenParent()
+    public void Template_hooks_run_after_the_builder_returns_under_the_given_parent()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -242,7 +242,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void TemplateBuiltUnderAnInactiveParentWaitsForActivation()
+    public void Template_built_under_an_inactive_parent_waits_for_activation()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -256,7 +256,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void TemplatePartSwitchedOffInTheBuilderWakesWhenSwitchedOn()
+    public void Template_part_switched_off_in_the_builder_wakes_when_switched_on()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -281,7 +281,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void TemplateInstantiatedFromAnAwakeHookBuildsAndAwakensEverything()
+    public void Template_instantiated_from_an_awake_hook_builds_and_awakens_everything()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -304,7 +304,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void TransformComposesParentPositionRotationAndScale()
+    public void Transform_composes_parent_position_rotation_and_scale()
     {
         using var w = new TestWorld();
         var parent = new GameObject("p");

@@ -63,7 +63,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void ADestroyedTreeComesBackWithItsHooksRunAgainAndItsRecipeValues()
+    public void A_destroyed_tree_comes_back_with_its_hooks_run_again_and_its_recipe_values()
     {
         using var f = new Fixture();
         var parent = new GameObject("parent");
@@ -111,7 +111,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void OldReferencesSeeTheTreeGoneAndTellAReusedOneByItsGeneration()
+    public void Old_references_see_the_tree_gone_and_tell_a_reused_one_by_its_generation()
     {
         using var f = new Fixture();
         var go = f.Make();
@@ -136,7 +136,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void SequencesDelayedCallsSoundAndContactsEndWithTheTree()
+    public void Sequences_delayed_calls_sound_and_contacts_end_with_the_tree()
     {
         using var f = new Fixture();
         var wall = new GameObject("wall");
@@ -173,7 +173,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void ADelayedDestroyOfTheOldTreeSparesTheNewOne()
+    public void A_delayed_destroy_of_the_old_tree_spares_the_new_one()
     {
         using var f = new Fixture();
         var go = f.Make();
@@ -187,7 +187,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void DestroyAndDestroyImmediateInOneFrameReleaseOnceAndNothingReachesTheTreeInThePool()
+    public void Destroy_and_destroy_immediate_in_one_frame_release_once_and_nothing_reaches_the_tree_in_the_pool()
     {
         using var f = new Fixture();
         var go = f.Make();
@@ -205,7 +205,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void PrewarmedTreesRunNoHookUntilTakenAndNothingIsCountedLive()
+    public void Prewarmed_trees_run_no_hook_until_taken_and_nothing_is_counted_live()
     {
         using var f = new Fixture();
         int live = f.W.World.LiveObjectCount;
@@ -238,7 +238,7 @@ public class PoolTests
 
     [Theory]
     [MemberData(nameof(Reshapes))]
-    public void AReshapedTreeIsReallyDestroyedAndANewOneBuilt(string what, Action<GameObject> reshape)
+    public void A_reshaped_tree_is_really_destroyed_and_a_new_one_built(string what, Action<GameObject> reshape)
     {
         using var f = new Fixture();
         var go = f.Make();
@@ -253,7 +253,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void ATreeGoingWithItsParentIsNotKept()
+    public void A_tree_going_with_its_parent_is_not_kept()
     {
         using var f = new Fixture();
         var parent = new GameObject("parent");
@@ -266,7 +266,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void TakingAndReturningPooledTreesAllocatesNothing()
+    public void Taking_and_returning_pooled_trees_allocates_nothing()
     {
         using var f = new Fixture(probes: false);
         f.W.World.Audio.Recorder = null;

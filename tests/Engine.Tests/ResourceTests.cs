@@ -88,7 +88,7 @@ public class ResourceTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void PicturesDecodeToStraightRgbaRowsFromTheTop(string kind)
+    public void Pictures_decode_to_straight_rgba_rows_from_the_top(string kind)
     {
         var samples = new List<byte>();
         var palette = new List<byte>();
@@ -129,7 +129,7 @@ public class ResourceTests
     [InlineData("not a picture")]
     [InlineData("truncated")]
     [InlineData("sixteen bit")]
-    public void BrokenPictureLoadsAsNothingAndIsLogged(string what)
+    public void Broken_picture_loads_as_nothing_and_is_logged(string what)
     {
         using var w = new TestWorld();
         var good = PngWriter.Encode(2, 2, 6, new byte[16]);
@@ -163,7 +163,7 @@ public class ResourceTests
     [InlineData(1, 16)]
     [InlineData(2, 16)]
     [InlineData(1, 8)]
-    public void SoundsReadAsSixteenBitSamples(int channels, int bits)
+    public void Sounds_read_as_sixteen_bit_samples(int channels, int bits)
     {
         using var w = new TestWorld();
         short[] expect = { 0, 256, -256, 32512, -32768, 512 };
@@ -183,7 +183,7 @@ public class ResourceTests
     [InlineData("../secret")]
     [InlineData("Data/../../secret")]
     [InlineData("")]
-    public void MissingOrOutsideFilesLoadAsNothing(string path)
+    public void Missing_or_outside_files_load_as_nothing(string path)
     {
         using var w = new TestWorld();
         File.WriteAllText(Path.Combine(w.Dir, "secret.txt"), "not for the game");
@@ -195,7 +195,7 @@ public class ResourceTests
     }
 
     [Fact]
-    public void LoadsAreCachedUntilReleased()
+    public void Loads_are_cached_until_released()
     {
         using var w = new TestWorld();
         var f = Path.Combine(w.AssetRoot, "Data", "table.csv");
@@ -210,7 +210,7 @@ public class ResourceTests
     }
 
     [Fact]
-    public void FontsAreHandedOverAsTheirBytes()
+    public void Fonts_are_handed_over_as_their_bytes()
     {
         using var w = new TestWorld();
         Directory.CreateDirectory(Path.Combine(w.AssetRoot, "Fonts"));
@@ -224,7 +224,7 @@ public class ResourceTests
     [InlineData("from a file", true)]
     [InlineData("from a file, read by hit tests", false)]
     [InlineData("made in code", false)]
-    public void ReleasedPixelsComeBackFromTheFileAndOthersAreKept(string kind, bool released)
+    public void Released_pixels_come_back_from_the_file_and_others_are_kept(string kind, bool released)
     {
         using var w = new TestWorld();
         var samples = new byte[W * H * 4];

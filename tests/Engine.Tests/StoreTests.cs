@@ -21,7 +21,7 @@ public sealed class StoreTests : IDisposable
     public void Dispose() => quiet.Dispose();
 
     [Fact]
-    public void ValuesSurviveANewStoreOnTheSameFolder()
+    public void Values_survive_a_new_store_on_the_same_folder()
     {
         using var d = new TempDir();
         var a = new KeyValueStore(d.Path);
@@ -46,7 +46,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void EveryChangeIsWrittenAndAnUnchangedValueIsNot()
+    public void Every_change_is_written_and_an_unchanged_value_is_not()
     {
         using var d = new TempDir();
         var s = new KeyValueStore(d.Path);
@@ -62,7 +62,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void GameCodeReachesTheWorldsStore()
+    public void Game_code_reaches_the_worlds_store()
     {
         using var w = new TestWorld(withStore: true);
         PlayerPrefs.SetInt("coins", 30);
@@ -140,7 +140,7 @@ public sealed class StoreTests : IDisposable
     [InlineData("a record's field name inside a text", "HighScore", 4, "profile")]
     [InlineData("a text's value", "조", 1, "pilot")]
     [InlineData("a number's value", "\"runs\":50", 8, "runs")]
-    public void OneBadByteCostsOnlyTheEntryItIsIn(string where, string at, int into, string lost)
+    public void One_bad_byte_costs_only_the_entry_it_is_in(string where, string at, int into, string lost)
     {
         using var d = new TempDir();
         var damaged = Damage(WrittenStore(d), at, into);
@@ -171,7 +171,7 @@ public sealed class StoreTests : IDisposable
     [InlineData("{\"strings\":{\"pilot\":null,\"ok\":\"c\"},\"ints\":{\"runs\":null}}", "ok")]
     [InlineData("{\"strings\":{\"ok\":\"c\"},\"ints\":{\"runs\":\"5\"}}", "ok")]
     [InlineData("{\"strinks\":{\"ok\":\"c\"},\"ints\":{\"runs\":5}}", "ok runs")]
-    public void AStoreWithoutWhatItMustHoldIsSetAsideWithItsWholeEntriesKept(string content, string kept)
+    public void A_store_without_what_it_must_hold_is_set_aside_with_its_whole_entries_kept(string content, string kept)
     {
         using var d = new TempDir();
         File.WriteAllText(d.File(KeyValueStore.FileName), content);
@@ -184,7 +184,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void AStoreWithAByteOrderMarkOrAnotherSectionStillReads()
+    public void A_store_with_a_byte_order_mark_or_another_section_still_reads()
     {
         // written by hand in an editor, or by a later version with more to keep
         using var d = new TempDir();
@@ -196,7 +196,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void StoreThatIsAFolderDoesNotCrashTheGame()
+    public void Store_that_is_a_folder_does_not_crash_the_game()
     {
         using var d = new TempDir();
         Directory.CreateDirectory(d.File(KeyValueStore.FileName));
@@ -212,7 +212,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedWriteKeepsValuesInMemoryReportsItAndRecovers()
+    public void Failed_write_keeps_values_in_memory_reports_it_and_recovers()
     {
         using var d = new TempDir();
         var blocker = d.File("blocker");
@@ -240,7 +240,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void WriteOverAnOldFileThatCannotBeReplacedLeavesTheOldFile()
+    public void Write_over_an_old_file_that_cannot_be_replaced_leaves_the_old_file()
     {
         using var d = new TempDir();
         var s = new KeyValueStore(d.Path);
@@ -265,7 +265,7 @@ public class StoreCrashTests
     private const int Kills = 60;
 
     [Fact]
-    public async Task StoreKilledAtRandomMomentsAlwaysHoldsTheLastCompleteWrite()
+    public async Task Store_killed_at_random_moments_always_holds_the_last_complete_write()
     {
         var probe = ProbePath();
         Assert.True(File.Exists(probe), "the crash probe was not built: " + probe);
@@ -332,7 +332,7 @@ public class StoreCrashTests
 public class DataFolderLockTests
 {
     [Fact]
-    public void AFolderIsHeldByOneTakerAtATimeAndFreeOnceLetGo()
+    public void A_folder_is_held_by_one_taker_at_a_time_and_free_once_let_go()
     {
         using var d = new TempDir();
         var dir = Path.Combine(d.Path, "not yet made");

@@ -13,7 +13,7 @@ public class TimeTests
     [InlineData(0.5f, 2f, TimeState.MaxDeltaTime * 2, TimeState.MaxDeltaTime)]
     [InlineData(-1f, 1f, 0f, 0f)]
     [InlineData(float.NaN, 1f, 0f, 0f)]
-    public void FrameStepIsClampedAndScaled(float frame, float scale, float expectScaled, float expectUnscaled)
+    public void Frame_step_is_clamped_and_scaled(float frame, float scale, float expectScaled, float expectUnscaled)
     {
         using var w = new TestWorld();
         w.Host.FrameTime = frame;
@@ -28,7 +28,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void GameCodeSeesTheCurrentWorldsClock()
+    public void Game_code_sees_the_current_worlds_clock()
     {
         using var w = new TestWorld();
         Time.TimeScale = 0.25f;
@@ -43,7 +43,7 @@ public class TimeTests
 public class RandomTests
 {
     [Fact]
-    public void SameSeedGivesTheSameSequence()
+    public void Same_seed_gives_the_same_sequence()
     {
         int[] Draw(int seed)
         {
@@ -65,7 +65,7 @@ public class RandomTests
     [InlineData(5, 9)]
     [InlineData(9, 5)]
     [InlineData(-1, -4)]
-    public void IntegerRangeHitsEveryValueFromOneEndToTheOther(int a, int b)
+    public void Integer_range_hits_every_value_from_one_end_to_the_other(int a, int b)
     {
         Rand.SetSeed(3);
         int lo = Math.Min(a, b), hi = Math.Max(a, b);
@@ -84,14 +84,14 @@ public class RandomTests
     [InlineData(-7)]
     [InlineData(int.MaxValue)]
     [InlineData(int.MinValue)]
-    public void SinglePointRangeGivesThatPoint(int a)
+    public void Single_point_range_gives_that_point(int a)
     {
         Assert.Equal(a, Rand.Range(a, a));
         Assert.Equal((float)a, Rand.Range((float)a, (float)a));
     }
 
     [Fact]
-    public void FullIntegerRangeDoesNotOverflow()
+    public void Full_integer_range_does_not_overflow()
     {
         Rand.SetSeed(9);
         bool neg = false, pos = false;
@@ -105,7 +105,7 @@ public class RandomTests
     [InlineData(0.001f, 123.456f)]
     [InlineData(0.2f, 0.7f)]
     [InlineData(0.7f, 0.2f)]
-    public void RealRangeStaysInsideAndReachesBothEndsExactly(float a, float b)
+    public void Real_range_stays_inside_and_reaches_both_ends_exactly(float a, float b)
     {
         float lo = Math.Min(a, b), hi = Math.Max(a, b);
         Assert.Equal(lo, Rand.Map(a, b, 0f));

@@ -94,7 +94,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void EnterOnFirstStepStayAfterNothingWhileTimeStandsStillThenStayAgain()
+    public void Enter_on_first_step_stay_after_nothing_while_time_stands_still_then_stay_again()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -114,7 +114,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void ContactEndsWhenTheObjectsPartAndEntersAgainWhenTheyMeet()
+    public void Contact_ends_when_the_objects_part_and_enters_again_when_they_meet()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -132,7 +132,7 @@ public class TriggerTests
 
     [Theory]
     [MemberData(nameof(Goings))]
-    public void PairIsForgottenWhenOneSideGoes(string how)
+    public void Pair_is_forgotten_when_one_side_goes(string how)
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -161,7 +161,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void SwitchingOffAndOnBetweenStepsStartsANewContact()
+    public void Switching_off_and_on_between_steps_starts_a_new_contact()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -180,7 +180,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void CollidersOnOneObjectNeverTouchAndScaleGrowsTheCircle()
+    public void Colliders_on_one_object_never_touch_and_scale_grows_the_circle()
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -198,7 +198,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void HandlerThatDestroysTheOtherSideAtOnceDoesNotCrash()
+    public void Handler_that_destroys_the_other_side_at_once_does_not_crash()
     {
         using var w = new TestWorld();
         var log = new List<string>();

@@ -53,7 +53,7 @@ public class RectLayoutTests
     [InlineData("stretch with insets", 110, 220, 270, 260)]
     [InlineData("stretch across the middle", 100, 240, 300, 260)]
     [InlineData("pivot off-centre at a centre anchor", 200, 250, 250, 270)]
-    public void ChildRectangleIsLaidOutInsideItsParent(string layout, float x0, float y0, float x1, float y1)
+    public void Child_rectangle_is_laid_out_inside_its_parent(string layout, float x0, float y0, float x1, float y1)
     {
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");
@@ -74,7 +74,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void LayoutFollowsAResizedParentAndTheWindowShape()
+    public void Layout_follows_a_resized_parent_and_the_window_shape()
     {
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");
@@ -97,7 +97,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void MovingTheTransformMovesTheAnchoredPosition()
+    public void Moving_the_transform_moves_the_anchored_position()
     {
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");
@@ -115,7 +115,7 @@ public class EventSystemTests
     private static readonly Vector2 Size = new(100, 100);
 
     [Fact]
-    public void LaterSiblingIsOnTopAndDrawnLast()
+    public void Later_sibling_is_on_top_and_drawn_last()
     {
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");
@@ -181,7 +181,7 @@ public class EventSystemTests
 
     [Theory]
     [MemberData(nameof(Hidings))]
-    public void HiddenElementsNeitherHitNorDraw(string how)
+    public void Hidden_elements_neither_hit_nor_draw(string how)
     {
         using var w = new TestWorld();
         var back = Ui.Canvas("back");
@@ -209,7 +209,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void ElementThatIsNoRaycastTargetDrawsButDoesNotHit()
+    public void Element_that_is_no_raycast_target_draws_but_does_not_hit()
     {
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");
@@ -226,7 +226,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void MaskClipsHitsAndDrawing()
+    public void Mask_clips_hits_and_drawing()
     {
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");
@@ -243,7 +243,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void AlphaThresholdLetsClearPixelsThrough()
+    public void Alpha_threshold_lets_clear_pixels_through()
     {
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");
@@ -326,7 +326,7 @@ public class EventSystemTests
     [InlineData("press outside, release on it", false)]
     [InlineData("press on it, release on another button", false)]
     [InlineData("press on it, wander off and come back", true)]
-    public void ClickNeedsPressAndReleaseOnTheSameButton(string gesture, bool clicked)
+    public void Click_needs_press_and_release_on_the_same_button(string gesture, bool clicked)
     {
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");
@@ -348,7 +348,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void ButtonShowsItsPressAndADisabledButtonDoesNothing()
+    public void Button_shows_its_press_and_a_disabled_button_does_nothing()
     {
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");
@@ -387,7 +387,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void DragBeyondTheThresholdScrollsAndCancelsTheClick()
+    public void Drag_beyond_the_threshold_scrolls_and_cancels_the_click()
     {
         using var w = new TestWorld();
         var (scroll, content, item, clicks, events) = Shelf();
@@ -422,7 +422,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void SmallWobbleIsStillAClickAndVelocityCanBeSet()
+    public void Small_wobble_is_still_a_click_and_velocity_can_be_set()
     {
         using var w = new TestWorld();
         var (scroll, content, _, clicks, events) = Shelf();
@@ -439,7 +439,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void WheelGoesToTheScrollViewUnderThePointer()
+    public void Wheel_goes_to_the_scroll_view_under_the_pointer()
     {
         using var w = new TestWorld();
         var (scroll, _, _, _, _) = Shelf();
@@ -455,7 +455,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void ButtonRemovedByItsOwnClickIsNotClickedAgain()
+    public void Button_removed_by_its_own_click_is_not_clicked_again()
     {
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");

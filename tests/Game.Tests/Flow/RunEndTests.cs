@@ -49,7 +49,7 @@ public class RunEndTests : IDisposable
     }
 
     [Fact]
-    public void TheRunIsRecordedAndStoredInTheFrameOfDeath()
+    public void The_run_is_recorded_and_stored_in_the_frame_of_death()
     {
         InfoManager.Now = () => 1_000_000_000L + Time.FrameCount * 166_667L;
         try
@@ -111,7 +111,7 @@ public class RunEndTests : IDisposable
     }
 
     [Fact]
-    public void TheRecordSurvivesARestart()
+    public void The_record_survives_a_restart()
     {
         PlayAndCrash(2500, 4);
         var dir = game.DataDir;
@@ -123,7 +123,7 @@ public class RunEndTests : IDisposable
     }
 
     [Fact]
-    public void GameOverTimeline()
+    public void Game_over_timeline()
     {
         PlayAndCrash(500, 0);
         var rec = Host.World.Audio.Recorder!;
@@ -145,7 +145,7 @@ public class RunEndTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstRunUnlocksTheItemForOneGamePlayedAndOwnedItemsAreNeverQueued()
+    public void The_first_run_unlocks_the_item_for_one_game_played_and_owned_items_are_never_queued()
     {
         int firstPlayItem = FirstCode(b => b.UNLOCK_TYPE == "PLAY" && b.UNLOCK_VALUE == 1);
         Assert.NotEqual(0, firstPlayItem);
@@ -163,7 +163,7 @@ public class RunEndTests : IDisposable
     [Theory]
     [InlineData(23, "최고 점수", "누적 점수", "플레이 횟수")]
     [InlineData(10, "HIGH SCORE", "TOTAL SCORE", "GAMES PLAYED")]
-    public void UnlockLabelsAreTheSameLocalizedWordsForEveryKind(int language, string high, string total, string played)
+    public void Unlock_labels_are_the_same_localized_words_for_every_kind(int language, string high, string total, string played)
     {
         UserManager.SAVE_DATA.LanguageType = language;
         TextManager.Load(language);
@@ -181,7 +181,7 @@ public class RunEndTests : IDisposable
     }
 
     [Fact]
-    public void SeveralThresholdsGivePopupsInQueueOrder()
+    public void Several_thresholds_give_popups_in_queue_order()
     {
         UserManager.SAVE_DATA.TotalScore = 1_000_000;
         UserManager.SAVE_DATA.HighScore = 1_000_000;
@@ -197,7 +197,7 @@ public class RunEndTests : IDisposable
     }
 
     [Fact]
-    public void ItemsStillQueuedWhenTheGameEndsAreQueuedAgainAfterTheNextRun()
+    public void Items_still_queued_when_the_game_ends_are_queued_again_after_the_next_run()
     {
         // records that reach every threshold: the first run queues many items at once
         UserManager.SAVE_DATA.TotalScore = 1_000_000;
@@ -241,7 +241,7 @@ public class RunEndTests : IDisposable
 
     [Theory]
     [MemberData(nameof(WalkCases))]
-    public void TheLuckyDrawWalksTheWeights(int[] weights, int r, int chosen)
+    public void The_lucky_draw_walks_the_weights(int[] weights, int r, int chosen)
     {
         var codes = weights.Select((_, i) => 100 + i).ToList();
         int code = GameManager.WalkCandidates(weights.ToList(), codes, r);
@@ -249,7 +249,7 @@ public class RunEndTests : IDisposable
     }
 
     [Fact]
-    public void ARunThatUnlocksSomethingOffersNoLuckyChanceEvenWithAVideoReady()
+    public void A_run_that_unlocks_something_offers_no_lucky_chance_even_with_a_video_ready()
     {
         game.ToMenu();
         Assert.True(Host.RunUntil(() => AdsManager.Instance.IsLoadedRewardVideo(), 600), "the sponsor clip should load in the menu");

@@ -34,7 +34,7 @@ public class StateMachineTests : IDisposable
     private static GameState State => GameManager.GetGameState();
 
     [Fact]
-    public void StartUpGoesThroughExecuteToMenuOnlyAfterTheSplash()
+    public void Start_up_goes_through_execute_to_menu_only_after_the_splash()
     {
         using var g = new GameFixture(skipSplash: false);
         g.Host.Step();
@@ -46,7 +46,7 @@ public class StateMachineTests : IDisposable
     }
 
     [Fact]
-    public void ATapOutsideTheUiStartsARunThroughReadyAndStartIntoPlay()
+    public void A_tap_outside_the_ui_starts_a_run_through_ready_and_start_into_play()
     {
         game.ToMenu();
         var seen = new List<GameState>();
@@ -57,7 +57,7 @@ public class StateMachineTests : IDisposable
     }
 
     [Fact]
-    public void ReadyAndStartLastJustOverHalfASecondEach()
+    public void Ready_and_start_last_just_over_half_a_second_each()
     {
         game.ToMenu();
         TapPlayfield();
@@ -72,7 +72,7 @@ public class StateMachineTests : IDisposable
     }
 
     [Fact]
-    public void OneTransitionAFrameAndTheLastRequestWins()
+    public void One_transition_a_frame_and_the_last_request_wins()
     {
         game.ToMenu();
         GameManager.ChangeState(GameState.GameReady);
@@ -84,7 +84,7 @@ public class StateMachineTests : IDisposable
     }
 
     [Fact]
-    public void ARequestForTheCurrentStateCancelsAPendingChange()
+    public void A_request_for_the_current_state_cancels_a_pending_change()
     {
         game.ToMenu();
         GameManager.ChangeState(GameState.GameReady);
@@ -95,7 +95,7 @@ public class StateMachineTests : IDisposable
     }
 
     [Fact]
-    public void TapsInTheFirstHalfSecondOfTheMenuAreIgnored()
+    public void Taps_in_the_first_half_second_of_the_menu_are_ignored()
     {
         Host.RunUntil(() => State == GameState.Menu, 600);
         Host.Steps(5);
@@ -109,7 +109,7 @@ public class StateMachineTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstMenuFrameOnlyArmsTheMenu()
+    public void The_first_menu_frame_only_arms_the_menu()
     {
         Host.RunUntil(() => State == GameState.Menu, 600);
         var gm = GameManager.Instance!;
@@ -127,7 +127,7 @@ public class StateMachineTests : IDisposable
 
     [Theory]
     [MemberData(nameof(TapCases))]
-    public void OnlyAPressAndReleaseOutsideTheUiStartsARun(string how, bool starts)
+    public void Only_a_press_and_release_outside_the_ui_starts_a_run(string how, bool starts)
     {
         game.ToMenu();
         var ui = AddBlocker();
@@ -144,7 +144,7 @@ public class StateMachineTests : IDisposable
     }
 
     [Fact]
-    public void TheFrameOfDeathDoesNoScoringAndEndsTheRun()
+    public void The_frame_of_death_does_no_scoring_and_ends_the_run()
     {
         game.ToMenu();
         TapPlayfield();
@@ -163,7 +163,7 @@ public class StateMachineTests : IDisposable
     }
 
     [Fact]
-    public void BackKeyInTheMenuAsksBeforeQuitting()
+    public void Back_key_in_the_menu_asks_before_quitting()
     {
         game.ToMenu();
         Host.Key(Keys.Back);
@@ -176,7 +176,7 @@ public class StateMachineTests : IDisposable
     }
 
     [Fact]
-    public void QuitConfirmationNoKeepsTheGame()
+    public void Quit_confirmation_no_keeps_the_game()
     {
         game.ToMenu();
         Host.Key(Keys.Back);

@@ -7,7 +7,7 @@ namespace Ringwing.Tests.Playfield;
 public class FeelTests
 {
     [Fact]
-    public void TheMarkFollowsTheRingTheGameWouldOrbitAndGoesWhenNoneIsInReach()
+    public void The_mark_follows_the_ring_the_game_would_orbit_and_goes_when_none_is_in_reach()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -37,7 +37,7 @@ public class FeelTests
     }
 
     [Fact]
-    public void TheWallsAreDrawnRedWithTheDangerPatternInTheFrameAnOrbitEnds()
+    public void The_walls_are_drawn_red_with_the_danger_pattern_in_the_frame_an_orbit_ends()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -65,7 +65,7 @@ public class FeelTests
     }
 
     [Fact]
-    public void EveryDrawnWallColourIsPlainlyRedOrBlueNeverGrey()
+    public void Every_drawn_wall_colour_is_plainly_red_or_blue_never_grey()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -85,7 +85,7 @@ public class FeelTests
     }
 
     [Fact]
-    public void TheWallThatEndsTheRunFlashesAndTheOtherDoesNot()
+    public void The_wall_that_ends_the_run_flashes_and_the_other_does_not()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -101,7 +101,7 @@ public class FeelTests
     }
 
     [Fact]
-    public void AShipLetGoBeyondAWallDiesOnAWallDrawnDeadly()
+    public void A_ship_let_go_beyond_a_wall_dies_on_a_wall_drawn_deadly()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -124,7 +124,7 @@ public class FeelTests
     }
 
     [Fact]
-    public void TheHudCountsTheRunsStarsAndATakenStarShowsItsGain()
+    public void The_hud_counts_the_runs_stars_and_a_taken_star_shows_its_gain()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -143,7 +143,7 @@ public class FeelTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void TheCrashShakesTheDrawnViewUnlessMotionIsReduced(bool reduced, bool shakes)
+    public void The_crash_shakes_the_drawn_view_unless_motion_is_reduced(bool reduced, bool shakes)
     {
         using var run = new PlayfieldRun();
         GameFeel.ReducedMotion = reduced;
@@ -171,13 +171,13 @@ public class FeelTests
     [InlineData(141, 18, "141(+18)")]
     [InlineData(9, 0, "9")]
     [InlineData(11, -1, "11(-1)")]
-    public void TheResultShowsABonusOnlyWhenThereIsOne(int total, int bonus, string shown)
+    public void The_result_shows_a_bonus_only_when_there_is_one(int total, int bonus, string shown)
     {
         Assert.Equal(shown, UITitleCenter.Format(total, bonus));
     }
 
     [Fact]
-    public void ARunThatBeatsTheBestIsCelebratedWithTheOldAndNewFigures()
+    public void A_run_that_beats_the_best_is_celebrated_with_the_old_and_new_figures()
     {
         using var run = new PlayfieldRun();
         UserManager.SAVE_DATA.HighScore = 3;
@@ -201,7 +201,7 @@ public class FeelTests
     }
 
     [Fact]
-    public void TheCoachPromptsHoldAndLetGoOnFirstRunsAndFallsSilentAfterTheSetNumberOfOrbits()
+    public void The_coach_prompts_hold_and_let_go_on_first_runs_and_falls_silent_after_the_set_number_of_orbits()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -246,7 +246,7 @@ public class FeelTests
     [InlineData(1280)]
     [InlineData(1560)]
     [InlineData(1680)]
-    public void RingsAndStarsAppearBeyondTheTopOfTheViewHoweverTallItIs(int height)
+    public void Rings_and_stars_appear_beyond_the_top_of_the_view_however_tall_it_is(int height)
     {
         Log.ToConsole = false;
         var dataDir = Path.Combine(Path.GetTempPath(), "rw-tall-" + Guid.NewGuid().ToString("N"));

@@ -7,7 +7,7 @@ namespace Ringwing.Tests.Playfield;
 public class FieldTests
 {
     [Fact]
-    public void RingsSpawnOnlyPastTheMarkOneAFrameAndAreNumberedPerRun()
+    public void Rings_spawn_only_past_the_mark_one_a_frame_and_are_numbered_per_run()
     {
         using var run = new PlayfieldRun();
         var rings = run.Rings;
@@ -42,7 +42,7 @@ public class FieldTests
     }
 
     [Fact]
-    public void EveryRingTakesARadiusAndColourOfItsOwn()
+    public void Every_ring_takes_a_radius_and_colour_of_its_own()
     {
         using var run = new PlayfieldRun();
         var radii = new HashSet<float>();
@@ -64,7 +64,7 @@ public class FieldTests
     }
 
     [Fact]
-    public void RingsAndStarsGoOnlyOnceMoreThan2000Behind()
+    public void Rings_and_stars_go_only_once_more_than_2000_behind()
     {
         using var run = new PlayfieldRun();
         var r0 = run.PlaceRing(0, 0);
@@ -89,7 +89,7 @@ public class FieldTests
     }
 
     [Fact]
-    public void StarsSpawnOnTheirOwnMarksAndRestartAtStarOne()
+    public void Stars_spawn_on_their_own_marks_and_restart_at_star_one()
     {
         using var run = new PlayfieldRun();
         var stars = run.Stars;
@@ -111,7 +111,7 @@ public class FieldTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AStarSittingOnARingOrWallGoesWhenTheContactLastsAndCannotBeTaken(bool onRing)
+    public void A_star_sitting_on_a_ring_or_wall_goes_when_the_contact_lasts_and_cannot_be_taken(bool onRing)
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -133,7 +133,7 @@ public class FieldTests
     }
 
     [Fact]
-    public void CollectingAStarCountsItOnceAndTakesItOffTheList()
+    public void Collecting_a_star_counts_it_once_and_takes_it_off_the_list()
     {
         using var run = new PlayfieldRun();
         var star = run.PlaceStar(0, 5000);

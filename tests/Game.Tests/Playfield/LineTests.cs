@@ -7,7 +7,7 @@ namespace Ringwing.Tests.Playfield;
 public class LineTests
 {
     [Fact]
-    public void TheTailKeepsTheLast500PointsAndComesBackWholeAfterBeingHidden()
+    public void The_tail_keeps_the_last_500_points_and_comes_back_whole_after_being_hidden()
     {
         using var run = new PlayfieldRun();
         var lines = run.Lines;
@@ -30,7 +30,7 @@ public class LineTests
     }
 
     [Fact]
-    public void TheGuideRunsFromTheShipToTheRing()
+    public void The_guide_runs_from_the_ship_to_the_ring()
     {
         using var run = new PlayfieldRun();
         var lines = run.Lines;
@@ -51,7 +51,7 @@ public class LineTests
     }
 
     [Fact]
-    public void CirclesStartAtTheTopAndRunClockwiseUnlessToldOtherwise()
+    public void Circles_start_at_the_top_and_run_clockwise_unless_told_otherwise()
     {
         using var run = new PlayfieldRun();
         var lines = run.Lines;
@@ -77,7 +77,7 @@ public class LineTests
     }
 
     [Fact]
-    public void TheMarkerFollowsTheCandidateRingAndPreviewsTheOrbit()
+    public void The_marker_follows_the_candidate_ring_and_previews_the_orbit()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -98,7 +98,7 @@ public class LineTests
     }
 
     [Fact]
-    public void TheTailTakesTheShipsTextureOrNoneWhenThereIsNone()
+    public void The_tail_takes_the_ships_texture_or_none_when_there_is_none()
     {
         using var run = new PlayfieldRun();
         run.Lines.SetTailCode(30005);

@@ -35,7 +35,7 @@ public class PoolingTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ARingThatLeftTheFieldStaysGoneWhenItsObjectComesBackAsANewRing(bool orbiting)
+    public void A_ring_that_left_the_field_stays_gone_when_its_object_comes_back_as_a_new_ring(bool orbiting)
     {
         using var run = new PlayfieldRun();
         ObjectRing ring;
@@ -130,7 +130,7 @@ public class PoolingTests
     }
 
     [Fact]
-    public void ReusedObjectsPlayExactlyAsNewOnesFrameForFrame()
+    public void Reused_objects_play_exactly_as_new_ones_frame_for_frame()
     {
         const int frames = 12000;
         var fresh = Play(5, pooled: false, frames);
@@ -147,7 +147,7 @@ public class PoolingTests
     private static long StringBytes(int length) => (22 + 2L * length + 7) / 8 * 8;
 
     [Fact]
-    public void SteadyPlayAllocatesNothingButTheNewScoreText()
+    public void Steady_play_allocates_nothing_but_the_new_score_text()
     {
         Log.ToConsole = false;
         var dataDir = Path.Combine(Path.GetTempPath(), "rw-alloc-" + Guid.NewGuid().ToString("N"));

@@ -10,7 +10,7 @@ public class RunTests
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 
     [Fact]
-    public void TapStartsARunAndTheShipFliesStraightUp()
+    public void Tap_starts_a_run_and_the_ship_flies_straight_up()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -29,7 +29,7 @@ public class RunTests
     }
 
     [Fact]
-    public void TheShipSlidesInFromBelowWhileTheRunStarts()
+    public void The_ship_slides_in_from_below_while_the_run_starts()
     {
         using var run = new PlayfieldRun();
         run.Host.Tap(360, 640);
@@ -53,7 +53,7 @@ public class RunTests
     [Theory]
     [InlineData(100f, true)]
     [InlineData(-100f, false)]
-    public void HoldingNearARingOrbitsItAtConstantRadiusAndReleasingLeavesAlongTheTangent(float dx, bool clockwise)
+    public void Holding_near_a_ring_orbits_it_at_constant_radius_and_releasing_leaves_along_the_tangent(float dx, bool clockwise)
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -105,7 +105,7 @@ public class RunTests
     }
 
     [Fact]
-    public void HoldingWithNoRingInReachKeepsFlyingStraight()
+    public void Holding_with_no_ring_in_reach_keeps_flying_straight()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -124,7 +124,7 @@ public class RunTests
     }
 
     [Fact]
-    public void AWallKillsTheShipFlyingStraight()
+    public void A_wall_kills_the_ship_flying_straight()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -144,7 +144,7 @@ public class RunTests
     }
 
     [Fact]
-    public void AnOrbitThroughTheWallIsSafeUntilTheShipLetsGoInsideIt()
+    public void An_orbit_through_the_wall_is_safe_until_the_ship_lets_go_inside_it()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -170,7 +170,7 @@ public class RunTests
     }
 
     [Fact]
-    public void LettingGoOutsideTheCourseKillsLikeTheWall()
+    public void Letting_go_outside_the_course_kills_like_the_wall()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -189,7 +189,7 @@ public class RunTests
     }
 
     [Fact]
-    public void TouchingARingEndsTheRun()
+    public void Touching_a_ring_ends_the_run()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -201,7 +201,7 @@ public class RunTests
     }
 
     [Fact]
-    public void AStarOnThePathIsCollectedOnceWithACentredChime()
+    public void A_star_on_the_path_is_collected_once_with_a_centred_chime()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -222,7 +222,7 @@ public class RunTests
     }
 
     [Fact]
-    public void TheFieldStaysBoundedAndTheTailCappedOverTenThousandFrames()
+    public void The_field_stays_bounded_and_the_tail_capped_over_ten_thousand_frames()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -279,7 +279,7 @@ public class RunTests
     }
 
     [Fact]
-    public void TheSameSeedAndInputGiveTheSameRunFrameForFrame()
+    public void The_same_seed_and_input_give_the_same_run_frame_for_frame()
     {
         var a = Record(7, 3000);
         var b = Record(7, 3000);
@@ -290,7 +290,7 @@ public class RunTests
     }
 
     [Fact]
-    public void AutoplayMostlyFliesRunsOfOverAMinute()
+    public void Autoplay_mostly_flies_runs_of_over_a_minute()
     {
         int longRuns = 0;
         var lengths = new List<float>();
@@ -320,7 +320,7 @@ public class RunTests
     }
 
     [Fact]
-    public void AutoplayGetsPastTheHowToPlayPagesOfAFirstRun()
+    public void Autoplay_gets_past_the_how_to_play_pages_of_a_first_run()
     {
         using var game = new GameFixture(3);
         var auto = new Autoplayer();

@@ -12,13 +12,13 @@ public class SceneBehaviourTests
     [InlineData(768, 1024, 480f)]
     [InlineData(1000, 1000, 360f)]
     [InlineData(720, 1280, 640f)]
-    public void TheCameraHalfHeightKeepsTheView720Wide(int w, int h, float expected)
+    public void The_camera_half_height_keeps_the_view_720_wide(int w, int h, float expected)
     {
         Assert.Equal(expected, CameraOrthographicSize.Compute(640f, w, h));
     }
 
     [Fact]
-    public void TheGameCameraIsSizedToTheScreenAndFollowsAResize()
+    public void The_game_camera_is_sized_to_the_screen_and_follows_a_resize()
     {
         using var run = new PlayfieldRun();
         var cam = run.Player.camGame!;
@@ -50,7 +50,7 @@ public class SceneBehaviourTests
     }
 
     [Fact]
-    public void TheMarkerLastsFromTheRunsPreparationUntilItsResults()
+    public void The_marker_lasts_from_the_runs_preparation_until_its_results()
     {
         using var run = new PlayfieldRun();
         UserManager.SAVE_DATA.HighScore = 40;
@@ -68,7 +68,7 @@ public class SceneBehaviourTests
     }
 
     [Fact]
-    public void TheSpinnerTurnsFiveDegreesEveryFrameEvenWhilePaused()
+    public void The_spinner_turns_five_degrees_every_frame_even_while_paused()
     {
         using var run = new PlayfieldRun();
         var go = new GameObject("Spinner");
@@ -80,7 +80,7 @@ public class SceneBehaviourTests
     }
 
     [Fact]
-    public void AnAlphaButtonLetsTouchesThroughClearPixels()
+    public void An_alpha_button_lets_touches_through_clear_pixels()
     {
         using var run = new PlayfieldRun();
         var go = new GameObject("Button");
@@ -91,7 +91,7 @@ public class SceneBehaviourTests
     }
 
     [Fact]
-    public void ADecorationBelowTheScreenReappearsAbove()
+    public void A_decoration_below_the_screen_reappears_above()
     {
         using var run = new PlayfieldRun();
         var decos = new List<UpdaterBackground>();
@@ -113,7 +113,7 @@ public class SceneBehaviourTests
     [InlineData(-1f, 0f, 180f)]
     [InlineData(0f, -1f, -90f)]
     [InlineData(1f, 1f, 45f)]
-    public void DirectionsAreDegreesCounterClockwiseFromX(float x, float y, float degrees)
+    public void Directions_are_degrees_counter_clockwise_from_x(float x, float y, float degrees)
     {
         Assert.Equal(degrees, ExFunction.Vector2ToDegree(new Vector2(x, y)), 3);
         var back = ExFunction.RadianToVector2(degrees * MathF.PI / 180f);
@@ -126,7 +126,7 @@ public class SceneBehaviourTests
     [InlineData(0f, 1f, -1f, 0f, -1f)]
     [InlineData(0f, 1f, 0f, 5f, 0f)]
     [InlineData(1f, 0f, 0f, -1f, 1f)]
-    public void AngleDirIsPositiveForClockwise(float ax, float ay, float bx, float by, float expected)
+    public void Angle_dir_is_positive_for_clockwise(float ax, float ay, float bx, float by, float expected)
     {
         Assert.Equal(expected, ExFunction.AngleDirVector2(new Vector2(ax, ay), new Vector2(bx, by)));
     }

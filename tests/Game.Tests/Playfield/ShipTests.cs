@@ -14,14 +14,14 @@ public class ShipTests
     [InlineData(600, 2.5f)]
     [InlineData(15000, 10f)]
     [InlineData(20000, 10f)]
-    public void TheSpeedMultiplierFollowsTheScoreBands(int score, float expected)
+    public void The_speed_multiplier_follows_the_score_bands(int score, float expected)
     {
         using var run = new PlayfieldRun();
         Assert.Equal(expected, run.Player.GetSpeedMultiplier(score), 4);
     }
 
     [Fact]
-    public void TheStepGrowsWithTheItemsMoveBonus()
+    public void The_step_grows_with_the_items_move_bonus()
     {
         using var run = new PlayfieldRun();
         InfoManager.MOVE_SPEED = 20;
@@ -34,7 +34,7 @@ public class ShipTests
     [InlineData(250f, 1f)]
     [InlineData(-250f, -1f)]
     [InlineData(-60f, -0.3f)]
-    public void ThePanFollowsTheShipsSidewaysPosition(float x, float pan)
+    public void The_pan_follows_the_ships_sideways_position(float x, float pan)
     {
         using var run = new PlayfieldRun();
         run.Player.Transform.LocalPosition = new Vector3(x, 0, 0);
@@ -48,7 +48,7 @@ public class ShipTests
     [InlineData(0f, 80f, false)]
     [InlineData(0f, -80f, false)]
     [InlineData(30f, -200f, true)]
-    public void TheOrbitSideIsClockwiseOnlyForARingRightOfTheHeading(float x, float y, bool right)
+    public void The_orbit_side_is_clockwise_only_for_a_ring_right_of_the_heading(float x, float y, bool right)
     {
         using var run = new PlayfieldRun();
         var ring = run.PlaceRing(x, y);
@@ -132,7 +132,7 @@ public class ShipTests
     }
 
     [Fact]
-    public void OrbitingARingCentredOnTheShipHoldsItStillWithoutNaN()
+    public void Orbiting_a_ring_centred_on_the_ship_holds_it_still_without_na_n()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -153,7 +153,7 @@ public class ShipTests
     }
 
     [Fact]
-    public void AVanishedNearRingLeavesTheOrbitingShipStill()
+    public void A_vanished_near_ring_leaves_the_orbiting_ship_still()
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -171,7 +171,7 @@ public class ShipTests
     }
 
     [Fact]
-    public void TheShipTemplateExistsForEveryShipWithItsPictureTrailAndTrigger()
+    public void The_ship_template_exists_for_every_ship_with_its_picture_trail_and_trigger()
     {
         using var run = new PlayfieldRun();
         for (int code = PlayfieldScene.FIRST_SHIP; code <= PlayfieldScene.LAST_SHIP; code++)
@@ -193,7 +193,7 @@ public class ShipTests
     [InlineData(10, 1f)]
     [InlineData(18, 1.8f)]
     [InlineData(8, 0.8f)]
-    public void TheShipIsDrawnAndHitAtTheHullSizeOfTheSelectedItems(int unitSize, float scale)
+    public void The_ship_is_drawn_and_hit_at_the_hull_size_of_the_selected_items(int unitSize, float scale)
     {
         using var run = new PlayfieldRun();
         InfoManager.UNIT_SIZE = unitSize;

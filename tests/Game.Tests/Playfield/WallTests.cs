@@ -9,7 +9,7 @@ public class WallTests
     private static Color Rgb(Color c) => c.WithAlpha(1f);
 
     [Fact]
-    public void FivePiecesASideTaggedWallAndInvisibleUntilARunStarts()
+    public void Five_pieces_a_side_tagged_wall_and_invisible_until_a_run_starts()
     {
         using var run = new PlayfieldRun();
         var pieces = run.Walls.imgWall;
@@ -26,7 +26,7 @@ public class WallTests
     }
 
     [Fact]
-    public void APieceMovesOnlyWhenMoreThanThreeLengthsAway()
+    public void A_piece_moves_only_when_more_than_three_lengths_away()
     {
         using var run = new PlayfieldRun();
         var walls = run.Walls;
@@ -47,7 +47,7 @@ public class WallTests
     }
 
     [Fact]
-    public void PiecesFarAheadComeBackFiveLengthsAFrameAfterTheShipReturnsToTheStart()
+    public void Pieces_far_ahead_come_back_five_lengths_a_frame_after_the_ship_returns_to_the_start()
     {
         using var run = new PlayfieldRun();
         var walls = run.Walls;
@@ -63,7 +63,7 @@ public class WallTests
     [InlineData(WallManager.StateWall.Blue, 10)]
     [InlineData(WallManager.StateWall.Gray, 5)]
     [InlineData((WallManager.StateWall)7, 0)]
-    public void TheColourEasesATenthAChannelAFrame(WallManager.StateWall target, int frames)
+    public void The_colour_eases_a_tenth_a_channel_a_frame(WallManager.StateWall target, int frames)
     {
         using var run = new PlayfieldRun();
         var walls = run.Walls;
@@ -82,7 +82,7 @@ public class WallTests
     }
 
     [Fact]
-    public void AFadeStandsStillWhileGameTimeDoesButTheColourStillEases()
+    public void A_fade_stands_still_while_game_time_does_but_the_colour_still_eases()
     {
         using var run = new PlayfieldRun();
         var walls = run.Walls;

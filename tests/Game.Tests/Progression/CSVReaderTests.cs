@@ -49,7 +49,7 @@ public class CSVReaderTests
     [InlineData("de-DE")]
     [InlineData("fr-FR")]
     [InlineData("tr-TR")]
-    public void NumbersReadTheSameUnderEveryLocale(string culture)
+    public void Numbers_read_the_same_under_every_locale(string culture)
     {
         var saved = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture);
         try
@@ -69,20 +69,20 @@ public class CSVReaderTests
     [InlineData("F", "1.2.3", typeof(FormatException))]
     [InlineData("O", "x", typeof(FormatException))]
     [InlineData("A", "1e20", typeof(OverflowException))]
-    public void CellThatCannotBeItsFieldFailsTheWholeCall(string column, string cell, Type error)
+    public void Cell_that_cannot_be_its_field_fails_the_whole_call(string column, string cell, Type error)
     {
         // good rows around the bad one: no partial list comes back
         Assert.Throws(error, () => CSVReader.MakeList<Rec>($"x\n{column}\n1\n{cell}\n2", 1));
     }
 
     [Fact]
-    public void HeaderLinePastTheEndIsTheCallersError()
+    public void Header_line_past_the_end_is_the_callers_error()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => CSVReader.Read("a\nb", 2));
     }
 
     [Fact]
-    public void RowMapsKeepHeaderOrderAndCellKinds()
+    public void Row_maps_keep_header_order_and_cell_kinds()
     {
         var rows = CSVReader.Read("x\nB,A,B\n1,2.5,t", 1);
         var row = Assert.Single(rows);

@@ -45,7 +45,7 @@ public class GameStartTests
     }
 
     [Fact]
-    public void ProfileAndItemsSurviveARestartOfTheGame()
+    public void Profile_and_items_survive_a_restart_of_the_game()
     {
         Application.SystemLanguageOverride = Language.Korean;
         try

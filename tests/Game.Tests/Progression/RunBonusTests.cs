@@ -14,7 +14,7 @@ public class RunBonusTests
     }
 
     [Fact]
-    public void SelectedItemsGiveTheRunBonuses()
+    public void Selected_items_give_the_run_bonuses()
     {
         using var w = WorldWithCatalogues();
         InfoManager.Update();
@@ -28,7 +28,7 @@ public class RunBonusTests
     }
 
     [Fact]
-    public void ChangedSelectionAndUnknownCodes()
+    public void Changed_selection_and_unknown_codes()
     {
         using var w = WorldWithCatalogues();
         UserManager.SAVE_DATA.UsePilot = 20001;
@@ -46,7 +46,7 @@ public class RunBonusTests
     }
 
     [Fact]
-    public void EmptyOrMissingCatalogueGivesNoBonusAndIsReadAgainLater()
+    public void Empty_or_missing_catalogue_gives_no_bonus_and_is_read_again_later()
     {
         using var w = new ProgressionWorld(privateAssets: true);
         w.WriteAsset("Data/data_ship.csv", Header);

@@ -27,7 +27,7 @@ public class ShippedDataTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void CatalogueIsComplete(string kindName)
+    public void Catalogue_is_complete(string kindName)
     {
         var kind = KindOf(kindName);
         var books = Table(kind.File);
@@ -53,7 +53,7 @@ public class ShippedDataTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void EveryItemHasItsPictureAndName(string kindName)
+    public void Every_item_has_its_picture_and_name(string kindName)
     {
         var kind = KindOf(kindName);
         using var w = new ProgressionWorld(Language.Korean);
@@ -73,7 +73,7 @@ public class ShippedDataTests
     }
 
     [Fact]
-    public void ManagersReadTheShippedTables()
+    public void Managers_read_the_shipped_tables()
     {
         using var w = new ProgressionWorld();
         Assert.Equal(Table(PilotManager.FILE_NAME).Count, PilotManager.GetCount());
@@ -114,7 +114,7 @@ public class ShippedDataTests
     }
 
     [Fact]
-    public void EveryTextNumberInCodeExistsInBothLanguages()
+    public void Every_text_number_in_code_exists_in_both_languages()
     {
         using var w = new ProgressionWorld();
         var used = TextNumbersInCode();
@@ -135,7 +135,7 @@ public class ShippedDataTests
     }
 
     [Fact]
-    public void ShippedFontsLoad()
+    public void Shipped_fonts_load()
     {
         using var w = new ProgressionWorld();
         var fm = FontManager.Instance;

@@ -15,7 +15,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void FreshInstallStoresTheFirstRunRecordsExactly()
+    public void Fresh_install_stores_the_first_run_records_exactly()
     {
         using var w = new ProgressionWorld(Language.Korean);
         TouchAll();
@@ -43,7 +43,7 @@ public class StoreTests
     [InlineData(Language.English)]
     [InlineData(15)]
     [InlineData(Language.Unknown)]
-    public void FreshProfileTakesTheDeviceLanguage(int lang)
+    public void Fresh_profile_takes_the_device_language(int lang)
     {
         using var w = new ProgressionWorld(lang);
         Assert.Equal(lang, UserManager.SAVE_DATA.LanguageType);
@@ -51,7 +51,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void ProfileAndOwnedItemsSurviveARestart()
+    public void Profile_and_owned_items_survive_a_restart()
     {
         using var w = new ProgressionWorld();
         var p = UserManager.SAVE_DATA;
@@ -86,7 +86,7 @@ public class StoreTests
         $"{{\"LanguageType\":{lang},\"LastSaveTime\":{last},\"UsePilot\":20000,\"UseShip\":{ship},\"UseEngine\":40000,\"CurrentStar\":{cur},\"HighScore\":{high},\"TotalScore\":{total},\"GamePlay\":{plays},\"PlayTime\":{time},\"TotalStar\":{stars}}}";
 
     [Fact]
-    public void DisableNewIconPersists()
+    public void Disable_new_icon_persists()
     {
         using var w = new ProgressionWorld();
         EngineManager.AddHaveItem(40002, true);
@@ -108,7 +108,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void AnOwnedItemDoesNotBecomeNewAgain()
+    public void An_owned_item_does_not_become_new_again()
     {
         using var w = new ProgressionWorld();
         ShipManager.AddHaveItem(30001, false);
@@ -122,7 +122,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void StoredRecordsReplaceTheFirstRunValuesWhole()
+    public void Stored_records_replace_the_first_run_values_whole()
     {
         using var w = new ProgressionWorld();
         // written by an earlier version: UseShip missing, an unknown key, a list without the start item
@@ -140,7 +140,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void EmptyTextsChangeNothing()
+    public void Empty_texts_change_nothing()
     {
         using var w = new ProgressionWorld();
         TouchAll();
@@ -156,7 +156,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void CloudBundleHoldsTheFourRecordsAsEscapedTexts()
+    public void Cloud_bundle_holds_the_four_records_as_escaped_texts()
     {
         using var w = new ProgressionWorld(Language.Korean);
         static string Esc(string s) => s.Replace("\"", "\\\"");
@@ -168,7 +168,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void CloudRoundTripLeavesEverythingUnchanged()
+    public void Cloud_round_trip_leaves_everything_unchanged()
     {
         using var w = new ProgressionWorld();
         var p = UserManager.SAVE_DATA;
@@ -198,7 +198,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void BundleWithOneEmptyMemberRestoresTheOtherThree()
+    public void Bundle_with_one_empty_member_restores_the_other_three()
     {
         using var w = new ProgressionWorld(Language.English);
         ShipManager.AddHaveItem(30009, true);
@@ -238,7 +238,7 @@ public class StoreTests
 
     [Theory]
     [MemberData(nameof(UnreadableStoredTexts))]
-    public void UnreadableStoredTextIsKeptAsideAndTheFirstRunRecordUsed(string key, string bad)
+    public void Unreadable_stored_text_is_kept_aside_and_the_first_run_record_used(string key, string bad)
     {
         using var w = new ProgressionWorld(Language.Korean);
         TouchAll();

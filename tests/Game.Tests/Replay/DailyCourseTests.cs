@@ -3,7 +3,7 @@ namespace Ringwing.Tests.Replay;
 public class DailyCourseTests
 {
     [Fact]
-    public void TheDailySeedComesFromTheDateAloneAndDiffersFromDayToDay()
+    public void The_daily_seed_comes_from_the_date_alone_and_differs_from_day_to_day()
     {
         // fixed values: the same on every machine and in every process, now and in later versions
         Assert.Equal(DailyCourse.SeedFor(new DateOnly(2026, 12, 24)), DailyCourse.SeedFor(new DateOnly(2026, 12, 24)));
@@ -19,14 +19,14 @@ public class DailyCourseTests
     [InlineData(20261301, false)]
     [InlineData(19991231, false)]
     [InlineData(0, false)]
-    public void ADateCodeIsReadOnlyWhenItIsADay(int code, bool ok)
+    public void A_date_code_is_read_only_when_it_is_a_day(int code, bool ok)
     {
         Assert.Equal(ok, DailyCourse.TryParseDate(code, out var d));
         if (ok) Assert.Equal(code, DailyCourse.DateCode(d));
     }
 
     [Fact]
-    public void TheTitlesDailyButtonFliesTodaysCourseAndKeepsItsOwnBest()
+    public void The_titles_daily_button_flies_todays_course_and_keeps_its_own_best()
     {
         var today = DailyCourse.Today;
         RunRecording daily, next;

@@ -15,7 +15,7 @@ public class ExactnessTests
 
     [Theory]
     [MemberData(nameof(SeedsAndLoadouts))]
-    public void ARecordedRunReplaysHeadlessToTheSameResult(int seed, int pilot, int ship, int engine, bool tutorialSeen, bool pauses)
+    public void A_recorded_run_replays_headless_to_the_same_result(int seed, int pilot, int ship, int engine, bool tutorialSeen, bool pauses)
     {
         List<RunRecording> runs;
         using (var g = new RecordedRuns(seed, pilot, ship, engine, tutorialSeen, pauses))
@@ -41,7 +41,7 @@ public class ExactnessTests
     }
 
     [Fact]
-    public void ALongRunWithTheFastestItemsReplaysExactlyAndItsFileStaysSmall()
+    public void A_long_run_with_the_fastest_items_replays_exactly_and_its_file_stays_small()
     {
         // the built-in player does not tire: the run lasts minutes, at three times the first speed
         using var g = new RecordedRuns(11, 20017, 30025, 40013, auto: new Autoplayer { TiredAfterFrames = int.MaxValue });
@@ -67,7 +67,7 @@ public class ExactnessTests
 
     [Theory]
     [MemberData(nameof(Claims))]
-    public void AClaimTheRunDoesNotBearOutIsAMismatch(string what, Action<RunRecording> change)
+    public void A_claim_the_run_does_not_bear_out_is_a_mismatch(string what, Action<RunRecording> change)
     {
         RunRecording rec;
         using (var g = new RecordedRuns(5)) { g.FlyRuns(1); rec = g.Runs[0]; }
@@ -80,7 +80,7 @@ public class ExactnessTests
     }
 
     [Fact]
-    public void WhatRanBeforeInTheProcessChangesNeitherTheCourseNorTheReplay()
+    public void What_ran_before_in_the_process_changes_neither_the_course_nor_the_replay()
     {
         RunRecording rec;
         using (var g = new RecordedRuns(21)) { g.FlyRuns(1); rec = g.Runs[0]; }

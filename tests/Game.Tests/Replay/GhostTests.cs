@@ -8,7 +8,7 @@ public class GhostTests
     private static GhostShip Ghost => GameObject.FindObjectOfType<GhostShip>()!;
 
     [Fact]
-    public void TheBestRunFliesAlongAsAGhostThatTouchesNothing()
+    public void The_best_run_flies_along_as_a_ghost_that_touches_nothing()
     {
         using var g = new RecordedRuns(3);
         g.FlyRuns(1);

@@ -23,7 +23,7 @@ public class RecordingFormatTests
     }
 
     [Fact]
-    public void ARecordingReadsBackAsItWasWrittenAndATenMinuteRunIsSmall()
+    public void A_recording_reads_back_as_it_was_written_and_a_ten_minute_run_is_small()
     {
         var r = Sample();
         var bytes = r.ToBytes();
@@ -38,7 +38,7 @@ public class RecordingFormatTests
     }
 
     [Fact]
-    public void ADailyRunCarriesItsDayAndOnlyThatDaysSeed()
+    public void A_daily_run_carries_its_day_and_only_that_days_seed()
     {
         var day = new DateOnly(2026, 12, 24);
         var r = Sample();
@@ -65,7 +65,7 @@ public class RecordingFormatTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void ABadFileIsRefusedWithAClearMessage(string what, Func<byte[], byte[]> spoil, string message)
+    public void A_bad_file_is_refused_with_a_clear_message(string what, Func<byte[], byte[]> spoil, string message)
     {
         var bytes = spoil(Sample().ToBytes());
         var e = Assert.Throws<RecordingFormatException>(() => RunRecording.FromBytes(bytes));
@@ -85,7 +85,7 @@ public class RecordingFormatTests
 
     [Theory]
     [MemberData(nameof(ImpossibleInput))]
-    public void AnInputListThatNoPlayerCouldMakeIsRefused(string what, Action<RunRecording> spoil, string message)
+    public void An_input_list_that_no_player_could_make_is_refused(string what, Action<RunRecording> spoil, string message)
     {
         var r = Sample();
         spoil(r);
@@ -103,7 +103,7 @@ public class RecordingFormatTests
 
     [Theory]
     [MemberData(nameof(OtherRules))]
-    public void ARecordingMadeUnderOtherRulesIsRefused(string what, Action<RunRecording> change, string message)
+    public void A_recording_made_under_other_rules_is_refused(string what, Action<RunRecording> change, string message)
     {
         var r = Sample();
         r.Pilot = PilotManager.DEFAULT_CODE; r.Ship = ShipManager.DEFAULT_CODE; r.Engine = EngineManager.DEFAULT_CODE;
@@ -117,7 +117,7 @@ public class RecordingFormatTests
     }
 
     [Fact]
-    public void TheChecksLimitsAreHeld()
+    public void The_checks_limits_are_held()
     {
         var bytes = Sample().ToBytes();
         Assert.Contains("larger", RunVerifier.Verify(bytes, new VerifyLimits(100, 1000)).Message);

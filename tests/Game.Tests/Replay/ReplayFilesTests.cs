@@ -27,7 +27,7 @@ public class ReplayFilesTests
     private static readonly Vector2[] Path3 = { new(0, 0), new(1, 10), new(2, 20), new(3, 30), new(4, 40) };
 
     [Fact]
-    public void TheBestTheDaysBestTheDailyBestAndTheLastTwentyAreKept()
+    public void The_best_the_days_best_the_daily_best_and_the_last_twenty_are_kept()
     {
         using var g = new GameFixture();
         var t0 = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -61,7 +61,7 @@ public class ReplayFilesTests
     }
 
     [Fact]
-    public void OldDaysArePrunedWithTheirPaths()
+    public void Old_days_are_pruned_with_their_paths()
     {
         using var g = new GameFixture();
         var t0 = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -73,7 +73,7 @@ public class ReplayFilesTests
     }
 
     [Fact]
-    public void ADamagedFileInTheFolderIsSkippedAndReplacedAndHarmsNothingElse()
+    public void A_damaged_file_in_the_folder_is_skipped_and_replaced_and_harms_nothing_else()
     {
         using var g = new GameFixture();
         var t0 = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -93,7 +93,7 @@ public class ReplayFilesTests
     }
 
     [Fact]
-    public void APathReadsBackWithinAnEighthOfAUnitAndADamagedOneIsRefused()
+    public void A_path_reads_back_within_an_eighth_of_a_unit_and_a_damaged_one_is_refused()
     {
         var pts = Enumerable.Range(0, 500).Select(i => new Vector2(MathF.Sin(i * 0.1f) * 300f, i * 83.3f)).ToList();
         var back = GhostTrack.Decode(GhostTrack.Encode(pts));

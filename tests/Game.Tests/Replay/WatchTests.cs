@@ -21,7 +21,7 @@ public class WatchTests
     }
 
     [Fact]
-    public void WatchingTheBestRunToItsEndChangesNothingStoredAndComesBackToTheMenu()
+    public void Watching_the_best_run_to_its_end_changes_nothing_stored_and_comes_back_to_the_menu()
     {
         using var g = Played();
         var before = Snapshot(g.Game.DataDir);
@@ -52,7 +52,7 @@ public class WatchTests
     }
 
     [Fact]
-    public void TheBarHoldsSpeedsUpSkipsToTheCrashAndTheBackKeyLeaves()
+    public void The_bar_holds_speeds_up_skips_to_the_crash_and_the_back_key_leaves()
     {
         using var g = Played();
         var best = ReplayStore.ReadBest()!;
@@ -99,7 +99,7 @@ public class WatchTests
     }
 
     [Fact]
-    public void TheBackKeyLeavesAReplayInTheMiddleOfTheRunAndTheNextRunIsThePlayersOwn()
+    public void The_back_key_leaves_a_replay_in_the_middle_of_the_run_and_the_next_run_is_the_players_own()
     {
         using var g = Played();
         int runs = g.Runs.Count;

@@ -10,7 +10,7 @@ public class SoundManagerTests
     private static List<AudioSystem.PlayRecord> Since(World w, int from) => w.Audio.Recorder!.Skip(from).ToList();
 
     [Fact]
-    public void GoPlaysOncePerChangeToStraightFlightAndVeltoOncePerOrbitPannedByTheShip()
+    public void Go_plays_once_per_change_to_straight_flight_and_velto_once_per_orbit_panned_by_the_ship()
     {
         using var run = new PlayfieldRun();
         var rec = run.World.Audio.Recorder!;
@@ -40,7 +40,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void EachEffectHasItsOwnObjectThatGoesWhenTheClipEnds()
+    public void Each_effect_has_its_own_object_that_goes_when_the_clip_ends()
     {
         using var run = new PlayfieldRun();
         var sm = SoundManager.Instance;
@@ -60,7 +60,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void WithSoundOffMusicStartsSilentAndComesBackAtItsVolume()
+    public void With_sound_off_music_starts_silent_and_comes_back_at_its_volume()
     {
         using var run = new PlayfieldRun();
         var sm = SoundManager.Instance;
@@ -78,7 +78,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void SwitchingSoundOffLeavesAPlayingEffectAlone()
+    public void Switching_sound_off_leaves_a_playing_effect_alone()
     {
         using var run = new PlayfieldRun();
         var sm = SoundManager.Instance;
@@ -89,7 +89,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void TheAdvertMuteSilencesMusicAndPlayingEffectsWithoutTouchingVolumes()
+    public void The_advert_mute_silences_music_and_playing_effects_without_touching_volumes()
     {
         using var run = new PlayfieldRun();
         var sm = SoundManager.Instance;
@@ -109,7 +109,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void TheMenuAndTheRunEachStartTheirLoop()
+    public void The_menu_and_the_run_each_start_their_loop()
     {
         using var run = new PlayfieldRun();
         var rec = run.World.Audio.Recorder!;
@@ -126,7 +126,7 @@ public class SoundManagerTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void MuteStartsSilentWithoutChangingTheStoredSetting(bool mute, bool soundOn)
+    public void Mute_starts_silent_without_changing_the_stored_setting(bool mute, bool soundOn)
     {
         using var g = new GameFixture(boot: false);
         GameApp.Boot(g.World, new GameOptions { DataDir = g.DataDir, Seed = 1, SkipSplash = true, Mute = mute });
@@ -137,7 +137,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void AStoredSettingOfOffIsReadOnTheFirstFrame()
+    public void A_stored_setting_of_off_is_read_on_the_first_frame()
     {
         Log.ToConsole = false;
         var dir = Path.Combine(Path.GetTempPath(), "ringwing-test-" + Guid.NewGuid().ToString("N"));

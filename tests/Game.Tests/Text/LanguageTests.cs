@@ -28,7 +28,7 @@ public class LanguageTests
     [InlineData("!!garbage", 42)]
     [InlineData("12", 42)]
     [InlineData("", 42)]
-    public void LocaleNamesToLanguageNumbers(string locale, int code)
+    public void Locale_names_to_language_numbers(string locale, int code)
     {
         Assert.Equal(code, Language.FromLocale(locale));
     }
@@ -38,7 +38,7 @@ public class LanguageTests
     [InlineData("en-US", 10)]
     [InlineData("pt-BR", 28)]
     [InlineData("", 42)]
-    public void CulturesToLanguageNumbers(string culture, int code)
+    public void Cultures_to_language_numbers(string culture, int code)
     {
         Assert.Equal(code, Language.FromCulture(new System.Globalization.CultureInfo(culture)));
     }
@@ -62,7 +62,7 @@ public class LanguageTests
     }
 
     [Fact]
-    public void LcAllOverridesLang()
+    public void Lc_all_overrides_lang()
     {
         WithEnvironment("ko_KR.UTF-8", "en_US.UTF-8", () => Assert.Equal(23, Language.FromEnvironment()));
         WithEnvironment(null, "de_DE.UTF-8", () => Assert.Equal(15, Language.FromEnvironment()));
@@ -70,7 +70,7 @@ public class LanguageTests
     }
 
     [Fact]
-    public void FirstStartOnAKoreanDesktopIsInKorean()
+    public void First_start_on_a_korean_desktop_is_in_korean()
     {
         WithEnvironment(null, "ko_KR.UTF-8", () =>
         {
@@ -83,7 +83,7 @@ public class LanguageTests
     }
 
     [Fact]
-    public void FirstStartOnAnEnglishDesktopIsInEnglish()
+    public void First_start_on_an_english_desktop_is_in_english()
     {
         WithEnvironment("en_US.UTF-8", null, () =>
         {

@@ -45,7 +45,7 @@ public class TextManagerTests
     [InlineData(Language.English, 1000, "")]
     [InlineData(Language.English, 0, "")]
     [InlineData(Language.English, -1, "")]
-    public void TextsAreCleanedUpAndFallBackToEnglish(int lang, int id, string expected)
+    public void Texts_are_cleaned_up_and_fall_back_to_english(int lang, int id, string expected)
     {
         using var w = WorldWithTable();
         TextManager.Load(lang);
@@ -53,7 +53,7 @@ public class TextManagerTests
     }
 
     [Fact]
-    public void ShortLinesReadAsEmptyAndAreReported()
+    public void Short_lines_read_as_empty_and_are_reported()
     {
         using var w = WorldWithTable();
         Log.Recent.Clear();
@@ -62,7 +62,7 @@ public class TextManagerTests
     }
 
     [Fact]
-    public void FirstUseLoadsTheProfileLanguageAndLaterCallsDoNotReload()
+    public void First_use_loads_the_profile_language_and_later_calls_do_not_reload()
     {
         using var w = WorldWithTable(Language.Korean);
         Assert.Equal("", TextManager.GetText(0));
@@ -75,7 +75,7 @@ public class TextManagerTests
     }
 
     [Fact]
-    public void MissingTableGivesEmptyTexts()
+    public void Missing_table_gives_empty_texts()
     {
         using var w = new ProgressionWorld(privateAssets: true);
         Assert.Equal("", TextManager.GetText(1));
@@ -88,7 +88,7 @@ public class TextManagerTests
     [InlineData(TextManager.Launage.Korean, 23)]
     [InlineData(TextManager.Launage.English, 10)]
     [InlineData(TextManager.Launage.MAX, 10)]
-    public void LanguageIndexToSystemCode(TextManager.Launage index, int code)
+    public void Language_index_to_system_code(TextManager.Launage index, int code)
     {
         Assert.Equal(code, TextManager.GetSystemLanguage(index));
     }

@@ -24,7 +24,7 @@ public class TextUpdaterTests
     }
 
     [Fact]
-    public void LabelsFollowTheLanguageSwitch()
+    public void Labels_follow_the_language_switch()
     {
         using var w = new ProgressionWorld(Language.Korean);
         string ko = TextIn(Language.Korean, TextId.Settings), en = TextIn(Language.English, TextId.Settings);
@@ -55,7 +55,7 @@ public class TextUpdaterTests
     }
 
     [Fact]
-    public void UnknownDeviceLanguageStillShowsEnglishLabels()
+    public void Unknown_device_language_still_shows_english_labels()
     {
         using var w = new ProgressionWorld(Language.Unknown);
         var label = Label(w, TextId.Ok, "");
@@ -65,7 +65,7 @@ public class TextUpdaterTests
     }
 
     [Fact]
-    public void LabelBuiltBeforeTheFontServiceStillGetsItsFont()
+    public void Label_built_before_the_font_service_still_gets_its_font()
     {
         using var w = new ProgressionWorld(Language.Korean);
         w.World.BeginBuild();
@@ -82,7 +82,7 @@ public class TextUpdaterTests
     [InlineData(Language.Korean, Language.English, true)]
     [InlineData(Language.English, Language.Korean, false)]
     [InlineData(15, Language.Korean, false)]
-    public void FontChangeFollowsTheDeviceNotTheProfile(int device, int profile, bool korean)
+    public void Font_change_follows_the_device_not_the_profile(int device, int profile, bool korean)
     {
         using var w = new ProgressionWorld(device);
         UserManager.SAVE_DATA.LanguageType = profile;
