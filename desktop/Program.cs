@@ -37,12 +37,14 @@ public static class Program
         if (held == DataFolderLock.Outcome.Unavailable) Log.Warn($"the data folder {cl.DataDir} cannot be locked ({why}); a second copy of the game on it would not be stopped");
 
         RingwingGame? game = null;
-        FrontRequests? front = null;
+        Task<FrontRequests?>? front = null;
         try
         {
             game = new RingwingGame(cl);
             var g = game;
-            if (folderLock != null) front = FrontRequests.Listen(cl.DataDir, g.RequestFront);
+            // a second start is answered from the moment the first frame is up
+            var dataDir = cl.DataDir;
+            if (folderLock != null) g.FirstFrameShown += () => front = Task.Run(() => FrontRequests.Listen(dataDir, g.RequestFront));
             // Ctrl+C or a stop request quits like closing the window: saves, then a clean exit; a second one ends at once
             using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = !g.StopRequested; g.RequestStop(); });
             using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = !g.StopRequested; g.RequestStop(); });
@@ -64,7 +66,7 @@ public static class Program
         finally
         {
             try { game?.Dispose(); } catch (Exception) { }
-            front?.Dispose();
+            try { front?.GetAwaiter().GetResult()?.Dispose(); } catch (Exception) { }
         }
         if (cl.Stats && game != null)
         {

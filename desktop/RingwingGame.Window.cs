@@ -22,6 +22,8 @@ public sealed partial class RingwingGame
     {
         if (on == paused || world == null) return;
         paused = on;
+        // before the scene is built there is nothing to pause: it is told once it is (FinishStart)
+        if (!ready) return;
         Log.Info(on ? "window lost the focus: application pause" : "window has the focus again: application resume");
         var w = world;
         Guard.Run(on ? "pausing" : "resuming", () => w.ApplicationPause(on));
@@ -101,7 +103,7 @@ public sealed partial class RingwingGame
     {
         var pp = GraphicsDevice.PresentationParameters;
         area = PlayArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        world!.Screen.SetSize(area.Width, area.Height);
+        if (ready) world!.Screen.SetSize(area.Width, area.Height);
         if (renderer != null) renderer.Area = area;
     }
 

@@ -17,11 +17,16 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     private readonly WindowSettings savedWindow;
 
     private readonly string assetRoot;
-    private readonly Task decoding;
-    private readonly Task booting;
-    private readonly Task<AudioOutput> openingAudio;
+    /// <summary>The splash as the window's first frames show it, while the scene is still being built.</summary>
+    private readonly SplashScreen opening = new();
+    private readonly Task<Renderer.Prepared[]> openingPictures;
+    // started once the first frame is on the screen (StartBackground)
+    private Task? decoding, booting;
+    private Task<AudioOutput>? openingAudio;
+    /// <summary>The scene is built, the sound device open and the world steps (see <see cref="FinishStart"/>).</summary>
+    private bool ready;
     private bool sceneWarmQueued, uiWarmQueued, soundsPrepared, startupCollected;
-    private Action? warmAction;
+    private Action? warmAction, drawOpeningAction;
     private World? world;
     private DesktopHost? desktopHost;
     private PlayfieldPress playfieldPress;
@@ -55,12 +60,17 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     {
         this.cl = cl;
         processStart = Stopwatch.GetTimestamp() - (long)(ProcessAgeSeconds() * Stopwatch.Frequency);
-        // the pictures are decoded on spare cores while the window opens (the game's code is
-        // compiled ahead only later, once the menu is up: see CompileAheadOnce)
         assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         desktopHost = new DesktopHost(Exit);
         world = new World(assetRoot, desktopHost);
-        decoding = Warmup.DecodePictures(world.Resources, "Images");
+        // the first frame is the splash alone: its two pictures are read and made ready for the
+        // graphics card while the window opens, and nothing else competes with the window
+        var resources = world.Resources;
+        openingPictures = Task.Run(() =>
+        {
+            Product.DressSplash(opening, resources);
+            return new[] { opening.Studio, opening.Logo }.OfType<Sprite>().Select(Renderer.Prepare).ToArray();
+        });
         dataDir = Path.GetFullPath(cl.DataDir ?? Product.DefaultDataDir());
         savedWindow = WindowSettings.Load(dataDir);
         windowedW = cl.WindowWidth ?? savedWindow.Width;
@@ -69,27 +79,6 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
 
         // a size asked for on the command line fits the screen just as a remembered one does
         FitWindowToDisplay();
-        // the game's scene is built and the sound device opened while the window and its
-        // OpenGL context are made (neither needs the other); LoadContent waits for both
-        var startSize = PlayArea.Fit(windowedW, windowedH);
-        var bootWorld = world;
-        booting = Task.Run(() =>
-        {
-            bootWorld.Screen.SetSize(startSize.Width, startSize.Height);
-            GameApp.Boot(bootWorld, new GameOptions
-            {
-                DataDir = dataDir,
-                Seed = cl.Seed,
-                Mute = cl.Mute,
-                Autoplay = cl.Autoplay,
-                TracePath = cl.TracePath,
-                ReplayPath = cl.ReplayPath,
-                Platform = new DesktopPlatform(),
-                Server = cl.Server,
-                PlayerName = cl.PlayerName,
-            });
-        });
-        openingAudio = Task.Run(() => new AudioOutput());
         gdm = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = windowedW,
@@ -106,6 +95,42 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
+    }
+
+    /// <summary>Start-up work of the program's own that waits until the first frame is on the screen (run on the window's thread: keep it short).</summary>
+    public event Action? FirstFrameShown;
+
+    /// <summary>
+    /// Once the first frame is on the screen: the game's scene is built, the sound device opened
+    /// and every picture decoded, on other cores, while the splash shows; the world's first step
+    /// waits for the scene and the sound (<see cref="FinishStart"/>). Measured: started while the
+    /// window opened, these delayed its first frame by a fifth.
+    /// </summary>
+    private void StartBackground()
+    {
+        if (booting != null) return;
+        var w = world!;
+        var startSize = area.Width > 0 ? area : PlayArea.Fit(windowedW, windowedH);
+        var options = new GameOptions
+        {
+            DataDir = dataDir,
+            Seed = cl.Seed,
+            Mute = cl.Mute,
+            Autoplay = cl.Autoplay,
+            TracePath = cl.TracePath,
+            ReplayPath = cl.ReplayPath,
+            Platform = new DesktopPlatform(),
+            Server = cl.Server,
+            PlayerName = cl.PlayerName,
+        };
+        booting = Task.Run(() =>
+        {
+            w.Screen.SetSize(startSize.Width, startSize.Height);
+            GameApp.Boot(w, options);
+        });
+        openingAudio = Task.Run(() => new AudioOutput());
+        decoding = Warmup.DecodePictures(w.Resources, "Images");
+        FirstFrameShown?.Invoke();
     }
 
     private static double ProcessAgeSeconds()
@@ -134,17 +159,39 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         renderer = new Renderer(GraphicsDevice);
-        audio = openingAudio.GetAwaiter().GetResult();
         if (!Directory.Exists(assetRoot)) Log.Error($"the game's pictures, fonts and sounds are missing: no folder {assetRoot}");
-        booting.GetAwaiter().GetResult();
+        UpdateArea();
+        // the splash is the first thing on screen: its pictures are ready before the first frame
+        foreach (var p in openingPictures.GetAwaiter().GetResult())
+        {
+            p.Sprite.HostHandle = Renderer.Upload(GraphicsDevice, p);
+            p.Sprite.ReleasePixels();
+        }
+    }
+
+    /// <summary>
+    /// The rest of start-up, once the first frame is on the screen, the scene built and the sound
+    /// device open: the world is handed its sound and steps from now on. Until then the window
+    /// shows the splash alone. With <paramref name="wait"/>, waits for the scene and the sound.
+    /// </summary>
+    private bool FinishStart(bool wait = false)
+    {
+        if (ready) return true;
+        if (booting == null || openingAudio == null)
+        {
+            if (!wait) return false;
+            StartBackground();
+        }
+        if (!wait && (!booting!.IsCompleted || !openingAudio!.IsCompleted)) return false;
+        audio = openingAudio!.GetAwaiter().GetResult();
+        booting!.GetAwaiter().GetResult();
         var world = this.world!;
+        var renderer = this.renderer!;
         world.MakeCurrent();
         world.Audio.Output = audio;
         world.Interpolate = true;
+        ready = true;
         UpdateArea();
-        // the splash is the first thing on screen: its pictures are ready before the first frame
-        if (world.Splash.Logo != null) renderer.TextureFor(world.Splash.Logo);
-        if (world.Splash.Studio != null) renderer.TextureFor(world.Splash.Studio);
         renderer.FallbackFont = world.Resources.Load<Engine.Font>("Fonts/GodoB");
         renderer.SideBackdrop = world.Resources.Load<Sprite>("Images/Background/sky");
         renderer.WarmFont(renderer.FallbackFont);
@@ -152,6 +199,9 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         var icon = world.Resources.Load<Sprite>("Images/UI/app_icon");
         if (icon != null) WindowIcon.Set(Window.Handle, icon);
         Log.Info($"window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}");
+        // what happened to the window while the scene was being built
+        if (paused) Guard.Run("pausing", () => world.ApplicationPause(true));
+        return true;
     }
 
     // ---- the frame ------------------------------------------------------------------------
@@ -188,12 +238,17 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
             frameStart = Stopwatch.GetTimestamp();
             frameAlloc = GC.GetAllocatedBytesForCurrentThread();
             frameCollections = GC.CollectionCount(0);
-            framePlay = GameManager.GetGameState() == GameState.GamePlay;
+            framePlay = ready && GameManager.GetGameState() == GameState.GamePlay;
             inFrame = true;
         }
         if (runStart == 0) runStart = frameStart;
         var w = world!;
         UpdateArea();
+        if (!FinishStart())
+        {
+            base.Update(gameTime);
+            return;
+        }
 
         var keys = Keyboard.GetState();
         if (fullscreenToggle) { fullscreenToggle = false; SetFullscreen(!gdm.IsFullScreen); }
@@ -206,11 +261,12 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         stepDt = (float)FixedStepClock.StepSeconds;
         if (!splashTimed)
         {
-            // the splash ends 1.2 s after the program started (and shows at least 0.7 s), so the
-            // menu is up within the 1.5 s start-up budget, with room to spare, however long the
-            // window took to open
+            // the splash ends 1.2 s after the program started (and is on the screen at least
+            // 0.7 s, counted from the first frame, which shows it alone), so the menu is up within
+            // the 1.5 s start-up budget, with room to spare, however long the window took to open
             splashTimed = true;
-            if (w.Splash.Duration > 0f) w.Splash.Duration = (float)Math.Clamp(SplashEndsAfter - ProcessAgeSeconds(), SplashShortest, 1.5);
+            double age = Stopwatch.GetElapsedTime(processStart).TotalSeconds, shown = age - Stats.FirstFrameMs / 1000.0;
+            if (w.Splash.Duration > 0f) w.Splash.Duration = (float)Math.Clamp(SplashEndsAfter - age, Math.Max(0.0, SplashShortest - shown), 1.5);
         }
         // links the desktop could not open are told to the game before the frame runs
         if (desktopHost!.HasOutcomes) Guard.Run("telling how a link opened", reportOpenedAction ??= desktopHost.ReportOpened);
@@ -261,6 +317,14 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (!ready)
+        {
+            renderer!.SplashOnly = true;
+            if (!Guard.Run("drawing the splash", drawOpeningAction ??= () => opening.DrawAlone(renderer!, new System.Numerics.Vector2(PlayArea.CanvasWidth, area.CanvasHeight))))
+                renderer.Abandon();
+            base.Draw(gameTime);
+            return;
+        }
         var w = world!;
         bool splash = w.Splash.IsStarted && !w.Splash.IsFinished;
         renderer!.SplashOnly = splash;
@@ -274,7 +338,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         long now = Stopwatch.GetTimestamp();
-        bool play = framePlay && GameManager.GetGameState() == GameState.GamePlay;
+        bool play = framePlay && ready && GameManager.GetGameState() == GameState.GamePlay;
         if (sawPlay && !framePlay) afterFirstRun = true;
         sawPlay |= framePlay;
         var kind = !afterFirstRun ? FrameKind.Warm : play ? FrameKind.Play : FrameKind.Other;
@@ -282,8 +346,12 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         Stats.Add(Stopwatch.GetElapsedTime(inFrame ? frameStart : now, now).TotalMilliseconds, now,
             inFrame ? GC.GetAllocatedBytesForCurrentThread() - frameAlloc : 0, kind);
         inFrame = false;
-        if (Stats.FirstFrameMs < 0) Stats.FirstFrameMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
-        if (Stats.StartupMs < 0 && GameManager.GetGameState() == GameState.Menu)
+        if (Stats.FirstFrameMs < 0)
+        {
+            Stats.FirstFrameMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
+            StartBackground();
+        }
+        if (Stats.StartupMs < 0 && ready && GameManager.GetGameState() == GameState.Menu)
         {
             Stats.StartupMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
             CompileAheadOnce();
@@ -329,7 +397,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
                 foreach (var f in Directory.EnumerateFiles(sounds, "*.wav"))
                     audio.Prepare(w.Resources.Load<AudioClip>("Audio/" + Path.GetFileNameWithoutExtension(f)));
         }
-        if (!uiWarmQueued && decoding.IsCompleted)
+        if (!uiWarmQueued && decoding!.IsCompleted)
         {
             uiWarmQueued = true;
             var dir = Path.Combine(assetRoot, "Images", "UI");
@@ -374,6 +442,9 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     {
         if (quitDone) return;
         quitDone = true;
+        // closed while the scene was still being built: it is finished first, so it quits whole
+        try { FinishStart(wait: true); }
+        catch (Exception e) { Log.Error($"error while quitting: {e}"); return; }
         if (cl.ScreenshotPath != null && !screenshotTaken && world != null && renderer != null) SaveRenderedFrame(cl.ScreenshotPath);
         try { world?.ApplicationQuit(); }
         catch (Exception e) { Log.Error($"error while quitting: {e}"); }

@@ -31,7 +31,22 @@ public sealed class SplashScreen
     internal void Draw(IRenderer r, Vector2 size)
     {
         if (!IsStarted || Elapsed >= Duration + FadeOut) return;
-        float a = Elapsed < Duration ? 1f : 1f - (Elapsed - Duration) / FadeOut;
+        DrawAt(r, size, Elapsed < Duration ? 1f : 1f - (Elapsed - Duration) / FadeOut);
+    }
+
+    /// <summary>
+    /// The splash alone, as it looks while it shows, in a frame of its own: what a window draws as
+    /// its very first frame, before the game's scene exists.
+    /// </summary>
+    public void DrawAlone(IRenderer r, Vector2 size)
+    {
+        r.BeginFrame(Background);
+        DrawAt(r, size, 1f);
+        r.EndFrame();
+    }
+
+    private void DrawAt(IRenderer r, Vector2 size, float a)
+    {
         backImage ??= new Image();
         r.BeginCanvas(size);
         var m = Matrix3x2.Identity;
