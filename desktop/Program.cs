@@ -18,6 +18,7 @@ public static class Program
             return 0;
         }
         if (cl.VerifyPath != null) return Verify(cl.VerifyPath);
+        Warmup.CompileFirstFrame();
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

@@ -18,8 +18,9 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
 
     private readonly string assetRoot;
     /// <summary>The splash as the window's first frames show it, while the scene is still being built.</summary>
-    private readonly SplashScreen opening = new();
-    private readonly Task<Renderer.Prepared[]> openingPictures;
+    private readonly SplashScreen openingSplash = new();
+    /// <summary>The world, made on another core, and the splash's pictures ready for the graphics card.</summary>
+    private readonly Task<(World World, Renderer.Prepared[] Pictures)> opening;
     // started once the first frame is on the screen (StartBackground)
     private Task? decoding, booting;
     private Task<AudioOutput>? openingAudio;
@@ -61,15 +62,16 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         this.cl = cl;
         processStart = Stopwatch.GetTimestamp() - (long)(ProcessAgeSeconds() * Stopwatch.Frequency);
         assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        desktopHost = new DesktopHost(Exit);
-        world = new World(assetRoot, desktopHost);
-        // the first frame is the splash alone: its two pictures are read and made ready for the
-        // graphics card while the window opens, and nothing else competes with the window
-        var resources = world.Resources;
-        openingPictures = Task.Run(() =>
+        var host = desktopHost = new DesktopHost(Exit);
+        // the first frame is the splash alone: the world and the splash's two pictures are made
+        // ready for the graphics card on another core while the window opens, and nothing else
+        // competes with the window
+        var splash = openingSplash;
+        opening = Task.Run(() =>
         {
-            Product.DressSplash(opening, resources);
-            return new[] { opening.Studio, opening.Logo }.OfType<Sprite>().Select(Renderer.Prepare).ToArray();
+            var w = new World(assetRoot, host);
+            Product.DressSplash(splash, w.Resources);
+            return (w, new[] { splash.Studio, splash.Logo }.OfType<Sprite>().Select(Renderer.Prepare).ToArray());
         });
         dataDir = Path.GetFullPath(cl.DataDir ?? Product.DefaultDataDir());
         savedWindow = WindowSettings.Load(dataDir);
@@ -109,7 +111,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     private void StartBackground()
     {
         if (booting != null) return;
-        var w = world!;
+        var w = TakeOpening();
         var startSize = area.Width > 0 ? area : PlayArea.Fit(windowedW, windowedH);
         var options = new GameOptions
         {
@@ -162,12 +164,16 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         if (!Directory.Exists(assetRoot)) Log.Error($"the game's pictures, fonts and sounds are missing: no folder {assetRoot}");
         UpdateArea();
         // the splash is the first thing on screen: its pictures are ready before the first frame
-        foreach (var p in openingPictures.GetAwaiter().GetResult())
+        TakeOpening();
+        foreach (var p in opening.GetAwaiter().GetResult().Pictures)
         {
             p.Sprite.HostHandle = Renderer.Upload(GraphicsDevice, p);
             p.Sprite.ReleasePixels();
         }
     }
+
+    /// <summary>The world, once it is made (it is, by the time the window is open).</summary>
+    private World TakeOpening() => world ??= opening.GetAwaiter().GetResult().World;
 
     /// <summary>
     /// The rest of start-up, once the first frame is on the screen, the scene built and the sound
@@ -186,11 +192,12 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         audio = openingAudio!.GetAwaiter().GetResult();
         booting!.GetAwaiter().GetResult();
         var world = this.world!;
-        var renderer = this.renderer!;
         world.MakeCurrent();
         world.Audio.Output = audio;
         world.Interpolate = true;
         ready = true;
+        // (quitting before the window was open: nothing to draw with)
+        if (this.renderer is not { } renderer) return true;
         UpdateArea();
         renderer.FallbackFont = world.Resources.Load<Engine.Font>("Fonts/GodoB");
         renderer.SideBackdrop = world.Resources.Load<Sprite>("Images/Background/sky");
@@ -320,7 +327,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         if (!ready)
         {
             renderer!.SplashOnly = true;
-            if (!Guard.Run("drawing the splash", drawOpeningAction ??= () => opening.DrawAlone(renderer!, new System.Numerics.Vector2(PlayArea.CanvasWidth, area.CanvasHeight))))
+            if (!Guard.Run("drawing the splash", drawOpeningAction ??= () => openingSplash.DrawAlone(renderer!, new System.Numerics.Vector2(PlayArea.CanvasWidth, area.CanvasHeight))))
                 renderer.Abandon();
             base.Draw(gameTime);
             return;

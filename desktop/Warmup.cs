@@ -1,13 +1,16 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Ringwing.Engine;
+using XG = Microsoft.Xna.Framework.Graphics;
+using Xna = Microsoft.Xna.Framework;
 
 namespace Ringwing.Desktop;
 
 /// <summary>
-/// Start-up work done on spare processor cores: the pictures are decoded into the resource cache
-/// while the window opens and the splash shows, and the game's code is compiled ahead of its
-/// first call once the menu is up, so neither the first menu frame nor the first run waits.
+/// Start-up work done on spare processor cores: the first frame's code is compiled while the
+/// window opens, the pictures are decoded into the resource cache while the splash shows, and the
+/// game's code is compiled ahead of its first call once the menu is up, so neither the first menu
+/// frame nor the first run waits.
 /// </summary>
 internal static class Warmup
 {
@@ -21,6 +24,51 @@ internal static class Warmup
             return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
         }
         catch (Exception) { return false; }
+    }
+
+    /// <summary>
+    /// Compiles, on a spare core from the program's start, the code the window thread runs for the
+    /// first frame: the graphics library's window and device, its effects, shaders and textures,
+    /// and the renderer and splash that use them, so the window thread mostly finds them compiled
+    /// (measured: the first frame a tenth sooner). The game's own start-up (Game's constructor and
+    /// the platform) is left out: the window thread needs it at once. Nothing where the code is
+    /// compiled ahead (a published build).
+    /// </summary>
+    public static Task CompileFirstFrame()
+    {
+        return Task.Factory.StartNew(() =>
+        {
+            if (IsCompiledAhead(typeof(Warmup).Assembly)) return;
+            foreach (var t in FirstFrameTypes()) if (t != null) Compile(t);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    private static List<Type?> FirstFrameTypes()
+    {
+        var mg = typeof(Xna.Game).Assembly;
+        Type? Named(string name) => mg.GetType(name);
+        return new List<Type?>
+        {
+            // opening the window and its graphics device (the window thread meanwhile waits for
+            // the display and makes the OpenGL context)
+            typeof(Xna.GraphicsDeviceManager), typeof(Xna.GraphicsDeviceInformation), typeof(XG.GraphicsAdapter),
+            typeof(XG.PresentationParameters), typeof(XG.GraphicsDevice), typeof(XG.TargetBlendState), typeof(XG.Viewport),
+            Named("Microsoft.Xna.Framework.SdlGameWindow"), Named("Microsoft.Xna.Framework.Graphics.GraphicsDevice+FramebufferHelper"),
+            Named("MonoGame.OpenGL.GraphicsContext"),
+            // the renderer's effect, its shaders and the textures (with the library's helpers
+            // behind them; a name the library no longer has is passed over)
+            typeof(XG.BasicEffect), typeof(XG.Effect), typeof(XG.EffectParameter), typeof(XG.EffectParameterCollection),
+            typeof(XG.EffectPass), typeof(XG.EffectPassCollection), typeof(XG.EffectTechnique), typeof(XG.EffectTechniqueCollection),
+            typeof(XG.EffectAnnotationCollection), typeof(XG.DirectionalLight), typeof(XG.Texture2D), typeof(XG.Texture),
+            typeof(XG.TextureCollection), typeof(XG.SamplerStateCollection), typeof(XG.VertexElement),
+            Named("Microsoft.Xna.Framework.Graphics.EffectHelpers"), Named("Microsoft.Xna.Framework.Graphics.EffectResource"),
+            Named("Microsoft.Xna.Framework.Graphics.Shader"), Named("Microsoft.Xna.Framework.Graphics.ShaderProgram"),
+            Named("Microsoft.Xna.Framework.Graphics.ShaderProgramCache"), Named("Microsoft.Xna.Framework.Graphics.ConstantBuffer"),
+            Named("Microsoft.Xna.Framework.Graphics.ConstantBufferCollection"), Named("Microsoft.Xna.Framework.Graphics.VertexDeclaration+Data"),
+            Named("Microsoft.Xna.Framework.Graphics.GraphicsCapabilities"), Named("Microsoft.Xna.Framework.Graphics.GraphicsExtensions"),
+            // and the game's side of the first frame
+            typeof(Renderer), typeof(QuadBatch), typeof(PlayArea), typeof(SplashScreen), typeof(Sprite),
+        };
     }
 
     /// <summary>Compiles the methods of the given assemblies on a background thread of low priority.</summary>
