@@ -268,7 +268,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         stepDt = (float)FixedStepClock.StepSeconds;
         if (!splashTimed)
         {
-            // the splash ends 1.2 s after the program started (and is on the screen at least
+            // the splash ends 1.1 s after the program started (and is on the screen at least
             // 0.7 s, counted from the first frame, which shows it alone), so the menu is up within
             // the 1.5 s start-up budget, with room to spare, however long the window took to open
             splashTimed = true;
@@ -440,7 +440,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.</summary>
     private const double SplashWarmMs = 6, LaterWarmMs = 1;
-    private const double SplashEndsAfter = 1.2, SplashShortest = 0.7;
+    private const double SplashEndsAfter = 1.1, SplashShortest = 0.7;
     private bool splashTimed;
 
     // ---- quitting ------------------------------------------------------------------------------
