@@ -180,6 +180,21 @@ public class PictureTests
     }
 
     [Theory]
+    // texels of the full picture on each pixel, levels the picture has -> level drawn
+    [InlineData(0.25f, 9, 0)]  // drawn larger than itself
+    [InlineData(1f, 9, 0)]
+    [InlineData(1.33f, 9, 0)]  // a 720-wide picture in a 540-wide window stays full size
+    [InlineData(1.5f, 9, 1)]
+    [InlineData(2f, 9, 1)]
+    [InlineData(3f, 9, 2)]     // nearer a quarter than a half
+    [InlineData(4f, 9, 2)]
+    [InlineData(1000f, 9, 8)]  // never past the one-pixel level
+    [InlineData(8f, 1, 0)]     // a picture without smaller levels
+    [InlineData(float.NaN, 9, 0)]
+    public void A_picture_is_drawn_from_the_level_nearest_its_size_on_screen(float texelsPerPixel, int count, int level) =>
+        Assert.Equal(level, Renderer.PictureLevels.LevelFor(texelsPerPixel, count));
+
+    [Theory]
     // sprite size, border, slice scale, rect size -> borders (l, b, r, t)
     [InlineData(128, 128, 48f, 0.5f, 400f, 200f, 24f, 24f, 24f, 24f)]
     [InlineData(128, 64, 0f, 1f, 400f, 200f, 16f, 16f, 16f, 16f)]   // no border: a quarter of the smaller side
