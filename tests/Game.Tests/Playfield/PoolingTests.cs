@@ -82,16 +82,18 @@ public class PoolingTests
     /// <summary>Everything a player could tell apart, frame by frame, for an autoplayed stretch of several runs.</summary>
     private static (List<string> frames, List<string> sounds, int gameOvers, int ringsSpawned, int ringObjects) Play(int seed, bool pooled, int frames)
     {
-        using var game = new GameFixture(seed, boot: false);
-        var res = game.World.Resources;
-        if (!pooled) res.Register(SoundManager.SE_TEMPLATE, SoundManager.BuildEffect);
-        GameApp.Boot(game.World, new GameOptions { DataDir = game.DataDir, Seed = seed, SkipSplash = true });
-        if (!pooled)
+        using var game = new GameFixture(new GameSetup
         {
-            res.Register(RingManager.RING_TEMPLATE, PlayfieldScene.BuildRing);
-            res.Register(StarManager.STAR_TEMPLATE, PlayfieldScene.BuildStar);
-        }
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+            Seed = seed,
+            TutorialSeen = true,
+            BeforeBoot = g => { if (!pooled) g.World.Resources.Register(SoundManager.SE_TEMPLATE, SoundManager.BuildEffect); },
+            BeforeFirstFrame = g =>
+            {
+                if (pooled) return;
+                g.World.Resources.Register(RingManager.RING_TEMPLATE, PlayfieldScene.BuildRing);
+                g.World.Resources.Register(StarManager.STAR_TEMPLATE, PlayfieldScene.BuildStar);
+            },
+        });
         var auto = new Autoplayer();
         // a player who lets go after half a minute of a run, so the stretch holds several runs
         long runStart = 0;

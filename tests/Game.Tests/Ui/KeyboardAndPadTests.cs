@@ -92,8 +92,7 @@ public class KeyboardAndPadTests
 {
     private static GameFixture Menu(bool tutorial = false, int stars = 0)
     {
-        var g = new GameFixture();
-        if (!tutorial) PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        var g = new GameFixture(new GameSetup { TutorialSeen = !tutorial });
         UserManager.SAVE_DATA.CurrentStar = stars;
         g.ToMenu();
         return g;

@@ -21,8 +21,7 @@ public class TitleFlowTests
 
     static GameFixture Menu(bool tutorial = false)
     {
-        var g = new GameFixture();
-        if (!tutorial) PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        var g = new GameFixture(new GameSetup { TutorialSeen = !tutorial });
         g.ToMenu();
         return g;
     }
