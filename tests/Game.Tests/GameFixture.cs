@@ -16,6 +16,9 @@ public enum TestScene
 /// <summary>How a test's game starts; what a test leaves out is what most tests want.</summary>
 public sealed record GameSetup
 {
+    /// <summary>The whole game on an English device.</summary>
+    public static readonly GameSetup English = new() { Language = Ringwing.Engine.Language.English };
+
     public int Seed { get; init; } = 1;
     /// <summary>Shows the splash first, as the program does; most tests start past it.</summary>
     public bool Splash { get; init; }
@@ -166,6 +169,9 @@ public sealed class GameFixture : IDisposable
     /// <summary>The message boxes on the screen, as (title, message); a hidden title reads as empty.</summary>
     public List<(string title, string info)> Messages() =>
         Popups<PopupText>().Select(p => (p.textTitle!.GameObject.ActiveSelf ? p.textTitle.Value : "", p.textInfo!.Value)).ToList();
+
+    /// <summary>The messages of the message boxes on the screen.</summary>
+    public List<string> MessageTexts() => Messages().ConvertAll(m => m.info);
 
     /// <summary>Writes a file under the test's own asset folder (path relative to it, with extension).</summary>
     public void WriteAsset(string relativePath, string text)

@@ -233,7 +233,7 @@ public sealed class BadFilesTests
         bool readable = file.EndsWith(".meta.json", StringComparison.Ordinal);
         // broken details only cost the play time; broken data is refused whole and the player is told
         Assert.Equal(readable ? 700 : 900, UserManager.SAVE_DATA.HighScore);
-        var messages = w.Messages().Select(m => m.info).ToList();
+        var messages = w.MessageTexts();
         Assert.Contains(TextManager.GetText(readable ? TextId.CloudLoaded : TextId.CloudLoadFailed), messages);
         if (!readable) Assert.DoesNotContain(TextManager.GetText(TextId.CloudLoaded), messages);
         Assert.Contains(Log.Recent, l => l.Contains(readable ? "[warn]" : "[error]", StringComparison.Ordinal));

@@ -1,11 +1,9 @@
-using Ringwing.Engine;
-
 namespace Ringwing.Tests.Robustness;
 
 public static class RobustGame
 {
     /// <summary>The whole game in English, past the first-run tutorial, so a tap plays a run at once.</summary>
-    public static readonly GameSetup English = new() { Language = Language.English, TutorialSeen = true };
+    public static readonly GameSetup English = GameSetup.English with { TutorialSeen = true };
 
     /// <summary>
     /// From the menu: one tap, then no input, so the ship flies straight on into the course and the

@@ -42,10 +42,13 @@ sealed class ScriptedAds : RewardedVideoEvents, IRewardVideoProvider, IAdConsent
 
 public class RewardFlowTests
 {
-    static (ServicesGame game, ScriptedAds ads) Start()
+    static (GameFixture game, ScriptedAds ads) Start()
     {
         var ads = new ScriptedAds();
-        var game = new ServicesGame(g => PlatformServices.Ads = ads);
+        var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g => PlatformServices.Ads = ads,
+        });
         game.ToMenu();
         return (game, ads);
     }
@@ -85,9 +88,9 @@ public class RewardFlowTests
                     case 'B': game.Host.Key(Keys.Back); break;
                 }
             }
-            game.Steps(1);
+            game.Host.Steps(1);
         }
-        game.Steps(3);
+        game.Host.Steps(3);
         Assert.True(expected == string.Join(" ", log), $"{outcome}: {string.Join(" ", log)}");
         // the flow's back-key handler is gone, the menu's own is the newest again
         Assert.DoesNotContain((Action)AdsManager.Instance.routineRewardBackkey, AndroidKeyMgr.mBackKeyCallback);
@@ -104,7 +107,7 @@ public class RewardFlowTests
         var (game, ads) = Start();
         using var _ = game;
         ads.Failed(); // the request at start-up came to nothing
-        game.Steps(1);
+        game.Host.Steps(1);
         int before = ads.Loads;
         StartFlow(new List<string>());
         foreach (var step in script)
@@ -120,7 +123,7 @@ public class RewardFlowTests
                     case 'B': game.Host.Key(Keys.Back); break;
                 }
             }
-            game.Steps(1);
+            game.Host.Steps(1);
         }
         Assert.True(before + requests == ads.Loads, $"{outcome}: {ads.Loads - before} requests");
         Assert.Equal(AdsManager.StateReward.LOADING, AdsManager.Instance.GetStateRewardVideo());
@@ -133,7 +136,7 @@ public class RewardFlowTests
         using var _ = game;
         PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
         ads.Failed();
-        game.Steps(1);
+        game.Host.Steps(1);
         int before = ads.Loads;
         for (int run = 1; run <= 2; run++)
         {
@@ -145,7 +148,7 @@ public class RewardFlowTests
             Assert.Equal(before + 1, ads.Loads);
             Assert.True(game.Host.RunUntil(() =>
             {
-                foreach (var p in new Popup?[] { game.Find<PopupGetReward>(), game.Find<PopupLuckyChance>() })
+                foreach (var p in new Popup?[] { game.World.FindObjectOfType<PopupGetReward>(), game.World.FindObjectOfType<PopupLuckyChance>() })
                     if (p != null && !p.IsDestroyed) p.ButtonCloseNoSound();
                 return GameManager.GetGameState() == GameState.Menu;
             }, 3000));
@@ -161,9 +164,9 @@ public class RewardFlowTests
         var log = new List<string>();
         StartFlow(log);
         ads.Failed();
-        game.Steps(1);
+        game.Host.Steps(1);
         Assert.Equal("start failed", string.Join(" ", log));
-        game.Steps(1);
+        game.Host.Steps(1);
         Assert.Equal("start failed close", string.Join(" ", log));
     }
 
@@ -174,10 +177,10 @@ public class RewardFlowTests
         using var _ = game;
         int loadsBefore = ads.Loads;
         int handlersBefore = AndroidKeyMgr.mBackKeyCallback.Count;
-        game.Device.IsNetworkReachable = false;
+        game.Host.Services.IsNetworkReachable = false;
         var log = new List<string>();
         StartFlow(log);
-        game.Steps(5);
+        game.Host.Steps(5);
         Assert.Equal(new[] { "notReachable" }, log);
         Assert.Equal(loadsBefore, ads.Loads);
         Assert.Equal(handlersBefore, AndroidKeyMgr.mBackKeyCallback.Count);
@@ -208,10 +211,10 @@ public class RewardFlowTests
         var first = new List<string>();
         StartFlow(first);
         game.Host.Key(Keys.Back);
-        game.Steps(1);
+        game.Host.Steps(1);
         Assert.Equal("start close", string.Join(" ", first));
         ads.Loaded();
-        game.Steps(2);
+        game.Host.Steps(2);
         Assert.Equal(0, ads.Shows);
         var second = new List<string>();
         StartFlow(second);
@@ -224,12 +227,15 @@ public class RewardFlowTests
     public void A_flow_before_the_ad_services_are_up_fails_and_closes()
     {
         var ads = new ScriptedAds();
-        using var game = new ServicesGame(g => PlatformServices.Ads = ads);
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g => PlatformServices.Ads = ads,
+        });
         var log = new List<string>();
         // before the first frame: no consent yet, no video object
         AdsManager.Instance.StartReward(() => log.Add("notReachable"), () => log.Add("start"), () => log.Add("loaded"),
             () => log.Add("failed"), () => log.Add("reward"), () => log.Add("close"));
-        game.Steps(3);
+        game.Host.Steps(3);
         Assert.Equal("start failed close", string.Join(" ", log));
     }
 }
@@ -242,7 +248,7 @@ public class SponsorClipTests
     [Fact]
     public void A_clip_watched_to_the_end_pays_and_closes_by_itself()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         Assert.True(game.Host.RunUntil(() => AdsManager.Instance.IsLoadedRewardVideo(), 300));
         var log = new List<string>();
@@ -267,7 +273,7 @@ public class SponsorClipTests
     [Fact]
     public void Closing_the_clip_before_its_end_gives_no_reward()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         Assert.True(game.Host.RunUntil(() => AdsManager.Instance.IsLoadedRewardVideo(), 300));
         var log = new List<string>();
@@ -284,7 +290,10 @@ public class SponsorClipTests
     [Fact]
     public void The_fail_setting_makes_every_load_fail()
     {
-        using var game = new ServicesGame(g => ServiceSettings.Current.sponsorClipFailToLoad = true);
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g => ServiceSettings.Current.sponsorClipFailToLoad = true,
+        });
         game.ToMenu();
         game.Host.RunSeconds(ServiceSettings.Current.sponsorClipLoadSeconds + 0.5f);
         Assert.False(AdsManager.Instance.IsLoadedRewardVideo());
