@@ -23,7 +23,7 @@ public sealed record GameSetup
     /// <summary>Shows the splash first, as the program does; most tests start past it.</summary>
     public bool Splash { get; init; }
     public bool Mute { get; init; }
-    /// <summary>Boots with the built-in player (<see cref="GameApp.Autoplay"/>) for the test to feed in.</summary>
+    /// <summary>Boots with the built-in player (<see cref="GameApp.Autoplay"/>) at the controls.</summary>
     public bool Autoplay { get; init; }
     public TestScene Scene { get; init; } = TestScene.Game;
     /// <summary>The data folder; null: a fresh one. Either way it is removed at the end.</summary>
@@ -126,6 +126,11 @@ public sealed class GameFixture : IDisposable
             {
                 DataDir = DataDir, Seed = Setup.Seed, SkipSplash = !Setup.Splash, Mute = Setup.Mute, Autoplay = Setup.Autoplay,
             });
+            if (Setup.Autoplay)
+            {
+                var (host, auto) = (Host, GameApp.Autoplay!);
+                host.InputProvider = () => auto.Next(host.World);
+            }
             Setup.BeforeFirstFrame?.Invoke(this);
             return;
         }

@@ -236,20 +236,10 @@ public class SettingsTests
     [Fact]
     public void A_missing_settings_file_gives_the_built_in_values_with_a_warning()
     {
-        Log.ToConsole = false;
-        var dir = Path.Combine(Path.GetTempPath(), "ringwing-nosettings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var host = new HeadlessHost(dir, dir);
-            try
-            {
-                var s = ServiceSettings.Load();
-                Assert.Equal(new ServiceSettings().moreGamesUrl, s.moreGamesUrl);
-                Assert.Contains(Log.Recent, l => l.Contains("settings.json is missing"));
-            }
-            finally { host.Dispose(); }
-        }
-        finally { Directory.Delete(dir, true); }
+        // an asset folder without the settings file
+        using var game = new GameFixture(new GameSetup { Scene = TestScene.None, OwnAssets = true });
+        var s = ServiceSettings.Load();
+        Assert.Equal(new ServiceSettings().moreGamesUrl, s.moreGamesUrl);
+        Assert.Contains(Log.Recent, l => l.Contains("settings.json is missing"));
     }
 }
