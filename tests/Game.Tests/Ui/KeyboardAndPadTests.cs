@@ -80,12 +80,7 @@ public sealed class OneDevice
         Host.RunSeconds(0.6f);
     }
 
-    public T? Open<T>() where T : Component
-    {
-        var list = new List<T>();
-        foreach (var r in G.World.Roots) r.GetComponentsInChildren(list);
-        return list.FirstOrDefault(p => p.Alive());
-    }
+    public T? Open<T>() where T : Component => G.Popups<T>().FirstOrDefault();
 }
 
 public class KeyboardAndPadTests
