@@ -2,49 +2,11 @@ using Ringwing.Engine;
 
 namespace Ringwing.Tests.Services;
 
-/// <summary>
-/// An ad network the test drives by hand: consent completes in the next frame, loading waits until
-/// the test says loaded or failed, and the test raises the video's events.
-/// </summary>
-sealed class ScriptedAds : RewardedVideoEvents, IRewardVideoProvider, IAdConsent
-{
-    bool initialised, loaded;
-    public int Loads, Shows;
-
-    public IAdConsent Consent => this;
-    public int ConsentState { get; private set; }
-    public event Action<string>? ConsentCompleted;
-    public void Initialize(string consentAdUnitId, int consentState)
-    {
-        ConsentState = consentState;
-        ServiceHost.Post(() => ConsentCompleted?.Invoke("done"));
-    }
-
-    public void Initialize(string appId) => initialised = true;
-    public IRewardedVideo? RewardedVideo => initialised ? this : null;
-
-    public override void LoadAd(AdRequest request, string adUnitId) => Loads++;
-    public override bool IsLoaded() => loaded;
-    public override void Show()
-    {
-        Shows++;
-        loaded = false;
-        RaiseOpening();
-        RaiseStarted();
-    }
-
-    public void Loaded() { loaded = true; RaiseLoaded(); }
-    public void Failed() => RaiseFailedToLoad("no fill");
-    public void Rewarded() => RaiseRewarded("coins", 1);
-    public void Closed() => RaiseClosed();
-    public void Left() => RaiseLeavingApplication();
-}
-
 public class RewardFlowTests
 {
-    static (GameFixture game, ScriptedAds ads) Start()
+    static (GameFixture game, FakeAds ads) Start()
     {
-        var ads = new ScriptedAds();
+        var ads = new FakeAds();
         var game = new GameFixture(GameSetup.English with
         {
             BeforeFirstFrame = g => PlatformServices.Ads = ads,
@@ -226,7 +188,7 @@ public class RewardFlowTests
     [Fact]
     public void A_flow_before_the_ad_services_are_up_fails_and_closes()
     {
-        var ads = new ScriptedAds();
+        var ads = new FakeAds();
         using var game = new GameFixture(GameSetup.English with
         {
             BeforeFirstFrame = g => PlatformServices.Ads = ads,
