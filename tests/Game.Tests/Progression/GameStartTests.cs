@@ -16,7 +16,7 @@ public class GameStartTests
     [InlineData(29999, 39999, 49999)]
     public void An_unknown_stored_item_falls_back_to_the_first_of_its_kind_and_the_run_still_ends(int pilot, int ship, int engine)
     {
-        var first = new GameFixture();
+        using var first = new GameFixture();
         first.ToMenu();
         var p = UserManager.SAVE_DATA;
         (p.UsePilot, p.UseShip, p.UseEngine) = (pilot, ship, engine);
@@ -47,10 +47,9 @@ public class GameStartTests
     public void Profile_and_items_survive_a_restart_of_the_game()
     {
         var korean = new GameSetup { Language = Language.Korean };
-        string dir;
+        string store;
         using (var game = new GameFixture(korean))
         {
-            dir = game.DataDir;
             game.ToMenu();
             Assert.True(FontManager.HasInstance);
             Assert.NotNull(FontManager.Instance.fontKorean);
@@ -73,13 +72,11 @@ public class GameStartTests
             Assert.Equal(ship.SCORE_BONUS + pilot.SCORE_BONUS + engine.SCORE_BONUS, InfoManager.SCORE_BONUS);
             Assert.Equal(ship.MOVE_SPEED + pilot.MOVE_SPEED + engine.MOVE_SPEED, InfoManager.MOVE_SPEED);
 
-            // keep the folder for the second start
-            dir = Path.Combine(Path.GetTempPath(), "ringwing-restart-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(dir);
-            File.Copy(s.FilePath, Path.Combine(dir, KeyValueStore.FileName));
+            // keep the store for the second start
+            store = File.ReadAllText(s.FilePath);
         }
 
-        using (var again = new GameFixture(korean with { DataDir = dir }))
+        using (var again = new GameFixture(korean with { Files = new Dictionary<string, string> { [KeyValueStore.FileName] = store } }))
         {
             again.ToMenu();
             Assert.Equal(30002, UserManager.SAVE_DATA.UseShip);

@@ -26,12 +26,16 @@ public sealed record GameSetup
     /// <summary>Boots with the built-in player (<see cref="GameApp.Autoplay"/>) at the controls.</summary>
     public bool Autoplay { get; init; }
     public TestScene Scene { get; init; } = TestScene.Game;
-    /// <summary>The data folder; null: a fresh one. Either way it is removed at the end.</summary>
+    /// <summary>The data folder; null: a fresh one, removed at the end. A folder the test gives stays the test's.</summary>
     public string? DataDir { get; init; }
     /// <summary>The device's language; null leaves it to the environment.</summary>
     public int? Language { get; init; }
     /// <summary>The first-run tutorial counts as seen unless the folder holds the player's choice.</summary>
     public bool TutorialSeen { get; init; }
+    /// <summary>The online league to play in; null: as the settings say.</summary>
+    public string? Server { get; init; }
+    /// <summary>The name to show in the league; null keeps the one chosen before.</summary>
+    public string? PlayerName { get; init; }
     public int Width { get; init; } = 720;
     public int Height { get; init; } = 1280;
     /// <summary>An asset folder of the test's own, empty but for what it writes with <see cref="GameFixture.WriteAsset"/>.</summary>
@@ -51,7 +55,7 @@ public sealed record GameSetup
 /// <summary>
 /// A game in a headless world on a data folder of its own, as <see cref="GameSetup"/> has it;
 /// <see cref="Restart"/> ends the "process" and starts a new one on the same folders. Dispose puts
-/// the class-wide state and the language back and removes the folders.
+/// the class-wide state and the language back and removes the folders the fixture made.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
@@ -70,7 +74,9 @@ public sealed class GameFixture : IDisposable
         Setup = setup ?? new GameSetup();
         Log.ToConsole = false;
         DataDir = Setup.DataDir ?? NewTempDir("ringwing-test-");
-        owned.Add(DataDir);
+        if (Setup.DataDir == null) owned.Add(DataDir);
+        // a given folder is made where it can be; where it cannot, the game has to cope at its start
+        else TryCreate(DataDir);
         AssetRoot = Setup.OwnAssets || Setup.Settings != null ? OwnAssetFolder() : HeadlessHost.DefaultAssetRoot;
         foreach (var (path, text) in Setup.Files ?? new Dictionary<string, string>())
         {
@@ -92,6 +98,13 @@ public sealed class GameFixture : IDisposable
         var d = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
         return d;
+    }
+
+    static void TryCreate(string dir)
+    {
+        try { Directory.CreateDirectory(dir); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     string OwnAssetFolder()
@@ -125,6 +138,7 @@ public sealed class GameFixture : IDisposable
             GameApp.Boot(Host.World, new GameOptions
             {
                 DataDir = DataDir, Seed = Setup.Seed, SkipSplash = !Setup.Splash, Mute = Setup.Mute, Autoplay = Setup.Autoplay,
+                Server = Setup.Server, PlayerName = Setup.PlayerName,
             });
             if (Setup.Autoplay)
             {
