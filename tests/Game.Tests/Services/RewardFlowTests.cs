@@ -15,7 +15,7 @@ public class RewardFlowTests
         return (game, ads);
     }
 
-    static void StartFlow(List<string> log) => AdsManager.Instance.StartReward(
+    internal static void StartFlow(List<string> log) => AdsManager.Instance.StartReward(
         () => log.Add("notReachable"), () => log.Add("start"), () => log.Add("loaded"),
         () => log.Add("failed"), () => log.Add("reward"), () => log.Add("close"));
 
@@ -23,20 +23,8 @@ public class RewardFlowTests
     /// Each script step names what the network reports (L loaded, F failed, R rewarded, C closed,
     /// B the back key pressed) before one frame runs.
     /// </summary>
-    [Theory]
-    [InlineData("watched to the reward", new[] { "L", "RC", "", "" }, "start loaded reward close")]
-    [InlineData("reward reported, closed a frame later", new[] { "L", "R", "C", "" }, "start loaded reward close")]
-    [InlineData("closed early", new[] { "L", "C", "", "" }, "start loaded close")]
-    [InlineData("reward after the close was seen is too late", new[] { "L", "C", "R", "" }, "start loaded close")]
-    [InlineData("load failed", new[] { "F", "", "" }, "start failed close")]
-    [InlineData("back key while loading", new[] { "B", "L", "", "" }, "start close")]
-    public void Callbacks_come_in_the_order_of_the_outcome(string outcome, string[] script, string expected)
+    static void Play(GameFixture game, FakeAds ads, string[] script)
     {
-        var (game, ads) = Start();
-        using var _ = game;
-        var log = new List<string>();
-        StartFlow(log);
-        Assert.Equal(new[] { "start" }, log);
         foreach (var step in script)
         {
             foreach (char c in step)
@@ -52,6 +40,23 @@ public class RewardFlowTests
             }
             game.Host.Steps(1);
         }
+    }
+
+    [Theory]
+    [InlineData("watched to the reward", new[] { "L", "RC", "", "" }, "start loaded reward close")]
+    [InlineData("reward reported, closed a frame later", new[] { "L", "R", "C", "" }, "start loaded reward close")]
+    [InlineData("closed early", new[] { "L", "C", "", "" }, "start loaded close")]
+    [InlineData("reward after the close was seen is too late", new[] { "L", "C", "R", "" }, "start loaded close")]
+    [InlineData("load failed", new[] { "F", "", "" }, "start failed close")]
+    [InlineData("back key while loading", new[] { "B", "L", "", "" }, "start close")]
+    public void Callbacks_come_in_the_order_of_the_outcome(string outcome, string[] script, string expected)
+    {
+        var (game, ads) = Start();
+        using var _ = game;
+        var log = new List<string>();
+        StartFlow(log);
+        Assert.Equal(new[] { "start" }, log);
+        Play(game, ads, script);
         game.Host.Steps(3);
         Assert.True(expected == string.Join(" ", log), $"{outcome}: {string.Join(" ", log)}");
         // the flow's back-key handler is gone, the menu's own is the newest again
@@ -72,21 +77,7 @@ public class RewardFlowTests
         game.Host.Steps(1);
         int before = ads.Loads;
         StartFlow(new List<string>());
-        foreach (var step in script)
-        {
-            foreach (char c in step)
-            {
-                switch (c)
-                {
-                    case 'L': ads.Loaded(); break;
-                    case 'F': ads.Failed(); break;
-                    case 'R': ads.Rewarded(); break;
-                    case 'C': ads.Closed(); break;
-                    case 'B': game.Host.Key(Keys.Back); break;
-                }
-            }
-            game.Host.Steps(1);
-        }
+        Play(game, ads, script);
         Assert.True(before + requests == ads.Loads, $"{outcome}: {ads.Loads - before} requests");
         Assert.Equal(AdsManager.StateReward.LOADING, AdsManager.Instance.GetStateRewardVideo());
     }
@@ -195,8 +186,7 @@ public class RewardFlowTests
         });
         var log = new List<string>();
         // before the first frame: no consent yet, no video object
-        AdsManager.Instance.StartReward(() => log.Add("notReachable"), () => log.Add("start"), () => log.Add("loaded"),
-            () => log.Add("failed"), () => log.Add("reward"), () => log.Add("close"));
+        StartFlow(log);
         game.Host.Steps(3);
         Assert.Equal("start failed close", string.Join(" ", log));
     }
@@ -214,8 +204,7 @@ public class SponsorClipTests
         game.ToMenu();
         Assert.True(game.Host.RunUntil(() => AdsManager.Instance.IsLoadedRewardVideo(), 300));
         var log = new List<string>();
-        AdsManager.Instance.StartReward(() => log.Add("notReachable"), () => log.Add("start"), () => log.Add("loaded"),
-            () => log.Add("failed"), () => log.Add("reward"), () => log.Add("close"));
+        RewardFlowTests.StartFlow(log);
         Assert.Equal("start loaded", string.Join(" ", log));
         var card = Video().Card;
         Assert.NotNull(card);
