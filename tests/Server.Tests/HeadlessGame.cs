@@ -20,7 +20,14 @@ public sealed class HeadlessGame : IDisposable
 
     public HeadlessGame(string? server = null, string? dataDir = null, int seed = 1, string? name = null)
     {
-        game = new GameFixture(new GameSetup { Seed = seed, DataDir = dataDir, Server = server, PlayerName = name, TutorialSeen = true });
+        game = new GameFixture(new GameSetup
+        {
+            Seed = seed,
+            DataDir = dataDir,
+            Server = server,
+            PlayerName = name,
+            TutorialSeen = true,
+        });
         RunTape.RunFinished += (rec, _) => Runs.Add(rec);
         Host.InputProvider = () => Auto.Next(Host.World);
     }

@@ -26,7 +26,7 @@ public sealed record GameSetup
     /// <summary>Boots with the built-in player (<see cref="GameApp.Autoplay"/>) at the controls.</summary>
     public bool Autoplay { get; init; }
     public TestScene Scene { get; init; } = TestScene.Game;
-    /// <summary>The data folder; null: a fresh one, removed at the end. A folder the test gives stays the test's.</summary>
+    /// <summary>The data folder; null: a fresh one, removed at the end. A folder the test gives is its own.</summary>
     public string? DataDir { get; init; }
     /// <summary>The device's language; null leaves it to the environment.</summary>
     public int? Language { get; init; }
@@ -38,9 +38,9 @@ public sealed record GameSetup
     public string? PlayerName { get; init; }
     public int Width { get; init; } = 720;
     public int Height { get; init; } = 1280;
-    /// <summary>An asset folder of the test's own, empty but for what it writes with <see cref="GameFixture.WriteAsset"/>.</summary>
+    /// <summary>An asset folder of the test's own, empty but for what <see cref="GameFixture.WriteAsset"/> puts in.</summary>
     public bool OwnAssets { get; init; }
-    /// <summary>The text of the services' settings file, in place of the shipped one, beside the shipped assets.</summary>
+    /// <summary>The services' settings file's text, in place of the shipped one, among the shipped assets.</summary>
     public string? Settings { get; init; }
     /// <summary>Files in the data folder before the first start, by their path in it.</summary>
     public IReadOnlyDictionary<string, string>? Files { get; init; }
@@ -131,14 +131,20 @@ public sealed class GameFixture : IDisposable
     {
         Application.SystemLanguageOverride = Setup.Language;
         Host = new HeadlessHost(AssetRoot, DataDir, Setup.Width, Setup.Height);
-        if (Setup.TutorialSeen && !Store.HasKey(GlobalStatic.PREF_TUTORIAL)) Store.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        if (Setup.TutorialSeen && !Store.HasKey(GlobalStatic.PREF_TUTORIAL))
+            Store.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
         Setup.BeforeBoot?.Invoke(this);
         if (Setup.Scene == TestScene.Game)
         {
             GameApp.Boot(Host.World, new GameOptions
             {
-                DataDir = DataDir, Seed = Setup.Seed, SkipSplash = !Setup.Splash, Mute = Setup.Mute, Autoplay = Setup.Autoplay,
-                Server = Setup.Server, PlayerName = Setup.PlayerName,
+                DataDir = DataDir,
+                Seed = Setup.Seed,
+                SkipSplash = !Setup.Splash,
+                Mute = Setup.Mute,
+                Autoplay = Setup.Autoplay,
+                Server = Setup.Server,
+                PlayerName = Setup.PlayerName,
             });
             if (Setup.Autoplay)
             {
@@ -186,8 +192,8 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>The message boxes on the screen, as (title, message); a hidden title reads as empty.</summary>
-    public List<(string title, string info)> Messages() =>
-        Popups<PopupText>().Select(p => (p.textTitle!.GameObject.ActiveSelf ? p.textTitle.Value : "", p.textInfo!.Value)).ToList();
+    public List<(string title, string info)> Messages() => Popups<PopupText>()
+        .Select(p => (p.textTitle!.GameObject.ActiveSelf ? p.textTitle.Value : "", p.textInfo!.Value)).ToList();
 
     /// <summary>The messages of the message boxes on the screen.</summary>
     public List<string> MessageTexts() => Messages().ConvertAll(m => m.info);
@@ -195,7 +201,8 @@ public sealed class GameFixture : IDisposable
     /// <summary>Writes a file under the test's own asset folder (path relative to it, with extension).</summary>
     public void WriteAsset(string relativePath, string text)
     {
-        if (AssetRoot == HeadlessHost.DefaultAssetRoot) throw new InvalidOperationException("this game uses the shipped assets");
+        if (AssetRoot == HeadlessHost.DefaultAssetRoot)
+            throw new InvalidOperationException("this game uses the shipped assets");
         var f = Path.Combine(AssetRoot, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(f)!);
         File.WriteAllText(f, text);

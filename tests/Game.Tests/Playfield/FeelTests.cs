@@ -248,7 +248,13 @@ public class FeelTests
     [InlineData(1680)]
     public void Rings_and_stars_appear_beyond_the_top_of_the_view_however_tall_it_is(int height)
     {
-        using var game = new GameFixture(new GameSetup { Seed = 3, Autoplay = true, TutorialSeen = true, Height = height });
+        using var game = new GameFixture(new GameSetup
+        {
+            Seed = 3,
+            Autoplay = true,
+            TutorialSeen = true,
+            Height = height,
+        });
         var host = game.Host;
         var seen = new HashSet<(GameObject, int)>();
         int rings = 0, stars = 0;

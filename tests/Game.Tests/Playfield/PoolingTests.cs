@@ -86,7 +86,10 @@ public class PoolingTests
         {
             Seed = seed,
             TutorialSeen = true,
-            BeforeBoot = g => { if (!pooled) g.World.Resources.Register(SoundManager.SE_TEMPLATE, SoundManager.BuildEffect); },
+            BeforeBoot = g =>
+            {
+                if (!pooled) g.World.Resources.Register(SoundManager.SE_TEMPLATE, SoundManager.BuildEffect);
+            },
             BeforeFirstFrame = g =>
             {
                 if (pooled) return;

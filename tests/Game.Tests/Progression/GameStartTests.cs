@@ -76,7 +76,8 @@ public class GameStartTests
             store = File.ReadAllText(s.FilePath);
         }
 
-        using (var again = new GameFixture(korean with { Files = new Dictionary<string, string> { [KeyValueStore.FileName] = store } }))
+        var stored = new Dictionary<string, string> { [KeyValueStore.FileName] = store };
+        using (var again = new GameFixture(korean with { Files = stored }))
         {
             again.ToMenu();
             Assert.Equal(30002, UserManager.SAVE_DATA.UseShip);

@@ -5,7 +5,12 @@ namespace Ringwing.Tests.Progression;
 public class RunBonusTests
 {
     /// <summary>No scene, and catalogues of the test's own.</summary>
-    static readonly GameSetup OwnTables = new() { Scene = TestScene.None, Language = Language.Korean, OwnAssets = true };
+    static readonly GameSetup OwnTables = new()
+    {
+        Scene = TestScene.None,
+        Language = Language.Korean,
+        OwnAssets = true,
+    };
 
     const string Header = "# test catalogue\nIDX,CODE,MOVE_SPEED,UNIT_SIZE,SCORE_BONUS,STAR_BONUS,UNLOCK_TYPE,UNLOCK_VALUE,CHANCE\n";
 

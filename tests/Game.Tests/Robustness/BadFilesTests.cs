@@ -318,7 +318,8 @@ public sealed class BadFilesTests
     public void A_broken_best_run_recording_is_kept_aside_and_the_next_run_takes_its_place()
     {
         var bestFile = Path.Combine(ReplayStore.FOLDER, "best" + ReplayStore.EXT);
-        using var w = new GameFixture(RobustGame.English with { Files = new Dictionary<string, string> { [bestFile] = "not a recording" } });
+        var files = new Dictionary<string, string> { [bestFile] = "not a recording" };
+        using var w = new GameFixture(RobustGame.English with { Files = files });
         var best = Path.Combine(w.DataDir, bestFile);
         w.PlayRun();
         var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(best)!, Path.GetFileName(best) + ".unreadable-*"));

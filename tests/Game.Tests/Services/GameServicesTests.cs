@@ -44,7 +44,8 @@ public class GameServicesTests
     {
         using var game = new GameFixture(GameSetup.English with
         {
-            BeforeFirstFrame = g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = refuse },
+            BeforeFirstFrame = g =>
+                PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = refuse },
         });
         game.ToMenu();
         UIManager.Instance!.ButtonGPGS();
@@ -154,7 +155,8 @@ public class GameServicesTests
     {
         using var game = new GameFixture(GameSetup.English with
         {
-            BeforeFirstFrame = g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true },
+            BeforeFirstFrame = g =>
+                PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true },
         });
         game.ToMenu();
         var profile = UserManager.SaveDataToString();
@@ -196,7 +198,8 @@ public class GameServicesTests
     {
         using var game = new GameFixture(GameSetup.English with
         {
-            BeforeFirstFrame = g => PlatformServices.GameServices = new FaultySaves(g.DataDir) { FailOpen = failOpen, FailCommit = failCommit },
+            BeforeFirstFrame = g =>
+                PlatformServices.GameServices = new FaultySaves(g.DataDir) { FailOpen = failOpen, FailCommit = failCommit },
         });
         game.ToMenu();
         const long earlier = 630_000_000_000_000_000L;
@@ -267,7 +270,8 @@ public class GameServicesTests
     {
         using var game = new GameFixture(GameSetup.English with
         {
-            BeforeFirstFrame = g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true },
+            BeforeFirstFrame = g =>
+                PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true },
         });
         game.ToMenu();
         int calls = 0;
@@ -368,7 +372,8 @@ public class GameServicesTests
         bool refuse = true;
         using var game = new GameFixture(GameSetup.English with
         {
-            BeforeFirstFrame = g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = refuse },
+            BeforeFirstFrame = g =>
+                PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = refuse },
         });
         game.ToMenu();
         GPGSManager.Instance.ShowReaderBoard();
@@ -457,7 +462,8 @@ public class LocalSavedGameTests
     {
         using var game = new GameFixture(GameSetup.English with
         {
-            BeforeFirstFrame = g => PlatformServices.GameServices = new SignedInButBroken(g.DataDir),
+            BeforeFirstFrame = g =>
+                PlatformServices.GameServices = new SignedInButBroken(g.DataDir),
         });
         game.ToMenu();
         GPGSManager.Instance.SaveToCloud();

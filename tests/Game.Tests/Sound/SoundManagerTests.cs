@@ -140,7 +140,10 @@ public class SoundManagerTests
     {
         using var g = new GameFixture(new GameSetup
         {
-            Files = new Dictionary<string, string> { [KeyValueStore.FileName] = "{\"strings\":{},\"ints\":{\"PREF_SOUND_ON\":0}}" },
+            Files = new Dictionary<string, string>
+            {
+                [KeyValueStore.FileName] = "{\"strings\":{},\"ints\":{\"PREF_SOUND_ON\":0}}",
+            },
         });
         g.Host.RunUntil(() => GameManager.GetGameState() == GameState.Menu, 300);
         Assert.False(SoundManager.Instance.bSoundOn);
