@@ -167,7 +167,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         TakeOpening();
         foreach (var p in opening.GetAwaiter().GetResult().Pictures)
         {
-            p.Sprite.HostHandle = Renderer.Upload(GraphicsDevice, p);
+            p.Sprite!.HostHandle = Renderer.Upload(GraphicsDevice, p);
             p.Sprite.ReleasePixels();
         }
     }

@@ -67,7 +67,7 @@ internal static class Warmup
             Named("Microsoft.Xna.Framework.Graphics.ConstantBufferCollection"), Named("Microsoft.Xna.Framework.Graphics.VertexDeclaration+Data"),
             Named("Microsoft.Xna.Framework.Graphics.GraphicsCapabilities"), Named("Microsoft.Xna.Framework.Graphics.GraphicsExtensions"),
             // and the game's side of the first frame
-            typeof(Renderer), typeof(QuadBatch), typeof(PlayArea), typeof(SplashScreen), typeof(Sprite),
+            typeof(Renderer), typeof(Renderer.PictureLevels), typeof(QuadBatch), typeof(PlayArea), typeof(SplashScreen), typeof(Sprite),
         };
     }
 
