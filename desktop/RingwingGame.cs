@@ -268,12 +268,9 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         stepDt = (float)FixedStepClock.StepSeconds;
         if (!splashTimed)
         {
-            // the splash ends 1.1 s after the program started (and is on the screen at least
-            // 0.7 s, counted from the first frame, which shows it alone), so the menu is up within
-            // the 1.5 s start-up budget, with room to spare, however long the window took to open
             splashTimed = true;
-            double age = Stopwatch.GetElapsedTime(processStart).TotalSeconds, shown = age - Stats.FirstFrameMs / 1000.0;
-            if (w.Splash.Duration > 0f) w.Splash.Duration = (float)Math.Clamp(SplashEndsAfter - age, Math.Max(0.0, SplashShortest - shown), 1.5);
+            double age = Stopwatch.GetElapsedTime(processStart).TotalSeconds;
+            if (w.Splash.Duration > 0f) w.Splash.Duration = (float)SplashSecondsLeft(age, age - Stats.FirstFrameMs / 1000.0);
         }
         // links the desktop could not open are told to the game before the frame runs
         if (desktopHost!.HasOutcomes) Guard.Run("telling how a link opened", reportOpenedAction ??= desktopHost.ReportOpened);
@@ -440,7 +437,16 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.</summary>
     private const double SplashWarmMs = 6, LaterWarmMs = 1;
-    private const double SplashEndsAfter = 1.1, SplashShortest = 0.7;
+    private const double SplashEndsAfter = 1.1, SplashShortest = 0.7, SplashLongest = 1.5;
+
+    /// <summary>
+    /// How long the splash runs once the game starts it, <paramref name="sinceStart"/> seconds
+    /// after the program started and <paramref name="onScreen"/> seconds after the window first
+    /// showed it alone: it ends 1.1 s after the start, so the menu is up within the 1.5 s budget
+    /// with room to spare however long the window took to open, but is on the screen 0.7 s in all.
+    /// </summary>
+    internal static double SplashSecondsLeft(double sinceStart, double onScreen) =>
+        Math.Clamp(SplashEndsAfter - sinceStart, Math.Max(0.0, SplashShortest - onScreen), SplashLongest);
     private bool splashTimed;
 
     // ---- quitting ------------------------------------------------------------------------------

@@ -28,4 +28,26 @@ public class SplashTests
             Assert.Equal(alpha, r.ImageColors.Count > 0 ? r.ImageColors[0].A : -1f, 3);
         }
     }
+
+    [Fact]
+    public void A_splash_drawn_alone_is_a_whole_frame_of_its_background_and_pictures_before_it_has_begun()
+    {
+        var splash = new SplashScreen
+        {
+            Background = new Color(0.1f, 0.2f, 0.3f),
+            Studio = new Sprite(40, 10, new byte[40 * 10 * 4]),
+            Logo = new Sprite(100, 50, new byte[100 * 50 * 4]),
+            StudioWidth = 200f,
+            LogoWidth = 400f,
+            LogoCenterY = 0.5f,
+        };
+        var r = new RecordingRenderer();
+        splash.DrawAlone(r, new System.Numerics.Vector2(720, 1280));
+        Assert.False(splash.IsStarted);
+        Assert.Equal(new[] { "frame", "canvas", "image:", "image:", "image:", "/canvas", "/frame" }, r.Calls);
+        Assert.Equal(new Sprite?[] { null, splash.Studio, splash.Logo }, r.Images.Select(i => i.Sprite));
+        // at full strength, as the splash looks while it shows
+        Assert.Equal(new[] { 1f, 1f, 1f }, r.ImageColors.Select(c => c.A));
+        Assert.Equal(splash.Background, r.ImageColors[0]);
+    }
 }
