@@ -266,12 +266,16 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         lastTick = now;
         int steps = clock.Advance(wall);
         stepDt = (float)FixedStepClock.StepSeconds;
+        double age = Stopwatch.GetElapsedTime(processStart).TotalSeconds;
         if (!splashTimed)
         {
             splashTimed = true;
-            double age = Stopwatch.GetElapsedTime(processStart).TotalSeconds;
-            if (w.Splash.Duration > 0f) w.Splash.Duration = (float)SplashSecondsLeft(age, age - Stats.FirstFrameMs / 1000.0);
+            if (w.Splash.Duration > 0f) splashEndsAt = age + (w.Splash.Duration = (float)SplashSecondsLeft(age, age - Stats.FirstFrameMs / 1000.0));
         }
+        // the splash keeps to the clock on the wall: frames too slow to catch up on (a busy
+        // machine) would otherwise stretch it
+        else if (w.Splash.IsStarted && !w.Splash.IsFinished && splashEndsAt > 0)
+            w.Splash.Duration = (float)Math.Min(w.Splash.Duration, w.Splash.Elapsed + steps * FixedStepClock.StepSeconds + Math.Max(0.0, splashEndsAt - age));
         // links the desktop could not open are told to the game before the frame runs
         if (desktopHost!.HasOutcomes) Guard.Run("telling how a link opened", reportOpenedAction ??= desktopHost.ReportOpened);
         // input is taken only when a step runs, so a key or click in a frame without one waits for the next
@@ -448,6 +452,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     internal static double SplashSecondsLeft(double sinceStart, double onScreen) =>
         Math.Clamp(SplashEndsAfter - sinceStart, Math.Max(0.0, SplashShortest - onScreen), SplashLongest);
     private bool splashTimed;
+    private double splashEndsAt;
 
     // ---- quitting ------------------------------------------------------------------------------
 
