@@ -67,12 +67,13 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         // ready for the graphics card on another core while the window opens, and nothing else
         // competes with the window
         var splash = openingSplash;
-        opening = Task.Run(() =>
+        // (a thread of its own: the thread pool's start-up would delay the window thread)
+        opening = Task.Factory.StartNew(() =>
         {
             var w = new World(assetRoot, host);
             Product.DressSplash(splash, w.Resources);
             return (w, new[] { splash.Studio, splash.Logo }.OfType<Sprite>().Select(Renderer.Prepare).ToArray());
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         dataDir = Path.GetFullPath(cl.DataDir ?? Product.DefaultDataDir());
         savedWindow = WindowSettings.Load(dataDir);
         windowedW = cl.WindowWidth ?? savedWindow.Width;
