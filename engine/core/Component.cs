@@ -68,7 +68,7 @@ public abstract class Component
     /// <summary>True for components that override Update/LateUpdate; others are skipped by the frame loop.</summary>
     internal virtual bool WantsUpdate => HasFrameHooks(GetType());
 
-    /// <summary><see cref="WantsUpdate"/>, asked once: the frame loop reads it for every component every frame.</summary>
+    /// <summary><see cref="WantsUpdate"/>, asked once: the frame loop reads it of every component each frame.</summary>
     internal bool HasFrameWork => frameWork != 0 ? frameWork > 0 : ResolveFrameWork();
 
     private sbyte frameWork;
