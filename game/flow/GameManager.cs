@@ -90,11 +90,13 @@ public partial class GameManager : Component
             GameObject.World.EventSystem.Focus.BaseNavigable = eGameState == GameState.Menu;
         }
         if (IsRunState(eGameState)) RunTape.Tick(PlayerManager.Instance?.Transform.LocalPosition ?? Vector3.Zero);
-        if (IsRunState(eGameState) && Input.GetKeyDown(Keys.Pause) && !PopupPause.bPause && !PopupTutorial.bPause) OpenPausePopup();
+        if (IsRunState(eGameState) && Input.GetKeyDown(Keys.Pause) && !PopupPause.bPause && !PopupTutorial.bPause)
+            OpenPausePopup();
         RunUpdate(eGameState);
     }
 
-    private static bool IsRunState(GameState s) => s == GameState.GameReady || s == GameState.GameStart || s == GameState.GamePlay;
+    private static bool IsRunState(GameState s) =>
+        s == GameState.GameReady || s == GameState.GameStart || s == GameState.GamePlay;
 
     /// <summary>
     /// The title's call to play, pressed with Enter or a pad's A: starts a run, as a tap on the
@@ -102,7 +104,9 @@ public partial class GameManager : Component
     /// </summary>
     public void StartRunFromMenu()
     {
-        if (eGameState != GameState.Menu || eNextState != GameState.Menu || !bFrist || fDelay <= 0.5f || !GameObject.World.Splash.IsFinished) return;
+        if (eGameState != GameState.Menu || eNextState != GameState.Menu || !bFrist || fDelay <= 0.5f
+            || !GameObject.World.Splash.IsFinished)
+            return;
         ChangeState(GameState.GameReady);
     }
 
@@ -303,7 +307,8 @@ public partial class GameManager : Component
         if (!RunTape.IsPlayingBack && PlayerPrefs.GetInt(GlobalStatic.PREF_TUTORIAL, 0) == 0)
         {
             var template = Resources.Load<Template>("Prefabs/Popup/PopupTutorial");
-            if (template != null) Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupTutorial>()?.Set(true);
+            if (template != null)
+                Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupTutorial>()?.Set(true);
         }
         bGamePlay = true;
         RingManager.Instance?.CreateFirstRing();
@@ -373,7 +378,8 @@ public partial class GameManager : Component
             }
             player.SetStatePlayer(PlayerManager.StatePlayer.MOVE);
         }
-        else if (objNearRing.Alive() && PlaneDistance(S, objNearRing!.GetWorldPosition()) < GlobalStatic.fNearRingMinMagnitude)
+        else if (objNearRing.Alive()
+            && PlaneDistance(S, objNearRing!.GetWorldPosition()) < GlobalStatic.fNearRingMinMagnitude)
         {
             player.SetStatePlayer(PlayerManager.StatePlayer.VELTO);
         }
@@ -383,7 +389,8 @@ public partial class GameManager : Component
         StarManager.Instance?.RemoveStar(y);
     }
 
-    private static float PlaneDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+    private static float PlaneDistance(Vector3 a, Vector3 b) =>
+        Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
 
     private void Exit_GamePlay()
     {

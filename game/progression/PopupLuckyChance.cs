@@ -38,7 +38,8 @@ public partial class PopupLuckyChance : Popup
     private void HideAll() => HideParts(imgPilot, imgShip, imgEngine, imgStar, textStarCount, objInfo, textItemName);
 
     /// <summary>The prize's parts start hidden; the prize shows the ones it needs.</summary>
-    internal static void HideParts(Image? pilot, Image? ship, Image? engine, Image? star, Text? starCount, UpdaterInfo? info, Text? name)
+    internal static void HideParts(Image? pilot, Image? ship, Image? engine, Image? star, Text? starCount,
+        UpdaterInfo? info, Text? name)
     {
         UiKit.Show(pilot?.GameObject, false);
         UiKit.Show(ship?.GameObject, false);
@@ -78,11 +79,26 @@ public partial class PopupLuckyChance : Popup
         Book row;
         int nameId;
         if (_nCode >= 20000 && _nCode <= 29999)
-        { img = pilot; path = "Images/Pilot/pilot"; row = PilotManager.GetFindCode(_nCode); nameId = TextId.PilotName(_nCode); }
+        {
+            img = pilot;
+            path = "Images/Pilot/pilot";
+            row = PilotManager.GetFindCode(_nCode);
+            nameId = TextId.PilotName(_nCode);
+        }
         else if (_nCode >= 30000 && _nCode <= 39999)
-        { img = ship; path = "Images/Ship/ship"; row = ShipManager.GetFindCode(_nCode); nameId = TextId.ShipName(_nCode); }
+        {
+            img = ship;
+            path = "Images/Ship/ship";
+            row = ShipManager.GetFindCode(_nCode);
+            nameId = TextId.ShipName(_nCode);
+        }
         else if (_nCode >= 40000 && _nCode <= 49999)
-        { img = engine; path = "Images/Engine/engine"; row = EngineManager.GetFindCode(_nCode); nameId = TextId.EngineName(_nCode); }
+        {
+            img = engine;
+            path = "Images/Engine/engine";
+            row = EngineManager.GetFindCode(_nCode);
+            nameId = TextId.EngineName(_nCode);
+        }
         else return;
         if (img != null)
         {

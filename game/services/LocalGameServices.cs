@@ -83,14 +83,16 @@ public sealed class LocalGameServices : IGameServicesProvider
         [JsonRequired] public long PlayedTimeTicks { get; set; }
         [JsonRequired] public DateTime LastModified { get; set; }
 
-        public string? Problem() => Description == null ? "no description" : PlayedTimeTicks < 0 ? "a play time below zero" : null;
+        public string? Problem() =>
+            Description == null ? "no description" : PlayedTimeTicks < 0 ? "a play time below zero" : null;
     }
 
     string DataPathOf(string name) => Path.Combine(SavesDir, name + ".dat");
     string MetaPathOf(string stem) => Path.Combine(SavesDir, stem + ".meta.json");
 
     static bool IsValidName(string name) =>
-        name.Length > 0 && name.Length <= 100 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.') && !name.StartsWith('.');
+        name.Length > 0 && name.Length <= 100 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.')
+            && !name.StartsWith('.');
 
     public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy,
         Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
@@ -98,7 +100,11 @@ public sealed class LocalGameServices : IGameServicesProvider
         ServiceHost.Post(() =>
         {
             if (!signedIn) { callback(SavedGameRequestStatus.AuthenticationError, null); return; }
-            if (!SavedGamesEnabled || !IsValidName(filename)) { callback(SavedGameRequestStatus.BadInputError, null); return; }
+            if (!SavedGamesEnabled || !IsValidName(filename))
+            {
+                callback(SavedGameRequestStatus.BadInputError, null);
+                return;
+            }
             try
             {
                 var game = Resolve(filename, strategy);
@@ -126,18 +132,22 @@ public sealed class LocalGameServices : IGameServicesProvider
         foreach (var f in Directory.EnumerateFiles(SavesDir, name + "*.dat"))
         {
             var stem = Path.GetFileNameWithoutExtension(f);
-            if (stem != name && (stem.Length <= name.Length || char.IsAsciiLetterOrDigit(stem[name.Length]) || stem[name.Length] == '_')) continue;
+            if (stem != name && (stem.Length <= name.Length || char.IsAsciiLetterOrDigit(stem[name.Length])
+                || stem[name.Length] == '_'))
+                continue;
             var meta = ReadMeta(stem) ?? new MetaFile();
             if (meta.LastModified == default) meta.LastModified = File.GetLastWriteTime(f);
             copies.Add((f, meta));
         }
         var main = DataPathOf(name);
-        if (copies.Count == 0) return new SavedGameMetadata { Filename = name, IsOpen = true, LastModified = DateTime.Now };
+        if (copies.Count == 0)
+            return new SavedGameMetadata { Filename = name, IsOpen = true, LastModified = DateTime.Now };
 
         var winner = copies[0];
         foreach (var c in copies)
         {
-            int cmp = strategy == ConflictResolutionStrategy.UseLongestPlaytime ? c.meta.PlayedTimeTicks.CompareTo(winner.meta.PlayedTimeTicks) : 0;
+            int cmp = strategy == ConflictResolutionStrategy.UseLongestPlaytime
+                ? c.meta.PlayedTimeTicks.CompareTo(winner.meta.PlayedTimeTicks) : 0;
             if (cmp == 0) cmp = c.meta.LastModified.CompareTo(winner.meta.LastModified);
             if (cmp > 0) winner = c;
         }
@@ -160,7 +170,8 @@ public sealed class LocalGameServices : IGameServicesProvider
                 var m = MetaPathOf(Path.GetFileNameWithoutExtension(c.path));
                 if (File.Exists(m)) File.Move(m, AsideName(m, stamp));
             }
-            Log.Info($"saved game {name}: {copies.Count} copies found, kept the one with the longer play time; the others are set aside");
+            Log.Info($"saved game {name}: {copies.Count} copies found, kept the " +
+                "one with the longer play time; the others are set aside");
         }
         return new SavedGameMetadata
         {
@@ -169,11 +180,14 @@ public sealed class LocalGameServices : IGameServicesProvider
         };
     }
 
-    /// <summary>A dated name beside <paramref name="path"/> that no file has yet, so nothing set aside is ever overwritten.</summary>
+    /// <summary>
+    /// A dated name beside <paramref name="path"/> that no file has yet, so nothing set aside is ever overwritten.
+    /// </summary>
     static string AsideName(string path, string stamp)
     {
         var aside = path + ".resolved-" + stamp;
-        for (int i = 2; File.Exists(aside); i++) aside = path + ".resolved-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 2; File.Exists(aside); i++)
+            aside = path + ".resolved-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
         return aside;
     }
 
@@ -185,11 +199,13 @@ public sealed class LocalGameServices : IGameServicesProvider
         if (meta != null) return meta;
         // kept aside; the next save writes new details
         var aside = DamagedFile.KeepAside(p);
-        Log.Warn($"the saved-game details {p} cannot be read ({why}); kept as {aside ?? "they are"}, and the file's own date is used");
+        Log.Warn($"the saved-game details {p} cannot be read ({why}); kept " +
+            $"as {aside ?? "they are"}, and the file's own date is used");
         return null;
     }
 
-    void WriteMeta(string stem, MetaFile meta) => AtomicFile.WriteAllText(MetaPathOf(stem), JsonSerializer.Serialize(meta));
+    void WriteMeta(string stem, MetaFile meta) =>
+        AtomicFile.WriteAllText(MetaPathOf(stem), JsonSerializer.Serialize(meta));
 
     public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
         Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
@@ -197,7 +213,11 @@ public sealed class LocalGameServices : IGameServicesProvider
         ServiceHost.Post(() =>
         {
             if (!signedIn) { callback(SavedGameRequestStatus.AuthenticationError, null); return; }
-            if (!game.IsOpen || !IsValidName(game.Filename)) { callback(SavedGameRequestStatus.BadInputError, null); return; }
+            if (!game.IsOpen || !IsValidName(game.Filename))
+            {
+                callback(SavedGameRequestStatus.BadInputError, null);
+                return;
+            }
             try
             {
                 var meta = new MetaFile
@@ -228,7 +248,11 @@ public sealed class LocalGameServices : IGameServicesProvider
         ServiceHost.Post(() =>
         {
             if (!signedIn) { callback(SavedGameRequestStatus.AuthenticationError, null); return; }
-            if (!game.IsOpen || !IsValidName(game.Filename)) { callback(SavedGameRequestStatus.BadInputError, null); return; }
+            if (!game.IsOpen || !IsValidName(game.Filename))
+            {
+                callback(SavedGameRequestStatus.BadInputError, null);
+                return;
+            }
             try
             {
                 var p = DataPathOf(game.Filename);
@@ -272,7 +296,9 @@ public sealed class LocalGameServices : IGameServicesProvider
         [JsonRequired] public Dictionary<string, Board> Leaderboards { get; set; } = new();
         [JsonRequired] public Dictionary<string, Unlock> Achievements { get; set; } = new();
 
-        /// <summary>What in a file that parsed is still not what the game keeps there; null when it is all sound.</summary>
+        /// <summary>
+        /// What in a file that parsed is still not what the game keeps there; null when it is all sound.
+        /// </summary>
         public string? Problem()
         {
             if (Leaderboards == null) return "no leaderboards";
@@ -300,7 +326,8 @@ public sealed class LocalGameServices : IGameServicesProvider
         // a file that parses but holds the wrong things goes the way of one that does not parse
         var aside = DamagedFile.KeepAside(p);
         StoredRecord.CountFileKeptAside();
-        Log.Error($"the leaderboards and achievements in {p} cannot be read ({why}); kept as {aside ?? "they are"}, starting afresh");
+        Log.Error($"the leaderboards and achievements in {p} cannot be read " +
+            $"({why}); kept as {aside ?? "they are"}, starting afresh");
         return state;
     }
 
@@ -325,7 +352,8 @@ public sealed class LocalGameServices : IGameServicesProvider
         if (ok)
         {
             var st = Load();
-            if (!st.Leaderboards.TryGetValue(leaderboardId, out var board)) st.Leaderboards[leaderboardId] = board = new Board();
+            if (!st.Leaderboards.TryGetValue(leaderboardId, out var board))
+                st.Leaderboards[leaderboardId] = board = new Board();
             if (score > board.Best)
             {
                 var now = DateTime.Now;
@@ -333,7 +361,8 @@ public sealed class LocalGameServices : IGameServicesProvider
                 board.BestDate = now;
                 board.History.Add(new Entry { Score = score, Date = now });
                 board.History.Sort((a, b) => b.Score.CompareTo(a.Score));
-                if (board.History.Count > HISTORY_LENGTH) board.History.RemoveRange(HISTORY_LENGTH, board.History.Count - HISTORY_LENGTH);
+                if (board.History.Count > HISTORY_LENGTH)
+                    board.History.RemoveRange(HISTORY_LENGTH, board.History.Count - HISTORY_LENGTH);
                 Store();
             }
         }
