@@ -29,7 +29,13 @@ internal sealed class QuadBatch : IDisposable
     public QuadBatch(GraphicsDevice gd)
     {
         this.gd = gd;
-        effect = new BasicEffect(gd) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, FogEnabled = false };
+        effect = new BasicEffect(gd)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            FogEnabled = false,
+        };
         for (int q = 0; q < MaxQuads; q++)
         {
             int v = q * 4, i = q * 6;
@@ -70,7 +76,11 @@ internal sealed class QuadBatch : IDisposable
             Flush();
             texture = tex;
             wrap = wrapUv;
-            if (opaqueQuad != opaque) { opaque = opaqueQuad; gd.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend; }
+            if (opaqueQuad != opaque)
+            {
+                opaque = opaqueQuad;
+                gd.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+            }
         }
         int v = quads * 4;
         ref var a = ref verts[v];
@@ -84,7 +94,8 @@ internal sealed class QuadBatch : IDisposable
         quads++;
     }
 
-    public void Add(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+    public void Add(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
         if (!ReferenceEquals(tex, texture) || wrap || opaque || quads == MaxQuads)
         {
