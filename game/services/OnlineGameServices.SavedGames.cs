@@ -42,14 +42,21 @@ public sealed partial class OnlineGameServices
         });
     }
 
-    static SavedGameMetadata MetaOf(string filename, JsonElement copy, string etag) => new()
+    static SavedGameMetadata MetaOf(string filename, JsonElement copy, string etag)
     {
-        Filename = filename, IsOpen = true, Version = etag,
-        TotalTimePlayed = TimeSpan.FromTicks(copy.TryGetProperty("playTime", out var pt) && pt.TryGetInt64(out var t)
-            ? t : 0),
-        LastModified = copy.TryGetProperty("savedAt", out var at) && at.TryGetDateTime(out var d) ? d.ToLocalTime()
-            : default,
-    };
+        long playTime = copy.TryGetProperty("playTime", out var pt) && pt.TryGetInt64(out var t) ? t : 0;
+        DateTime savedAt = copy.TryGetProperty("savedAt", out var at) && at.TryGetDateTime(out var d)
+            ? d.ToLocalTime()
+            : default;
+        return new()
+        {
+            Filename = filename,
+            IsOpen = true,
+            Version = etag,
+            TotalTimePlayed = TimeSpan.FromTicks(playTime),
+            LastModified = savedAt,
+        };
+    }
 
     /// <summary>The play time a cloud bundle's profile holds (0 when it cannot be read).</summary>
     public static long PlayTimeOf(string bundle)

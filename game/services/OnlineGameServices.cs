@@ -244,9 +244,8 @@ public sealed partial class OnlineGameServices : IGameServicesProvider, IRunSubm
     {
         long id = row.GetProperty("accountId").GetInt64();
         var name = row.GetProperty("name").GetString() ?? "";
-        return new GlobalEntry(row.GetProperty("rank").GetInt64(), name, row.GetProperty("score").GetInt64(),
-            id == AccountId)
-        { AccountId = id };
+        long rank = row.GetProperty("rank").GetInt64(), score = row.GetProperty("score").GetInt64();
+        return new GlobalEntry(rank, name, score, id == AccountId) { AccountId = id };
     }
 
     public void ShowAchievementsUI()
