@@ -170,8 +170,8 @@ public sealed class GameObject
     public static GameObject Instantiate(Template template, Transform? parent = null) => template.Instantiate(parent);
 
     /// <summary>
-    /// Destroys the object (and its children) at the end of this frame, or after <paramref name="delay"/> seconds of
-    /// game time.
+    /// Destroys the object (and its children) at the end of this
+    /// frame, or after <paramref name="delay"/> seconds of game time.
     /// </summary>
     public static void Destroy(GameObject? obj, float delay = 0f)
     {

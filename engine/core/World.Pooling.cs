@@ -118,8 +118,8 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// A tree from the template's pool, set up as a new instance under <paramref name="parent"/>; null when none is
-    /// left.
+    /// A tree from the template's pool, set up as a new instance
+    /// under <paramref name="parent"/>; null when none is left.
     /// </summary>
     internal GameObject? TakeFromPool(Template template, Transform? parent)
     {

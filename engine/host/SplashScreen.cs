@@ -16,8 +16,8 @@ public sealed class SplashScreen
     public Sprite? Logo;
     public Sprite? Studio;
     /// <summary>
-    /// Width of each picture on the canvas (0: its own width in pixels) and the height of its centre as a share of the
-    /// canvas height.
+    /// Width of each picture on the canvas (0: its own width in pixels)
+    /// and the height of its centre as a share of the canvas height.
     /// </summary>
     public float StudioWidth, StudioCenterY = 0.4f, LogoWidth, LogoCenterY = 0.6f;
 

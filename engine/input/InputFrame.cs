@@ -25,8 +25,8 @@ public struct InputFrame
     /// <summary>The game pad in use, if any.</summary>
     public PadState Pad;
     /// <summary>
-    /// Characters typed in this frame, as the window's text input composed them (an input method's Hangul included);
-    /// null for none.
+    /// Characters typed in this frame, as the window's text input
+    /// composed them (an input method's Hangul included); null for none.
     /// </summary>
     public string? Typed;
 }

@@ -22,8 +22,8 @@ public enum Keys
     /// <summary>A pad's Start button.</summary>
     Pause = 2048,
     /// <summary>
-    /// Backspace: rubs out the last character of a text field. The host sends it with <see cref="Back"/>; while a field
-    /// takes text it is not Back.
+    /// Backspace: rubs out the last character of a text field. The host sends
+    /// it with <see cref="Back"/>; while a field takes text it is not Back.
     /// </summary>
     Erase = 4096,
 }

@@ -16,8 +16,8 @@ public sealed class DataFolderLock : IDisposable
         /// <summary>Another running game holds it.</summary>
         HeldElsewhere,
         /// <summary>
-        /// The lock cannot be had here (a folder that cannot be written, a file system without locks): the game runs
-        /// without it.
+        /// The lock cannot be had here (a folder that cannot be written,
+        /// a file system without locks): the game runs without it.
         /// </summary>
         Unavailable,
     }

@@ -1,8 +1,8 @@
 namespace Ringwing;
 
 /// <summary>
-/// One catalogue row. The fields are the table's columns, in this order; the table reader matches
-/// them to the header by name.
+/// One catalogue row. The fields are the table's columns, in this
+/// order; the table reader matches them to the header by name.
 /// </summary>
 public class Book
 {

@@ -69,8 +69,8 @@ public partial class PopupLuckyChance : Popup
     }
 
     /// <summary>
-    /// Shows an item prize: its picture in the image of its kind and its bonuses. Codes outside
-    /// the three kinds show nothing.
+    /// Shows an item prize: its picture in the image of its kind
+    /// and its bonuses. Codes outside the three kinds show nothing.
     /// </summary>
     internal static void ShowItem(int _nCode, Image? pilot, Image? ship, Image? engine, UpdaterInfo? info, Text? name)
     {

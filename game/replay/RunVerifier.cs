@@ -72,8 +72,8 @@ public static class RunVerifier
     }
 
     /// <summary>
-    /// Why a well-formed recording still cannot be replayed by this game, or null. Reads the item
-    /// tables of the current world.
+    /// Why a well-formed recording still cannot be replayed by this
+    /// game, or null. Reads the item tables of the current world.
     /// </summary>
     public static string? Refusal(RunRecording _rec)
     {

@@ -119,8 +119,7 @@ public static class UiKit
     // ---- texts -------------------------------------------------------------------------
 
     /// <summary>
-    /// A text from the text table (by number; 0 for a text the code writes itself) that follows a
-    /// language switch.
+    /// A text from the text table (by number; 0 for a text the code writes itself) that follows a language switch.
     /// </summary>
     public static Text Label(string name, Transform parent, int textId, Vector2 anchor, Vector2 pos, Vector2 size,
         float fontSize = UiPalette.BodySize, Color? color = null, TextAlign align = TextAlign.MiddleCenter)

@@ -3,8 +3,7 @@ using Ringwing.SoundGen.Dsp;
 namespace Ringwing.SoundGen;
 
 /// <summary>
-/// The one-shot sound effects. Each returns raw mono samples; <see cref="Catalog"/>
-/// sets the final level.
+/// The one-shot sound effects. Each returns raw mono samples; <see cref="Catalog"/> sets the final level.
 /// </summary>
 public static class Effects
 {
