@@ -32,8 +32,8 @@ public sealed class TinyDisk : IDisposable
     public void Fill()
     {
         // unbuffered, so the last short write fails here and not when the file is closed
-        using var f = new FileStream(Path.Combine(Mount, "filler-" + Guid.NewGuid().ToString("N")), FileMode.CreateNew,
-            FileAccess.Write, FileShare.None, bufferSize: 0);
+        var filler = Path.Combine(Mount, "filler-" + Guid.NewGuid().ToString("N"));
+        using var f = new FileStream(filler, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         var block = new byte[512];
         try { while (true) f.Write(block); }
         catch (IOException) { }
@@ -51,7 +51,7 @@ public sealed class TinyDisk : IDisposable
             {
                 UseShellExecute = false,
                 RedirectStandardError = true,
-                RedirectStandardOutput = true
+                RedirectStandardOutput = true,
             };
             foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
