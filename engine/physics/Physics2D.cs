@@ -146,11 +146,14 @@ public sealed class Physics2D
         return Vector2.DistanceSquared(p, a + ab * t);
     }
 
-    /// <summary>Squared distance between a segment and a box: 0 when they cross, else the nearest of the ends and corners.</summary>
+    /// <summary>
+    /// Squared distance between a segment and a box: 0 when they cross, else the nearest of the ends and corners.
+    /// </summary>
     private static float SegmentBoxDistanceSquared(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
     {
         if (SegmentCrossesBox(a, b, min, max)) return 0f;
-        float d = Math.Min(Vector2.DistanceSquared(a, Vector2.Clamp(a, min, max)), Vector2.DistanceSquared(b, Vector2.Clamp(b, min, max)));
+        float d = Math.Min(Vector2.DistanceSquared(a, Vector2.Clamp(a, min, max)),
+            Vector2.DistanceSquared(b, Vector2.Clamp(b, min, max)));
         d = Math.Min(d, SegmentPointDistanceSquared(a, b, min));
         d = Math.Min(d, SegmentPointDistanceSquared(a, b, max));
         d = Math.Min(d, SegmentPointDistanceSquared(a, b, new Vector2(min.X, max.Y)));
@@ -216,7 +219,8 @@ public sealed class Physics2D
                 var b = sweep[j];
                 if (b.boundsMin.X >= right) break;
                 if (!b.physicsLive || a.gameObject == b.gameObject) continue;
-                if (a.boundsMin.Y >= b.boundsMax.Y || a.boundsMax.Y <= b.boundsMin.Y || a.boundsMax.X <= b.boundsMin.X) continue;
+                if (a.boundsMin.Y >= b.boundsMax.Y || a.boundsMax.Y <= b.boundsMin.Y || a.boundsMax.X <= b.boundsMin.X)
+                    continue;
                 // the pair as the registration order has it, the earlier collider first
                 if (a.physicsSlot < b.physicsSlot) Pair(a, b); else Pair(b, a);
             }
