@@ -57,7 +57,8 @@ public sealed partial class World
     {
         c.awoken = true;
         c.CallAwake();
-        if (!c.destroyed && !c.gameObject.destroyed && c.enabledSelf && c.gameObject.ActiveInHierarchy && !c.onEnableCalled)
+        if (!c.destroyed && !c.gameObject.destroyed && c.enabledSelf && c.gameObject.ActiveInHierarchy
+            && !c.onEnableCalled)
         {
             c.onEnableCalled = true;
             c.CallOnEnable();
@@ -159,7 +160,7 @@ public sealed partial class World
     /// <summary>Tells every component that the application was paused (true) or resumed (false).</summary>
     public void ApplicationPause(bool paused)
     {
-        CollectUpdatable();
+        CollectUpdatable(everyComponent: true);
         var list = updateList.ToArray();
         updateList.Clear();
         foreach (var c in list) if (c.IsActiveAndEnabled) c.CallOnApplicationPause(paused);
@@ -170,7 +171,7 @@ public sealed partial class World
     {
         if (quitting) return;
         quitting = true;
-        CollectUpdatable();
+        CollectUpdatable(everyComponent: true);
         var list = updateList.ToArray();
         updateList.Clear();
         foreach (var c in list) if (!c.IsDestroyed) SafeCall(c, static x => x.CallOnApplicationQuit());
