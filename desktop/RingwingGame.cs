@@ -24,7 +24,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     // started once the first frame is on the screen (StartBackground)
     private Task? decoding, booting;
     private Task<AudioOutput>? openingAudio;
-    /// <summary>The scene is built, the sound device open and the world steps (see <see cref="FinishStart"/>).</summary>
+    /// <summary>The scene is built, the sound device open and the world steps (<see cref="FinishStart"/>).</summary>
     private bool ready;
     private bool sceneWarmQueued, uiWarmQueued, soundsPrepared, startupCollected;
     private Action? warmAction, drawOpeningAction;
@@ -100,7 +100,10 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
     }
 
-    /// <summary>Start-up work of the program's own that waits until the first frame is on the screen (run on the window's thread: keep it short).</summary>
+    /// <summary>
+    /// Start-up work of the program's own that waits until the first frame is on the screen (run on
+    /// the window's thread: keep it short).
+    /// </summary>
     public event Action? FirstFrameShown;
 
     /// <summary>
@@ -275,12 +278,16 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         if (!splashTimed)
         {
             splashTimed = true;
-            if (w.Splash.Duration > 0f) splashEndsAt = age + (w.Splash.Duration = (float)SplashSecondsLeft(age, age - Stats.FirstFrameMs / 1000.0));
+            if (w.Splash.Duration > 0f)
+                splashEndsAt = age + (w.Splash.Duration = (float)SplashSecondsLeft(age, age - Stats.FirstFrameMs / 1000.0));
         }
         // the splash keeps to the clock on the wall: frames too slow to catch up on (a busy
         // machine) would otherwise stretch it
         else if (w.Splash.IsStarted && !w.Splash.IsFinished && splashEndsAt > 0)
-            w.Splash.Duration = (float)Math.Min(w.Splash.Duration, w.Splash.Elapsed + steps * FixedStepClock.StepSeconds + Math.Max(0.0, splashEndsAt - age));
+        {
+            double left = steps * FixedStepClock.StepSeconds + Math.Max(0.0, splashEndsAt - age);
+            w.Splash.Duration = (float)Math.Min(w.Splash.Duration, w.Splash.Elapsed + left);
+        }
         // links the desktop could not open are told to the game before the frame runs
         if (desktopHost!.HasOutcomes) Guard.Run("telling how a link opened", reportOpenedAction ??= desktopHost.ReportOpened);
         // input is taken only when a step runs, so a key or click in a frame without one waits for the next
@@ -333,8 +340,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         if (!ready)
         {
             renderer!.SplashOnly = true;
-            if (!Guard.Run("drawing the splash", drawOpeningAction ??= () => openingSplash.DrawAlone(renderer!, new System.Numerics.Vector2(PlayArea.CanvasWidth, area.CanvasHeight))))
-                renderer.Abandon();
+            drawOpeningAction ??= () => openingSplash.DrawAlone(renderer!, new System.Numerics.Vector2(PlayArea.CanvasWidth, area.CanvasHeight));
+            if (!Guard.Run("drawing the splash", drawOpeningAction)) renderer.Abandon();
             base.Draw(gameTime);
             return;
         }

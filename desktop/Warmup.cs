@@ -47,27 +47,28 @@ internal static class Warmup
     {
         var mg = typeof(Xna.Game).Assembly;
         Type? Named(string name) => mg.GetType(name);
+        Type? Graphics(string name) => mg.GetType("Microsoft.Xna.Framework.Graphics." + name);
         return new List<Type?>
         {
             // opening the window and its graphics device (the window thread meanwhile waits for
             // the display and makes the OpenGL context)
             typeof(Xna.GraphicsDeviceManager), typeof(Xna.GraphicsDeviceInformation), typeof(XG.GraphicsAdapter),
-            typeof(XG.PresentationParameters), typeof(XG.GraphicsDevice), typeof(XG.TargetBlendState), typeof(XG.Viewport),
-            Named("Microsoft.Xna.Framework.SdlGameWindow"), Named("Microsoft.Xna.Framework.Graphics.GraphicsDevice+FramebufferHelper"),
-            Named("MonoGame.OpenGL.GraphicsContext"),
+            typeof(XG.PresentationParameters), typeof(XG.GraphicsDevice), typeof(XG.TargetBlendState),
+            typeof(XG.Viewport), Named("Microsoft.Xna.Framework.SdlGameWindow"),
+            Graphics("GraphicsDevice+FramebufferHelper"), Named("MonoGame.OpenGL.GraphicsContext"),
             // the renderer's effect, its shaders and the textures (with the library's helpers
             // behind them; a name the library no longer has is passed over)
             typeof(XG.BasicEffect), typeof(XG.Effect), typeof(XG.EffectParameter), typeof(XG.EffectParameterCollection),
-            typeof(XG.EffectPass), typeof(XG.EffectPassCollection), typeof(XG.EffectTechnique), typeof(XG.EffectTechniqueCollection),
-            typeof(XG.EffectAnnotationCollection), typeof(XG.DirectionalLight), typeof(XG.Texture2D), typeof(XG.Texture),
-            typeof(XG.TextureCollection), typeof(XG.SamplerStateCollection), typeof(XG.VertexElement),
-            Named("Microsoft.Xna.Framework.Graphics.EffectHelpers"), Named("Microsoft.Xna.Framework.Graphics.EffectResource"),
-            Named("Microsoft.Xna.Framework.Graphics.Shader"), Named("Microsoft.Xna.Framework.Graphics.ShaderProgram"),
-            Named("Microsoft.Xna.Framework.Graphics.ShaderProgramCache"), Named("Microsoft.Xna.Framework.Graphics.ConstantBuffer"),
-            Named("Microsoft.Xna.Framework.Graphics.ConstantBufferCollection"), Named("Microsoft.Xna.Framework.Graphics.VertexDeclaration+Data"),
-            Named("Microsoft.Xna.Framework.Graphics.GraphicsCapabilities"), Named("Microsoft.Xna.Framework.Graphics.GraphicsExtensions"),
+            typeof(XG.EffectPass), typeof(XG.EffectPassCollection), typeof(XG.EffectTechnique),
+            typeof(XG.EffectTechniqueCollection), typeof(XG.EffectAnnotationCollection), typeof(XG.DirectionalLight),
+            typeof(XG.Texture2D), typeof(XG.Texture), typeof(XG.TextureCollection), typeof(XG.SamplerStateCollection),
+            typeof(XG.VertexElement), Graphics("EffectHelpers"), Graphics("EffectResource"), Graphics("Shader"),
+            Graphics("ShaderProgram"), Graphics("ShaderProgramCache"), Graphics("ConstantBuffer"),
+            Graphics("ConstantBufferCollection"), Graphics("VertexDeclaration+Data"), Graphics("GraphicsCapabilities"),
+            Graphics("GraphicsExtensions"),
             // and the game's side of the first frame
-            typeof(Renderer), typeof(Renderer.PictureLevels), typeof(QuadBatch), typeof(PlayArea), typeof(SplashScreen), typeof(Sprite),
+            typeof(Renderer), typeof(Renderer.PictureLevels), typeof(QuadBatch), typeof(PlayArea), typeof(SplashScreen),
+            typeof(Sprite),
         };
     }
 

@@ -9,7 +9,8 @@ public class SplashTimeTests
     [InlineData(0.90, 0.60, 0.20)] // the scene took long, the splash was up all the while: still 1.1 s
     [InlineData(1.05, 0.05, 0.65)] // the window took a second to open: the splash still shows 0.7 s
     [InlineData(2.00, 1.20, 0.00)] // up longer than its 0.7 s already: the menu follows at once
-    public void The_splash_ends_soon_after_the_start_yet_is_on_the_screen_its_shortest_time(double sinceStart, double onScreen, double left)
+    public void The_splash_ends_soon_after_the_start_yet_is_on_the_screen_its_shortest_time(
+        double sinceStart, double onScreen, double left)
     {
         double got = RingwingGame.SplashSecondsLeft(sinceStart, onScreen);
         Assert.Equal(left, got, 3);
