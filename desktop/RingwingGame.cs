@@ -257,10 +257,15 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         UpdateArea();
         if (!FinishStart())
         {
-            // the splash alone, at most 60 times a second until the settings say how fast: a
-            // virtual screen has no retrace to wait for, and a spinning window thread would take
-            // the cores the scene is being built on
-            if (!paceSet) { IsFixedTimeStep = true; TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60); }
+            // after the first frame, the splash alone at most 60 times a second until the settings
+            // say how fast: a virtual screen has no retrace to wait for, and a spinning window
+            // thread would take the cores the scene is being built on (not before the first
+            // frame: a fixed step would hold it back to the step's end)
+            if (!paceSet && Stats.FirstFrameMs >= 0 && !IsFixedTimeStep)
+            {
+                IsFixedTimeStep = true;
+                TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+            }
             base.Update(gameTime);
             return;
         }
