@@ -14,9 +14,11 @@ public class AllocationTests
     public AllocationTests(ITestOutputHelper output) { this.output = output; }
 
     [Theory]
-    [InlineData(7)] // a long first run (past a score of 600), then many short ones
-    [InlineData(3)]
-    public void NoPlayFrameAllocatesAfterWarmUpAndRunEndsStaySmall(int seed)
+    [InlineData(7, false)] // a long first run (past a score of 600), then many short ones
+    [InlineData(3, false)]
+    // a new player's: the how-to-play card opens at the start of every run until its box is ticked
+    [InlineData(7, true)]
+    public void NoPlayFrameAllocatesAfterWarmUpAndRunEndsStaySmall(int seed, bool howToPlayEveryRun)
     {
         Log.ToConsole = false;
         var dataDir = Path.Combine(Path.GetTempPath(), "rw-alloc-" + Guid.NewGuid().ToString("N"));
@@ -28,7 +30,7 @@ public class AllocationTests
             // every picture decoded up front, as the desktop program does while its splash shows
             Warm.AllPictures(host.World);
             GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = seed, Autoplay = true, SkipSplash = true });
-            PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+            PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, howToPlayEveryRun ? 0 : 1);
             var auto = GameApp.Autoplay!;
             host.InputProvider = () => auto.Next(host.World);
 
