@@ -177,7 +177,7 @@ public sealed partial class Renderer
         bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs;
         while (!Spent() && warmReady.TryDequeue(out var p))
         {
-            if (p.Sprite.HostHandle is Texture2D t && !t.IsDisposed) { foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l); continue; }
+            if (p.Sprite.HostHandle is Texture2D t && !t.IsDisposed) continue;
             p.Sprite.HostHandle = Upload(gd, p);
             p.Sprite.ReleasePixels();
         }

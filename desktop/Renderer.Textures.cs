@@ -8,7 +8,8 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Ringwing.Desktop;
 
 // Pictures: drawing images (stretched, tiled, nine-sliced) and getting their
-// pixels onto the card, premultiplied and with their smaller levels.
+// pixels onto the card, premultiplied and with their smaller levels, and letting the decoded
+// pixels go once the card has them.
 public sealed partial class Renderer
 {
     // ---- images -----------------------------------------------------------------------
@@ -117,42 +118,30 @@ public sealed partial class Renderer
     public Texture2D TextureFor(Sprite sprite)
     {
         if (sprite.HostHandle is Texture2D t && !t.IsDisposed) return t;
-        t = Upload(gd, sprite.Width, sprite.Height, sprite.Pixels);
+        t = Upload(gd, Prepare(sprite));
         sprite.HostHandle = t;
         // the card has the picture now; the copy in memory goes unless hit tests read it
         sprite.ReleasePixels();
         return t;
     }
 
-    /// <summary>Straight-alpha RGBA to a premultiplied texture with its smaller levels for smooth shrinking.</summary>
-    internal static Texture2D Upload(GraphicsDevice gd, int w, int h, byte[] rgba)
+    /// <summary>
+    /// Lets go of the decoded pixels of every picture in <paramref name="store"/> that has no
+    /// texture and is not being made into one: decoded ahead at start but not shown yet. One that
+    /// is shown later is decoded again from its file then; pictures read by hit tests keep theirs.
+    /// </summary>
+    public int ReleaseUndrawnPixels(ResourceStore store)
     {
-        // two scratch buffers from the shared pool: one level is made from the other
-        var a = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
-        var b = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, w / 2) * Math.Max(1, h / 2) * 4);
-        try
+        int released = 0;
+        foreach (var a in store.Loaded)
         {
-            Premultiply(rgba, a);
-            var tex = new Texture2D(gd, w, h, true, SurfaceFormat.Color) { Tag = IsOpaque(rgba) ? OpaqueTexture : null };
-            int lw = w, lh = h;
-            byte[] cur = a, next = b;
-            for (int i = 0; i < tex.LevelCount; i++)
-            {
-                tex.SetData(i, null, cur, 0, lw * lh * 4);
-                if (i + 1 >= tex.LevelCount) break;
-                HalfSize(cur, lw, lh, next, out lw, out lh);
-                (cur, next) = (next, cur);
-            }
-            return tex;
+            if (a is not Sprite s || s.HostHandle is Texture2D || !s.HasPixels || warmAsked.Contains(s)) continue;
+            if (s.ReleasePixels()) released++;
         }
-        finally
-        {
-            System.Buffers.ArrayPool<byte>.Shared.Return(a);
-            System.Buffers.ArrayPool<byte>.Shared.Return(b);
-        }
+        return released;
     }
 
-    /// <summary>A picture's premultiplied levels, made on another thread; the buffers come from the shared pool.</summary>
+    /// <summary>A picture's premultiplied levels, made on another thread.</summary>
     internal sealed class Prepared
     {
         public required Sprite Sprite;
@@ -161,39 +150,38 @@ public sealed partial class Renderer
         public bool Opaque;
     }
 
-    /// <summary>The work of <see cref="Upload(GraphicsDevice, Prepared)"/> that needs no graphics device, safe on any thread.</summary>
+    /// <summary>
+    /// The work of <see cref="Upload(GraphicsDevice, Prepared)"/> that needs no graphics device,
+    /// safe on any thread. The levels are arrays of their own, not pooled: once uploaded they are
+    /// garbage, and the collection after start-up gives their memory back to the system, where a
+    /// pool would keep the largest of them for the rest of the session.
+    /// </summary>
     internal static Prepared Prepare(Sprite s)
     {
         int w = s.Width, h = s.Height;
         int count = 1 + (int)Math.Floor(Math.Log2(Math.Max(1, Math.Max(w, h))));
         var levels = new byte[count][];
         var sizes = new int[count * 2];
-        levels[0] = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
-        Premultiply(s.Pixels, levels[0]);
+        var pixels = s.Pixels;
+        levels[0] = GC.AllocateUninitializedArray<byte>(w * h * 4);
+        Premultiply(pixels, levels[0]);
         sizes[0] = w; sizes[1] = h;
         for (int i = 1; i < count; i++)
         {
             int pw = sizes[(i - 1) * 2], ph = sizes[(i - 1) * 2 + 1];
-            levels[i] = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, pw / 2) * Math.Max(1, ph / 2) * 4);
+            levels[i] = GC.AllocateUninitializedArray<byte>(Math.Max(1, pw / 2) * Math.Max(1, ph / 2) * 4);
             HalfSize(levels[i - 1], pw, ph, levels[i], out sizes[i * 2], out sizes[i * 2 + 1]);
         }
-        return new Prepared { Sprite = s, Levels = levels, Sizes = sizes, Opaque = IsOpaque(s.Pixels) };
+        return new Prepared { Sprite = s, Levels = levels, Sizes = sizes, Opaque = IsOpaque(pixels) };
     }
 
-    /// <summary>Hands prepared levels to the device and their buffers back to the pool.</summary>
+    /// <summary>Hands prepared levels to the device.</summary>
     internal static Texture2D Upload(GraphicsDevice gd, Prepared p)
     {
-        try
-        {
-            var tex = new Texture2D(gd, p.Sizes[0], p.Sizes[1], true, SurfaceFormat.Color) { Tag = p.Opaque ? OpaqueTexture : null };
-            for (int i = 0; i < tex.LevelCount && i < p.Levels.Length; i++)
-                tex.SetData(i, null, p.Levels[i], 0, p.Sizes[i * 2] * p.Sizes[i * 2 + 1] * 4);
-            return tex;
-        }
-        finally
-        {
-            foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l);
-        }
+        var tex = new Texture2D(gd, p.Sizes[0], p.Sizes[1], true, SurfaceFormat.Color) { Tag = p.Opaque ? OpaqueTexture : null };
+        for (int i = 0; i < tex.LevelCount && i < p.Levels.Length; i++)
+            tex.SetData(i, null, p.Levels[i], 0, p.Sizes[i * 2] * p.Sizes[i * 2 + 1] * 4);
+        return tex;
     }
 
     /// <summary>Marks a texture without a see-through pixel (in its <see cref="GraphicsResource.Tag"/>).</summary>

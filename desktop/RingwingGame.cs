@@ -342,10 +342,12 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         var state = GameManager.GetGameState();
         if (!startupCollected && uiWarmQueued && ((r.WarmPending == 0 && state == GameState.Menu) || state == GameState.GameReady))
         {
-            // start-up is over (pictures decoded and uploaded, their pixels let go): one full
+            // start-up is over (pictures decoded and uploaded, the pixels of those uploaded and of
+            // those not shown yet let go): one full
             // collection in the quiet menu, or at the latest as the first run gets ready, gives
             // the leftovers back to the system, once
             startupCollected = true;
+            r.ReleaseUndrawnPixels(w.Resources);
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }

@@ -38,6 +38,16 @@ public sealed class ResourceStore
         return cache.GetOrAdd((path, typeof(T)), key => LoadFile(key.Item1, typeof(T))) as T;
     }
 
+    /// <summary>Every file loaded and still cached (safe to read while other threads load).</summary>
+    public IEnumerable<Asset> Loaded
+    {
+        get
+        {
+            foreach (var kv in cache)
+                if (kv.Value != null) yield return kv.Value;
+        }
+    }
+
     /// <summary>Drops a loaded file from the cache; the next load reads it again.</summary>
     public void Release(Asset? a)
     {
