@@ -27,6 +27,8 @@ public sealed partial class Renderer
             return;
         }
         var tex = TextureFor(sprite);
+        // a picture still being decoded again shows from the frame its texture is ready
+        if (ReferenceEquals(tex, blank)) return;
         // a picture without see-through pixels at full alpha needs no blending
         bool opaque = c.A == 255 && ReferenceEquals(tex.Tag, OpaqueTexture);
         switch (image.Type)
@@ -115,13 +117,36 @@ public sealed partial class Renderer
         batch.Add(tex, wrap, X(tl), new XVector2(u0, v0), c, X(tr), new XVector2(u1, v0), c, X(bl), new XVector2(u0, v1), c, X(br), new XVector2(u1, v1), c, opaque);
     }
 
+    /// <summary>
+    /// The picture's texture, made now from its pixels in memory. A picture whose pixels were let
+    /// go (decoded ahead, not shown before start-up ended) is decoded again on another thread and
+    /// shows a frame or two later: until then this is a see-through texture, so no frame waits for
+    /// a picture's file.
+    /// </summary>
     public Texture2D TextureFor(Sprite sprite)
     {
         if (sprite.HostHandle is Texture2D t && !t.IsDisposed) return t;
+        if (sprite.HostHandle == null && (streaming.Contains(sprite) || !sprite.HasPixels))
+        {
+            if (streaming.Add(sprite)) WarmSprite(sprite);
+            return blank ??= Blank(gd);
+        }
+        // in memory (or a texture lost with the device): made here and now
         t = Upload(gd, Prepare(sprite));
         sprite.HostHandle = t;
         // the card has the picture now; the copy in memory goes unless hit tests read it
         sprite.ReleasePixels();
+        return t;
+    }
+
+    /// <summary>Pictures being decoded again on another thread for their first drawing.</summary>
+    private readonly HashSet<Sprite> streaming = new();
+    private Texture2D? blank;
+
+    private static Texture2D Blank(GraphicsDevice gd)
+    {
+        var t = new Texture2D(gd, 1, 1, false, SurfaceFormat.Color);
+        t.SetData(new[] { XColor.Transparent });
         return t;
     }
 
