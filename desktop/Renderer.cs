@@ -43,9 +43,9 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     public Renderer(GraphicsDevice gd)
     {
         this.gd = gd;
-        batch = new QuadBatch(gd);
         white = new Texture2D(gd, 1, 1, false, SurfaceFormat.Color);
         white.SetData(new[] { XColor.White });
+        batch = new QuadBatch(gd, white);
     }
 
     // ---- frame and layers -------------------------------------------------------------

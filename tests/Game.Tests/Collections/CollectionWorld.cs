@@ -15,21 +15,14 @@ public sealed class CollectionWorld : IDisposable
     /// <param name="beforeStart">runs after the boot and before the first frame (to put in test providers)</param>
     public CollectionWorld(Action? beforeStart = null)
     {
-        Game = new GameFixture();
-        beforeStart?.Invoke();
+        Game = new GameFixture(new GameSetup { BeforeFirstFrame = _ => beforeStart?.Invoke() });
         Game.ToMenu();
     }
 
     public UIManager Ui => UIManager.Instance!;
 
     /// <summary>Live popups of a kind anywhere in the scene.</summary>
-    public List<T> Find<T>() where T : Component
-    {
-        var list = new List<T>();
-        foreach (var r in Host.World.Roots) r.GetComponentsInChildren(list);
-        list.RemoveAll(c => !c.Alive());
-        return list;
-    }
+    public List<T> Find<T>() where T : Component => Game.Popups<T>();
 
     public T Single<T>() where T : Component => Assert.Single(Find<T>());
 

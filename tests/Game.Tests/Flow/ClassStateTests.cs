@@ -4,7 +4,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using System.Text;
-using Ringwing.Engine;
 
 namespace Ringwing.Tests;
 
@@ -15,13 +14,7 @@ namespace Ringwing.Tests;
 /// </summary>
 public sealed class ClassStateTests : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "rw-classstate-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        ClassState.Reset();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
+    public void Dispose() => ClassState.Reset();
 
     [Fact]
     public void After_a_played_run_the_reset_leaves_every_static_field_as_a_fresh_program_has_it()
@@ -63,15 +56,10 @@ public sealed class ClassStateTests : IDisposable
     private static string Short(string s) => s.Length <= 300 ? s : s[..300] + " …";
 
     /// <summary>A whole game from boot through a run, its results and back to the menu.</summary>
-    private void PlayARun()
+    private static void PlayARun()
     {
-        Log.ToConsole = false;
-        Directory.CreateDirectory(dataDir);
-        using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
-        GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = 5, SkipSplash = true, Autoplay = true });
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
-        var auto = GameApp.Autoplay!;
-        host.InputProvider = () => auto.Next(host.World);
+        using var game = new GameFixture(new GameSetup { Seed = 5, Autoplay = true, TutorialSeen = true });
+        var host = game.Host;
         Assert.True(host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 3600), "no run started");
         host.RunSeconds(5);
         if (GameManager.GetGameState() == GameState.GamePlay) PlayerManager.Instance!.bDie = true;

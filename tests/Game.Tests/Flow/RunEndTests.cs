@@ -6,11 +6,10 @@ namespace Ringwing.Tests;
 /// <summary>What happens between the crash and the menu: the record, the effects, the rewards.</summary>
 public class RunEndTests : IDisposable
 {
-    private readonly GameFixture game = new();
+    private readonly GameFixture game = new(new GameSetup { TutorialSeen = true });
     private HeadlessHost Host => game.Host;
     private static GameState State => GameManager.GetGameState();
 
-    public RunEndTests() { PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1); }
     public void Dispose() => game.Dispose();
 
     /// <summary>Starts a run, flies it to <paramref name="height"/> and crashes with <paramref name="stars"/> stars.</summary>
@@ -116,7 +115,7 @@ public class RunEndTests : IDisposable
         PlayAndCrash(2500, 4);
         var dir = game.DataDir;
         Host.Dispose();
-        using var again = new GameFixture(dataDir: dir);
+        using var again = new GameFixture(new GameSetup { DataDir = dir });
         Assert.Equal(25, UserManager.SAVE_DATA.HighScore);
         Assert.Equal(8, UserManager.SAVE_DATA.CurrentStar);
         Assert.Equal(1, UserManager.SAVE_DATA.GamePlay);
@@ -212,8 +211,7 @@ public class RunEndTests : IDisposable
         var dir = game.DataDir;
         Host.Dispose();
 
-        using var again = new GameFixture(dataDir: dir);
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        using var again = new GameFixture(new GameSetup { DataDir = dir, TutorialSeen = true });
         Assert.True(Owns(shownFirst), "the reward on screen is granted when it shows");
         Assert.False(Owns(waiting), "an item that never showed must not be granted");
         again.ToMenu();

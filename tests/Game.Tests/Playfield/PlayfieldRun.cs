@@ -15,8 +15,7 @@ public sealed class PlayfieldRun : IDisposable
 
     public PlayfieldRun(int seed = 1)
     {
-        Game = new GameFixture(seed);
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        Game = new GameFixture(new GameSetup { Seed = seed, TutorialSeen = true });
         Game.ToMenu();
     }
 

@@ -82,16 +82,21 @@ public class PoolingTests
     /// <summary>Everything a player could tell apart, frame by frame, for an autoplayed stretch of several runs.</summary>
     private static (List<string> frames, List<string> sounds, int gameOvers, int ringsSpawned, int ringObjects) Play(int seed, bool pooled, int frames)
     {
-        using var game = new GameFixture(seed, boot: false);
-        var res = game.World.Resources;
-        if (!pooled) res.Register(SoundManager.SE_TEMPLATE, SoundManager.BuildEffect);
-        GameApp.Boot(game.World, new GameOptions { DataDir = game.DataDir, Seed = seed, SkipSplash = true });
-        if (!pooled)
+        using var game = new GameFixture(new GameSetup
         {
-            res.Register(RingManager.RING_TEMPLATE, PlayfieldScene.BuildRing);
-            res.Register(StarManager.STAR_TEMPLATE, PlayfieldScene.BuildStar);
-        }
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+            Seed = seed,
+            TutorialSeen = true,
+            BeforeBoot = g =>
+            {
+                if (!pooled) g.World.Resources.Register(SoundManager.SE_TEMPLATE, SoundManager.BuildEffect);
+            },
+            BeforeFirstFrame = g =>
+            {
+                if (pooled) return;
+                g.World.Resources.Register(RingManager.RING_TEMPLATE, PlayfieldScene.BuildRing);
+                g.World.Resources.Register(StarManager.STAR_TEMPLATE, PlayfieldScene.BuildStar);
+            },
+        });
         var auto = new Autoplayer();
         // a player who lets go after half a minute of a run, so the stretch holds several runs
         long runStart = 0;
@@ -149,42 +154,37 @@ public class PoolingTests
     [Fact]
     public void Steady_play_allocates_nothing_but_the_new_score_text()
     {
-        Log.ToConsole = false;
-        var dataDir = Path.Combine(Path.GetTempPath(), "rw-alloc-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        try
+        using var game = new GameFixture(new GameSetup
         {
-            using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
-            host.World.Audio.Recorder = null; // the test's own list of clips would grow
-            GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = 7, Autoplay = true, SkipSplash = true });
-            PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
-            var auto = GameApp.Autoplay!;
-            host.InputProvider = () => auto.Next(host.World);
-            const int warmUp = 6000, measured = 24000;
-            host.Steps(warmUp);
+            Seed = 7,
+            Autoplay = true,
+            TutorialSeen = true,
+            BeforeBoot = g => g.World.Audio.Recorder = null, // the test's own list of clips would grow
+        });
+        var host = game.Host;
+        const int warmUp = 6000, measured = 24000;
+        host.Steps(warmUp);
 
-            var score = host.World.FindObjectOfType<UpdaterScore>()!.myText!;
-            int playFrames = 0, scoreChanges = 0;
-            var faults = new List<string>();
-            for (int f = 0; f < measured; f++)
-            {
-                bool play = GameManager.GetGameState() == GameState.GamePlay;
-                string shown = score.Value;
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-                if (!play || GameManager.GetGameState() != GameState.GamePlay) continue;
-                playFrames++;
-                // the HUD number is a new text each time the score moves on; nothing else may allocate
-                bool changed = !ReferenceEquals(shown, score.Value);
-                if (changed) scoreChanges++;
-                long allowed = changed ? StringBytes(score.Value.Length) : 0;
-                if (bytes > allowed && faults.Count < 20) faults.Add($"frame {host.World.Time.FrameCount}: {bytes} bytes (score text {(changed ? "changed" : "unchanged")})");
-            }
-            output.WriteLine($"{playFrames} play frames, {scoreChanges} score changes");
-            Assert.True(playFrames > measured / 5, $"only {playFrames} frames of play");
-            Assert.True(faults.Count == 0, string.Join("\n", faults));
+        var score = host.World.FindObjectOfType<UpdaterScore>()!.myText!;
+        int playFrames = 0, scoreChanges = 0;
+        var faults = new List<string>();
+        for (int f = 0; f < measured; f++)
+        {
+            bool play = GameManager.GetGameState() == GameState.GamePlay;
+            string shown = score.Value;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (!play || GameManager.GetGameState() != GameState.GamePlay) continue;
+            playFrames++;
+            // the HUD number is a new text each time the score moves on; nothing else may allocate
+            bool changed = !ReferenceEquals(shown, score.Value);
+            if (changed) scoreChanges++;
+            long allowed = changed ? StringBytes(score.Value.Length) : 0;
+            if (bytes > allowed && faults.Count < 20) faults.Add($"frame {host.World.Time.FrameCount}: {bytes} bytes (score text {(changed ? "changed" : "unchanged")})");
         }
-        finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+        output.WriteLine($"{playFrames} play frames, {scoreChanges} score changes");
+        Assert.True(playFrames > measured / 5, $"only {playFrames} frames of play");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -322,7 +322,7 @@ public class RunTests
     [Fact]
     public void Autoplay_gets_past_the_how_to_play_pages_of_a_first_run()
     {
-        using var game = new GameFixture(3);
+        using var game = new GameFixture(new GameSetup { Seed = 3 });
         var auto = new Autoplayer();
         game.Host.InputProvider = () => auto.Next(game.World);
         bool shown = false;

@@ -27,8 +27,7 @@ public class SmoothMotionTests
     [Fact]
     public void A_run_drawn_at_144_Hz_scrolls_evenly_and_steps_60_times_a_second()
     {
-        using var g = new GameFixture();
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        using var g = new GameFixture(new GameSetup { TutorialSeen = true });
         g.ToMenu();
         g.Host.Tap(440, 60);
         Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 300));

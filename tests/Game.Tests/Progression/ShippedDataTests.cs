@@ -7,6 +7,8 @@ namespace Ringwing.Tests.Progression;
 /// <summary>The tables, pictures and texts that ship with the game.</summary>
 public class ShippedDataTests
 {
+    static readonly GameSetup TablesOnly = new() { Scene = TestScene.None, Language = Language.Korean };
+
     public sealed record Kind(string Name, string File, int First, int MinRows, string Picture, Func<int, int> NameText);
 
     public static TheoryData<string> Kinds => new() { "pilot", "ship", "engine" };
@@ -56,7 +58,7 @@ public class ShippedDataTests
     public void Every_item_has_its_picture_and_name(string kindName)
     {
         var kind = KindOf(kindName);
-        using var w = new ProgressionWorld(Language.Korean);
+        using var w = new GameFixture(TablesOnly);
         var missing = new List<string>();
         foreach (var b in Table(kind.File))
         {
@@ -75,7 +77,7 @@ public class ShippedDataTests
     [Fact]
     public void Managers_read_the_shipped_tables()
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(TablesOnly);
         Assert.Equal(Table(PilotManager.FILE_NAME).Count, PilotManager.GetCount());
         Assert.Equal(Table(ShipManager.FILE_NAME).Count, ShipManager.GetCount());
         Assert.Equal(Table(EngineManager.FILE_NAME).Count, EngineManager.GetCount());
@@ -116,7 +118,7 @@ public class ShippedDataTests
     [Fact]
     public void Every_text_number_in_code_exists_in_both_languages()
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(TablesOnly);
         var used = TextNumbersInCode();
         Assert.True(used.Count > 50, "the scan found too few text numbers: " + used.Count);
         var missing = new List<string>();
@@ -137,7 +139,7 @@ public class ShippedDataTests
     [Fact]
     public void Shipped_fonts_load()
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(TablesOnly);
         var fm = FontManager.Instance;
         Assert.NotNull(fm.fontKorean);
         Assert.NotNull(fm.fontEnglish);

@@ -32,7 +32,7 @@ public class DailyCourseTests
         RunRecording daily, next;
         using (var g = new RecordedRuns(8))
         {
-            GameFixtureExtensions.ToMenu(g.Game);
+            g.Game.ToMenu();
             g.Host.InputProvider = null;
             UIManager.Instance!.ButtonDaily();
             Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 300));
@@ -52,14 +52,5 @@ public class DailyCourseTests
         Assert.NotEqual(daily.Seed, next.Seed);
         var v = RunVerifier.Verify(daily.ToBytes());
         Assert.True(v.Match, v.Message);
-    }
-}
-
-internal static class GameFixtureExtensions
-{
-    public static void ToMenu(GameFixture g)
-    {
-        g.Host.RunUntil(() => GameManager.GetGameState() == GameState.Menu, 600);
-        g.Host.Steps(40);
     }
 }

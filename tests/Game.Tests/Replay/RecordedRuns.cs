@@ -20,8 +20,7 @@ public sealed class RecordedRuns : IDisposable
         bool tutorialSeen = true, bool pauses = false, Autoplayer? auto = null)
     {
         Auto = auto ?? new Autoplayer();
-        Game = new GameFixture(seed);
-        if (tutorialSeen) PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        Game = new GameFixture(new GameSetup { Seed = seed, TutorialSeen = tutorialSeen });
         var p = UserManager.SAVE_DATA;
         p.UsePilot = pilot; p.UseShip = ship; p.UseEngine = engine;
         RunTape.RunFinished += (rec, _) =>

@@ -9,18 +9,18 @@ namespace Ringwing.Tests.Robustness;
 /// </summary>
 public sealed class BadFilesTests
 {
-    private static string StorePath(RobustWorld w) => Path.Combine(w.DataDir, KeyValueStore.FileName);
+    private static string StorePath(GameFixture w) => Path.Combine(w.DataDir, KeyValueStore.FileName);
 
-    private static JsonElement StoreStrings(RobustWorld w)
+    private static JsonElement StoreStrings(GameFixture w)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(StorePath(w)));
         return doc.RootElement.GetProperty("strings").Clone();
     }
 
     /// <summary>A player with two runs behind them, a ship bought and selected, and 40 stars left.</summary>
-    private static RobustWorld Veteran()
+    private static GameFixture Veteran()
     {
-        var w = new RobustWorld();
+        var w = new GameFixture(RobustGame.English);
         w.PlayRun();
         w.PlayRun();
         ShipManager.AddHaveItem(30003, false);
@@ -73,7 +73,7 @@ public sealed class BadFilesTests
         }
         Log.Recent.Clear();
 
-        w.Boot();
+        w.Start();
         // the player is told, once, that the game starts fresh where records were lost
         w.ToMenu();
         Assert.Contains((TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.RecordsUnreadable)), w.Messages());
@@ -142,7 +142,7 @@ public sealed class BadFilesTests
         File.WriteAllBytes(path, bytes);
         Log.Recent.Clear();
 
-        w.Boot();
+        w.Start();
         w.ToMenu();
         // a store that no longer reads as text carries on with what is whole; a damaged record starts fresh
         var notice = (TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(with >= 0x80 ? TextId.RecordsPartlyRecovered : TextId.RecordsUnreadable));
@@ -187,7 +187,7 @@ public sealed class BadFilesTests
         var store = new KeyValueStore(w.DataDir);
         store.SetString(ShipManager.SAVE_KEY, "not a list");
 
-        w.Boot();
+        w.Start();
         // first the notice that the owned ships could not be read
         w.ToMenu();
         foreach (var m in w.Popups<PopupText>()) m.ButtonOK();
@@ -208,7 +208,7 @@ public sealed class BadFilesTests
     [MemberData(nameof(SavedGames))]
     public void A_broken_saved_game_changes_nothing_when_loaded(string file, string content)
     {
-        using var w = new RobustWorld();
+        using var w = new GameFixture(RobustGame.English);
         w.ToMenu();
         GPGSManager.Instance.GPGSLogin();
         Assert.True(w.Host.RunUntil(() => GPGSManager.Instance.isAuthenticated, 120));
@@ -233,7 +233,7 @@ public sealed class BadFilesTests
         bool readable = file.EndsWith(".meta.json", StringComparison.Ordinal);
         // broken details only cost the play time; broken data is refused whole and the player is told
         Assert.Equal(readable ? 700 : 900, UserManager.SAVE_DATA.HighScore);
-        var messages = w.Messages().Select(m => m.info).ToList();
+        var messages = w.MessageTexts();
         Assert.Contains(TextManager.GetText(readable ? TextId.CloudLoaded : TextId.CloudLoadFailed), messages);
         if (!readable) Assert.DoesNotContain(TextManager.GetText(TextId.CloudLoaded), messages);
         Assert.Contains(Log.Recent, l => l.Contains(readable ? "[warn]" : "[error]", StringComparison.Ordinal));
@@ -268,14 +268,11 @@ public sealed class BadFilesTests
     [MemberData(nameof(NullContents))]
     public void A_file_that_parses_but_holds_nulls_is_set_aside_and_replaced_and_the_menu_works(string file, string content)
     {
-        using var w = new RobustWorld(boot: false);
-        var path = Path.Combine(w.DataDir, file);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (file.StartsWith("saves/", StringComparison.Ordinal)) File.WriteAllText(Path.Combine(w.DataDir, "saves", "game_save_data.dat"), "");
-        File.WriteAllText(path, content);
+        var files = new Dictionary<string, string> { [file] = content };
+        if (file.StartsWith("saves/", StringComparison.Ordinal)) files["saves/game_save_data.dat"] = "";
         Log.Recent.Clear();
-
-        w.Boot();
+        using var w = new GameFixture(RobustGame.English with { Files = files });
+        var path = Path.Combine(w.DataDir, file);
         w.ToMenu();
         GPGSManager.Instance.GPGSLogin();
         Assert.True(w.Host.RunUntil(() => GPGSManager.Instance.isAuthenticated, 120));
@@ -305,7 +302,7 @@ public sealed class BadFilesTests
     [InlineData("{\"Next\":3,\"Entries\":[{\"Seq\":1,\"Kind\":null,\"Name\":\"a\",\"Data\":\"\"}],\"Sent\":[]}")]
     public void A_league_outbox_that_holds_nulls_is_kept_aside_and_a_fresh_one_used(string content)
     {
-        var dir = RobustWorld.NewTempDir("rw-outbox-");
+        var dir = GameFixture.NewTempDir("rw-outbox-");
         try
         {
             var path = Path.Combine(dir, LeagueOutbox.FILE);
@@ -320,12 +317,10 @@ public sealed class BadFilesTests
     [Fact]
     public void A_broken_best_run_recording_is_kept_aside_and_the_next_run_takes_its_place()
     {
-        using var w = new RobustWorld(boot: false);
-        var best = Path.Combine(w.DataDir, ReplayStore.FOLDER, "best" + ReplayStore.EXT);
-        Directory.CreateDirectory(Path.GetDirectoryName(best)!);
-        File.WriteAllText(best, "not a recording");
-
-        w.Boot();
+        var bestFile = Path.Combine(ReplayStore.FOLDER, "best" + ReplayStore.EXT);
+        var files = new Dictionary<string, string> { [bestFile] = "not a recording" };
+        using var w = new GameFixture(RobustGame.English with { Files = files });
+        var best = Path.Combine(w.DataDir, bestFile);
         w.PlayRun();
         var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(best)!, Path.GetFileName(best) + ".unreadable-*"));
         Assert.Equal("not a recording", File.ReadAllText(aside));
@@ -348,19 +343,8 @@ public sealed class BadFilesTests
     public void A_broken_settings_file_gives_the_built_in_settings(string content)
     {
         // the installed assets, with a broken settings file in place of the shipped one
-        var assets = RobustWorld.NewTempDir("rw-assets-");
-        foreach (var e in Directory.EnumerateFileSystemEntries(HeadlessHost.DefaultAssetRoot))
-        {
-            var to = Path.Combine(assets, Path.GetFileName(e));
-            if (Path.GetFileName(e) == "settings.json") continue;
-            if (Directory.Exists(e)) Directory.CreateSymbolicLink(to, e);
-            else File.CreateSymbolicLink(to, e);
-        }
-        File.WriteAllText(Path.Combine(assets, "settings.json"), content);
         Log.Recent.Clear();
-
-        using var w = new RobustWorld(assetRoot: assets);
-        w.Owned.Add(assets);
+        using var w = new GameFixture(RobustGame.English with { Settings = content });
         w.PlayRun();
         var s = ServiceSettings.Current;
         var builtIn = new ServiceSettings();

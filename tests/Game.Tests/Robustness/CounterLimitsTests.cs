@@ -20,15 +20,8 @@ public sealed class CounterLimitsTests
     [InlineData(long.MinValue, -1L, long.MinValue)]
     public void Tick_additions_stop_at_the_limit(long value, long more, long sum) => Assert.Equal(sum, Counter.Add(value, more));
 
-    private static RobustWorld WithProfile(string profile)
-    {
-        var dir = RobustWorld.NewTempDir("rw-limits-");
-        var store = new KeyValueStore(dir);
-        store.SetString(UserManager.SAVE_KEY, profile);
-        var w = new RobustWorld(dataDir: dir);
-        w.Owned.Add(dir);
-        return w;
-    }
+    private static GameFixture WithProfile(string profile) =>
+        new(RobustGame.English with { Records = new Dictionary<string, string> { [UserManager.SAVE_KEY] = profile } });
 
     private static string Profile(long gamePlay, long totalScore, long current, long highScore, long totalStar, long playTime, long lastSave = 0) =>
         $"{{\"LanguageType\":10,\"LastSaveTime\":{lastSave},\"UsePilot\":20000,\"UseShip\":30000,\"UseEngine\":40000,\"CurrentStar\":{current},"

@@ -28,7 +28,7 @@ public sealed class SaveFailureTests
         try
         {
             Log.Recent.Clear();
-            using var w = new RobustWorld(dataDir: Path.Combine(parent, "data"));
+            using var w = new GameFixture(RobustGame.English with { DataDir = Path.Combine(parent, "data") });
             w.ToMenu();
             // the first start's records could not be written: the player hears of it in the menu
             Assert.Equal(new[] { SaveFailed }, w.Messages());
@@ -50,10 +50,10 @@ public sealed class SaveFailureTests
     [Fact]
     public void A_notice_of_a_failed_save_over_the_results_still_closes_with_the_back_key_in_the_menu()
     {
-        var dir = RobustWorld.NewTempDir("rw-gone");
+        var dir = GameFixture.NewTempDir("rw-gone");
         try
         {
-            using var w = new RobustWorld(dataDir: dir);
+            using var w = new GameFixture(RobustGame.English with { DataDir = dir });
             w.ToMenu();
             Assert.Empty(w.Messages());
             // the folder goes away under the game (a removed stick, a cleaned-up folder): the run's record cannot be written
@@ -84,7 +84,7 @@ public sealed class SaveFailureTests
         using var disk = new TinyDisk();
         Skip.IfNot(disk.Ready, disk.Why);
         var data = Path.Combine(disk.Mount, "data");
-        using var w = new RobustWorld(dataDir: data);
+        using var w = new GameFixture(RobustGame.English with { DataDir = data });
         w.PlayRun();
         Assert.Equal(1, StoredRuns(data));
         var good = File.ReadAllText(Path.Combine(data, KeyValueStore.FileName));
@@ -93,7 +93,7 @@ public sealed class SaveFailureTests
         w.Host.Dispose();
         disk.Fill();
         Log.Recent.Clear();
-        w.Boot();
+        w.Start();
         w.ToMenu();
         Assert.Empty(w.Messages());
         Assert.Equal(1, UserManager.SAVE_DATA.GamePlay);

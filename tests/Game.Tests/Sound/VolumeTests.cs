@@ -31,11 +31,14 @@ public class VolumeTests
     [Fact]
     public void Stored_volumes_apply_from_the_start_and_survive_the_sound_switch()
     {
-        using var g = new GameFixture(boot: false);
-        g.World.MakeCurrent();
-        PlayerPrefs.SetInt(GlobalStatic.PREF_MUSIC_VOLUME, 25);
-        PlayerPrefs.SetInt(GlobalStatic.PREF_EFFECTS_VOLUME, 60);
-        GameApp.Boot(g.World, new GameOptions { DataDir = g.DataDir, Seed = 1, SkipSplash = true });
+        using var g = new GameFixture(new GameSetup
+        {
+            BeforeBoot = _ =>
+            {
+                PlayerPrefs.SetInt(GlobalStatic.PREF_MUSIC_VOLUME, 25);
+                PlayerPrefs.SetInt(GlobalStatic.PREF_EFFECTS_VOLUME, 60);
+            },
+        });
         g.ToMenu();
         var sm = SoundManager.Instance;
         Assert.Equal(0.25f, sm.fMusicVolume, 3);

@@ -80,20 +80,14 @@ public sealed class OneDevice
         Host.RunSeconds(0.6f);
     }
 
-    public T? Open<T>() where T : Component
-    {
-        var list = new List<T>();
-        foreach (var r in G.World.Roots) r.GetComponentsInChildren(list);
-        return list.FirstOrDefault(p => p.Alive());
-    }
+    public T? Open<T>() where T : Component => G.Popups<T>().FirstOrDefault();
 }
 
 public class KeyboardAndPadTests
 {
     private static GameFixture Menu(bool tutorial = false, int stars = 0)
     {
-        var g = new GameFixture();
-        if (!tutorial) PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        var g = new GameFixture(new GameSetup { TutorialSeen = !tutorial });
         UserManager.SAVE_DATA.CurrentStar = stars;
         g.ToMenu();
         return g;

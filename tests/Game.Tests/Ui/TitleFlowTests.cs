@@ -21,8 +21,7 @@ public class TitleFlowTests
 
     static GameFixture Menu(bool tutorial = false)
     {
-        var g = new GameFixture();
-        if (!tutorial) PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        var g = new GameFixture(new GameSetup { TutorialSeen = !tutorial });
         g.ToMenu();
         return g;
     }
@@ -33,12 +32,7 @@ public class TitleFlowTests
         Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == until, 300), "no " + until);
     }
 
-    static int PausePopups(GameFixture g)
-    {
-        var list = new List<PopupPause>();
-        foreach (var r in g.World.Roots) r.GetComponentsInChildren(list);
-        return list.Count(p => p.Alive());
-    }
+    static int PausePopups(GameFixture g) => g.Popups<PopupPause>().Count;
 
     [Theory]
     [InlineData("ButtonSetting")]
@@ -339,8 +333,7 @@ public class TitleFlowTests
         // the sign-in may take a while, or (with no account service) never come
         if (!g.Host.RunUntil(() => GPGSManager.Instance.isAuthenticated, 600)) return;
         g.Host.RunSeconds(1f);
-        foreach (var p in g.World.Roots.SelectMany(r => { var l = new List<PopupText>(); r.GetComponentsInChildren(l); return l; }))
-            GameObject.Destroy(p.GameObject);
+        foreach (var p in g.Popups<PopupText>()) GameObject.Destroy(p.GameObject);
         g.Host.Step();
         Tap(g, at);
         Assert.True(gpgs.ActiveSelf);
