@@ -28,13 +28,28 @@ internal sealed class QuadBatch : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    /// <summary>Quads drawn with <paramref name="solid"/> (a white pixel) are drawn in their colours alone, with no texture to sample.</summary>
+    /// <summary>
+    /// Quads drawn with <paramref name="solid"/> (a white pixel)
+    /// are drawn in their colours alone, with no texture to sample.
+    /// </summary>
     public QuadBatch(GraphicsDevice gd, Texture2D? solid = null)
     {
         this.gd = gd;
         this.solid = solid;
-        effect = new BasicEffect(gd) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, FogEnabled = false };
-        plain = new BasicEffect(gd) { TextureEnabled = false, VertexColorEnabled = true, LightingEnabled = false, FogEnabled = false };
+        effect = new BasicEffect(gd)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            FogEnabled = false
+        };
+        plain = new BasicEffect(gd)
+        {
+            TextureEnabled = false,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            FogEnabled = false
+        };
         for (int q = 0; q < MaxQuads; q++)
         {
             int v = q * 4, i = q * 6;
@@ -78,7 +93,11 @@ internal sealed class QuadBatch : IDisposable
             Flush();
             texture = tex;
             wrap = wrapUv;
-            if (opaqueQuad != opaque) { opaque = opaqueQuad; gd.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend; }
+            if (opaqueQuad != opaque)
+            {
+                opaque = opaqueQuad;
+                gd.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+            }
         }
         int v = quads * 4;
         ref var a = ref verts[v];
@@ -92,7 +111,8 @@ internal sealed class QuadBatch : IDisposable
         quads++;
     }
 
-    public void Add(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+    public void Add(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
         if (!ReferenceEquals(tex, texture) || wrap || opaque || quads == MaxQuads)
         {

@@ -10,7 +10,8 @@ public static class Warm
     /// <summary>Decodes every picture of the assets into the world's resources.</summary>
     public static void AllPictures(World world)
     {
-        foreach (var f in Directory.EnumerateFiles(Path.Combine(HeadlessHost.DefaultAssetRoot, "Images"), "*.png", SearchOption.AllDirectories))
-            world.Resources.Load<Sprite>(Path.ChangeExtension(Path.GetRelativePath(HeadlessHost.DefaultAssetRoot, f), null).Replace('\\', '/'));
+        var root = HeadlessHost.DefaultAssetRoot;
+        foreach (var f in Directory.EnumerateFiles(Path.Combine(root, "Images"), "*.png", SearchOption.AllDirectories))
+            world.Resources.Load<Sprite>(Path.ChangeExtension(Path.GetRelativePath(root, f), null).Replace('\\', '/'));
     }
 }

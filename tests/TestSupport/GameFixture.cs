@@ -38,7 +38,9 @@ public sealed record GameSetup
     public string? PlayerName { get; init; }
     public int Width { get; init; } = 720;
     public int Height { get; init; } = 1280;
-    /// <summary>An asset folder of the test's own, empty but for what <see cref="GameFixture.WriteAsset"/> puts in.</summary>
+    /// <summary>
+    /// An asset folder of the test's own, empty but for what <see cref="GameFixture.WriteAsset"/> puts in.
+    /// </summary>
     public bool OwnAssets { get; init; }
     /// <summary>The services' settings file's text, in place of the shipped one, among the shipped assets.</summary>
     public string? Settings { get; init; }

@@ -56,7 +56,8 @@ public sealed class CollectionWorld : IDisposable
             hit.Color = new Color(0, 0, 0, 0);
             var sr = view.AddComponent<ScrollRect>();
             var content = new GameObject("Content", view.Transform);
-            var crt = content.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0.5f), default, new Vector2(100, 300));
+            var crt = content.AddComponent<RectTransform>()
+                .Set(new Vector2(0.5f, 0.5f), default, new Vector2(100, 300));
             sr.Content = crt;
             var centre = new GameObject("Center", view.Transform);
             var snap = view.AddComponent<ScrollRectSnap>();

@@ -36,8 +36,11 @@ public class AllocationTests
         // warm-up: the menu and the whole first run, where every path of play (and the
         // runtime's own first-use set-up for it) has been taken once
         bool played = false;
-        Assert.True(host.RunUntil(() => (played |= GameManager.GetGameState() == GameState.GamePlay) && GameManager.GetGameState() != GameState.GamePlay, 60000),
-            "the first run did not end");
+        Assert.True(host.RunUntil(() =>
+        {
+            played |= GameManager.GetGameState() == GameState.GamePlay;
+            return played && GameManager.GetGameState() != GameState.GamePlay;
+        }, 60000), "the first run did not end");
 
         const int measured = 20000;
         int playFrames = 0, runEnds = 0;
@@ -55,13 +58,22 @@ public class AllocationTests
             if (before == GameState.GamePlay && after == GameState.GamePlay)
             {
                 playFrames++;
-                if (bytes != 0 && faults.Count < 20) faults.Add($"play frame {host.World.Time.FrameCount} (score {InfoManager.GetScore()}): {bytes} bytes");
+                if (bytes != 0 && faults.Count < 20)
+                {
+                    faults.Add(
+                        $"play frame {host.World.Time.FrameCount} (score {InfoManager.GetScore()}): {bytes} bytes");
+                }
                 continue;
             }
             if (before == GameState.GamePlay) runEnds++;
-            if (bytes > worstOther) { worstOther = bytes; worstOtherAt = $"{before} -> {after}, frame {host.World.Time.FrameCount}"; }
+            if (bytes > worstOther)
+            {
+                worstOther = bytes;
+                worstOtherAt = $"{before} -> {after}, frame {host.World.Time.FrameCount}";
+            }
         }
-        output.WriteLine($"{playFrames} play frames, {runEnds} run ends, largest other frame {worstOther} bytes ({worstOtherAt})");
+        output.WriteLine(
+            $"{playFrames} play frames, {runEnds} run ends, largest other frame {worstOther} bytes ({worstOtherAt})");
         Assert.True(playFrames > measured / 10, $"only {playFrames} frames of play");
         Assert.True(runEnds >= 2, $"only {runEnds} runs ended");
         Assert.True(faults.Count == 0, string.Join("\n", faults));

@@ -79,8 +79,11 @@ public class PoolingTests
         Assert.Same(again, run.Manager.objNearRing);
     }
 
-    /// <summary>Everything a player could tell apart, frame by frame, for an autoplayed stretch of several runs.</summary>
-    private static (List<string> frames, List<string> sounds, int gameOvers, int ringsSpawned, int ringObjects) Play(int seed, bool pooled, int frames)
+    /// <summary>
+    /// Everything a player could tell apart, frame by frame, for an autoplayed stretch of several runs.
+    /// </summary>
+    private static (List<string> frames, List<string> sounds, int gameOvers, int ringsSpawned, int ringObjects) Play(
+        int seed, bool pooled, int frames)
     {
         using var game = new GameFixture(new GameSetup
         {
@@ -103,8 +106,15 @@ public class PoolingTests
         game.Host.InputProvider = () =>
         {
             var input = auto.Next(game.World);
-            bool tired = GameManager.GetGameState() == GameState.GamePlay && game.World.Time.FrameCount - runStart > 1800;
-            return tired ? new InputFrame { PointerUp = input.PointerHeld, PointerPosition = input.PointerPosition, HasPointer = true } : input;
+            bool tired = GameManager.GetGameState() == GameState.GamePlay
+                && game.World.Time.FrameCount - runStart > 1800;
+            if (!tired) return input;
+            return new InputFrame
+            {
+                PointerUp = input.PointerHeld,
+                PointerPosition = input.PointerPosition,
+                HasPointer = true,
+            };
         };
 
         var trace = new List<string>(frames);
@@ -124,8 +134,10 @@ public class PoolingTests
             foreach (var r in rings) ringObjects.Add(r);
             int count = RingManager.Instance.nRingCount;
             if (count != lastCount) { spawned += Math.Max(0, count - lastCount); lastCount = count; }
-            var line = $"{now} {player.GetCharacterWorldPosition()} {player.eState} score {InfoManager.GetScore()} stars {InfoManager.GetStar()}"
-                + $" rings {string.Join(",", rings.Select(r => $"{r.Name}@{r.GetWorldPosition()}/{r.Radius}/{r.myImage!.Color}"))}"
+            var ringsSeen = rings.Select(r => $"{r.Name}@{r.GetWorldPosition()}/{r.Radius}/{r.myImage!.Color}");
+            var line = $"{now} {player.GetCharacterWorldPosition()} {player.eState}"
+                + $" score {InfoManager.GetScore()} stars {InfoManager.GetStar()}"
+                + $" rings {string.Join(",", ringsSeen)}"
                 + $" stars {string.Join(",", stars.Select(s => $"{s.Name}@{s.GetWorldPosition()}"))}"
                 + $" live {game.World.LiveObjectCount} effects {SoundManager.Instance.Transform.ChildCount}";
             trace.Add(line);
@@ -141,11 +153,13 @@ public class PoolingTests
         var fresh = Play(5, pooled: false, frames);
         var pooled = Play(5, pooled: true, frames);
         for (int i = 0; i < frames; i++)
-            Assert.True(fresh.frames[i] == pooled.frames[i], $"frame {i}:\n new:    {fresh.frames[i]}\n reused: {pooled.frames[i]}");
+            Assert.True(fresh.frames[i] == pooled.frames[i],
+                $"frame {i}:\n new:    {fresh.frames[i]}\n reused: {pooled.frames[i]}");
         Assert.Equal(fresh.sounds, pooled.sounds);
         // several runs, each field emptied at the menu and filled again, with objects used many times over
         Assert.True(pooled.gameOvers >= 2, $"{pooled.gameOvers} runs ended");
-        Assert.True(pooled.ringObjects * 3 < pooled.ringsSpawned, $"{pooled.ringObjects} ring objects for {pooled.ringsSpawned} rings");
+        Assert.True(pooled.ringObjects * 3 < pooled.ringsSpawned,
+            $"{pooled.ringObjects} ring objects for {pooled.ringsSpawned} rings");
     }
 
     /// <summary>Bytes a string of <paramref name="length"/> characters takes on the heap.</summary>
@@ -181,7 +195,11 @@ public class PoolingTests
             bool changed = !ReferenceEquals(shown, score.Value);
             if (changed) scoreChanges++;
             long allowed = changed ? StringBytes(score.Value.Length) : 0;
-            if (bytes > allowed && faults.Count < 20) faults.Add($"frame {host.World.Time.FrameCount}: {bytes} bytes (score text {(changed ? "changed" : "unchanged")})");
+            if (bytes > allowed && faults.Count < 20)
+            {
+                var text = changed ? "changed" : "unchanged";
+                faults.Add($"frame {host.World.Time.FrameCount}: {bytes} bytes (score text {text})");
+            }
         }
         output.WriteLine($"{playFrames} play frames, {scoreChanges} score changes");
         Assert.True(playFrames > measured / 5, $"only {playFrames} frames of play");

@@ -3,7 +3,9 @@ using Ringwing.Engine;
 
 namespace Ringwing.Tests.Playfield;
 
-/// <summary>The whole game on a 144 Hz display: the course scrolls evenly and the game still steps 60 times a second.</summary>
+/// <summary>
+/// The whole game on a 144 Hz display: the course scrolls evenly and the game still steps 60 times a second.
+/// </summary>
 public class SmoothMotionTests
 {
     /// <summary>Where each frame puts the camera.</summary>

@@ -14,7 +14,8 @@ public class GameStartTests
     [InlineData(29999, 30000, 40000)]
     [InlineData(20000, 30000, 49999)]
     [InlineData(29999, 39999, 49999)]
-    public void An_unknown_stored_item_falls_back_to_the_first_of_its_kind_and_the_run_still_ends(int pilot, int ship, int engine)
+    public void An_unknown_stored_item_falls_back_to_the_first_of_its_kind_and_the_run_still_ends(
+        int pilot, int ship, int engine)
     {
         using var first = new GameFixture();
         first.ToMenu();
@@ -29,18 +30,22 @@ public class GameStartTests
         game.ToMenu();
         var d = UserManager.SAVE_DATA;
         Assert.Equal((20000, 30000, 40000), (d.UsePilot, d.UseShip, d.UseEngine));
-        Assert.Contains("\"UsePilot\":20000,\"UseShip\":30000,\"UseEngine\":40000", game.World.Store!.GetString(UserManager.SAVE_KEY));
+        Assert.Contains("\"UsePilot\":20000,\"UseShip\":30000,\"UseEngine\":40000",
+            game.World.Store!.GetString(UserManager.SAVE_KEY));
         int unknown = (pilot != 20000 ? 1 : 0) + (ship != 30000 ? 1 : 0) + (engine != 40000 ? 1 : 0);
-        Assert.True(unknown == Log.Recent.Count(l => l.Contains("not in the catalogue", StringComparison.Ordinal)), string.Join("\n", Log.Recent));
+        int logged = Log.Recent.Count(l => l.Contains("not in the catalogue", StringComparison.Ordinal));
+        Assert.True(unknown == logged, string.Join("\n", Log.Recent));
         var firstRows = (PilotManager.GetBook(0), ShipManager.GetBook(0), EngineManager.GetBook(0));
-        Assert.Equal(firstRows.Item1.SCORE_BONUS + firstRows.Item2.SCORE_BONUS + firstRows.Item3.SCORE_BONUS, InfoManager.SCORE_BONUS);
+        Assert.Equal(firstRows.Item1.SCORE_BONUS + firstRows.Item2.SCORE_BONUS + firstRows.Item3.SCORE_BONUS,
+            InfoManager.SCORE_BONUS);
         Assert.NotNull(game.World.Find("UITitleCenter")!.GetComponent<UITitleCenter>()!.imgShip!.Sprite);
 
         // the run has a ship, and a ship flying straight on meets the course and ends the run
         game.Host.Tap(360, 300);
         Assert.True(game.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 200));
         Assert.NotNull(PlayerManager.Instance!.objCharacter);
-        Assert.True(game.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 3600), "the run never ended");
+        Assert.True(game.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 3600),
+            "the run never ended");
     }
 
     [Fact]
@@ -83,7 +88,9 @@ public class GameStartTests
             Assert.Equal(30002, UserManager.SAVE_DATA.UseShip);
             Assert.Equal(40, UserManager.SAVE_DATA.CurrentStar);
             Assert.True(ShipManager.IsNewItem(30002));
-            Assert.Equal(ShipManager.GetFindCode(30002).SCORE_BONUS + PilotManager.GetFindCode(20000).SCORE_BONUS + EngineManager.GetFindCode(40000).SCORE_BONUS, InfoManager.SCORE_BONUS);
+            int bonus = ShipManager.GetFindCode(30002).SCORE_BONUS + PilotManager.GetFindCode(20000).SCORE_BONUS
+                + EngineManager.GetFindCode(40000).SCORE_BONUS;
+            Assert.Equal(bonus, InfoManager.SCORE_BONUS);
         }
     }
 }

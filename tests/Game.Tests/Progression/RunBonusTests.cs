@@ -12,7 +12,12 @@ public class RunBonusTests
         OwnAssets = true,
     };
 
-    const string Header = "# test catalogue\nIDX,CODE,MOVE_SPEED,UNIT_SIZE,SCORE_BONUS,STAR_BONUS,UNLOCK_TYPE,UNLOCK_VALUE,CHANCE\n";
+    const string Header =
+        "# test catalogue\nIDX,CODE,MOVE_SPEED,UNIT_SIZE,SCORE_BONUS,STAR_BONUS,UNLOCK_TYPE,UNLOCK_VALUE,CHANCE\n";
+
+    /// <summary>The bonuses of the selected items: speed, size, score and stars.</summary>
+    static (int, int, int, int) Bonuses =>
+        (InfoManager.MOVE_SPEED, InfoManager.UNIT_SIZE, InfoManager.SCORE_BONUS, InfoManager.STAR_BONUS);
 
     static GameFixture WorldWithCatalogues()
     {
@@ -28,7 +33,7 @@ public class RunBonusTests
     {
         using var w = WorldWithCatalogues();
         InfoManager.Update();
-        Assert.Equal((6, 12, 30, 10), (InfoManager.MOVE_SPEED, InfoManager.UNIT_SIZE, InfoManager.SCORE_BONUS, InfoManager.STAR_BONUS));
+        Assert.Equal((6, 12, 30, 10), Bonuses);
 
         InfoManager.fPos = 690;
         Assert.Equal(6, InfoManager.GetScore());
@@ -45,7 +50,7 @@ public class RunBonusTests
         UserManager.SAVE_DATA.UseShip = 30001;
         UserManager.SAVE_DATA.UseEngine = 49999; // not in the catalogue: its first row counts
         InfoManager.Update();
-        Assert.Equal((-25, 17, -35, 2), (InfoManager.MOVE_SPEED, InfoManager.UNIT_SIZE, InfoManager.SCORE_BONUS, InfoManager.STAR_BONUS));
+        Assert.Equal((-25, 17, -35, 2), Bonuses);
         InfoManager.fPos = 1250;
         Assert.Equal(-4, InfoManager.GetBonusScore());
         Assert.Same(EngineManager.GetFindCode(40000), EngineManager.GetFindCode(49999));
@@ -61,7 +66,7 @@ public class RunBonusTests
         using var w = new GameFixture(OwnTables);
         w.WriteAsset("Data/data_ship.csv", Header);
         InfoManager.Update();
-        Assert.Equal((0, 0, 0, 0), (InfoManager.MOVE_SPEED, InfoManager.UNIT_SIZE, InfoManager.SCORE_BONUS, InfoManager.STAR_BONUS));
+        Assert.Equal((0, 0, 0, 0), Bonuses);
         Assert.Equal(0, ShipManager.GetCount());
         Assert.Equal(0, ShipManager.GetFindCode(30000).CODE);
 

@@ -7,7 +7,9 @@ public class StoreTests
     /// <summary>The store and the tables without the scene, on a Korean device.</summary>
     static readonly GameSetup StoreOnly = new() { Scene = TestScene.None, Language = Language.Korean };
 
-    const string FreshProfile23 = "{\"LanguageType\":23,\"LastSaveTime\":0,\"UsePilot\":20000,\"UseShip\":30000,\"UseEngine\":40000,\"CurrentStar\":0,\"HighScore\":0,\"TotalScore\":0,\"GamePlay\":0,\"PlayTime\":0,\"TotalStar\":0}";
+    const string FreshProfile23 =
+        "{\"LanguageType\":23,\"LastSaveTime\":0,\"UsePilot\":20000,\"UseShip\":30000,\"UseEngine\":40000,"
+        + "\"CurrentStar\":0,\"HighScore\":0,\"TotalScore\":0,\"GamePlay\":0,\"PlayTime\":0,\"TotalStar\":0}";
 
     static void TouchAll()
     {
@@ -76,17 +78,23 @@ public class StoreTests
 
         w.Restart();
         Assert.Equal(stored, w.Records());
-        Assert.Equal(UserManagerText(10, 638_700_000_000_000_000L, 30004, 321, 87, 4_000_000, 12, 9_876_543_210_123L, 999), UserManager.SaveDataToString());
+        Assert.Equal(
+            UserManagerText(10, 638_700_000_000_000_000L, 30004, 321, 87, 4_000_000, 12, 9_876_543_210_123L, 999),
+            UserManager.SaveDataToString());
         Assert.True(ShipManager.IsHaveItem(30004));
         Assert.True(ShipManager.IsNewItem(30004));
         Assert.True(ShipManager.IsNewItemAll());
         Assert.False(PilotManager.IsNewItemAll());
         Assert.Equal(2, PilotManager.GetCollectCount());
-        Assert.Equal("{\"itemdata\":[{\"CODE\":30000,\"ICON_NEW\":false},{\"CODE\":30004,\"ICON_NEW\":true}]}", w.Store.GetString(ShipManager.SAVE_KEY));
+        Assert.Equal("{\"itemdata\":[{\"CODE\":30000,\"ICON_NEW\":false},{\"CODE\":30004,\"ICON_NEW\":true}]}",
+            w.Store.GetString(ShipManager.SAVE_KEY));
     }
 
-    static string UserManagerText(int lang, long last, int ship, int cur, int high, int total, int plays, long time, int stars) =>
-        $"{{\"LanguageType\":{lang},\"LastSaveTime\":{last},\"UsePilot\":20000,\"UseShip\":{ship},\"UseEngine\":40000,\"CurrentStar\":{cur},\"HighScore\":{high},\"TotalScore\":{total},\"GamePlay\":{plays},\"PlayTime\":{time},\"TotalStar\":{stars}}}";
+    static string UserManagerText(
+        int lang, long last, int ship, int cur, int high, int total, int plays, long time, int stars) =>
+        $"{{\"LanguageType\":{lang},\"LastSaveTime\":{last},\"UsePilot\":20000,\"UseShip\":{ship},"
+        + $"\"UseEngine\":40000,\"CurrentStar\":{cur},\"HighScore\":{high},\"TotalScore\":{total},"
+        + $"\"GamePlay\":{plays},\"PlayTime\":{time},\"TotalStar\":{stars}}}";
 
     [Fact]
     public void Disable_new_icon_persists()
@@ -129,7 +137,8 @@ public class StoreTests
     {
         using var w = new GameFixture(StoreOnly);
         // written by an earlier version: UseShip missing, an unknown key, a list without the start item
-        w.Store.SetString(UserManager.SAVE_KEY, "{\"LanguageType\":10,\"UsePilot\":20002,\"Extra\":[1,2],\"HighScore\":40}");
+        w.Store.SetString(UserManager.SAVE_KEY,
+            "{\"LanguageType\":10,\"UsePilot\":20002,\"Extra\":[1,2],\"HighScore\":40}");
         w.Store.SetString(ShipManager.SAVE_KEY, "{\"itemdata\":[{\"CODE\":30007,\"ICON_NEW\":true}],\"more\":1}");
         w.Restart();
         // a missing selection reads as no item at all, which the catalogue lacks: the first of its kind flies
@@ -181,12 +190,19 @@ public class StoreTests
         EngineManager.AddHaveItem(40001, false); EngineManager.Save();
         TouchAll();
         var stored = w.Records();
-        var texts = new[] { UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString() };
+        static string[] Texts() => new[]
+        {
+            UserManager.SaveDataToString(),
+            PilotManager.SaveDataToString(),
+            ShipManager.SaveDataToString(),
+            EngineManager.SaveDataToString(),
+        };
+        var texts = Texts();
 
         var bundle = SaveDataManager.SaveDataToCloudData();
         Assert.True(SaveDataManager.CloudDataToSaveData(bundle));
         Assert.Equal(stored, w.Records());
-        Assert.Equal(texts, new[] { UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString() });
+        Assert.Equal(texts, Texts());
         Assert.Equal(bundle, SaveDataManager.SaveDataToCloudData());
 
         // on another machine (a fresh install), the bundle brings back the same store entries
@@ -209,7 +225,8 @@ public class StoreTests
         var shipsBefore = w.Store.GetString(ShipManager.SAVE_KEY);
         Assert.Equal("Ringwing", TextManager.GetText(TextId.GameName));
         var bundle = "{\"userdata\":\"{\\\"LanguageType\\\":23,\\\"UseShip\\\":30002,\\\"HighScore\\\":7}\","
-            + "\"userpilot\":\"{\\\"itemdata\\\":[{\\\"CODE\\\":20000,\\\"ICON_NEW\\\":false},{\\\"CODE\\\":20001,\\\"ICON_NEW\\\":true}]}\","
+            + "\"userpilot\":\"{\\\"itemdata\\\":[{\\\"CODE\\\":20000,\\\"ICON_NEW\\\":false},"
+            + "{\\\"CODE\\\":20001,\\\"ICON_NEW\\\":true}]}\","
             + "\"usership\":\"\","
             + "\"userengine\":\"{\\\"itemdata\\\":[]}\"}";
         Assert.True(SaveDataManager.CloudDataToSaveData(bundle));
@@ -218,7 +235,10 @@ public class StoreTests
         Assert.Equal(23, UserManager.SAVE_DATA.LanguageType);
         Assert.Equal(20000, UserManager.SAVE_DATA.UsePilot);
         // re-serialised from the parsed record: absent keys written as 0, an absent selection as the first item
-        Assert.Equal("{\"LanguageType\":23,\"LastSaveTime\":0,\"UsePilot\":20000,\"UseShip\":30002,\"UseEngine\":40000,\"CurrentStar\":0,\"HighScore\":7,\"TotalScore\":0,\"GamePlay\":0,\"PlayTime\":0,\"TotalStar\":0}", w.Store.GetString(UserManager.SAVE_KEY));
+        Assert.Equal(
+            "{\"LanguageType\":23,\"LastSaveTime\":0,\"UsePilot\":20000,\"UseShip\":30002,\"UseEngine\":40000,"
+            + "\"CurrentStar\":0,\"HighScore\":7,\"TotalScore\":0,\"GamePlay\":0,\"PlayTime\":0,\"TotalStar\":0}",
+            w.Store.GetString(UserManager.SAVE_KEY));
         Assert.True(PilotManager.IsNewItem(20001));
         Assert.Equal("{\"itemdata\":[]}", w.Store.GetString(EngineManager.SAVE_KEY));
         // the bundle switched the language to Korean: the loaded texts follow

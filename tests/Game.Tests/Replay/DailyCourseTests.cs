@@ -9,7 +9,8 @@ public class DailyCourseTests
         Assert.Equal(DailyCourse.SeedFor(new DateOnly(2026, 12, 24)), DailyCourse.SeedFor(new DateOnly(2026, 12, 24)));
         Assert.Equal(2052492536, DailyCourse.SeedFor(new DateOnly(2026, 12, 24)));
         var seeds = new HashSet<int>();
-        for (var d = new DateOnly(2026, 1, 1); d < new DateOnly(2028, 1, 1); d = d.AddDays(1)) Assert.True(seeds.Add(DailyCourse.SeedFor(d)), d.ToString());
+        for (var d = new DateOnly(2026, 1, 1); d < new DateOnly(2028, 1, 1); d = d.AddDays(1))
+            Assert.True(seeds.Add(DailyCourse.SeedFor(d)), d.ToString());
     }
 
     [Theory]

@@ -76,11 +76,12 @@ public sealed class BadFilesTests
         w.Start();
         // the player is told, once, that the game starts fresh where records were lost
         w.ToMenu();
-        Assert.Contains((TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.RecordsUnreadable)), w.Messages());
+        var notice = (TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.RecordsUnreadable));
+        Assert.Contains(notice, w.Messages());
         foreach (var m in w.Popups<PopupText>()) m.ButtonOK();
         w.Host.Steps(2);
         w.PlayRun();
-        Assert.DoesNotContain((TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.RecordsUnreadable)), w.Messages());
+        Assert.DoesNotContain(notice, w.Messages());
 
         var p = UserManager.SAVE_DATA;
         bool profileLost = what is "store" or UserManager.SAVE_KEY;
@@ -102,7 +103,8 @@ public sealed class BadFilesTests
         else
         {
             var strings = StoreStrings(w);
-            var aside = Assert.Single(strings.EnumerateObject(), e => e.Name.StartsWith(what + ".unreadable-", StringComparison.Ordinal));
+            var aside = Assert.Single(strings.EnumerateObject(),
+                e => e.Name.StartsWith(what + ".unreadable-", StringComparison.Ordinal));
             Assert.Equal(broken, aside.Value.GetString());
         }
 
@@ -126,7 +128,8 @@ public sealed class BadFilesTests
 
     [Theory]
     [MemberData(nameof(OneByte))]
-    public void One_damaged_byte_costs_only_the_record_it_is_in_and_the_player_is_told_once(string where, string at, int into, byte with, string lost)
+    public void One_damaged_byte_costs_only_the_record_it_is_in_and_the_player_is_told_once(
+        string where, string at, int into, byte with, string lost)
     {
         using var w = Veteran();
         UserManager.SAVE_DATA.GamePlay = 50;
@@ -145,7 +148,8 @@ public sealed class BadFilesTests
         w.Start();
         w.ToMenu();
         // a store that no longer reads as text carries on with what is whole; a damaged record starts fresh
-        var notice = (TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(with >= 0x80 ? TextId.RecordsPartlyRecovered : TextId.RecordsUnreadable));
+        var told = with >= 0x80 ? TextId.RecordsPartlyRecovered : TextId.RecordsUnreadable;
+        var notice = (TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(told));
         Assert.Single(w.Messages(), m => m == notice);
         foreach (var m in w.Popups<PopupText>()) m.ButtonOK();
         w.Host.Steps(2);
@@ -158,7 +162,8 @@ public sealed class BadFilesTests
         Assert.Equal(lost != "profile", p.CurrentStar >= 40);
         Assert.Equal(lost != "ships", ShipManager.IsHaveItem(30003));
         Assert.True(ShipManager.IsHaveItem(ShipManager.DEFAULT_CODE));
-        Assert.Contains(Log.Recent, l => l.Contains("[error]", StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal));
+        Assert.Contains(Log.Recent, l => l.Contains("[error]", StringComparison.Ordinal)
+            && l.Contains("could not be read", StringComparison.Ordinal));
 
         // the damaged bytes are kept: the whole file where it no longer reads as text, else the record's text
         var asideFiles = Directory.GetFiles(w.DataDir, KeyValueStore.FileName + ".unreadable-*");
@@ -166,7 +171,8 @@ public sealed class BadFilesTests
         else
         {
             Assert.Empty(asideFiles);
-            var aside = Assert.Single(StoreStrings(w).EnumerateObject(), e => e.Name.StartsWith(UserManager.SAVE_KEY + ".unreadable-", StringComparison.Ordinal));
+            var aside = Assert.Single(StoreStrings(w).EnumerateObject(),
+                e => e.Name.StartsWith(UserManager.SAVE_KEY + ".unreadable-", StringComparison.Ordinal));
             Assert.Contains("HighScorf", aside.Value.GetString(), StringComparison.Ordinal);
         }
 
@@ -246,18 +252,31 @@ public sealed class BadFilesTests
     private const string Board = "desktop.leaderboard.high_score";
     private const string Date = "\"2026-01-02T03:04:05\"";
 
-    /// <summary>Files that parse but do not hold what they must: every file of the data folder the game reads.</summary>
+    /// <summary>
+    /// Files that parse but do not hold what they must: every file of the data folder the game reads.
+    /// </summary>
     public static TheoryData<string, string> NullContents => new()
     {
         { LocalGameServices.STATE_FILE, "{\"Leaderboards\":{\"" + Board + "\":null},\"Achievements\":{}}" },
-        { LocalGameServices.STATE_FILE, "{\"Leaderboards\":{\"" + Board + "\":{\"Best\":5,\"BestDate\":" + Date + ",\"History\":null}},\"Achievements\":{}}" },
-        { LocalGameServices.STATE_FILE, "{\"Leaderboards\":{\"" + Board + "\":{\"Best\":5,\"BestDate\":" + Date + ",\"History\":[null]}},\"Achievements\":{}}" },
+        {
+            LocalGameServices.STATE_FILE,
+            "{\"Leaderboards\":{\"" + Board + "\":{\"Best\":5,\"BestDate\":" + Date + ",\"History\":null}},"
+                + "\"Achievements\":{}}"
+        },
+        {
+            LocalGameServices.STATE_FILE,
+            "{\"Leaderboards\":{\"" + Board + "\":{\"Best\":5,\"BestDate\":" + Date + ",\"History\":[null]}},"
+                + "\"Achievements\":{}}"
+        },
         { LocalGameServices.STATE_FILE, "{\"Leaderboards\":{},\"Achievements\":{\"desktop.achievement.1\":null}}" },
         { LocalGameServices.STATE_FILE, "{\"Leaderboards\":null,\"Achievements\":null}" },
         { LocalGameServices.STATE_FILE, "{\"Leaderboardz\":{},\"Achievements\":{}}" },
         { LocalGameServices.STATE_FILE, "null" },
         { "saves/game_save_data.meta.json", "null" },
-        { "saves/game_save_data.meta.json", "{\"Description\":null,\"PlayedTimeTicks\":5,\"LastModified\":" + Date + "}" },
+        {
+            "saves/game_save_data.meta.json",
+            "{\"Description\":null,\"PlayedTimeTicks\":5,\"LastModified\":" + Date + "}"
+        },
         { DesktopReminders.FILE_NAME, "null" },
         { DesktopReminders.FILE_NAME, "{\"Channel\":\"0\",\"Title\":null}" },
         { KeyValueStore.FileName, "null" },
@@ -266,7 +285,8 @@ public sealed class BadFilesTests
 
     [Theory]
     [MemberData(nameof(NullContents))]
-    public void A_file_that_parses_but_holds_nulls_is_set_aside_and_replaced_and_the_menu_works(string file, string content)
+    public void A_file_that_parses_but_holds_nulls_is_set_aside_and_replaced_and_the_menu_works(
+        string file, string content)
     {
         var files = new Dictionary<string, string> { [file] = content };
         if (file.StartsWith("saves/", StringComparison.Ordinal)) files["saves/game_save_data.dat"] = "";
@@ -289,7 +309,8 @@ public sealed class BadFilesTests
         Assert.Equal(1, UserManager.SAVE_DATA.GamePlay);
         Assert.DoesNotContain(Log.Recent, l => l.Contains("NullReference", StringComparison.Ordinal));
         // the file is kept as it was, and a sound one took its place
-        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(file) + ".unreadable-*"));
+        var aside = Assert.Single(
+            Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(file) + ".unreadable-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         if (File.Exists(path)) Assert.NotEqual(content, File.ReadAllText(path));
         Assert.True(File.Exists(path) || file == DesktopReminders.FILE_NAME, $"no new {file}");
@@ -322,7 +343,8 @@ public sealed class BadFilesTests
         using var w = new GameFixture(RobustGame.English with { Files = files });
         var best = Path.Combine(w.DataDir, bestFile);
         w.PlayRun();
-        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(best)!, Path.GetFileName(best) + ".unreadable-*"));
+        var aside = Assert.Single(
+            Directory.GetFiles(Path.GetDirectoryName(best)!, Path.GetFileName(best) + ".unreadable-*"));
         Assert.Equal("not a recording", File.ReadAllText(aside));
         Assert.NotNull(ReplayStore.ReadBest());
     }
@@ -333,7 +355,8 @@ public sealed class BadFilesTests
         "\u00ef\u00bb\u00bf garbage",
         "",
         "[1, 2, 3]",
-        "{ \"supportMail\": 5, \"achievements\": \"none\", \"sponsorClipSeconds\": \"long\", \"analyticsEnabled\": \"yes\" }",
+        "{ \"supportMail\": 5, \"achievements\": \"none\", "
+            + "\"sponsorClipSeconds\": \"long\", \"analyticsEnabled\": \"yes\" }",
         "null",
         "{ \"supportMail\": null, \"achievements\": null, \"sponsorClipSeconds\": null, \"analyticsEnabled\": null }",
     };
@@ -353,7 +376,8 @@ public sealed class BadFilesTests
         Assert.Equal(builtIn.sponsorClipSeconds, s.sponsorClipSeconds);
         Assert.Equal(builtIn.analyticsEnabled, s.analyticsEnabled);
         Assert.Equal(builtIn.leaderboardHighScore, GPGSManager.Instance.leaderboard_high_score);
-        Assert.Contains(Log.Recent, l => l.Contains("[warn]", StringComparison.Ordinal) && l.Contains("settings", StringComparison.Ordinal));
+        Assert.Contains(Log.Recent,
+            l => l.Contains("[warn]", StringComparison.Ordinal) && l.Contains("settings", StringComparison.Ordinal));
         Assert.Equal(1, UserManager.SAVE_DATA.GamePlay);
     }
 }

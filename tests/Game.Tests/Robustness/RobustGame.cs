@@ -13,7 +13,8 @@ public static class RobustGame
     {
         game.ToMenu();
         game.Host.Tap(360, 300);
-        Assert.True(game.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 3600), "the run did not end");
+        Assert.True(game.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 3600),
+            "the run did not end");
         Assert.True(game.Host.RunUntil(() =>
         {
             if (GameManager.GetGameState() == GameState.Menu) return true;

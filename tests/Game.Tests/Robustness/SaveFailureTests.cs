@@ -9,7 +9,9 @@ namespace Ringwing.Tests.Robustness;
 /// </summary>
 public sealed class SaveFailureTests
 {
-    private static readonly (string, string) SaveFailed = ("Notice", "Your progress could not be written to the disk.\nCheck the free space and the folder's permissions; the game goes on.");
+    private static readonly (string, string) SaveFailed = ("Notice",
+        "Your progress could not be written to the disk.\n"
+        + "Check the free space and the folder's permissions; the game goes on.");
 
     private static int StoredRuns(string dataDir)
     {
@@ -41,7 +43,8 @@ public sealed class SaveFailureTests
             w.PlayRun();
             Assert.Equal(2, UserManager.SAVE_DATA.GamePlay);
             Assert.Empty(w.Messages());
-            Assert.Single(Log.Recent, l => l.Contains("[error]", StringComparison.Ordinal) && l.Contains("cannot save", StringComparison.Ordinal));
+            Assert.Single(Log.Recent, l => l.Contains("[error]", StringComparison.Ordinal)
+                && l.Contains("cannot save", StringComparison.Ordinal));
             Assert.False(Directory.Exists(Path.Combine(parent, "data")));
         }
         finally { File.Delete(parent); }
@@ -56,7 +59,8 @@ public sealed class SaveFailureTests
             using var w = new GameFixture(RobustGame.English with { DataDir = dir });
             w.ToMenu();
             Assert.Empty(w.Messages());
-            // the folder goes away under the game (a removed stick, a cleaned-up folder): the run's record cannot be written
+            // the folder goes away under the game (a removed stick, a cleaned-up folder):
+            // the run's record cannot be written
             Directory.Delete(dir, true);
             File.WriteAllText(dir, "a file, not a folder");
             w.Host.Tap(360, 300);

@@ -62,8 +62,15 @@ public sealed class SoakTests
         host.InputProvider = () =>
         {
             var input = auto.Next(host.World);
-            bool tired = GameManager.GetGameState() == GameState.GamePlay && host.World.Time.FrameCount - start.Value > MaxRun;
-            return tired ? new InputFrame { PointerUp = input.PointerUp || input.PointerHeld, PointerPosition = input.PointerPosition, HasPointer = true } : input;
+            bool tired = GameManager.GetGameState() == GameState.GamePlay
+                && host.World.Time.FrameCount - start.Value > MaxRun;
+            if (!tired) return input;
+            return new InputFrame
+            {
+                PointerUp = input.PointerUp || input.PointerHeld,
+                PointerPosition = input.PointerPosition,
+                HasPointer = true,
+            };
         };
         return game;
     }
@@ -105,12 +112,15 @@ public sealed class SoakTests
         sw.Stop();
         int runs = UserManager.SAVE_DATA.GamePlay;
         double rate = (double)offers.Sum() / Math.Max(1, eligible.Sum());
-        output.WriteLine($"{Hour} frames in {sw.Elapsed.TotalSeconds:0.0} s; {runs} runs; results without an unlock by quarter {string.Join("/", eligible)}, " +
-            $"offers {string.Join("/", offers)}; offer rate {rate:P0} of the results without an unlock");
+        output.WriteLine($"{Hour} frames in {sw.Elapsed.TotalSeconds:0.0} s; {runs} runs; "
+            + $"results without an unlock by quarter {string.Join("/", eligible)}, "
+            + $"offers {string.Join("/", offers)}; offer rate {rate:P0} of the results without an unlock");
         // early runs mostly unlock something; every quarter with a handful of results that could offer does
         for (int i = 0; i < 4; i++)
             if (eligible[i] >= 5 || i == 3)
-                Assert.True(offers[i] > 0, $"no lucky chance in quarter {i + 1} of the hour ({string.Join("/", offers)} offers for {string.Join("/", eligible)} results without an unlock)");
+                Assert.True(offers[i] > 0, $"no lucky chance in quarter {i + 1} of the hour "
+                    + $"({string.Join("/", offers)} offers for {string.Join("/", eligible)} "
+                    + "results without an unlock)");
         Assert.InRange(rate, 0.2, 0.8);
     }
 
@@ -150,8 +160,10 @@ public sealed class SoakTests
         sw.Stop();
 
         var p = UserManager.SAVE_DATA;
-        output.WriteLine($"{Hour} frames in {sw.Elapsed.TotalSeconds:0.0} s; runs {gameOvers}, popups closed {popupsClosed}, best {p.HighScore}, live objects max {maxLive}");
-        output.WriteLine("heap after warm-up: " + string.Join(", ", heap.Select(h => $"{h.frame / FramesPerMinute} min {h.bytes / 1024} KiB")));
+        output.WriteLine($"{Hour} frames in {sw.Elapsed.TotalSeconds:0.0} s; runs {gameOvers}, "
+            + $"popups closed {popupsClosed}, best {p.HighScore}, live objects max {maxLive}");
+        var heapByMinute = heap.Select(h => $"{h.frame / FramesPerMinute} min {h.bytes / 1024} KiB");
+        output.WriteLine("heap after warm-up: " + string.Join(", ", heapByMinute));
         output.WriteLine("live objects at the menu: " + string.Join(", ", liveAtMenu));
 
         var log = File.ReadAllLines(Path.Combine(game.DataDir, "ringwing.log"));
@@ -168,11 +180,13 @@ public sealed class SoakTests
         long baseline = heap[0].bytes;
         foreach (var (frame, bytes) in heap)
             Assert.True(bytes - baseline < HeapGrowthBound,
-                $"the heap grew by {(bytes - baseline) / 1024} KiB between minute {WarmUp / FramesPerMinute} and minute {frame / FramesPerMinute}");
+                $"the heap grew by {(bytes - baseline) / 1024} KiB "
+                + $"between minute {WarmUp / FramesPerMinute} and minute {frame / FramesPerMinute}");
 
         Assert.True(liveAtMenu.Count >= 3, $"the menu came back only {liveAtMenu.Count} times after warm-up");
         int firstMenu = liveAtMenu[0];
-        Assert.True(liveAtMenu.Max() <= firstMenu + 50, $"objects pile up from run to run: {string.Join(", ", liveAtMenu)}");
+        Assert.True(liveAtMenu.Max() <= firstMenu + 50,
+            $"objects pile up from run to run: {string.Join(", ", liveAtMenu)}");
         Assert.True(maxLive < 4 * firstMenu, $"{maxLive} live objects at the peak against {firstMenu} in the menu");
     }
 }

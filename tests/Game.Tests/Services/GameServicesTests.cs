@@ -51,7 +51,8 @@ public class GameServicesTests
         UIManager.Instance!.ButtonGPGS();
         game.Host.Steps(3);
         Assert.Equal(!refuse, GPGSManager.Instance.isAuthenticated);
-        Assert.Equal(new[] { refuse ? "Could not sign in." : $"Signed in as {GPGSManager.Instance.PlayerName}." }, game.MessageTexts());
+        var told = refuse ? "Could not sign in." : $"Signed in as {GPGSManager.Instance.PlayerName}.";
+        Assert.Equal(new[] { told }, game.MessageTexts());
     }
 
     [Fact]
@@ -166,7 +167,8 @@ public class GameServicesTests
         game.Host.Steps(3);
         Assert.Equal(profile, UserManager.SaveDataToString());
         Assert.False(PlayerPrefs.HasKey("GPGSAUTOLOGIN") && PlayerPrefs.GetInt("GPGSAUTOLOGIN") != 0);
-        Assert.False(Directory.Exists(Path.Combine(game.DataDir, "saves")) && Directory.EnumerateFiles(Path.Combine(game.DataDir, "saves")).Any());
+        var saves = Path.Combine(game.DataDir, "saves");
+        Assert.False(Directory.Exists(saves) && Directory.EnumerateFiles(saves).Any());
         Assert.Empty(game.MessageTexts());
     }
 
@@ -178,13 +180,15 @@ public class GameServicesTests
         SignIn(game);
         UserManager.SAVE_DATA.HighScore = 555;
         UserManager.Save();
-        var records = (UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString());
+        static (string, string, string, string) Records() => (UserManager.SaveDataToString(),
+            PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString());
+        var records = Records();
         var got = new List<string>();
         GPGSManager.Instance.LoadFromCloud(text => { got.Add(text); SaveDataManager.CloudDataToSaveData(text); });
         Assert.True(game.Host.RunUntil(() => got.Count > 0, 120));
         game.Host.Steps(3);
         Assert.Equal(new[] { "" }, got);
-        Assert.Equal(records, (UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString()));
+        Assert.Equal(records, Records());
         // the player hears that there was nothing to load, not that it loaded
         Assert.Equal(new[] { TextManager.GetText(TextId.NoSavedGame) }, game.MessageTexts());
     }
@@ -194,12 +198,14 @@ public class GameServicesTests
     [InlineData(false, false, true)]
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
-    public void A_save_is_reported_and_dated_only_when_the_commit_went_through(bool failOpen, bool failCommit, bool saved)
+    public void A_save_is_reported_and_dated_only_when_the_commit_went_through(
+        bool failOpen, bool failCommit, bool saved)
     {
         using var game = new GameFixture(GameSetup.English with
         {
             BeforeFirstFrame = g =>
-                PlatformServices.GameServices = new FaultySaves(g.DataDir) { FailOpen = failOpen, FailCommit = failCommit },
+                PlatformServices.GameServices =
+                    new FaultySaves(g.DataDir) { FailOpen = failOpen, FailCommit = failCommit },
         });
         game.ToMenu();
         const long earlier = 630_000_000_000_000_000L;
@@ -209,7 +215,8 @@ public class GameServicesTests
         GPGSManager.Instance.SaveToCloud();
         Assert.True(RunUntilDone(game));
         game.Host.Steps(2);
-        Assert.Equal(new[] { TextManager.GetText(saved ? TextId.CloudSaved : TextId.CloudSaveFailed) }, game.MessageTexts());
+        var told = TextManager.GetText(saved ? TextId.CloudSaved : TextId.CloudSaveFailed);
+        Assert.Equal(new[] { told }, game.MessageTexts());
         if (saved) Assert.True(UserManager.SAVE_DATA.LastSaveTime > earlier);
         else Assert.Equal(earlier, UserManager.SAVE_DATA.LastSaveTime);
         Assert.Equal(stored, PlayerPrefs.GetString(UserManager.SAVE_KEY));
@@ -226,7 +233,8 @@ public class GameServicesTests
         public string PlayerName => "tester";
         public void Authenticate(Action<bool> callback) => ServiceHost.Post(() => callback(true));
         public void SignOut() { }
-        public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy, Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+        public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy,
+            Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
         {
             if (FailOpen) ServiceHost.Post(() => callback(SavedGameRequestStatus.TimeoutError, null));
             else
@@ -235,12 +243,14 @@ public class GameServicesTests
                 ServiceHost.Post(() => inner.OpenWithAutomaticConflictResolution(filename, strategy, callback));
             }
         }
-        public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data, Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+        public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
+            Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
         {
             if (FailCommit) ServiceHost.Post(() => callback(SavedGameRequestStatus.InternalError, null));
             else inner.CommitUpdate(game, update, data, callback);
         }
-        public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback) => inner.ReadBinaryData(game, callback);
+        public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback) =>
+            inner.ReadBinaryData(game, callback);
         public void ReportScore(long score, string leaderboardId, Action<bool>? callback) { }
         public void ReportProgress(string achievementId, double progress, Action<bool>? callback) { }
         public void ShowLeaderboardUI() { }
@@ -297,7 +307,8 @@ public class GameServicesTests
         Own(20000, 5, PilotManager.AddHaveItem);
         Own(30000, 9, ShipManager.AddHaveItem);
         Own(40000, 15, EngineManager.AddHaveItem);
-        Assert.Equal((5, 9, 15), (PilotManager.GetCollectCount(), ShipManager.GetCollectCount(), EngineManager.GetCollectCount()));
+        Assert.Equal((5, 9, 15),
+            (PilotManager.GetCollectCount(), ShipManager.GetCollectCount(), EngineManager.GetCollectCount()));
         var s = ServiceSettings.Current;
         Assert.Equal(new[] { 1, 2, 9, 15, 16, 17 }.Select(s.Achievement), GPGSManager.Instance.GetMetAchievements());
     }
@@ -333,7 +344,8 @@ public class GameServicesTests
         var s = ServiceSettings.Current;
         var boards = Local.GetLeaderboards();
         Assert.Equal(new long[] { 1234, 1500, 12, 0 }, boards.Select(b => b.Best));
-        Assert.Equal(new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, s.leaderboardDaily }, boards.Select(b => b.Id));
+        var ids = new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, s.leaderboardDaily };
+        Assert.Equal(ids, boards.Select(b => b.Id));
         Assert.Equal(new[] { s.Achievement(1) }, Local.GetAchievements().Where(a => a.Unlocked).Select(a => a.Id));
 
         // a better run is added to the history on the next upload; a worse one is not
@@ -401,14 +413,17 @@ public class LocalSavedGameTests
         var saves = Path.Combine(game.DataDir, "saves");
         Directory.CreateDirectory(saves);
         File.WriteAllText(Path.Combine(saves, "game_save_data.dat"), "short");
-        File.WriteAllText(Path.Combine(saves, "game_save_data.meta.json"), "{\"Description\":\"\",\"PlayedTimeTicks\":100,\"LastModified\":\"2030-01-01T00:00:00\"}");
+        File.WriteAllText(Path.Combine(saves, "game_save_data.meta.json"),
+            "{\"Description\":\"\",\"PlayedTimeTicks\":100,\"LastModified\":\"2030-01-01T00:00:00\"}");
         File.WriteAllText(Path.Combine(saves, "game_save_data (conflicted copy).dat"), "long");
-        File.WriteAllText(Path.Combine(saves, "game_save_data (conflicted copy).meta.json"), "{\"Description\":\"\",\"PlayedTimeTicks\":900,\"LastModified\":\"2020-01-01T00:00:00\"}");
+        File.WriteAllText(Path.Combine(saves, "game_save_data (conflicted copy).meta.json"),
+            "{\"Description\":\"\",\"PlayedTimeTicks\":900,\"LastModified\":\"2020-01-01T00:00:00\"}");
         var local = (LocalGameServices)PlatformServices.GameServices;
         GPGSManager.Instance.GPGSLogin();
         game.Host.Steps(3);
         string? read = null;
-        local.OpenWithAutomaticConflictResolution("game_save_data", ConflictResolutionStrategy.UseLongestPlaytime, (status, meta) =>
+        var longest = ConflictResolutionStrategy.UseLongestPlaytime;
+        local.OpenWithAutomaticConflictResolution("game_save_data", longest, (status, meta) =>
         {
             Assert.Equal(SavedGameRequestStatus.Success, status);
             local.ReadBinaryData(meta!, (_, bytes) => read = ExFunction.BytesToString(bytes));
@@ -433,7 +448,8 @@ public class LocalSavedGameTests
         void Copy(string stem, string content, long played)
         {
             File.WriteAllText(Path.Combine(saves, stem + ".dat"), content);
-            File.WriteAllText(Path.Combine(saves, stem + ".meta.json"), "{\"Description\":\"\",\"PlayedTimeTicks\":" + played + ",\"LastModified\":\"2030-01-01T00:00:00\"}");
+            File.WriteAllText(Path.Combine(saves, stem + ".meta.json"),
+                "{\"Description\":\"\",\"PlayedTimeTicks\":" + played + ",\"LastModified\":\"2030-01-01T00:00:00\"}");
         }
         string Open()
         {
@@ -452,7 +468,11 @@ public class LocalSavedGameTests
         Assert.Equal("copy two", Open());
 
         // every content that ever lost, or won from a copy, is still on the disk beside the saved game
-        var kept = Directory.EnumerateFiles(saves).Where(f => f.Contains(".dat.resolved-")).Select(File.ReadAllText).OrderBy(t => t).ToList();
+        var kept = Directory.EnumerateFiles(saves)
+            .Where(f => f.Contains(".dat.resolved-"))
+            .Select(File.ReadAllText)
+            .OrderBy(t => t)
+            .ToList();
         Assert.Equal(new[] { "copy one", "copy one", "copy two", "main one" }, kept);
         Assert.Equal("copy two", File.ReadAllText(Path.Combine(saves, "game_save_data.dat")));
     }
@@ -488,9 +508,12 @@ public class LocalSavedGameTests
         public string PlayerName => "tester";
         public void Authenticate(Action<bool> callback) => ServiceHost.Post(() => callback(true));
         public void SignOut() { }
-        public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy, Action<SavedGameRequestStatus, SavedGameMetadata?> callback) =>
+        public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy,
+            Action<SavedGameRequestStatus, SavedGameMetadata?> callback) =>
             ServiceHost.Post(() => callback(SavedGameRequestStatus.InternalError, null));
-        public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data, Action<SavedGameRequestStatus, SavedGameMetadata?> callback) { }
+        public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
+            Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+        { }
         public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback) { }
         public void ReportScore(long score, string leaderboardId, Action<bool>? callback) { }
         public void ReportProgress(string achievementId, double progress, Action<bool>? callback) { }

@@ -26,7 +26,8 @@ public class MailAndLinkTests
         });
         ExFunction.OpenMail();
         var url = Assert.Single(game.Host.Services.OpenedUrls);
-        Assert.StartsWith("mailto:help%20me%40example.org?subject=Ringwing%20Support&body=Device%20Model%20%3A%20", url);
+        Assert.StartsWith(
+            "mailto:help%20me%40example.org?subject=Ringwing%20Support&body=Device%20Model%20%3A%20", url);
         Assert.Contains("%0A%0ADevice%20OS%20%3A%20", url);
         Assert.EndsWith("%0A%0A%0AType%20your%20message%20here%3A%0A", url);
         Assert.DoesNotContain("+", url);
@@ -41,7 +42,9 @@ public class MailAndLinkTests
         Assert.StartsWith("https://", ServiceSettings.Current.moreGamesUrl);
     }
 
-    /// <summary>A link the desktop cannot open is told, with the address to use instead; one that opens is not.</summary>
+    /// <summary>
+    /// A link the desktop cannot open is told, with the address to use instead; one that opens is not.
+    /// </summary>
     [Theory]
     [InlineData("more games", false, "Could not open a browser.")]
     [InlineData("support", false, "Could not open a mail program.")]
@@ -94,7 +97,8 @@ public class MailAndLinkTests
     {
         // a 2 x 1 sprite with only its left pixel visible
         var s = new Sprite(2, 1, new byte[] { 255, 0, 0, 255, 255, 255, 255, 0 });
-        var combined = ExFunction.CombineSpriteArray(new List<List<Sprite>> { new() { s, s }, new() { s } }, 4, 2, 2, 1);
+        var columns = new List<List<Sprite>> { new() { s, s }, new() { s } };
+        var combined = ExFunction.CombineSpriteArray(columns, 4, 2, 2, 1);
         Assert.Equal(100f, combined.PixelsPerUnit);
         // rows top to bottom: top row is y = 1 (second sprite of column 0), bottom row y = 0
         byte A(int x, int yUp) => combined.Pixels[((1 - yUp) * 4 + x) * 4 + 3];
@@ -142,7 +146,8 @@ public class ReminderTests
         Assert.Equal("VELTO Notification", pending.ChannelName);
         Assert.Equal(TextManager.GetText(TextId.GameName), pending.Title);
         Assert.Equal(TextManager.GetText(TextId.ReminderBody), pending.Text);
-        Assert.InRange(pending.FireTime - start, TimeSpan.FromHours(71.5) - TimeSpan.FromMinutes(1), TimeSpan.FromHours(71.5) + TimeSpan.FromSeconds(1));
+        var due = TimeSpan.FromHours(71.5);
+        Assert.InRange(pending.FireTime - start, due - TimeSpan.FromMinutes(1), due + TimeSpan.FromSeconds(1));
         Assert.Equal(ServiceSettings.Current.notificationLargeIcon, pending.LargeIcon);
         Assert.Single(Directory.EnumerateFiles(game.DataDir, "reminder*"));
     }
@@ -180,7 +185,8 @@ public class AnalyticsTests
         game.Host.Steps(1);
         int score = InfoManager.GetScore() + InfoManager.GetBonusScore();
         lines = Lines(game.DataDir);
-        Assert.Equal(new[] { "fb_mobile_activate_app", "post_score", "fb_mobile_level_achieved" }, lines.Select(l => l.GetProperty("event").GetString()));
+        Assert.Equal(new[] { "fb_mobile_activate_app", "post_score", "fb_mobile_level_achieved" },
+            lines.Select(l => l.GetProperty("event").GetString()));
         Assert.Equal(score, lines[1].GetProperty("score").GetInt64());
         Assert.Equal(score, lines[2].GetProperty("Score").GetInt32());
         Assert.Equal((float)score, lines[2].GetProperty("valueToSum").GetSingle());
@@ -212,7 +218,8 @@ public class SettingsTests
         var s = ServiceSettings.Parse(text);
         Assert.Equal(warnings, Log.Recent.Count);
         Assert.Equal(17, s.achievements.Distinct().Count());
-        Assert.Equal(3, new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay }.Distinct().Count());
+        var boards = new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay };
+        Assert.Equal(3, boards.Distinct().Count());
         Assert.Contains("@", s.supportMail);
         Assert.False(s.sponsorClipFailToLoad);
     }

@@ -63,7 +63,9 @@ public class RewardFlowTests
         Assert.DoesNotContain((Action)AdsManager.Instance.routineRewardBackkey, AndroidKeyMgr.mBackKeyCallback);
     }
 
-    /// <summary>A flow that ends asks for the next clip; one cancelled while its clip loads lets that load go on.</summary>
+    /// <summary>
+    /// A flow that ends asks for the next clip; one cancelled while its clip loads lets that load go on.
+    /// </summary>
     [Theory]
     [InlineData("watched to the reward", new[] { "L", "RC", "", "" }, 2)]
     [InlineData("closed early", new[] { "L", "C", "", "" }, 2)]
@@ -101,7 +103,12 @@ public class RewardFlowTests
             Assert.Equal(before + 1, ads.Loads);
             Assert.True(game.Host.RunUntil(() =>
             {
-                foreach (var p in new Popup?[] { game.World.FindObjectOfType<PopupGetReward>(), game.World.FindObjectOfType<PopupLuckyChance>() })
+                var results = new Popup?[]
+                {
+                    game.World.FindObjectOfType<PopupGetReward>(),
+                    game.World.FindObjectOfType<PopupLuckyChance>(),
+                };
+                foreach (var p in results)
                     if (p != null && !p.IsDestroyed) p.ButtonCloseNoSound();
                 return GameManager.GetGameState() == GameState.Menu;
             }, 3000));

@@ -47,7 +47,8 @@ public class PauseTutorialTests
     [InlineData(true, 0, 1, 0)]
     [InlineData(false, 0, 1, 1)]  // browsing from the settings keeps "don't show again"
     [InlineData(false, 0, 0, 0)]  // and keeps "show it"
-    public void Tutorial_stores_its_box_on_every_close_and_browsing_keeps_the_choice(bool game, int ticks, int before, int expected)
+    public void Tutorial_stores_its_box_on_every_close_and_browsing_keeps_the_choice(
+        bool game, int ticks, int before, int expected)
     {
         using var w = new GameFixture(PopupWorld.Setup);
         PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, before);

@@ -44,7 +44,9 @@ public class PopupTests
 
     static float Scale(Popup p) => p.objShowingPanel!.Transform.LocalScale.X;
 
-    /// <summary>Steps until the popup's panel scale stops changing (or the popup is gone), recording every frame.</summary>
+    /// <summary>
+    /// Steps until the popup's panel scale stops changing (or the popup is gone), recording every frame.
+    /// </summary>
     static List<float> Record(GameFixture w, Popup p, int frames)
     {
         var seen = new List<float> { Scale(p) };

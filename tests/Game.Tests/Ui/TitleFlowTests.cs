@@ -15,7 +15,8 @@ public class TitleFlowTests
         return Vector2.Transform(rt.Rect.Center, go.Transform.WorldMatrix);
     }
 
-    static GameObject Find(GameFixture g, string name) => g.World.Find(name) ?? throw new Xunit.Sdk.XunitException("no " + name);
+    static GameObject Find(GameFixture g, string name) =>
+        g.World.Find(name) ?? throw new Xunit.Sdk.XunitException("no " + name);
 
     static void Tap(GameFixture g, Vector2 p) => g.Host.Tap(p.X, p.Y);
 
@@ -66,7 +67,8 @@ public class TitleFlowTests
     [InlineData("ButtonPilot", "Prefabs/Popup/PopupPilot", false)]
     [InlineData("ButtonShip", "Prefabs/Popup/PopupShip", false)]
     [InlineData("ButtonEngine", "Prefabs/Popup/PopupEngine", false)]
-    public void Menu_popups_hide_the_panels_they_cover_and_their_close_brings_them_back(string button, string path, bool coversTop)
+    public void Menu_popups_hide_the_panels_they_cover_and_their_close_brings_them_back(
+        string button, string path, bool coversTop)
     {
         using var g = Menu();
         ProbePopup? opened = null;
@@ -109,7 +111,8 @@ public class TitleFlowTests
         g.Host.Move(at.X, at.Y);
         g.Host.PressPlayfield(); g.Host.Step();
         g.Host.Release(); g.Host.Step();
-        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 120), "Space did not start the run");
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 120),
+            "Space did not start the run");
         Assert.Null(g.World.FindObjectOfType<Popup>());
     }
 
@@ -239,7 +242,8 @@ public class TitleFlowTests
         Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 60));
         // the old sequence would hand the new run on to its results about a second in
         g.Host.RunUntil(() => GameManager.GetGameState() != GameState.GamePlay, 180);
-        Assert.True(GameManager.GetGameState() is GameState.GamePlay or GameState.GameOver, $"the run was cut short: {GameManager.GetGameState()}");
+        Assert.True(GameManager.GetGameState() is GameState.GamePlay or GameState.GameOver,
+            $"the run was cut short: {GameManager.GetGameState()}");
         Assert.Equal(GameManager.GetGameState() == GameState.GameOver ? 2 : 1, UserManager.SAVE_DATA.GamePlay);
     }
 
@@ -287,7 +291,12 @@ public class TitleFlowTests
         Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 600));
         Assert.True(g.Host.RunUntil(() =>
         {
-            foreach (var p in new Popup?[] { g.World.FindObjectOfType<PopupGetReward>(), g.World.FindObjectOfType<PopupLuckyChance>() })
+            var results = new Popup?[]
+            {
+                g.World.FindObjectOfType<PopupGetReward>(),
+                g.World.FindObjectOfType<PopupLuckyChance>(),
+            };
+            foreach (var p in results)
                 if (p != null && !p.IsDestroyed) p.ButtonCloseNoSound();
             return GameManager.GetGameState() == GameState.Menu;
         }, 3000));
