@@ -66,12 +66,14 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
             // whole sample frames only
             int frame = 2 * clip.Channels;
             int len = bytes.Length - bytes.Length % frame;
-            var fx = new SoundEffect(bytes, 0, len, clip.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0);
+            var channels = clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
+            var fx = new SoundEffect(bytes, 0, len, clip.Frequency, channels, 0, 0);
             clip.HostHandle = fx;
             effects.Add(fx);
             return fx;
         }
-        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or TypeInitializationException or DllNotFoundException)
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException
+                                      or TypeInitializationException or DllNotFoundException)
         {
             GoSilent(e);
             return null;
@@ -203,7 +205,11 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
     public void Dispose()
     {
         foreach (var v in voices)
-            if (v.Instance != null) { try { v.Instance.Stop(); v.Instance.Dispose(); } catch (Exception) { } v.Instance = null; }
+        {
+            if (v.Instance == null) continue;
+            try { v.Instance.Stop(); v.Instance.Dispose(); } catch (Exception) { }
+            v.Instance = null;
+        }
         foreach (var pool in pools.Values)
             foreach (var i in pool) { try { i.Dispose(); } catch (Exception) { } }
         foreach (var e in effects) { try { e.Dispose(); } catch (Exception) { } }

@@ -11,7 +11,10 @@ namespace Ringwing.Desktop;
 /// </summary>
 public sealed class FrameStats
 {
-    /// <summary>Width of one bin of the time tables in milliseconds; times from a quarter second up share the last bin.</summary>
+    /// <summary>
+    /// Width of one bin of the time tables in milliseconds; times from a quarter second up share
+    /// the last bin.
+    /// </summary>
     public const double BinMs = 0.01;
     private const int Bins = 25_000;
     private readonly int[] workBins = new int[Bins + 1], intervalBins = new int[Bins + 1];
@@ -32,12 +35,18 @@ public sealed class FrameStats
     public double FirstFrameMs = -1, StartupMs = -1;
     /// <summary>Errors caught inside frames (the game went on after each).</summary>
     public int Exceptions;
-    /// <summary>Garbage collections in the whole process, and those that happened inside a play frame after the first run.</summary>
+    /// <summary>
+    /// Garbage collections in the whole process, and those that happened inside a play frame after
+    /// the first run.
+    /// </summary>
     public int Collections, PlayCollections;
     /// <summary>Resident memory at exit, and the part of it that is the managed heap, in MB.</summary>
     public double RssMb, ManagedMb;
 
-    /// <summary>Records one drawn frame that took <paramref name="workMs"/> to update and draw, ending at <paramref name="timestamp"/>.</summary>
+    /// <summary>
+    /// Records one drawn frame that took <paramref name="workMs"/> to update and draw, ending at
+    /// <paramref name="timestamp"/>.
+    /// </summary>
     public void Add(double workMs, long timestamp, long allocatedBytes = 0, FrameKind kind = FrameKind.Warm)
     {
         workSum += workMs;
@@ -52,7 +61,12 @@ public sealed class FrameStats
         else firstDraw = timestamp;
         lastDraw = timestamp;
 
-        if (kind == FrameKind.Play) { playSum += allocatedBytes; playFrames++; playMax = Math.Max(playMax, allocatedBytes); }
+        if (kind == FrameKind.Play)
+        {
+            playSum += allocatedBytes;
+            playFrames++;
+            playMax = Math.Max(playMax, allocatedBytes);
+        }
         else if (kind == FrameKind.Other) otherMax = Math.Max(otherMax, allocatedBytes);
         if (count / blockFrames == Blocks)
         {
@@ -85,12 +99,15 @@ public sealed class FrameStats
 
     /// <summary>Mean time a frame took to update and draw, in milliseconds.</summary>
     public double WorkMeanMs => count > 0 ? workSum / count : 0;
-    /// <summary>The <paramref name="p"/>th percentile of the frames' work time (to the nearest bin: 0.005 ms).</summary>
+    /// <summary>The <paramref name="p"/>th percentile of the frames' work time (to the bin: 0.005 ms).</summary>
     public double WorkPercentileMs(double p) => Percentile(workBins, count, p, workMax);
     /// <summary>The <paramref name="p"/>th percentile of the time between one drawn frame and the next.</summary>
     public double IntervalPercentileMs(double p) => Percentile(intervalBins, count - 1, p, intervalMax);
 
-    /// <summary>The value below which <paramref name="p"/> % of the <paramref name="n"/> counted values lie (nearest rank, the bin's middle).</summary>
+    /// <summary>
+    /// The value below which <paramref name="p"/> % of the <paramref name="n"/> counted values lie
+    /// (nearest rank, the bin's middle).
+    /// </summary>
     private static double Percentile(int[] bins, int n, double p, double max)
     {
         if (n <= 0) return 0;
@@ -114,7 +131,11 @@ public sealed class FrameStats
         if (playFrames > 0) return ((double)playSum / playFrames, playMax, otherMax);
         int first = (count / 2 + blockFrames - 1) / blockFrames;
         long sum = 0, max = 0;
-        for (int b = first; b < Blocks && b * blockFrames < count; b++) { sum += blockSum[b]; max = Math.Max(max, blockMax[b]); }
+        for (int b = first; b < Blocks && b * blockFrames < count; b++)
+        {
+            sum += blockSum[b];
+            max = Math.Max(max, blockMax[b]);
+        }
         int n = count - first * blockFrames;
         return (n > 0 ? (double)sum / n : 0, max, otherMax);
     }
@@ -143,5 +164,8 @@ public sealed class FrameStats
     }
 }
 
-/// <summary>What a frame was, for the allocation figures: start-up and the first run, play after it, or any other frame after it.</summary>
+/// <summary>
+/// What a frame was, for the allocation figures: start-up and the first run, play after it, or any
+/// other frame after it.
+/// </summary>
 public enum FrameKind : byte { Warm, Play, Other }

@@ -30,7 +30,10 @@ public partial class PopupTutorial : Popup
     private bool bBox = true;
     private int shownPage = -1;
     private int shownCount = -1;
-    /// <summary>The back key's callback, made once: the card opens at the start of every run until it is ticked off.</summary>
+    /// <summary>
+    /// The back key's callback, made once: the card opens at the start of every run until it is
+    /// ticked off.
+    /// </summary>
     private Action? closeAction;
 
     protected override void Awake()

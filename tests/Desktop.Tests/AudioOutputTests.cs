@@ -8,7 +8,10 @@ public class AudioOutputTests
 {
     private static AudioClip Clip(string name, int samples) => new(name, new short[samples], 1, 44100);
 
-    /// <summary>Waits for the voices beyond <paramref name="voices"/> to finish; false when they did not (allocates nothing).</summary>
+    /// <summary>
+    /// Waits for the voices beyond <paramref name="voices"/> to finish; false when they did not
+    /// (allocates nothing).
+    /// </summary>
     private static bool WaitUntilOnly(AudioOutput audio, int voices)
     {
         long start = Stopwatch.GetTimestamp();

@@ -19,7 +19,8 @@ public class FrameStatsTests
 
     [Theory]
     [MemberData(nameof(Times))]
-    public void Percentile_and_mean_of_the_frame_times_match_the_frames_to_the_nearest_bin((int Count, double Ms)[] frames, double p99, double mean)
+    public void Percentile_and_mean_of_the_frame_times_match_the_frames_to_the_nearest_bin(
+        (int Count, double Ms)[] frames, double p99, double mean)
     {
         var s = new FrameStats();
         int i = 0;
