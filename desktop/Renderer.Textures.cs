@@ -59,7 +59,12 @@ public sealed partial class Renderer
                 if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
                 {
                     float ar = sprite.Width / (float)sprite.Height;
-                    if (rect.Width / rect.Height > ar) { float w = rect.Height * ar; x0 = rect.Center.X - w / 2; x1 = x0 + w; }
+                    if (rect.Width / rect.Height > ar)
+                    {
+                        float w = rect.Height * ar;
+                        x0 = rect.Center.X - w / 2;
+                        x1 = x0 + w;
+                    }
                     else { float h = rect.Width / ar; y0 = rect.Center.Y - h / 2; y1 = y0 + h; }
                 }
                 if (tex.Tag is PictureLevels { Bands: { } bands }) Bands(bands, M, x0, y0, x1, y1, c, opaque);
@@ -70,7 +75,8 @@ public sealed partial class Renderer
     }
 
     /// <summary>Borders of a nine-slice picture in the element's units: left, bottom, right, top.</summary>
-    public static (float L, float B, float R, float T) SliceBorders(Sprite sprite, float sliceScale, float width, float height)
+    public static (float L, float B, float R, float T) SliceBorders(Sprite sprite, float sliceScale, float width,
+        float height)
     {
         var b = sprite.Border;
         if (b.L <= 0 && b.B <= 0 && b.R <= 0 && b.T <= 0)
@@ -90,7 +96,11 @@ public sealed partial class Renderer
     {
         var (l, bo, r, t) = SliceBorders(sprite, sliceScale, rect.Width, rect.Height);
         var pb = sprite.Border;
-        if (pb.L <= 0 && pb.B <= 0 && pb.R <= 0 && pb.T <= 0) { float q = Math.Min(sprite.Width, sprite.Height) / 4f; pb = (q, q, q, q); }
+        if (pb.L <= 0 && pb.B <= 0 && pb.R <= 0 && pb.T <= 0)
+        {
+            float q = Math.Min(sprite.Width, sprite.Height) / 4f;
+            pb = (q, q, q, q);
+        }
         float w = sprite.Width, h = sprite.Height;
         Span<float> xs = stackalloc float[] { rect.XMin, rect.XMin + l, rect.XMax - r, rect.XMax };
         Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + bo, rect.YMax - t, rect.YMax };
@@ -112,7 +122,8 @@ public sealed partial class Renderer
     /// A picture whose every row is one colour (a sky's gradient, a plain fill) drawn as bands of
     /// colours without a texture, top to bottom: the same picture, and the cheapest pixels there are.
     /// </summary>
-    private void Bands(GradientStop[] bands, in Matrix3x2 M, float x0, float y0, float x1, float y1, XColor tint, bool opaque)
+    private void Bands(GradientStop[] bands, in Matrix3x2 M, float x0, float y0, float x1, float y1, XColor tint,
+        bool opaque)
     {
         float h = y1 - y0;
         for (int i = 0; i + 1 < bands.Length; i++)
@@ -132,10 +143,12 @@ public sealed partial class Renderer
 
     /// <summary>Two premultiplied colours multiplied, as the texture's colour times the vertex colour.</summary>
     private static XColor Tinted(XColor a, XColor b) =>
-        new((byte)((a.R * b.R + 127) / 255), (byte)((a.G * b.G + 127) / 255), (byte)((a.B * b.B + 127) / 255), (byte)((a.A * b.A + 127) / 255));
+        new((byte)((a.R * b.R + 127) / 255), (byte)((a.G * b.G + 127) / 255), (byte)((a.B * b.B + 127) / 255),
+            (byte)((a.A * b.A + 127) / 255));
 
     /// <summary>A quad of the element's space; (u0, v0) is the picture's top-left at (x0, y1).</summary>
-    private void Quad(Texture2D tex, bool wrap, in Matrix3x2 M, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, XColor c, bool opaque = false)
+    private void Quad(Texture2D tex, bool wrap, in Matrix3x2 M, float x0, float y0, float x1, float y1, float u0,
+        float v0, float u1, float v1, XColor c, bool opaque = false)
     {
         var tl = Vector2.Transform(new Vector2(x0, y1), M);
         var tr = Vector2.Transform(new Vector2(x1, y1), M);
@@ -148,7 +161,11 @@ public sealed partial class Renderer
             float down = MathF.Abs(v1 - v0) * tex.Height / MathF.Max(1e-3f, Vector2.Distance(tl, bl));
             tex = levels.For(MathF.Max(across, down));
         }
-        batch.Add(tex, wrap, X(tl), new XVector2(u0, v0), c, X(tr), new XVector2(u1, v0), c, X(bl), new XVector2(u0, v1), c, X(br), new XVector2(u1, v1), c, opaque);
+        batch.Add(tex, wrap,
+            X(tl), new XVector2(u0, v0), c,
+            X(tr), new XVector2(u1, v0), c,
+            X(bl), new XVector2(u0, v1), c,
+            X(br), new XVector2(u1, v1), c, opaque);
     }
 
     /// <summary>
@@ -249,7 +266,10 @@ public sealed partial class Renderer
         return stops.ToArray();
     }
 
-    /// <summary>Whether a straight blend from row <paramref name="a"/> to row <paramref name="b"/> gives every row between within one step.</summary>
+    /// <summary>
+    /// Whether a straight blend from row <paramref name="a"/> to row
+    /// <paramref name="b"/> gives every row between within one step.
+    /// </summary>
     private static bool Fits(XColor[] rows, int a, int b)
     {
         for (int y = a + 1; y < b; y++)
@@ -285,11 +305,19 @@ public sealed partial class Renderer
             levels[i] = GC.AllocateUninitializedArray<byte>(Math.Max(1, pw / 2) * Math.Max(1, ph / 2) * 4);
             HalfSize(levels[i - 1], pw, ph, levels[i], out sizes[i * 2], out sizes[i * 2 + 1]);
         }
-        return new Prepared { Sprite = s, Levels = levels, Sizes = sizes, Opaque = IsOpaque(pixels), Bands = GradientOf(levels[0], w, h) };
+        return new Prepared
+        {
+            Sprite = s,
+            Levels = levels,
+            Sizes = sizes,
+            Opaque = IsOpaque(pixels),
+            Bands = GradientOf(levels[0], w, h),
+        };
     }
 
     /// <summary>
-    /// Hands prepared levels to the device, each as a texture of its own without smaller levels. The level drawn is picked per picture drawn (see
+    /// Hands prepared levels to the device, each as a texture of its own
+    /// without smaller levels. The level drawn is picked per picture drawn (see
     /// <see cref="PictureLevels.For"/>): a software renderer samples a texture without smaller
     /// levels on its fast path, which costs a frame about a sixth less than letting it pick
     /// per pixel, and a sprite game draws every picture at one scale anyway.
@@ -308,13 +336,18 @@ public sealed partial class Renderer
         return set.Levels[0];
     }
 
-    /// <summary>A picture's textures, full size first, each half the one before (in every level's <see cref="GraphicsResource.Tag"/>).</summary>
+    /// <summary>
+    /// A picture's textures, full size first, each half the one
+    /// before (in every level's <see cref="GraphicsResource.Tag"/>).
+    /// </summary>
     internal sealed class PictureLevels(bool opaque, Texture2D[] levels)
     {
         /// <summary>Whether the picture has no see-through pixel.</summary>
         public bool Opaque { get; } = opaque;
         public Texture2D[] Levels { get; } = levels;
-        /// <summary>For a picture of one-colour rows, its colours as stops from top to bottom (drawn without the texture).</summary>
+        /// <summary>
+        /// For a picture of one-colour rows, its colours as stops from top to bottom (drawn without the texture).
+        /// </summary>
         public GradientStop[]? Bands { get; init; }
 
         /// <summary>
@@ -352,7 +385,9 @@ public sealed partial class Renderer
         }
     }
 
-    /// <summary>The next smaller level: each pixel the average of a 2 x 2 block (an odd last row or column is dropped).</summary>
+    /// <summary>
+    /// The next smaller level: each pixel the average of a 2 x 2 block (an odd last row or column is dropped).
+    /// </summary>
     internal static void HalfSize(ReadOnlySpan<byte> src, int w, int h, Span<byte> o, out int nw, out int nh)
     {
         nw = Math.Max(1, w / 2); nh = Math.Max(1, h / 2);
@@ -364,7 +399,8 @@ public sealed partial class Renderer
                 int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
                 int p = (y0 * w + x0) * 4, q = (y0 * w + x1) * 4, r = (y1 * w + x0) * 4, t = (y1 * w + x1) * 4;
                 int k = (y * nw + x) * 4;
-                for (int ch = 0; ch < 4; ch++) o[k + ch] = (byte)((src[p + ch] + src[q + ch] + src[r + ch] + src[t + ch] + 2) >> 2);
+                for (int ch = 0; ch < 4; ch++)
+                    o[k + ch] = (byte)((src[p + ch] + src[q + ch] + src[r + ch] + src[t + ch] + 2) >> 2);
             }
         }
     }
