@@ -117,15 +117,14 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         foreach (var (w, h) in new[] { (2000, 300), (300, 2000), (60, 100) })
         {
             GameProcess.XDo(display.Display!, "windowsize", win!, w.ToString(), h.ToString());
-            // a second and a half of frames drawn at that size
-            frames.WaitShown(Math.Max(0, frames.LastShown) + TraceFile.Frames(1.5), game);
+            // frames keep coming at that size: a second and a half of the game's time reaches the screen
+            bool drawn = frames.WaitShown(Math.Max(0, frames.LastShown) + TraceFile.Frames(1.5), game);
             if (game.HasExited) Assert.Fail($"the program ended after a resize to {w}x{h} (code {game.ExitCode}):\n{se.Result}\n{so.Result}");
+            Assert.True(drawn, $"no frames came after a resize to {w}x{h} (the last shown is frame {frames.LastShown})");
         }
         Assert.True(game.WaitForExit(60_000), "the program did not quit by itself");
         game.WaitForExit();
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{se.Result}");
-        // frames kept coming the whole time (60 a second, allowing for a slow machine)
-        Assert.True(Frames(so.Result) > 9 * 20, so.Result);
         Assert.Contains("\"to\":\"GameReady\"", GameProcess.ReadShared(Trace));
         var (sw, sh, px) = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal((60, 100), (sw, sh));
@@ -148,11 +147,16 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         // the folder's parent is a file: no one, not even root, can make the folder
         var parent = Path.Combine(dir, "not-a-folder");
         File.WriteAllText(parent, "a file");
-        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", Path.Combine(parent, "data"), "--exit-after", "5", "--trace", Trace, "--stats");
+        var r = GameProcess.Run(display.Display, dir, null, 60_000,
+            "--data-dir", Path.Combine(parent, "data"), "--exit-after", "5", "--trace", Trace, "--trace-frames", "--stats");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
-        Assert.True(Frames(r.Stdout) > 5 * 20, r.Stdout);
-        var trace = GameProcess.ReadShared(Trace);
-        Assert.Contains("\"to\":\"Menu\"", trace);
+        Assert.True(Frames(r.Stdout) > 0, r.Stdout);
+        var lines = new TraceFile(Trace);
+        var menu = lines.Events.FirstOrDefault(e => e.IsState("Menu"));
+        Assert.True(menu != null, "the menu never came");
+        // and the menu went on being drawn: a second of the game's time after it reached the screen
+        Assert.True(lines.IsShown(menu.Frame + TraceFile.Frames(1.0)), $"the frames stopped at {lines.LastShown}");
+        var trace = string.Join("\n", lines.Events);
         Assert.Equal(1, Count(trace, SaveNotice));
         // the log has nowhere to go but the console: one line for the failed saves, however many there were
         Assert.Equal(1, Count(r.Stderr, "cannot save to"));
