@@ -15,6 +15,8 @@ internal sealed class QuadBatch : IDisposable
 
     private readonly GraphicsDevice gd;
     private readonly BasicEffect effect;
+    private readonly BasicEffect plain;
+    private readonly Texture2D? solid;
     private readonly VertexPositionColorTexture[] verts = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] indices = new short[MaxQuads * 6];
     private readonly RasterizerState raster = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -26,10 +28,22 @@ internal sealed class QuadBatch : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    public QuadBatch(GraphicsDevice gd)
+    /// <summary>
+    /// Quads drawn with <paramref name="solid"/> (a white pixel) are drawn in their colours alone,
+    /// with no texture to sample.
+    /// </summary>
+    public QuadBatch(GraphicsDevice gd, Texture2D? solid = null)
     {
         this.gd = gd;
-        effect = new BasicEffect(gd) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, FogEnabled = false };
+        this.solid = solid;
+        effect = new BasicEffect(gd)
+        {
+            TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, FogEnabled = false,
+        };
+        plain = new BasicEffect(gd)
+        {
+            TextureEnabled = false, VertexColorEnabled = true, LightingEnabled = false, FogEnabled = false,
+        };
         for (int q = 0; q < MaxQuads; q++)
         {
             int v = q * 4, i = q * 6;
@@ -47,6 +61,9 @@ internal sealed class QuadBatch : IDisposable
             effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, -1);
             effect.View = Microsoft.Xna.Framework.Matrix.Identity;
             effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+            plain.Projection = effect.Projection;
+            plain.View = effect.View;
+            plain.World = effect.World;
         }
         opaque = false;
         gd.BlendState = BlendState.AlphaBlend;
@@ -70,7 +87,11 @@ internal sealed class QuadBatch : IDisposable
             Flush();
             texture = tex;
             wrap = wrapUv;
-            if (opaqueQuad != opaque) { opaque = opaqueQuad; gd.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend; }
+            if (opaqueQuad != opaque)
+            {
+                opaque = opaqueQuad;
+                gd.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+            }
         }
         int v = quads * 4;
         ref var a = ref verts[v];
@@ -84,7 +105,9 @@ internal sealed class QuadBatch : IDisposable
         quads++;
     }
 
-    public void Add(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+    public void Add(Texture2D tex,
+        in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
         if (!ReferenceEquals(tex, texture) || wrap || opaque || quads == MaxQuads)
         {
@@ -101,9 +124,13 @@ internal sealed class QuadBatch : IDisposable
     public void Flush()
     {
         if (quads == 0 || texture == null) { quads = 0; return; }
-        effect.Texture = texture;
-        effect.CurrentTechnique.Passes[0].Apply();
-        gd.SamplerStates[0] = wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp;
+        if (ReferenceEquals(texture, solid)) plain.CurrentTechnique.Passes[0].Apply();
+        else
+        {
+            effect.Texture = texture;
+            effect.CurrentTechnique.Passes[0].Apply();
+            gd.SamplerStates[0] = wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp;
+        }
         gd.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, 0, quads * 4, indices, 0, quads * 2);
         DrawCalls++;
         quads = 0;
@@ -112,6 +139,7 @@ internal sealed class QuadBatch : IDisposable
     public void Dispose()
     {
         effect.Dispose();
+        plain.Dispose();
         raster.Dispose();
     }
 }

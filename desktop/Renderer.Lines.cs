@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
 using Ringwing.Engine;
 using Color = Ringwing.Engine.Color;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -42,7 +43,7 @@ public sealed partial class Renderer
             float u = tile ? lineLen[i] / tileLen : f;
             var c = Premul(Color.Lerp(line.StartColor, line.EndColor, f));
             if (i > 0 && lineLen[i] > lineLen[i - 1])
-                batch.Add(tex, tile, X(prevL), new XVector2(prevU, 0), prevC, X(L), new XVector2(u, 0), c, X(prevR), new XVector2(prevU, 1), prevC, X(R), new XVector2(u, 1), c);
+                Segment(tex, tile, prevL, prevR, prevU, prevC, L, R, u, c);
             prevL = L; prevR = R; prevU = u; prevC = c;
         }
     }
@@ -72,14 +73,25 @@ public sealed partial class Renderer
             float u = 1f - lineLen[i] / total;
             var c = Premul(trail.Color.WithAlpha(trail.Color.A * life));
             if (i > 0 && lineLen[i] > lineLen[i - 1])
-                batch.Add(tex, false, X(prevL), new XVector2(prevU, 0), prevC, X(L), new XVector2(u, 0), c, X(prevR), new XVector2(prevU, 1), prevC, X(R), new XVector2(u, 1), c);
+                Segment(tex, false, prevL, prevR, prevU, prevC, L, R, u, c);
             prevL = L; prevR = R; prevU = u; prevC = c;
         }
     }
 
+    /// <summary>One piece of a line or trail: from the previous point's two edges to this point's.</summary>
+    private void Segment(Texture2D tex, bool wrap, Vector2 prevL, Vector2 prevR, float prevU, XColor prevC,
+        Vector2 l, Vector2 r, float u, XColor c) =>
+        batch.Add(tex, wrap,
+            X(prevL), new XVector2(prevU, 0), prevC,
+            X(l), new XVector2(u, 0), c,
+            X(prevR), new XVector2(prevU, 1), prevC,
+            X(r), new XVector2(u, 1), c);
+
     private void Ensure(int n)
     {
-        if (linePts.Length < n) { Array.Resize(ref linePts, Math.Max(n, linePts.Length * 2)); Array.Resize(ref lineLen, linePts.Length); }
+        if (linePts.Length >= n) return;
+        Array.Resize(ref linePts, Math.Max(n, linePts.Length * 2));
+        Array.Resize(ref lineLen, linePts.Length);
     }
 
     private float Lengths(int n)
@@ -94,14 +106,38 @@ public sealed partial class Renderer
     {
         Vector2 d = Vector2.Zero;
         // look outwards for a segment of some length on each side, skipping repeated points
-        for (int k = i; k < n - 1; k++) { var s = linePts[k + 1] - linePts[k]; if (s.LengthSquared() > 1e-8f) { d += Vector2.Normalize(s); break; } }
-        for (int k = i; k > 0; k--) { var s = linePts[k] - linePts[k - 1]; if (s.LengthSquared() > 1e-8f) { d += Vector2.Normalize(s); break; } }
+        var ahead = StepAhead(i, n);
+        var behind = StepBehind(i);
+        if (ahead.LengthSquared() > 0) d += Vector2.Normalize(ahead);
+        if (behind.LengthSquared() > 0) d += Vector2.Normalize(behind);
         if (d.LengthSquared() < 1e-8f)
         {
-            for (int k = i; k < n - 1; k++) { var s = linePts[k + 1] - linePts[k]; if (s.LengthSquared() > 1e-8f) { d = s; break; } }
+            d = ahead;
             if (d.LengthSquared() < 1e-8f) return new Vector2(0, 1);
         }
         d = Vector2.Normalize(d);
         return new Vector2(-d.Y, d.X);
+    }
+
+    /// <summary>The first step of some length from point i towards the end (zero when there is none).</summary>
+    private Vector2 StepAhead(int i, int n)
+    {
+        for (int k = i; k < n - 1; k++)
+        {
+            var s = linePts[k + 1] - linePts[k];
+            if (s.LengthSquared() > 1e-8f) return s;
+        }
+        return Vector2.Zero;
+    }
+
+    /// <summary>The first step of some length into point i from the start's side (zero when there is none).</summary>
+    private Vector2 StepBehind(int i)
+    {
+        for (int k = i; k > 0; k--)
+        {
+            var s = linePts[k] - linePts[k - 1];
+            if (s.LengthSquared() > 1e-8f) return s;
+        }
+        return Vector2.Zero;
     }
 }

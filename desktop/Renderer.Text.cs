@@ -177,9 +177,9 @@ public sealed partial class Renderer
         bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs;
         while (!Spent() && warmReady.TryDequeue(out var p))
         {
-            if (p.Sprite.HostHandle is Texture2D t && !t.IsDisposed) { foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l); continue; }
-            p.Sprite.HostHandle = Upload(gd, p);
-            p.Sprite.ReleasePixels();
+            if (p.Sprite!.HostHandle is Texture2D t && !t.IsDisposed) { foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l); continue; }
+            p.Sprite!.HostHandle = Upload(gd, p);
+            p.Sprite!.ReleasePixels();
         }
         while (!Spent() && (warmGlyphs.Count > 0 || warmTexts.Count > 0))
         {

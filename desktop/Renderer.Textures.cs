@@ -27,7 +27,7 @@ public sealed partial class Renderer
         }
         var tex = TextureFor(sprite);
         // a picture without see-through pixels at full alpha needs no blending
-        bool opaque = c.A == 255 && ReferenceEquals(tex.Tag, OpaqueTexture);
+        bool opaque = c.A == 255 && tex.Tag is PictureLevels { Opaque: true };
         switch (image.Type)
         {
             case ImageType.Sliced:
@@ -59,7 +59,8 @@ public sealed partial class Renderer
                     if (rect.Width / rect.Height > ar) { float w = rect.Height * ar; x0 = rect.Center.X - w / 2; x1 = x0 + w; }
                     else { float h = rect.Width / ar; y0 = rect.Center.Y - h / 2; y1 = y0 + h; }
                 }
-                Quad(tex, false, M, x0, y0, x1, y1, 0, 0, 1, 1, c, opaque);
+                if (tex.Tag is PictureLevels { Bands: { } bands }) Bands(bands, M, x0, y0, x1, y1, c, opaque);
+                else Quad(tex, false, M, x0, y0, x1, y1, 0, 0, 1, 1, c, opaque);
                 break;
             }
         }
@@ -104,6 +105,32 @@ public sealed partial class Renderer
         }
     }
 
+    /// <summary>
+    /// A picture whose every row is one colour (a sky's gradient, a plain fill) drawn as bands of
+    /// colours without a texture, top to bottom: the same picture, and the cheapest pixels there are.
+    /// </summary>
+    private void Bands(GradientStop[] bands, in Matrix3x2 M, float x0, float y0, float x1, float y1, XColor tint, bool opaque)
+    {
+        float h = y1 - y0;
+        for (int i = 0; i + 1 < bands.Length; i++)
+        {
+            var a = bands[i];
+            var b = bands[i + 1];
+            float ya = y1 - a.V * h, yb = y1 - b.V * h;
+            var ca = Tinted(a.Color, tint);
+            var cb = Tinted(b.Color, tint);
+            var tl = X(Vector2.Transform(new Vector2(x0, ya), M));
+            var tr = X(Vector2.Transform(new Vector2(x1, ya), M));
+            var bl = X(Vector2.Transform(new Vector2(x0, yb), M));
+            var br = X(Vector2.Transform(new Vector2(x1, yb), M));
+            batch.Add(white, false, tl, default, ca, tr, default, ca, bl, default, cb, br, default, cb, opaque);
+        }
+    }
+
+    /// <summary>Two premultiplied colours multiplied, as the texture's colour times the vertex colour.</summary>
+    private static XColor Tinted(XColor a, XColor b) =>
+        new((byte)((a.R * b.R + 127) / 255), (byte)((a.G * b.G + 127) / 255), (byte)((a.B * b.B + 127) / 255), (byte)((a.A * b.A + 127) / 255));
+
     /// <summary>A quad of the element's space; (u0, v0) is the picture's top-left at (x0, y1).</summary>
     private void Quad(Texture2D tex, bool wrap, in Matrix3x2 M, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, XColor c, bool opaque = false)
     {
@@ -111,6 +138,13 @@ public sealed partial class Renderer
         var tr = Vector2.Transform(new Vector2(x1, y1), M);
         var bl = Vector2.Transform(new Vector2(x0, y0), M);
         var br = Vector2.Transform(new Vector2(x1, y0), M);
+        if (tex.Tag is PictureLevels { Levels.Length: > 1 } levels)
+        {
+            // texels of the picture per pixel on screen, along the more shrunken side
+            float across = MathF.Abs(u1 - u0) * tex.Width / MathF.Max(1e-3f, Vector2.Distance(tl, tr));
+            float down = MathF.Abs(v1 - v0) * tex.Height / MathF.Max(1e-3f, Vector2.Distance(tl, bl));
+            tex = levels.For(MathF.Max(across, down));
+        }
         batch.Add(tex, wrap, X(tl), new XVector2(u0, v0), c, X(tr), new XVector2(u1, v0), c, X(bl), new XVector2(u0, v1), c, X(br), new XVector2(u1, v1), c, opaque);
     }
 
@@ -125,51 +159,78 @@ public sealed partial class Renderer
     }
 
     /// <summary>Straight-alpha RGBA to a premultiplied texture with its smaller levels for smooth shrinking.</summary>
-    internal static Texture2D Upload(GraphicsDevice gd, int w, int h, byte[] rgba)
-    {
-        // two scratch buffers from the shared pool: one level is made from the other
-        var a = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
-        var b = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, w / 2) * Math.Max(1, h / 2) * 4);
-        try
-        {
-            Premultiply(rgba, a);
-            var tex = new Texture2D(gd, w, h, true, SurfaceFormat.Color) { Tag = IsOpaque(rgba) ? OpaqueTexture : null };
-            int lw = w, lh = h;
-            byte[] cur = a, next = b;
-            for (int i = 0; i < tex.LevelCount; i++)
-            {
-                tex.SetData(i, null, cur, 0, lw * lh * 4);
-                if (i + 1 >= tex.LevelCount) break;
-                HalfSize(cur, lw, lh, next, out lw, out lh);
-                (cur, next) = (next, cur);
-            }
-            return tex;
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<byte>.Shared.Return(a);
-            System.Buffers.ArrayPool<byte>.Shared.Return(b);
-        }
-    }
+    internal static Texture2D Upload(GraphicsDevice gd, int w, int h, byte[] rgba) => Upload(gd, Prepare(w, h, rgba));
 
     /// <summary>A picture's premultiplied levels, made on another thread; the buffers come from the shared pool.</summary>
     internal sealed class Prepared
     {
-        public required Sprite Sprite;
+        public required Sprite? Sprite;
         public required byte[][] Levels;
         public required int[] Sizes; // width, height of each level in turn
         public bool Opaque;
+        public GradientStop[]? Bands;
+    }
+
+    /// <summary>A colour (premultiplied) at a height of a picture, 0 its top and 1 its bottom.</summary>
+    internal readonly record struct GradientStop(float V, XColor Color);
+
+    /// <summary>
+    /// For a picture whose every row is one colour: the fewest stops between which straight blends
+    /// give every row's colour within one step of 255, as the card's smooth filtering of the picture
+    /// shows it (each row's colour at the row's middle, the first and last held to the edges).
+    /// Null for any other picture.
+    /// </summary>
+    internal static GradientStop[]? GradientOf(ReadOnlySpan<byte> premultiplied, int w, int h)
+    {
+        if (w <= 0 || h <= 0 || premultiplied.Length < w * h * 4) return null;
+        var rows = new XColor[h];
+        for (int y = 0; y < h; y++)
+        {
+            int r = y * w * 4;
+            for (int x = 1; x < w; x++)
+                for (int ch = 0; ch < 4; ch++)
+                    if (premultiplied[r + x * 4 + ch] != premultiplied[r + ch]) return null;
+            rows[y] = new XColor(premultiplied[r], premultiplied[r + 1], premultiplied[r + 2], premultiplied[r + 3]);
+        }
+        float V(int row) => (row + 0.5f) / h;
+        var stops = new List<GradientStop> { new(0f, rows[0]) };
+        int from = 0;
+        while (from < h - 1)
+        {
+            int to = from + 1;
+            while (to + 1 < h && Fits(rows, from, to + 1)) to++;
+            stops.Add(new(V(to), rows[to]));
+            from = to;
+        }
+        if (h > 1 || stops.Count == 1) stops.Insert(1, new(V(0), rows[0]));
+        stops.Add(new(1f, rows[h - 1]));
+        return stops.ToArray();
+    }
+
+    /// <summary>Whether a straight blend from row <paramref name="a"/> to row <paramref name="b"/> gives every row between within one step.</summary>
+    private static bool Fits(XColor[] rows, int a, int b)
+    {
+        for (int y = a + 1; y < b; y++)
+        {
+            float t = (y - a) / (float)(b - a);
+            if (Math.Abs(rows[a].R + (rows[b].R - rows[a].R) * t - rows[y].R) > 1f) return false;
+            if (Math.Abs(rows[a].G + (rows[b].G - rows[a].G) * t - rows[y].G) > 1f) return false;
+            if (Math.Abs(rows[a].B + (rows[b].B - rows[a].B) * t - rows[y].B) > 1f) return false;
+            if (Math.Abs(rows[a].A + (rows[b].A - rows[a].A) * t - rows[y].A) > 1f) return false;
+        }
+        return true;
     }
 
     /// <summary>The work of <see cref="Upload(GraphicsDevice, Prepared)"/> that needs no graphics device, safe on any thread.</summary>
-    internal static Prepared Prepare(Sprite s)
+    internal static Prepared Prepare(Sprite s) => Prepare(s.Width, s.Height, s.Pixels, s);
+
+    private static Prepared Prepare(int w, int h, byte[] pixels, Sprite? s = null)
     {
-        int w = s.Width, h = s.Height;
         int count = 1 + (int)Math.Floor(Math.Log2(Math.Max(1, Math.Max(w, h))));
         var levels = new byte[count][];
         var sizes = new int[count * 2];
         levels[0] = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
-        Premultiply(s.Pixels, levels[0]);
+        Premultiply(pixels, levels[0]);
         sizes[0] = w; sizes[1] = h;
         for (int i = 1; i < count; i++)
         {
@@ -177,18 +238,30 @@ public sealed partial class Renderer
             levels[i] = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, pw / 2) * Math.Max(1, ph / 2) * 4);
             HalfSize(levels[i - 1], pw, ph, levels[i], out sizes[i * 2], out sizes[i * 2 + 1]);
         }
-        return new Prepared { Sprite = s, Levels = levels, Sizes = sizes, Opaque = IsOpaque(s.Pixels) };
+        return new Prepared { Sprite = s, Levels = levels, Sizes = sizes, Opaque = IsOpaque(pixels), Bands = GradientOf(levels[0], w, h) };
     }
 
-    /// <summary>Hands prepared levels to the device and their buffers back to the pool.</summary>
+    /// <summary>
+    /// Hands prepared levels to the device, each as a texture of its own without smaller levels,
+    /// and their buffers back to the pool. The level drawn is picked per picture drawn (see
+    /// <see cref="PictureLevels.For"/>): a software renderer samples a texture without smaller
+    /// levels on its fast path, which costs a frame about a sixth less than letting it pick
+    /// per pixel, and a sprite game draws every picture at one scale anyway.
+    /// </summary>
     internal static Texture2D Upload(GraphicsDevice gd, Prepared p)
     {
         try
         {
-            var tex = new Texture2D(gd, p.Sizes[0], p.Sizes[1], true, SurfaceFormat.Color) { Tag = p.Opaque ? OpaqueTexture : null };
-            for (int i = 0; i < tex.LevelCount && i < p.Levels.Length; i++)
-                tex.SetData(i, null, p.Levels[i], 0, p.Sizes[i * 2] * p.Sizes[i * 2 + 1] * 4);
-            return tex;
+            var set = new PictureLevels(p.Opaque, new Texture2D[p.Levels.Length]) { Bands = p.Bands };
+            for (int i = 0; i < p.Levels.Length; i++)
+            {
+                var tex = new Texture2D(gd, p.Sizes[i * 2], p.Sizes[i * 2 + 1], false, SurfaceFormat.Color) { Tag = set };
+                tex.SetData(0, null, p.Levels[i], 0, p.Sizes[i * 2] * p.Sizes[i * 2 + 1] * 4);
+                set.Levels[i] = tex;
+                // the smaller levels go with the picture's own texture
+                if (i > 0) set.Levels[0].Disposing += (_, _) => tex.Dispose();
+            }
+            return set.Levels[0];
         }
         finally
         {
@@ -196,8 +269,30 @@ public sealed partial class Renderer
         }
     }
 
-    /// <summary>Marks a texture without a see-through pixel (in its <see cref="GraphicsResource.Tag"/>).</summary>
-    internal static readonly object OpaqueTexture = new();
+    /// <summary>A picture's textures, full size first, each half the one before (in every level's <see cref="GraphicsResource.Tag"/>).</summary>
+    internal sealed class PictureLevels(bool opaque, Texture2D[] levels)
+    {
+        /// <summary>Whether the picture has no see-through pixel.</summary>
+        public bool Opaque { get; } = opaque;
+        public Texture2D[] Levels { get; } = levels;
+        /// <summary>For a picture of one-colour rows, its colours as stops from top to bottom (drawn without the texture).</summary>
+        public GradientStop[]? Bands { get; init; }
+
+        /// <summary>
+        /// The level to draw with <paramref name="texelsPerPixel"/> of the full picture on each
+        /// pixel: the nearest, as a card's nearest-level filtering picks it.
+        /// </summary>
+        public Texture2D For(float texelsPerPixel) => Levels[LevelFor(texelsPerPixel, Levels.Length)];
+
+        /// <summary>Which of <paramref name="count"/> levels suits <paramref name="texelsPerPixel"/>.</summary>
+        public static int LevelFor(float texelsPerPixel, int count)
+        {
+            // up to about 1.4 texels a pixel the full picture stays sharper than a blurred half
+            if (!(texelsPerPixel > 1.41f) || count <= 1) return 0;
+            int level = (int)MathF.Floor(MathF.Log2(texelsPerPixel) + 0.5f);
+            return Math.Clamp(level, 0, count - 1);
+        }
+    }
 
     /// <summary>Whether every pixel of straight-alpha RGBA is fully opaque.</summary>
     internal static bool IsOpaque(ReadOnlySpan<byte> rgba)

@@ -43,9 +43,9 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     public Renderer(GraphicsDevice gd)
     {
         this.gd = gd;
-        batch = new QuadBatch(gd);
         white = new Texture2D(gd, 1, 1, false, SurfaceFormat.Color);
         white.SetData(new[] { XColor.White });
+        batch = new QuadBatch(gd, white);
     }
 
     // ---- frame and layers -------------------------------------------------------------
@@ -77,7 +77,8 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
             if (scene == null || scene.Width != sw || scene.Height != sh)
             {
                 scene?.Dispose();
-                scene = new RenderTarget2D(gd, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+                scene = new RenderTarget2D(gd, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0,
+                    RenderTargetUsage.DiscardContents);
             }
             gd.SetRenderTarget(scene);
             drawArea = new PlayArea(0, 0, sw, sh);
@@ -99,12 +100,18 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         if (clear != BarColor && !SplashOnly)
         {
             var c = Premul(clear);
-            batch.Add(white, false, new XVector2(a.X, a.Y), default, c, new XVector2(a.X + a.Width, a.Y), default, c,
-                new XVector2(a.X, a.Y + a.Height), default, c, new XVector2(a.X + a.Width, a.Y + a.Height), default, c, c.A == 255);
+            batch.Add(white, false,
+                new XVector2(a.X, a.Y), default, c,
+                new XVector2(a.X + a.Width, a.Y), default, c,
+                new XVector2(a.X, a.Y + a.Height), default, c,
+                new XVector2(a.X + a.Width, a.Y + a.Height), default, c, c.A == 255);
         }
     }
 
-    /// <summary>The back layers are done: they go to the window, scaled up, and the interface is drawn over them at full size.</summary>
+    /// <summary>
+    /// The back layers are done: they go to the window, scaled up, and the interface is drawn over
+    /// them at full size.
+    /// </summary>
     private void EndScene()
     {
         if (!inScene) return;
@@ -123,8 +130,11 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         clips[0] = XRect.Intersect(new XRect(a.X, a.Y, a.Width, a.Height), new XRect(0, 0, bw, bh));
         gd.ScissorRectangle = clips[0];
         var w = XColor.White;
-        batch.Add(scene!, false, new XVector2(a.X, a.Y), new XVector2(0, 0), w, new XVector2(a.X + a.Width, a.Y), new XVector2(1, 0), w,
-            new XVector2(a.X, a.Y + a.Height), new XVector2(0, 1), w, new XVector2(a.X + a.Width, a.Y + a.Height), new XVector2(1, 1), w, true);
+        batch.Add(scene!, false,
+            new XVector2(a.X, a.Y), new XVector2(0, 0), w,
+            new XVector2(a.X + a.Width, a.Y), new XVector2(1, 0), w,
+            new XVector2(a.X, a.Y + a.Height), new XVector2(0, 1), w,
+            new XVector2(a.X + a.Width, a.Y + a.Height), new XVector2(1, 1), w, true);
     }
 
     /// <summary>
@@ -138,11 +148,17 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         gd.ScissorRectangle = new XRect(0, 0, bw, bh);
         float u0 = a.X / (float)bw, u1 = (a.X + a.Width) / (float)bw;
         float top = a.Y, bottom = a.Y + a.Height;
-        batch.Add(tex, false, new XVector2(0, top), new XVector2(0, 0), SideDim, new XVector2(a.X, top), new XVector2(u0, 0), SideDim,
-            new XVector2(0, bottom), new XVector2(0, 1), SideDim, new XVector2(a.X, bottom), new XVector2(u0, 1), SideDim);
+        batch.Add(tex, false,
+            new XVector2(0, top), new XVector2(0, 0), SideDim,
+            new XVector2(a.X, top), new XVector2(u0, 0), SideDim,
+            new XVector2(0, bottom), new XVector2(0, 1), SideDim,
+            new XVector2(a.X, bottom), new XVector2(u0, 1), SideDim);
         float r = a.X + a.Width;
-        batch.Add(tex, false, new XVector2(r, top), new XVector2(u1, 0), SideDim, new XVector2(bw, top), new XVector2(1, 0), SideDim,
-            new XVector2(r, bottom), new XVector2(u1, 1), SideDim, new XVector2(bw, bottom), new XVector2(1, 1), SideDim);
+        batch.Add(tex, false,
+            new XVector2(r, top), new XVector2(u1, 0), SideDim,
+            new XVector2(bw, top), new XVector2(1, 0), SideDim,
+            new XVector2(r, bottom), new XVector2(u1, 1), SideDim,
+            new XVector2(bw, bottom), new XVector2(1, 1), SideDim);
         batch.Flush();
     }
 
@@ -150,7 +166,8 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     {
         var a = drawArea;
         float s = a.Height / (2f * Math.Max(1e-3f, view.HalfHeight));
-        layer = new Matrix3x2(s, 0, 0, -s, a.X + a.Width * 0.5f - view.Position.X * s, a.Y + a.Height * 0.5f + view.Position.Y * s);
+        float cx = a.X + a.Width * 0.5f - view.Position.X * s, cy = a.Y + a.Height * 0.5f + view.Position.Y * s;
+        layer = new Matrix3x2(s, 0, 0, -s, cx, cy);
     }
 
     public void EndWorld() => EndScene();
@@ -173,7 +190,12 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     /// <summary>After a frame broke off part-way: draws what was queued and leaves no clip behind.</summary>
     public void Abandon()
     {
-        try { EndScene(); batch.Flush(); } catch (Exception e) { Log.Warn($"could not finish a broken frame: {e.Message}"); }
+        try
+        {
+            EndScene();
+            batch.Flush();
+        }
+        catch (Exception e) { Log.Warn($"could not finish a broken frame: {e.Message}"); }
         clipDepth = 0;
         gd.ScissorRectangle = clips[0];
     }
@@ -190,7 +212,8 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         float y0 = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y));
         float y1 = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
         int ix0 = (int)MathF.Floor(x0), iy0 = (int)MathF.Floor(y0);
-        var r = new XRect(ix0, iy0, Math.Max(0, (int)MathF.Ceiling(x1) - ix0), Math.Max(0, (int)MathF.Ceiling(y1) - iy0));
+        int iw = Math.Max(0, (int)MathF.Ceiling(x1) - ix0), ih = Math.Max(0, (int)MathF.Ceiling(y1) - iy0);
+        var r = new XRect(ix0, iy0, iw, ih);
         batch.Flush();
         var top = clips[Math.Min(clipDepth, clips.Length - 1)];
         clipDepth++;
@@ -212,7 +235,8 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static XVector2 X(Vector2 v) => new(v.X, v.Y);
 
-    public static XColor ToX(Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
+    public static XColor ToX(Color c) =>
+        new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
 
     /// <summary>A straight-alpha colour as the premultiplied colour the blend expects.</summary>
     public static XColor Premul(Color c)

@@ -179,6 +179,57 @@ public class PictureTests
         }
     }
 
+    [Fact]
+    public void A_picture_of_one_colour_rows_becomes_stops_that_give_every_row_back()
+    {
+        // a sky: 300 rows easing from deep blue to violet, every row one colour
+        const int w = 4, h = 300;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            double t = y / (double)(h - 1), e = t * t * (3 - 2 * t);
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = ((byte)(16 + 60 * e), (byte)(20 + 12 * t), (byte)(48 + 30 * e), 255);
+            }
+        }
+        var stops = Renderer.GradientOf(px, w, h)!;
+        Assert.InRange(stops.Length, 4, 40);
+        Assert.Equal((0f, 1f), (stops[0].V, stops[^1].V));
+        for (int y = 0; y < h; y++)
+        {
+            float v = (y + 0.5f) / h;
+            int k = 0;
+            while (stops[k + 1].V < v) k++;
+            var (a, b) = (stops[k], stops[k + 1]);
+            float f = b.V > a.V ? (v - a.V) / (b.V - a.V) : 0f;
+            Assert.InRange(a.Color.R + (b.Color.R - a.Color.R) * f, px[y * w * 4] - 1.01f, px[y * w * 4] + 1.01f);
+            Assert.InRange(a.Color.B + (b.Color.B - a.Color.B) * f, px[y * w * 4 + 2] - 1.01f, px[y * w * 4 + 2] + 1.01f);
+        }
+
+        // one pixel off its row's colour, and the picture is drawn as the picture it is
+        px[(150 * w + 2) * 4] ^= 1;
+        Assert.Null(Renderer.GradientOf(px, w, h));
+        // one colour all over: a single band
+        Assert.Equal(3, Renderer.GradientOf(new byte[] { 9, 9, 9, 9 }, 1, 1)!.Length);
+    }
+
+    [Theory]
+    // texels of the full picture on each pixel, levels the picture has -> level drawn
+    [InlineData(0.25f, 9, 0)]  // drawn larger than itself
+    [InlineData(1f, 9, 0)]
+    [InlineData(1.33f, 9, 0)]  // a 720-wide picture in a 540-wide window stays full size
+    [InlineData(1.5f, 9, 1)]
+    [InlineData(2f, 9, 1)]
+    [InlineData(3f, 9, 2)]     // nearer a quarter than a half
+    [InlineData(4f, 9, 2)]
+    [InlineData(1000f, 9, 8)]  // never past the one-pixel level
+    [InlineData(8f, 1, 0)]     // a picture without smaller levels
+    [InlineData(float.NaN, 9, 0)]
+    public void A_picture_is_drawn_from_the_level_nearest_its_size_on_screen(float texelsPerPixel, int count, int level) =>
+        Assert.Equal(level, Renderer.PictureLevels.LevelFor(texelsPerPixel, count));
+
     [Theory]
     // sprite size, border, slice scale, rect size -> borders (l, b, r, t)
     [InlineData(128, 128, 48f, 0.5f, 400f, 200f, 24f, 24f, 24f, 24f)]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ringwing.Engine;
+using Ringwing.Tests;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -11,21 +12,22 @@ namespace Ringwing.Server.Tests;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    public HeadlessHost Host { get; }
-    public string DataDir { get; }
+    readonly GameFixture game;
+    public HeadlessHost Host => game.Host;
+    public string DataDir => game.DataDir;
     public Autoplayer Auto { get; } = new();
     public List<RunRecording> Runs { get; } = new();
-    readonly bool ownDir;
 
     public HeadlessGame(string? server = null, string? dataDir = null, int seed = 1, string? name = null)
     {
-        Log.ToConsole = false;
-        ownDir = dataDir == null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "ringwing-league-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        Host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, DataDir);
-        GameApp.Boot(Host.World, new GameOptions { DataDir = DataDir, Seed = seed, SkipSplash = true, Server = server, PlayerName = name });
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        game = new GameFixture(new GameSetup
+        {
+            Seed = seed,
+            DataDir = dataDir,
+            Server = server,
+            PlayerName = name,
+            TutorialSeen = true,
+        });
         RunTape.RunFinished += (rec, _) => Runs.Add(rec);
         Host.InputProvider = () => Auto.Next(Host.World);
     }
@@ -58,9 +60,9 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
+        // the league's worker stops before the program quits
         PlatformServices.ResetClassState();
-        Host.Dispose();
-        if (ownDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        game.Dispose();
     }
 }
 

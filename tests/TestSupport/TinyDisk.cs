@@ -32,7 +32,8 @@ public sealed class TinyDisk : IDisposable
     public void Fill()
     {
         // unbuffered, so the last short write fails here and not when the file is closed
-        using var f = new FileStream(Path.Combine(Mount, "filler-" + Guid.NewGuid().ToString("N")), FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var filler = Path.Combine(Mount, "filler-" + Guid.NewGuid().ToString("N"));
+        using var f = new FileStream(filler, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         var block = new byte[512];
         try { while (true) f.Write(block); }
         catch (IOException) { }
@@ -46,7 +47,12 @@ public sealed class TinyDisk : IDisposable
     {
         try
         {
-            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            var psi = new ProcessStartInfo(exe)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
             foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEnd();

@@ -37,7 +37,8 @@ public class CollectionScreenTests
         Assert.True(ShipManager.IsHaveItem(row.CODE));
         Assert.False(ShipManager.IsNewItem(row.CODE));
         Assert.Equal(row.CODE, UserManager.SAVE_DATA.UseShip);
-        Assert.Contains("\"UseShip\":" + row.CODE + ",\"UseEngine\":40000,\"CurrentStar\":0,", w.Host.World.Store!.GetString(UserManager.SAVE_KEY));
+        Assert.Contains("\"UseShip\":" + row.CODE + ",\"UseEngine\":40000,\"CurrentStar\":0,",
+            w.Host.World.Store!.GetString(UserManager.SAVE_KEY));
         Assert.False(screen.GameObject.ActiveSelf);
         var reward = w.Single<PopupGetReward>();
         Assert.Equal(row.CODE, reward.nCode);
@@ -91,7 +92,8 @@ public class CollectionScreenTests
     [InlineData(30006, "PLAY", TextId.UnlockGamePlay, 7)]
     [InlineData(30002, "HIGH_SCORE", TextId.UnlockHighScore, 12)]
     [InlineData(30003, "TOTAL_SCORE", TextId.UnlockTotalScore, 150)]
-    public void A_locked_item_shows_its_quest_and_the_progress_towards_it(int code, string type, int textId, int reached)
+    public void A_locked_item_shows_its_quest_and_the_progress_towards_it(
+        int code, string type, int textId, int reached)
     {
         using var w = new CollectionWorld();
         var row = ShipManager.GetFindCode(code);
@@ -157,9 +159,24 @@ public class CollectionScreenTests
         string picture;
         switch (kind)
         {
-            case "pilot": w.Ui.ButtonPilot(); w.Host.Step(); screen = w.Single<PopupPilot>(); count = PilotManager.GetCount(); picture = "Images/Pilot/pilot20001"; break;
-            case "ship": w.Ui.ButtonShip(); w.Host.Step(); screen = w.Single<PopupShip>(); count = ShipManager.GetCount(); picture = "Images/Ship/ship30001"; break;
-            default: w.Ui.ButtonEngine(); w.Host.Step(); screen = w.Single<PopupEngine>(); count = EngineManager.GetCount(); picture = "Images/Engine/engine40001"; break;
+            case "pilot":
+                w.Ui.ButtonPilot(); w.Host.Step();
+                screen = w.Single<PopupPilot>();
+                count = PilotManager.GetCount();
+                picture = "Images/Pilot/pilot20001";
+                break;
+            case "ship":
+                w.Ui.ButtonShip(); w.Host.Step();
+                screen = w.Single<PopupShip>();
+                count = ShipManager.GetCount();
+                picture = "Images/Ship/ship30001";
+                break;
+            default:
+                w.Ui.ButtonEngine(); w.Host.Step();
+                screen = w.Single<PopupEngine>();
+                count = EngineManager.GetCount();
+                picture = "Images/Engine/engine40001";
+                break;
         }
         var items = screen.objScroll!.listItem;
         Assert.Equal(count, items.Count);

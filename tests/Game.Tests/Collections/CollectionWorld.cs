@@ -15,21 +15,14 @@ public sealed class CollectionWorld : IDisposable
     /// <param name="beforeStart">runs after the boot and before the first frame (to put in test providers)</param>
     public CollectionWorld(Action? beforeStart = null)
     {
-        Game = new GameFixture();
-        beforeStart?.Invoke();
+        Game = new GameFixture(new GameSetup { BeforeFirstFrame = _ => beforeStart?.Invoke() });
         Game.ToMenu();
     }
 
     public UIManager Ui => UIManager.Instance!;
 
     /// <summary>Live popups of a kind anywhere in the scene.</summary>
-    public List<T> Find<T>() where T : Component
-    {
-        var list = new List<T>();
-        foreach (var r in Host.World.Roots) r.GetComponentsInChildren(list);
-        list.RemoveAll(c => !c.Alive());
-        return list;
-    }
+    public List<T> Find<T>() where T : Component => Game.Popups<T>();
 
     public T Single<T>() where T : Component => Assert.Single(Find<T>());
 
@@ -63,7 +56,8 @@ public sealed class CollectionWorld : IDisposable
             hit.Color = new Color(0, 0, 0, 0);
             var sr = view.AddComponent<ScrollRect>();
             var content = new GameObject("Content", view.Transform);
-            var crt = content.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0.5f), default, new Vector2(100, 300));
+            var crt = content.AddComponent<RectTransform>()
+                .Set(new Vector2(0.5f, 0.5f), default, new Vector2(100, 300));
             sr.Content = crt;
             var centre = new GameObject("Center", view.Transform);
             var snap = view.AddComponent<ScrollRectSnap>();

@@ -15,7 +15,6 @@ public class LuckyChanceTests
         public Offer(int code)
         {
             W = new CollectionWorld(() => PlatformServices.Ads = Ads);
-            Ads.CompleteConsent();
             W.Host.Step();
             var t = Resources.Load<Template>("Prefabs/Popup/PopupLuckyChance")!;
             Popup = GameObject.Instantiate(t, W.Ui.Transform).GetComponent<PopupLuckyChance>()!;
@@ -58,7 +57,7 @@ public class LuckyChanceTests
         o.Popup.ButtonYes();
         Assert.True(o.Connect.Alive());
         Assert.False(o.Ignoring);
-        o.Ads.Load();
+        o.Ads.Loaded();
         o.W.Host.Step();
         Assert.Equal(1, o.Ads.Shows);
         Assert.True(o.Ignoring);
@@ -70,8 +69,9 @@ public class LuckyChanceTests
         Assert.True(o.Popup.Alive());
         Assert.Equal(0, o.Closed);
 
-        o.Ads.Reward();
-        o.Ads.Close();
+        o.Ads.Rewarded();
+        o.Ads.Closed();
+        o.Ads.Left();
         o.W.Host.Step();
         Assert.Equal(5 + n, p.CurrentStar);
         Assert.Equal(7 + n, p.TotalStar);
@@ -101,10 +101,11 @@ public class LuckyChanceTests
         int stars = UserManager.SAVE_DATA.CurrentStar;
 
         o.Popup.ButtonYes();
-        o.Ads.Load();
+        o.Ads.Loaded();
         o.W.Host.Step();
-        o.Ads.Reward();
-        o.Ads.Close();
+        o.Ads.Rewarded();
+        o.Ads.Closed();
+        o.Ads.Left();
         Assert.True(o.W.Host.RunUntil(() => !o.Popup.Alive(), 300));
         o.W.Host.Steps(2);
 
@@ -122,9 +123,10 @@ public class LuckyChanceTests
         using var o = new Offer(1);
         int stars = UserManager.SAVE_DATA.CurrentStar;
         o.Popup.ButtonYes();
-        o.Ads.Load();
+        o.Ads.Loaded();
         o.W.Host.Step();
-        o.Ads.Close();
+        o.Ads.Closed();
+        o.Ads.Left();
         o.W.Host.Steps(3);
         Assert.True(o.Popup.Alive());
         Assert.False(o.Popup.bYes);
@@ -162,7 +164,7 @@ public class LuckyChanceTests
         Assert.True(o.Popup.Alive());
         Assert.Equal(0, o.Closed);
         // the clip that finishes loading later does not pay anything
-        o.Ads.Load();
+        o.Ads.Loaded();
         o.W.Host.Steps(2);
         Assert.Equal(0, o.Ads.Shows);
         Assert.False(o.Ignoring);
@@ -181,7 +183,7 @@ public class LuckyChanceTests
         using var o = new Offer(1);
         o.W.Host.Services.IsNetworkReachable = connected;
         o.Popup.ButtonYes();
-        if (connected) o.Ads.Fail();
+        if (connected) o.Ads.Failed();
         o.W.Host.Steps(3);
 
         var msg = o.W.Single<PopupText>();
@@ -204,14 +206,15 @@ public class LuckyChanceTests
     {
         using var o = new Offer(1);
         o.Popup.ButtonYes();
-        o.Ads.Load();
+        o.Ads.Loaded();
         o.W.Host.Step();
         Assert.True(o.Ignoring && o.Muted);
         GameObject.Destroy(o.Popup.GameObject);
         o.W.Host.Step();
         Assert.False(o.Popup.Alive());
 
-        o.Ads.Close();
+        o.Ads.Closed();
+        o.Ads.Left();
         o.W.Host.Steps(2);
         Assert.False(o.Ignoring);
         Assert.False(o.Muted);

@@ -33,7 +33,8 @@ public class ScrollerTests
         Assert.Equal(row.IDX, snap.nItemNearest);
         Assert.Equal(scrolls, w.Sounds(SoundManager.SE.SCROLL));
         Assert.False(ShipManager.IsNewItem(row.CODE));
-        Assert.Contains("{\"CODE\":" + row.CODE + ",\"ICON_NEW\":false}", w.Host.World.Store!.GetString(ShipManager.SAVE_KEY));
+        Assert.Contains("{\"CODE\":" + row.CODE + ",\"ICON_NEW\":false}",
+            w.Host.World.Store!.GetString(ShipManager.SAVE_KEY));
         var item = snap.listItem[row.IDX].GetComponent<Item>()!;
         Assert.False(item.imgIconNew!.GameObject.ActiveSelf);
     }

@@ -47,7 +47,8 @@ public class SettingCloudTests
         UserManager.SAVE_DATA.CurrentStar = 999;
         UserManager.Save();
         s.ButtonLoad();
-        Assert.True(w.Host.RunUntil(() => w.Find<PopupConnect>().Count == 0 && UserManager.SAVE_DATA.CurrentStar == 77, 300));
+        Assert.True(w.Host.RunUntil(
+            () => w.Find<PopupConnect>().Count == 0 && UserManager.SAVE_DATA.CurrentStar == 77, 300));
         w.Host.Step();
         Assert.Contains("\"CurrentStar\":77,", w.Host.World.Store!.GetString(UserManager.SAVE_KEY));
         var loaded = w.Single<PopupText>();

@@ -13,7 +13,12 @@ public class SettingTests
         return w.Single<PopupSetting>();
     }
 
-    static Ringwing.Engine.Text TitleOf(Popup p) => p.GameObject.Transform.Find("Panel")!.Find("Title")!.Find("Text")!.GameObject.GetComponent<Ringwing.Engine.Text>()!;
+    static Ringwing.Engine.Text TitleOf(Popup p) => p.GameObject.Transform
+        .Find("Panel")!.Find("Title")!.Find("Text")!
+        .GameObject.GetComponent<Ringwing.Engine.Text>()!;
+
+    static string LanguageName(int language) =>
+        TextManager.GetText(language == 23 ? TextId.LanguageKorean : TextId.LanguageEnglish);
 
     [Theory]
     [InlineData(10, 23)]
@@ -23,14 +28,14 @@ public class SettingTests
     {
         using var w = new CollectionWorld();
         var s = Open(w, from);
-        Assert.Equal(TextManager.GetText(from == 23 ? TextId.LanguageKorean : TextId.LanguageEnglish), s.textLanguage!.Value);
+        Assert.Equal(LanguageName(from), s.textLanguage!.Value);
 
         s.ButtonLanguageRight();
         w.Host.Step();
 
         Assert.Equal(to, UserManager.SAVE_DATA.LanguageType);
         Assert.Contains("{\"LanguageType\":" + to + ",", w.Host.World.Store!.GetString(UserManager.SAVE_KEY));
-        Assert.Equal(TextManager.GetText(to == 23 ? TextId.LanguageKorean : TextId.LanguageEnglish), s.textLanguage.Value);
+        Assert.Equal(LanguageName(to), s.textLanguage.Value);
         var title = TitleOf(s);
         Assert.Equal(TextManager.GetText(TextId.Settings), title.Value);
         Assert.Equal(to == 23 ? "설정" : "Settings", title.Value);
@@ -90,7 +95,8 @@ public class SettingTests
     [InlineData(2024, 3, 5, 9, 7, "2024.03.05  09:07")]
     [InlineData(1999, 12, 31, 23, 59, "1999.12.31  23:59")]
     [InlineData(1, 1, 1, 0, 1, "0001.01.01  00:01")]
-    public void A_save_time_reads_as_date_and_time_to_the_minute(int y, int mo, int d, int h, int mi, string expected) =>
+    public void A_save_time_reads_as_date_and_time_to_the_minute(
+        int y, int mo, int d, int h, int mi, string expected) =>
         Assert.Equal(expected, PopupSetting.FormatSaveTime(new DateTime(y, mo, d, h, mi, 42).Ticks));
 
     [Theory]

@@ -4,7 +4,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using System.Text;
-using Ringwing.Engine;
 
 namespace Ringwing.Tests;
 
@@ -15,13 +14,7 @@ namespace Ringwing.Tests;
 /// </summary>
 public sealed class ClassStateTests : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "rw-classstate-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        ClassState.Reset();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
+    public void Dispose() => ClassState.Reset();
 
     [Fact]
     public void After_a_played_run_the_reset_leaves_every_static_field_as_a_fresh_program_has_it()
@@ -55,7 +48,8 @@ public sealed class ClassStateTests : IDisposable
             AndroidKeyMgr.mBackKeyCallback.Add(() => { });
             var changed = StaticFields(typeof(ClassState).Assembly);
             Assert.NotEqual(fresh["Ringwing.PopupPause.bPause"], changed["Ringwing.PopupPause.bPause"]);
-            Assert.NotEqual(fresh["Ringwing.AndroidKeyMgr.mBackKeyCallback"], changed["Ringwing.AndroidKeyMgr.mBackKeyCallback"]);
+            const string backKeys = "Ringwing.AndroidKeyMgr.mBackKeyCallback";
+            Assert.NotEqual(fresh[backKeys], changed[backKeys]);
         }
         finally { context.Unload(); }
     }
@@ -63,15 +57,10 @@ public sealed class ClassStateTests : IDisposable
     private static string Short(string s) => s.Length <= 300 ? s : s[..300] + " …";
 
     /// <summary>A whole game from boot through a run, its results and back to the menu.</summary>
-    private void PlayARun()
+    private static void PlayARun()
     {
-        Log.ToConsole = false;
-        Directory.CreateDirectory(dataDir);
-        using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
-        GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = 5, SkipSplash = true, Autoplay = true });
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
-        var auto = GameApp.Autoplay!;
-        host.InputProvider = () => auto.Next(host.World);
+        using var game = new GameFixture(new GameSetup { Seed = 5, Autoplay = true, TutorialSeen = true });
+        var host = game.Host;
         Assert.True(host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 3600), "no run started");
         host.RunSeconds(5);
         if (GameManager.GetGameState() == GameState.GamePlay) PlayerManager.Instance!.bDie = true;
@@ -86,14 +75,17 @@ public sealed class ClassStateTests : IDisposable
         Assert.True(UserManager.SAVE_DATA.GamePlay > 0);
     }
 
-    /// <summary>The game assembly and the engine, loaded again from the test's folder into <paramref name="context"/>.</summary>
+    /// <summary>
+    /// The game assembly and the engine, loaded again from the test's folder into <paramref name="context"/>.
+    /// </summary>
     private static Assembly LoadFresh(AssemblyLoadContext context)
     {
         string dir = AppContext.BaseDirectory;
         context.Resolving += (c, name) =>
         {
             var file = Path.Combine(dir, name.Name + ".dll");
-            return name.Name!.StartsWith("Ringwing.", StringComparison.Ordinal) && File.Exists(file) ? c.LoadFromAssemblyPath(file) : null;
+            bool ours = name.Name!.StartsWith("Ringwing.", StringComparison.Ordinal) && File.Exists(file);
+            return ours ? c.LoadFromAssemblyPath(file) : null;
         };
         context.LoadFromAssemblyPath(Path.Combine(dir, "Ringwing.Engine.dll"));
         return context.LoadFromAssemblyPath(Path.Combine(dir, "Ringwing.Game.dll"));
@@ -109,14 +101,17 @@ public sealed class ClassStateTests : IDisposable
         foreach (var type in types.Where(t => !t.ContainsGenericParameters).Concat(closed).Distinct())
         {
             RuntimeHelpers.RunClassConstructor(type.TypeHandle);
-            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var f in type.GetFields(AllDeclared | BindingFlags.Static))
             {
                 if (f.IsLiteral) continue;
-                result[Name(type) + "." + f.Name] = Describe(f.GetValue(null), 0, new HashSet<object>(ReferenceEqualityComparer.Instance));
+                var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+                result[Name(type) + "." + f.Name] = Describe(f.GetValue(null), 0, seen);
             }
         }
         return result;
     }
+
+    private const BindingFlags AllDeclared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static IEnumerable<Type> BaseTypes(Type t)
     {
@@ -124,7 +119,9 @@ public sealed class ClassStateTests : IDisposable
     }
 
     private static bool IsCompilerMade(Type t) =>
-        t.Name.Contains('<') || t.IsDefined(typeof(CompilerGeneratedAttribute)) || (t.DeclaringType != null && IsCompilerMade(t.DeclaringType));
+        t.Name.Contains('<')
+        || t.IsDefined(typeof(CompilerGeneratedAttribute))
+        || (t.DeclaringType != null && IsCompilerMade(t.DeclaringType));
 
     private static string Name(Type t) => t.IsConstructedGenericType
         ? t.GetGenericTypeDefinition().FullName + "[" + string.Join(",", t.GetGenericArguments().Select(Name)) + "]"
@@ -142,7 +139,9 @@ public sealed class ClassStateTests : IDisposable
             case bool b: return b ? "true" : "false";
             case char c: return "'" + c + "'";
             case Delegate d:
-                return "delegate " + string.Join("+", d.GetInvocationList().Select(i => (i.Method.DeclaringType is { } owner ? Name(owner) : "(dynamic)") + "." + i.Method.Name));
+                var targets = d.GetInvocationList().Select(i =>
+                    (i.Method.DeclaringType is { } owner ? Name(owner) : "(dynamic)") + "." + i.Method.Name);
+                return "delegate " + string.Join("+", targets);
             case Type t: return "type " + Name(t);
             case Task task: return "task " + task.Status;
             case System.Text.RegularExpressions.Regex r: return "regex " + r;
@@ -167,7 +166,7 @@ public sealed class ClassStateTests : IDisposable
         sb.Append(Name(type)).Append(" {");
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var f in t.GetFields(AllDeclared | BindingFlags.Instance))
                 sb.Append(' ').Append(f.Name).Append('=').Append(Describe(f.GetValue(value), depth + 1, seen));
         }
         return sb.Append(" }").ToString();

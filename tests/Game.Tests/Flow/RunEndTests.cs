@@ -6,14 +6,15 @@ namespace Ringwing.Tests;
 /// <summary>What happens between the crash and the menu: the record, the effects, the rewards.</summary>
 public class RunEndTests : IDisposable
 {
-    private readonly GameFixture game = new();
+    private readonly GameFixture game = new(new GameSetup { TutorialSeen = true });
     private HeadlessHost Host => game.Host;
     private static GameState State => GameManager.GetGameState();
 
-    public RunEndTests() { PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1); }
     public void Dispose() => game.Dispose();
 
-    /// <summary>Starts a run, flies it to <paramref name="height"/> and crashes with <paramref name="stars"/> stars.</summary>
+    /// <summary>
+    /// Starts a run, flies it to <paramref name="height"/> and crashes with <paramref name="stars"/> stars.
+    /// </summary>
     private void PlayAndCrash(float height, int stars)
     {
         game.ToMenu();
@@ -28,7 +29,9 @@ public class RunEndTests : IDisposable
         Host.RunUntil(() => State == GameState.GameOver, 5);
     }
 
-    /// <summary>Closes every reward popup as it comes, until the menu is back; returns the codes shown in order.</summary>
+    /// <summary>
+    /// Closes every reward popup as it comes, until the menu is back; returns the codes shown in order.
+    /// </summary>
     private List<int> FinishResults(int maxFrames = 1200)
     {
         var shown = new List<int>();
@@ -78,7 +81,11 @@ public class RunEndTests : IDisposable
     public void PlayTimeNeverGoesBackwardsWhenTheClockJumps(long jumpTicks)
     {
         long start = 0;
-        InfoManager.Now = () => 5_000_000_000_000L + Time.FrameCount * 166_667L + (start != 0 && Time.FrameCount > start + 30 ? jumpTicks : 0);
+        InfoManager.Now = () =>
+        {
+            long jump = start != 0 && Time.FrameCount > start + 30 ? jumpTicks : 0;
+            return 5_000_000_000_000L + Time.FrameCount * 166_667L + jump;
+        };
         try
         {
             UserManager.SAVE_DATA.PlayTime = 10_000_000_000L;
@@ -116,7 +123,7 @@ public class RunEndTests : IDisposable
         PlayAndCrash(2500, 4);
         var dir = game.DataDir;
         Host.Dispose();
-        using var again = new GameFixture(dataDir: dir);
+        using var again = new GameFixture(new GameSetup { DataDir = dir });
         Assert.Equal(25, UserManager.SAVE_DATA.HighScore);
         Assert.Equal(8, UserManager.SAVE_DATA.CurrentStar);
         Assert.Equal(1, UserManager.SAVE_DATA.GamePlay);
@@ -159,11 +166,14 @@ public class RunEndTests : IDisposable
         Assert.DoesNotContain(firstPlayItem, second);
     }
 
-    /// <summary>What unlocked an item reads in the player's language, in the same words for pilots, ships and engines.</summary>
+    /// <summary>
+    /// What unlocked an item reads in the player's language, in the same words for pilots, ships and engines.
+    /// </summary>
     [Theory]
     [InlineData(23, "최고 점수", "누적 점수", "플레이 횟수")]
     [InlineData(10, "HIGH SCORE", "TOTAL SCORE", "GAMES PLAYED")]
-    public void Unlock_labels_are_the_same_localized_words_for_every_kind(int language, string high, string total, string played)
+    public void Unlock_labels_are_the_same_localized_words_for_every_kind(
+        int language, string high, string total, string played)
     {
         UserManager.SAVE_DATA.LanguageType = language;
         TextManager.Load(language);
@@ -173,10 +183,13 @@ public class RunEndTests : IDisposable
         PlayAndCrash(300, 0);
         Assert.True(Host.RunUntil(() => Host.World.FindObjectOfType<PopupGetReward>() != null, 400));
         var gm = GameManager.Instance!;
-        var byKind = gm.listCode.Zip(gm.listType).GroupBy(e => e.First / 10000).ToDictionary(g => g.Key, g => g.Select(e => e.Second).Distinct().OrderBy(t => t).ToList());
+        var byKind = gm.listCode.Zip(gm.listType)
+            .GroupBy(e => e.First / 10000)
+            .ToDictionary(g => g.Key, g => g.Select(e => e.Second).Distinct().OrderBy(t => t).ToList());
         var expected = new[] { high, total, played }.OrderBy(t => t).ToList();
         Assert.Equal(new[] { 2, 3, 4 }, byKind.Keys.OrderBy(k => k));
-        foreach (var (kind, labels) in byKind) Assert.True(labels.All(expected.Contains), $"kind {kind}: {string.Join(", ", labels)}");
+        foreach (var (kind, labels) in byKind)
+            Assert.True(labels.All(expected.Contains), $"kind {kind}: {string.Join(", ", labels)}");
         Assert.Equal(expected, byKind.Values.SelectMany(l => l).Distinct().OrderBy(t => t));
     }
 
@@ -212,8 +225,7 @@ public class RunEndTests : IDisposable
         var dir = game.DataDir;
         Host.Dispose();
 
-        using var again = new GameFixture(dataDir: dir);
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        using var again = new GameFixture(new GameSetup { DataDir = dir, TutorialSeen = true });
         Assert.True(Owns(shownFirst), "the reward on screen is granted when it shows");
         Assert.False(Owns(waiting), "an item that never showed must not be granted");
         again.ToMenu();
@@ -252,7 +264,8 @@ public class RunEndTests : IDisposable
     public void A_run_that_unlocks_something_offers_no_lucky_chance_even_with_a_video_ready()
     {
         game.ToMenu();
-        Assert.True(Host.RunUntil(() => AdsManager.Instance.IsLoadedRewardVideo(), 600), "the sponsor clip should load in the menu");
+        Assert.True(Host.RunUntil(() => AdsManager.Instance.IsLoadedRewardVideo(), 600),
+            "the sponsor clip should load in the menu");
         PlayAndCrash(300, 0);
         for (int i = 0; i < 600 && State != GameState.Menu; i++)
         {
@@ -272,5 +285,6 @@ public class RunEndTests : IDisposable
         return 0;
     }
 
-    private static bool Owns(int code) => PilotManager.IsHaveItem(code) || ShipManager.IsHaveItem(code) || EngineManager.IsHaveItem(code);
+    private static bool Owns(int code) =>
+        PilotManager.IsHaveItem(code) || ShipManager.IsHaveItem(code) || EngineManager.IsHaveItem(code);
 }

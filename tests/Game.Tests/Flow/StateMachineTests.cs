@@ -6,14 +6,9 @@ namespace Ringwing.Tests;
 /// <summary>The state machine driven through the headless host, as a player drives it.</summary>
 public class StateMachineTests : IDisposable
 {
-    private readonly GameFixture game = new();
+    // the tutorial would stop time at the start of every run
+    private readonly GameFixture game = new(new GameSetup { TutorialSeen = true });
     private HeadlessHost Host => game.Host;
-
-    public StateMachineTests()
-    {
-        // the tutorial would stop time at the start of every run
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
-    }
 
     public void Dispose() => game.Dispose();
 
@@ -36,7 +31,7 @@ public class StateMachineTests : IDisposable
     [Fact]
     public void Start_up_goes_through_execute_to_menu_only_after_the_splash()
     {
-        using var g = new GameFixture(skipSplash: false);
+        using var g = new GameFixture(new GameSetup { Splash = true });
         g.Host.Step();
         Assert.Equal(GameState.Execute, GameManager.GetGameState());
         g.Host.RunSeconds(1.0f);

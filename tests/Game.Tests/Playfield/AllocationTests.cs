@@ -1,4 +1,3 @@
-using Ringwing.Engine;
 using Xunit.Abstractions;
 
 namespace Ringwing.Tests.Playfield;
@@ -18,54 +17,64 @@ public class AllocationTests
     [InlineData(3)]
     public void NoPlayFrameAllocatesAfterWarmUpAndRunEndsStaySmall(int seed)
     {
-        Log.ToConsole = false;
-        var dataDir = Path.Combine(Path.GetTempPath(), "rw-alloc-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        try
+        using var game = new GameFixture(new GameSetup
         {
-            using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
-            host.World.Audio.Recorder = null; // the test's own list of clips would grow
-            // every picture decoded up front, as the desktop program does while its splash shows
-            Warm.AllPictures(host.World);
-            GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = seed, Autoplay = true, SkipSplash = true });
-            PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
-            var auto = GameApp.Autoplay!;
-            host.InputProvider = () => auto.Next(host.World);
-
-            // warm-up: the menu and the whole first run, where every path of play (and the
-            // runtime's own first-use set-up for it) has been taken once
-            bool played = false;
-            Assert.True(host.RunUntil(() => (played |= GameManager.GetGameState() == GameState.GamePlay) && GameManager.GetGameState() != GameState.GamePlay, 60000),
-                "the first run did not end");
-
-            const int measured = 20000;
-            int playFrames = 0, runEnds = 0;
-            long worstOther = 0;
-            string worstOtherAt = "";
-            var faults = new List<string>();
-            // results with a sponsor clip take several seconds: the window runs on until it has seen enough play
-            for (int f = 0; f < measured || (playFrames <= measured / 5 && f < 3 * measured); f++)
+            Seed = seed,
+            Autoplay = true,
+            TutorialSeen = true,
+            BeforeBoot = g =>
             {
-                var before = GameManager.GetGameState();
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-                var after = GameManager.GetGameState();
-                if (before == GameState.GamePlay && after == GameState.GamePlay)
+                g.World.Audio.Recorder = null; // the test's own list of clips would grow
+                // every picture decoded up front, as the desktop program does while its splash shows
+                Warm.AllPictures(g.World);
+            },
+        });
+        var host = game.Host;
+
+        // warm-up: the menu and the whole first run, where every path of play (and the
+        // runtime's own first-use set-up for it) has been taken once
+        bool played = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            played |= GameManager.GetGameState() == GameState.GamePlay;
+            return played && GameManager.GetGameState() != GameState.GamePlay;
+        }, 60000), "the first run did not end");
+
+        const int measured = 20000;
+        int playFrames = 0, runEnds = 0;
+        long worstOther = 0;
+        string worstOtherAt = "";
+        var faults = new List<string>();
+        // results with a sponsor clip take several seconds: the window runs on until it has seen enough play
+        for (int f = 0; f < measured || (playFrames <= measured / 5 && f < 3 * measured); f++)
+        {
+            var before = GameManager.GetGameState();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            var after = GameManager.GetGameState();
+            if (before == GameState.GamePlay && after == GameState.GamePlay)
+            {
+                playFrames++;
+                if (bytes != 0 && faults.Count < 20)
                 {
-                    playFrames++;
-                    if (bytes != 0 && faults.Count < 20) faults.Add($"play frame {host.World.Time.FrameCount} (score {InfoManager.GetScore()}): {bytes} bytes");
-                    continue;
+                    faults.Add(
+                        $"play frame {host.World.Time.FrameCount} (score {InfoManager.GetScore()}): {bytes} bytes");
                 }
-                if (before == GameState.GamePlay) runEnds++;
-                if (bytes > worstOther) { worstOther = bytes; worstOtherAt = $"{before} -> {after}, frame {host.World.Time.FrameCount}"; }
+                continue;
             }
-            output.WriteLine($"{playFrames} play frames, {runEnds} run ends, largest other frame {worstOther} bytes ({worstOtherAt})");
-            Assert.True(playFrames > measured / 10, $"only {playFrames} frames of play");
-            Assert.True(runEnds >= 2, $"only {runEnds} runs ended");
-            Assert.True(faults.Count == 0, string.Join("\n", faults));
-            Assert.True(worstOther < 100_000, $"a frame outside play allocated {worstOther} bytes ({worstOtherAt})");
+            if (before == GameState.GamePlay) runEnds++;
+            if (bytes > worstOther)
+            {
+                worstOther = bytes;
+                worstOtherAt = $"{before} -> {after}, frame {host.World.Time.FrameCount}";
+            }
         }
-        finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+        output.WriteLine(
+            $"{playFrames} play frames, {runEnds} run ends, largest other frame {worstOther} bytes ({worstOtherAt})");
+        Assert.True(playFrames > measured / 10, $"only {playFrames} frames of play");
+        Assert.True(runEnds >= 2, $"only {runEnds} runs ended");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(worstOther < 100_000, $"a frame outside play allocated {worstOther} bytes ({worstOtherAt})");
     }
 }

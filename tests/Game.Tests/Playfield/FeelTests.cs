@@ -60,7 +60,8 @@ public class FeelTests
         foreach (var bar in walls.imgBar)
         {
             Assert.Same(walls.sprDanger, bar.Sprite);
-            Assert.True(bar.Color.R > 0.95f && bar.Color.G < bar.Color.R * 0.75f && bar.Color.B < bar.Color.R * 0.75f, $"not red: {bar.Color}");
+            var c = bar.Color;
+            Assert.True(c.R > 0.95f && c.G < c.R * 0.75f && c.B < c.R * 0.75f, $"not red: {c}");
         }
     }
 
@@ -217,7 +218,8 @@ public class FeelTests
             var ring = run.PlaceRing(ship.X + 60, ship.Y + 600);
             run.Host.Step();
             Assert.Equal(0, coach.Shown);
-            Assert.True(run.Host.RunUntil(() => Vector3.Distance(run.ShipPos, ring.GetWorldPosition()) < UpdaterPrompt.HOLD_DISTANCE - 10, 120));
+            Assert.True(run.Host.RunUntil(
+                () => Vector3.Distance(run.ShipPos, ring.GetWorldPosition()) < UpdaterPrompt.HOLD_DISTANCE - 10, 120));
             run.Host.Step();
             Assert.Equal(learning ? TextId.PromptHold : 0, coach.Shown);
             Assert.Equal(learning, coach.myText!.Enabled);
@@ -248,43 +250,42 @@ public class FeelTests
     [InlineData(1680)]
     public void Rings_and_stars_appear_beyond_the_top_of_the_view_however_tall_it_is(int height)
     {
-        Log.ToConsole = false;
-        var dataDir = Path.Combine(Path.GetTempPath(), "rw-tall-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        try
+        using var game = new GameFixture(new GameSetup
         {
-            using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir, 720, height);
-            GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = 3, Autoplay = true, SkipSplash = true });
-            PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
-            var auto = GameApp.Autoplay!;
-            host.InputProvider = () => auto.Next(host.World);
-            var seen = new HashSet<(GameObject, int)>();
-            int rings = 0, stars = 0;
-            for (int f = 0; f < 4000; f++)
-            {
-                host.Step();
-                var cam = PlayerManager.Instance?.camGame;
-                if (cam == null || !GameManager.bGamePlay) continue;
-                float top = cam.Transform.Position.Y + cam.OrthographicSize;
-                foreach (var ring in RingManager.Instance!.listRing)
-                    if (seen.Add((ring.GameObject, ring.GameObject.Generation)))
-                    {
-                        rings++;
-                        // the glow reaches 1.25 radii out
-                        Assert.True(ring.GetWorldPosition().Y - ObjectRing.HALO_SCALE / 2f * ring.Radius > top, $"{ring.GameObject.Name} appeared inside a view {height} high");
-                    }
-                foreach (var star in StarManager.Instance!.listStar)
-                    if (seen.Add((star.GameObject, star.GameObject.Generation)))
-                    {
-                        stars++;
-                        Assert.True(star.GetWorldPosition().Y - 36f > top, $"{star.GameObject.Name} appeared inside a view {height} high");
-                    }
-            }
-            Assert.True(rings > 20 && stars > 20, $"only {rings} rings and {stars} stars were made");
-            // the view really was that tall (the camera rule truncates, so within a unit)
-            Assert.InRange(PlayerManager.Instance!.camGame!.OrthographicSize, 640f * 9f * height / (16f * 720f) - 1f, 640f * 9f * height / (16f * 720f));
+            Seed = 3,
+            Autoplay = true,
+            TutorialSeen = true,
+            Height = height,
+        });
+        var host = game.Host;
+        var seen = new HashSet<(GameObject, int)>();
+        int rings = 0, stars = 0;
+        for (int f = 0; f < 4000; f++)
+        {
+            host.Step();
+            var cam = PlayerManager.Instance?.camGame;
+            if (cam == null || !GameManager.bGamePlay) continue;
+            float top = cam.Transform.Position.Y + cam.OrthographicSize;
+            foreach (var ring in RingManager.Instance!.listRing)
+                if (seen.Add((ring.GameObject, ring.GameObject.Generation)))
+                {
+                    rings++;
+                    // the glow reaches 1.25 radii out
+                    Assert.True(ring.GetWorldPosition().Y - ObjectRing.HALO_SCALE / 2f * ring.Radius > top,
+                        $"{ring.GameObject.Name} appeared inside a view {height} high");
+                }
+            foreach (var star in StarManager.Instance!.listStar)
+                if (seen.Add((star.GameObject, star.GameObject.Generation)))
+                {
+                    stars++;
+                    Assert.True(star.GetWorldPosition().Y - 36f > top,
+                        $"{star.GameObject.Name} appeared inside a view {height} high");
+                }
         }
-        finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+        Assert.True(rings > 20 && stars > 20, $"only {rings} rings and {stars} stars were made");
+        // the view really was that tall (the camera rule truncates, so within a unit)
+        float view = 640f * 9f * height / (16f * 720f);
+        Assert.InRange(PlayerManager.Instance!.camGame!.OrthographicSize, view - 1f, view);
     }
 
     private static void AssertColor(Color expected, Color actual)

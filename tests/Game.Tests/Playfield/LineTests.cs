@@ -87,7 +87,8 @@ public class LineTests
         var c = run.Lines.lineCircle!;
         Assert.Equal(ring.GetWorldPosition(), c.Transform.Position);
         Assert.True(c.PositionCount > 2);
-        float r = Vector2.Distance(new Vector2(run.ShipPos.X, run.ShipPos.Y), new Vector2(ring.GetWorldPosition().X, ring.GetWorldPosition().Y));
+        var ringAt = ring.GetWorldPosition();
+        float r = Vector2.Distance(new Vector2(run.ShipPos.X, run.ShipPos.Y), new Vector2(ringAt.X, ringAt.Y));
         Assert.Equal(r, c.GetPosition(0).Length(), 0);
         Assert.Equal(2, run.Lines.lineNearRing!.PositionCount);
         // once the ring is out of reach both are emptied

@@ -15,8 +15,7 @@ public sealed class PlayfieldRun : IDisposable
 
     public PlayfieldRun(int seed = 1)
     {
-        Game = new GameFixture(seed);
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        Game = new GameFixture(new GameSetup { Seed = seed, TutorialSeen = true });
         Game.ToMenu();
     }
 
@@ -31,7 +30,8 @@ public sealed class PlayfieldRun : IDisposable
     public void StartRun()
     {
         Host.Tap(360, 640);
-        Assert.True(Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 300), "the run did not start");
+        Assert.True(Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 300),
+            "the run did not start");
     }
 
     /// <summary>Stops random spawning and clears the field, so a test can lay out its own.</summary>

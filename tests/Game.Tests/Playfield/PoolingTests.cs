@@ -79,27 +79,42 @@ public class PoolingTests
         Assert.Same(again, run.Manager.objNearRing);
     }
 
-    /// <summary>Everything a player could tell apart, frame by frame, for an autoplayed stretch of several runs.</summary>
-    private static (List<string> frames, List<string> sounds, int gameOvers, int ringsSpawned, int ringObjects) Play(int seed, bool pooled, int frames)
+    /// <summary>
+    /// Everything a player could tell apart, frame by frame, for an autoplayed stretch of several runs.
+    /// </summary>
+    private static (List<string> frames, List<string> sounds, int gameOvers, int ringsSpawned, int ringObjects) Play(
+        int seed, bool pooled, int frames)
     {
-        using var game = new GameFixture(seed, boot: false);
-        var res = game.World.Resources;
-        if (!pooled) res.Register(SoundManager.SE_TEMPLATE, SoundManager.BuildEffect);
-        GameApp.Boot(game.World, new GameOptions { DataDir = game.DataDir, Seed = seed, SkipSplash = true });
-        if (!pooled)
+        using var game = new GameFixture(new GameSetup
         {
-            res.Register(RingManager.RING_TEMPLATE, PlayfieldScene.BuildRing);
-            res.Register(StarManager.STAR_TEMPLATE, PlayfieldScene.BuildStar);
-        }
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+            Seed = seed,
+            TutorialSeen = true,
+            BeforeBoot = g =>
+            {
+                if (!pooled) g.World.Resources.Register(SoundManager.SE_TEMPLATE, SoundManager.BuildEffect);
+            },
+            BeforeFirstFrame = g =>
+            {
+                if (pooled) return;
+                g.World.Resources.Register(RingManager.RING_TEMPLATE, PlayfieldScene.BuildRing);
+                g.World.Resources.Register(StarManager.STAR_TEMPLATE, PlayfieldScene.BuildStar);
+            },
+        });
         var auto = new Autoplayer();
         // a player who lets go after half a minute of a run, so the stretch holds several runs
         long runStart = 0;
         game.Host.InputProvider = () =>
         {
             var input = auto.Next(game.World);
-            bool tired = GameManager.GetGameState() == GameState.GamePlay && game.World.Time.FrameCount - runStart > 1800;
-            return tired ? new InputFrame { PointerUp = input.PointerHeld, PointerPosition = input.PointerPosition, HasPointer = true } : input;
+            bool tired = GameManager.GetGameState() == GameState.GamePlay
+                && game.World.Time.FrameCount - runStart > 1800;
+            if (!tired) return input;
+            return new InputFrame
+            {
+                PointerUp = input.PointerHeld,
+                PointerPosition = input.PointerPosition,
+                HasPointer = true,
+            };
         };
 
         var trace = new List<string>(frames);
@@ -119,8 +134,10 @@ public class PoolingTests
             foreach (var r in rings) ringObjects.Add(r);
             int count = RingManager.Instance.nRingCount;
             if (count != lastCount) { spawned += Math.Max(0, count - lastCount); lastCount = count; }
-            var line = $"{now} {player.GetCharacterWorldPosition()} {player.eState} score {InfoManager.GetScore()} stars {InfoManager.GetStar()}"
-                + $" rings {string.Join(",", rings.Select(r => $"{r.Name}@{r.GetWorldPosition()}/{r.Radius}/{r.myImage!.Color}"))}"
+            var ringsSeen = rings.Select(r => $"{r.Name}@{r.GetWorldPosition()}/{r.Radius}/{r.myImage!.Color}");
+            var line = $"{now} {player.GetCharacterWorldPosition()} {player.eState}"
+                + $" score {InfoManager.GetScore()} stars {InfoManager.GetStar()}"
+                + $" rings {string.Join(",", ringsSeen)}"
                 + $" stars {string.Join(",", stars.Select(s => $"{s.Name}@{s.GetWorldPosition()}"))}"
                 + $" live {game.World.LiveObjectCount} effects {SoundManager.Instance.Transform.ChildCount}";
             trace.Add(line);
@@ -136,11 +153,13 @@ public class PoolingTests
         var fresh = Play(5, pooled: false, frames);
         var pooled = Play(5, pooled: true, frames);
         for (int i = 0; i < frames; i++)
-            Assert.True(fresh.frames[i] == pooled.frames[i], $"frame {i}:\n new:    {fresh.frames[i]}\n reused: {pooled.frames[i]}");
+            Assert.True(fresh.frames[i] == pooled.frames[i],
+                $"frame {i}:\n new:    {fresh.frames[i]}\n reused: {pooled.frames[i]}");
         Assert.Equal(fresh.sounds, pooled.sounds);
         // several runs, each field emptied at the menu and filled again, with objects used many times over
         Assert.True(pooled.gameOvers >= 2, $"{pooled.gameOvers} runs ended");
-        Assert.True(pooled.ringObjects * 3 < pooled.ringsSpawned, $"{pooled.ringObjects} ring objects for {pooled.ringsSpawned} rings");
+        Assert.True(pooled.ringObjects * 3 < pooled.ringsSpawned,
+            $"{pooled.ringObjects} ring objects for {pooled.ringsSpawned} rings");
     }
 
     /// <summary>Bytes a string of <paramref name="length"/> characters takes on the heap.</summary>
@@ -149,42 +168,41 @@ public class PoolingTests
     [Fact]
     public void Steady_play_allocates_nothing_but_the_new_score_text()
     {
-        Log.ToConsole = false;
-        var dataDir = Path.Combine(Path.GetTempPath(), "rw-alloc-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        try
+        using var game = new GameFixture(new GameSetup
         {
-            using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
-            host.World.Audio.Recorder = null; // the test's own list of clips would grow
-            GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = 7, Autoplay = true, SkipSplash = true });
-            PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
-            var auto = GameApp.Autoplay!;
-            host.InputProvider = () => auto.Next(host.World);
-            const int warmUp = 6000, measured = 24000;
-            host.Steps(warmUp);
+            Seed = 7,
+            Autoplay = true,
+            TutorialSeen = true,
+            BeforeBoot = g => g.World.Audio.Recorder = null, // the test's own list of clips would grow
+        });
+        var host = game.Host;
+        const int warmUp = 6000, measured = 24000;
+        host.Steps(warmUp);
 
-            var score = host.World.FindObjectOfType<UpdaterScore>()!.myText!;
-            int playFrames = 0, scoreChanges = 0;
-            var faults = new List<string>();
-            for (int f = 0; f < measured; f++)
+        var score = host.World.FindObjectOfType<UpdaterScore>()!.myText!;
+        int playFrames = 0, scoreChanges = 0;
+        var faults = new List<string>();
+        for (int f = 0; f < measured; f++)
+        {
+            bool play = GameManager.GetGameState() == GameState.GamePlay;
+            string shown = score.Value;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (!play || GameManager.GetGameState() != GameState.GamePlay) continue;
+            playFrames++;
+            // the HUD number is a new text each time the score moves on; nothing else may allocate
+            bool changed = !ReferenceEquals(shown, score.Value);
+            if (changed) scoreChanges++;
+            long allowed = changed ? StringBytes(score.Value.Length) : 0;
+            if (bytes > allowed && faults.Count < 20)
             {
-                bool play = GameManager.GetGameState() == GameState.GamePlay;
-                string shown = score.Value;
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-                if (!play || GameManager.GetGameState() != GameState.GamePlay) continue;
-                playFrames++;
-                // the HUD number is a new text each time the score moves on; nothing else may allocate
-                bool changed = !ReferenceEquals(shown, score.Value);
-                if (changed) scoreChanges++;
-                long allowed = changed ? StringBytes(score.Value.Length) : 0;
-                if (bytes > allowed && faults.Count < 20) faults.Add($"frame {host.World.Time.FrameCount}: {bytes} bytes (score text {(changed ? "changed" : "unchanged")})");
+                var text = changed ? "changed" : "unchanged";
+                faults.Add($"frame {host.World.Time.FrameCount}: {bytes} bytes (score text {text})");
             }
-            output.WriteLine($"{playFrames} play frames, {scoreChanges} score changes");
-            Assert.True(playFrames > measured / 5, $"only {playFrames} frames of play");
-            Assert.True(faults.Count == 0, string.Join("\n", faults));
         }
-        finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+        output.WriteLine($"{playFrames} play frames, {scoreChanges} score changes");
+        Assert.True(playFrames > measured / 5, $"only {playFrames} frames of play");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -53,7 +53,8 @@ public class RunTests
     [Theory]
     [InlineData(100f, true)]
     [InlineData(-100f, false)]
-    public void Holding_near_a_ring_orbits_it_at_constant_radius_and_releasing_leaves_along_the_tangent(float dx, bool clockwise)
+    public void Holding_near_a_ring_orbits_it_at_constant_radius_and_releasing_leaves_along_the_tangent(
+        float dx, bool clockwise)
     {
         using var run = new PlayfieldRun();
         run.StartRun();
@@ -160,7 +161,8 @@ public class RunTests
         {
             crossed |= run.ShipPos.X > wallInner;
             // coming back in, still overlapping the wall
-            return run.ShipPos.X > wallInner + 5f && run.ShipPos.X < wallInner + 30f && run.ShipPos.Y < ring.GetWorldPosition().Y;
+            return run.ShipPos.X > wallInner + 5f && run.ShipPos.X < wallInner + 30f
+                && run.ShipPos.Y < ring.GetWorldPosition().Y;
         }, 400), "the orbit never came back through the wall");
         Assert.True(crossed);
         Assert.False(run.Player.GetDie());
@@ -313,7 +315,8 @@ public class RunTests
             if (frames >= 60 * 60)
             {
                 longRuns++;
-                Assert.True(InfoManager.GetScore() > 150, $"seed {seed}: score {InfoManager.GetScore()} after a minute");
+                Assert.True(InfoManager.GetScore() > 150,
+                    $"seed {seed}: score {InfoManager.GetScore()} after a minute");
             }
         }
         Assert.True(longRuns >= 4, "run lengths: " + string.Join(", ", lengths.Select(l => l.ToString("0.0"))));
@@ -322,7 +325,7 @@ public class RunTests
     [Fact]
     public void Autoplay_gets_past_the_how_to_play_pages_of_a_first_run()
     {
-        using var game = new GameFixture(3);
+        using var game = new GameFixture(new GameSetup { Seed = 3 });
         var auto = new Autoplayer();
         game.Host.InputProvider = () => auto.Next(game.World);
         bool shown = false;

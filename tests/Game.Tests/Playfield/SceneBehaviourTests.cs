@@ -3,7 +3,9 @@ using Ringwing.Engine;
 
 namespace Ringwing.Tests.Playfield;
 
-/// <summary>The best-score marker, the camera sizing, the spinner, the alpha hit test, background drift, geometry.</summary>
+/// <summary>
+/// The best-score marker, the camera sizing, the spinner, the alpha hit test, background drift, geometry.
+/// </summary>
 public class SceneBehaviourTests
 {
     [Theory]
@@ -43,7 +45,8 @@ public class SceneBehaviourTests
         run.StartRun();
         UserManager.SAVE_DATA.HighScore = best;
         InfoManager.SCORE_BONUS = bonus;
-        var go = GameObject.Instantiate(Resources.Load<Template>("Prefabs/Game/HighScoreLine")!, run.Manager.parentGame!.Transform);
+        var marker = Resources.Load<Template>("Prefabs/Game/HighScoreLine")!;
+        var go = GameObject.Instantiate(marker, run.Manager.parentGame!.Transform);
         if (shown) Assert.Equal(y, go.Transform.LocalPosition.Y);
         run.Host.Step();
         Assert.Equal(shown, go.Alive());

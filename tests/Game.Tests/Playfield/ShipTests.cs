@@ -125,7 +125,8 @@ public class ShipTests
         run.Player.eState = PlayerManager.StatePlayer.VELTO;
         InfoManager.MOVE_SPEED = 300; // four times as fast
         run.Host.Press(360, 300);
-        Assert.True(run.Player.GetStepLength(1f / 60f) > 2f * radius, "the orbit should turn by more than two radians a frame");
+        Assert.True(run.Player.GetStepLength(1f / 60f) > 2f * radius,
+            "the orbit should turn by more than two radians a frame");
         run.Host.Steps(6);
         Assert.Equal(PlayerManager.StatePlayer.VELTO, run.Player.eState);
         Assert.Equal(Stars, InfoManager.GetStar());

@@ -3,7 +3,9 @@ using Ringwing.Engine;
 
 namespace Ringwing.Tests.Playfield;
 
-/// <summary>The whole game on a 144 Hz display: the course scrolls evenly and the game still steps 60 times a second.</summary>
+/// <summary>
+/// The whole game on a 144 Hz display: the course scrolls evenly and the game still steps 60 times a second.
+/// </summary>
 public class SmoothMotionTests
 {
     /// <summary>Where each frame puts the camera.</summary>
@@ -27,8 +29,7 @@ public class SmoothMotionTests
     [Fact]
     public void A_run_drawn_at_144_Hz_scrolls_evenly_and_steps_60_times_a_second()
     {
-        using var g = new GameFixture();
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        using var g = new GameFixture(new GameSetup { TutorialSeen = true });
         g.ToMenu();
         g.Host.Tap(440, 60);
         Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 300));

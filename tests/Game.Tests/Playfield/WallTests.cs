@@ -17,7 +17,10 @@ public class WallTests
         Assert.All(pieces, p => Assert.Equal(GlobalStatic.TAG_WALL, p.GameObject.Tag));
         Assert.All(pieces, p => Assert.Equal(0f, p.Color.A));
         Assert.Equal(5, pieces.Count(p => p.Transform.Position.X < 0));
-        var left = pieces.Where(p => p.Transform.Position.X < 0).Select(p => p.Transform.Position.Y).OrderBy(y => y).ToArray();
+        var left = pieces.Where(p => p.Transform.Position.X < 0)
+            .Select(p => p.Transform.Position.Y)
+            .OrderBy(y => y)
+            .ToArray();
         for (int i = 1; i < left.Length; i++) Assert.Equal(run.Walls.fWallSizeY, left[i] - left[i - 1], 2);
 
         run.StartRun();

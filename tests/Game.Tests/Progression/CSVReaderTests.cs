@@ -14,7 +14,11 @@ public class CSVReaderTests
     }
 
     static string Show(List<Rec> rows) => string.Join(";", rows.Select(r =>
-        $"{r.A}|{r.F.ToString(CultureInfo.InvariantCulture)}|{(r.S == null ? "null" : r.S.Replace("\n", "<LF>"))}|{(r.O.HasValue ? r.O.Value.ToString(CultureInfo.InvariantCulture) : "-")}"));
+    {
+        var s = r.S == null ? "null" : r.S.Replace("\n", "<LF>");
+        var o = r.O.HasValue ? r.O.Value.ToString(CultureInfo.InvariantCulture) : "-";
+        return $"{r.A}|{r.F.ToString(CultureInfo.InvariantCulture)}|{s}|{o}";
+    }));
 
     // line 0 is skipped, line 1 is the header (as the catalogues are read)
     [Theory]
@@ -28,7 +32,8 @@ public class CSVReaderTests
     [InlineData("all quotes at both ends are stripped", "x\nS,A\n\"\"\"q\"\"\",\"5\"", "5|0|q|-")]
     [InlineData("other backslashes are dropped", "x\nS\na\\b", "0|0|ab|-")]
     [InlineData("number-like text keeps the number's text", "x\nS\n007\nx\n1.50", "0|0|7|-;0|0|x|-;0|0|1.5|-")]
-    [InlineData("float under int rounds half to even", "x\nA\n2.5\n3.5\n-2.5\n2.6", "2|0|null|-;4|0|null|-;-2|0|null|-;3|0|null|-")]
+    [InlineData("float under int rounds half to even", "x\nA\n2.5\n3.5\n-2.5\n2.6",
+        "2|0|null|-;4|0|null|-;-2|0|null|-;3|0|null|-")]
     [InlineData("int too big for 32 bits reads as float", "x\nF,S\n3000000000,3000000000", "0|3E+09|3E+09|-")]
     [InlineData("optional int", "x\nO,A\n7,\n,1", "0|0|null|7;1|0|null|-")]
     [InlineData("repeated header: last column wins", "x\nA,A\n1,2", "2|0|null|-")]
@@ -42,7 +47,8 @@ public class CSVReaderTests
     [InlineData("empty text", "", "")]
     public void Reads(string what, string table, string expected)
     {
-        Assert.True(expected == Show(CSVReader.MakeList<Rec>(table, 1)), what + ": " + Show(CSVReader.MakeList<Rec>(table, 1)));
+        var shown = Show(CSVReader.MakeList<Rec>(table, 1));
+        Assert.True(expected == shown, what + ": " + shown);
     }
 
     [Theory]

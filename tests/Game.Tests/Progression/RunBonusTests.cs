@@ -1,12 +1,27 @@
+using Ringwing.Engine;
+
 namespace Ringwing.Tests.Progression;
 
 public class RunBonusTests
 {
-    const string Header = "# test catalogue\nIDX,CODE,MOVE_SPEED,UNIT_SIZE,SCORE_BONUS,STAR_BONUS,UNLOCK_TYPE,UNLOCK_VALUE,CHANCE\n";
-
-    static ProgressionWorld WorldWithCatalogues()
+    /// <summary>No scene, and catalogues of the test's own.</summary>
+    static readonly GameSetup OwnTables = new()
     {
-        var w = new ProgressionWorld(privateAssets: true);
+        Scene = TestScene.None,
+        Language = Language.Korean,
+        OwnAssets = true,
+    };
+
+    const string Header =
+        "# test catalogue\nIDX,CODE,MOVE_SPEED,UNIT_SIZE,SCORE_BONUS,STAR_BONUS,UNLOCK_TYPE,UNLOCK_VALUE,CHANCE\n";
+
+    /// <summary>The bonuses of the selected items: speed, size, score and stars.</summary>
+    static (int, int, int, int) Bonuses =>
+        (InfoManager.MOVE_SPEED, InfoManager.UNIT_SIZE, InfoManager.SCORE_BONUS, InfoManager.STAR_BONUS);
+
+    static GameFixture WorldWithCatalogues()
+    {
+        var w = new GameFixture(OwnTables);
         w.WriteAsset("Data/data_pilot.csv", Header + "0,20000,2,0,10,5,NONE,0,0\n1,20001,-4,1,0,0,COIN,10,5\n");
         w.WriteAsset("Data/data_ship.csv", Header + "0,30000,5,10,15,3,NONE,0,0\n1,30001,-20,14,-40,0,COIN,10,5\n");
         w.WriteAsset("Data/data_engine.csv", Header + "0,40000,-1,2,5,2,NONE,0,0\n1,40001,30,-3,0,1,PLAY,3,0\n");
@@ -18,7 +33,7 @@ public class RunBonusTests
     {
         using var w = WorldWithCatalogues();
         InfoManager.Update();
-        Assert.Equal((6, 12, 30, 10), (InfoManager.MOVE_SPEED, InfoManager.UNIT_SIZE, InfoManager.SCORE_BONUS, InfoManager.STAR_BONUS));
+        Assert.Equal((6, 12, 30, 10), Bonuses);
 
         InfoManager.fPos = 690;
         Assert.Equal(6, InfoManager.GetScore());
@@ -35,7 +50,7 @@ public class RunBonusTests
         UserManager.SAVE_DATA.UseShip = 30001;
         UserManager.SAVE_DATA.UseEngine = 49999; // not in the catalogue: its first row counts
         InfoManager.Update();
-        Assert.Equal((-25, 17, -35, 2), (InfoManager.MOVE_SPEED, InfoManager.UNIT_SIZE, InfoManager.SCORE_BONUS, InfoManager.STAR_BONUS));
+        Assert.Equal((-25, 17, -35, 2), Bonuses);
         InfoManager.fPos = 1250;
         Assert.Equal(-4, InfoManager.GetBonusScore());
         Assert.Same(EngineManager.GetFindCode(40000), EngineManager.GetFindCode(49999));
@@ -48,10 +63,10 @@ public class RunBonusTests
     [Fact]
     public void Empty_or_missing_catalogue_gives_no_bonus_and_is_read_again_later()
     {
-        using var w = new ProgressionWorld(privateAssets: true);
+        using var w = new GameFixture(OwnTables);
         w.WriteAsset("Data/data_ship.csv", Header);
         InfoManager.Update();
-        Assert.Equal((0, 0, 0, 0), (InfoManager.MOVE_SPEED, InfoManager.UNIT_SIZE, InfoManager.SCORE_BONUS, InfoManager.STAR_BONUS));
+        Assert.Equal((0, 0, 0, 0), Bonuses);
         Assert.Equal(0, ShipManager.GetCount());
         Assert.Equal(0, ShipManager.GetFindCode(30000).CODE);
 

@@ -7,15 +7,21 @@ namespace Ringwing.Tests.Progression;
 /// <summary>The tables, pictures and texts that ship with the game.</summary>
 public class ShippedDataTests
 {
-    public sealed record Kind(string Name, string File, int First, int MinRows, string Picture, Func<int, int> NameText);
+    static readonly GameSetup TablesOnly = new() { Scene = TestScene.None, Language = Language.Korean };
+
+    public sealed record Kind(
+        string Name, string File, int First, int MinRows, string Picture, Func<int, int> NameText);
 
     public static TheoryData<string> Kinds => new() { "pilot", "ship", "engine" };
 
     static Kind KindOf(string name) => name switch
     {
-        "pilot" => new Kind(name, PilotManager.FILE_NAME, PilotManager.DEFAULT_CODE, 20, PilotManager.PICTURE_PATH, TextId.PilotName),
-        "ship" => new Kind(name, ShipManager.FILE_NAME, ShipManager.DEFAULT_CODE, 30, ShipManager.PICTURE_PATH, TextId.ShipName),
-        _ => new Kind(name, EngineManager.FILE_NAME, EngineManager.DEFAULT_CODE, 15, EngineManager.PICTURE_PATH, TextId.EngineName),
+        "pilot" => new Kind(name, PilotManager.FILE_NAME, PilotManager.DEFAULT_CODE, 20,
+            PilotManager.PICTURE_PATH, TextId.PilotName),
+        "ship" => new Kind(name, ShipManager.FILE_NAME, ShipManager.DEFAULT_CODE, 30,
+            ShipManager.PICTURE_PATH, TextId.ShipName),
+        _ => new Kind(name, EngineManager.FILE_NAME, EngineManager.DEFAULT_CODE, 15,
+            EngineManager.PICTURE_PATH, TextId.EngineName),
     };
 
     static List<Book> Table(string file)
@@ -31,7 +37,8 @@ public class ShippedDataTests
     {
         var kind = KindOf(kindName);
         var books = Table(kind.File);
-        Assert.True(books.Count >= kind.MinRows, $"{kind.File} has {books.Count} rows, at least {kind.MinRows} are needed");
+        Assert.True(books.Count >= kind.MinRows,
+            $"{kind.File} has {books.Count} rows, at least {kind.MinRows} are needed");
         Assert.Equal(kind.First, books[0].CODE);
         Assert.Equal(nameof(UNLOCK_TYPE.NONE), books[0].UNLOCK_TYPE);
 
@@ -43,7 +50,8 @@ public class ShippedDataTests
             if (b.IDX != i) problems.Add($"row {i}: IDX {b.IDX}");
             if (b.CODE < kind.First || b.CODE > kind.First + 9999) problems.Add($"row {i}: code {b.CODE} out of range");
             if (!codes.Add(b.CODE)) problems.Add($"row {i}: code {b.CODE} repeated");
-            if (!Enum.GetNames<UNLOCK_TYPE>().Contains(b.UNLOCK_TYPE)) problems.Add($"row {i}: unlock type \"{b.UNLOCK_TYPE}\"");
+            if (!Enum.GetNames<UNLOCK_TYPE>().Contains(b.UNLOCK_TYPE))
+                problems.Add($"row {i}: unlock type \"{b.UNLOCK_TYPE}\"");
             if (i > 0 && b.UNLOCK_VALUE <= 0) problems.Add($"row {i}: unlock value {b.UNLOCK_VALUE}");
             if (b.CHANCE < 0) problems.Add($"row {i}: chance {b.CHANCE}");
         }
@@ -56,17 +64,19 @@ public class ShippedDataTests
     public void Every_item_has_its_picture_and_name(string kindName)
     {
         var kind = KindOf(kindName);
-        using var w = new ProgressionWorld(Language.Korean);
+        using var w = new GameFixture(TablesOnly);
         var missing = new List<string>();
         foreach (var b in Table(kind.File))
         {
             if (Resources.Load<Sprite>(kind.Picture + b.CODE) == null) missing.Add(kind.Picture + b.CODE + ".png");
-            if (kindName == "ship" && Resources.Load<Sprite>("Images/Tail/tail" + b.CODE) == null) missing.Add("Images/Tail/tail" + b.CODE + ".png");
+            if (kindName == "ship" && Resources.Load<Sprite>("Images/Tail/tail" + b.CODE) == null)
+                missing.Add("Images/Tail/tail" + b.CODE + ".png");
             int name = kind.NameText(b.CODE);
             foreach (var lang in new[] { Language.Korean, Language.English })
             {
                 TextManager.Load(lang);
-                if (name == 0 || TextManager.GetText(name).Length == 0) missing.Add($"name text of {b.CODE} (text {name}, language {lang})");
+                if (name == 0 || TextManager.GetText(name).Length == 0)
+                    missing.Add($"name text of {b.CODE} (text {name}, language {lang})");
             }
         }
         Assert.True(missing.Count == 0, "missing from the shipped assets:\n" + string.Join("\n", missing));
@@ -75,7 +85,7 @@ public class ShippedDataTests
     [Fact]
     public void Managers_read_the_shipped_tables()
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(TablesOnly);
         Assert.Equal(Table(PilotManager.FILE_NAME).Count, PilotManager.GetCount());
         Assert.Equal(Table(ShipManager.FILE_NAME).Count, ShipManager.GetCount());
         Assert.Equal(Table(EngineManager.FILE_NAME).Count, EngineManager.GetCount());
@@ -92,7 +102,10 @@ public class ShippedDataTests
         throw new InvalidOperationException("the game's sources were not found above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>Text numbers the game asks for: GetText(N) and nTextNumber = N literals, TextId names used, and every TextId number.</summary>
+    /// <summary>
+    /// Text numbers the game asks for: GetText(N) and nTextNumber = N literals, TextId names used, and
+    /// every TextId number.
+    /// </summary>
     static SortedDictionary<int, string> TextNumbersInCode()
     {
         var ids = typeof(TextId).GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -102,9 +115,10 @@ public class ShippedDataTests
         foreach (var kv in ids) used.TryAdd(kv.Value, "TextId." + kv.Key);
         var literal = new Regex(@"(?:GetText\s*\(\s*|nTextNumber\s*=\s*)(\d+)\s*[);,]");
         var named = new Regex(@"TextId\.(\w+)");
+        char sep = Path.DirectorySeparatorChar;
         foreach (var file in Directory.EnumerateFiles(GameSourceDir(), "*.cs", SearchOption.AllDirectories))
         {
-            if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar) || file.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar)) continue;
+            if (file.Contains(sep + "obj" + sep) || file.Contains(sep + "bin" + sep)) continue;
             var src = File.ReadAllText(file);
             foreach (Match m in literal.Matches(src)) used.TryAdd(int.Parse(m.Groups[1].Value), Path.GetFileName(file));
             foreach (Match m in named.Matches(src))
@@ -116,7 +130,7 @@ public class ShippedDataTests
     [Fact]
     public void Every_text_number_in_code_exists_in_both_languages()
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(TablesOnly);
         var used = TextNumbersInCode();
         Assert.True(used.Count > 50, "the scan found too few text numbers: " + used.Count);
         var missing = new List<string>();
@@ -124,7 +138,8 @@ public class ShippedDataTests
         {
             TextManager.Load(lang);
             foreach (var (n, where) in used)
-                if (TextManager.GetText(n).Trim().Length == 0) missing.Add($"text {n} ({where}) is empty in language {lang}");
+                if (TextManager.GetText(n).Trim().Length == 0)
+                    missing.Add($"text {n} ({where}) is empty in language {lang}");
         }
         Assert.True(missing.Count == 0, string.Join("\n", missing));
 
@@ -137,7 +152,7 @@ public class ShippedDataTests
     [Fact]
     public void Shipped_fonts_load()
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(TablesOnly);
         var fm = FontManager.Instance;
         Assert.NotNull(fm.fontKorean);
         Assert.NotNull(fm.fontEnglish);

@@ -4,7 +4,12 @@ namespace Ringwing.Tests.Progression;
 
 public class StoreTests
 {
-    const string FreshProfile23 = "{\"LanguageType\":23,\"LastSaveTime\":0,\"UsePilot\":20000,\"UseShip\":30000,\"UseEngine\":40000,\"CurrentStar\":0,\"HighScore\":0,\"TotalScore\":0,\"GamePlay\":0,\"PlayTime\":0,\"TotalStar\":0}";
+    /// <summary>The store and the tables without the scene, on a Korean device.</summary>
+    static readonly GameSetup StoreOnly = new() { Scene = TestScene.None, Language = Language.Korean };
+
+    const string FreshProfile23 =
+        "{\"LanguageType\":23,\"LastSaveTime\":0,\"UsePilot\":20000,\"UseShip\":30000,\"UseEngine\":40000,"
+        + "\"CurrentStar\":0,\"HighScore\":0,\"TotalScore\":0,\"GamePlay\":0,\"PlayTime\":0,\"TotalStar\":0}";
 
     static void TouchAll()
     {
@@ -17,7 +22,7 @@ public class StoreTests
     [Fact]
     public void Fresh_install_stores_the_first_run_records_exactly()
     {
-        using var w = new ProgressionWorld(Language.Korean);
+        using var w = new GameFixture(StoreOnly);
         TouchAll();
         Assert.Equal(new[]
         {
@@ -45,7 +50,7 @@ public class StoreTests
     [InlineData(Language.Unknown)]
     public void Fresh_profile_takes_the_device_language(int lang)
     {
-        using var w = new ProgressionWorld(lang);
+        using var w = new GameFixture(StoreOnly with { Language = lang });
         Assert.Equal(lang, UserManager.SAVE_DATA.LanguageType);
         Assert.StartsWith("{\"LanguageType\":" + lang + ",", w.Store.GetString(UserManager.SAVE_KEY));
     }
@@ -53,7 +58,7 @@ public class StoreTests
     [Fact]
     public void Profile_and_owned_items_survive_a_restart()
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(StoreOnly);
         var p = UserManager.SAVE_DATA;
         p.LanguageType = 10;
         p.LastSaveTime = 638_700_000_000_000_000L;
@@ -73,22 +78,28 @@ public class StoreTests
 
         w.Restart();
         Assert.Equal(stored, w.Records());
-        Assert.Equal(UserManagerText(10, 638_700_000_000_000_000L, 30004, 321, 87, 4_000_000, 12, 9_876_543_210_123L, 999), UserManager.SaveDataToString());
+        Assert.Equal(
+            UserManagerText(10, 638_700_000_000_000_000L, 30004, 321, 87, 4_000_000, 12, 9_876_543_210_123L, 999),
+            UserManager.SaveDataToString());
         Assert.True(ShipManager.IsHaveItem(30004));
         Assert.True(ShipManager.IsNewItem(30004));
         Assert.True(ShipManager.IsNewItemAll());
         Assert.False(PilotManager.IsNewItemAll());
         Assert.Equal(2, PilotManager.GetCollectCount());
-        Assert.Equal("{\"itemdata\":[{\"CODE\":30000,\"ICON_NEW\":false},{\"CODE\":30004,\"ICON_NEW\":true}]}", w.Store.GetString(ShipManager.SAVE_KEY));
+        Assert.Equal("{\"itemdata\":[{\"CODE\":30000,\"ICON_NEW\":false},{\"CODE\":30004,\"ICON_NEW\":true}]}",
+            w.Store.GetString(ShipManager.SAVE_KEY));
     }
 
-    static string UserManagerText(int lang, long last, int ship, int cur, int high, int total, int plays, long time, int stars) =>
-        $"{{\"LanguageType\":{lang},\"LastSaveTime\":{last},\"UsePilot\":20000,\"UseShip\":{ship},\"UseEngine\":40000,\"CurrentStar\":{cur},\"HighScore\":{high},\"TotalScore\":{total},\"GamePlay\":{plays},\"PlayTime\":{time},\"TotalStar\":{stars}}}";
+    static string UserManagerText(
+        int lang, long last, int ship, int cur, int high, int total, int plays, long time, int stars) =>
+        $"{{\"LanguageType\":{lang},\"LastSaveTime\":{last},\"UsePilot\":20000,\"UseShip\":{ship},"
+        + $"\"UseEngine\":40000,\"CurrentStar\":{cur},\"HighScore\":{high},\"TotalScore\":{total},"
+        + $"\"GamePlay\":{plays},\"PlayTime\":{time},\"TotalStar\":{stars}}}";
 
     [Fact]
     public void Disable_new_icon_persists()
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(StoreOnly);
         EngineManager.AddHaveItem(40002, true);
         EngineManager.AddHaveItem(40003, true);
         EngineManager.Save();
@@ -110,7 +121,7 @@ public class StoreTests
     [Fact]
     public void An_owned_item_does_not_become_new_again()
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(StoreOnly);
         ShipManager.AddHaveItem(30001, false);
         ShipManager.AddHaveItem(30001, true);
         ShipManager.AddHaveItem(30000, true);
@@ -124,9 +135,10 @@ public class StoreTests
     [Fact]
     public void Stored_records_replace_the_first_run_values_whole()
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(StoreOnly);
         // written by an earlier version: UseShip missing, an unknown key, a list without the start item
-        w.Store.SetString(UserManager.SAVE_KEY, "{\"LanguageType\":10,\"UsePilot\":20002,\"Extra\":[1,2],\"HighScore\":40}");
+        w.Store.SetString(UserManager.SAVE_KEY,
+            "{\"LanguageType\":10,\"UsePilot\":20002,\"Extra\":[1,2],\"HighScore\":40}");
         w.Store.SetString(ShipManager.SAVE_KEY, "{\"itemdata\":[{\"CODE\":30007,\"ICON_NEW\":true}],\"more\":1}");
         w.Restart();
         // a missing selection reads as no item at all, which the catalogue lacks: the first of its kind flies
@@ -142,7 +154,7 @@ public class StoreTests
     [Fact]
     public void Empty_texts_change_nothing()
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(StoreOnly);
         TouchAll();
         var before = w.Records();
         long writes = w.Store.WriteCount;
@@ -158,7 +170,7 @@ public class StoreTests
     [Fact]
     public void Cloud_bundle_holds_the_four_records_as_escaped_texts()
     {
-        using var w = new ProgressionWorld(Language.Korean);
+        using var w = new GameFixture(StoreOnly);
         static string Esc(string s) => s.Replace("\"", "\\\"");
         var expected = "{\"userdata\":\"" + Esc(FreshProfile23) + "\""
             + ",\"userpilot\":\"" + Esc("{\"itemdata\":[{\"CODE\":20000,\"ICON_NEW\":false}]}") + "\""
@@ -170,7 +182,7 @@ public class StoreTests
     [Fact]
     public void Cloud_round_trip_leaves_everything_unchanged()
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(StoreOnly);
         var p = UserManager.SAVE_DATA;
         p.CurrentStar = 55; p.HighScore = 120; p.PlayTime = 123_456_789_012L; p.LastSaveTime = 638_000_000_000_000_001L;
         UserManager.Save();
@@ -178,16 +190,23 @@ public class StoreTests
         EngineManager.AddHaveItem(40001, false); EngineManager.Save();
         TouchAll();
         var stored = w.Records();
-        var texts = new[] { UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString() };
+        static string[] Texts() => new[]
+        {
+            UserManager.SaveDataToString(),
+            PilotManager.SaveDataToString(),
+            ShipManager.SaveDataToString(),
+            EngineManager.SaveDataToString(),
+        };
+        var texts = Texts();
 
         var bundle = SaveDataManager.SaveDataToCloudData();
         Assert.True(SaveDataManager.CloudDataToSaveData(bundle));
         Assert.Equal(stored, w.Records());
-        Assert.Equal(texts, new[] { UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString() });
+        Assert.Equal(texts, Texts());
         Assert.Equal(bundle, SaveDataManager.SaveDataToCloudData());
 
         // on another machine (a fresh install), the bundle brings back the same store entries
-        using var other = new ProgressionWorld(Language.English);
+        using var other = new GameFixture(StoreOnly with { Language = Language.English });
         TouchAll();
         Assert.True(SaveDataManager.CloudDataToSaveData(bundle));
         Assert.Equal(stored, other.Records());
@@ -200,13 +219,14 @@ public class StoreTests
     [Fact]
     public void Bundle_with_one_empty_member_restores_the_other_three()
     {
-        using var w = new ProgressionWorld(Language.English);
+        using var w = new GameFixture(StoreOnly with { Language = Language.English });
         ShipManager.AddHaveItem(30009, true);
         ShipManager.Save();
         var shipsBefore = w.Store.GetString(ShipManager.SAVE_KEY);
         Assert.Equal("Ringwing", TextManager.GetText(TextId.GameName));
         var bundle = "{\"userdata\":\"{\\\"LanguageType\\\":23,\\\"UseShip\\\":30002,\\\"HighScore\\\":7}\","
-            + "\"userpilot\":\"{\\\"itemdata\\\":[{\\\"CODE\\\":20000,\\\"ICON_NEW\\\":false},{\\\"CODE\\\":20001,\\\"ICON_NEW\\\":true}]}\","
+            + "\"userpilot\":\"{\\\"itemdata\\\":[{\\\"CODE\\\":20000,\\\"ICON_NEW\\\":false},"
+            + "{\\\"CODE\\\":20001,\\\"ICON_NEW\\\":true}]}\","
             + "\"usership\":\"\","
             + "\"userengine\":\"{\\\"itemdata\\\":[]}\"}";
         Assert.True(SaveDataManager.CloudDataToSaveData(bundle));
@@ -215,7 +235,10 @@ public class StoreTests
         Assert.Equal(23, UserManager.SAVE_DATA.LanguageType);
         Assert.Equal(20000, UserManager.SAVE_DATA.UsePilot);
         // re-serialised from the parsed record: absent keys written as 0, an absent selection as the first item
-        Assert.Equal("{\"LanguageType\":23,\"LastSaveTime\":0,\"UsePilot\":20000,\"UseShip\":30002,\"UseEngine\":40000,\"CurrentStar\":0,\"HighScore\":7,\"TotalScore\":0,\"GamePlay\":0,\"PlayTime\":0,\"TotalStar\":0}", w.Store.GetString(UserManager.SAVE_KEY));
+        Assert.Equal(
+            "{\"LanguageType\":23,\"LastSaveTime\":0,\"UsePilot\":20000,\"UseShip\":30002,\"UseEngine\":40000,"
+            + "\"CurrentStar\":0,\"HighScore\":7,\"TotalScore\":0,\"GamePlay\":0,\"PlayTime\":0,\"TotalStar\":0}",
+            w.Store.GetString(UserManager.SAVE_KEY));
         Assert.True(PilotManager.IsNewItem(20001));
         Assert.Equal("{\"itemdata\":[]}", w.Store.GetString(EngineManager.SAVE_KEY));
         // the bundle switched the language to Korean: the loaded texts follow
@@ -240,7 +263,7 @@ public class StoreTests
     [MemberData(nameof(UnreadableStoredTexts))]
     public void Unreadable_stored_text_is_kept_aside_and_the_first_run_record_used(string key, string bad)
     {
-        using var w = new ProgressionWorld(Language.Korean);
+        using var w = new GameFixture(StoreOnly);
         TouchAll();
         var fresh = w.Records();
         // the other records hold good data that must survive
@@ -273,7 +296,7 @@ public class StoreTests
         Assert.Equal(2, ReadStoreFile(w).Count(k => k.StartsWith(key + ".unreadable-", StringComparison.Ordinal)));
     }
 
-    static List<string> ReadStoreFile(ProgressionWorld w)
+    static List<string> ReadStoreFile(GameFixture w)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(w.Store.FilePath));
         return doc.RootElement.GetProperty("strings").EnumerateObject().Select(p => p.Name).ToList();
@@ -288,7 +311,7 @@ public class StoreTests
     [InlineData("{\"userpilot\":\"{\\\"itemdata\\\":[]}\",\"userdata\":\"[]\"}")]
     public void UnreadableBundleChangesNothing(string bundle)
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(StoreOnly);
         UserManager.SAVE_DATA.HighScore = 50;
         UserManager.Save();
         TouchAll();
@@ -310,7 +333,7 @@ public class StoreTests
     [InlineData("42")]
     public void UnreadableRecordTextChangesNothing(string json)
     {
-        using var w = new ProgressionWorld();
+        using var w = new GameFixture(StoreOnly);
         UserManager.SAVE_DATA.HighScore = 50;
         UserManager.Save();
         ShipManager.AddHaveItem(30002, false);

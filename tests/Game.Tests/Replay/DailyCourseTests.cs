@@ -9,7 +9,8 @@ public class DailyCourseTests
         Assert.Equal(DailyCourse.SeedFor(new DateOnly(2026, 12, 24)), DailyCourse.SeedFor(new DateOnly(2026, 12, 24)));
         Assert.Equal(2052492536, DailyCourse.SeedFor(new DateOnly(2026, 12, 24)));
         var seeds = new HashSet<int>();
-        for (var d = new DateOnly(2026, 1, 1); d < new DateOnly(2028, 1, 1); d = d.AddDays(1)) Assert.True(seeds.Add(DailyCourse.SeedFor(d)), d.ToString());
+        for (var d = new DateOnly(2026, 1, 1); d < new DateOnly(2028, 1, 1); d = d.AddDays(1))
+            Assert.True(seeds.Add(DailyCourse.SeedFor(d)), d.ToString());
     }
 
     [Theory]
@@ -32,7 +33,7 @@ public class DailyCourseTests
         RunRecording daily, next;
         using (var g = new RecordedRuns(8))
         {
-            GameFixtureExtensions.ToMenu(g.Game);
+            g.Game.ToMenu();
             g.Host.InputProvider = null;
             UIManager.Instance!.ButtonDaily();
             Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 300));
@@ -52,14 +53,5 @@ public class DailyCourseTests
         Assert.NotEqual(daily.Seed, next.Seed);
         var v = RunVerifier.Verify(daily.ToBytes());
         Assert.True(v.Match, v.Message);
-    }
-}
-
-internal static class GameFixtureExtensions
-{
-    public static void ToMenu(GameFixture g)
-    {
-        g.Host.RunUntil(() => GameManager.GetGameState() == GameState.Menu, 600);
-        g.Host.Steps(40);
     }
 }

@@ -15,7 +15,8 @@ public class ExactnessTests
 
     [Theory]
     [MemberData(nameof(SeedsAndLoadouts))]
-    public void A_recorded_run_replays_headless_to_the_same_result(int seed, int pilot, int ship, int engine, bool tutorialSeen, bool pauses)
+    public void A_recorded_run_replays_headless_to_the_same_result(
+        int seed, int pilot, int ship, int engine, bool tutorialSeen, bool pauses)
     {
         List<RunRecording> runs;
         using (var g = new RecordedRuns(seed, pilot, ship, engine, tutorialSeen, pauses))
@@ -29,12 +30,17 @@ public class ExactnessTests
             }
         }
         if (!tutorialSeen || pauses) Assert.Contains(runs[0].Events, e => e.Kind == TapeEventKind.PauseOn);
-        if (pauses) Assert.Contains(runs[1].Events, e => e.Kind == TapeEventKind.PauseOn && runs[1].HeldAt(e.Frame + 10) != runs[1].HeldAt(e.Frame + 40));
+        if (pauses)
+        {
+            Assert.Contains(runs[1].Events,
+                e => e.Kind == TapeEventKind.PauseOn && runs[1].HeldAt(e.Frame + 10) != runs[1].HeldAt(e.Frame + 40));
+        }
         foreach (var rec in runs)
         {
             var result = RunVerifier.Verify(rec.ToBytes());
             Assert.True(result.Match, result.Message);
-            Assert.Equal((rec.Score, rec.Stars, rec.Frames, rec.Cause), (result.Score, result.Stars, result.Frames, result.Cause));
+            Assert.Equal((rec.Score, rec.Stars, rec.Frames, rec.Cause),
+                (result.Score, result.Stars, result.Frames, result.Cause));
             Assert.NotEqual(DeathCause.None, result.Cause);
         }
         Assert.NotEqual(runs[0].Seed, runs[1].Seed);
@@ -44,12 +50,14 @@ public class ExactnessTests
     public void A_long_run_with_the_fastest_items_replays_exactly_and_its_file_stays_small()
     {
         // the built-in player does not tire: the run lasts minutes, at three times the first speed
-        using var g = new RecordedRuns(11, 20017, 30025, 40013, auto: new Autoplayer { TiredAfterFrames = int.MaxValue });
+        var tireless = new Autoplayer { TiredAfterFrames = int.MaxValue };
+        using var g = new RecordedRuns(11, 20017, 30025, 40013, auto: tireless);
         g.FlyRuns(1, 800_000);
         var rec = g.Runs[0];
         Assert.True(rec.Frames > 3 * 60 * 60, $"{rec.Frames} frames");
         var bytes = rec.ToBytes();
-        Assert.True(bytes.Length * (36_000.0 / rec.Frames) < 10 * 1024, $"{bytes.Length} bytes for {rec.Frames} frames");
+        Assert.True(bytes.Length * (36_000.0 / rec.Frames) < 10 * 1024,
+            $"{bytes.Length} bytes for {rec.Frames} frames");
         var result = RunVerifier.Verify(bytes);
         Assert.True(result.Match, result.Message);
         Assert.True(PlayerManager.Instance!.GetSpeedMultiplier(result.Score) >= 3f);
@@ -62,7 +70,13 @@ public class ExactnessTests
         { "a later crash", r => r.Frames += 30 },
         { "another cause", r => r.Cause = r.Cause == DeathCause.Ring ? DeathCause.Wall : DeathCause.Ring },
         { "another course", r => r.Seed ^= 0x5A5A },
-        { "a button let go sooner", r => { int i = r.Events.FindIndex(e => e.Kind == TapeEventKind.Release); r.Events[i] = r.Events[i] with { Frame = r.Events[i].Frame - 3 }; } },
+        {
+            "a button let go sooner", r =>
+            {
+                int i = r.Events.FindIndex(e => e.Kind == TapeEventKind.Release);
+                r.Events[i] = r.Events[i] with { Frame = r.Events[i].Frame - 3 };
+            }
+        },
     };
 
     [Theory]

@@ -25,9 +25,11 @@ public class GhostTests
         for (int i = 0; i < 240 && GameManager.GetGameState() == GameState.GamePlay; i++)
         {
             g.Host.Step();
-            Assert.True(ship.ActiveInHierarchy, $"{i} {ghost.GameObject.ActiveInHierarchy} {ship.ActiveSelf} {GameManager.GetGameState()} {RunTape.PlayFrames} {ghost.Track?.Length}");
+            Assert.True(ship.ActiveInHierarchy, $"{i} {ghost.GameObject.ActiveInHierarchy} {ship.ActiveSelf} "
+                + $"{GameManager.GetGameState()} {RunTape.PlayFrames} {ghost.Track?.Length}");
             var want = GhostTrack.At(track, RunTape.PlayFrames - 1);
-            Assert.True(Vector2.Distance(want, new Vector2(ghost.Transform.Position.X, ghost.Transform.Position.Y)) < 0.5f);
+            var at = new Vector2(ghost.Transform.Position.X, ghost.Transform.Position.Y);
+            Assert.True(Vector2.Distance(want, at) < 0.5f);
             contacts += ghost.GameObject.GetComponentInChildren<Collider2D>() != null ? 1 : 0;
         }
         Assert.Equal(0, contacts);

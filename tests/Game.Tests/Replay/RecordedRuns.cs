@@ -2,7 +2,9 @@ using Ringwing.Engine;
 
 namespace Ringwing.Tests.Replay;
 
-/// <summary>A game booted headless where the built-in player flies runs; every finished run's recording is kept.</summary>
+/// <summary>
+/// A game booted headless where the built-in player flies runs; every finished run's recording is kept.
+/// </summary>
 public sealed class RecordedRuns : IDisposable
 {
     public GameFixture Game { get; }
@@ -16,18 +18,18 @@ public sealed class RecordedRuns : IDisposable
     /// window losing the focus, each closed by the back key after a while; the player's button
     /// goes on being pressed and let go while paused.
     /// </summary>
-    public RecordedRuns(int seed = 1, int pilot = PilotManager.DEFAULT_CODE, int ship = ShipManager.DEFAULT_CODE, int engine = EngineManager.DEFAULT_CODE,
-        bool tutorialSeen = true, bool pauses = false, Autoplayer? auto = null)
+    public RecordedRuns(int seed = 1, int pilot = PilotManager.DEFAULT_CODE, int ship = ShipManager.DEFAULT_CODE,
+        int engine = EngineManager.DEFAULT_CODE, bool tutorialSeen = true, bool pauses = false, Autoplayer? auto = null)
     {
         Auto = auto ?? new Autoplayer();
-        Game = new GameFixture(seed);
-        if (tutorialSeen) PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        Game = new GameFixture(new GameSetup { Seed = seed, TutorialSeen = tutorialSeen });
         var p = UserManager.SAVE_DATA;
         p.UsePilot = pilot; p.UseShip = ship; p.UseEngine = engine;
         RunTape.RunFinished += (rec, _) =>
         {
             Runs.Add(rec);
-            Results.Add((InfoManager.GetScore() + InfoManager.GetBonusScore(), InfoManager.GetStar() + InfoManager.GetBonusStar()));
+            Results.Add((InfoManager.GetScore() + InfoManager.GetBonusScore(),
+                InfoManager.GetStar() + InfoManager.GetBonusStar()));
         };
         int playFrame = 0;
         Host.InputProvider = () =>
@@ -40,7 +42,12 @@ public sealed class RecordedRuns : IDisposable
             if (playFrame == 200) Host.World.ApplicationPause(true);
             if (playFrame == 201) Host.World.ApplicationPause(false);
             // the player's button while the game stands still
-            if (playFrame is > 100 and < 140) { f.PointerHeld = playFrame < 120; f.PointerDown = playFrame == 101; f.PointerUp = playFrame == 120; }
+            if (playFrame is > 100 and < 140)
+            {
+                f.PointerHeld = playFrame < 120;
+                f.PointerDown = playFrame == 101;
+                f.PointerUp = playFrame == 120;
+            }
             return f;
         };
     }

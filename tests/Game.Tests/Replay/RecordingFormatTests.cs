@@ -29,8 +29,12 @@ public class RecordingFormatTests
         var bytes = r.ToBytes();
         var back = RunRecording.FromBytes(bytes);
         Assert.Equal(
-            (r.Seed, r.Pilot, r.Ship, r.Engine, r.MoveSpeed, r.UnitSize, r.ScoreBonus, r.StarBonus, r.Score, r.Stars, r.Frames, r.Cause, r.RecordedAtUtc, r.GameVersion, r.RulesVersion),
-            (back.Seed, back.Pilot, back.Ship, back.Engine, back.MoveSpeed, back.UnitSize, back.ScoreBonus, back.StarBonus, back.Score, back.Stars, back.Frames, back.Cause, back.RecordedAtUtc, back.GameVersion, back.RulesVersion));
+            (r.Seed, r.Pilot, r.Ship, r.Engine, r.MoveSpeed, r.UnitSize, r.ScoreBonus,
+                r.StarBonus, r.Score, r.Stars, r.Frames, r.Cause, r.RecordedAtUtc, r.GameVersion,
+                r.RulesVersion),
+            (back.Seed, back.Pilot, back.Ship, back.Engine, back.MoveSpeed, back.UnitSize, back.ScoreBonus,
+                back.StarBonus, back.Score, back.Stars, back.Frames, back.Cause, back.RecordedAtUtc, back.GameVersion,
+                back.RulesVersion));
         Assert.Equal(r.Events, back.Events);
         // a press and a release every second for ten minutes
         Assert.True(bytes.Length < 4 * 1024, $"{bytes.Length} bytes");
@@ -60,7 +64,11 @@ public class RecordingFormatTests
         { "cut in the middle", b => b[..(b.Length / 2)], "damaged or cut short" },
         { "one byte flipped", b => { var c = (byte[])b.Clone(); c[c.Length / 2] ^= 0x10; return c; }, "damaged" },
         { "bytes added", b => b.Concat(new byte[] { 1, 2, 3 }).ToArray(), "damaged" },
-        { "newer format", b => { var c = (byte[])b.Clone(); c[5] = RunRecording.FORMAT_VERSION + 1; return c; }, "newer Ringwing" },
+        {
+            "newer format",
+            b => { var c = (byte[])b.Clone(); c[5] = RunRecording.FORMAT_VERSION + 1; return c; },
+            "newer Ringwing"
+        },
     };
 
     [Theory]
@@ -77,15 +85,37 @@ public class RecordingFormatTests
 
     public static TheoryData<string, Action<RunRecording>, string> ImpossibleInput => new()
     {
-        { "a release without a press", r => { r.Events.Clear(); r.Events.Add(new TapeEvent(5, TapeEventKind.Release)); }, "release without a press" },
-        { "two presses", r => { r.Events.Clear(); r.Events.Add(new TapeEvent(5, TapeEventKind.Press)); r.Events.Add(new TapeEvent(9, TapeEventKind.Press)); }, "press while held" },
-        { "input after the crash", r => { r.Events.Clear(); r.Events.Add(new TapeEvent(r.Frames + 1, TapeEventKind.Press)); }, "after the end" },
-        { "a resume without a pause", r => { r.Events.Clear(); r.Events.Add(new TapeEvent(3, TapeEventKind.PauseOff)); }, "resume without a pause" },
+        {
+            "a release without a press",
+            r => { r.Events.Clear(); r.Events.Add(new TapeEvent(5, TapeEventKind.Release)); },
+            "release without a press"
+        },
+        {
+            "two presses",
+            r =>
+            {
+                r.Events.Clear();
+                r.Events.Add(new TapeEvent(5, TapeEventKind.Press));
+                r.Events.Add(new TapeEvent(9, TapeEventKind.Press));
+            },
+            "press while held"
+        },
+        {
+            "input after the crash",
+            r => { r.Events.Clear(); r.Events.Add(new TapeEvent(r.Frames + 1, TapeEventKind.Press)); },
+            "after the end"
+        },
+        {
+            "a resume without a pause",
+            r => { r.Events.Clear(); r.Events.Add(new TapeEvent(3, TapeEventKind.PauseOff)); },
+            "resume without a pause"
+        },
     };
 
     [Theory]
     [MemberData(nameof(ImpossibleInput))]
-    public void An_input_list_that_no_player_could_make_is_refused(string what, Action<RunRecording> spoil, string message)
+    public void An_input_list_that_no_player_could_make_is_refused(
+        string what, Action<RunRecording> spoil, string message)
     {
         var r = Sample();
         spoil(r);
@@ -96,7 +126,11 @@ public class RecordingFormatTests
 
     public static TheoryData<string, Action<RunRecording>, string> OtherRules => new()
     {
-        { "another rules version", r => { r.RulesVersion = RunRecording.RULES_VERSION + 1; r.GameVersion = "9.0.0"; }, "other rules (Ringwing 9.0.0" },
+        {
+            "another rules version",
+            r => { r.RulesVersion = RunRecording.RULES_VERSION + 1; r.GameVersion = "9.0.0"; },
+            "other rules (Ringwing 9.0.0"
+        },
         { "bonuses this game's items do not give", r => r.MoveSpeed += 50, "bonuses differ" },
         { "an item this game does not have", r => r.Ship = 39999, "does not have" },
     };
@@ -108,7 +142,14 @@ public class RecordingFormatTests
         var r = Sample();
         r.Pilot = PilotManager.DEFAULT_CODE; r.Ship = ShipManager.DEFAULT_CODE; r.Engine = EngineManager.DEFAULT_CODE;
         r.MoveSpeed = r.UnitSize = r.ScoreBonus = r.StarBonus = 0;
-        using (new GameFixture()) { InfoManager.Update(); r.MoveSpeed = InfoManager.MOVE_SPEED; r.UnitSize = InfoManager.UNIT_SIZE; r.ScoreBonus = InfoManager.SCORE_BONUS; r.StarBonus = InfoManager.STAR_BONUS; }
+        using (new GameFixture())
+        {
+            InfoManager.Update();
+            r.MoveSpeed = InfoManager.MOVE_SPEED;
+            r.UnitSize = InfoManager.UNIT_SIZE;
+            r.ScoreBonus = InfoManager.SCORE_BONUS;
+            r.StarBonus = InfoManager.STAR_BONUS;
+        }
         change(r);
         var v = RunVerifier.Verify(r.ToBytes());
         Assert.Equal(VerifyOutcome.BadFile, v.Outcome);

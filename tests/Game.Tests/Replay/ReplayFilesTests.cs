@@ -9,8 +9,10 @@ public class ReplayFilesTests
         InfoManager.Update();
         var r = new RunRecording
         {
-            Score = score, Stars = 1, Frames = 600, Cause = DeathCause.Ring, RecordedAtUtc = utc.Ticks, Seed = score * 7,
-            MoveSpeed = InfoManager.MOVE_SPEED, UnitSize = InfoManager.UNIT_SIZE, ScoreBonus = InfoManager.SCORE_BONUS, StarBonus = InfoManager.STAR_BONUS,
+            Score = score, Stars = 1, Frames = 600, Cause = DeathCause.Ring, RecordedAtUtc = utc.Ticks,
+            Seed = score * 7,
+            MoveSpeed = InfoManager.MOVE_SPEED, UnitSize = InfoManager.UNIT_SIZE,
+            ScoreBonus = InfoManager.SCORE_BONUS, StarBonus = InfoManager.STAR_BONUS,
         };
         if (daily)
         {
@@ -65,10 +67,12 @@ public class ReplayFilesTests
     {
         using var g = new GameFixture();
         var t0 = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
-        for (int d = 0; d < ReplayStore.KEEP_DAYS + 5; d++) ReplayStore.Keep(Run(10 + d, t0.AddDays(d), daily: true), Path3);
+        for (int d = 0; d < ReplayStore.KEEP_DAYS + 5; d++)
+            ReplayStore.Keep(Run(10 + d, t0.AddDays(d), daily: true), Path3);
         Assert.Equal(ReplayStore.KEEP_DAYS, Directory.GetFiles(ReplayStore.DaysDir).Length);
         Assert.Equal(ReplayStore.KEEP_DAYS, Directory.GetFiles(ReplayStore.DailyDir, "*" + ReplayStore.EXT).Length);
-        Assert.Equal(ReplayStore.KEEP_DAYS, Directory.GetFiles(ReplayStore.DailyDir, "*" + ReplayStore.TRACK_EXT).Length);
+        Assert.Equal(ReplayStore.KEEP_DAYS,
+            Directory.GetFiles(ReplayStore.DailyDir, "*" + ReplayStore.TRACK_EXT).Length);
         Assert.Null(ReplayStore.ReadDaily(DailyCourse.DateCode(DateOnly.FromDateTime(t0))));
     }
 
@@ -98,7 +102,8 @@ public class ReplayFilesTests
         var pts = Enumerable.Range(0, 500).Select(i => new Vector2(MathF.Sin(i * 0.1f) * 300f, i * 83.3f)).ToList();
         var back = GhostTrack.Decode(GhostTrack.Encode(pts));
         Assert.Equal(pts.Count, back.Length);
-        for (int i = 0; i < pts.Count; i++) Assert.True(Vector2.Distance(pts[i], back[i]) <= 0.1f, $"point {i}: {pts[i]} vs {back[i]}");
+        for (int i = 0; i < pts.Count; i++)
+            Assert.True(Vector2.Distance(pts[i], back[i]) <= 0.1f, $"point {i}: {pts[i]} vs {back[i]}");
         Assert.Equal(999, GhostTrack.Frames(500));
         Assert.Equal(Vector2.Lerp(back[3], back[4], 0.5f), GhostTrack.At(back, 7));
         Assert.Equal(back[^1], GhostTrack.At(back, 100_000));

@@ -7,7 +7,8 @@ public class WatchTests
     /// <summary>Everything stored in the data folder, file by file.</summary>
     private static Dictionary<string, string> Snapshot(string dir) =>
         Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
-            .Where(f => !f.EndsWith(".log", StringComparison.Ordinal) && !f.EndsWith(".jsonl", StringComparison.Ordinal))
+            .Where(f => !f.EndsWith(".log", StringComparison.Ordinal)
+                && !f.EndsWith(".jsonl", StringComparison.Ordinal))
             .ToDictionary(f => Path.GetRelativePath(dir, f), f => Convert.ToBase64String(File.ReadAllBytes(f)));
 
     private static RecordedRuns Played()

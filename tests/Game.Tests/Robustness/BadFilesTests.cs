@@ -9,18 +9,18 @@ namespace Ringwing.Tests.Robustness;
 /// </summary>
 public sealed class BadFilesTests
 {
-    private static string StorePath(RobustWorld w) => Path.Combine(w.DataDir, KeyValueStore.FileName);
+    private static string StorePath(GameFixture w) => Path.Combine(w.DataDir, KeyValueStore.FileName);
 
-    private static JsonElement StoreStrings(RobustWorld w)
+    private static JsonElement StoreStrings(GameFixture w)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(StorePath(w)));
         return doc.RootElement.GetProperty("strings").Clone();
     }
 
     /// <summary>A player with two runs behind them, a ship bought and selected, and 40 stars left.</summary>
-    private static RobustWorld Veteran()
+    private static GameFixture Veteran()
     {
-        var w = new RobustWorld();
+        var w = new GameFixture(RobustGame.English);
         w.PlayRun();
         w.PlayRun();
         ShipManager.AddHaveItem(30003, false);
@@ -73,14 +73,15 @@ public sealed class BadFilesTests
         }
         Log.Recent.Clear();
 
-        w.Boot();
+        w.Start();
         // the player is told, once, that the game starts fresh where records were lost
         w.ToMenu();
-        Assert.Contains((TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.RecordsUnreadable)), w.Messages());
+        var notice = (TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.RecordsUnreadable));
+        Assert.Contains(notice, w.Messages());
         foreach (var m in w.Popups<PopupText>()) m.ButtonOK();
         w.Host.Steps(2);
         w.PlayRun();
-        Assert.DoesNotContain((TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(TextId.RecordsUnreadable)), w.Messages());
+        Assert.DoesNotContain(notice, w.Messages());
 
         var p = UserManager.SAVE_DATA;
         bool profileLost = what is "store" or UserManager.SAVE_KEY;
@@ -102,7 +103,8 @@ public sealed class BadFilesTests
         else
         {
             var strings = StoreStrings(w);
-            var aside = Assert.Single(strings.EnumerateObject(), e => e.Name.StartsWith(what + ".unreadable-", StringComparison.Ordinal));
+            var aside = Assert.Single(strings.EnumerateObject(),
+                e => e.Name.StartsWith(what + ".unreadable-", StringComparison.Ordinal));
             Assert.Equal(broken, aside.Value.GetString());
         }
 
@@ -126,7 +128,8 @@ public sealed class BadFilesTests
 
     [Theory]
     [MemberData(nameof(OneByte))]
-    public void One_damaged_byte_costs_only_the_record_it_is_in_and_the_player_is_told_once(string where, string at, int into, byte with, string lost)
+    public void One_damaged_byte_costs_only_the_record_it_is_in_and_the_player_is_told_once(
+        string where, string at, int into, byte with, string lost)
     {
         using var w = Veteran();
         UserManager.SAVE_DATA.GamePlay = 50;
@@ -142,10 +145,11 @@ public sealed class BadFilesTests
         File.WriteAllBytes(path, bytes);
         Log.Recent.Clear();
 
-        w.Boot();
+        w.Start();
         w.ToMenu();
         // a store that no longer reads as text carries on with what is whole; a damaged record starts fresh
-        var notice = (TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(with >= 0x80 ? TextId.RecordsPartlyRecovered : TextId.RecordsUnreadable));
+        var told = with >= 0x80 ? TextId.RecordsPartlyRecovered : TextId.RecordsUnreadable;
+        var notice = (TextManager.GetText(TextId.NoticeTitle), TextManager.GetText(told));
         Assert.Single(w.Messages(), m => m == notice);
         foreach (var m in w.Popups<PopupText>()) m.ButtonOK();
         w.Host.Steps(2);
@@ -158,7 +162,8 @@ public sealed class BadFilesTests
         Assert.Equal(lost != "profile", p.CurrentStar >= 40);
         Assert.Equal(lost != "ships", ShipManager.IsHaveItem(30003));
         Assert.True(ShipManager.IsHaveItem(ShipManager.DEFAULT_CODE));
-        Assert.Contains(Log.Recent, l => l.Contains("[error]", StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal));
+        Assert.Contains(Log.Recent, l => l.Contains("[error]", StringComparison.Ordinal)
+            && l.Contains("could not be read", StringComparison.Ordinal));
 
         // the damaged bytes are kept: the whole file where it no longer reads as text, else the record's text
         var asideFiles = Directory.GetFiles(w.DataDir, KeyValueStore.FileName + ".unreadable-*");
@@ -166,7 +171,8 @@ public sealed class BadFilesTests
         else
         {
             Assert.Empty(asideFiles);
-            var aside = Assert.Single(StoreStrings(w).EnumerateObject(), e => e.Name.StartsWith(UserManager.SAVE_KEY + ".unreadable-", StringComparison.Ordinal));
+            var aside = Assert.Single(StoreStrings(w).EnumerateObject(),
+                e => e.Name.StartsWith(UserManager.SAVE_KEY + ".unreadable-", StringComparison.Ordinal));
             Assert.Contains("HighScorf", aside.Value.GetString(), StringComparison.Ordinal);
         }
 
@@ -187,7 +193,7 @@ public sealed class BadFilesTests
         var store = new KeyValueStore(w.DataDir);
         store.SetString(ShipManager.SAVE_KEY, "not a list");
 
-        w.Boot();
+        w.Start();
         // first the notice that the owned ships could not be read
         w.ToMenu();
         foreach (var m in w.Popups<PopupText>()) m.ButtonOK();
@@ -208,7 +214,7 @@ public sealed class BadFilesTests
     [MemberData(nameof(SavedGames))]
     public void A_broken_saved_game_changes_nothing_when_loaded(string file, string content)
     {
-        using var w = new RobustWorld();
+        using var w = new GameFixture(RobustGame.English);
         w.ToMenu();
         GPGSManager.Instance.GPGSLogin();
         Assert.True(w.Host.RunUntil(() => GPGSManager.Instance.isAuthenticated, 120));
@@ -233,7 +239,7 @@ public sealed class BadFilesTests
         bool readable = file.EndsWith(".meta.json", StringComparison.Ordinal);
         // broken details only cost the play time; broken data is refused whole and the player is told
         Assert.Equal(readable ? 700 : 900, UserManager.SAVE_DATA.HighScore);
-        var messages = w.Messages().Select(m => m.info).ToList();
+        var messages = w.MessageTexts();
         Assert.Contains(TextManager.GetText(readable ? TextId.CloudLoaded : TextId.CloudLoadFailed), messages);
         if (!readable) Assert.DoesNotContain(TextManager.GetText(TextId.CloudLoaded), messages);
         Assert.Contains(Log.Recent, l => l.Contains(readable ? "[warn]" : "[error]", StringComparison.Ordinal));
@@ -246,18 +252,31 @@ public sealed class BadFilesTests
     private const string Board = "desktop.leaderboard.high_score";
     private const string Date = "\"2026-01-02T03:04:05\"";
 
-    /// <summary>Files that parse but do not hold what they must: every file of the data folder the game reads.</summary>
+    /// <summary>
+    /// Files that parse but do not hold what they must: every file of the data folder the game reads.
+    /// </summary>
     public static TheoryData<string, string> NullContents => new()
     {
         { LocalGameServices.STATE_FILE, "{\"Leaderboards\":{\"" + Board + "\":null},\"Achievements\":{}}" },
-        { LocalGameServices.STATE_FILE, "{\"Leaderboards\":{\"" + Board + "\":{\"Best\":5,\"BestDate\":" + Date + ",\"History\":null}},\"Achievements\":{}}" },
-        { LocalGameServices.STATE_FILE, "{\"Leaderboards\":{\"" + Board + "\":{\"Best\":5,\"BestDate\":" + Date + ",\"History\":[null]}},\"Achievements\":{}}" },
+        {
+            LocalGameServices.STATE_FILE,
+            "{\"Leaderboards\":{\"" + Board + "\":{\"Best\":5,\"BestDate\":" + Date + ",\"History\":null}},"
+                + "\"Achievements\":{}}"
+        },
+        {
+            LocalGameServices.STATE_FILE,
+            "{\"Leaderboards\":{\"" + Board + "\":{\"Best\":5,\"BestDate\":" + Date + ",\"History\":[null]}},"
+                + "\"Achievements\":{}}"
+        },
         { LocalGameServices.STATE_FILE, "{\"Leaderboards\":{},\"Achievements\":{\"desktop.achievement.1\":null}}" },
         { LocalGameServices.STATE_FILE, "{\"Leaderboards\":null,\"Achievements\":null}" },
         { LocalGameServices.STATE_FILE, "{\"Leaderboardz\":{},\"Achievements\":{}}" },
         { LocalGameServices.STATE_FILE, "null" },
         { "saves/game_save_data.meta.json", "null" },
-        { "saves/game_save_data.meta.json", "{\"Description\":null,\"PlayedTimeTicks\":5,\"LastModified\":" + Date + "}" },
+        {
+            "saves/game_save_data.meta.json",
+            "{\"Description\":null,\"PlayedTimeTicks\":5,\"LastModified\":" + Date + "}"
+        },
         { DesktopReminders.FILE_NAME, "null" },
         { DesktopReminders.FILE_NAME, "{\"Channel\":\"0\",\"Title\":null}" },
         { KeyValueStore.FileName, "null" },
@@ -266,16 +285,14 @@ public sealed class BadFilesTests
 
     [Theory]
     [MemberData(nameof(NullContents))]
-    public void A_file_that_parses_but_holds_nulls_is_set_aside_and_replaced_and_the_menu_works(string file, string content)
+    public void A_file_that_parses_but_holds_nulls_is_set_aside_and_replaced_and_the_menu_works(
+        string file, string content)
     {
-        using var w = new RobustWorld(boot: false);
-        var path = Path.Combine(w.DataDir, file);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (file.StartsWith("saves/", StringComparison.Ordinal)) File.WriteAllText(Path.Combine(w.DataDir, "saves", "game_save_data.dat"), "");
-        File.WriteAllText(path, content);
+        var files = new Dictionary<string, string> { [file] = content };
+        if (file.StartsWith("saves/", StringComparison.Ordinal)) files["saves/game_save_data.dat"] = "";
         Log.Recent.Clear();
-
-        w.Boot();
+        using var w = new GameFixture(RobustGame.English with { Files = files });
+        var path = Path.Combine(w.DataDir, file);
         w.ToMenu();
         GPGSManager.Instance.GPGSLogin();
         Assert.True(w.Host.RunUntil(() => GPGSManager.Instance.isAuthenticated, 120));
@@ -292,7 +309,8 @@ public sealed class BadFilesTests
         Assert.Equal(1, UserManager.SAVE_DATA.GamePlay);
         Assert.DoesNotContain(Log.Recent, l => l.Contains("NullReference", StringComparison.Ordinal));
         // the file is kept as it was, and a sound one took its place
-        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(file) + ".unreadable-*"));
+        var aside = Assert.Single(
+            Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(file) + ".unreadable-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         if (File.Exists(path)) Assert.NotEqual(content, File.ReadAllText(path));
         Assert.True(File.Exists(path) || file == DesktopReminders.FILE_NAME, $"no new {file}");
@@ -305,7 +323,7 @@ public sealed class BadFilesTests
     [InlineData("{\"Next\":3,\"Entries\":[{\"Seq\":1,\"Kind\":null,\"Name\":\"a\",\"Data\":\"\"}],\"Sent\":[]}")]
     public void A_league_outbox_that_holds_nulls_is_kept_aside_and_a_fresh_one_used(string content)
     {
-        var dir = RobustWorld.NewTempDir("rw-outbox-");
+        var dir = GameFixture.NewTempDir("rw-outbox-");
         try
         {
             var path = Path.Combine(dir, LeagueOutbox.FILE);
@@ -320,14 +338,13 @@ public sealed class BadFilesTests
     [Fact]
     public void A_broken_best_run_recording_is_kept_aside_and_the_next_run_takes_its_place()
     {
-        using var w = new RobustWorld(boot: false);
-        var best = Path.Combine(w.DataDir, ReplayStore.FOLDER, "best" + ReplayStore.EXT);
-        Directory.CreateDirectory(Path.GetDirectoryName(best)!);
-        File.WriteAllText(best, "not a recording");
-
-        w.Boot();
+        var bestFile = Path.Combine(ReplayStore.FOLDER, "best" + ReplayStore.EXT);
+        var files = new Dictionary<string, string> { [bestFile] = "not a recording" };
+        using var w = new GameFixture(RobustGame.English with { Files = files });
+        var best = Path.Combine(w.DataDir, bestFile);
         w.PlayRun();
-        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(best)!, Path.GetFileName(best) + ".unreadable-*"));
+        var aside = Assert.Single(
+            Directory.GetFiles(Path.GetDirectoryName(best)!, Path.GetFileName(best) + ".unreadable-*"));
         Assert.Equal("not a recording", File.ReadAllText(aside));
         Assert.NotNull(ReplayStore.ReadBest());
     }
@@ -338,7 +355,8 @@ public sealed class BadFilesTests
         "\u00ef\u00bb\u00bf garbage",
         "",
         "[1, 2, 3]",
-        "{ \"supportMail\": 5, \"achievements\": \"none\", \"sponsorClipSeconds\": \"long\", \"analyticsEnabled\": \"yes\" }",
+        "{ \"supportMail\": 5, \"achievements\": \"none\", "
+            + "\"sponsorClipSeconds\": \"long\", \"analyticsEnabled\": \"yes\" }",
         "null",
         "{ \"supportMail\": null, \"achievements\": null, \"sponsorClipSeconds\": null, \"analyticsEnabled\": null }",
     };
@@ -348,19 +366,8 @@ public sealed class BadFilesTests
     public void A_broken_settings_file_gives_the_built_in_settings(string content)
     {
         // the installed assets, with a broken settings file in place of the shipped one
-        var assets = RobustWorld.NewTempDir("rw-assets-");
-        foreach (var e in Directory.EnumerateFileSystemEntries(HeadlessHost.DefaultAssetRoot))
-        {
-            var to = Path.Combine(assets, Path.GetFileName(e));
-            if (Path.GetFileName(e) == "settings.json") continue;
-            if (Directory.Exists(e)) Directory.CreateSymbolicLink(to, e);
-            else File.CreateSymbolicLink(to, e);
-        }
-        File.WriteAllText(Path.Combine(assets, "settings.json"), content);
         Log.Recent.Clear();
-
-        using var w = new RobustWorld(assetRoot: assets);
-        w.Owned.Add(assets);
+        using var w = new GameFixture(RobustGame.English with { Settings = content });
         w.PlayRun();
         var s = ServiceSettings.Current;
         var builtIn = new ServiceSettings();
@@ -369,7 +376,8 @@ public sealed class BadFilesTests
         Assert.Equal(builtIn.sponsorClipSeconds, s.sponsorClipSeconds);
         Assert.Equal(builtIn.analyticsEnabled, s.analyticsEnabled);
         Assert.Equal(builtIn.leaderboardHighScore, GPGSManager.Instance.leaderboard_high_score);
-        Assert.Contains(Log.Recent, l => l.Contains("[warn]", StringComparison.Ordinal) && l.Contains("settings", StringComparison.Ordinal));
+        Assert.Contains(Log.Recent,
+            l => l.Contains("[warn]", StringComparison.Ordinal) && l.Contains("settings", StringComparison.Ordinal));
         Assert.Equal(1, UserManager.SAVE_DATA.GamePlay);
     }
 }

@@ -2,7 +2,10 @@ using Ringwing.Engine;
 
 namespace Ringwing.Tests.Robustness;
 
-/// <summary>Stored counters at and beyond their limits: a run never wraps one round, and nonsense is read as the nearest sensible value.</summary>
+/// <summary>
+/// Stored counters at and beyond their limits: a run never wraps one round, and nonsense is read as
+/// the nearest sensible value.
+/// </summary>
 public sealed class CounterLimitsTests
 {
     [Theory]
@@ -11,33 +14,32 @@ public sealed class CounterLimitsTests
     [InlineData(5, 7, 12)]
     [InlineData(int.MinValue, -1, int.MinValue)]
     [InlineData(-5, 3, -2)]
-    public void Int_additions_stop_at_the_limit(int value, int more, int sum) => Assert.Equal(sum, Counter.Add(value, more));
+    public void Int_additions_stop_at_the_limit(int value, int more, int sum) =>
+        Assert.Equal(sum, Counter.Add(value, more));
 
     [Theory]
     [InlineData(long.MaxValue, 1L, long.MaxValue)]
     [InlineData(long.MaxValue - 10, 600_000_000L, long.MaxValue)]
     [InlineData(10L, 20L, 30L)]
     [InlineData(long.MinValue, -1L, long.MinValue)]
-    public void Tick_additions_stop_at_the_limit(long value, long more, long sum) => Assert.Equal(sum, Counter.Add(value, more));
+    public void Tick_additions_stop_at_the_limit(long value, long more, long sum) =>
+        Assert.Equal(sum, Counter.Add(value, more));
 
-    private static RobustWorld WithProfile(string profile)
-    {
-        var dir = RobustWorld.NewTempDir("rw-limits-");
-        var store = new KeyValueStore(dir);
-        store.SetString(UserManager.SAVE_KEY, profile);
-        var w = new RobustWorld(dataDir: dir);
-        w.Owned.Add(dir);
-        return w;
-    }
+    private static GameFixture WithProfile(string profile) =>
+        new(RobustGame.English with { Records = new Dictionary<string, string> { [UserManager.SAVE_KEY] = profile } });
 
-    private static string Profile(long gamePlay, long totalScore, long current, long highScore, long totalStar, long playTime, long lastSave = 0) =>
-        $"{{\"LanguageType\":10,\"LastSaveTime\":{lastSave},\"UsePilot\":20000,\"UseShip\":30000,\"UseEngine\":40000,\"CurrentStar\":{current},"
-        + $"\"HighScore\":{highScore},\"TotalScore\":{totalScore},\"GamePlay\":{gamePlay},\"PlayTime\":{playTime},\"TotalStar\":{totalStar}}}";
+    private static string Profile(long gamePlay, long totalScore, long current, long highScore, long totalStar,
+        long playTime, long lastSave = 0) =>
+        $"{{\"LanguageType\":10,\"LastSaveTime\":{lastSave},"
+        + $"\"UsePilot\":20000,\"UseShip\":30000,\"UseEngine\":40000,\"CurrentStar\":{current},"
+        + $"\"HighScore\":{highScore},\"TotalScore\":{totalScore},\"GamePlay\":{gamePlay},"
+        + $"\"PlayTime\":{playTime},\"TotalStar\":{totalStar}}}";
 
     [Fact]
     public void A_run_on_counters_at_their_limit_leaves_them_there()
     {
-        using var w = WithProfile(Profile(int.MaxValue, int.MaxValue - 1, int.MaxValue, int.MaxValue, int.MaxValue, long.MaxValue - 1));
+        using var w = WithProfile(Profile(
+            int.MaxValue, int.MaxValue - 1, int.MaxValue, int.MaxValue, int.MaxValue, long.MaxValue - 1));
         w.PlayRun();
         var p = UserManager.SAVE_DATA;
         Assert.Equal(int.MaxValue, p.GamePlay);
@@ -69,7 +71,8 @@ public sealed class CounterLimitsTests
         var p = UserManager.SAVE_DATA;
         var value = typeof(UserManager.Data).GetField(field)!.GetValue(p);
         Assert.Equal(0L, Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Contains(Log.Recent, l => l.Contains("[warn]", StringComparison.Ordinal) && l.Contains(field, StringComparison.Ordinal));
+        Assert.Contains(Log.Recent,
+            l => l.Contains("[warn]", StringComparison.Ordinal) && l.Contains(field, StringComparison.Ordinal));
         // the rest of the profile is as it was, and the corrected one is what is stored
         Assert.Equal(field == "GamePlay" ? 0 : 5, p.GamePlay);
         Assert.Equal(field == "HighScore" ? 0 : 50, p.HighScore);

@@ -9,7 +9,9 @@ namespace Ringwing.Tests.Robustness;
 /// </summary>
 public sealed class SaveFailureTests
 {
-    private static readonly (string, string) SaveFailed = ("Notice", "Your progress could not be written to the disk.\nCheck the free space and the folder's permissions; the game goes on.");
+    private static readonly (string, string) SaveFailed = ("Notice",
+        "Your progress could not be written to the disk.\n"
+        + "Check the free space and the folder's permissions; the game goes on.");
 
     private static int StoredRuns(string dataDir)
     {
@@ -28,7 +30,7 @@ public sealed class SaveFailureTests
         try
         {
             Log.Recent.Clear();
-            using var w = new RobustWorld(dataDir: Path.Combine(parent, "data"));
+            using var w = new GameFixture(RobustGame.English with { DataDir = Path.Combine(parent, "data") });
             w.ToMenu();
             // the first start's records could not be written: the player hears of it in the menu
             Assert.Equal(new[] { SaveFailed }, w.Messages());
@@ -41,7 +43,8 @@ public sealed class SaveFailureTests
             w.PlayRun();
             Assert.Equal(2, UserManager.SAVE_DATA.GamePlay);
             Assert.Empty(w.Messages());
-            Assert.Single(Log.Recent, l => l.Contains("[error]", StringComparison.Ordinal) && l.Contains("cannot save", StringComparison.Ordinal));
+            Assert.Single(Log.Recent, l => l.Contains("[error]", StringComparison.Ordinal)
+                && l.Contains("cannot save", StringComparison.Ordinal));
             Assert.False(Directory.Exists(Path.Combine(parent, "data")));
         }
         finally { File.Delete(parent); }
@@ -50,13 +53,14 @@ public sealed class SaveFailureTests
     [Fact]
     public void A_notice_of_a_failed_save_over_the_results_still_closes_with_the_back_key_in_the_menu()
     {
-        var dir = RobustWorld.NewTempDir("rw-gone");
+        var dir = GameFixture.NewTempDir("rw-gone");
         try
         {
-            using var w = new RobustWorld(dataDir: dir);
+            using var w = new GameFixture(RobustGame.English with { DataDir = dir });
             w.ToMenu();
             Assert.Empty(w.Messages());
-            // the folder goes away under the game (a removed stick, a cleaned-up folder): the run's record cannot be written
+            // the folder goes away under the game (a removed stick, a cleaned-up folder):
+            // the run's record cannot be written
             Directory.Delete(dir, true);
             File.WriteAllText(dir, "a file, not a folder");
             w.Host.Tap(360, 300);
@@ -84,7 +88,7 @@ public sealed class SaveFailureTests
         using var disk = new TinyDisk();
         Skip.IfNot(disk.Ready, disk.Why);
         var data = Path.Combine(disk.Mount, "data");
-        using var w = new RobustWorld(dataDir: data);
+        using var w = new GameFixture(RobustGame.English with { DataDir = data });
         w.PlayRun();
         Assert.Equal(1, StoredRuns(data));
         var good = File.ReadAllText(Path.Combine(data, KeyValueStore.FileName));
@@ -93,7 +97,7 @@ public sealed class SaveFailureTests
         w.Host.Dispose();
         disk.Fill();
         Log.Recent.Clear();
-        w.Boot();
+        w.Start();
         w.ToMenu();
         Assert.Empty(w.Messages());
         Assert.Equal(1, UserManager.SAVE_DATA.GamePlay);

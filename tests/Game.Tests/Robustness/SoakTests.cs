@@ -9,7 +9,7 @@ namespace Ringwing.Tests.Robustness;
 /// An hour of game time played by the built-in player, closing the reward screens as a player
 /// would: nothing breaks, memory and the object count stay level, every run reaches the profile.
 /// </summary>
-public sealed class SoakTests : IDisposable
+public sealed class SoakTests
 {
     private const int FramesPerMinute = 3600;
     private const int Hour = 60 * FramesPerMinute;
@@ -20,11 +20,8 @@ public sealed class SoakTests : IDisposable
     private const long HeapGrowthBound = 4L * 1024 * 1024;
 
     private readonly ITestOutputHelper output;
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "rw-soak-" + Guid.NewGuid().ToString("N"));
 
     public SoakTests(ITestOutputHelper output) { this.output = output; }
-
-    public void Dispose() { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
 
     /// <summary>Closes the reward screen or the lucky chance when one is up, as a player who has seen it.</summary>
     private static bool ClosePopup(World world)
@@ -44,26 +41,38 @@ public sealed class SoakTests : IDisposable
     /// of a run after a few minutes lets go and lets it end, so the hour holds many runs, menus and
     /// results however well the built-in player flies.
     /// </summary>
-    private HeadlessHost Autoplay(int seed, out RunStart runStart)
+    private static GameFixture Autoplay(int seed, out RunStart runStart)
     {
-        Log.ToConsole = false;
-        Directory.CreateDirectory(dataDir);
-        var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
-        host.World.Audio.Recorder = null; // the clip list would grow for the whole hour
-        // every picture decoded up front, as the desktop program does while its splash shows: the
-        // rewards of the hour show one item after another, and their pictures are not growth
-        Warm.AllPictures(host.World);
-        PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
-        GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = seed, Autoplay = true, SkipSplash = true });
+        var game = new GameFixture(new GameSetup
+        {
+            Seed = seed,
+            Autoplay = true,
+            TutorialSeen = true,
+            BeforeBoot = g =>
+            {
+                g.World.Audio.Recorder = null; // the clip list would grow for the whole hour
+                // every picture decoded up front, as the desktop program does while its splash shows: the
+                // rewards of the hour show one item after another, and their pictures are not growth
+                Warm.AllPictures(g.World);
+            },
+        });
+        var host = game.Host;
         var auto = GameApp.Autoplay!;
         var start = runStart = new RunStart();
         host.InputProvider = () =>
         {
             var input = auto.Next(host.World);
-            bool tired = GameManager.GetGameState() == GameState.GamePlay && host.World.Time.FrameCount - start.Value > MaxRun;
-            return tired ? new InputFrame { PointerUp = input.PointerUp || input.PointerHeld, PointerPosition = input.PointerPosition, HasPointer = true } : input;
+            bool tired = GameManager.GetGameState() == GameState.GamePlay
+                && host.World.Time.FrameCount - start.Value > MaxRun;
+            if (!tired) return input;
+            return new InputFrame
+            {
+                PointerUp = input.PointerUp || input.PointerHeld,
+                PointerPosition = input.PointerPosition,
+                HasPointer = true,
+            };
         };
-        return host;
+        return game;
     }
 
     /// <summary>
@@ -74,7 +83,8 @@ public sealed class SoakTests : IDisposable
     [Fact]
     public void An_hour_of_autoplay_keeps_the_lucky_chance_coming()
     {
-        using var host = Autoplay(5, out var runStart);
+        using var game = Autoplay(5, out var runStart);
+        var host = game.Host;
         const int Quarter = Hour / 4;
         var eligible = new int[4];
         var offers = new int[4];
@@ -102,19 +112,23 @@ public sealed class SoakTests : IDisposable
         sw.Stop();
         int runs = UserManager.SAVE_DATA.GamePlay;
         double rate = (double)offers.Sum() / Math.Max(1, eligible.Sum());
-        output.WriteLine($"{Hour} frames in {sw.Elapsed.TotalSeconds:0.0} s; {runs} runs; results without an unlock by quarter {string.Join("/", eligible)}, " +
-            $"offers {string.Join("/", offers)}; offer rate {rate:P0} of the results without an unlock");
+        output.WriteLine($"{Hour} frames in {sw.Elapsed.TotalSeconds:0.0} s; {runs} runs; "
+            + $"results without an unlock by quarter {string.Join("/", eligible)}, "
+            + $"offers {string.Join("/", offers)}; offer rate {rate:P0} of the results without an unlock");
         // early runs mostly unlock something; every quarter with a handful of results that could offer does
         for (int i = 0; i < 4; i++)
             if (eligible[i] >= 5 || i == 3)
-                Assert.True(offers[i] > 0, $"no lucky chance in quarter {i + 1} of the hour ({string.Join("/", offers)} offers for {string.Join("/", eligible)} results without an unlock)");
+                Assert.True(offers[i] > 0, $"no lucky chance in quarter {i + 1} of the hour "
+                    + $"({string.Join("/", offers)} offers for {string.Join("/", eligible)} "
+                    + "results without an unlock)");
         Assert.InRange(rate, 0.2, 0.8);
     }
 
     [Fact]
     public void An_hour_of_autoplay_keeps_memory_and_objects_level_and_records_every_run()
     {
-        using var host = Autoplay(3, out var runStart);
+        using var game = Autoplay(3, out var runStart);
+        var host = game.Host;
 
         int gameOvers = 0, popupsClosed = 0, maxLive = 0;
         var state = GameManager.GetGameState();
@@ -146,11 +160,13 @@ public sealed class SoakTests : IDisposable
         sw.Stop();
 
         var p = UserManager.SAVE_DATA;
-        output.WriteLine($"{Hour} frames in {sw.Elapsed.TotalSeconds:0.0} s; runs {gameOvers}, popups closed {popupsClosed}, best {p.HighScore}, live objects max {maxLive}");
-        output.WriteLine("heap after warm-up: " + string.Join(", ", heap.Select(h => $"{h.frame / FramesPerMinute} min {h.bytes / 1024} KiB")));
+        output.WriteLine($"{Hour} frames in {sw.Elapsed.TotalSeconds:0.0} s; runs {gameOvers}, "
+            + $"popups closed {popupsClosed}, best {p.HighScore}, live objects max {maxLive}");
+        var heapByMinute = heap.Select(h => $"{h.frame / FramesPerMinute} min {h.bytes / 1024} KiB");
+        output.WriteLine("heap after warm-up: " + string.Join(", ", heapByMinute));
         output.WriteLine("live objects at the menu: " + string.Join(", ", liveAtMenu));
 
-        var log = File.ReadAllLines(Path.Combine(dataDir, "ringwing.log"));
+        var log = File.ReadAllLines(Path.Combine(game.DataDir, "ringwing.log"));
         var errors = log.Where(l => l.Contains("[error]", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, "errors in the log:\n" + string.Join('\n', errors.Take(5)));
 
@@ -158,17 +174,19 @@ public sealed class SoakTests : IDisposable
         Assert.True(gameOvers >= 3, $"only {gameOvers} runs in an hour of play");
         Assert.Equal(gameOvers, p.GamePlay);
         // and the stored profile says the same as the one in memory
-        using (var stored = JsonDocument.Parse(new KeyValueStore(dataDir).GetString(UserManager.SAVE_KEY)))
+        using (var stored = JsonDocument.Parse(new KeyValueStore(game.DataDir).GetString(UserManager.SAVE_KEY)))
             Assert.Equal(gameOvers, stored.RootElement.GetProperty("GamePlay").GetInt32());
 
         long baseline = heap[0].bytes;
         foreach (var (frame, bytes) in heap)
             Assert.True(bytes - baseline < HeapGrowthBound,
-                $"the heap grew by {(bytes - baseline) / 1024} KiB between minute {WarmUp / FramesPerMinute} and minute {frame / FramesPerMinute}");
+                $"the heap grew by {(bytes - baseline) / 1024} KiB "
+                + $"between minute {WarmUp / FramesPerMinute} and minute {frame / FramesPerMinute}");
 
         Assert.True(liveAtMenu.Count >= 3, $"the menu came back only {liveAtMenu.Count} times after warm-up");
         int firstMenu = liveAtMenu[0];
-        Assert.True(liveAtMenu.Max() <= firstMenu + 50, $"objects pile up from run to run: {string.Join(", ", liveAtMenu)}");
+        Assert.True(liveAtMenu.Max() <= firstMenu + 50,
+            $"objects pile up from run to run: {string.Join(", ", liveAtMenu)}");
         Assert.True(maxLive < 4 * firstMenu, $"{maxLive} live objects at the peak against {firstMenu} in the menu");
     }
 }

@@ -6,18 +6,18 @@ public class GameServicesTests
 {
     static LocalGameServices Local => Assert.IsType<LocalGameServices>(PlatformServices.GameServices);
 
-    static void SignIn(ServicesGame game)
+    static void SignIn(GameFixture game)
     {
         GPGSManager.Instance.GPGSLogin();
         Assert.True(game.Host.RunUntil(() => GPGSManager.Instance.isAuthenticated, 30));
     }
 
-    static bool RunUntilDone(ServicesGame game) => game.Host.RunUntil(() => !GPGSManager.Instance.bProgress, 120);
+    static bool RunUntilDone(GameFixture game) => game.Host.RunUntil(() => !GPGSManager.Instance.bProgress, 120);
 
     [Fact]
     public void A_player_who_signed_in_is_signed_in_again_after_a_restart_and_one_who_signed_out_is_not()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         Assert.False(GPGSManager.Instance.isAuthenticated);
         SignIn(game);
@@ -42,21 +42,29 @@ public class GameServicesTests
     [InlineData(true)]
     public void The_game_services_button_says_who_signed_in_or_that_it_failed(bool refuse)
     {
-        using var game = new ServicesGame(g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = refuse });
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g =>
+                PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = refuse },
+        });
         game.ToMenu();
         UIManager.Instance!.ButtonGPGS();
-        game.Steps(3);
+        game.Host.Steps(3);
         Assert.Equal(!refuse, GPGSManager.Instance.isAuthenticated);
-        Assert.Equal(new[] { refuse ? "Could not sign in." : $"Signed in as {GPGSManager.Instance.PlayerName}." }, game.Messages());
+        var told = refuse ? "Could not sign in." : $"Signed in as {GPGSManager.Instance.PlayerName}.";
+        Assert.Equal(new[] { told }, game.MessageTexts());
     }
 
     [Fact]
     public void A_failed_automatic_sign_in_is_not_tried_again_at_the_next_start()
     {
         bool refuse = false;
-        using var game = new ServicesGame(g =>
+        using var game = new GameFixture(GameSetup.English with
         {
-            if (refuse) PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true };
+            BeforeFirstFrame = g =>
+            {
+                if (refuse) PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true };
+            },
         });
         game.ToMenu();
         SignIn(game);
@@ -74,7 +82,7 @@ public class GameServicesTests
     [Fact]
     public void Save_then_load_restores_the_records()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         SignIn(game);
         var d = UserManager.SAVE_DATA;
@@ -86,7 +94,7 @@ public class GameServicesTests
 
         GPGSManager.Instance.SaveToCloud();
         Assert.True(RunUntilDone(game));
-        Assert.Contains(TextManager.GetText(TextId.CloudSaved), game.Messages());
+        Assert.Contains(TextManager.GetText(TextId.CloudSaved), game.MessageTexts());
         Assert.InRange(UserManager.SAVE_DATA.LastSaveTime, before, DateTime.Now.Ticks);
         var file = Path.Combine(game.DataDir, "saves", "game_save_data.dat");
         var saved = File.ReadAllText(file, System.Text.Encoding.UTF8);
@@ -98,9 +106,9 @@ public class GameServicesTests
         int calls = 0;
         GPGSManager.Instance.LoadFromCloud(text => { calls++; SaveDataManager.CloudDataToSaveData(text); });
         Assert.True(game.Host.RunUntil(() => calls > 0, 120));
-        game.Steps(3);
+        game.Host.Steps(3);
         Assert.Equal(1, calls);
-        Assert.Contains(TextManager.GetText(TextId.CloudLoaded), game.Messages());
+        Assert.Contains(TextManager.GetText(TextId.CloudLoaded), game.MessageTexts());
         d = UserManager.SAVE_DATA;
         Assert.Equal((4321, 98765, 42, 77), (d.HighScore, d.TotalScore, d.GamePlay, d.CurrentStar));
         Assert.True(ShipManager.IsHaveItem(30003));
@@ -113,69 +121,76 @@ public class GameServicesTests
     [Fact]
     public void The_settings_popup_saves_and_loads_through_the_connecting_indicator()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         UserManager.SAVE_DATA.HighScore = 777;
         UserManager.Save();
         UIManager.Instance!.ButtonSetting();
-        game.Steps(2);
-        var settings = Assert.IsType<PopupSetting>(game.Find<PopupSetting>());
+        game.Host.Steps(2);
+        var settings = Assert.IsType<PopupSetting>(game.World.FindObjectOfType<PopupSetting>());
 
         // signed out: the save signs in first
         settings.ButtonSave();
-        game.Steps(1);
-        Assert.NotNull(game.Find<PopupConnect>());
+        game.Host.Steps(1);
+        Assert.NotNull(game.World.FindObjectOfType<PopupConnect>());
         Assert.True(AndroidKeyMgr.Instance.bIgnore);
         game.Host.RunSeconds(0.3f);
-        Assert.NotNull(game.Find<PopupConnect>()); // at least half a second
+        Assert.NotNull(game.World.FindObjectOfType<PopupConnect>()); // at least half a second
         game.Host.RunSeconds(0.5f);
-        Assert.Null(game.Find<PopupConnect>());
+        Assert.Null(game.World.FindObjectOfType<PopupConnect>());
         Assert.False(AndroidKeyMgr.Instance.bIgnore);
         Assert.True(GPGSManager.Instance.isAuthenticated);
-        Assert.Contains(TextManager.GetText(TextId.CloudSaved), game.Messages());
+        Assert.Contains(TextManager.GetText(TextId.CloudSaved), game.MessageTexts());
 
         UserManager.SAVE_DATA.HighScore = 1;
         UserManager.Save();
         settings.ButtonLoad();
         game.Host.RunSeconds(1f);
-        Assert.Null(game.Find<PopupConnect>());
+        Assert.Null(game.World.FindObjectOfType<PopupConnect>());
         Assert.Equal(777, UserManager.SAVE_DATA.HighScore);
-        Assert.Contains(TextManager.GetText(TextId.CloudLoaded), game.Messages());
+        Assert.Contains(TextManager.GetText(TextId.CloudLoaded), game.MessageTexts());
     }
 
     [Fact]
     public void Saving_while_signed_out_and_refusing_the_sign_in_changes_nothing()
     {
-        using var game = new ServicesGame(g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true });
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g =>
+                PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true },
+        });
         game.ToMenu();
         var profile = UserManager.SaveDataToString();
         GPGSManager.Instance.SaveToCloud();
         Assert.True(GPGSManager.Instance.bProgress);
         Assert.True(RunUntilDone(game));
-        game.Steps(3);
+        game.Host.Steps(3);
         Assert.Equal(profile, UserManager.SaveDataToString());
         Assert.False(PlayerPrefs.HasKey("GPGSAUTOLOGIN") && PlayerPrefs.GetInt("GPGSAUTOLOGIN") != 0);
-        Assert.False(Directory.Exists(Path.Combine(game.DataDir, "saves")) && Directory.EnumerateFiles(Path.Combine(game.DataDir, "saves")).Any());
-        Assert.Empty(game.Messages());
+        var saves = Path.Combine(game.DataDir, "saves");
+        Assert.False(Directory.Exists(saves) && Directory.EnumerateFiles(saves).Any());
+        Assert.Empty(game.MessageTexts());
     }
 
     [Fact]
     public void Loading_a_saved_game_with_no_data_hands_over_an_empty_text_and_changes_nothing()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         SignIn(game);
         UserManager.SAVE_DATA.HighScore = 555;
         UserManager.Save();
-        var records = (UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString());
+        static (string, string, string, string) Records() => (UserManager.SaveDataToString(),
+            PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString());
+        var records = Records();
         var got = new List<string>();
         GPGSManager.Instance.LoadFromCloud(text => { got.Add(text); SaveDataManager.CloudDataToSaveData(text); });
         Assert.True(game.Host.RunUntil(() => got.Count > 0, 120));
-        game.Steps(3);
+        game.Host.Steps(3);
         Assert.Equal(new[] { "" }, got);
-        Assert.Equal(records, (UserManager.SaveDataToString(), PilotManager.SaveDataToString(), ShipManager.SaveDataToString(), EngineManager.SaveDataToString()));
+        Assert.Equal(records, Records());
         // the player hears that there was nothing to load, not that it loaded
-        Assert.Equal(new[] { TextManager.GetText(TextId.NoSavedGame) }, game.Messages());
+        Assert.Equal(new[] { TextManager.GetText(TextId.NoSavedGame) }, game.MessageTexts());
     }
 
     /// <summary>A save whose open or commit fails tells so, and the profile keeps its old "last save".</summary>
@@ -183,9 +198,15 @@ public class GameServicesTests
     [InlineData(false, false, true)]
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
-    public void A_save_is_reported_and_dated_only_when_the_commit_went_through(bool failOpen, bool failCommit, bool saved)
+    public void A_save_is_reported_and_dated_only_when_the_commit_went_through(
+        bool failOpen, bool failCommit, bool saved)
     {
-        using var game = new ServicesGame(g => PlatformServices.GameServices = new FaultySaves(g.DataDir) { FailOpen = failOpen, FailCommit = failCommit });
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g =>
+                PlatformServices.GameServices =
+                    new FaultySaves(g.DataDir) { FailOpen = failOpen, FailCommit = failCommit },
+        });
         game.ToMenu();
         const long earlier = 630_000_000_000_000_000L;
         UserManager.SAVE_DATA.LastSaveTime = earlier;
@@ -193,8 +214,9 @@ public class GameServicesTests
         var stored = PlayerPrefs.GetString(UserManager.SAVE_KEY);
         GPGSManager.Instance.SaveToCloud();
         Assert.True(RunUntilDone(game));
-        game.Steps(2);
-        Assert.Equal(new[] { TextManager.GetText(saved ? TextId.CloudSaved : TextId.CloudSaveFailed) }, game.Messages());
+        game.Host.Steps(2);
+        var told = TextManager.GetText(saved ? TextId.CloudSaved : TextId.CloudSaveFailed);
+        Assert.Equal(new[] { told }, game.MessageTexts());
         if (saved) Assert.True(UserManager.SAVE_DATA.LastSaveTime > earlier);
         else Assert.Equal(earlier, UserManager.SAVE_DATA.LastSaveTime);
         Assert.Equal(stored, PlayerPrefs.GetString(UserManager.SAVE_KEY));
@@ -211,7 +233,8 @@ public class GameServicesTests
         public string PlayerName => "tester";
         public void Authenticate(Action<bool> callback) => ServiceHost.Post(() => callback(true));
         public void SignOut() { }
-        public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy, Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+        public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy,
+            Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
         {
             if (FailOpen) ServiceHost.Post(() => callback(SavedGameRequestStatus.TimeoutError, null));
             else
@@ -220,12 +243,14 @@ public class GameServicesTests
                 ServiceHost.Post(() => inner.OpenWithAutomaticConflictResolution(filename, strategy, callback));
             }
         }
-        public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data, Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+        public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
+            Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
         {
             if (FailCommit) ServiceHost.Post(() => callback(SavedGameRequestStatus.InternalError, null));
             else inner.CommitUpdate(game, update, data, callback);
         }
-        public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback) => inner.ReadBinaryData(game, callback);
+        public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback) =>
+            inner.ReadBinaryData(game, callback);
         public void ReportScore(long score, string leaderboardId, Action<bool>? callback) { }
         public void ReportProgress(string achievementId, double progress, Action<bool>? callback) { }
         public void ShowLeaderboardUI() { }
@@ -235,7 +260,7 @@ public class GameServicesTests
     [Fact]
     public void Two_loads_in_a_row_each_end_with_one_call_of_their_own_action()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         SignIn(game);
         GPGSManager.Instance.SaveToCloud();
@@ -253,12 +278,16 @@ public class GameServicesTests
     [Fact]
     public void A_load_whose_sign_in_is_refused_never_runs_its_action()
     {
-        using var game = new ServicesGame(g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true });
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g =>
+                PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = true },
+        });
         game.ToMenu();
         int calls = 0;
         GPGSManager.Instance.LoadFromCloud(_ => calls++);
         Assert.True(RunUntilDone(game));
-        game.Steps(5);
+        game.Host.Steps(5);
         Assert.Equal(0, calls);
     }
 
@@ -270,7 +299,7 @@ public class GameServicesTests
     [Fact]
     public void The_achievement_list_holds_the_met_conditions_in_table_order()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         var d = UserManager.SAVE_DATA;
         d.TotalScore = 10000;
@@ -278,7 +307,8 @@ public class GameServicesTests
         Own(20000, 5, PilotManager.AddHaveItem);
         Own(30000, 9, ShipManager.AddHaveItem);
         Own(40000, 15, EngineManager.AddHaveItem);
-        Assert.Equal((5, 9, 15), (PilotManager.GetCollectCount(), ShipManager.GetCollectCount(), EngineManager.GetCollectCount()));
+        Assert.Equal((5, 9, 15),
+            (PilotManager.GetCollectCount(), ShipManager.GetCollectCount(), EngineManager.GetCollectCount()));
         var s = ServiceSettings.Current;
         Assert.Equal(new[] { 1, 2, 9, 15, 16, 17 }.Select(s.Achievement), GPGSManager.Instance.GetMetAchievements());
     }
@@ -293,7 +323,7 @@ public class GameServicesTests
     [InlineData(0, 10000, "5 6 7 8")]
     public void Thresholds_are_inclusive(int totalScore, int totalStar, string expected)
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         UserManager.SAVE_DATA.TotalScore = totalScore;
         UserManager.SAVE_DATA.TotalStar = totalStar;
@@ -305,7 +335,7 @@ public class GameServicesTests
     [Fact]
     public void Entering_the_menu_signed_in_uploads_the_records_and_the_screens_show_them()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         var d = UserManager.SAVE_DATA;
         d.HighScore = 1234; d.TotalScore = 1500; d.GamePlay = 12;
@@ -314,7 +344,8 @@ public class GameServicesTests
         var s = ServiceSettings.Current;
         var boards = Local.GetLeaderboards();
         Assert.Equal(new long[] { 1234, 1500, 12, 0 }, boards.Select(b => b.Best));
-        Assert.Equal(new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, s.leaderboardDaily }, boards.Select(b => b.Id));
+        var ids = new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, s.leaderboardDaily };
+        Assert.Equal(ids, boards.Select(b => b.Id));
         Assert.Equal(new[] { s.Achievement(1) }, Local.GetAchievements().Where(a => a.Unlocked).Select(a => a.Id));
 
         // a better run is added to the history on the next upload; a worse one is not
@@ -325,18 +356,18 @@ public class GameServicesTests
         Assert.Equal(new long[] { 2000, 1234 }, Local.GetLeaderboards()[0].History.Select(h => h.score));
 
         GPGSManager.Instance.ShowReaderBoard();
-        var board = Assert.IsType<ServicesLeaderboardScreen>(game.Find<ServicesLeaderboardScreen>());
-        game.Steps(2);
+        var board = Assert.IsType<ServicesLeaderboardScreen>(game.World.FindObjectOfType<ServicesLeaderboardScreen>());
+        game.Host.Steps(2);
         Assert.Equal("2,000", board.textValues[0]!.Value);
         Assert.Equal("12", board.textValues[2]!.Value);
         Assert.Contains(Environment.UserName.Length > 0 ? Environment.UserName : "", board.textPlayer!.Value);
         game.Host.Key(Keys.Back);
         game.Host.RunSeconds(1f);
-        Assert.Null(game.Find<ServicesLeaderboardScreen>());
+        Assert.Null(game.World.FindObjectOfType<ServicesLeaderboardScreen>());
 
         GPGSManager.Instance.ShowAchievementUI();
-        var ach = Assert.IsType<ServicesAchievementScreen>(game.Find<ServicesAchievementScreen>());
-        game.Steps(2);
+        var ach = Assert.IsType<ServicesAchievementScreen>(game.World.FindObjectOfType<ServicesAchievementScreen>());
+        game.Host.Steps(2);
         Assert.Equal(17, ach.listAchievements.Count);
         Assert.Equal(1, ach.UnlockedCount);
         Assert.Equal(TextManager.GetText(TextId.AchievementUnlocked), ach.listRows[0].status.Value);
@@ -351,18 +382,22 @@ public class GameServicesTests
     public void The_screens_ask_for_a_sign_in_first_and_open_only_when_it_succeeds()
     {
         bool refuse = true;
-        using var game = new ServicesGame(g => PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = refuse });
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g =>
+                PlatformServices.GameServices = new LocalGameServices(g.DataDir) { RefuseSignIn = refuse },
+        });
         game.ToMenu();
         GPGSManager.Instance.ShowReaderBoard();
         Assert.True(GPGSManager.Instance.bProgress);
         Assert.True(RunUntilDone(game));
-        game.Steps(2);
-        Assert.Null(game.Find<ServicesLeaderboardScreen>());
+        game.Host.Steps(2);
+        Assert.Null(game.World.FindObjectOfType<ServicesLeaderboardScreen>());
         Local.RefuseSignIn = false;
         GPGSManager.Instance.ShowAchievementUI();
         Assert.True(RunUntilDone(game));
-        game.Steps(2);
-        Assert.NotNull(game.Find<ServicesAchievementScreen>());
+        game.Host.Steps(2);
+        Assert.NotNull(game.World.FindObjectOfType<ServicesAchievementScreen>());
         Assert.True(GPGSManager.Instance.GetGPGSAutoLogin());
     }
 }
@@ -373,19 +408,22 @@ public class LocalSavedGameTests
     [Fact]
     public void Of_two_copies_the_one_with_the_longer_play_time_wins_and_the_other_is_kept_aside()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         var saves = Path.Combine(game.DataDir, "saves");
         Directory.CreateDirectory(saves);
         File.WriteAllText(Path.Combine(saves, "game_save_data.dat"), "short");
-        File.WriteAllText(Path.Combine(saves, "game_save_data.meta.json"), "{\"Description\":\"\",\"PlayedTimeTicks\":100,\"LastModified\":\"2030-01-01T00:00:00\"}");
+        File.WriteAllText(Path.Combine(saves, "game_save_data.meta.json"),
+            "{\"Description\":\"\",\"PlayedTimeTicks\":100,\"LastModified\":\"2030-01-01T00:00:00\"}");
         File.WriteAllText(Path.Combine(saves, "game_save_data (conflicted copy).dat"), "long");
-        File.WriteAllText(Path.Combine(saves, "game_save_data (conflicted copy).meta.json"), "{\"Description\":\"\",\"PlayedTimeTicks\":900,\"LastModified\":\"2020-01-01T00:00:00\"}");
+        File.WriteAllText(Path.Combine(saves, "game_save_data (conflicted copy).meta.json"),
+            "{\"Description\":\"\",\"PlayedTimeTicks\":900,\"LastModified\":\"2020-01-01T00:00:00\"}");
         var local = (LocalGameServices)PlatformServices.GameServices;
         GPGSManager.Instance.GPGSLogin();
-        game.Steps(3);
+        game.Host.Steps(3);
         string? read = null;
-        local.OpenWithAutomaticConflictResolution("game_save_data", ConflictResolutionStrategy.UseLongestPlaytime, (status, meta) =>
+        var longest = ConflictResolutionStrategy.UseLongestPlaytime;
+        local.OpenWithAutomaticConflictResolution("game_save_data", longest, (status, meta) =>
         {
             Assert.Equal(SavedGameRequestStatus.Success, status);
             local.ReadBinaryData(meta!, (_, bytes) => read = ExFunction.BytesToString(bytes));
@@ -400,17 +438,18 @@ public class LocalSavedGameTests
     [Fact]
     public void A_losing_main_copy_is_kept_aside_and_no_copy_set_aside_is_ever_overwritten()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         var saves = Path.Combine(game.DataDir, "saves");
         Directory.CreateDirectory(saves);
         var local = (LocalGameServices)PlatformServices.GameServices;
         GPGSManager.Instance.GPGSLogin();
-        game.Steps(3);
+        game.Host.Steps(3);
         void Copy(string stem, string content, long played)
         {
             File.WriteAllText(Path.Combine(saves, stem + ".dat"), content);
-            File.WriteAllText(Path.Combine(saves, stem + ".meta.json"), "{\"Description\":\"\",\"PlayedTimeTicks\":" + played + ",\"LastModified\":\"2030-01-01T00:00:00\"}");
+            File.WriteAllText(Path.Combine(saves, stem + ".meta.json"),
+                "{\"Description\":\"\",\"PlayedTimeTicks\":" + played + ",\"LastModified\":\"2030-01-01T00:00:00\"}");
         }
         string Open()
         {
@@ -429,7 +468,11 @@ public class LocalSavedGameTests
         Assert.Equal("copy two", Open());
 
         // every content that ever lost, or won from a copy, is still on the disk beside the saved game
-        var kept = Directory.EnumerateFiles(saves).Where(f => f.Contains(".dat.resolved-")).Select(File.ReadAllText).OrderBy(t => t).ToList();
+        var kept = Directory.EnumerateFiles(saves)
+            .Where(f => f.Contains(".dat.resolved-"))
+            .Select(File.ReadAllText)
+            .OrderBy(t => t)
+            .ToList();
         Assert.Equal(new[] { "copy one", "copy one", "copy two", "main one" }, kept);
         Assert.Equal("copy two", File.ReadAllText(Path.Combine(saves, "game_save_data.dat")));
     }
@@ -437,18 +480,22 @@ public class LocalSavedGameTests
     [Fact]
     public void Opening_while_signed_out_fails_and_the_save_shows_its_failure_message()
     {
-        using var game = new ServicesGame(g => PlatformServices.GameServices = new SignedInButBroken(g.DataDir));
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g =>
+                PlatformServices.GameServices = new SignedInButBroken(g.DataDir),
+        });
         game.ToMenu();
         GPGSManager.Instance.SaveToCloud();
         Assert.True(game.Host.RunUntil(() => !GPGSManager.Instance.bProgress, 60));
-        game.Steps(2);
-        Assert.Contains(TextManager.GetText(TextId.CloudSaveFailed), game.Messages());
+        game.Host.Steps(2);
+        Assert.Contains(TextManager.GetText(TextId.CloudSaveFailed), game.MessageTexts());
         int calls = 0;
         string? got = null;
         GPGSManager.Instance.LoadFromCloud(t => { calls++; got = t; });
         Assert.True(game.Host.RunUntil(() => calls > 0, 60));
         Assert.Equal("", got);
-        Assert.Contains(TextManager.GetText(TextId.CloudLoadFailed), game.Messages());
+        Assert.Contains(TextManager.GetText(TextId.CloudLoadFailed), game.MessageTexts());
     }
 
     /// <summary>Signed in, but the saved game cannot be opened.</summary>
@@ -461,9 +508,12 @@ public class LocalSavedGameTests
         public string PlayerName => "tester";
         public void Authenticate(Action<bool> callback) => ServiceHost.Post(() => callback(true));
         public void SignOut() { }
-        public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy, Action<SavedGameRequestStatus, SavedGameMetadata?> callback) =>
+        public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy,
+            Action<SavedGameRequestStatus, SavedGameMetadata?> callback) =>
             ServiceHost.Post(() => callback(SavedGameRequestStatus.InternalError, null));
-        public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data, Action<SavedGameRequestStatus, SavedGameMetadata?> callback) { }
+        public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
+            Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
+        { }
         public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback) { }
         public void ReportScore(long score, string leaderboardId, Action<bool>? callback) { }
         public void ReportProgress(string achievementId, double progress, Action<bool>? callback) { }

@@ -20,10 +20,14 @@ public class MailAndLinkTests
     [Fact]
     public void The_support_mail_goes_to_the_address_of_the_settings_with_the_machine_details()
     {
-        using var game = new ServicesGame(g => ServiceSettings.Current.supportMail = "  help me@example.org \n");
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g => ServiceSettings.Current.supportMail = "  help me@example.org \n",
+        });
         ExFunction.OpenMail();
-        var url = Assert.Single(game.Device.OpenedUrls);
-        Assert.StartsWith("mailto:help%20me%40example.org?subject=Ringwing%20Support&body=Device%20Model%20%3A%20", url);
+        var url = Assert.Single(game.Host.Services.OpenedUrls);
+        Assert.StartsWith(
+            "mailto:help%20me%40example.org?subject=Ringwing%20Support&body=Device%20Model%20%3A%20", url);
         Assert.Contains("%0A%0ADevice%20OS%20%3A%20", url);
         Assert.EndsWith("%0A%0A%0AType%20your%20message%20here%3A%0A", url);
         Assert.DoesNotContain("+", url);
@@ -32,13 +36,15 @@ public class MailAndLinkTests
     [Fact]
     public void More_games_opens_the_store_page_of_the_settings()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         ExFunction.OpenMoreGame();
-        Assert.Equal(new[] { ServiceSettings.Current.moreGamesUrl }, game.Device.OpenedUrls);
+        Assert.Equal(new[] { ServiceSettings.Current.moreGamesUrl }, game.Host.Services.OpenedUrls);
         Assert.StartsWith("https://", ServiceSettings.Current.moreGamesUrl);
     }
 
-    /// <summary>A link the desktop cannot open is told, with the address to use instead; one that opens is not.</summary>
+    /// <summary>
+    /// A link the desktop cannot open is told, with the address to use instead; one that opens is not.
+    /// </summary>
     [Theory]
     [InlineData("more games", false, "Could not open a browser.")]
     [InlineData("support", false, "Could not open a mail program.")]
@@ -46,14 +52,17 @@ public class MailAndLinkTests
     [InlineData("support", true, null)]
     public void A_link_that_cannot_be_opened_says_so_with_the_address(string link, bool opens, string? told)
     {
-        using var game = new ServicesGame(g => ServiceSettings.Current.supportMail = "help@example.org");
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g => ServiceSettings.Current.supportMail = "help@example.org",
+        });
         game.ToMenu();
-        game.Device.CanOpenUrls = opens;
+        game.Host.Services.CanOpenUrls = opens;
         if (link == "more games") UIManager.Instance!.ButtonMoreGame();
         else ExFunction.OpenMail();
-        game.Steps(2);
-        Assert.Single(game.Device.OpenedUrls);
-        var messages = game.Messages();
+        game.Host.Steps(2);
+        Assert.Single(game.Host.Services.OpenedUrls);
+        var messages = game.MessageTexts();
         if (told == null) { Assert.Empty(messages); return; }
         var message = Assert.Single(messages);
         Assert.StartsWith(told, message);
@@ -71,14 +80,14 @@ public class MailAndLinkTests
     [Fact]
     public void DeleteChild_leaves_no_children_and_does_nothing_without_any()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         var parent = new GameObject("Parent");
         ExFunction.DeleteChild(parent);
         Assert.Equal(0, parent.Transform.ChildCount);
         var kids = Enumerable.Range(0, 3).Select(i => new GameObject("Child" + i, parent.Transform)).ToList();
         ExFunction.DeleteChild(parent);
         Assert.Equal(0, parent.Transform.ChildCount);
-        game.Steps(1);
+        game.Host.Steps(1);
         Assert.All(kids, k => Assert.True(k.IsDestroyed));
         Assert.False(parent.IsDestroyed);
     }
@@ -88,7 +97,8 @@ public class MailAndLinkTests
     {
         // a 2 x 1 sprite with only its left pixel visible
         var s = new Sprite(2, 1, new byte[] { 255, 0, 0, 255, 255, 255, 255, 0 });
-        var combined = ExFunction.CombineSpriteArray(new List<List<Sprite>> { new() { s, s }, new() { s } }, 4, 2, 2, 1);
+        var columns = new List<List<Sprite>> { new() { s, s }, new() { s } };
+        var combined = ExFunction.CombineSpriteArray(columns, 4, 2, 2, 1);
         Assert.Equal(100f, combined.PixelsPerUnit);
         // rows top to bottom: top row is y = 1 (second sprite of column 0), bottom row y = 0
         byte A(int x, int yUp) => combined.Pixels[((1 - yUp) * 4 + x) * 4 + 3];
@@ -119,11 +129,14 @@ public class ReminderTests
     public void A_second_start_replaces_the_pending_reminder_with_one_due_71_and_a_half_hours_later()
     {
         var scheduler = new FakeScheduler();
-        using var game = new ServicesGame(g => PlatformServices.Reminders = new DesktopReminders(g.DataDir, scheduler));
-        game.Steps(2);
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g => PlatformServices.Reminders = new DesktopReminders(g.DataDir, scheduler),
+        });
+        game.Host.Steps(2);
         game.Restart();
         var start = DateTime.Now;
-        game.Steps(2);
+        game.Host.Steps(2);
         Assert.Equal(new[] { "handle0", "handle1" }, scheduler.Scheduled);
         Assert.Equal(new[] { "handle0" }, scheduler.Cancelled);
         var pending = ((DesktopReminders)PlatformServices.Reminders).Pending();
@@ -133,7 +146,8 @@ public class ReminderTests
         Assert.Equal("VELTO Notification", pending.ChannelName);
         Assert.Equal(TextManager.GetText(TextId.GameName), pending.Title);
         Assert.Equal(TextManager.GetText(TextId.ReminderBody), pending.Text);
-        Assert.InRange(pending.FireTime - start, TimeSpan.FromHours(71.5) - TimeSpan.FromMinutes(1), TimeSpan.FromHours(71.5) + TimeSpan.FromSeconds(1));
+        var due = TimeSpan.FromHours(71.5);
+        Assert.InRange(pending.FireTime - start, due - TimeSpan.FromMinutes(1), due + TimeSpan.FromSeconds(1));
         Assert.Equal(ServiceSettings.Current.notificationLargeIcon, pending.LargeIcon);
         Assert.Single(Directory.EnumerateFiles(game.DataDir, "reminder*"));
     }
@@ -141,9 +155,9 @@ public class ReminderTests
     [Fact]
     public void Headless_runs_only_record_the_reminder()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         Assert.Null(DesktopReminders.DefaultScheduler());
-        game.Steps(2);
+        game.Host.Steps(2);
         Assert.NotNull(((DesktopReminders)PlatformServices.Reminders).Pending());
     }
 }
@@ -160,7 +174,7 @@ public class AnalyticsTests
     [Fact]
     public void Start_up_and_every_finished_run_write_their_events()
     {
-        using var game = new ServicesGame(g => PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1));
+        using var game = new GameFixture(GameSetup.English with { TutorialSeen = true });
         game.ToMenu();
         var lines = Lines(game.DataDir);
         Assert.Equal(new[] { "fb_mobile_activate_app" }, lines.Select(l => l.GetProperty("event").GetString()));
@@ -168,10 +182,11 @@ public class AnalyticsTests
         // a run: a tap starts it; the ship flies into a wall on its own
         game.Host.Tap(360, 140);
         Assert.True(game.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 60 * 120));
-        game.Steps(1);
+        game.Host.Steps(1);
         int score = InfoManager.GetScore() + InfoManager.GetBonusScore();
         lines = Lines(game.DataDir);
-        Assert.Equal(new[] { "fb_mobile_activate_app", "post_score", "fb_mobile_level_achieved" }, lines.Select(l => l.GetProperty("event").GetString()));
+        Assert.Equal(new[] { "fb_mobile_activate_app", "post_score", "fb_mobile_level_achieved" },
+            lines.Select(l => l.GetProperty("event").GetString()));
         Assert.Equal(score, lines[1].GetProperty("score").GetInt64());
         Assert.Equal(score, lines[2].GetProperty("Score").GetInt32());
         Assert.Equal((float)score, lines[2].GetProperty("valueToSum").GetSingle());
@@ -181,7 +196,10 @@ public class AnalyticsTests
     [Fact]
     public void The_setting_turns_the_log_off()
     {
-        using var game = new ServicesGame(g => ServiceSettings.Current.analyticsEnabled = false);
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g => ServiceSettings.Current.analyticsEnabled = false,
+        });
         game.ToMenu();
         Analytics.PostScore(5);
         Analytics.LogLevelAchieved(5, 5);
@@ -200,7 +218,8 @@ public class SettingsTests
         var s = ServiceSettings.Parse(text);
         Assert.Equal(warnings, Log.Recent.Count);
         Assert.Equal(17, s.achievements.Distinct().Count());
-        Assert.Equal(3, new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay }.Distinct().Count());
+        var boards = new[] { s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay };
+        Assert.Equal(3, boards.Distinct().Count());
         Assert.Contains("@", s.supportMail);
         Assert.False(s.sponsorClipFailToLoad);
     }
@@ -224,20 +243,10 @@ public class SettingsTests
     [Fact]
     public void A_missing_settings_file_gives_the_built_in_values_with_a_warning()
     {
-        Log.ToConsole = false;
-        var dir = Path.Combine(Path.GetTempPath(), "ringwing-nosettings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var host = new HeadlessHost(dir, dir);
-            try
-            {
-                var s = ServiceSettings.Load();
-                Assert.Equal(new ServiceSettings().moreGamesUrl, s.moreGamesUrl);
-                Assert.Contains(Log.Recent, l => l.Contains("settings.json is missing"));
-            }
-            finally { host.Dispose(); }
-        }
-        finally { Directory.Delete(dir, true); }
+        // an asset folder without the settings file
+        using var game = new GameFixture(new GameSetup { Scene = TestScene.None, OwnAssets = true });
+        var s = ServiceSettings.Load();
+        Assert.Equal(new ServiceSettings().moreGamesUrl, s.moreGamesUrl);
+        Assert.Contains(Log.Recent, l => l.Contains("settings.json is missing"));
     }
 }

@@ -2,55 +2,20 @@ using Ringwing.Engine;
 
 namespace Ringwing.Tests.Services;
 
-/// <summary>
-/// An ad network the test drives by hand: consent completes in the next frame, loading waits until
-/// the test says loaded or failed, and the test raises the video's events.
-/// </summary>
-sealed class ScriptedAds : RewardedVideoEvents, IRewardVideoProvider, IAdConsent
-{
-    bool initialised, loaded;
-    public int Loads, Shows;
-
-    public IAdConsent Consent => this;
-    public int ConsentState { get; private set; }
-    public event Action<string>? ConsentCompleted;
-    public void Initialize(string consentAdUnitId, int consentState)
-    {
-        ConsentState = consentState;
-        ServiceHost.Post(() => ConsentCompleted?.Invoke("done"));
-    }
-
-    public void Initialize(string appId) => initialised = true;
-    public IRewardedVideo? RewardedVideo => initialised ? this : null;
-
-    public override void LoadAd(AdRequest request, string adUnitId) => Loads++;
-    public override bool IsLoaded() => loaded;
-    public override void Show()
-    {
-        Shows++;
-        loaded = false;
-        RaiseOpening();
-        RaiseStarted();
-    }
-
-    public void Loaded() { loaded = true; RaiseLoaded(); }
-    public void Failed() => RaiseFailedToLoad("no fill");
-    public void Rewarded() => RaiseRewarded("coins", 1);
-    public void Closed() => RaiseClosed();
-    public void Left() => RaiseLeavingApplication();
-}
-
 public class RewardFlowTests
 {
-    static (ServicesGame game, ScriptedAds ads) Start()
+    static (GameFixture game, FakeAds ads) Start()
     {
-        var ads = new ScriptedAds();
-        var game = new ServicesGame(g => PlatformServices.Ads = ads);
+        var ads = new FakeAds();
+        var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g => PlatformServices.Ads = ads,
+        });
         game.ToMenu();
         return (game, ads);
     }
 
-    static void StartFlow(List<string> log) => AdsManager.Instance.StartReward(
+    internal static void StartFlow(List<string> log) => AdsManager.Instance.StartReward(
         () => log.Add("notReachable"), () => log.Add("start"), () => log.Add("loaded"),
         () => log.Add("failed"), () => log.Add("reward"), () => log.Add("close"));
 
@@ -58,6 +23,25 @@ public class RewardFlowTests
     /// Each script step names what the network reports (L loaded, F failed, R rewarded, C closed,
     /// B the back key pressed) before one frame runs.
     /// </summary>
+    static void Play(GameFixture game, FakeAds ads, string[] script)
+    {
+        foreach (var step in script)
+        {
+            foreach (char c in step)
+            {
+                switch (c)
+                {
+                    case 'L': ads.Loaded(); break;
+                    case 'F': ads.Failed(); break;
+                    case 'R': ads.Rewarded(); break;
+                    case 'C': ads.Closed(); break;
+                    case 'B': game.Host.Key(Keys.Back); break;
+                }
+            }
+            game.Host.Steps(1);
+        }
+    }
+
     [Theory]
     [InlineData("watched to the reward", new[] { "L", "RC", "", "" }, "start loaded reward close")]
     [InlineData("reward reported, closed a frame later", new[] { "L", "R", "C", "" }, "start loaded reward close")]
@@ -72,28 +56,16 @@ public class RewardFlowTests
         var log = new List<string>();
         StartFlow(log);
         Assert.Equal(new[] { "start" }, log);
-        foreach (var step in script)
-        {
-            foreach (char c in step)
-            {
-                switch (c)
-                {
-                    case 'L': ads.Loaded(); break;
-                    case 'F': ads.Failed(); break;
-                    case 'R': ads.Rewarded(); break;
-                    case 'C': ads.Closed(); break;
-                    case 'B': game.Host.Key(Keys.Back); break;
-                }
-            }
-            game.Steps(1);
-        }
-        game.Steps(3);
+        Play(game, ads, script);
+        game.Host.Steps(3);
         Assert.True(expected == string.Join(" ", log), $"{outcome}: {string.Join(" ", log)}");
         // the flow's back-key handler is gone, the menu's own is the newest again
         Assert.DoesNotContain((Action)AdsManager.Instance.routineRewardBackkey, AndroidKeyMgr.mBackKeyCallback);
     }
 
-    /// <summary>A flow that ends asks for the next clip; one cancelled while its clip loads lets that load go on.</summary>
+    /// <summary>
+    /// A flow that ends asks for the next clip; one cancelled while its clip loads lets that load go on.
+    /// </summary>
     [Theory]
     [InlineData("watched to the reward", new[] { "L", "RC", "", "" }, 2)]
     [InlineData("closed early", new[] { "L", "C", "", "" }, 2)]
@@ -104,24 +76,10 @@ public class RewardFlowTests
         var (game, ads) = Start();
         using var _ = game;
         ads.Failed(); // the request at start-up came to nothing
-        game.Steps(1);
+        game.Host.Steps(1);
         int before = ads.Loads;
         StartFlow(new List<string>());
-        foreach (var step in script)
-        {
-            foreach (char c in step)
-            {
-                switch (c)
-                {
-                    case 'L': ads.Loaded(); break;
-                    case 'F': ads.Failed(); break;
-                    case 'R': ads.Rewarded(); break;
-                    case 'C': ads.Closed(); break;
-                    case 'B': game.Host.Key(Keys.Back); break;
-                }
-            }
-            game.Steps(1);
-        }
+        Play(game, ads, script);
         Assert.True(before + requests == ads.Loads, $"{outcome}: {ads.Loads - before} requests");
         Assert.Equal(AdsManager.StateReward.LOADING, AdsManager.Instance.GetStateRewardVideo());
     }
@@ -133,7 +91,7 @@ public class RewardFlowTests
         using var _ = game;
         PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
         ads.Failed();
-        game.Steps(1);
+        game.Host.Steps(1);
         int before = ads.Loads;
         for (int run = 1; run <= 2; run++)
         {
@@ -145,7 +103,12 @@ public class RewardFlowTests
             Assert.Equal(before + 1, ads.Loads);
             Assert.True(game.Host.RunUntil(() =>
             {
-                foreach (var p in new Popup?[] { game.Find<PopupGetReward>(), game.Find<PopupLuckyChance>() })
+                var results = new Popup?[]
+                {
+                    game.World.FindObjectOfType<PopupGetReward>(),
+                    game.World.FindObjectOfType<PopupLuckyChance>(),
+                };
+                foreach (var p in results)
                     if (p != null && !p.IsDestroyed) p.ButtonCloseNoSound();
                 return GameManager.GetGameState() == GameState.Menu;
             }, 3000));
@@ -161,9 +124,9 @@ public class RewardFlowTests
         var log = new List<string>();
         StartFlow(log);
         ads.Failed();
-        game.Steps(1);
+        game.Host.Steps(1);
         Assert.Equal("start failed", string.Join(" ", log));
-        game.Steps(1);
+        game.Host.Steps(1);
         Assert.Equal("start failed close", string.Join(" ", log));
     }
 
@@ -174,10 +137,10 @@ public class RewardFlowTests
         using var _ = game;
         int loadsBefore = ads.Loads;
         int handlersBefore = AndroidKeyMgr.mBackKeyCallback.Count;
-        game.Device.IsNetworkReachable = false;
+        game.Host.Services.IsNetworkReachable = false;
         var log = new List<string>();
         StartFlow(log);
-        game.Steps(5);
+        game.Host.Steps(5);
         Assert.Equal(new[] { "notReachable" }, log);
         Assert.Equal(loadsBefore, ads.Loads);
         Assert.Equal(handlersBefore, AndroidKeyMgr.mBackKeyCallback.Count);
@@ -208,10 +171,10 @@ public class RewardFlowTests
         var first = new List<string>();
         StartFlow(first);
         game.Host.Key(Keys.Back);
-        game.Steps(1);
+        game.Host.Steps(1);
         Assert.Equal("start close", string.Join(" ", first));
         ads.Loaded();
-        game.Steps(2);
+        game.Host.Steps(2);
         Assert.Equal(0, ads.Shows);
         var second = new List<string>();
         StartFlow(second);
@@ -223,13 +186,15 @@ public class RewardFlowTests
     [Fact]
     public void A_flow_before_the_ad_services_are_up_fails_and_closes()
     {
-        var ads = new ScriptedAds();
-        using var game = new ServicesGame(g => PlatformServices.Ads = ads);
+        var ads = new FakeAds();
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g => PlatformServices.Ads = ads,
+        });
         var log = new List<string>();
         // before the first frame: no consent yet, no video object
-        AdsManager.Instance.StartReward(() => log.Add("notReachable"), () => log.Add("start"), () => log.Add("loaded"),
-            () => log.Add("failed"), () => log.Add("reward"), () => log.Add("close"));
-        game.Steps(3);
+        StartFlow(log);
+        game.Host.Steps(3);
         Assert.Equal("start failed close", string.Join(" ", log));
     }
 }
@@ -242,12 +207,11 @@ public class SponsorClipTests
     [Fact]
     public void A_clip_watched_to_the_end_pays_and_closes_by_itself()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         Assert.True(game.Host.RunUntil(() => AdsManager.Instance.IsLoadedRewardVideo(), 300));
         var log = new List<string>();
-        AdsManager.Instance.StartReward(() => log.Add("notReachable"), () => log.Add("start"), () => log.Add("loaded"),
-            () => log.Add("failed"), () => log.Add("reward"), () => log.Add("close"));
+        RewardFlowTests.StartFlow(log);
         Assert.Equal("start loaded", string.Join(" ", log));
         var card = Video().Card;
         Assert.NotNull(card);
@@ -267,7 +231,7 @@ public class SponsorClipTests
     [Fact]
     public void Closing_the_clip_before_its_end_gives_no_reward()
     {
-        using var game = new ServicesGame();
+        using var game = new GameFixture(GameSetup.English);
         game.ToMenu();
         Assert.True(game.Host.RunUntil(() => AdsManager.Instance.IsLoadedRewardVideo(), 300));
         var log = new List<string>();
@@ -284,7 +248,10 @@ public class SponsorClipTests
     [Fact]
     public void The_fail_setting_makes_every_load_fail()
     {
-        using var game = new ServicesGame(g => ServiceSettings.Current.sponsorClipFailToLoad = true);
+        using var game = new GameFixture(GameSetup.English with
+        {
+            BeforeFirstFrame = g => ServiceSettings.Current.sponsorClipFailToLoad = true,
+        });
         game.ToMenu();
         game.Host.RunSeconds(ServiceSettings.Current.sponsorClipLoadSeconds + 0.5f);
         Assert.False(AdsManager.Instance.IsLoadedRewardVideo());

@@ -128,8 +128,7 @@ public class SoundManagerTests
     [InlineData(true, false)]
     public void Mute_starts_silent_without_changing_the_stored_setting(bool mute, bool soundOn)
     {
-        using var g = new GameFixture(boot: false);
-        GameApp.Boot(g.World, new GameOptions { DataDir = g.DataDir, Seed = 1, SkipSplash = true, Mute = mute });
+        using var g = new GameFixture(new GameSetup { Mute = mute });
         g.Host.RunUntil(() => GameManager.GetGameState() == GameState.Menu, 300);
         Assert.Equal(soundOn, SoundManager.Instance.bSoundOn);
         Assert.False(PlayerPrefs.HasKey(GlobalStatic.PREF_SOUND_ON));
@@ -139,11 +138,13 @@ public class SoundManagerTests
     [Fact]
     public void A_stored_setting_of_off_is_read_on_the_first_frame()
     {
-        Log.ToConsole = false;
-        var dir = Path.Combine(Path.GetTempPath(), "ringwing-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, KeyValueStore.FileName), "{\"strings\":{},\"ints\":{\"PREF_SOUND_ON\":0}}");
-        using var g = new GameFixture(dataDir: dir);
+        using var g = new GameFixture(new GameSetup
+        {
+            Files = new Dictionary<string, string>
+            {
+                [KeyValueStore.FileName] = "{\"strings\":{},\"ints\":{\"PREF_SOUND_ON\":0}}",
+            },
+        });
         g.Host.RunUntil(() => GameManager.GetGameState() == GameState.Menu, 300);
         Assert.False(SoundManager.Instance.bSoundOn);
         Assert.Equal(0f, SoundManager.Instance.bgmaudio!.Volume);

@@ -9,7 +9,8 @@ public class VolumeTests
     [InlineData(true, 50, 40, 0.15f, 0.4f)]
     [InlineData(true, 0, 100, 0f, 1f)]
     [InlineData(false, 80, 80, 0f, 0f)]
-    public void Volumes_scale_the_music_and_the_effects_and_the_sound_switch_stays_the_master(bool soundOn, int music, int effects, float bgm, float button)
+    public void Volumes_scale_the_music_and_the_effects_and_the_sound_switch_stays_the_master(
+        bool soundOn, int music, int effects, float bgm, float button)
     {
         using var g = new GameFixture();
         g.ToMenu();
@@ -31,11 +32,14 @@ public class VolumeTests
     [Fact]
     public void Stored_volumes_apply_from_the_start_and_survive_the_sound_switch()
     {
-        using var g = new GameFixture(boot: false);
-        g.World.MakeCurrent();
-        PlayerPrefs.SetInt(GlobalStatic.PREF_MUSIC_VOLUME, 25);
-        PlayerPrefs.SetInt(GlobalStatic.PREF_EFFECTS_VOLUME, 60);
-        GameApp.Boot(g.World, new GameOptions { DataDir = g.DataDir, Seed = 1, SkipSplash = true });
+        using var g = new GameFixture(new GameSetup
+        {
+            BeforeBoot = _ =>
+            {
+                PlayerPrefs.SetInt(GlobalStatic.PREF_MUSIC_VOLUME, 25);
+                PlayerPrefs.SetInt(GlobalStatic.PREF_EFFECTS_VOLUME, 60);
+            },
+        });
         g.ToMenu();
         var sm = SoundManager.Instance;
         Assert.Equal(0.25f, sm.fMusicVolume, 3);
@@ -58,7 +62,8 @@ public class VolumeTests
         var slider = popup.sliderMusic!;
         var track = slider.rtTrack!;
         var r = track.Rect;
-        System.Numerics.Vector2 At(float f) => System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.X + r.Width * f, 0), track.Transform.WorldMatrix);
+        System.Numerics.Vector2 At(float f) => System.Numerics.Vector2.Transform(
+            new System.Numerics.Vector2(r.X + r.Width * f, 0), track.Transform.WorldMatrix);
 
         var start = At(0.9f);
         g.Host.Press(start.X, start.Y); g.Host.Step();

@@ -1,5 +1,4 @@
 using Ringwing.Engine;
-using Ringwing.Tests.Progression;
 
 namespace Ringwing.Tests.Text;
 
@@ -74,7 +73,7 @@ public class LanguageTests
     {
         WithEnvironment(null, "ko_KR.UTF-8", () =>
         {
-            using var w = new ProgressionWorld(systemLanguage: null);
+            using var w = new GameFixture(new GameSetup { Scene = TestScene.None });
             Assert.Equal(23, Application.SystemLanguage);
             Assert.Equal(23, UserManager.SAVE_DATA.LanguageType);
             Assert.Equal("링윙", TextManager.GetText(TextId.GameName));
@@ -87,7 +86,7 @@ public class LanguageTests
     {
         WithEnvironment("en_US.UTF-8", null, () =>
         {
-            using var w = new ProgressionWorld(systemLanguage: null);
+            using var w = new GameFixture(new GameSetup { Scene = TestScene.None });
             Assert.Equal(10, UserManager.SAVE_DATA.LanguageType);
             Assert.Equal("Ringwing", TextManager.GetText(TextId.GameName));
         });

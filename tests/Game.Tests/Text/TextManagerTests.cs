@@ -1,10 +1,12 @@
 using Ringwing.Engine;
-using Ringwing.Tests.Progression;
 
 namespace Ringwing.Tests.Text;
 
 public class TextManagerTests
 {
+    /// <summary>No scene, and a text table of the test's own.</summary>
+    static readonly GameSetup OwnTable = new() { Scene = TestScene.None, Language = Language.Korean, OwnAssets = true };
+
     // field 0 is not read: texts are numbered by their line
     const string Table =
         "# test texts\r\n" +
@@ -17,9 +19,9 @@ public class TextManagerTests
         "6\r\n" +
         "99,세번째,\"a, b\",extra\r\n";
 
-    static ProgressionWorld WorldWithTable(int lang = Language.Korean)
+    static GameFixture WorldWithTable(int lang = Language.Korean)
     {
-        var w = new ProgressionWorld(lang, privateAssets: true);
+        var w = new GameFixture(OwnTable with { Language = lang });
         w.WriteAsset("Data/text_data.csv", Table);
         return w;
     }
@@ -77,7 +79,7 @@ public class TextManagerTests
     [Fact]
     public void Missing_table_gives_empty_texts()
     {
-        using var w = new ProgressionWorld(privateAssets: true);
+        using var w = new GameFixture(OwnTable);
         Assert.Equal("", TextManager.GetText(1));
         Assert.Single(TextManager.mTexts);
         TextManager.Load(Language.English);

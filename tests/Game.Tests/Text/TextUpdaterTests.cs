@@ -1,12 +1,13 @@
 using Ringwing.Engine;
-using Ringwing.Tests.Progression;
 using UIText = Ringwing.Engine.Text;
 
 namespace Ringwing.Tests.Text;
 
 public class TextUpdaterTests
 {
-    static UIText Label(ProgressionWorld w, int number, string initial)
+    static GameSetup TextsOnly(int language) => new() { Scene = TestScene.None, Language = language };
+
+    static UIText Label(GameFixture w, int number, string initial)
     {
         w.World.BeginBuild();
         var go = new GameObject("label");
@@ -26,7 +27,7 @@ public class TextUpdaterTests
     [Fact]
     public void Labels_follow_the_language_switch()
     {
-        using var w = new ProgressionWorld(Language.Korean);
+        using var w = new GameFixture(TextsOnly(Language.Korean));
         string ko = TextIn(Language.Korean, TextId.Settings), en = TextIn(Language.English, TextId.Settings);
         TextManager.Load(Language.Korean);
         Assert.NotEqual(ko, en);
@@ -57,7 +58,7 @@ public class TextUpdaterTests
     [Fact]
     public void Unknown_device_language_still_shows_english_labels()
     {
-        using var w = new ProgressionWorld(Language.Unknown);
+        using var w = new GameFixture(TextsOnly(Language.Unknown));
         var label = Label(w, TextId.Ok, "");
         Assert.Equal(TextIn(Language.English, TextId.Ok), label.Value);
         Assert.NotEqual("", label.Value);
@@ -67,7 +68,7 @@ public class TextUpdaterTests
     [Fact]
     public void Label_built_before_the_font_service_still_gets_its_font()
     {
-        using var w = new ProgressionWorld(Language.Korean);
+        using var w = new GameFixture(TextsOnly(Language.Korean));
         w.World.BeginBuild();
         var go = new GameObject("label");
         var text = go.AddComponent<UIText>();
@@ -84,7 +85,7 @@ public class TextUpdaterTests
     [InlineData(15, Language.Korean, false)]
     public void Font_change_follows_the_device_not_the_profile(int device, int profile, bool korean)
     {
-        using var w = new ProgressionWorld(device);
+        using var w = new GameFixture(TextsOnly(device));
         UserManager.SAVE_DATA.LanguageType = profile;
         w.World.BeginBuild();
         var go = new GameObject("label");

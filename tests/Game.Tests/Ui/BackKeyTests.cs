@@ -7,7 +7,7 @@ public class BackKeyTests
     [Fact]
     public void Back_key_closes_the_newest_popup_first_then_reaches_the_menu_handler()
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         int menu = 0;
         AndroidKeyMgr.Instance.AddBackKeyEvent(() => menu++);
         var a = w.Build<ProbePopup>((_, _) => { });
@@ -36,7 +36,7 @@ public class BackKeyTests
     [Fact]
     public void Handlers_of_the_same_object_and_operation_are_one_entry()
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         var p = w.Build<ProbePopup>((_, _) => { }, panel: false);
         var mgr = AndroidKeyMgr.Instance;
         mgr.AddBackKeyEvent(p.ButtonClose); // already registered by the popup itself
@@ -50,7 +50,7 @@ public class BackKeyTests
     [Fact]
     public void Connecting_indicator_switches_the_back_key_off_and_its_end_switches_it_on()
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         int menu = 0;
         AndroidKeyMgr.Instance.AddBackKeyEvent(() => menu++);
         var first = w.Open<PopupConnect>(UiScene.PATH_CONNECT);
@@ -72,7 +72,7 @@ public class BackKeyTests
     [Fact]
     public void Message_box_buttons_run_each_callback_at_most_once_and_do_not_close_it()
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         var log = new List<string>();
         var two = w.Open<PopupText>(UiScene.PATH_TEXT);
         two.Set("", "?", () => log.Add("no"), () => log.Add("yes"));

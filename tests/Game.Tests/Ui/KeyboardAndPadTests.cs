@@ -30,7 +30,8 @@ public sealed class OneDevice
 
     public void Press() => Tap(PadButtons.A, Keys.Enter);
     public void Back() => Tap(PadButtons.B, Keys.Back);
-    public void Page(int dir) => Tap(dir < 0 ? PadButtons.LeftShoulder : PadButtons.RightShoulder, dir < 0 ? Keys.PageLeft : Keys.PageRight);
+    public void Page(int dir) =>
+        Tap(dir < 0 ? PadButtons.LeftShoulder : PadButtons.RightShoulder, dir < 0 ? Keys.PageLeft : Keys.PageRight);
 
     public void Arrow(Keys k) => Tap(k switch
     {
@@ -57,7 +58,12 @@ public sealed class OneDevice
         for (int i = 0; i < 40; i++)
         {
             if (Focused == name) return;
-            if (!Pad || Focus.Focused == null) { if (Pad) Arrow(Keys.Down); else { Host.Key(Keys.Next); Host.Step(); } continue; }
+            if (!Pad || Focus.Focused == null)
+            {
+                if (Pad) Arrow(Keys.Down);
+                else { Host.Key(Keys.Next); Host.Step(); }
+                continue;
+            }
             var target = Target(name);
             var d = FocusNavigator.Center(target) - FocusNavigator.Center(Focus.Focused);
             Arrow(MathF.Abs(d.Y) > 20 ? (d.Y > 0 ? Keys.Up : Keys.Down) : (d.X > 0 ? Keys.Right : Keys.Left));
@@ -69,7 +75,8 @@ public sealed class OneDevice
     {
         var list = new List<Button>();
         Focus.Collect(Focus.CurrentScope, list);
-        return list.FirstOrDefault(b => b.GameObject.Name == name) ?? throw new Xunit.Sdk.XunitException($"no reachable {name}");
+        return list.FirstOrDefault(b => b.GameObject.Name == name)
+            ?? throw new Xunit.Sdk.XunitException($"no reachable {name}");
     }
 
     /// <summary>Presses the named button through the focus.</summary>
@@ -80,20 +87,14 @@ public sealed class OneDevice
         Host.RunSeconds(0.6f);
     }
 
-    public T? Open<T>() where T : Component
-    {
-        var list = new List<T>();
-        foreach (var r in G.World.Roots) r.GetComponentsInChildren(list);
-        return list.FirstOrDefault(p => p.Alive());
-    }
+    public T? Open<T>() where T : Component => G.Popups<T>().FirstOrDefault();
 }
 
 public class KeyboardAndPadTests
 {
     private static GameFixture Menu(bool tutorial = false, int stars = 0)
     {
-        var g = new GameFixture();
-        if (!tutorial) PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        var g = new GameFixture(new GameSetup { TutorialSeen = !tutorial });
         UserManager.SAVE_DATA.CurrentStar = stars;
         g.ToMenu();
         return g;
@@ -103,12 +104,14 @@ public class KeyboardAndPadTests
     private static void PlayARun(OneDevice d)
     {
         d.Press();
-        Assert.True(d.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 300), "the run did not start");
+        Assert.True(d.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 300),
+            "the run did not start");
         d.Hold(true);
         d.Host.RunSeconds(0.4f);
         Assert.Equal(GameState.GamePlay, GameManager.GetGameState());
         d.Hold(false);
-        Assert.True(d.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 60 * 60), "the run did not end");
+        Assert.True(d.Host.RunUntil(() => GameManager.GetGameState() == GameState.GameOver, 60 * 60),
+            "the run did not end");
         for (int i = 0; i < 600 && GameManager.GetGameState() != GameState.Menu; i++)
         {
             // reward and offer popups: their default buttons take the player on
@@ -202,7 +205,8 @@ public class KeyboardAndPadTests
         d.Use("ButtonLanguageRight");
         Assert.NotEqual(lang, UserManager.SAVE_DATA.LanguageType);
         d.Use("ButtonLanguageLeft");
-        Assert.Equal(lang == PopupSetting.KOREAN ? PopupSetting.KOREAN : PopupSetting.ENGLISH, UserManager.SAVE_DATA.LanguageType);
+        Assert.Equal(lang == PopupSetting.KOREAN ? PopupSetting.KOREAN : PopupSetting.ENGLISH,
+            UserManager.SAVE_DATA.LanguageType);
         d.Use("ButtonLogin");
         d.Host.RunSeconds(2f);
         Assert.True(GPGSManager.Instance.isAuthenticated);
@@ -296,7 +300,9 @@ public class KeyboardAndPadTests
     [InlineData(UiScene.PATH_TEXT, "two", "ButtonNo,ButtonYes")]
     [InlineData(UiScene.PATH_TUTORIAL, "", "ButtonClose,ButtonLeft,ButtonRight,Check")]
     [InlineData(CollectionScene.PATH_SETTING, "",
-        "ButtonClose,ButtonSoundOn,MusicSlider,EffectsSlider,ButtonVSyncOn,ButtonMotionOff,ButtonLanguageLeft,ButtonLanguageRight,ButtonLogin,ButtonName,ButtonSave,ButtonLoad,ButtonSupport,ButtonHowToPlay")]
+        "ButtonClose,ButtonSoundOn,MusicSlider,EffectsSlider,ButtonVSyncOn,ButtonMotionOff,"
+        + "ButtonLanguageLeft,ButtonLanguageRight,ButtonLogin,ButtonName,ButtonSave,ButtonLoad,"
+        + "ButtonSupport,ButtonHowToPlay")]
     // with no run recorded yet the two replay buttons are off and Tab passes them by
     [InlineData(CollectionScene.PATH_RECORD, "", "ButtonClose,ButtonGhostOn")]
     [InlineData(CollectionScene.PATH_LUCKY, "", "ButtonYes,ButtonNo")]

@@ -91,7 +91,8 @@ public class NameTests
         Assert.Empty(w.Find<PopupName>());
         Assert.Equal("하늘 비행사", PlayerPrefs.GetString(DisplayName.PREF));
         Assert.Equal("하늘 비행사", GPGSManager.Instance.PlayerName);
-        Assert.Contains(w.Find<Ringwing.Engine.Text>(), t => t.GameObject.Name == "Label" && t.Value == "하늘 비행사");
+        Assert.Contains(w.Find<Ringwing.Engine.Text>(),
+            t => t.GameObject.Name == "Label" && t.Value == "하늘 비행사");
         // the settings are still open, and Backspace is the back key again
         Assert.False(Input.TakesText);
         Assert.Single(w.Find<PopupSetting>());

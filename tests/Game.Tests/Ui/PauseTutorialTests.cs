@@ -9,7 +9,7 @@ public class PauseTutorialTests
     [InlineData(UiScene.PATH_TUTORIAL)]
     public void Stops_game_time_while_open_and_restores_exactly_1(string path)
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         Time.TimeScale = 0.5f;
         var p = w.Open<Popup>(path);
         Assert.Equal(0f, Time.TimeScale);
@@ -30,7 +30,7 @@ public class PauseTutorialTests
     [Fact]
     public void Pause_menu_button_runs_the_menu_action_then_closes()
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         var p = w.Open<PopupPause>(UiScene.PATH_PAUSE);
         var log = new List<string>();
         p.SetActionMenu(() => log.Add("menu " + p.Alive()));
@@ -47,9 +47,10 @@ public class PauseTutorialTests
     [InlineData(true, 0, 1, 0)]
     [InlineData(false, 0, 1, 1)]  // browsing from the settings keeps "don't show again"
     [InlineData(false, 0, 0, 0)]  // and keeps "show it"
-    public void Tutorial_stores_its_box_on_every_close_and_browsing_keeps_the_choice(bool game, int ticks, int before, int expected)
+    public void Tutorial_stores_its_box_on_every_close_and_browsing_keeps_the_choice(
+        bool game, int ticks, int before, int expected)
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, before);
         var t = w.Open<PopupTutorial>(UiScene.PATH_TUTORIAL);
         t.Set(game);
@@ -69,7 +70,7 @@ public class PauseTutorialTests
     [Fact]
     public void Page_counter_wraps_at_both_ends_and_shows_only_the_current_page()
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         var t = w.Open<PopupTutorial>(UiScene.PATH_TUTORIAL);
         t.Set(true);
         int n = t.imgTutorial.Count;

@@ -9,7 +9,7 @@ public class PopupTests
     [InlineData(23, "보상", "별 50개")]
     public void A_star_reward_is_headed_and_named_as_stars_not_as_a_new_item(int language, string heading, string name)
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         UserManager.SAVE_DATA.LanguageType = language;
         TextManager.Load(language);
         RewardScene.RegisterTemplates(w.Host.World.Resources);
@@ -32,7 +32,7 @@ public class PopupTests
     [InlineData(40002, "InfoMoveSpeed InfoScoreBonus")]
     public void A_reward_shows_the_bonuses_its_collection_shows(int code, string shown)
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         RewardScene.RegisterTemplates(w.Host.World.Resources);
         var popup = w.Open<PopupGetReward>("Prefabs/Popup/PopupGetReward");
         popup.SetItem(code, 0, false);
@@ -44,8 +44,10 @@ public class PopupTests
 
     static float Scale(Popup p) => p.objShowingPanel!.Transform.LocalScale.X;
 
-    /// <summary>Steps until the popup's panel scale stops changing (or the popup is gone), recording every frame.</summary>
-    static List<float> Record(UiWorld w, Popup p, int frames)
+    /// <summary>
+    /// Steps until the popup's panel scale stops changing (or the popup is gone), recording every frame.
+    /// </summary>
+    static List<float> Record(GameFixture w, Popup p, int frames)
     {
         var seen = new List<float> { Scale(p) };
         for (int i = 0; i < frames && p.Alive(); i++)
@@ -61,7 +63,7 @@ public class PopupTests
     [InlineData(30)]
     public void Show_pops_from_zero_over_1_1_and_0_9_to_rest_in_game_time(int fps)
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         w.Host.FrameTime = 1f / fps;
         var p = w.Build<ProbePopup>((_, _) => { });
         var seen = Record(w, p, 60);
@@ -83,7 +85,7 @@ public class PopupTests
     [Fact]
     public void Hide_dips_swells_vanishes_then_runs_the_close_action_and_destroys()
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         var p = w.Build<ProbePopup>((_, _) => { });
         w.Host.RunSeconds(0.5f);
         int ran = 0;
@@ -108,7 +110,7 @@ public class PopupTests
     [Fact]
     public void Animations_stand_still_while_game_time_is_stopped()
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         var p = w.Build<ProbePopup>((_, _) => { });
         w.Host.Steps(3);
         float s = Scale(p);
@@ -130,7 +132,7 @@ public class PopupTests
     [Fact]
     public void Two_close_requests_destroy_once_and_run_the_close_action_once()
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         var p = w.Build<ProbePopup>((_, _) => { });
         w.Host.RunSeconds(0.5f);
         int ran = 0;
@@ -150,7 +152,7 @@ public class PopupTests
     [Fact]
     public void Without_a_showing_panel_the_popup_closes_in_the_same_frame_action_first()
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         var p = w.Build<ProbePopup>((_, _) => { }, panel: false);
         p.SetActionClose(() => p.Log.Add("action"));
         w.Host.Step();
@@ -165,7 +167,7 @@ public class PopupTests
     [Fact]
     public void SetActionClose_drops_the_old_action_and_StartActionClose_runs_once_keeping_the_popup()
     {
-        using var w = new UiWorld();
+        using var w = new GameFixture(PopupWorld.Setup);
         var p = w.Build<ProbePopup>((_, _) => { }, panel: false);
         var log = new List<string>();
         p.SetActionClose(() => log.Add("old"));

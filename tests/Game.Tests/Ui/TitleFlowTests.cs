@@ -15,14 +15,14 @@ public class TitleFlowTests
         return Vector2.Transform(rt.Rect.Center, go.Transform.WorldMatrix);
     }
 
-    static GameObject Find(GameFixture g, string name) => g.World.Find(name) ?? throw new Xunit.Sdk.XunitException("no " + name);
+    static GameObject Find(GameFixture g, string name) =>
+        g.World.Find(name) ?? throw new Xunit.Sdk.XunitException("no " + name);
 
     static void Tap(GameFixture g, Vector2 p) => g.Host.Tap(p.X, p.Y);
 
     static GameFixture Menu(bool tutorial = false)
     {
-        var g = new GameFixture();
-        if (!tutorial) PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);
+        var g = new GameFixture(new GameSetup { TutorialSeen = !tutorial });
         g.ToMenu();
         return g;
     }
@@ -33,12 +33,7 @@ public class TitleFlowTests
         Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == until, 300), "no " + until);
     }
 
-    static int PausePopups(GameFixture g)
-    {
-        var list = new List<PopupPause>();
-        foreach (var r in g.World.Roots) r.GetComponentsInChildren(list);
-        return list.Count(p => p.Alive());
-    }
+    static int PausePopups(GameFixture g) => g.Popups<PopupPause>().Count;
 
     [Theory]
     [InlineData("ButtonSetting")]
@@ -72,7 +67,8 @@ public class TitleFlowTests
     [InlineData("ButtonPilot", "Prefabs/Popup/PopupPilot", false)]
     [InlineData("ButtonShip", "Prefabs/Popup/PopupShip", false)]
     [InlineData("ButtonEngine", "Prefabs/Popup/PopupEngine", false)]
-    public void Menu_popups_hide_the_panels_they_cover_and_their_close_brings_them_back(string button, string path, bool coversTop)
+    public void Menu_popups_hide_the_panels_they_cover_and_their_close_brings_them_back(
+        string button, string path, bool coversTop)
     {
         using var g = Menu();
         ProbePopup? opened = null;
@@ -115,7 +111,8 @@ public class TitleFlowTests
         g.Host.Move(at.X, at.Y);
         g.Host.PressPlayfield(); g.Host.Step();
         g.Host.Release(); g.Host.Step();
-        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 120), "Space did not start the run");
+        Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 120),
+            "Space did not start the run");
         Assert.Null(g.World.FindObjectOfType<Popup>());
     }
 
@@ -245,7 +242,8 @@ public class TitleFlowTests
         Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.GamePlay, 60));
         // the old sequence would hand the new run on to its results about a second in
         g.Host.RunUntil(() => GameManager.GetGameState() != GameState.GamePlay, 180);
-        Assert.True(GameManager.GetGameState() is GameState.GamePlay or GameState.GameOver, $"the run was cut short: {GameManager.GetGameState()}");
+        Assert.True(GameManager.GetGameState() is GameState.GamePlay or GameState.GameOver,
+            $"the run was cut short: {GameManager.GetGameState()}");
         Assert.Equal(GameManager.GetGameState() == GameState.GameOver ? 2 : 1, UserManager.SAVE_DATA.GamePlay);
     }
 
@@ -293,7 +291,12 @@ public class TitleFlowTests
         Assert.True(g.Host.RunUntil(() => GameManager.GetGameState() == GameState.ResultReward, 600));
         Assert.True(g.Host.RunUntil(() =>
         {
-            foreach (var p in new Popup?[] { g.World.FindObjectOfType<PopupGetReward>(), g.World.FindObjectOfType<PopupLuckyChance>() })
+            var results = new Popup?[]
+            {
+                g.World.FindObjectOfType<PopupGetReward>(),
+                g.World.FindObjectOfType<PopupLuckyChance>(),
+            };
+            foreach (var p in results)
                 if (p != null && !p.IsDestroyed) p.ButtonCloseNoSound();
             return GameManager.GetGameState() == GameState.Menu;
         }, 3000));
@@ -339,8 +342,7 @@ public class TitleFlowTests
         // the sign-in may take a while, or (with no account service) never come
         if (!g.Host.RunUntil(() => GPGSManager.Instance.isAuthenticated, 600)) return;
         g.Host.RunSeconds(1f);
-        foreach (var p in g.World.Roots.SelectMany(r => { var l = new List<PopupText>(); r.GetComponentsInChildren(l); return l; }))
-            GameObject.Destroy(p.GameObject);
+        foreach (var p in g.Popups<PopupText>()) GameObject.Destroy(p.GameObject);
         g.Host.Step();
         Tap(g, at);
         Assert.True(gpgs.ActiveSelf);

@@ -33,13 +33,19 @@ public class UpdaterInfoTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Writes_each_bonus_in_its_colour_and_hides_zero_unless_asked(string group, int speed, int size, int score, int star,
-        bool showZero, bool boost, string expected, bool red)
+    public void Writes_each_bonus_in_its_colour_and_hides_zero_unless_asked(
+        string group, int speed, int size, int score, int star, bool showZero, bool boost, string expected, bool red)
     {
-        using var w = new UiWorld();
-        var info = UpdaterInfo.Build(w.Root, new(0.5f, 0.5f), default, new(480, 180), showZero, boost);
+        using var w = new GameFixture(PopupWorld.Setup);
+        var info = UpdaterInfo.Build(w.UiRoot, new(0.5f, 0.5f), default, new(480, 180), showZero, boost);
         info.SetInfo(speed, size, score, star);
-        var g = group switch { "speed" => info.InfoMoveSpeed, "size" => info.InfoShipSize, "score" => info.InfoScoreBonus, _ => info.InfoStarBonus };
+        var g = group switch
+        {
+            "speed" => info.InfoMoveSpeed,
+            "size" => info.InfoShipSize,
+            "score" => info.InfoScoreBonus,
+            _ => info.InfoStarBonus,
+        };
         var (shown, text, color) = Read(g!);
         Assert.Equal(expected != "", shown);
         if (!shown) return;
@@ -54,10 +60,11 @@ public class UpdaterInfoTests
     [InlineData(0, 0, 0, 8, "0.5,0.5")]
     [InlineData(1, 12, 2, 2, "0.25,0.75 0.75,0.75 0.25,0.25 0.75,0.25")]
     [InlineData(0, 0, 0, 0, "")]
-    public void Shown_groups_close_up_so_a_hidden_one_leaves_no_hole(int speed, int size, int score, int star, string expected)
+    public void Shown_groups_close_up_so_a_hidden_one_leaves_no_hole(
+        int speed, int size, int score, int star, string expected)
     {
-        using var w = new UiWorld();
-        var info = UpdaterInfo.Build(w.Root, new(0.5f, 0.5f), default, new(480, 180));
+        using var w = new GameFixture(PopupWorld.Setup);
+        var info = UpdaterInfo.Build(w.UiRoot, new(0.5f, 0.5f), default, new(480, 180));
         info.SetInfo(speed, size, score, star);
         var shown = new[] { info.InfoMoveSpeed, info.InfoShipSize, info.InfoScoreBonus, info.InfoStarBonus }
             .Where(g => g!.ActiveSelf)
