@@ -27,8 +27,10 @@ public static class LeagueLoad
         int players = 1000, seconds = 60, recordings = 40;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--players" && i + 1 < args.Length) players = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 5000);
-            else if (args[i] == "--seconds" && i + 1 < args.Length) seconds = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 5, 600);
+            if (args[i] == "--players" && i + 1 < args.Length)
+                players = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 5000);
+            else if (args[i] == "--seconds" && i + 1 < args.Length)
+                seconds = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 5, 600);
         }
         var inv = CultureInfo.InvariantCulture;
         if (PgCluster.FindBin(out var why) == null) { Console.WriteLine("league: skipped: " + why); return 0; }
@@ -36,7 +38,8 @@ public static class LeagueLoad
         Console.WriteLine($"league_players: {players}");
         Console.WriteLine($"league_seconds: {seconds}");
         var runs = Recordings(recordings);
-        Console.WriteLine(string.Format(inv, "league_recorded_runs: {0} (mean {1:0.0} s of play)", runs.Count, runs.Average(r => r.Frames) / 60.0));
+        Console.WriteLine(string.Format(inv, "league_recorded_runs: {0} (mean {1:0.0} s of play)",
+            runs.Count, runs.Average(r => r.Frames) / 60.0));
 
         using var db = new PgCluster(durable: true);
         int port = PgCluster.FreePort();
@@ -94,7 +97,8 @@ public static class LeagueLoad
             warm.RecordedAtUtc = i + 1;
             var body = new ByteArrayContent(warm.ToBytes());
             body.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-            Call("warmup", clients[i % clients.Length], () => Req(HttpMethod.Post, "/v1/runs", secrets[i % players], body)).Wait();
+            var client = clients[i % clients.Length];
+            Call("warmup", client, () => Req(HttpMethod.Post, "/v1/runs", secrets[i % players], body)).Wait();
         });
         var warmRuns = 16;
         var stopAt = DateTime.UtcNow.AddSeconds(seconds);
@@ -138,7 +142,8 @@ public static class LeagueLoad
         using (var conn = new Npgsql.NpgsqlConnection(db.ConnectionString))
         {
             conn.Open();
-            using var cmd = new Npgsql.NpgsqlCommand("select coalesce(sum(verify_ms), 0), coalesce(sum(frames), 0) from " +
+            using var cmd = new Npgsql.NpgsqlCommand(
+                "select coalesce(sum(verify_ms), 0), coalesce(sum(frames), 0) from " +
                 "(select verify_ms, frames from runs order by id offset $1) r", conn);
             cmd.Parameters.AddWithValue(warmRuns);
             using var r = cmd.ExecuteReader();
@@ -166,7 +171,8 @@ public static class LeagueLoad
         using (var conn = new Npgsql.NpgsqlConnection(db.ConnectionString))
         {
             conn.Open();
-            // a replay's fixed part (a fresh world) weighs on short runs; runs of a minute or more show the flying itself
+            // a replay's fixed part (a fresh world) weighs on short runs; runs of a minute or more
+            // show the flying itself
             using var more = new Npgsql.NpgsqlCommand(
                 "select coalesce(percentile_cont(0.5) within group (order by verify_ms), 0), " +
                 "(select min(verify_ms) from (select verify_ms from runs order by id desc limit 3) l), $2::float8 " +
@@ -180,23 +186,33 @@ public static class LeagueLoad
             longFrames = m.GetDouble(2);
         }
 
-        Console.WriteLine(string.Format(inv, "league_requests_per_second: {0:0.0}", (requests - players - warmRuns) / elapsed));
+        Console.WriteLine(string.Format(inv, "league_requests_per_second: {0:0.0}",
+            (requests - players - warmRuns) / elapsed));
         Console.WriteLine(string.Format(inv, "league_elapsed_s: {0:0.0}", elapsed));
         foreach (var kind in new[] { "board_top", "board_me", "submit" })
         {
             var list = lat.TryGetValue(kind, out var bag) ? bag.OrderBy(x => x).ToList() : new List<double>();
-            Console.WriteLine(string.Format(inv, "league_{0}: {1} requests, p50 {2:0.0} ms, p99 {3:0.0} ms", kind, list.Count, Pct(list, 0.50), Pct(list, 0.99)));
+            Console.WriteLine(string.Format(inv, "league_{0}: {1} requests, p50 {2:0.0} ms, p99 {3:0.0} ms",
+                kind, list.Count, Pct(list, 0.50), Pct(list, 0.99)));
         }
-        Console.WriteLine(string.Format(inv, "league_verified_runs: {0} ({1:0.0} minutes of play)", submitted, submittedFrames / 3600.0));
-        Console.WriteLine(string.Format(inv, "league_verify_ms_per_minute_of_play: {0:0.0}", frames > 0 ? verifyMs / (frames / 3600.0) : 0));
+        Console.WriteLine(string.Format(inv, "league_verified_runs: {0} ({1:0.0} minutes of play)",
+            submitted, submittedFrames / 3600.0));
+        Console.WriteLine(string.Format(inv, "league_verify_ms_per_minute_of_play: {0:0.0}",
+            frames > 0 ? verifyMs / (frames / 3600.0) : 0));
         Console.WriteLine(string.Format(inv, "league_verify_ms_per_run_p50: {0:0.0}", p50));
-        Console.WriteLine(string.Format(inv, "league_verify_ms_per_minute_long_run: {0:0.0} ({1:0.0} minutes of play, best of three)", longFrames > 0 ? longMs / (longFrames / 3600.0) : 0, longFrames / 3600.0));
-        Console.WriteLine($"league_errors: {errors.Values.Sum()}" + (errors.IsEmpty ? "" : " (" + string.Join(", ", errors.Select(e => $"{e.Key}: {e.Value}")) + ")"));
+        Console.WriteLine(string.Format(inv,
+            "league_verify_ms_per_minute_long_run: {0:0.0} ({1:0.0} minutes of play, best of three)",
+            longFrames > 0 ? longMs / (longFrames / 3600.0) : 0, longFrames / 3600.0));
+        string errorKinds = errors.IsEmpty
+            ? ""
+            : " (" + string.Join(", ", errors.Select(e => $"{e.Key}: {e.Value}")) + ")";
+        Console.WriteLine($"league_errors: {errors.Values.Sum()}" + errorKinds);
         foreach (var c in clients) c.Dispose();
         return errors.IsEmpty ? 0 : 1;
     }
 
-    static double Pct(List<double> sorted, double p) => sorted.Count == 0 ? 0 : sorted[(int)Math.Min(sorted.Count - 1, Math.Ceiling(sorted.Count * p) - 1)];
+    static double Pct(List<double> sorted, double p) =>
+        sorted.Count == 0 ? 0 : sorted[(int)Math.Min(sorted.Count - 1, Math.Ceiling(sorted.Count * p) - 1)];
 
     static HttpRequestMessage Req(HttpMethod m, string path, string? secret, HttpContent? body = null)
     {
@@ -218,7 +234,10 @@ public static class LeagueLoad
                 try
                 {
                     s.Bind(new IPEndPoint(from, 0));
-                    await s.ConnectAsync(ctx.DnsEndPoint.Host == "127.0.0.1" ? new IPEndPoint(IPAddress.Loopback, ctx.DnsEndPoint.Port) : throw new InvalidOperationException("loopback only"), ct);
+                    var to = ctx.DnsEndPoint.Host == "127.0.0.1"
+                        ? new IPEndPoint(IPAddress.Loopback, ctx.DnsEndPoint.Port)
+                        : throw new InvalidOperationException("loopback only");
+                    await s.ConnectAsync(to, ct);
                     return new NetworkStream(s, ownsSocket: true);
                 }
                 catch { s.Dispose(); throw; }
@@ -255,8 +274,15 @@ public static class LeagueLoad
         var root = here;
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Ringwing.slnx"))) root = root.Parent;
         var dll = Path.Combine(root?.FullName ?? ".", "server", "bin", config, tfm, "Ringwing.Server.dll");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--db", db, "--urls", $"http://127.0.0.1:{port}", "--Logging:LogLevel:Default", "Warning" }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        string[] serverArgs =
+        {
+            dll, "--db", db, "--urls", $"http://127.0.0.1:{port}", "--Logging:LogLevel:Default", "Warning",
+        };
+        foreach (var a in serverArgs) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();

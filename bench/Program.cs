@@ -32,7 +32,8 @@ var inv = CultureInfo.InvariantCulture;
 Console.WriteLine($"frames: {frames}");
 Console.WriteLine(string.Format(inv, "update_ms_mean: {0:0.0000}", mean));
 Console.WriteLine(string.Format(inv, "update_ms_p99: {0:0.0000}", Bench.Percentile(r.Times, 99)));
-Console.WriteLine(string.Format(inv, "alloc_bytes_per_frame: {0:0.0}", r.PlayFrames > 0 ? (double)r.PlayAlloc / r.PlayFrames : 0));
+Console.WriteLine(string.Format(inv, "alloc_bytes_per_frame: {0:0.0}",
+    r.PlayFrames > 0 ? (double)r.PlayAlloc / r.PlayFrames : 0));
 Console.WriteLine($"alloc_bytes_max_frame: {r.PlayAllocMax}");
 Console.WriteLine($"alloc_frames: {r.AllocFrames}");
 Console.WriteLine($"alloc_bytes_max_other_frame: {r.OtherAllocMax}");
@@ -45,7 +46,8 @@ foreach (var (mark, t) in r.ByScore)
 {
     t.Sort();
     // the median: a frame that happens to spawn a ring costs more wherever it is
-    Console.WriteLine(string.Format(inv, "update_ms_score{0}: {1:0.0000}", mark, t.Count > 0 ? t[t.Count / 2] : double.NaN));
+    Console.WriteLine(string.Format(inv, "update_ms_score{0}: {1:0.0000}",
+        mark, t.Count > 0 ? t[t.Count / 2] : double.NaN));
 }
 Console.WriteLine(string.Format(inv, "rss_mb: {0:0.0}", Environment.WorkingSet / 1048576.0));
 
@@ -81,7 +83,8 @@ if (r.Recordings.Count > 0)
     Console.WriteLine($"verified_runs: {files.Count}");
     Console.WriteLine($"verify_mismatches: {mismatches}");
     Console.WriteLine(string.Format(inv, "verify_ms_per_minute: {0:0.0}", longMs / longMinutes));
-    Console.WriteLine(string.Format(inv, "verify_longest_run: {0:0.0} s of play in {1:0.0} ms, {2} bytes", longMinutes * 60, longMs, files[longest].Length));
+    Console.WriteLine(string.Format(inv, "verify_longest_run: {0:0.0} s of play in {1:0.0} ms, {2} bytes",
+        longMinutes * 60, longMs, files[longest].Length));
     Console.WriteLine(string.Format(inv, "verify_ms_per_minute_all_runs: {0:0.0}", verifyMs / runMinutes));
     Console.WriteLine(string.Format(inv, "recording_bytes_per_minute: {0:0}", files.Sum(f => f.Length) / runMinutes));
 }
@@ -98,11 +101,17 @@ internal static class Bench
         public readonly List<RunRecording> Recordings = new();
         public long PlayAlloc, PlayAllocMax, OtherAllocMax;
         public int PlayFrames, AllocFrames, Collections, Runs, LiveObjects, BestScore;
-        /// <summary>Update times of play frames near a score of 10 and of 500: a frame should cost no more the further a run goes.</summary>
+        /// <summary>
+        /// Update times of play frames near a score of 10 and of 500: a frame should cost no more
+        /// the further a run goes.
+        /// </summary>
         public readonly (int mark, List<double> times)[] ByScore = { (10, new(frames)), (500, new(frames)) };
     }
 
-    /// <summary>One game of <paramref name="frames"/> frames from a fresh data folder; figures go to <paramref name="r"/> when given.</summary>
+    /// <summary>
+    /// One game of <paramref name="frames"/> frames from a fresh data folder; figures go to
+    /// <paramref name="r"/> when given.
+    /// </summary>
     public static void Play(int seed, int frames, Figures? r)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "ringwing-bench-" + Environment.ProcessId);
@@ -113,9 +122,17 @@ internal static class Bench
             using var host = new HeadlessHost(HeadlessHost.DefaultAssetRoot, dataDir);
             host.World.Audio.Recorder = null;
             // every picture decoded up front, as the desktop program does while its splash shows
-            foreach (var f in Directory.EnumerateFiles(Path.Combine(HeadlessHost.DefaultAssetRoot, "Images"), "*.png", SearchOption.AllDirectories))
-                host.World.Resources.Load<Sprite>(Path.ChangeExtension(Path.GetRelativePath(HeadlessHost.DefaultAssetRoot, f), null).Replace('\\', '/'));
-            GameApp.Boot(host.World, new GameOptions { DataDir = dataDir, Seed = seed, Autoplay = true, SkipSplash = true });
+            var root = HeadlessHost.DefaultAssetRoot;
+            var pictures = Directory.EnumerateFiles(Path.Combine(root, "Images"), "*.png", SearchOption.AllDirectories);
+            foreach (var f in pictures)
+            {
+                var path = Path.ChangeExtension(Path.GetRelativePath(root, f), null).Replace('\\', '/');
+                host.World.Resources.Load<Sprite>(path);
+            }
+            GameApp.Boot(host.World, new GameOptions
+            {
+                DataDir = dataDir, Seed = seed, Autoplay = true, SkipSplash = true,
+            });
             if (r != null) RunTape.RunFinished += (rec, _) => r.Recordings.Add(rec);
             // the benchmark measures play, not the first-run tutorial
             PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, 1);

@@ -99,26 +99,42 @@ public sealed class CommandLine
                 case "--screenshot":
                 {
                     if (!Value(args, ref i, a, inline, out var v, out error)) return null;
-                    if (v.Trim().Length == 0 || v.EndsWith('/') || v.EndsWith('\\')) { error = "--screenshot needs a file name"; return null; }
+                    if (v.Trim().Length == 0 || v.EndsWith('/') || v.EndsWith('\\'))
+                    {
+                        error = "--screenshot needs a file name";
+                        return null;
+                    }
                     c.ScreenshotPath = v; break;
                 }
                 case "--trace":
                 {
                     if (!Value(args, ref i, a, inline, out var v, out error)) return null;
-                    if (v.Trim().Length == 0 || v.EndsWith('/') || v.EndsWith('\\')) { error = "--trace needs a file name"; return null; }
+                    if (v.Trim().Length == 0 || v.EndsWith('/') || v.EndsWith('\\'))
+                    {
+                        error = "--trace needs a file name";
+                        return null;
+                    }
                     c.TracePath = v; break;
                 }
                 case "--server":
                 {
                     if (!Value(args, ref i, a, inline, out var v, out error)) return null;
-                    if (!LeagueClient.IsServerUrl(v)) { error = $"--server needs an http or https address such as http://127.0.0.1:5000, not '{v}'"; return null; }
+                    if (!LeagueClient.IsServerUrl(v))
+                    {
+                        error = $"--server needs an http or https address such as http://127.0.0.1:5000, not '{v}'";
+                        return null;
+                    }
                     c.Server = v; break;
                 }
                 case "--name":
                 {
                     if (!Value(args, ref i, a, inline, out var v, out error)) return null;
                     if (LeagueAccount.CheckName(v) == null)
-                    { error = $"--name needs {LeagueAccount.MIN_NAME} to {LeagueAccount.MAX_NAME} letters, digits, spaces, '_', '-' or '.', not '{v}'"; return null; }
+                    {
+                        error = $"--name needs {LeagueAccount.MIN_NAME} to {LeagueAccount.MAX_NAME} " +
+                            $"letters, digits, spaces, '_', '-' or '.', not '{v}'";
+                        return null;
+                    }
                     c.PlayerName = v; break;
                 }
                 case "--verify":
@@ -139,26 +155,37 @@ public sealed class CommandLine
                 case "--exit-after":
                 {
                     if (!Value(args, ref i, a, inline, out var v, out error)) return null;
-                    if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0 || s > 1e7)
+                    if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
+                        || !double.IsFinite(s) || s <= 0 || s > 1e7)
                     { error = $"--exit-after needs a number of seconds above 0, not '{v}'"; return null; }
                     c.ExitAfter = s; break;
                 }
                 case "--fps-cap":
                 {
                     if (!Value(args, ref i, a, inline, out var v, out error)) return null;
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int cap) || cap > MaxFpsCap || (cap > 0 && cap < 10))
-                    { error = $"--fps-cap needs 0 (no limit) or a whole number of frames a second from 10 to {MaxFpsCap}, not '{v}'"; return null; }
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int cap)
+                        || cap > MaxFpsCap || (cap > 0 && cap < 10))
+                    {
+                        error = "--fps-cap needs 0 (no limit) or a whole number of " +
+                            $"frames a second from 10 to {MaxFpsCap}, not '{v}'";
+                        return null;
+                    }
                     c.FpsCap = cap; break;
                 }
                 case "--windowed":
                 {
                     if (!Value(args, ref i, a, inline, out var v, out error)) return null;
                     if (!TryParseSize(v, out int w, out int h))
-                    { error = $"--windowed needs a size like 540x960 (each side {MinWindowSide} to {MaxWindowSide}), not '{v}'"; return null; }
+                    {
+                        error = "--windowed needs a size like 540x960 (each side " +
+                            $"{MinWindowSide} to {MaxWindowSide}), not '{v}'";
+                        return null;
+                    }
                     c.WindowWidth = w; c.WindowHeight = h; break;
                 }
                 default:
-                    error = a.StartsWith('-') ? $"unknown option '{a}' (try --help)" : $"unexpected argument '{a}' (try --help)";
+                    error = a.StartsWith('-') ? $"unknown option '{a}' (try --help)"
+                        : $"unexpected argument '{a}' (try --help)";
                     return null;
             }
         }
@@ -181,7 +208,8 @@ public sealed class CommandLine
         return error == null;
     }
 
-    private static bool Value(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out string? error)
+    private static bool Value(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value,
+        out string? error)
     {
         error = null;
         if (inline != null) { value = inline; return true; }

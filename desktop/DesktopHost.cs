@@ -29,7 +29,8 @@ public sealed class DesktopHost : IHostServices
         if (string.IsNullOrWhiteSpace(url) || url.Length > 4096) return false;
         // a support mail escapes its address too ("support%40…"), which Uri does not take as a
         // mailto; the opener gets it as one argument, so the scheme is all that needs checking
-        if (url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)) return url.IndexOfAny(new[] { '\n', '\r', '\0' }) < 0;
+        if (url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase))
+            return url.IndexOfAny(new[] { '\n', '\r', '\0' }) < 0;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
         if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
         return !string.IsNullOrEmpty(u.Host);
@@ -53,7 +54,12 @@ public sealed class DesktopHost : IHostServices
 
     public void OpenUrl(string url, Action<bool>? opened = null)
     {
-        if (!IsAllowedUrl(url)) { Log.Warn($"not opening '{url}': only http, https and mailto links are opened"); opened?.Invoke(false); return; }
+        if (!IsAllowedUrl(url))
+        {
+            Log.Warn($"not opening '{url}': only http, https and mailto links are opened");
+            opened?.Invoke(false);
+            return;
+        }
         var psi = OpenerFor(url);
         if (psi == null) { Log.Warn($"no way to open links on this system: {url}"); opened?.Invoke(false); return; }
         try
@@ -82,7 +88,9 @@ public sealed class DesktopHost : IHostServices
 
     public bool HasOutcomes => !outcomes.IsEmpty;
 
-    /// <summary>Tells the game how the openers that finished since the last frame went; called on the main thread.</summary>
+    /// <summary>
+    /// Tells the game how the openers that finished since the last frame went; called on the main thread.
+    /// </summary>
     public void ReportOpened()
     {
         while (outcomes.TryDequeue(out var o)) o.report(o.ok);

@@ -32,7 +32,9 @@ internal sealed class FrontRequests : IDisposable
         return new UnixDomainSocketEndPoint("\0ringwing-" + Convert.ToHexString(hash, 0, 12));
     }
 
-    /// <summary>Listens for requests on behalf of the game that holds <paramref name="dataDir"/>; null where it cannot.</summary>
+    /// <summary>
+    /// Listens for requests on behalf of the game that holds <paramref name="dataDir"/>; null where it cannot.
+    /// </summary>
     public static FrontRequests? Listen(string dataDir, Action onRequest)
     {
         if (!Supported) return null;
@@ -51,13 +53,16 @@ internal sealed class FrontRequests : IDisposable
         }
     }
 
-    /// <summary>Asks the game that holds <paramref name="dataDir"/> to come to the front; whether it was asked.</summary>
+    /// <summary>
+    /// Asks the game that holds <paramref name="dataDir"/> to come to the front; whether it was asked.
+    /// </summary>
     public static bool Ask(string dataDir)
     {
         if (!Supported) return false;
         try
         {
-            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified) { SendTimeout = 1000 };
+            using var s =
+                new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified) { SendTimeout = 1000 };
             s.Connect(EndPointFor(dataDir));
             s.Send(Encoding.ASCII.GetBytes(Message));
             return true;

@@ -69,6 +69,11 @@ public sealed class PadReader
         if (s.Triggers.Left >= TriggerThreshold) b |= PadButtons.LeftTrigger;
         if (s.Triggers.Right >= TriggerThreshold) b |= PadButtons.RightTrigger;
         var stick = s.ThumbSticks.Left;
-        return new PadState { Connected = s.IsConnected, Buttons = b, LeftStick = new System.Numerics.Vector2(stick.X, stick.Y) };
+        return new PadState
+        {
+            Connected = s.IsConnected,
+            Buttons = b,
+            LeftStick = new System.Numerics.Vector2(stick.X, stick.Y),
+        };
     }
 }

@@ -32,7 +32,9 @@ public readonly struct PlayArea
     /// <summary>The canvas height in units: 1280 for 9:16, more for taller play areas.</summary>
     public float CanvasHeight => CanvasWidth * Height / Math.Max(1, Width);
 
-    /// <summary>A window pixel (y down) as a canvas point (x from the play area's left, y up from its bottom).</summary>
+    /// <summary>
+    /// A window pixel (y down) as a canvas point (x from the play area's left, y up from its bottom).
+    /// </summary>
     public Vector2 WindowToCanvas(float px, float py)
     {
         float s = Scale;

@@ -86,7 +86,9 @@ public struct WheelSteps
         pending = Math.Clamp(pending + notches, -MaxQueued, MaxQueued);
     }
 
-    /// <summary>This frame's wheel: +1 (away from the player), -1 (towards) or 0; parts of a notch wait for the rest.</summary>
+    /// <summary>
+    /// This frame's wheel: +1 (away from the player), -1 (towards) or 0; parts of a notch wait for the rest.
+    /// </summary>
     public float Next()
     {
         if (pending >= 1f) { pending -= 1f; return 1f; }

@@ -29,8 +29,8 @@ internal sealed class QuadBatch : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>
-    /// Quads drawn with <paramref name="solid"/> (a white pixel) are drawn in their colours alone,
-    /// with no texture to sample.
+    /// Quads drawn with <paramref name="solid"/> (a white pixel)
+    /// are drawn in their colours alone, with no texture to sample.
     /// </summary>
     public QuadBatch(GraphicsDevice gd, Texture2D? solid = null)
     {
@@ -38,11 +38,17 @@ internal sealed class QuadBatch : IDisposable
         this.solid = solid;
         effect = new BasicEffect(gd)
         {
-            TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, FogEnabled = false,
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            FogEnabled = false
         };
         plain = new BasicEffect(gd)
         {
-            TextureEnabled = false, VertexColorEnabled = true, LightingEnabled = false, FogEnabled = false,
+            TextureEnabled = false,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            FogEnabled = false
         };
         for (int q = 0; q < MaxQuads; q++)
         {
@@ -105,8 +111,7 @@ internal sealed class QuadBatch : IDisposable
         quads++;
     }
 
-    public void Add(Texture2D tex,
-        in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+    public void Add(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
         if (!ReferenceEquals(tex, texture) || wrap || opaque || quads == MaxQuads)

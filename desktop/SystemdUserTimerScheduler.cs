@@ -81,7 +81,9 @@ public sealed class SystemdUserTimerScheduler : IReminderScheduler
     public void Cancel(string handle)
     {
         // only our own timers, named as we name them
-        if (!handle.StartsWith(UnitPrefix, StringComparison.Ordinal) || handle.Any(ch => !char.IsAsciiLetterOrDigit(ch) && ch != '-')) return;
+        if (!handle.StartsWith(UnitPrefix, StringComparison.Ordinal)
+            || handle.Any(ch => !char.IsAsciiLetterOrDigit(ch) && ch != '-'))
+            return;
         Enqueue(() => Run(systemctl, new List<string> { "--user", "stop", handle + ".timer" }));
     }
 
@@ -94,15 +96,28 @@ public sealed class SystemdUserTimerScheduler : IReminderScheduler
     {
         try
         {
-            var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var psi = new ProcessStartInfo(program)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
             foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi);
             if (p == null) return;
             var err = p.StandardError.ReadToEndAsync();
             p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(10000)) { try { p.Kill(); } catch { } Log.Warn($"{Path.GetFileName(program)} did not answer; the reminder is only recorded"); return; }
+            if (!p.WaitForExit(10000))
+            {
+                try { p.Kill(); } catch { }
+                Log.Warn($"{Path.GetFileName(program)} did not answer; the reminder is only recorded");
+                return;
+            }
             if (p.ExitCode != 0) Log.Warn($"{Path.GetFileName(program)} failed ({p.ExitCode}): {err.Result.Trim()}");
         }
-        catch (Exception e) { Log.Warn($"cannot run {Path.GetFileName(program)}: {e.Message}; the reminder is only recorded"); }
+        catch (Exception e)
+        {
+            Log.Warn($"cannot run {Path.GetFileName(program)}: {e.Message}; the reminder is only recorded");
+        }
     }
 }

@@ -23,8 +23,9 @@ internal sealed class TextLayout
 
     public void Update(FontSystem fs, Text t, float ps, float bw, float bh)
     {
-        if (string.Equals(value, t.Value, StringComparison.Ordinal) && ReferenceEquals(system, fs) && fontSize == t.FontSize && pxScale == ps
-            && boxW == bw && boxH == bh && wrap == t.Wrap && bestFit == t.BestFit && lineSpacing == t.LineSpacing)
+        if (string.Equals(value, t.Value, StringComparison.Ordinal) && ReferenceEquals(system, fs)
+            && fontSize == t.FontSize && pxScale == ps && boxW == bw && boxH == bh
+            && wrap == t.Wrap && bestFit == t.BestFit && lineSpacing == t.LineSpacing)
             return;
         value = t.Value; system = fs; fontSize = t.FontSize; pxScale = ps; boxW = bw; boxH = bh;
         wrap = t.Wrap; bestFit = t.BestFit; lineSpacing = t.LineSpacing;
@@ -61,7 +62,8 @@ internal sealed class TextLayout
             int nl = text.IndexOf('\n', start);
             int end = nl < 0 ? text.Length : nl;
             var para = text.AsSpan(start, end - start).TrimEnd('\r');
-            if (!wrapLines || para.Length == 0) AddLine(start == 0 && end == text.Length ? text : para.ToString(), ref maxW);
+            if (!wrapLines || para.Length == 0)
+                AddLine(start == 0 && end == text.Length ? text : para.ToString(), ref maxW);
             else WrapParagraph(text.Substring(start, para.Length), width, ref maxW);
             if (nl < 0) break;
             start = nl + 1;
@@ -91,7 +93,8 @@ internal sealed class TextLayout
             {
                 // one word wider than the box: break it between characters
                 cut = lineStart + 1;
-                while (cut < para.Length && para[cut] != ' ' && Measure(para, lineStart, cut + 1) <= width + 0.5f) cut++;
+                while (cut < para.Length && para[cut] != ' ' && Measure(para, lineStart, cut + 1) <= width + 0.5f)
+                    cut++;
             }
             string line = lineStart == 0 && cut == para.Length ? para : para.Substring(lineStart, cut - lineStart);
             AddLine(line.TrimEnd(' '), ref maxW);

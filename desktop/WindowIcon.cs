@@ -13,13 +13,16 @@ internal static unsafe class WindowIcon
         {
             var lib = Sdl.Library();
             if (lib == IntPtr.Zero) { Log.Info("window icon not set: SDL not found"); return; }
-            var create = (delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, uint, uint, uint, IntPtr>)NativeLibrary.GetExport(lib, "SDL_CreateRGBSurfaceFrom");
-            var setIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_SetWindowIcon");
+            var create = (delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, uint, uint, uint, IntPtr>)
+                NativeLibrary.GetExport(lib, "SDL_CreateRGBSurfaceFrom");
+            var setIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)
+                NativeLibrary.GetExport(lib, "SDL_SetWindowIcon");
             var free = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_FreeSurface");
             fixed (byte* px = icon.Pixels)
             {
                 // bytes R, G, B, A in memory
-                var surface = create(px, icon.Width, icon.Height, 32, icon.Width * 4, 0x000000FFu, 0x0000FF00u, 0x00FF0000u, 0xFF000000u);
+                var surface = create(px, icon.Width, icon.Height, 32, icon.Width * 4, 0x000000FFu, 0x0000FF00u,
+                    0x00FF0000u, 0xFF000000u);
                 if (surface == IntPtr.Zero) return;
                 setIcon(sdlWindow, surface);
                 free(surface);
@@ -47,9 +50,15 @@ internal static unsafe class Sdl
             : new[] { "libSDL2-2.0.so.0", "libSDL2.so" };
         string arch = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "arm64" : "x64";
         string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        var dirs = new[]
+        {
+            AppContext.BaseDirectory,
+            Path.Combine(AppContext.BaseDirectory, "runtimes", $"{os}-{arch}", "native"),
+            Path.Combine(AppContext.BaseDirectory, "runtimes", os, "native"),
+        };
         foreach (var n in names)
         {
-            foreach (var dir in new[] { AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "runtimes", $"{os}-{arch}", "native"), Path.Combine(AppContext.BaseDirectory, "runtimes", os, "native") })
+            foreach (var dir in dirs)
             {
                 var p = Path.Combine(dir, n);
                 if (File.Exists(p) && NativeLibrary.TryLoad(p, out var h)) return s_Lib = h;
@@ -69,7 +78,8 @@ internal static unsafe class Sdl
         {
             var lib = Library();
             if (lib == IntPtr.Zero) return false;
-            var add = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_AddEventWatch");
+            var add = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)
+                NativeLibrary.GetExport(lib, "SDL_AddEventWatch");
             add(&Watch, IntPtr.Zero);
             return true;
         }
@@ -106,7 +116,9 @@ internal static unsafe class Sdl
         return 0;
     }
 
-    /// <summary>Brings the window to the front, out of the task bar if it was minimised, as far as the window manager lets it.</summary>
+    /// <summary>
+    /// Brings the window to the front, out of the task bar if it was minimised, as far as the window manager lets it.
+    /// </summary>
     public static void BringToFront(IntPtr sdlWindow)
     {
         if (sdlWindow == IntPtr.Zero) return;
@@ -131,8 +143,10 @@ internal static unsafe class Sdl
         {
             var lib = Library();
             if (lib == IntPtr.Zero) return null;
-            var index = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(lib, "SDL_GetWindowDisplayIndex");
-            var mode = (delegate* unmanaged[Cdecl]<int, DisplayMode*, int>)NativeLibrary.GetExport(lib, "SDL_GetCurrentDisplayMode");
+            var index = (delegate* unmanaged[Cdecl]<IntPtr, int>)
+                NativeLibrary.GetExport(lib, "SDL_GetWindowDisplayIndex");
+            var mode = (delegate* unmanaged[Cdecl]<int, DisplayMode*, int>)
+                NativeLibrary.GetExport(lib, "SDL_GetCurrentDisplayMode");
             int d = window != IntPtr.Zero ? index(window) : 0;
             DisplayMode m;
             if (mode(d < 0 ? 0 : d, &m) != 0) return null;
@@ -149,7 +163,9 @@ internal static unsafe class Sdl
         public IntPtr DriverData;
     }
 
-    /// <summary>Where the pointer last was in the window, as its motion and button events said, if any came yet.</summary>
+    /// <summary>
+    /// Where the pointer last was in the window, as its motion and button events said, if any came yet.
+    /// </summary>
     public static bool TryPointerPosition(out int x, out int y)
     {
         x = s_X; y = s_Y;

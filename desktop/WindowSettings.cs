@@ -23,7 +23,8 @@ public sealed class WindowSettings
         try
         {
             if (!File.Exists(path)) return Default();
-            var text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(File.ReadAllBytes(path));
+            var text =
+                new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(File.ReadAllBytes(path));
             var s = Json.FromJson<WindowSettings>(text.TrimStart('\uFEFF'));
             if (s.Width >= CommandLine.MinWindowSide && s.Height >= CommandLine.MinWindowSide &&
                 s.Width <= CommandLine.MaxWindowSide && s.Height <= CommandLine.MaxWindowSide)
@@ -32,7 +33,8 @@ public sealed class WindowSettings
             Log.Warn($"{path} holds an unusable size ({s.Width}x{s.Height}); using the default");
             return Default();
         }
-        catch (Exception e) when (e is JsonRecordException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        catch (Exception e) when (e is JsonRecordException or IOException or UnauthorizedAccessException
+            or System.Text.DecoderFallbackException)
         {
             problem = e.Message;
         }

@@ -45,12 +45,16 @@ public static class Accounts
         catch (FormatException) { return null; }
     }
 
-    /// <summary>A display name as it will be shown (the game's own rule, <see cref="LeagueAccount.CheckName"/>), or null with the reason.</summary>
+    /// <summary>
+    /// A display name as it will be shown (the game's own rule,
+    /// <see cref="LeagueAccount.CheckName"/>), or null with the reason.
+    /// </summary>
     public static string? CheckName(string? raw, out string reason)
     {
         var name = LeagueAccount.CheckName(raw);
         reason = name != null ? "" : raw == null ? "displayName is missing"
-            : $"displayName must be {LeagueAccount.MIN_NAME} to {LeagueAccount.MAX_NAME} letters (any script), digits, spaces, '_', '-' or '.', with no space at either end or two in a row";
+            : $"displayName must be {LeagueAccount.MIN_NAME} to {LeagueAccount.MAX_NAME} letters (any " +
+                "script), digits, spaces, '_', '-' or '.', with no space at either end or two in a row";
         return name;
     }
 }

@@ -18,7 +18,8 @@ public sealed class Boards
     readonly Dictionary<BoardKind, string> idOf = new();
     public IReadOnlyList<string> AchievementIds { get; }
 
-    public Boards(string highScore, string totalScore, string gamePlay, string daily, IReadOnlyList<string> achievements)
+    public Boards(string highScore, string totalScore, string gamePlay, string daily,
+        IReadOnlyList<string> achievements)
     {
         Add(BoardKind.HighScore, highScore);
         Add(BoardKind.TotalScore, totalScore);
@@ -34,7 +35,8 @@ public sealed class Boards
     {
         var path = Path.Combine(assetsDir, "settings.json");
         var s = File.Exists(path) ? ServiceSettings.Parse(File.ReadAllText(path)) : new ServiceSettings();
-        return new Boards(s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, s.leaderboardDaily, s.achievements);
+        return new Boards(s.leaderboardHighScore, s.leaderboardTotalScore, s.leaderboardGamePlay, s.leaderboardDaily,
+            s.achievements);
     }
 
     public BoardKind? Find(string id) => byId.TryGetValue(id, out var k) ? k : null;

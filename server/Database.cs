@@ -39,17 +39,21 @@ public sealed class Database : IAsyncDisposable
         var list = new List<(int, string, string)>();
         foreach (var res in asm.GetManifestResourceNames())
         {
-            if (!res.StartsWith("migrations/", StringComparison.Ordinal) || !res.EndsWith(".sql", StringComparison.Ordinal)) continue;
+            if (!res.StartsWith("migrations/", StringComparison.Ordinal)
+                || !res.EndsWith(".sql", StringComparison.Ordinal))
+                continue;
             var name = res["migrations/".Length..^4];
             int cut = name.IndexOf('_');
-            if (cut <= 0 || !int.TryParse(name[..cut], out var version)) throw new InvalidOperationException($"migration {res} has no number");
+            if (cut <= 0 || !int.TryParse(name[..cut], out var version))
+                throw new InvalidOperationException($"migration {res} has no number");
             using var s = asm.GetManifestResourceStream(res)!;
             using var r = new StreamReader(s);
             list.Add((version, name, r.ReadToEnd()));
         }
         list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
         for (int i = 1; i < list.Count; i++)
-            if (list[i].Item1 == list[i - 1].Item1) throw new InvalidOperationException($"two migrations numbered {list[i].Item1}");
+            if (list[i].Item1 == list[i - 1].Item1)
+                throw new InvalidOperationException($"two migrations numbered {list[i].Item1}");
         return list;
     }
 
@@ -59,7 +63,8 @@ public sealed class Database : IAsyncDisposable
         int applied = 0;
         await using var conn = await OpenAsync(ct);
         await using (var cmd = new NpgsqlCommand(
-            "create table if not exists schema_migrations (version integer primary key, name text not null, applied_at timestamptz not null default now())", conn))
+            "create table if not exists schema_migrations " +
+            "(version integer primary key, name text not null, applied_at timestamptz not null default now())", conn))
             await cmd.ExecuteNonQueryAsync(ct);
         foreach (var (version, name, sql) in Scripts())
         {
@@ -75,7 +80,8 @@ public sealed class Database : IAsyncDisposable
                 if (await seen.ExecuteScalarAsync(ct) != null) { await tx.RollbackAsync(ct); continue; }
             }
             await using (var run = new NpgsqlCommand(sql, conn, tx)) await run.ExecuteNonQueryAsync(ct);
-            await using (var mark = new NpgsqlCommand("insert into schema_migrations (version, name) values ($1, $2)", conn, tx))
+            await using (var mark = new NpgsqlCommand(
+                "insert into schema_migrations (version, name) values ($1, $2)", conn, tx))
             {
                 mark.Parameters.AddWithValue(version);
                 mark.Parameters.AddWithValue(name);
@@ -112,15 +118,19 @@ public sealed class Database : IAsyncDisposable
         }
     }
 
-    /// <summary>Whether a database failure means "not reachable now" (try again later) rather than a fault of ours.</summary>
+    /// <summary>
+    /// Whether a database failure means "not reachable now" (try again later) rather than a fault of ours.
+    /// </summary>
     public static bool IsUnavailable(Exception e)
     {
         for (var x = e; x != null; x = x.InnerException)
         {
             if (x is PostgresException pg)
                 // connection and shutdown classes, "cannot connect now", too many connections
-                return pg.SqlState.StartsWith("08", StringComparison.Ordinal) || pg.SqlState.StartsWith("57P", StringComparison.Ordinal) || pg.SqlState == "53300";
-            if (x is NpgsqlException or System.Net.Sockets.SocketException or TimeoutException or IOException) return true;
+                return pg.SqlState.StartsWith("08", StringComparison.Ordinal)
+                    || pg.SqlState.StartsWith("57P", StringComparison.Ordinal) || pg.SqlState == "53300";
+            if (x is NpgsqlException or System.Net.Sockets.SocketException or TimeoutException or IOException)
+                return true;
         }
         return false;
     }

@@ -20,21 +20,25 @@ public static partial class LeagueServer
             if (err != null) return err;
             await using var conn = await db.OpenAsync(ct);
             var mine = new Dictionary<string, DateTime>();
-            await using (var cmd = new NpgsqlCommand("select achievement, unlocked_at from achievements where account_id = $1", conn))
+            await using (var cmd =
+                new NpgsqlCommand("select achievement, unlocked_at from achievements where account_id = $1", conn))
             {
                 cmd.Parameters.AddWithValue(me!.Id);
                 await using var r = await cmd.ExecuteReaderAsync(ct);
                 while (await r.ReadAsync(ct)) mine[r.GetString(0)] = r.GetDateTime(1);
             }
             var counts = new Dictionary<string, long>();
-            await using (var cmd = new NpgsqlCommand("select achievement, count(*) from achievements where achievement = any($1) group by achievement", conn))
+            await using (var cmd = new NpgsqlCommand(
+                "select achievement, count(*) from achievements " +
+                "where achievement = any($1) group by achievement", conn))
             {
                 cmd.Parameters.AddWithValue(boards.AchievementIds.ToArray());
                 await using var r = await cmd.ExecuteReaderAsync(ct);
                 while (await r.ReadAsync(ct)) counts[r.GetString(0)] = r.GetInt64(1);
             }
             long players;
-            await using (var cmd = new NpgsqlCommand("select count(*) from accounts", conn)) players = (long)(await cmd.ExecuteScalarAsync(ct))!;
+            await using (var cmd = new NpgsqlCommand("select count(*) from accounts", conn))
+                players = (long)(await cmd.ExecuteScalarAsync(ct))!;
             var list = boards.AchievementIds.Select(id => new
             {
                 id,
@@ -45,11 +49,13 @@ public static partial class LeagueServer
             return Results.Json(new { players, achievements = list });
         });
 
-        app.MapPut(API + "/achievements/{id}", async (string id, HttpContext ctx, Boards boards, Database db, CancellationToken ct) =>
+        app.MapPut(API + "/achievements/{id}",
+            async (string id, HttpContext ctx, Boards boards, Database db, CancellationToken ct) =>
         {
             var (me, err) = await Authenticate(ctx, db, ct);
             if (err != null) return err;
-            if (!boards.AchievementIds.Contains(id)) return Error(404, "no_achievement", "no achievement has that name");
+            if (!boards.AchievementIds.Contains(id))
+                return Error(404, "no_achievement", "no achievement has that name");
             await using var conn = await db.OpenAsync(ct);
             await using var cmd = new NpgsqlCommand(
                 "insert into achievements (account_id, achievement) values ($1, $2) on conflict do nothing", conn);
@@ -89,19 +95,25 @@ public static partial class LeagueServer
             var (me, err) = await Authenticate(ctx, db, ct);
             if (err != null) return err;
             var ifMatch = ctx.Request.Headers.IfMatch.ToString();
-            if (ifMatch.Length == 0) return Error(428, "no_if_match", "send If-Match with the ETag of the version this replaces (\"0\" for the first)");
-            if (!TryParseETag(ifMatch, out var expected)) return Error(400, "bad_if_match", "If-Match must be one ETag such as \"3\"");
+            if (ifMatch.Length == 0)
+                return Error(428, "no_if_match",
+                    "send If-Match with the ETag of the version this replaces (\"0\" for the first)");
+            if (!TryParseETag(ifMatch, out var expected))
+                return Error(400, "bad_if_match", "If-Match must be one ETag such as \"3\"");
             var (body, berr) = await ReadJsonBody<SaveBody>(ctx.Request, o.MaxSaveBytes * 2 + 1024, ct);
             if (berr != null) return berr;
             if (body!.Data == null) return Error(400, "bad_save", "data is missing");
-            if (Encoding.UTF8.GetByteCount(body.Data) > o.MaxSaveBytes) return Error(413, "too_large", $"a saved game may be at most {o.MaxSaveBytes} bytes");
+            if (Encoding.UTF8.GetByteCount(body.Data) > o.MaxSaveBytes)
+                return Error(413, "too_large", $"a saved game may be at most {o.MaxSaveBytes} bytes");
             if (body.Data.Contains('\0')) return Error(400, "bad_save", "data must be text");
-            if (body.PlayTime is not { } playTime || playTime < 0) return Error(400, "bad_save", "playTime must be a count of ticks, 0 or more");
+            if (body.PlayTime is not { } playTime || playTime < 0)
+                return Error(400, "bad_save", "playTime must be a count of ticks, 0 or more");
 
             await using var conn = await db.OpenAsync(ct);
             await using var tx = await conn.BeginTransactionAsync(ct);
             int current;
-            await using (var lk = new NpgsqlCommand("select save_version from accounts where id = $1 for update", conn, tx))
+            await using (var lk = new NpgsqlCommand(
+                "select save_version from accounts where id = $1 for update", conn, tx))
             {
                 lk.Parameters.AddWithValue(me!.Id);
                 current = (int)(await lk.ExecuteScalarAsync(ct))!;
@@ -111,12 +123,14 @@ public static partial class LeagueServer
                 var newer = await CurrentSave(conn, tx, me.Id, ct);
                 await tx.RollbackAsync(ct);
                 ctx.Response.Headers.ETag = ETag(current);
-                return Results.Json(new { error = "stale", message = $"the saved game is at version {current}, not {expected}; here is the newer copy", current = newer }, statusCode: 412);
+                string message = $"the saved game is at version {current}, not {expected}; here is the newer copy";
+                return Results.Json(new { error = "stale", message, current = newer }, statusCode: 412);
             }
             int next = current + 1;
             DateTime savedAt;
             await using (var ins = new NpgsqlCommand(
-                "insert into save_versions (account_id, version, data, play_time) values ($1, $2, $3, $4) returning saved_at", conn, tx))
+                "insert into save_versions (account_id, version, data, play_time) values ($1, $2, $3, $4) " +
+                "returning saved_at", conn, tx))
             {
                 Params(ins, me.Id, next, body.Data, playTime);
                 savedAt = (DateTime)(await ins.ExecuteScalarAsync(ct))!;
@@ -126,7 +140,8 @@ public static partial class LeagueServer
                 Params(up, me.Id, next);
                 await up.ExecuteNonQueryAsync(ct);
             }
-            await using (var prune = new NpgsqlCommand("delete from save_versions where account_id = $1 and version <= $2", conn, tx))
+            await using (var prune =
+                new NpgsqlCommand("delete from save_versions where account_id = $1 and version <= $2", conn, tx))
             {
                 Params(prune, me.Id, next - KEPT_SAVE_VERSIONS);
                 await prune.ExecuteNonQueryAsync(ct);
@@ -142,15 +157,24 @@ public static partial class LeagueServer
             if (err != null) return err;
             await using var conn = await db.OpenAsync(ct);
             await using var cmd = new NpgsqlCommand(
-                "select version, play_time, saved_at, octet_length(data) from save_versions where account_id = $1 order by version desc", conn);
+                "select version, play_time, saved_at, octet_length(data) from save_versions " +
+                "where account_id = $1 order by version desc", conn);
             cmd.Parameters.AddWithValue(me!.Id);
             var list = new List<object>();
             await using var r = await cmd.ExecuteReaderAsync(ct);
-            while (await r.ReadAsync(ct)) list.Add(new { version = r.GetInt32(0), playTime = r.GetInt64(1), savedAt = r.GetDateTime(2), bytes = r.GetInt32(3) });
+            while (await r.ReadAsync(ct))
+                list.Add(new
+                {
+                    version = r.GetInt32(0),
+                    playTime = r.GetInt64(1),
+                    savedAt = r.GetDateTime(2),
+                    bytes = r.GetInt32(3),
+                });
             return Results.Json(new { versions = list });
         });
 
-        app.MapGet(API + "/save/versions/{version:int}", async (int version, HttpContext ctx, Database db, CancellationToken ct) =>
+        app.MapGet(API + "/save/versions/{version:int}",
+            async (int version, HttpContext ctx, Database db, CancellationToken ct) =>
         {
             var (me, err) = await Authenticate(ctx, db, ct);
             if (err != null) return err;
@@ -160,11 +184,14 @@ public static partial class LeagueServer
         });
     }
 
-    static async Task<SaveCopy?> CurrentSave(NpgsqlConnection conn, NpgsqlTransaction? tx, long account, CancellationToken ct, int? version = null)
+    static async Task<SaveCopy?> CurrentSave(NpgsqlConnection conn, NpgsqlTransaction? tx, long account,
+        CancellationToken ct, int? version = null)
     {
         await using var cmd = new NpgsqlCommand(version == null
-            ? "select s.version, s.data, s.play_time, s.saved_at from save_versions s join accounts a on a.id = s.account_id and a.save_version = s.version where s.account_id = $1"
-            : "select version, data, play_time, saved_at from save_versions where account_id = $1 and version = $2", conn, tx);
+            ? "select s.version, s.data, s.play_time, s.saved_at from save_versions s " +
+                "join accounts a on a.id = s.account_id and a.save_version = s.version where s.account_id = $1"
+            : "select version, data, play_time, saved_at from save_versions where account_id = $1 and version = $2",
+            conn, tx);
         cmd.Parameters.AddWithValue(account);
         if (version != null) cmd.Parameters.AddWithValue(version.Value);
         await using var r = await cmd.ExecuteReaderAsync(ct);

@@ -23,11 +23,13 @@ public sealed class GameRunVerifier : IRunVerifier
         if (r.Outcome == VerifyOutcome.BadFile)
         {
             RunVerdictKind kind = rec == null
-                ? (r.Message.Contains("newer", StringComparison.Ordinal) ? RunVerdictKind.UnknownVersion : RunVerdictKind.BadRecording)
+                ? (r.Message.Contains("newer", StringComparison.Ordinal) ? RunVerdictKind.UnknownVersion
+                    : RunVerdictKind.BadRecording)
                 : rec.Frames > maxFrames ? RunVerdictKind.OverBudget : RunVerdictKind.UnknownVersion;
             return new RunVerdict(kind, 0, 0, 0, seed, version, null, r.Message);
         }
-        if (r.Outcome == VerifyOutcome.Mismatch) return new RunVerdict(RunVerdictKind.Mismatch, r.Score, r.Stars, r.Frames, seed, version, null, r.Message);
+        if (r.Outcome == VerifyOutcome.Mismatch)
+            return new RunVerdict(RunVerdictKind.Mismatch, r.Score, r.Stars, r.Frames, seed, version, null, r.Message);
 
         // the game's reader already refuses a daily run whose seed is not its day's
         DateOnly? day = rec!.IsDaily && DailyCourse.TryParseDate(rec.DailyDate, out var d) ? d : null;

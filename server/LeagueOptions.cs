@@ -40,9 +40,13 @@ public sealed class LeagueOptions
         var o = new LeagueOptions();
         o.ConnectionString = config["db"] ?? Environment.GetEnvironmentVariable("RINGWING_DB") ?? "";
         if (string.IsNullOrWhiteSpace(o.ConnectionString))
-            throw new LeagueConfigException("no database given: pass --db \"Host=...;Database=...;Username=...\" or set RINGWING_DB");
+            throw new LeagueConfigException(
+                "no database given: pass --db \"Host=...;Database=...;Username=...\" or set RINGWING_DB");
         try { _ = new Npgsql.NpgsqlConnectionStringBuilder(o.ConnectionString); }
-        catch (ArgumentException e) { throw new LeagueConfigException("the database connection text cannot be read: " + e.Message); }
+        catch (ArgumentException e)
+        {
+            throw new LeagueConfigException("the database connection text cannot be read: " + e.Message);
+        }
 
         var limits = config.GetSection("limits");
         Int(limits, "maxRecordingBytes", ref o.MaxRecordingBytes, 1024, 16 * 1024 * 1024);

@@ -27,10 +27,12 @@ public static partial class LeagueServer
         if (verifier != null) builder.Services.AddSingleton(verifier);
         else if (options.VerifyWorkers == 0) builder.Services.AddSingleton<IRunVerifier>(new GameRunVerifier());
         else builder.Services.AddSingleton<IRunVerifier>(sp => new VerifierPool(options.VerifyWorkers,
-            TimeSpan.FromMilliseconds(options.MaxVerifyMilliseconds), sp.GetRequiredService<ILoggerFactory>().CreateLogger("Ringwing.Server.Verify")));
+            TimeSpan.FromMilliseconds(options.MaxVerifyMilliseconds),
+                sp.GetRequiredService<ILoggerFactory>().CreateLogger("Ringwing.Server.Verify")));
         builder.Services.AddSingleton<VerificationGate>();
         builder.Services.AddSingleton(Boards.FromGameSettings(Path.Combine(AppContext.BaseDirectory, "assets")));
-        builder.Services.ConfigureHttpJsonOptions(j => j.SerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.CamelCase);
+        builder.Services.ConfigureHttpJsonOptions(j => j.SerializerOptions.PropertyNamingPolicy =
+            JsonNamingPolicy.CamelCase);
         builder.WebHost.ConfigureKestrel(k =>
         {
             // the largest body any endpoint takes, with room for its JSON; each endpoint holds its own lower limit
@@ -63,7 +65,8 @@ public static partial class LeagueServer
                 await WriteError(ctx, code, code == 413 ? "too_large" : "bad_request", bad.Message);
             }
             else if (ex != null && Database.IsUnavailable(ex))
-                await WriteError(ctx, 503, "database_unavailable", "the league's database cannot be reached; try again shortly");
+                await WriteError(ctx, 503, "database_unavailable",
+                    "the league's database cannot be reached; try again shortly");
             else
             {
                 startLog.LogError(ex, "request {Path} failed", ctx.Request.Path.Value);
@@ -76,7 +79,8 @@ public static partial class LeagueServer
             // until the schema is in place nothing but the health check can be answered
             if (!db.Migrated && ctx.Request.Path != "/health")
             {
-                await WriteError(ctx, 503, "database_unavailable", "the league's database is not ready yet; try again shortly");
+                await WriteError(ctx, 503, "database_unavailable",
+                    "the league's database is not ready yet; try again shortly");
                 return;
             }
             await next();
@@ -92,7 +96,8 @@ public static partial class LeagueServer
         MapRuns(app);
         MapAchievements(app);
         MapSaves(app);
-        app.MapFallback((HttpContext ctx) => Error(404, "not_found", $"no such endpoint: {ctx.Request.Method} {ctx.Request.Path}"));
+        app.MapFallback((HttpContext ctx) => Error(404, "not_found",
+            $"no such endpoint: {ctx.Request.Method} {ctx.Request.Path}"));
         return app;
     }
 
@@ -115,7 +120,8 @@ public static partial class LeagueServer
         r.OnRejected = async (c, ct) =>
         {
             if (c.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after))
-                c.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(after.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                c.HttpContext.Response.Headers.RetryAfter =
+                    ((int)Math.Ceiling(after.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             else c.HttpContext.Response.Headers.RetryAfter = "1";
             await WriteError(c.HttpContext, 429, "rate_limited", "too many requests; slow down and try again");
         };
@@ -126,14 +132,21 @@ public static partial class LeagueServer
                 ? RateLimitPartition.GetTokenBucketLimiter(key, _ => Bucket(o.AccountPerSecond, o.AccountBurst))
                 : RateLimitPartition.GetNoLimiter("anonymous"));
         r.GlobalLimiter = PartitionedRateLimiter.CreateChained(byAddress, byAccount);
-        r.AddPolicy(CREATE_POLICY, ctx => RateLimitPartition.GetFixedWindowLimiter(AddressKey(ctx), _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = o.AccountsPerAddressPerHour, Window = TimeSpan.FromHours(1), QueueLimit = 0,
-        }));
-        r.AddPolicy(RUN_POLICY, ctx => RateLimitPartition.GetSlidingWindowLimiter(AccountKey(ctx) ?? AddressKey(ctx), _ => new SlidingWindowRateLimiterOptions
-        {
-            PermitLimit = o.RunsPerAccountPerMinute, Window = TimeSpan.FromMinutes(1), SegmentsPerWindow = 6, QueueLimit = 0,
-        }));
+        r.AddPolicy(CREATE_POLICY, ctx => RateLimitPartition.GetFixedWindowLimiter(AddressKey(ctx),
+            _ => new FixedWindowRateLimiterOptions
+            {
+                PermitLimit = o.AccountsPerAddressPerHour,
+                Window = TimeSpan.FromHours(1),
+                QueueLimit = 0,
+            }));
+        r.AddPolicy(RUN_POLICY, ctx => RateLimitPartition.GetSlidingWindowLimiter(AccountKey(ctx) ?? AddressKey(ctx),
+            _ => new SlidingWindowRateLimiterOptions
+            {
+                PermitLimit = o.RunsPerAccountPerMinute,
+                Window = TimeSpan.FromMinutes(1),
+                SegmentsPerWindow = 6,
+                QueueLimit = 0,
+            }));
     }
 
     static TokenBucketRateLimiterOptions Bucket(int perSecond, int burst) => new()
@@ -153,7 +166,8 @@ public static partial class LeagueServer
     {
         if (ctx.Response.HasStarted) return Task.CompletedTask;
         ctx.Response.StatusCode = status;
-        return ctx.Response.WriteAsJsonAsync(new ErrorBody(code, message), new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
+        return ctx.Response.WriteAsJsonAsync(new ErrorBody(code, message),
+            new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
     }
 
     sealed class BodyTooLarge : Exception;
@@ -176,9 +190,11 @@ public static partial class LeagueServer
     static readonly JsonSerializerOptions ReadJson = new() { PropertyNameCaseInsensitive = true, MaxDepth = 8 };
 
     /// <summary>A JSON body of at most <paramref name="max"/> bytes, or the error to answer with.</summary>
-    static async Task<(T? value, IResult? error)> ReadJsonBody<T>(HttpRequest req, int max, CancellationToken ct) where T : class
+    static async Task<(T? value, IResult? error)> ReadJsonBody<T>(HttpRequest req, int max, CancellationToken ct)
+        where T : class
     {
-        if (req.ContentType == null || !req.ContentType.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
+        if (req.ContentType == null
+            || !req.ContentType.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
             return (null, Error(415, "unsupported_media_type", "send the body as application/json"));
         var bytes = await ReadBody(req, max, ct);
         if (bytes == null) return (null, Error(413, "too_large", $"the body is larger than {max} bytes"));
@@ -191,7 +207,8 @@ public static partial class LeagueServer
     }
 
     /// <summary>The caller's account, or the 401 to answer with.</summary>
-    static async Task<(Account? account, IResult? error)> Authenticate(HttpContext ctx, Database db, CancellationToken ct)
+    static async Task<(Account? account, IResult? error)> Authenticate(HttpContext ctx, Database db,
+        CancellationToken ct)
     {
         var hash = Accounts.SecretHash(ctx);
         if (hash == null)
@@ -201,7 +218,8 @@ public static partial class LeagueServer
                 "this needs the account's secret as a bearer token"));
         }
         await using var conn = await db.OpenAsync(ct);
-        await using var cmd = new Npgsql.NpgsqlCommand("select id, display_name from accounts where secret_hash = $1", conn);
+        await using var cmd =
+            new Npgsql.NpgsqlCommand("select id, display_name from accounts where secret_hash = $1", conn);
         cmd.Parameters.AddWithValue(hash);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct))

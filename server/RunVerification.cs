@@ -6,7 +6,8 @@ public enum RunVerdictKind { Match, Mismatch, UnknownVersion, BadRecording, Over
 /// What replaying a submitted recording showed: the replay's own score, stars and frames, the
 /// run's seed and game version, and the day whose course it flew (null for an ordinary course).
 /// </summary>
-public sealed record RunVerdict(RunVerdictKind Kind, int Score, int Stars, int Frames, long Seed, string GameVersion, DateOnly? Daily, string Message);
+public sealed record RunVerdict(RunVerdictKind Kind, int Score, int Stars, int Frames, long Seed, string GameVersion,
+    DateOnly? Daily, string Message);
 
 /// <summary>Replays a run's recording headless and says whether it gives what its header claims.</summary>
 public interface IRunVerifier
@@ -56,5 +57,6 @@ public sealed class VerificationGate
 
     /// <summary>Replays so far, the frames they covered and the time they took.</summary>
     public (long replays, long frames, TimeSpan time) Totals =>
-        (Interlocked.Read(ref replays), Interlocked.Read(ref replayedFrames), TimeSpan.FromTicks(Interlocked.Read(ref replayTicks)));
+        (Interlocked.Read(ref replays), Interlocked.Read(ref replayedFrames),
+            TimeSpan.FromTicks(Interlocked.Read(ref replayTicks)));
 }

@@ -41,10 +41,14 @@ public sealed class VerifierPool : IRunVerifier, IDisposable
         var self = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(self)
         {
-            UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = false,
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = false,
         };
         // under "dotnet Ringwing.Server.dll" the program is the dll beside us
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(VerifierPool).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            psi.ArgumentList.Add(typeof(VerifierPool).Assembly.Location);
         psi.ArgumentList.Add(WORKER_FLAG);
         psi.Environment["DOTNET_gcServer"] = "0";
         psi.Environment["DOTNET_TieredPGO"] = "1";
@@ -77,7 +81,8 @@ public sealed class VerifierPool : IRunVerifier, IDisposable
             if (!line.Wait(budget) || line.Result == null)
             {
                 bool late = !line.IsCompleted;
-                log.LogWarning(late ? "a replay ran over its {Ms} ms budget; its worker was replaced" : "a verify worker stopped; it was replaced", budget.TotalMilliseconds);
+                log.LogWarning(late ? "a replay ran over its {Ms} ms budget; its worker was replaced"
+                    : "a verify worker stopped; it was replaced", budget.TotalMilliseconds);
                 Replace(w);
                 w = null!;
                 return new RunVerdict(RunVerdictKind.OverBudget, 0, 0, 0, 0, "", null,
@@ -107,13 +112,18 @@ public sealed class VerifierPool : IRunVerifier, IDisposable
         while (true)
         {
             if (!ReadExactly(input, header)) return 0;
-            int length = BitConverter.ToInt32(header, 0), maxBytes = BitConverter.ToInt32(header, 4), maxFrames = BitConverter.ToInt32(header, 8);
+            int length = BitConverter.ToInt32(header, 0), maxBytes = BitConverter.ToInt32(header, 4),
+                maxFrames = BitConverter.ToInt32(header, 8);
             if (length < 0 || length > 64 * 1024 * 1024) return 1;
             var body = new byte[length];
             if (!ReadExactly(input, body)) return 0;
             RunVerdict v;
             try { v = verifier.Verify(body, maxBytes, maxFrames); }
-            catch (Exception e) { v = new RunVerdict(RunVerdictKind.BadRecording, 0, 0, 0, 0, "", null, "the replay failed: " + e.GetType().Name); }
+            catch (Exception e)
+            {
+                v = new RunVerdict(RunVerdictKind.BadRecording, 0, 0, 0, 0, "", null,
+                    "the replay failed: " + e.GetType().Name);
+            }
             output.WriteLine(JsonSerializer.Serialize(v));
         }
     }
@@ -136,7 +146,12 @@ public sealed class VerifierPool : IRunVerifier, IDisposable
         lock (all)
             foreach (var w in all)
             {
-                try { w.Input.Close(); if (!w.Process.WaitForExit(500)) w.Process.Kill(); } catch (Exception e) when (e is IOException or InvalidOperationException) { }
+                try
+                {
+                    w.Input.Close();
+                    if (!w.Process.WaitForExit(500)) w.Process.Kill();
+                }
+                catch (Exception e) when (e is IOException or InvalidOperationException) { }
                 w.Process.Dispose();
             }
     }

@@ -15,7 +15,8 @@ public sealed class AudioSystem
     /// <summary>Every start of a clip, for tests and the trace: clip name, volume, pan, mute, spatial blend.</summary>
     public List<PlayRecord>? Recorder { get; set; }
 
-    public readonly record struct PlayRecord(long Frame, string Clip, float Volume, float Pan, bool Mute, float SpatialBlend, bool Loop);
+    public readonly record struct PlayRecord(long Frame, string Clip, float Volume, float Pan, bool Mute,
+        float SpatialBlend, bool Loop);
 
     internal AudioSystem(World world) { this.world = world; }
 
@@ -25,7 +26,8 @@ public sealed class AudioSystem
     {
         if (!active.Contains(s)) active.Add(s);
         Effective(s, out float vol, out float pan);
-        Recorder?.Add(new PlayRecord(world.Time.FrameCount, s.Clip!.Name, s.Volume, s.SpatialBlend > 0 ? pan : s.PanStereo, s.Mute, s.SpatialBlend, s.Loop));
+        Recorder?.Add(new PlayRecord(world.Time.FrameCount, s.Clip!.Name, s.Volume,
+            s.SpatialBlend > 0 ? pan : s.PanStereo, s.Mute, s.SpatialBlend, s.Loop));
         if (Output != null) s.voice = Output.Play(s.Clip!, vol, pan, s.Loop);
     }
 

@@ -5,7 +5,8 @@ public static class Wav
 {
     public static AudioClip Read(byte[] b, string name)
     {
-        if (b.Length < 44 || b[0] != 'R' || b[1] != 'I' || b[2] != 'F' || b[3] != 'F' || b[8] != 'W' || b[9] != 'A' || b[10] != 'V' || b[11] != 'E')
+        if (b.Length < 44 || b[0] != 'R' || b[1] != 'I' || b[2] != 'F' || b[3] != 'F' || b[8] != 'W' || b[9] != 'A'
+            || b[10] != 'V' || b[11] != 'E')
             throw new InvalidDataException("not a WAV file");
         int pos = 12, channels = 0, rate = 0, bits = 0, format = 0;
         while (pos + 8 <= b.Length)
@@ -21,7 +22,8 @@ public static class Wav
             }
             else if (id == "data")
             {
-                if (format != 1 || channels < 1 || channels > 2 || (bits != 16 && bits != 8)) throw new InvalidDataException("unsupported WAV format");
+                if (format != 1 || channels < 1 || channels > 2 || (bits != 16 && bits != 8))
+                    throw new InvalidDataException("unsupported WAV format");
                 len = Math.Min(len, b.Length - data);
                 short[] s;
                 if (bits == 16)

@@ -18,7 +18,8 @@ public struct Color : IEquatable<Color>
     {
         var s = hex.TrimStart('#');
         int v = int.Parse(s.Substring(0, 6), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        float a = s.Length >= 8 ? int.Parse(s.Substring(6, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f : alpha;
+        float a = s.Length >= 8
+            ? int.Parse(s.Substring(6, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f : alpha;
         return new Color(((v >> 16) & 255) / 255f, ((v >> 8) & 255) / 255f, (v & 255) / 255f, a);
     }
 

@@ -75,7 +75,10 @@ public abstract class Component
 
     public void StopAllCoroutines() => gameObject.World.Coroutines.StopAll(this);
 
-    /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> seconds of game time, unless this component goes first.</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> after <paramref name="delay"/>
+    /// seconds of game time, unless this component goes first.
+    /// </summary>
     public Coroutine Invoke(Action action, float delay) => StartCoroutine(DelayedCall(action, delay));
 
     /// <summary>Stops every pending delayed call and sequence of this component.</summary>

@@ -125,7 +125,9 @@ public sealed class GameObject
         return component != null;
     }
 
-    /// <summary>This object's component or the first one found depth-first among its children (inactive ones included).</summary>
+    /// <summary>
+    /// This object's component or the first one found depth-first among its children (inactive ones included).
+    /// </summary>
     public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
@@ -167,7 +169,10 @@ public sealed class GameObject
     /// <summary>Creates an object tree from <paramref name="template"/>.</summary>
     public static GameObject Instantiate(Template template, Transform? parent = null) => template.Instantiate(parent);
 
-    /// <summary>Destroys the object (and its children) at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    /// <summary>
+    /// Destroys the object (and its children) at the end of this
+    /// frame, or after <paramref name="delay"/> seconds of game time.
+    /// </summary>
     public static void Destroy(GameObject? obj, float delay = 0f)
     {
         if (obj == null || obj.destroyed) return;

@@ -27,7 +27,9 @@ public sealed class Transform
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
 
-    /// <summary>Makes room for <paramref name="n"/> children up front, for a parent whose children come and go during play.</summary>
+    /// <summary>
+    /// Makes room for <paramref name="n"/> children up front, for a parent whose children come and go during play.
+    /// </summary>
     public void ReserveChildren(int n) { if (children.Capacity < n) children.Capacity = n; }
     public string Name => GameObject.Name;
 
@@ -67,7 +69,8 @@ public sealed class Transform
         {
             var p = LocalPosition;
             // unrotated and unscaled (most of a scene): the same matrix, without the sine and cosine
-            if (localRotation == 0f && localScale.X == 1f && localScale.Y == 1f) return Matrix3x2.CreateTranslation(p.X, p.Y);
+            if (localRotation == 0f && localScale.X == 1f && localScale.Y == 1f)
+                return Matrix3x2.CreateTranslation(p.X, p.Y);
             return Matrix3x2.CreateScale(localScale.X, localScale.Y)
                    * Matrix3x2.CreateRotation(localRotation * Mathf.Deg2Rad)
                    * Matrix3x2.CreateTranslation(p.X, p.Y);
@@ -146,7 +149,8 @@ public sealed class Transform
         return null;
     }
 
-    public int GetSiblingIndex() => parent != null ? parent.children.IndexOf(this) : GameObject.World.RootIndex(GameObject);
+    public int GetSiblingIndex() =>
+        parent != null ? parent.children.IndexOf(this) : GameObject.World.RootIndex(GameObject);
 
     public void SetAsLastSibling()
     {

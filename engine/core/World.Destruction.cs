@@ -28,7 +28,11 @@ public sealed partial class World
     {
         if (go.destroyed) return;
         // detach first so the parent no longer lists it, then tear down the subtree
-        if (go.Transform.parent != null) { go.Transform.parent.children.Remove(go.Transform); go.Transform.parent = null; }
+        if (go.Transform.parent != null)
+        {
+            go.Transform.parent.children.Remove(go.Transform);
+            go.Transform.parent = null;
+        }
         else roots.Remove(go);
         if (go.pooled != null && go.pooled.World == this) { Release(go); return; }
         TearDown(go);
@@ -47,7 +51,9 @@ public sealed partial class World
         go.Transform.children.Clear();
     }
 
-    /// <summary>The destruction hooks of one object's components: off, destroyed, forgotten by physics and audio.</summary>
+    /// <summary>
+    /// The destruction hooks of one object's components: off, destroyed, forgotten by physics and audio.
+    /// </summary>
     private void DestroyComponents(GameObject go)
     {
         var comps = RentComponents(go);
@@ -99,7 +105,8 @@ public sealed partial class World
         for (int i = 0; i < releasedToPool.Count; i++)
         {
             var go = releasedToPool[i];
-            if (go.pooled != null && go.Transform.parent == null && FitsShape(go, go.pooled)) go.pooled.Template.pool.Push(go);
+            if (go.pooled != null && go.Transform.parent == null && FitsShape(go, go.pooled))
+                go.pooled.Template.pool.Push(go);
         }
         releasedToPool.Clear();
     }

@@ -57,7 +57,8 @@ public sealed partial class World
     {
         c.awoken = true;
         c.CallAwake();
-        if (!c.destroyed && !c.gameObject.destroyed && c.enabledSelf && c.gameObject.ActiveInHierarchy && !c.onEnableCalled)
+        if (!c.destroyed && !c.gameObject.destroyed && c.enabledSelf && c.gameObject.ActiveInHierarchy
+            && !c.onEnableCalled)
         {
             c.onEnableCalled = true;
             c.CallOnEnable();

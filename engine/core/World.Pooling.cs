@@ -70,7 +70,11 @@ public sealed partial class World
     /// <summary>A tree built for the pool before any of its hooks ran: straight in, out of the scene.</summary>
     internal void MakeDormant(GameObject root)
     {
-        if (root.Transform.parent != null) { root.Transform.parent.children.Remove(root.Transform); root.Transform.parent = null; }
+        if (root.Transform.parent != null)
+        {
+            root.Transform.parent.children.Remove(root.Transform);
+            root.Transform.parent = null;
+        }
         else roots.Remove(root);
         MarkDormant(root);
         root.activeSelf = false;
@@ -113,7 +117,10 @@ public sealed partial class World
         Return(children);
     }
 
-    /// <summary>A tree from the template's pool, set up as a new instance under <paramref name="parent"/>; null when none is left.</summary>
+    /// <summary>
+    /// A tree from the template's pool, set up as a new instance
+    /// under <paramref name="parent"/>; null when none is left.
+    /// </summary>
     internal GameObject? TakeFromPool(Template template, Transform? parent)
     {
         var pool = template.pool;
@@ -122,7 +129,8 @@ public sealed partial class World
             var go = pool.Pop();
             var e = go.pooled;
             // a tree changed through an old reference while it waited is not handed out again
-            if (e == null || e.World != this || !go.destroyed || go.Transform.parent != null || !FitsShape(go, e)) continue;
+            if (e == null || e.World != this || !go.destroyed || go.Transform.parent != null || !FitsShape(go, e))
+                continue;
             BeginBuild();
             try
             {

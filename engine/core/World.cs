@@ -18,7 +18,9 @@ namespace Ringwing.Engine;
 /// </summary>
 public sealed partial class World
 {
-    [ThreadStatic, System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "t_: thread-static")] private static World? t_Current;
+    [ThreadStatic]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "t_: thread-static")]
+    private static World? t_Current;
     private static World? s_Global;
 
     /// <summary>The world the game code talks to.</summary>
@@ -42,7 +44,9 @@ public sealed partial class World
     /// </summary>
     public int StepsPerFrame { get; set; } = 1;
 
-    /// <summary>This frame's input as a later frame of the same drawn frame gets it: the pointer's state only.</summary>
+    /// <summary>
+    /// This frame's input as a later frame of the same drawn frame gets it: the pointer's state only.
+    /// </summary>
     public static InputFrame Repeated(in InputFrame f) => new()
     {
         PointerHeld = f.PointerHeld,

@@ -38,7 +38,8 @@ public static class Application
     private static string ReadVersion()
     {
         var a = Assembly.GetEntryAssembly() ?? typeof(Application).Assembly;
-        var v = a.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? a.GetName().Version?.ToString(3) ?? "1.0.0";
+        var v = a.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? a.GetName().Version?.ToString(3) ?? "1.0.0";
         int plus = v.IndexOf('+');
         return plus >= 0 ? v[..plus] : v;
     }

@@ -37,7 +37,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void Press(float x, float y) { pos = new Vector2(x, y); pendingDown = true; held = true; }
     public void Release() { pendingUp = true; held = false; }
-    /// <summary>A press of the playfield wherever the pointer is (as Space on the desktop); <see cref="Release"/> ends it.</summary>
+    /// <summary>
+    /// A press of the playfield wherever the pointer is (as Space on the desktop); <see cref="Release"/> ends it.
+    /// </summary>
     public void PressPlayfield() { pendingDown = true; held = true; onPlayfield = true; }
     public void Move(float x, float y) => pos = new Vector2(x, y);
     public void Key(Keys k) => pendingKeys |= k;
@@ -50,7 +52,8 @@ public sealed class HeadlessHost : IDisposable
     public PadState Pad { get => pad; set => pad = value; }
 
     /// <summary>Connects a pad with these buttons held (none: a pad at rest).</summary>
-    public void PadHold(PadButtons buttons, System.Numerics.Vector2 stick = default) => pad = new PadState { Connected = true, Buttons = buttons, LeftStick = stick };
+    public void PadHold(PadButtons buttons, System.Numerics.Vector2 stick = default) =>
+        pad = new PadState { Connected = true, Buttons = buttons, LeftStick = stick };
 
     /// <summary>Presses a pad button for one frame and lets it go in the next.</summary>
     public void PadPress(PadButtons b) { var rest = pad.Buttons; PadHold(rest | b); Step(); PadHold(rest); Step(); }

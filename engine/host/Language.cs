@@ -15,8 +15,10 @@ public static class Language
     // the platform's numbering of system languages, in its order
     private static readonly string[] Codes =
     {
-        "af", "ar", "eu", "be", "bg", "ca", "zh", "cs", "da", "nl", "en", "et", "fo", "fi", "fr", "de", "el", "he", "hu", "is",
-        "id", "it", "ja", "ko", "lv", "lt", "no", "pl", "pt", "ro", "ru", "sh", "sk", "sl", "es", "sv", "th", "tr", "uk", "vi",
+        "af", "ar", "eu", "be", "bg", "ca", "zh", "cs", "da", "nl",
+        "en", "et", "fo", "fi", "fr", "de", "el", "he", "hu", "is",
+        "id", "it", "ja", "ko", "lv", "lt", "no", "pl", "pt", "ro",
+        "ru", "sh", "sk", "sl", "es", "sv", "th", "tr", "uk", "vi",
     };
 
     /// <summary>

@@ -13,7 +13,9 @@ public static class Log
     private static readonly object s_Lock = new();
     private static string? s_Path;
     private static readonly HashSet<string> s_Once = new();
-    /// <summary>Lines not in the file yet: said before the data folder was known, or while the file could not be written.</summary>
+    /// <summary>
+    /// Lines not in the file yet: said before the data folder was known, or while the file could not be written.
+    /// </summary>
     private static readonly List<string> s_Pending = new();
     private static int s_Dropped;
     private static bool s_Failing;
@@ -98,7 +100,8 @@ public static class Log
             s_Stream ??= OpenStream(s_Path);
             if (s_Dropped > 0)
             {
-                WriteLine(Line("warn", $"{s_Dropped} lines of the log could not be kept while the file could not be written"));
+                WriteLine(Line("warn",
+                    $"{s_Dropped} lines of the log could not be kept while the file could not be written"));
                 s_Dropped = 0;
             }
             while (s_Pending.Count > 0)
@@ -115,14 +118,16 @@ public static class Log
                 WriteLine(back);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+            or ArgumentException or ObjectDisposedException)
         {
             CloseStream();
             s_RetryAt = Environment.TickCount64 + RetryMs;
             if (s_Failing) return;
             s_Failing = true;
             // said once, and on the console whatever the settings: the file is where it would have gone
-            var note = Line("warn", $"cannot write the log file {s_Path}: {e.Message}; the log goes on in memory and the file is tried again");
+            var note = Line("warn", $"cannot write the log file {s_Path}: {e.Message}; the log goes on in memory and " +
+                "the file is tried again");
             Remember(note);
             ToStandardError(note);
             if (s_Pending.Count < PendingMax) s_Pending.Add(note);

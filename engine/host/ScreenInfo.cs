@@ -17,6 +17,8 @@ public sealed class ScreenInfo
         Height = Math.Max(1, height);
     }
 
-    /// <summary>Whether frames wait for the display's vertical retrace; the host applies a change at its next frame.</summary>
+    /// <summary>
+    /// Whether frames wait for the display's vertical retrace; the host applies a change at its next frame.
+    /// </summary>
     public bool VSync { get; set; } = true;
 }

@@ -15,7 +15,10 @@ public sealed class SplashScreen
     public Color Background = Color.Black;
     public Sprite? Logo;
     public Sprite? Studio;
-    /// <summary>Width of each picture on the canvas (0: its own width in pixels) and the height of its centre as a share of the canvas height.</summary>
+    /// <summary>
+    /// Width of each picture on the canvas (0: its own width in pixels)
+    /// and the height of its centre as a share of the canvas height.
+    /// </summary>
     public float StudioWidth, StudioCenterY = 0.4f, LogoWidth, LogoCenterY = 0.6f;
 
     public float Elapsed { get; private set; }
@@ -42,7 +45,8 @@ public sealed class SplashScreen
         r.EndCanvas();
     }
 
-    private static void DrawPicture(IRenderer r, in Matrix3x2 m, Vector2 size, Image image, Sprite sprite, float width, float centerY, float a)
+    private static void DrawPicture(IRenderer r, in Matrix3x2 m, Vector2 size, Image image, Sprite sprite, float width,
+        float centerY, float a)
     {
         image.Sprite = sprite;
         float w = width > 0 ? width : sprite.Width, h = w * sprite.Height / Math.Max(1, sprite.Width);

@@ -30,7 +30,8 @@ public static class Trace
                 s_Out = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
                 s_Path = path;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
+                or NotSupportedException)
             {
                 // a trace that cannot be written is no reason to stop the game
                 s_Out = null;
@@ -68,7 +69,9 @@ public static class Trace
                 case bool b: sb.Append(b ? "true" : "false"); break;
                 case float f: sb.Append(f.ToString("R", System.Globalization.CultureInfo.InvariantCulture)); break;
                 case double d: sb.Append(d.ToString("R", System.Globalization.CultureInfo.InvariantCulture)); break;
-                case IFormattable n: sb.Append(n.ToString(null, System.Globalization.CultureInfo.InvariantCulture)); break;
+                case IFormattable n:
+                    sb.Append(n.ToString(null, System.Globalization.CultureInfo.InvariantCulture));
+                    break;
                 default: Json.WriteString(sb, v.ToString() ?? ""); break;
             }
         }

@@ -24,6 +24,9 @@ public struct InputFrame
     public bool PointerOnPlayfield;
     /// <summary>The game pad in use, if any.</summary>
     public PadState Pad;
-    /// <summary>Characters typed in this frame, as the window's text input composed them (an input method's Hangul included); null for none.</summary>
+    /// <summary>
+    /// Characters typed in this frame, as the window's text input
+    /// composed them (an input method's Hangul included); null for none.
+    /// </summary>
     public string? Typed;
 }

@@ -39,7 +39,9 @@ public sealed class InputState
     /// </summary>
     public bool TakesText { get; set; }
 
-    /// <summary>The characters typed in this frame, control characters left out; empty when none (or no field takes text).</summary>
+    /// <summary>
+    /// The characters typed in this frame, control characters left out; empty when none (or no field takes text).
+    /// </summary>
     public string Typed { get; private set; } = "";
 
     /// <summary>Backspace went down in this frame while a text field takes text.</summary>
@@ -53,7 +55,11 @@ public sealed class InputState
         {
             if ((f.KeysDown & Keys.Erase) != 0) frame.KeysDown &= ~Keys.Back;
             frame.KeysDown &= ~Keys.Space;
-            if (f.PointerOnPlayfield) { frame.PointerDown = frame.PointerHeld = frame.PointerUp = false; frame.PointerOnPlayfield = false; }
+            if (f.PointerOnPlayfield)
+            {
+                frame.PointerDown = frame.PointerHeld = frame.PointerUp = false;
+                frame.PointerOnPlayfield = false;
+            }
         }
         DeviceBefore = LastDevice;
         bool pointerMoved = false;
@@ -142,10 +148,14 @@ public sealed class InputState
     /// <summary>The hold key (Space) pressed the playfield in this frame (and no control took it yet).</summary>
     public bool HoldKeyDown => frame.PointerDown && frame.PointerOnPlayfield && !playfieldTaken && !keyDriven;
 
-    /// <summary>A control used this frame's press of the pad's A: it does not hold the orbit until A is let go.</summary>
+    /// <summary>
+    /// A control used this frame's press of the pad's A: it does not hold the orbit until A is let go.
+    /// </summary>
     public void TakePadAccept() { if (padAccept) acceptTaken = true; padAccept = false; }
 
-    /// <summary>A control used this press of the hold key: it does not press the playfield until the key is let go.</summary>
+    /// <summary>
+    /// A control used this press of the hold key: it does not press the playfield until the key is let go.
+    /// </summary>
     public void TakeHoldKey() { if (HoldKeyDown) playfieldTaken = true; }
 
     /// <summary>Takes keys out of this frame, once a control has used them.</summary>

@@ -21,6 +21,9 @@ public enum Keys
     PageRight = 1024,
     /// <summary>A pad's Start button.</summary>
     Pause = 2048,
-    /// <summary>Backspace: rubs out the last character of a text field. The host sends it with <see cref="Back"/>; while a field takes text it is not Back.</summary>
+    /// <summary>
+    /// Backspace: rubs out the last character of a text field. The host sends
+    /// it with <see cref="Back"/>; while a field takes text it is not Back.
+    /// </summary>
     Erase = 4096,
 }

@@ -8,7 +8,9 @@ public sealed class CircleCollider2D : Collider2D
     public float Radius = 10f;
     public float WorldRadius => Radius * MathF.Abs(Transform.LossyScale.X);
 
-    /// <summary>Most points a swept circle keeps of its way between two steps (the one it started from included).</summary>
+    /// <summary>
+    /// Most points a swept circle keeps of its way between two steps (the one it started from included).
+    /// </summary>
     public const int MaxSweepPoints = 24;
 
     /// <summary>

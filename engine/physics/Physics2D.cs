@@ -84,14 +84,20 @@ public sealed class Physics2D
             float reach = r + c.WorldRadius;
             var o = c.WorldCenter;
             for (int i = 0; i < n; i++)
-                if (SegmentPointDistanceSquared(mover.SweepPoint(i), i + 1 < n ? mover.SweepPoint(i + 1) : end, o) < reach * reach) return true;
+            {
+                var next = i + 1 < n ? mover.SweepPoint(i + 1) : end;
+                if (SegmentPointDistanceSquared(mover.SweepPoint(i), next, o) < reach * reach) return true;
+            }
             return false;
         }
         if (other is BoxCollider2D box)
         {
             box.GetBounds(out var min, out var max);
             for (int i = 0; i < n; i++)
-                if (SegmentBoxDistanceSquared(mover.SweepPoint(i), i + 1 < n ? mover.SweepPoint(i + 1) : end, min, max) < r * r) return true;
+            {
+                var next = i + 1 < n ? mover.SweepPoint(i + 1) : end;
+                if (SegmentBoxDistanceSquared(mover.SweepPoint(i), next, min, max) < r * r) return true;
+            }
             return false;
         }
         return false;
@@ -105,11 +111,14 @@ public sealed class Physics2D
         return Vector2.DistanceSquared(p, a + ab * t);
     }
 
-    /// <summary>Squared distance between a segment and a box: 0 when they cross, else the nearest of the ends and corners.</summary>
+    /// <summary>
+    /// Squared distance between a segment and a box: 0 when they cross, else the nearest of the ends and corners.
+    /// </summary>
     private static float SegmentBoxDistanceSquared(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
     {
         if (SegmentCrossesBox(a, b, min, max)) return 0f;
-        float d = Math.Min(Vector2.DistanceSquared(a, Vector2.Clamp(a, min, max)), Vector2.DistanceSquared(b, Vector2.Clamp(b, min, max)));
+        float d = Math.Min(Vector2.DistanceSquared(a, Vector2.Clamp(a, min, max)),
+            Vector2.DistanceSquared(b, Vector2.Clamp(b, min, max)));
         d = Math.Min(d, SegmentPointDistanceSquared(a, b, min));
         d = Math.Min(d, SegmentPointDistanceSquared(a, b, max));
         d = Math.Min(d, SegmentPointDistanceSquared(a, b, new Vector2(min.X, max.Y)));
@@ -176,7 +185,8 @@ public sealed class Physics2D
                 var b = sweep[j];
                 if (b.boundsMin.X >= right) break;
                 if (!b.physicsLive || a.gameObject == b.gameObject) continue;
-                if (a.boundsMin.Y >= b.boundsMax.Y || a.boundsMax.Y <= b.boundsMin.Y || a.boundsMax.X <= b.boundsMin.X) continue;
+                if (a.boundsMin.Y >= b.boundsMax.Y || a.boundsMax.Y <= b.boundsMin.Y || a.boundsMax.X <= b.boundsMin.X)
+                    continue;
                 // the pair as the registration order has it, the earlier collider first
                 if (a.physicsSlot < b.physicsSlot) Pair(a, b); else Pair(b, a);
             }

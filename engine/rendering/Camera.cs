@@ -8,7 +8,9 @@ public sealed class Camera : Component
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize = 640f;
     public Color BackgroundColor = Color.Hex("#0A0F2C");
-    /// <summary>Added to the camera's position for drawing only (a shake): what the camera sees for the game stays put.</summary>
+    /// <summary>
+    /// Added to the camera's position for drawing only (a shake): what the camera sees for the game stays put.
+    /// </summary>
     public Vector2 DrawOffset;
     internal override bool WantsUpdate => false;
 
@@ -19,5 +21,6 @@ public sealed class Camera : Component
     protected override void OnDestroy() { if (s_Main == this) s_Main = null; }
 
     /// <summary>Visible width in world units for the current play area.</summary>
-    public float VisibleWidth => OrthographicSize * 2f * gameObject.World.Screen.Width / Math.Max(1, gameObject.World.Screen.Height);
+    public float VisibleWidth =>
+        OrthographicSize * 2f * gameObject.World.Screen.Width / Math.Max(1, gameObject.World.Screen.Height);
 }

@@ -45,7 +45,8 @@ public sealed class LineRenderer : Component
         positions.CopyTo(points);
     }
 
-    public Vector3 GetPosition(int i) => (uint)i < (uint)count ? points[i] : throw new ArgumentOutOfRangeException(nameof(i));
+    public Vector3 GetPosition(int i) =>
+        (uint)i < (uint)count ? points[i] : throw new ArgumentOutOfRangeException(nameof(i));
     public ReadOnlySpan<Vector3> Points => points.AsSpan(0, count);
 
     /// <summary>Makes room for <paramref name="n"/> points up front, so the line never grows during play.</summary>

@@ -7,7 +7,8 @@ internal static class RenderWalker
 {
     private static readonly List<(int order, int seq, Component c)> s_World = new(512);
     private static readonly List<Canvas> s_Canvases = new(8);
-    private static readonly Comparison<(int order, int seq, Component c)> s_Cmp = (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+    private static readonly Comparison<(int order, int seq, Component c)> s_Cmp =
+        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
 
     public static void Render(World w, IRenderer r)
     {
@@ -23,7 +24,8 @@ internal static class RenderWalker
         if (cam != null)
         {
             var p = cam.Transform.Position;
-            r.BeginWorld(new CameraView(new Vector2(p.X, p.Y) + cam.DrawOffset, cam.OrthographicSize, cam.BackgroundColor));
+            r.BeginWorld(new CameraView(new Vector2(p.X, p.Y) + cam.DrawOffset, cam.OrthographicSize,
+                cam.BackgroundColor));
             s_World.Clear();
             int seq = 0;
             foreach (var root in w.RootList) CollectWorld(root, ref seq);
@@ -41,7 +43,8 @@ internal static class RenderWalker
                         if (trt != null) r.DrawText(t, t.Transform.WorldMatrix, trt.Rect, t.DrawColor);
                         break;
                     case LineRenderer l:
-                        if (l.PositionCount > 1) r.DrawLine(l, l.UseWorldSpace ? Matrix3x2.Identity : l.Transform.WorldMatrix);
+                        if (l.PositionCount > 1)
+                            r.DrawLine(l, l.UseWorldSpace ? Matrix3x2.Identity : l.Transform.WorldMatrix);
                         break;
                     case TrailRenderer tr:
                         if (tr.PointCount > 1) r.DrawTrail(tr);

@@ -37,7 +37,12 @@ public sealed class TrailRenderer : Component
         if (count > 0)
         {
             int last = (head + count - 1) % Capacity;
-            if (Vector3.DistanceSquared(pts[last], p) < MinVertexDistance * MinVertexDistance) { pts[last] = p; times[last] = now; return; }
+            if (Vector3.DistanceSquared(pts[last], p) < MinVertexDistance * MinVertexDistance)
+            {
+                pts[last] = p;
+                times[last] = now;
+                return;
+            }
         }
         if (count == Capacity) { head = (head + 1) % Capacity; count--; }
         int k = (head + count) % Capacity;

@@ -23,7 +23,8 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, byte[] bytes) => Write(path, s => s.Write(bytes, 0, bytes.Length));
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark.</summary>
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+    public static void WriteAllText(string path, string text) =>
+        WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 
     /// <summary>Writes whatever <paramref name="write"/> puts into the stream, as one whole file.</summary>
     public static void Write(string path, Action<Stream> write)
@@ -43,7 +44,12 @@ public static class AtomicFile
         }
         catch
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try
+            {
+                if (File.Exists(tmp)) File.Delete(tmp);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
             throw;
         }
         SyncFolder(dir);

@@ -15,7 +15,10 @@ public sealed class DataFolderLock : IDisposable
         Taken,
         /// <summary>Another running game holds it.</summary>
         HeldElsewhere,
-        /// <summary>The lock cannot be had here (a folder that cannot be written, a file system without locks): the game runs without it.</summary>
+        /// <summary>
+        /// The lock cannot be had here (a folder that cannot be written,
+        /// a file system without locks): the game runs without it.
+        /// </summary>
         Unavailable,
     }
 
@@ -29,7 +32,9 @@ public sealed class DataFolderLock : IDisposable
         this.file = file;
     }
 
-    /// <summary>Takes the folder for this process; <paramref name="why"/> says what stood in the way when it was not taken.</summary>
+    /// <summary>
+    /// Takes the folder for this process; <paramref name="why"/> says what stood in the way when it was not taken.
+    /// </summary>
     public static Outcome TryTake(string dataDir, out DataFolderLock? taken, out string why)
     {
         taken = null;
@@ -55,7 +60,9 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>The error of a file another process holds without sharing (EWOULDBLOCK from flock, or a sharing violation).</summary>
+    /// <summary>
+    /// The error of a file another process holds without sharing (EWOULDBLOCK from flock, or a sharing violation).
+    /// </summary>
     private static bool IsHeldElsewhere(IOException e)
     {
         if (e is FileNotFoundException or DirectoryNotFoundException or PathTooLongException) return false;

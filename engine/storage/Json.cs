@@ -62,7 +62,8 @@ public static class Json
         {
             bool listType = t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
             var want = listType ? JsonValueKind.Array : JsonValueKind.Object;
-            if (doc.RootElement.ValueKind != want) throw new JsonRecordException(listType ? "the text is not a list" : "the text is not a record");
+            if (doc.RootElement.ValueKind != want)
+                throw new JsonRecordException(listType ? "the text is not a list" : "the text is not a record");
             return ReadValue(doc.RootElement, t, "$")!;
         }
     }
@@ -70,7 +71,9 @@ public static class Json
     /// <summary>A record with every field at zero: numbers 0, false, empty texts, empty lists and arrays.</summary>
     public static object NewZero(Type t) => NewZero(t, null);
 
-    /// <summary>A record that holds a record of its own kind (directly or further down) gets null there, not an endless chain.</summary>
+    /// <summary>
+    /// A record that holds a record of its own kind (directly or further down) gets null there, not an endless chain.
+    /// </summary>
     private static object NewZero(Type t, List<Type>? path)
     {
         var o = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
@@ -112,10 +115,13 @@ public static class Json
             case ulong ul: sb.Append(ul.ToString(CultureInfo.InvariantCulture)); return;
             case float f: sb.Append(FormatFloat(f)); return;
             case double d: sb.Append(double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : "0"); return;
-            case Enum e: sb.Append(Convert.ToInt64(e, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)); return;
+            case Enum e:
+                sb.Append(Convert.ToInt64(e, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture));
+                return;
             case IList list:
             {
-                var et = t.IsArray ? t.GetElementType()! : t.IsGenericType ? t.GetGenericArguments()[0] : typeof(object);
+                var et =
+                    t.IsArray ? t.GetElementType()! : t.IsGenericType ? t.GetGenericArguments()[0] : typeof(object);
                 sb.Append('[');
                 for (int i = 0; i < list.Count; i++)
                 {
@@ -145,7 +151,9 @@ public static class Json
         return f.ToString("R", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A JSON string literal: \" and \\ escaped, control characters escaped, everything else as itself.</summary>
+    /// <summary>
+    /// A JSON string literal: \" and \\ escaped, control characters escaped, everything else as itself.
+    /// </summary>
     public static void WriteString(StringBuilder sb, string s)
     {
         sb.Append('"');
@@ -188,12 +196,36 @@ public static class Json
                     _ => throw Wrong(where, "true or false"),
                 };
             }
-            if (t == typeof(int)) { Num(e, where); return e.TryGetInt32(out var i) ? i : throw Wrong(where, "a 32-bit integer"); }
-            if (t == typeof(long)) { Num(e, where); return e.TryGetInt64(out var l) ? l : throw Wrong(where, "a 64-bit integer"); }
-            if (t == typeof(short)) { Num(e, where); return e.TryGetInt16(out var v) ? v : throw Wrong(where, "a 16-bit integer"); }
-            if (t == typeof(byte)) { Num(e, where); return e.TryGetByte(out var v) ? v : throw Wrong(where, "an integer from 0 to 255"); }
-            if (t == typeof(uint)) { Num(e, where); return e.TryGetUInt32(out var v) ? v : throw Wrong(where, "an unsigned 32-bit integer"); }
-            if (t == typeof(ulong)) { Num(e, where); return e.TryGetUInt64(out var v) ? v : throw Wrong(where, "an unsigned 64-bit integer"); }
+            if (t == typeof(int))
+            {
+                Num(e, where);
+                return e.TryGetInt32(out var i) ? i : throw Wrong(where, "a 32-bit integer");
+            }
+            if (t == typeof(long))
+            {
+                Num(e, where);
+                return e.TryGetInt64(out var l) ? l : throw Wrong(where, "a 64-bit integer");
+            }
+            if (t == typeof(short))
+            {
+                Num(e, where);
+                return e.TryGetInt16(out var v) ? v : throw Wrong(where, "a 16-bit integer");
+            }
+            if (t == typeof(byte))
+            {
+                Num(e, where);
+                return e.TryGetByte(out var v) ? v : throw Wrong(where, "an integer from 0 to 255");
+            }
+            if (t == typeof(uint))
+            {
+                Num(e, where);
+                return e.TryGetUInt32(out var v) ? v : throw Wrong(where, "an unsigned 32-bit integer");
+            }
+            if (t == typeof(ulong))
+            {
+                Num(e, where);
+                return e.TryGetUInt64(out var v) ? v : throw Wrong(where, "an unsigned 64-bit integer");
+            }
             if (t == typeof(float)) { Num(e, where); return (float)e.GetDouble(); }
             if (t == typeof(double)) { Num(e, where); return e.GetDouble(); }
             if (t.IsEnum) { Num(e, where); return Enum.ToObject(t, e.GetInt64()); }
@@ -219,7 +251,8 @@ public static class Json
                 CheckNames(e, fields, where);
                 foreach (var f in fields)
                 {
-                    if (e.TryGetProperty(f.Name, out var pv)) f.SetValue(o, ReadValue(pv, f.FieldType, where + "." + f.Name));
+                    if (e.TryGetProperty(f.Name, out var pv))
+                        f.SetValue(o, ReadValue(pv, f.FieldType, where + "." + f.Name));
                 }
                 return o;
             }
@@ -257,14 +290,17 @@ public static class Json
                     throw new JsonRecordException($"{where}: the key \"{u}\" looks like a damaged {f.Name}");
     }
 
-    /// <summary>Whether one letter changed, dropped or added turns <paramref name="a"/> into <paramref name="b"/>.</summary>
+    /// <summary>
+    /// Whether one letter changed, dropped or added turns <paramref name="a"/> into <paramref name="b"/>.
+    /// </summary>
     internal static bool OneEditApart(string a, string b)
     {
         if (a == b || Math.Abs(a.Length - b.Length) > 1) return false;
         int i = 0;
         while (i < a.Length && i < b.Length && a[i] == b[i]) i++;
         if (a.Length == b.Length) return a.AsSpan(i + 1).SequenceEqual(b.AsSpan(i + 1));
-        return a.Length > b.Length ? a.AsSpan(i + 1).SequenceEqual(b.AsSpan(i)) : a.AsSpan(i).SequenceEqual(b.AsSpan(i + 1));
+        return a.Length > b.Length ? a.AsSpan(i + 1).SequenceEqual(b.AsSpan(i))
+            : a.AsSpan(i).SequenceEqual(b.AsSpan(i + 1));
     }
 
     private static void Num(JsonElement e, string where)

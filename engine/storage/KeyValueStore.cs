@@ -87,7 +87,8 @@ public sealed class KeyValueStore
     {
         lock (sync)
         {
-            if (strings.TryGetValue(key, out var old) && old == value && File.Exists(FilePath) && !LastWriteFailed) return;
+            if (strings.TryGetValue(key, out var old) && old == value && File.Exists(FilePath) && !LastWriteFailed)
+                return;
             strings[key] = value;
             Write(key);
         }
@@ -129,7 +130,8 @@ public sealed class KeyValueStore
         {
             if (!first) sb.Append(',');
             first = false;
-            Json.WriteString(sb, kv.Key); sb.Append(':').Append(kv.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Json.WriteString(sb, kv.Key);
+            sb.Append(':').Append(kv.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         sb.Append("}}\n");
         return sb.ToString();
@@ -149,7 +151,9 @@ public sealed class KeyValueStore
         {
             bool first = !LastWriteFailed;
             LastWriteFailed = true;
-            if (first) Log.Error($"cannot save to {FilePath}: {e.Message}; the game keeps playing and tries again at the next change");
+            if (first)
+                Log.Error($"cannot save to {FilePath}: {e.Message}; the game keeps playing and tries again at the " +
+                    "next change");
             WriteFailed?.Invoke(e.Message);
         }
     }

@@ -18,7 +18,8 @@ internal static class StoreFileReader
         bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes;
 
     /// <summary>Fills the two tables from a whole store; null when it was one, else what is wrong with it.</summary>
-    public static string? ReadStrict(ReadOnlySpan<byte> bytes, Dictionary<string, string> strings, Dictionary<string, int> ints)
+    public static string? ReadStrict(ReadOnlySpan<byte> bytes, Dictionary<string, string> strings,
+        Dictionary<string, int> ints)
     {
         var text = WithoutBom(bytes);
         if (text.Length == 0) return "the file is empty";
@@ -27,7 +28,8 @@ internal static class StoreFileReader
         var reader = new Utf8JsonReader(text);
         try
         {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "the store is not a JSON object";
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return "the store is not a JSON object";
             bool haveStrings = false, haveInts = false;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
@@ -42,7 +44,8 @@ internal static class StoreFileReader
                 {
                     var key = reader.GetString()!;
                     if (!reader.Read()) return "the store ends early";
-                    if ((isStrings && strings.ContainsKey(key)) || (isInts && ints.ContainsKey(key))) return $"the key {key} appears twice";
+                    if ((isStrings && strings.ContainsKey(key)) || (isInts && ints.ContainsKey(key)))
+                        return $"the key {key} appears twice";
                     if (isStrings)
                     {
                         if (reader.TokenType != JsonTokenType.String) return $"the text {key} is not a text";
@@ -50,7 +53,8 @@ internal static class StoreFileReader
                     }
                     else
                     {
-                        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int v)) return $"the number {key} is not a 32-bit integer";
+                        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int v))
+                            return $"the number {key} is not a 32-bit integer";
                         ints[key] = v;
                     }
                 }
@@ -71,7 +75,8 @@ internal static class StoreFileReader
     /// A file that is not JSON at all (cut short, overwritten) gives nothing. Returns how many
     /// entries were got back.
     /// </summary>
-    public static int Salvage(ReadOnlySpan<byte> bytes, Dictionary<string, string> strings, Dictionary<string, int> ints)
+    public static int Salvage(ReadOnlySpan<byte> bytes, Dictionary<string, string> strings,
+        Dictionary<string, int> ints)
     {
         var text = WithoutBom(bytes).ToArray();
         // each bad byte becomes a '1', which is at home in a text and in a number alike, so the JSON
@@ -99,7 +104,8 @@ internal static class StoreFileReader
             {
                 long nameFrom = reader.TokenStartIndex;
                 var name = reader.GetString()!;
-                bool known = (name == StringsSection || name == IntsSection) && !Damaged(nameFrom, reader.BytesConsumed);
+                bool known =
+                    (name == StringsSection || name == IntsSection) && !Damaged(nameFrom, reader.BytesConsumed);
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.StartObject) { reader.Skip(); continue; }
                 var entries = new List<(string, string?, int?)>();

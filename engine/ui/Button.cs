@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Ringwing.Engine;
 
 /// <summary>A clickable element: press it and release it over itself to click.</summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+    IPointerExitHandler
 {
     public Graphic? TargetGraphic;
     public readonly List<Action> OnClick = new();

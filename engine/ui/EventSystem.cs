@@ -50,7 +50,13 @@ public sealed class EventSystem
             // a press of the playfield: nothing under the cursor is pressed, clicked or dragged;
             // a popup over the whole screen still keeps it from reaching the playfield
             hover = CoveringElement();
-            if (input.PointerDown || input.PointerUp) { pressed = null; clickTarget = null; dragTarget = null; dragging = false; }
+            if (input.PointerDown || input.PointerUp)
+            {
+                pressed = null;
+                clickTarget = null;
+                dragTarget = null;
+                dragging = false;
+            }
             lastPos = pos;
             return;
         }
@@ -93,7 +99,8 @@ public sealed class EventSystem
                 if (dragging && dragTarget.Alive()) (dragTarget as IEndDragHandler)?.OnEndDrag(ev);
                 var upHandler = Find<IPointerUpHandler>(pressed);
                 if (upHandler is Component uc && uc.Alive()) upHandler.OnPointerUp(ev);
-                if (!dragging && clickTarget.Alive() && hover != null && Find<IPointerClickHandler>(hover) == (object?)clickTarget)
+                if (!dragging && clickTarget.Alive() && hover != null
+                    && Find<IPointerClickHandler>(hover) == (object?)clickTarget)
                     ((IPointerClickHandler)clickTarget!).OnPointerClick(ev);
             }
             pressed = null;
@@ -140,7 +147,9 @@ public sealed class EventSystem
         float w = world.Screen.CanvasWidth, h = world.Screen.CanvasHeight;
         var a = Raycast(new Vector2(1, 1));
         if (a == null) return null;
-        if (Raycast(new Vector2(w - 1, 1)) != a || Raycast(new Vector2(1, h - 1)) != a || Raycast(new Vector2(w - 1, h - 1)) != a) return null;
+        if (Raycast(new Vector2(w - 1, 1)) != a || Raycast(new Vector2(1, h - 1)) != a
+            || Raycast(new Vector2(w - 1, h - 1)) != a)
+            return null;
         return a;
     }
 

@@ -28,7 +28,9 @@ public sealed class FocusNavigator
     /// <summary>The focus is drawn: there is one and the player is on the keyboard or a pad.</summary>
     public bool Visible => focused != null && world.Input.LastDevice != InputDevice.Pointer;
 
-    /// <summary>Whether the screen below every dialog takes the focus (off during a run, where A holds the orbit).</summary>
+    /// <summary>
+    /// Whether the screen below every dialog takes the focus (off during a run, where A holds the orbit).
+    /// </summary>
     public bool BaseNavigable { get; set; } = true;
 
     /// <summary>Where the focus starts on the screen below every dialog.</summary>
@@ -81,7 +83,8 @@ public sealed class FocusNavigator
             {
                 // the first key shows where the focus is; only Tab is used up by that, an arrow
                 // still reaches a screen that steps with it
-                focused = scope != null ? DefaultOf(scope) : (Usable(BaseDefault, null) ? BaseDefault : FirstInReadingOrder(null));
+                focused = scope != null ? DefaultOf(scope)
+                    : (Usable(BaseDefault, null) ? BaseDefault : FirstInReadingOrder(null));
                 if (focused != null) input.Consume(pressed & (Keys.Next | Keys.Previous));
             }
             else Move(pressed, scope, input);
@@ -123,7 +126,8 @@ public sealed class FocusNavigator
         }
         Vector2 dir = (pressed & Keys.Up) != 0 ? new Vector2(0, 1) : (pressed & Keys.Down) != 0 ? new Vector2(0, -1)
             : (pressed & Keys.Left) != 0 ? new Vector2(-1, 0) : new Vector2(1, 0);
-        var used = (pressed & Keys.Up) != 0 ? Keys.Up : (pressed & Keys.Down) != 0 ? Keys.Down : (pressed & Keys.Left) != 0 ? Keys.Left : Keys.Right;
+        var used = (pressed & Keys.Up) != 0 ? Keys.Up : (pressed & Keys.Down) != 0 ? Keys.Down
+            : (pressed & Keys.Left) != 0 ? Keys.Left : Keys.Right;
         if (dir.Y == 0 && Find<IFocusAdjustHandler>(cur) is { } adj && adj.OnFocusAdjust((int)dir.X))
         {
             input.Consume(used);
@@ -146,7 +150,12 @@ public sealed class FocusNavigator
             bool vertical = dir.X == 0;
             bool inCone = vertical || across <= along;
             float score = vertical ? along * 4f + across : along + across * 2f;
-            if ((inCone && !bestInCone) || (inCone == bestInCone && score < bestScore)) { bestScore = score; best = b; bestInCone = inCone; }
+            if ((inCone && !bestInCone) || (inCone == bestInCone && score < bestScore))
+            {
+                bestScore = score;
+                best = b;
+                bestInCone = inCone;
+            }
         }
         candidates.Clear();
         if (best != null) { focused = best; input.Consume(used); }
@@ -216,10 +225,12 @@ public sealed class FocusNavigator
         for (var t = b.Transform.Parent; t != null; t = t.Parent)
         {
             var go = t.GameObject;
-            if (go.GetComponent<RectMask>() is { } m && m.Enabled && t.rect != null && !t.rect.ContainsLayerPoint(c)) return false;
+            if (go.GetComponent<RectMask>() is { } m && m.Enabled && t.rect != null && !t.rect.ContainsLayerPoint(c))
+                return false;
             if (go.GetComponent<Canvas>() != null) onCanvas = true;
             if (checkTree && scope != null && go == scope.GameObject) underScope = true;
-            if (checkTree && scope == null && go.GetComponent<FocusScope>() is { } s && s.IsActiveAndEnabled) return false;
+            if (checkTree && scope == null && go.GetComponent<FocusScope>() is { } s && s.IsActiveAndEnabled)
+                return false;
         }
         return onCanvas && underScope;
     }

@@ -6,9 +6,13 @@ namespace Ringwing.Engine;
 /// </summary>
 public sealed class FocusScope : Component
 {
-    /// <summary>Where the focus starts, the first usable one wins; with none usable, the first button in reading order.</summary>
+    /// <summary>
+    /// Where the focus starts, the first usable one wins; with none usable, the first button in reading order.
+    /// </summary>
     public readonly List<Button> Defaults = new();
-    /// <summary>Left and Right belong to the screen (items of a collection, pages of the tutorial) rather than to the focus.</summary>
+    /// <summary>
+    /// Left and Right belong to the screen (items of a collection, pages of the tutorial) rather than to the focus.
+    /// </summary>
     public bool ScreenOwnsLeftRight;
     internal override bool WantsUpdate => false;
 

@@ -14,7 +14,8 @@ public abstract class Graphic : Component
     public int SortingOrder;
     internal override bool WantsUpdate => false;
 
-    public RectTransform RectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform =>
+        gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     public Color DrawColor => Color * Tint;
 

@@ -18,7 +18,8 @@ public sealed class Image : Graphic
     public void SetNativeSize()
     {
         if (Sprite == null) return;
-        RectTransform.SizeDelta = new Vector2(Sprite.Width / Sprite.PixelsPerUnit, Sprite.Height / Sprite.PixelsPerUnit);
+        RectTransform.SizeDelta =
+            new Vector2(Sprite.Width / Sprite.PixelsPerUnit, Sprite.Height / Sprite.PixelsPerUnit);
     }
 
     internal override bool HitAt(Vector2 local, Rect rect)

@@ -52,7 +52,8 @@ public sealed class RectTransform : Component
         get
         {
             var pr = ParentRect;
-            var a = new Vector2(Mathf.LerpUnclamped(AnchorMin.X, AnchorMax.X, Pivot.X), Mathf.LerpUnclamped(AnchorMin.Y, AnchorMax.Y, Pivot.Y));
+            var a = new Vector2(Mathf.LerpUnclamped(AnchorMin.X, AnchorMax.X, Pivot.X),
+                Mathf.LerpUnclamped(AnchorMin.Y, AnchorMax.Y, Pivot.Y));
             return pr.Min + pr.Size * a;
         }
     }

@@ -5,18 +5,22 @@ namespace Ringwing;
 
 public static partial class ExFunction
 {
-    /// <summary>Opens the support mail: the support address, "&lt;product&gt; Support", and the machine's details.</summary>
+    /// <summary>
+    /// Opens the support mail: the support address, "&lt;product&gt; Support", and the machine's details.
+    /// </summary>
     public static void OpenMail()
     {
         var to = ServiceSettings.Current.supportMail.Trim();
         var subject = Product.Name + " Support";
-        var body = "Device Model : " + DeviceInfo.Model + "\n\nDevice OS : " + DeviceInfo.OperatingSystem + "\n\n\nType your message here:\n";
+        var body = "Device Model : " + DeviceInfo.Model + "\n\nDevice OS : " + DeviceInfo.OperatingSystem +
+            "\n\n\nType your message here:\n";
         OpenMail(to, subject, body);
     }
 
     /// <summary>Opens a message in the mail program; without one the player is shown the address to write to.</summary>
     public static void OpenMail(string _to, string _subject, string _body) =>
-        Application.OpenURL(MailUrl(_to, _subject, _body), ok => { if (!ok) TellNotOpened(TextId.NoMailProgram, _to); });
+        Application.OpenURL(MailUrl(_to, _subject, _body),
+            ok => { if (!ok) TellNotOpened(TextId.NoMailProgram, _to); });
 
     /// <summary>A link the desktop could not open: the player is told so and given the address to copy.</summary>
     static void TellNotOpened(int _textId, string _address) =>
@@ -32,7 +36,9 @@ public static partial class ExFunction
 
     static string MyEscapeURL(string url) => EscapeURL(url).Replace("+", "%20");
 
-    /// <summary>URL escaping: letters, digits and "-_.~" stay, a space becomes "+", every other byte of the UTF-8 text "%XX".</summary>
+    /// <summary>
+    /// URL escaping: letters, digits and "-_.~" stay, a space becomes "+", every other byte of the UTF-8 text "%XX".
+    /// </summary>
     public static string EscapeURL(string s)
     {
         var sb = new StringBuilder(s.Length * 3);
@@ -76,7 +82,8 @@ public static partial class ExFunction
     /// drawn at (c × offset x, r × offset y) from the bottom-left, every pixel that is not fully
     /// transparent as opaque black. 100 pixels per unit.
     /// </summary>
-    public static Sprite CombineSpriteArray(List<List<Sprite>> spritesArray, int _nExportWidth, int _nExportHeight, int _offsetx, int _offsety)
+    public static Sprite CombineSpriteArray(List<List<Sprite>> spritesArray, int _nExportWidth, int _nExportHeight,
+        int _offsetx, int _offsety)
     {
         int w = Math.Max(1, _nExportWidth), h = Math.Max(1, _nExportHeight);
         var px = new byte[w * h * 4];

@@ -7,7 +7,9 @@ public static class Product
 {
     public const string Name = "Ringwing";
 
-    /// <summary>The data folder's name under the XDG data folder on Linux (on macOS and Windows it is <see cref="Name"/>).</summary>
+    /// <summary>
+    /// The data folder's name under the XDG data folder on Linux (on macOS and Windows it is <see cref="Name"/>).
+    /// </summary>
     public const string UnixDataFolder = "ringwing";
 
     /// <summary>When set, names the data folder instead (as --data-dir does).</summary>

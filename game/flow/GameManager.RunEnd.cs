@@ -56,7 +56,8 @@ public partial class GameManager
         UserManager.Save();
         InfoManager.RecordResult();
         RunTape.EndRun(T, N, PlayerManager.Instance?.eDeathCause ?? DeathCause.None);
-        Trace.Write("run", ("score", T), ("stars", N), ("highScore", p.HighScore), ("runs", p.GamePlay), ("totalScore", p.TotalScore), ("currentStar", p.CurrentStar));
+        Trace.Write("run", ("score", T), ("stars", N), ("highScore", p.HighScore), ("runs", p.GamePlay),
+            ("totalScore", p.TotalScore), ("currentStar", p.CurrentStar));
     }
 
     private IEnumerator routineGameOver()
@@ -148,11 +149,26 @@ public partial class GameManager
         var p = UserManager.SAVE_DATA;
         for (int kind = 0; kind < 3; kind++)
         {
-            int count = kind switch { 0 => PilotManager.GetCount(), 1 => ShipManager.GetCount(), _ => EngineManager.GetCount() };
+            int count = kind switch
+            {
+                0 => PilotManager.GetCount(),
+                1 => ShipManager.GetCount(),
+                _ => EngineManager.GetCount()
+            };
             for (int i = 0; i < count; i++)
             {
-                var book = kind switch { 0 => PilotManager.GetBook(i), 1 => ShipManager.GetBook(i), _ => EngineManager.GetBook(i) };
-                bool owned = kind switch { 0 => PilotManager.IsHaveItem(book.CODE), 1 => ShipManager.IsHaveItem(book.CODE), _ => EngineManager.IsHaveItem(book.CODE) };
+                var book = kind switch
+                {
+                    0 => PilotManager.GetBook(i),
+                    1 => ShipManager.GetBook(i),
+                    _ => EngineManager.GetBook(i)
+                };
+                bool owned = kind switch
+                {
+                    0 => PilotManager.IsHaveItem(book.CODE),
+                    1 => ShipManager.IsHaveItem(book.CODE),
+                    _ => EngineManager.IsHaveItem(book.CODE)
+                };
                 if (owned) continue;
                 int value;
                 string label;
@@ -179,7 +195,8 @@ public partial class GameManager
         while (listCode.Count > 0)
         {
             var template = Resources.Load<Template>("Prefabs/Popup/PopupGetReward");
-            var popup = template != null ? Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupGetReward>() : null;
+            var popup = template != null
+                ? Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupGetReward>() : null;
             if (popup == null)
             {
                 // without the reward screen the items are still handed out, so nothing is lost
@@ -188,7 +205,9 @@ public partial class GameManager
                 continue;
             }
             popup.SetItem(listCode[0], 0, true);
-            popup.SetUnlock(listType[0], listCurrentValue[0].ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + listUnlockValue[0].ToString(System.Globalization.CultureInfo.InvariantCulture));
+            popup.SetUnlock(listType[0],
+                listCurrentValue[0].ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" +
+                listUnlockValue[0].ToString(System.Globalization.CultureInfo.InvariantCulture));
             bPopupClosed = false;
             popup.SetActionClose(() =>
             {
@@ -220,7 +239,8 @@ public partial class GameManager
         int code = DrawLuckyChance();
         if (code == 0) yield break;
         var template = Resources.Load<Template>("Prefabs/Popup/PopupLuckyChance");
-        var popup = template != null ? Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupLuckyChance>() : null;
+        var popup = template != null
+            ? Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupLuckyChance>() : null;
         if (popup == null) yield break;
         popup.SetItem(code);
         bPopupClosed = false;
@@ -235,12 +255,27 @@ public partial class GameManager
         listChanceCode.Clear();
         for (int kind = 0; kind < 3; kind++)
         {
-            int count = kind switch { 0 => PilotManager.GetCount(), 1 => ShipManager.GetCount(), _ => EngineManager.GetCount() };
+            int count = kind switch
+            {
+                0 => PilotManager.GetCount(),
+                1 => ShipManager.GetCount(),
+                _ => EngineManager.GetCount()
+            };
             for (int i = 0; i < count; i++)
             {
-                var book = kind switch { 0 => PilotManager.GetBook(i), 1 => ShipManager.GetBook(i), _ => EngineManager.GetBook(i) };
+                var book = kind switch
+                {
+                    0 => PilotManager.GetBook(i),
+                    1 => ShipManager.GetBook(i),
+                    _ => EngineManager.GetBook(i)
+                };
                 if (book.UNLOCK_TYPE != nameof(UNLOCK_TYPE.COIN)) continue;
-                bool owned = kind switch { 0 => PilotManager.IsHaveItem(book.CODE), 1 => ShipManager.IsHaveItem(book.CODE), _ => EngineManager.IsHaveItem(book.CODE) };
+                bool owned = kind switch
+                {
+                    0 => PilotManager.IsHaveItem(book.CODE),
+                    1 => ShipManager.IsHaveItem(book.CODE),
+                    _ => EngineManager.IsHaveItem(book.CODE)
+                };
                 if (!owned)
                 {
                     listChanceWeight.Add(book.CHANCE); listChanceCode.Add(book.CODE);
@@ -258,7 +293,9 @@ public partial class GameManager
         return WalkCandidates(listChanceWeight, listChanceCode, r);
     }
 
-    /// <summary>Subtracts weights from <paramref name="r"/> in order; the first candidate that brings it to 0 or below wins.</summary>
+    /// <summary>
+    /// Subtracts weights from <paramref name="r"/> in order; the first candidate that brings it to 0 or below wins.
+    /// </summary>
     internal static int WalkCandidates(List<int> weights, List<int> codes, int r)
     {
         for (int i = 0; i < weights.Count; i++)

@@ -102,7 +102,8 @@ public partial class UIManager : Component
         if (GPGSManager.Instance.isAuthenticated) objUITitleLeft?.ShowGPGS();
         // the player pressed for it: say how the sign-in went
         else GPGSManager.Instance.GPGSLogin(ok => PopupText.ShowMessage("", ok
-            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, TextManager.GetText(TextId.SignedInAs), GPGSManager.Instance.PlayerName)
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, TextManager.GetText(TextId.SignedInAs),
+                GPGSManager.Instance.PlayerName)
             : TextManager.GetText(TextId.SignInFailed)));
     }
 

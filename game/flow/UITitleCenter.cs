@@ -61,7 +61,8 @@ public partial class UITitleCenter : Component
 
     public void UpdaterInfo()
     {
-        objUpdaterInfo?.SetInfo(InfoManager.MOVE_SPEED, InfoManager.UNIT_SIZE, InfoManager.SCORE_BONUS, InfoManager.STAR_BONUS);
+        objUpdaterInfo?.SetInfo(InfoManager.MOVE_SPEED, InfoManager.UNIT_SIZE, InfoManager.SCORE_BONUS,
+            InfoManager.STAR_BONUS);
     }
 
     public void ShowUI()
@@ -100,7 +101,8 @@ public partial class UITitleCenter : Component
             shownBest = best;
             textNewBest.Enabled = best >= 0;
             if (best >= 0)
-                textNewBest.Value = TextManager.GetText(TextId.NewBest) + "  " + gm!.nRunPrevBest.ToString(CultureInfo.InvariantCulture)
+                textNewBest.Value =
+                    TextManager.GetText(TextId.NewBest) + "  " + gm!.nRunPrevBest.ToString(CultureInfo.InvariantCulture)
                     + " \u2192 " + best.ToString(CultureInfo.InvariantCulture);
         }
         int starBonus = InfoManager.nLastStarBonus;
@@ -112,8 +114,11 @@ public partial class UITitleCenter : Component
         }
     }
 
-    /// <summary>141 with a bonus of 18 reads 141(+18); without a bonus, just 141 (a bare "(+0)" reads as noise).</summary>
+    /// <summary>
+    /// 141 with a bonus of 18 reads 141(+18); without a bonus, just 141 (a bare "(+0)" reads as noise).
+    /// </summary>
     public static string Format(int total, int bonus) => bonus == 0
         ? total.ToString(CultureInfo.InvariantCulture)
-        : total.ToString(CultureInfo.InvariantCulture) + "(" + (bonus > 0 ? "+" : "") + bonus.ToString(CultureInfo.InvariantCulture) + ")";
+        : total.ToString(CultureInfo.InvariantCulture) + "(" +
+            (bonus > 0 ? "+" : "") + bonus.ToString(CultureInfo.InvariantCulture) + ")";
 }

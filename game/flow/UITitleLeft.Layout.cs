@@ -6,7 +6,9 @@ namespace Ringwing;
 /// <summary>The title screen's menu column and the game-services group.</summary>
 public partial class UITitleLeft
 {
-    /// <summary>The menu column: an icon and a label on every button; the game-services group beside its button.</summary>
+    /// <summary>
+    /// The menu column: an icon and a label on every button; the game-services group beside its button.
+    /// </summary>
     internal static UITitleLeft BuildLayout(Transform parent, UIManager ui)
     {
         var left = UiKit.Fill("UITitleLeft", parent);
@@ -28,15 +30,18 @@ public partial class UITitleLeft
         for (int i = 0; i < items.Length; i++)
         {
             var (name, icon, text, click) = items[i];
-            UiKit.TileButton(name, group.Transform, V(0.5f, 1), V(0, -h * 0.5f - i * (h + gap)), V(128, h), icon, text, click);
+            UiKit.TileButton(name, group.Transform, V(0.5f, 1), V(0, -h * 0.5f - i * (h + gap)), V(128, h), icon, text,
+                click);
         }
 
         int gpgsIndex = Array.FindIndex(items, b => b.name == "ButtonGPGS");
         float gpgsY = -136 - h * 0.5f - gpgsIndex * (h + gap);
         // beside the game-services tile, a little lower so it stays clear of the loadout panel above
         var gpgs = UiKit.Panel("GPGS", left.Transform, V(0, 1), V(168 + 118, gpgsY - 6), V(236, 104), raycast: true);
-        UiKit.RoundButton("ButtonRanking", gpgs.Transform, V(0, 0.5f), V(16 + 44 + 4, 0), 88, "leaderboard", ui.ButtonRanking);
-        UiKit.RoundButton("ButtonArchivement", gpgs.Transform, V(1, 0.5f), V(-16 - 44 - 4, 0), 88, "achievement", ui.ButtonArchivement);
+        UiKit.RoundButton("ButtonRanking", gpgs.Transform, V(0, 0.5f), V(16 + 44 + 4, 0), 88, "leaderboard",
+            ui.ButtonRanking);
+        UiKit.RoundButton("ButtonArchivement", gpgs.Transform, V(1, 0.5f), V(-16 - 44 - 4, 0), 88, "achievement",
+            ui.ButtonArchivement);
         gpgs.SetActive(false);
 
         var c = left.AddComponent<UITitleLeft>();

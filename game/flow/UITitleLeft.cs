@@ -23,7 +23,9 @@ public partial class UITitleLeft : Component
     public GameObject? objGPGS;
     public Vector3 vMyStartPosition;
 
-    /// <summary>The slide under way, if any. Only one runs at a time: a new slide takes over from the old one.</summary>
+    /// <summary>
+    /// The slide under way, if any. Only one runs at a time: a new slide takes over from the old one.
+    /// </summary>
     private Coroutine? slide;
     private bool slideHides;
 

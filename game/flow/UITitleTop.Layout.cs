@@ -10,9 +10,11 @@ public partial class UITitleTop
     {
         var top = UiKit.Fill("UITitleTop", parent);
         var c = top.AddComponent<UITitleTop>();
-        var best = UiKit.Counter("Best", top.Transform, V(0, 1), V(24 + 150, -24 - 44), V(300, 88), "records", UiPalette.TextPrimary, TextId.Best);
+        var best = UiKit.Counter("Best", top.Transform, V(0, 1), V(24 + 150, -24 - 44), V(300, 88), "records",
+            UiPalette.TextPrimary, TextId.Best);
         best.GameObject.AddComponent<UpdaterHighScore>();
-        var stars = UiKit.Counter("Stars", top.Transform, V(1, 1), V(-24 - 130, -24 - 44), V(260, 88), "star", UiPalette.Star, TextId.Stars);
+        var stars = UiKit.Counter("Stars", top.Transform, V(1, 1), V(-24 - 130, -24 - 44), V(260, 88), "star",
+            UiPalette.Star, TextId.Stars);
         stars.GameObject.AddComponent<UpdaterStar>();
         return c;
     }

@@ -12,9 +12,13 @@ public class UpdaterPrompt : Component
 {
     public const string PREF_ORBITS = "PREF_ORBITS_LEARNED";
     public const int ORBITS_TO_LEARN = 5;
-    /// <summary>Closest the ring must be for "Hold now!": farther, the orbit is wide and sweeps into the walls.</summary>
+    /// <summary>
+    /// Closest the ring must be for "Hold now!": farther, the orbit is wide and sweeps into the walls.
+    /// </summary>
     public const float HOLD_DISTANCE = 240f;
-    /// <summary>How far from the middle an orbit may reach for "Hold now!" (the walls' inner edges are at ±320).</summary>
+    /// <summary>
+    /// How far from the middle an orbit may reach for "Hold now!" (the walls' inner edges are at ±320).
+    /// </summary>
     public const float ORBIT_REACH = 300f;
     /// <summary>"Let go now!" while the heading is within about 20° of straight up.</summary>
     public const float RELEASE_UP = 0.94f;
@@ -36,7 +40,8 @@ public class UpdaterPrompt : Component
         {
             // an orbit counts once it is flown and let go
             // (a watched replay's orbits are not the player's)
-            if (player.eState != PlayerManager.StatePlayer.VELTO && ePrev == PlayerManager.StatePlayer.VELTO && OrbitsFlown < ORBITS_TO_LEARN && !RunTape.IsPlayingBack)
+            if (player.eState != PlayerManager.StatePlayer.VELTO && ePrev == PlayerManager.StatePlayer.VELTO
+                && OrbitsFlown < ORBITS_TO_LEARN && !RunTape.IsPlayingBack)
                 PlayerPrefs.SetInt(PREF_ORBITS, OrbitsFlown + 1);
             ePrev = player.eState;
             if (OrbitsFlown < ORBITS_TO_LEARN && !RunTape.IsPlayingBack) prompt = Choose(player);

@@ -32,10 +32,14 @@ public class SoundManager : Singleton<SoundManager>
         return names;
     }
 
-    /// <summary>The effect object: a bare source at the world origin, kept and handed out again when it has played.</summary>
+    /// <summary>
+    /// The effect object: a bare source at the world origin, kept and handed out again when it has played.
+    /// </summary>
     public const string SE_TEMPLATE = "Sounds/SoundEffect";
 
-    /// <summary>Effect objects made ready when the manager starts, enough for the effects that overlap in play.</summary>
+    /// <summary>
+    /// Effect objects made ready when the manager starts, enough for the effects that overlap in play.
+    /// </summary>
     public const int SE_PREWARM = 24;
 
     private Template? seTemplate;
@@ -74,7 +78,9 @@ public class SoundManager : Singleton<SoundManager>
 
     private float MusicLevel => bSoundOn ? fBGMVolume * fMusicVolume : 0f;
 
-    /// <summary>Sets the music volume (0..1), stored unless a drag is still going on; the music playing follows at once.</summary>
+    /// <summary>
+    /// Sets the music volume (0..1), stored unless a drag is still going on; the music playing follows at once.
+    /// </summary>
     public void SetMusicVolume(float _fVolume, bool _bStore = true)
     {
         fMusicVolume = ToPercent(_fVolume) / 100f;
@@ -82,7 +88,9 @@ public class SoundManager : Singleton<SoundManager>
         if (bgmaudio != null) bgmaudio.Volume = MusicLevel;
     }
 
-    /// <summary>Sets the effects volume (0..1), stored unless a drag is still going on; effects playing follow at once.</summary>
+    /// <summary>
+    /// Sets the effects volume (0..1), stored unless a drag is still going on; effects playing follow at once.
+    /// </summary>
     public void SetEffectsVolume(float _fVolume, bool _bStore = true)
     {
         float before = fEffectsVolume;

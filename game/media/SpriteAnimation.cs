@@ -17,7 +17,8 @@ public class SpriteChunk
     public string AnimationName => animationName;
 
     /// <summary>The picture at <paramref name="frame"/>, or null past the last one.</summary>
-    public Sprite? GetAnimationFrame(int frame) => frame >= 0 && frame < animationList.Count ? animationList[frame] : null;
+    public Sprite? GetAnimationFrame(int frame) =>
+        frame >= 0 && frame < animationList.Count ? animationList[frame] : null;
 
     public int GetAnimationCount() => animationList.Count;
 }

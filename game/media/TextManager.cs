@@ -17,7 +17,10 @@ public static class TextManager
     /// <summary>Texts of the loaded language; entry 0 is the empty text, entry n is text n.</summary>
     internal static readonly List<string> mTexts = new();
 
-    /// <summary>Text <paramref name="_id"/> in the loaded language (the profile's language on first use); empty when there is none.</summary>
+    /// <summary>
+    /// Text <paramref name="_id"/> in the loaded language (the
+    /// profile's language on first use); empty when there is none.
+    /// </summary>
     public static string GetText(int _id)
     {
         if (mTexts.Count == 0) Load(UserManager.SAVE_DATA.LanguageType);
@@ -25,7 +28,9 @@ public static class TextManager
         return mTexts[_id];
     }
 
-    /// <summary>(Re)loads the table's column for <paramref name="_lang"/>: Korean for 23, English for every other code.</summary>
+    /// <summary>
+    /// (Re)loads the table's column for <paramref name="_lang"/>: Korean for 23, English for every other code.
+    /// </summary>
     public static void Load(int _lang)
     {
         var src = FileLoad(FILE_NAME);
@@ -48,7 +53,8 @@ public static class TextManager
             mTexts.Add(CleanUp(fields[field]));
         }
         if (shortTexts != null)
-            Log.Warn($"text {string.Join(", ", shortTexts)} in Data/{FILE_NAME} has fewer than three fields; the missing language reads as empty");
+            Log.Warn($"text {string.Join(", ", shortTexts)} in Data/{FILE_NAME} has " +
+                "fewer than three fields; the missing language reads as empty");
     }
 
     /// <summary>Quotes stripped from both ends, \n to a line break, other backslashes dropped, "" to ".</summary>

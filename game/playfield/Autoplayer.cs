@@ -198,7 +198,9 @@ public sealed class Autoplayer
         return Plan.Clear;
     }
 
-    /// <summary>How far along its circle the ship can go (up to <paramref name="_fLimit"/>) before another ring.</summary>
+    /// <summary>
+    /// How far along its circle the ship can go (up to <paramref name="_fLimit"/>) before another ring.
+    /// </summary>
     private float OrbitFreeArc(Vector2 P, Vector2 d, ObjectRing ring, float r, float _fLimit)
     {
         var c3 = ring.GetWorldPosition();
@@ -262,7 +264,9 @@ public sealed class Autoplayer
         return false;
     }
 
-    /// <summary>How far the ship can fly straight from P along d (up to <paramref name="limit"/>) before a ring or a wall.</summary>
+    /// <summary>
+    /// How far the ship can fly straight from P along d (up to <paramref name="limit"/>) before a ring or a wall.
+    /// </summary>
     private float FreeDistance(Vector2 P, Vector2 d, float limit)
     {
         float free = limit;

@@ -30,7 +30,10 @@ public class CameraOrthographicSize : Component
         if (cam != null) cam.OrthographicSize = Compute(Size, nWidth, nHeight);
     }
 
-    /// <summary>Half-height for a screen of <paramref name="_nWidth"/> × <paramref name="_nHeight"/> pixels, truncated to whole units.</summary>
+    /// <summary>
+    /// Half-height for a screen of <paramref name="_nWidth"/> ×
+    /// <paramref name="_nHeight"/> pixels, truncated to whole units.
+    /// </summary>
     public static float Compute(float _fSize, int _nWidth, int _nHeight)
     {
         float a = _nHeight / (_nWidth * 0.0625f);

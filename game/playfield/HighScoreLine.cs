@@ -31,7 +31,8 @@ public class HighScoreLine : Component
     protected override void Update()
     {
         var s = GameManager.GetGameState();
-        if (s == GameState.Execute || s == GameState.Menu || s == GameState.ResultReward || s == GameState.InterstitialADS)
+        if (s == GameState.Execute || s == GameState.Menu || s == GameState.ResultReward
+            || s == GameState.InterstitialADS)
             Destroy(GameObject);
     }
 }

@@ -102,7 +102,9 @@ public class LineManager : Component
         if (lineTail != null) lineTail.PositionCount = 0;
     }
 
-    /// <summary>The tail takes the texture of ship <paramref name="_nCode"/> (none when it has no tail picture).</summary>
+    /// <summary>
+    /// The tail takes the texture of ship <paramref name="_nCode"/> (none when it has no tail picture).
+    /// </summary>
     public void SetTailCode(int _nCode)
     {
         if (lineTail != null) lineTail.Texture = LoadTail(_nCode);
@@ -111,7 +113,9 @@ public class LineManager : Component
     /// <summary>The tail picture of a ship, or null.</summary>
     public static Sprite? LoadTail(int _nCode) => Resources.Load<Sprite>(TAIL_PATH + _nCode);
 
-    /// <summary>A full circle of <paramref name="_nSegments"/> points, starting at the top and going clockwise.</summary>
+    /// <summary>
+    /// A full circle of <paramref name="_nSegments"/> points, starting at the top and going clockwise.
+    /// </summary>
     public void CreateCircle(float _fRadius, int _nSegments)
     {
         if (lineCircle == null) return;
@@ -177,7 +181,8 @@ public sealed class RecentPoints : IReadOnlyList<Vector3>
 
     public int Capacity { get; }
     public int Count => count;
-    public Vector3 this[int i] => (uint)i < (uint)count ? buffer[start + i] : throw new ArgumentOutOfRangeException(nameof(i));
+    public Vector3 this[int i] =>
+        (uint)i < (uint)count ? buffer[start + i] : throw new ArgumentOutOfRangeException(nameof(i));
 
     /// <summary>Adds a point; the oldest goes once there are <see cref="Capacity"/>.</summary>
     public void Add(Vector3 p)

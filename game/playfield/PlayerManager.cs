@@ -27,7 +27,9 @@ public class PlayerManager : Component
     public StatePlayer eState = StatePlayer.NONE;
     public Vector3 vMoveDir = new(0, 1, 0);
     public static float fCreateCharacterPos = -800f;
-    /// <summary>The ring being orbited, kept with its generation (ring objects are reused): a ring that has gone stays gone.</summary>
+    /// <summary>
+    /// The ring being orbited, kept with its generation (ring objects are reused): a ring that has gone stays gone.
+    /// </summary>
     public ObjectRing? objNearRing
     {
         get => nearRing != null && nearRing.GameObject.Generation == nearRingGeneration ? nearRing : null;
@@ -119,12 +121,15 @@ public class PlayerManager : Component
         if (_eState != eState)
         {
             if (_eState == StatePlayer.MOVE) SoundManager.Instance.PlayStereoSE(SoundManager.SE.GO, fPanStereo, 1f);
-            else if (_eState == StatePlayer.VELTO) SoundManager.Instance.PlayStereoSE(SoundManager.SE.VELTO, fPanStereo, 1f);
+            else if (_eState == StatePlayer.VELTO)
+                SoundManager.Instance.PlayStereoSE(SoundManager.SE.VELTO, fPanStereo, 1f);
         }
         eState = _eState;
     }
 
-    /// <summary>Takes the ring to orbit and decides the side: true when it lies right of the heading (clockwise).</summary>
+    /// <summary>
+    /// Takes the ring to orbit and decides the side: true when it lies right of the heading (clockwise).
+    /// </summary>
     public bool SetNearRingObject(ObjectRing _obj)
     {
         objNearRing = _obj;
@@ -176,20 +181,28 @@ public class PlayerManager : Component
     public void SetGameoverCamera(bool _b) { bGameoverCamera = _b; }
 
     /// <summary>World position of the ship object (the root's while there is no ship).</summary>
-    public Vector3 GetCharacterWorldPosition() => objCharacter.Alive() ? objCharacter!.Transform.Position : Transform.Position;
+    public Vector3 GetCharacterWorldPosition() =>
+        objCharacter.Alive() ? objCharacter!.Transform.Position : Transform.Position;
 
     /// <summary>Speed multiplier for a score, eased between the four score marks.</summary>
     public float GetSpeedMultiplier(float _fScore)
     {
         if (_fScore < fMaxDistanceScore1) return Mathf.Lerp(1f, fMaxDistanceMoveSpeed1, _fScore / fMaxDistanceScore1);
-        if (_fScore < fMaxDistanceScore2) return Mathf.Lerp(fMaxDistanceMoveSpeed1, fMaxDistanceMoveSpeed2, (_fScore - fMaxDistanceScore1) / (fMaxDistanceScore2 - fMaxDistanceScore1));
-        if (_fScore < fMaxDistanceScore3) return Mathf.Lerp(fMaxDistanceMoveSpeed2, fMaxDistanceMoveSpeed3, (_fScore - fMaxDistanceScore2) / (fMaxDistanceScore3 - fMaxDistanceScore2));
-        return Mathf.Lerp(fMaxDistanceMoveSpeed3, fMaxDistanceMoveSpeed4, (_fScore - fMaxDistanceScore3) / (fMaxDistanceScore4 - fMaxDistanceScore3));
+        if (_fScore < fMaxDistanceScore2)
+            return Mathf.Lerp(fMaxDistanceMoveSpeed1, fMaxDistanceMoveSpeed2,
+                (_fScore - fMaxDistanceScore1) / (fMaxDistanceScore2 - fMaxDistanceScore1));
+        if (_fScore < fMaxDistanceScore3)
+            return Mathf.Lerp(fMaxDistanceMoveSpeed2, fMaxDistanceMoveSpeed3,
+                (_fScore - fMaxDistanceScore2) / (fMaxDistanceScore3 - fMaxDistanceScore2));
+        return Mathf.Lerp(fMaxDistanceMoveSpeed3, fMaxDistanceMoveSpeed4,
+            (_fScore - fMaxDistanceScore3) / (fMaxDistanceScore4 - fMaxDistanceScore3));
     }
 
     /// <summary>Distance the ship covers this frame at the current score and bonuses.</summary>
     public float GetStepLength(float _fDeltaTime)
-        => _fDeltaTime * fDefaultMoveSpeed * GetSpeedMultiplier(InfoManager.GetScore()) * (1f + InfoManager.MOVE_SPEED / 100f);
+        =>
+            _fDeltaTime * fDefaultMoveSpeed * GetSpeedMultiplier(InfoManager.GetScore()) * (
+            1f + InfoManager.MOVE_SPEED / 100f);
 
     protected override void Update()
     {
@@ -206,7 +219,8 @@ public class PlayerManager : Component
             float X = w.X;
             float xOffset = s >= 1f ? X * -0.5f : Mathf.LerpUnclamped(0f, X * -0.5f, s);
             float yOffset = -200f * (1.2f * s) * (1.2f * s);
-            if (camGame != null) camGame.Transform.Position = w + new Vector3(xOffset, yOffset, 0) + new Vector3(-0.5f * X, 0, -1);
+            if (camGame != null)
+                camGame.Transform.Position = w + new Vector3(xOffset, yOffset, 0) + new Vector3(-0.5f * X, 0, -1);
         }
         else fGameoverCameraSpeed = 0f;
 
@@ -228,7 +242,8 @@ public class PlayerManager : Component
         }
 
         if (objCharacter.Alive())
-            objCharacter!.Transform.LocalRotation = ExFunction.Vector2ToDegree(new Vector2(vMoveDir.X, vMoveDir.Y)) - 90f;
+            objCharacter!.Transform.LocalRotation =
+                ExFunction.Vector2ToDegree(new Vector2(vMoveDir.X, vMoveDir.Y)) - 90f;
 
         CameraFollow();
     }
@@ -301,7 +316,8 @@ public class ObjectShip : Component
     private CircleCollider2D? trigger;
 
     /// <summary>The ship's own trigger.</summary>
-    public CircleCollider2D? Trigger => trigger.Alive() ? trigger : trigger = GameObject.GetComponent<CircleCollider2D>();
+    public CircleCollider2D? Trigger =>
+        trigger.Alive() ? trigger : trigger = GameObject.GetComponent<CircleCollider2D>();
 
     protected override void OnTriggerEnter2D(Collider2D other) => OnContact(other);
 

@@ -99,7 +99,9 @@ public class ObjectRing : Component
     /// <summary>The glow band behind the line, in a vivid shade of the ring's colour.</summary>
     public Image? imgHalo;
 
-    /// <summary>Drawn size of the glow and of the line, in ring radii across (each picture puts its line on radius 1).</summary>
+    /// <summary>
+    /// Drawn size of the glow and of the line, in ring radii across (each picture puts its line on radius 1).
+    /// </summary>
     public const float HALO_SCALE = 2.5f, CORE_SCALE = 2.2f;
     public const string GLOW_SPRITE = "Images/Game/ring_glow";
     /// <summary>How far the line's shade is lifted from the vivid colour toward white.</summary>
@@ -136,7 +138,9 @@ public class ObjectRing : Component
         }
     }
 
-    /// <summary>The same hue at full brightness: the ring colours are deep shades that vanish on the night sky.</summary>
+    /// <summary>
+    /// The same hue at full brightness: the ring colours are deep shades that vanish on the night sky.
+    /// </summary>
     public static Color Vivid(Color c)
     {
         float m = MathF.Max(c.R, MathF.Max(c.G, c.B));

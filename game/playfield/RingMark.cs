@@ -45,7 +45,8 @@ public class RingMark : Component
         if (ring == null || !ring.Alive()) return null;
         var s = player.GetCharacterWorldPosition();
         var r = ring.GetWorldPosition();
-        return Vector2.Distance(new Vector2(s.X, s.Y), new Vector2(r.X, r.Y)) < GlobalStatic.fNearRingMinMagnitude ? ring : null;
+        return Vector2.Distance(new Vector2(s.X, s.Y), new Vector2(r.X, r.Y)) < GlobalStatic.fNearRingMinMagnitude
+            ? ring : null;
     }
 
     protected override void LateUpdate()
@@ -62,7 +63,8 @@ public class RingMark : Component
         if (imgGlow != null)
         {
             float grow = calm ? 1.1f : 1.05f + 0.12f * phase;
-            imgGlow.RectTransform.SizeDelta = new Vector2(ObjectRing.HALO_SCALE * a * grow, ObjectRing.HALO_SCALE * a * grow);
+            imgGlow.RectTransform.SizeDelta =
+                new Vector2(ObjectRing.HALO_SCALE * a * grow, ObjectRing.HALO_SCALE * a * grow);
             // while orbiting, the ring is already plain: a steady, softer glow
             imgGlow.Color = Color.White.WithAlpha(orbiting ? 0.45f : 0.55f + 0.4f * phase);
         }

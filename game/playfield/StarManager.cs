@@ -52,7 +52,8 @@ public class StarManager : Component
         var template = Resources.Load<Template>(STAR_TEMPLATE);
         if (template == null) return;
         var go = Instantiate(template, Transform);
-        go.Transform.LocalPosition = new Vector3(CourseRandom.Range(-280, 279), fStarCreatePos + GlobalStatic.fRingPostionOffsetY, 0);
+        go.Transform.LocalPosition =
+            new Vector3(CourseRandom.Range(-280, 279), fStarCreatePos + GlobalStatic.fRingPostionOffsetY, 0);
         go.SetName("Star_", nStarCount);
         var star = go.GetComponent<ObjectStar>();
         if (star != null) listStar.Add(star);

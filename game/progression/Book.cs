@@ -1,8 +1,8 @@
 namespace Ringwing;
 
 /// <summary>
-/// One catalogue row. The fields are the table's columns, in this order; the table reader matches
-/// them to the header by name.
+/// One catalogue row. The fields are the table's columns, in this
+/// order; the table reader matches them to the header by name.
 /// </summary>
 public class Book
 {
@@ -18,7 +18,10 @@ public class Book
     public int SCORE_BONUS;
     /// <summary>Star bonus in percent.</summary>
     public int STAR_BONUS;
-    /// <summary>How the item is obtained: the name of an <see cref="Ringwing.UNLOCK_TYPE"/> value ("COIN" …); empty when unknown.</summary>
+    /// <summary>
+    /// How the item is obtained: the name of an
+    /// <see cref="Ringwing.UNLOCK_TYPE"/> value ("COIN" …); empty when unknown.
+    /// </summary>
     public string UNLOCK_TYPE = "";
     /// <summary>Price in stars for COIN, otherwise the threshold the profile value must reach.</summary>
     public int UNLOCK_VALUE;

@@ -42,7 +42,8 @@ public static class CSVReader
         var lines = SplitLines(_data);
         if (lines.Length < 2) return list;
         if (_headerIdx < 0 || _headerIdx >= lines.Length)
-            throw new ArgumentOutOfRangeException(nameof(_headerIdx), _headerIdx, $"the table has {lines.Length} lines");
+            throw new ArgumentOutOfRangeException(nameof(_headerIdx), _headerIdx,
+                $"the table has {lines.Length} lines");
 
         var header = SplitCells(lines[_headerIdx]);
         for (int i = _headerIdx + 1; i < lines.Length; i++)
@@ -81,7 +82,8 @@ public static class CSVReader
     }
 
     /// <summary>
-    /// Builds one record from one row map. Fields may be int, float or string (or int?/float?). A non-empty cell that cannot become its field's type
+    /// Builds one record from one row map. Fields may be int, float or string
+    /// (or int?/float?). A non-empty cell that cannot become its field's type
     /// throws a <see cref="FormatException"/> (or <see cref="OverflowException"/>).
     /// </summary>
     public static T DictionaryToObject<T>(OrderedDictionary<string, object> _data) where T : new()
@@ -117,7 +119,8 @@ public static class CSVReader
 
     // finite values only: the words for infinity and not-a-number, and overflowing exponents, stay text
     static bool TryFloat(string s, out float f) =>
-        float.TryParse(s, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out f) && float.IsFinite(f);
+        float.TryParse(s, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out f)
+            && float.IsFinite(f);
 
     static string TextOf(object cell) => cell switch
     {
@@ -172,7 +175,9 @@ public static class CSVReader
     static int ToInt(float f, string column)
     {
         double r = Math.Round((double)f, MidpointRounding.ToEven);
-        if (r < int.MinValue || r > int.MaxValue) throw new OverflowException($"column {column}: {f.ToString(CultureInfo.InvariantCulture)} is out of the integer range");
+        if (r < int.MinValue || r > int.MaxValue)
+            throw new OverflowException(
+                $"column {column}: {f.ToString(CultureInfo.InvariantCulture)} is out of the integer range");
         return (int)r;
     }
 

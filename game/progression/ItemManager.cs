@@ -116,8 +116,11 @@ public abstract class ItemManager<TKind> where TKind : IItemKind
         return true;
     }
 
-    /// <summary>Whether <paramref name="_json"/> is an owned-item list (used to check a cloud bundle before applying it).</summary>
-    internal static bool CanRead(string _json, out string error) => StoredRecord.TryParse<Data>(_json, out _, out error);
+    /// <summary>
+    /// Whether <paramref name="_json"/> is an owned-item list (used to check a cloud bundle before applying it).
+    /// </summary>
+    internal static bool CanRead(string _json, out string error) =>
+        StoredRecord.TryParse<Data>(_json, out _, out error);
 
     static void Apply(Data data)
     {

@@ -3,7 +3,10 @@ using static Ringwing.UiLayout;
 
 namespace Ringwing;
 
-/// <summary>The layout shared by the pilot, ship and engine screens: the scroller of items, the selected item's bonuses and its buttons.</summary>
+/// <summary>
+/// The layout shared by the pilot, ship and engine screens: the
+/// scroller of items, the selected item's bonuses and its buttons.
+/// </summary>
 public partial class PopupCollection
 {
     /// <summary>Distance between neighbouring items in the collection scroller.</summary>
@@ -12,7 +15,8 @@ public partial class PopupCollection
     public const float ITEM_SIZE = 220f;
 
     /// <param name="showZero">show every bonus, also those at 0 (ships: speed and size always matter)</param>
-    internal static GameObject BuildLayout<TPopup, TItem>(Transform? parent, string name, int titleText, string icon, bool showZero)
+    internal static GameObject BuildLayout<TPopup, TItem>(Transform? parent, string name, int titleText, string icon,
+        bool showZero)
         where TPopup : PopupCollection, new() where TItem : Item, new()
     {
         var go = PopupRoot(name, parent);
@@ -54,8 +58,10 @@ public partial class PopupCollection
         p.objScroll = snap;
 
         // arrows at both sides step one item, as the wheel and the arrow keys do
-        UiKit.RoundButton("ButtonLeft", panel.Transform, Top, V(-296, -278), 88, "arrow_left", () => snap.StepItem(-1), UiPalette.ButtonQuiet);
-        UiKit.RoundButton("ButtonRight", panel.Transform, Top, V(296, -278), 88, "arrow_right", () => snap.StepItem(1), UiPalette.ButtonQuiet);
+        UiKit.RoundButton("ButtonLeft", panel.Transform, Top, V(-296, -278), 88, "arrow_left", () => snap.StepItem(-1),
+            UiPalette.ButtonQuiet);
+        UiKit.RoundButton("ButtonRight", panel.Transform, Top, V(296, -278), 88, "arrow_right", () => snap.StepItem(1),
+            UiPalette.ButtonQuiet);
 
         p.textItemName = UiKit.Label("ItemName", panel.Transform, 0, Top, V(0, -470), V(600, 60), 40);
         p.textItemName.Wrap = false;
@@ -65,32 +71,43 @@ public partial class PopupCollection
         // one action for the centred item
         var action = UiKit.Rect("Action", panel.Transform, Top, V(0, -740 - 75), V(600, 150));
         var selected = UiKit.Panel("Selected", action.Transform, Center, default, V(420, UiPalette.ButtonHeight));
-        UiKit.Image("Icon", selected.Transform, "Images/UI/icon_check_on", V(0, 0.5f), V(54, 0), V(56, 56), GlobalStatic.COLOR_BUFF);
-        UiKit.Label("Text", selected.Transform, TextId.Selected, Center, V(28, 0), V(300, 80), 34, GlobalStatic.COLOR_BUFF);
+        UiKit.Image("Icon", selected.Transform, "Images/UI/icon_check_on", V(0, 0.5f), V(54, 0), V(56, 56),
+            GlobalStatic.COLOR_BUFF);
+        UiKit.Label("Text", selected.Transform, TextId.Selected, Center, V(28, 0), V(300, 80), 34,
+            GlobalStatic.COLOR_BUFF);
         p.objButtonSelected = selected;
-        var select = UiKit.Button("ButtonSelect", action.Transform, Center, default, V(420, UiPalette.ButtonHeight), "check_off", TextId.Select, p.ButtonSelect,
+        var select = UiKit.Button("ButtonSelect", action.Transform, Center, default, V(420, UiPalette.ButtonHeight),
+            "check_off", TextId.Select, p.ButtonSelect,
             fontSize: 34);
         p.objButtonSelect = select.GameObject;
 
-        var buy = UiKit.Button("ButtonStar", action.Transform, Center, default, V(420, UiPalette.ButtonHeight), null, 0, p.ButtonStar, Color.Hex("#F2B43A"));
+        var buy = UiKit.Button("ButtonStar", action.Transform, Center, default, V(420, UiPalette.ButtonHeight), null, 0,
+            p.ButtonStar, Color.Hex("#F2B43A"));
         UiKit.Image("Star", buy.GameObject.Transform, "Images/UI/icon_star", V(0, 0.5f), V(58, 3), V(60, 60));
-        UiKit.Label("Caption", buy.GameObject.Transform, TextId.Buy, V(0, 0.5f), V(100 + 80, 3), V(160, 70), 34, Color.Hex("#3A2A00"), TextAlign.MiddleLeft);
-        var price = UiKit.Label("Count", buy.GameObject.Transform, 0, V(1, 0.5f), V(-100, 3), V(170, 70), 40, Color.Hex("#3A2A00"), TextAlign.MiddleRight);
+        UiKit.Label("Caption", buy.GameObject.Transform, TextId.Buy, V(0, 0.5f), V(100 + 80, 3), V(160, 70), 34,
+            Color.Hex("#3A2A00"), TextAlign.MiddleLeft);
+        var price = UiKit.Label("Count", buy.GameObject.Transform, 0, V(1, 0.5f), V(-100, 3), V(170, 70), 40,
+            Color.Hex("#3A2A00"), TextAlign.MiddleRight);
         price.ShadowColor = null;
         var star = buy.GameObject.AddComponent<ButtonStar>();
         star.textCount = price;
         p.textPrice = price;
         p.objButtonStar = star;
 
-        p.textNotEnough = UiKit.Label("NotEnough", action.Transform, TextId.NotEnoughStars, Center, V(0, 76), V(560, 40), 28, Color.Hex("#FF6B81"));
+        p.textNotEnough = UiKit.Label("NotEnough", action.Transform, TextId.NotEnoughStars, Center, V(0, 76),
+            V(560, 40), 28, Color.Hex("#FF6B81"));
         p.textNotEnough.GameObject.SetActive(false);
 
         var quest = UiKit.Panel("ButtonQuest", action.Transform, Center, default, V(560, 150));
-        UiKit.Image("Lock", quest.Transform, "Images/UI/icon_lock", V(0, 1), V(44, -38), V(44, 44), UiPalette.TextSecondary);
-        UiKit.Label("Caption", quest.Transform, TextId.UnlockCondition, V(0, 1), V(70 + 150, -38), V(300, 44), 24, UiPalette.TextSecondary, TextAlign.MiddleLeft);
+        UiKit.Image("Lock", quest.Transform, "Images/UI/icon_lock", V(0, 1), V(44, -38), V(44, 44),
+            UiPalette.TextSecondary);
+        UiKit.Label("Caption", quest.Transform, TextId.UnlockCondition, V(0, 1), V(70 + 150, -38), V(300, 44), 24,
+            UiPalette.TextSecondary, TextAlign.MiddleLeft);
         var q = quest.AddComponent<ButtonQuest>();
-        q.textType = UiKit.Label("Type", quest.Transform, 0, V(0, 0.5f), V(30 + 160, -2), V(320, 50), 30, UiPalette.TextPrimary, TextAlign.MiddleLeft);
-        q.textCount = UiKit.Label("Count", quest.Transform, 0, V(1, 0.5f), V(-30 - 100, -2), V(200, 50), 32, UiPalette.Star, TextAlign.MiddleRight);
+        q.textType = UiKit.Label("Type", quest.Transform, 0, V(0, 0.5f), V(30 + 160, -2), V(320, 50), 30,
+            UiPalette.TextPrimary, TextAlign.MiddleLeft);
+        q.textCount = UiKit.Label("Count", quest.Transform, 0, V(1, 0.5f), V(-30 - 100, -2), V(200, 50), 32,
+            UiPalette.Star, TextAlign.MiddleRight);
         var track = UiKit.Rect("Track", quest.Transform, Bottom, V(0, 30), V(500, 22));
         UiKit.AddImage(track, UiKit.Sprite("Images/UI/bar"), Color.Hex("#0A0F2C"), sliced: true);
         var fill = UiKit.Rect("Fill", track.Transform, V(0, 0.5f), default, V(500, 22), V(0, 0.5f));
@@ -116,8 +133,10 @@ public partial class PopupCollection
         UiKit.AddImage(go, UiKit.Sprite("Images/UI/frame_item"), UiPalette.ItemFrame, sliced: true);
         var item = go.AddComponent<TItem>();
         // ship pictures are smaller files; all are shown at the same size
-        item.imgItem = UiKit.Image("Picture", go.Transform, null, Center, default, V(ship ? 150 : 172, ship ? 150 : 172));
-        item.imgLock = UiKit.Image("Lock", go.Transform, "Images/UI/icon_lock", V(1, 0), V(-40, 40), V(60, 60), UiPalette.TextPrimary);
+        item.imgItem =
+            UiKit.Image("Picture", go.Transform, null, Center, default, V(ship ? 150 : 172, ship ? 150 : 172));
+        item.imgLock = UiKit.Image("Lock", go.Transform, "Images/UI/icon_lock", V(1, 0), V(-40, 40), V(60, 60),
+            UiPalette.TextPrimary);
         item.imgIconNew = UiKit.Image("New", go.Transform, "Images/UI/icon_new", V(1, 1), V(-26, -26), V(60, 60));
         return go;
     }

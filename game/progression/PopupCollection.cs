@@ -151,7 +151,8 @@ public abstract partial class PopupCollection : Popup
         if (scope == null || scope.GameObject != GameObject) return;
         var target = action != null ? action.GetComponent<Button>() : null;
         var cur = focus.Focused;
-        bool onAction = cur == null || cur.GameObject == objButtonClose || cur.GameObject == objButtonSelect || cur.GameObject == objButtonStar?.GameObject;
+        bool onAction = cur == null || cur.GameObject == objButtonClose || cur.GameObject == objButtonSelect
+            || cur.GameObject == objButtonStar?.GameObject;
         if (target != null && onAction) focus.Focus(target);
     }
 

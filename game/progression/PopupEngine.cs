@@ -1,6 +1,8 @@
 namespace Ringwing;
 
-/// <summary>The engine collection: every engine of the catalogue, buying with stars and choosing the one to fly with.</summary>
+/// <summary>
+/// The engine collection: every engine of the catalogue, buying with stars and choosing the one to fly with.
+/// </summary>
 public class PopupEngine : PopupCollection
 {
     protected override int GetCount() => EngineManager.GetCount();

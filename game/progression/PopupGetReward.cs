@@ -43,7 +43,8 @@ public partial class PopupGetReward : Popup
         {
             UiKit.Show(imgStar?.GameObject, true);
             UiKit.Show(textStarCount?.GameObject, true);
-            if (textStarCount != null) textStarCount.Value = "x" + _nStarCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (textStarCount != null)
+                textStarCount.Value = "x" + _nStarCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
             ShowStarPrize(_nStarCount, textItemName);
             SetHeading(textTitle, TextId.Reward);
             return;
@@ -60,7 +61,8 @@ public partial class PopupGetReward : Popup
     {
         if (name == null) return;
         name.GameObject.SetActive(true);
-        name.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, TextManager.GetText(TextId.StarCount), stars);
+        name.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            TextManager.GetText(TextId.StarCount), stars);
         name.Color = UiPalette.Star;
     }
 

@@ -38,7 +38,8 @@ public partial class PopupLuckyChance : Popup
     private void HideAll() => HideParts(imgPilot, imgShip, imgEngine, imgStar, textStarCount, objInfo, textItemName);
 
     /// <summary>The prize's parts start hidden; the prize shows the ones it needs.</summary>
-    internal static void HideParts(Image? pilot, Image? ship, Image? engine, Image? star, Text? starCount, UpdaterInfo? info, Text? name)
+    internal static void HideParts(Image? pilot, Image? ship, Image? engine, Image? star, Text? starCount,
+        UpdaterInfo? info, Text? name)
     {
         UiKit.Show(pilot?.GameObject, false);
         UiKit.Show(ship?.GameObject, false);
@@ -68,8 +69,8 @@ public partial class PopupLuckyChance : Popup
     }
 
     /// <summary>
-    /// Shows an item prize: its picture in the image of its kind and its bonuses. Codes outside
-    /// the three kinds show nothing.
+    /// Shows an item prize: its picture in the image of its kind
+    /// and its bonuses. Codes outside the three kinds show nothing.
     /// </summary>
     internal static void ShowItem(int _nCode, Image? pilot, Image? ship, Image? engine, UpdaterInfo? info, Text? name)
     {
@@ -78,11 +79,26 @@ public partial class PopupLuckyChance : Popup
         Book row;
         int nameId;
         if (_nCode >= 20000 && _nCode <= 29999)
-        { img = pilot; path = "Images/Pilot/pilot"; row = PilotManager.GetFindCode(_nCode); nameId = TextId.PilotName(_nCode); }
+        {
+            img = pilot;
+            path = "Images/Pilot/pilot";
+            row = PilotManager.GetFindCode(_nCode);
+            nameId = TextId.PilotName(_nCode);
+        }
         else if (_nCode >= 30000 && _nCode <= 39999)
-        { img = ship; path = "Images/Ship/ship"; row = ShipManager.GetFindCode(_nCode); nameId = TextId.ShipName(_nCode); }
+        {
+            img = ship;
+            path = "Images/Ship/ship";
+            row = ShipManager.GetFindCode(_nCode);
+            nameId = TextId.ShipName(_nCode);
+        }
         else if (_nCode >= 40000 && _nCode <= 49999)
-        { img = engine; path = "Images/Engine/engine"; row = EngineManager.GetFindCode(_nCode); nameId = TextId.EngineName(_nCode); }
+        {
+            img = engine;
+            path = "Images/Engine/engine";
+            row = EngineManager.GetFindCode(_nCode);
+            nameId = TextId.EngineName(_nCode);
+        }
         else return;
         if (img != null)
         {

@@ -1,6 +1,8 @@
 namespace Ringwing;
 
-/// <summary>The pilot collection: every pilot of the catalogue, buying with stars and choosing the one to fly with.</summary>
+/// <summary>
+/// The pilot collection: every pilot of the catalogue, buying with stars and choosing the one to fly with.
+/// </summary>
 public class PopupPilot : PopupCollection
 {
     protected override int GetCount() => PilotManager.GetCount();

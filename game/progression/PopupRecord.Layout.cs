@@ -32,8 +32,10 @@ public partial class PopupRecord
             UiKit.AddImage(row, UiKit.Sprite("Images/UI/bar"), new Color(0.18f, 0.23f, 0.50f, 0.55f), sliced: true);
             var ic = UiKit.Image("Icon", row.Transform, "Images/UI/icon_" + icon, V(0, 0.5f), V(46, 0), V(54, 54));
             if (icon != "star") ic.Color = UiPalette.TextSecondary;
-            UiKit.Label("Caption", row.Transform, caption, V(0, 0.5f), V(86 + 120, 0), V(240, 60), 28, UiPalette.TextSecondary, TextAlign.MiddleLeft);
-            values[i] = UiKit.Label("Value", row.Transform, 0, V(1, 0.5f), V(-24 - 130, 0), V(260, 64), 36, color, TextAlign.MiddleRight);
+            UiKit.Label("Caption", row.Transform, caption, V(0, 0.5f), V(86 + 120, 0), V(240, 60), 28,
+                UiPalette.TextSecondary, TextAlign.MiddleLeft);
+            values[i] = UiKit.Label("Value", row.Transform, 0, V(1, 0.5f), V(-24 - 130, 0), V(260, 64), 36, color,
+                TextAlign.MiddleRight);
             values[i].Wrap = false;
         }
         p.textHighScore = values[0];
@@ -43,8 +45,10 @@ public partial class PopupRecord
         p.textTotalStars = values[4];
         p.textDaily = values[5];
 
-        UiKit.Label("Collection", panel.Transform, TextId.RecordCollection, Top, V(0, -712), V(560, 50), 32, UiPalette.TextSecondary);
-        var kinds = new (string name, string icon, int caption)[] { ("Pilot", "pilot", TextId.Pilot), ("Ship", "ship", TextId.Ship), ("Engine", "engine", TextId.Engine) };
+        UiKit.Label("Collection", panel.Transform, TextId.RecordCollection, Top, V(0, -712), V(560, 50), 32,
+            UiPalette.TextSecondary);
+        var kinds = new (string name, string icon, int caption)[] { ("Pilot", "pilot", TextId.Pilot),
+            ("Ship", "ship", TextId.Ship), ("Engine", "engine", TextId.Engine) };
         var counts = new Text[3];
         for (int i = 0; i < 3; i++)
         {
@@ -52,20 +56,26 @@ public partial class PopupRecord
             UiKit.AddImage(cell, UiKit.Sprite("Images/UI/frame_item"), UiPalette.ItemFrame, sliced: true);
             UiKit.Image("Icon", cell.Transform, "Images/UI/icon_" + kinds[i].icon, Top, V(0, -44), V(56, 56));
             counts[i] = UiKit.Label("Count", cell.Transform, 0, Center, V(0, -10), V(160, 50), 34);
-            UiKit.Label("Caption", cell.Transform, kinds[i].caption, Bottom, V(0, 30), V(160, 32), 22, UiPalette.TextSecondary);
+            UiKit.Label("Caption", cell.Transform, kinds[i].caption, Bottom, V(0, 30), V(160, 32), 22,
+                UiPalette.TextSecondary);
         }
         p.textPilot = counts[0];
         p.textShip = counts[1];
         p.textEngine = counts[2];
 
         // the recorded runs, and the ghost of the best one
-        p.buttonWatchBest = UiKit.Button("ButtonWatchBest", panel.Transform, Top, V(-145, -982), V(280, UiPalette.ButtonHeight), "replay", TextId.WatchBest, p.ButtonWatchBest, fontSize: 26);
-        p.buttonLastRuns = UiKit.Button("ButtonLastRuns", panel.Transform, Top, V(145, -982), V(280, UiPalette.ButtonHeight), "clock", TextId.LastRuns, p.ButtonLastRuns, fontSize: 26);
+        p.buttonWatchBest = UiKit.Button("ButtonWatchBest", panel.Transform, Top, V(-145, -982),
+            V(280, UiPalette.ButtonHeight), "replay", TextId.WatchBest, p.ButtonWatchBest, fontSize: 26);
+        p.buttonLastRuns = UiKit.Button("ButtonLastRuns", panel.Transform, Top, V(145, -982),
+            V(280, UiPalette.ButtonHeight), "clock", TextId.LastRuns, p.ButtonLastRuns, fontSize: 26);
         var ghost = UiKit.Rect("Ghost", panel.Transform, Top, V(0, -1080), V(580, 88));
         UiKit.AddImage(ghost, UiKit.Sprite("Images/UI/bar"), new Color(0.18f, 0.23f, 0.50f, 0.45f), sliced: true);
-        UiKit.Label("Caption", ghost.Transform, TextId.Ghost, V(0, 0.5f), V(24 + 120, 0), V(240, 60), 28, UiPalette.TextSecondary, TextAlign.MiddleLeft);
-        p.objButtonGhostOn = UiKit.Button("ButtonGhostOn", ghost.Transform, V(1, 0.5f), V(-12 - 120, 0), V(240, 76), "check_on", TextId.On, () => p.ButtonGhost(false), fontSize: 26).GameObject;
-        p.objButtonGhostOff = UiKit.Button("ButtonGhostOff", ghost.Transform, V(1, 0.5f), V(-12 - 120, 0), V(240, 76), "check_off", TextId.Off, () => p.ButtonGhost(true), UiPalette.ButtonQuiet, fontSize: 26).GameObject;
+        UiKit.Label("Caption", ghost.Transform, TextId.Ghost, V(0, 0.5f), V(24 + 120, 0), V(240, 60), 28,
+            UiPalette.TextSecondary, TextAlign.MiddleLeft);
+        p.objButtonGhostOn = UiKit.Button("ButtonGhostOn", ghost.Transform, V(1, 0.5f), V(-12 - 120, 0), V(240, 76),
+            "check_on", TextId.On, () => p.ButtonGhost(false), fontSize: 26).GameObject;
+        p.objButtonGhostOff = UiKit.Button("ButtonGhostOff", ghost.Transform, V(1, 0.5f), V(-12 - 120, 0), V(240, 76),
+            "check_off", TextId.Off, () => p.ButtonGhost(true), UiPalette.ButtonQuiet, fontSize: 26).GameObject;
 
         UiKit.FocusDefaults(go, CloseButton(panel.Transform, p, 74));
         return go;

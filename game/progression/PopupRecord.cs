@@ -32,7 +32,8 @@ public partial class PopupRecord : Popup
         Set(textTotalScore, p.TotalScore.ToString(inv));
         Set(textGamePlay, p.GamePlay.ToString(inv));
         Set(textTotalStars, p.TotalStar.ToString(inv));
-        Set(textPlayTime, FormatPlayTime(p.PlayTime, TextManager.GetText(TextId.UnitDay), TextManager.GetText(TextId.UnitHour),
+        Set(textPlayTime,
+            FormatPlayTime(p.PlayTime, TextManager.GetText(TextId.UnitDay), TextManager.GetText(TextId.UnitHour),
             TextManager.GetText(TextId.UnitMinute), TextManager.GetText(TextId.UnitSecond)));
         Set(textPilot, PilotManager.GetCollectCount() + "/" + PilotManager.GetCount());
         Set(textShip, ShipManager.GetCollectCount() + "/" + ShipManager.GetCount());
@@ -115,6 +116,7 @@ public partial class PopupRecord : Popup
         var ts = new TimeSpan(_ticks);
         var inv = CultureInfo.InvariantCulture;
         string s = ts.Days >= 1 ? ts.Days.ToString(inv) + _day + " " : "";
-        return s + ts.Hours.ToString("00", inv) + _hour + " " + ts.Minutes.ToString("00", inv) + _minute + " " + ts.Seconds.ToString("00", inv) + _second;
+        return s + ts.Hours.ToString("00", inv) + _hour + " " + ts.Minutes.ToString("00", inv) + _minute + " " +
+            ts.Seconds.ToString("00", inv) + _second;
     }
 }

@@ -1,6 +1,8 @@
 namespace Ringwing;
 
-/// <summary>The ship collection: every ship of the catalogue, buying with stars and choosing the one to fly with.</summary>
+/// <summary>
+/// The ship collection: every ship of the catalogue, buying with stars and choosing the one to fly with.
+/// </summary>
 public class PopupShip : PopupCollection
 {
     protected override int GetCount() => ShipManager.GetCount();

@@ -14,7 +14,8 @@ internal readonly record struct PrizeFrame(Image Pilot, Image Ship, Image Engine
     /// <param name="spin">whether the glow turns slowly</param>
     public static PrizeFrame Build(Transform panel, float y, float glowSize, bool spin)
     {
-        var glow = UiKit.Image("Glow", panel, "Images/UI/glow", Top, V(0, y), V(glowSize, glowSize), new Color(1f, 0.84f, 0.29f, 0.45f));
+        var glow = UiKit.Image("Glow", panel, "Images/UI/glow", Top, V(0, y), V(glowSize, glowSize),
+            new Color(1f, 0.84f, 0.29f, 0.45f));
         glow.PreserveAspect = false;
         if (spin) glow.GameObject.AddComponent<SlowSpin>();
         var frame = UiKit.Rect("Prize", panel, Top, V(0, y), V(250, 250));

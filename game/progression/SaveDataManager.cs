@@ -49,7 +49,9 @@ public static class SaveDataManager
         return true;
     }
 
-    /// <summary>Whether <paramref name="_data"/> is a bundle that <see cref="CloudDataToSaveData"/> would take whole.</summary>
+    /// <summary>
+    /// Whether <paramref name="_data"/> is a bundle that <see cref="CloudDataToSaveData"/> would take whole.
+    /// </summary>
     public static bool CanRead(string? _data)
     {
         if (string.IsNullOrEmpty(_data) || !StoredRecord.TryParse<CloudData>(_data, out var cloud, out _)) return false;

@@ -10,7 +10,9 @@ namespace Ringwing;
 /// </summary>
 internal static class StoredRecord
 {
-    /// <summary>Parses <paramref name="json"/> as a <typeparamref name="T"/>; false (with the reason) when it is not one.</summary>
+    /// <summary>
+    /// Parses <paramref name="json"/> as a <typeparamref name="T"/>; false (with the reason) when it is not one.
+    /// </summary>
     public static bool TryParse<T>(string json, out T record, out string error) where T : class
     {
         try
@@ -27,7 +29,9 @@ internal static class StoredRecord
         }
     }
 
-    /// <summary>Copies an unreadable stored text to "key.unreadable-yyyyMMdd-HHmmss" (never over another copy) and logs it.</summary>
+    /// <summary>
+    /// Copies an unreadable stored text to "key.unreadable-yyyyMMdd-HHmmss" (never over another copy) and logs it.
+    /// </summary>
     /// <summary>How many stored records were unreadable and set aside in this process.</summary>
     public static int KeptAsideCount { get; private set; }
 
@@ -41,9 +45,11 @@ internal static class StoredRecord
         KeptAsideCount++;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = key + ".unreadable-" + stamp;
-        for (int k = 1; PlayerPrefs.HasKey(aside); k++) aside = key + ".unreadable-" + stamp + "-" + k.ToString(CultureInfo.InvariantCulture);
+        for (int k = 1; PlayerPrefs.HasKey(aside); k++)
+            aside = key + ".unreadable-" + stamp + "-" + k.ToString(CultureInfo.InvariantCulture);
         PlayerPrefs.SetString(aside, text);
-        Log.Error($"the stored {key} could not be read ({reason}); it was kept as {aside} and the first-run record is used");
+        Log.Error(
+            $"the stored {key} could not be read ({reason}); it was kept as {aside} and the first-run record is used");
         return aside;
     }
 }

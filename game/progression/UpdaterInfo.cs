@@ -31,7 +31,8 @@ public class UpdaterInfo : Component
             else Write(speed, MOVE_SPEED.ToString(ci) + "%", GlobalStatic.COLOR_BUFF);
         }
         if (Group(InfoShipSize, UNIT_SIZE) is { } size)
-            Write(size, (UNIT_SIZE / 10f).ToString("0.0", ci), UNIT_SIZE > 10 ? GlobalStatic.COLOR_DEBUFF : GlobalStatic.COLOR_BUFF);
+            Write(size, (UNIT_SIZE / 10f).ToString("0.0", ci),
+                UNIT_SIZE > 10 ? GlobalStatic.COLOR_DEBUFF : GlobalStatic.COLOR_BUFF);
         if (Group(InfoScoreBonus, SCORE_BONUS) is { } score) WriteBonus(score, SCORE_BONUS);
         if (Group(InfoStarBonus, star) is { } stars) WriteBonus(stars, star);
         Arrange();
@@ -62,7 +63,8 @@ public class UpdaterInfo : Component
         }
     }
 
-    private GameObject? Slot(int k) => k switch { 0 => InfoMoveSpeed, 1 => InfoShipSize, 2 => InfoScoreBonus, _ => InfoStarBonus };
+    private GameObject? Slot(int k) =>
+        k switch { 0 => InfoMoveSpeed, 1 => InfoShipSize, 2 => InfoScoreBonus, _ => InfoStarBonus };
 
     private GameObject? Group(GameObject? g, int value)
     {
@@ -84,7 +86,8 @@ public class UpdaterInfo : Component
     /// Builds a bonus panel: four cells in two rows (speed and size above, score and star bonus
     /// below), each with a caption from the text table and a "Value" text.
     /// </summary>
-    public static UpdaterInfo Build(Transform parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 pos, System.Numerics.Vector2 size,
+    public static UpdaterInfo Build(Transform parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 pos,
+        System.Numerics.Vector2 size,
         bool showZero = false, bool boostStarBonus = false)
     {
         var root = UiKit.Rect("UpdaterInfo", parent, anchor, pos, size);
@@ -95,9 +98,11 @@ public class UpdaterInfo : Component
         GameObject Cell(string name, int caption, float col, float row)
         {
             var g = UiKit.Rect(name, root.Transform, new System.Numerics.Vector2(col, row), default, cell);
-            UiKit.Label("Caption", g.Transform, caption, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -cell.Y * 0.22f),
+            UiKit.Label("Caption", g.Transform, caption, new System.Numerics.Vector2(0.5f, 1f),
+                new System.Numerics.Vector2(0, -cell.Y * 0.22f),
                 new System.Numerics.Vector2(cell.X, cell.Y * 0.44f), 22, UiPalette.TextSecondary);
-            UiKit.Label("Value", g.Transform, 0, new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0, cell.Y * 0.3f),
+            UiKit.Label("Value", g.Transform, 0, new System.Numerics.Vector2(0.5f, 0f),
+                new System.Numerics.Vector2(0, cell.Y * 0.3f),
                 new System.Numerics.Vector2(cell.X, cell.Y * 0.6f), 36);
             return g;
         }
@@ -105,7 +110,8 @@ public class UpdaterInfo : Component
         info.InfoShipSize = Cell("InfoShipSize", TextId.Size, 0.75f, 0.75f);
         info.InfoScoreBonus = Cell("InfoScoreBonus", TextId.ScoreBonus, 0.25f, 0.25f);
         info.InfoStarBonus = Cell("InfoStarBonus", TextId.StarBonus, 0.75f, 0.25f);
-        info.objNoBonus = UiKit.Label("NoBonus", root.Transform, TextId.NoBonus, new System.Numerics.Vector2(0.5f, 0.5f), default,
+        info.objNoBonus =
+            UiKit.Label("NoBonus", root.Transform, TextId.NoBonus, new System.Numerics.Vector2(0.5f, 0.5f), default,
             new System.Numerics.Vector2(size.X, 50), 30, UiPalette.TextSecondary).GameObject;
         info.objNoBonus.SetActive(false);
         return info;

@@ -174,6 +174,9 @@ public static class UserManager
         return true;
     }
 
-    /// <summary>Whether <paramref name="_json"/> is a profile (used to check a cloud bundle before applying it).</summary>
-    internal static bool CanRead(string _json, out string error) => StoredRecord.TryParse<Data>(_json, out _, out error);
+    /// <summary>
+    /// Whether <paramref name="_json"/> is a profile (used to check a cloud bundle before applying it).
+    /// </summary>
+    internal static bool CanRead(string _json, out string error) =>
+        StoredRecord.TryParse<Data>(_json, out _, out error);
 }

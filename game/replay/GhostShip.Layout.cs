@@ -5,7 +5,9 @@ namespace Ringwing;
 
 public partial class GhostShip
 {
-    /// <summary>The ghost: the selected ship's picture, see-through, with no trigger, and its score where it crashed.</summary>
+    /// <summary>
+    /// The ghost: the selected ship's picture, see-through, with no trigger, and its score where it crashed.
+    /// </summary>
     internal static GameObject BuildLayout(Transform? parent)
     {
         var go = new GameObject("Ghost", parent);

@@ -27,7 +27,10 @@ public partial class GhostShip : Component
     private RunRecording? cachedRec;
     private Vector2[]? cachedTrack;
 
-    /// <summary>The kept points of the path being flown (see <see cref="GhostTrack"/>), or null when there is no ghost in this run.</summary>
+    /// <summary>
+    /// The kept points of the path being flown (see
+    /// <see cref="GhostTrack"/>), or null when there is no ghost in this run.
+    /// </summary>
     public Vector2[]? Track => track;
 
     protected override void Awake() => Hide();
@@ -57,7 +60,9 @@ public partial class GhostShip : Component
         if (textScore != null && textScore.GameObject.ActiveSelf != crashed) textScore.GameObject.SetActive(crashed);
     }
 
-    /// <summary>A ghost's recording and path, from the files or from the last reading when they have not changed.</summary>
+    /// <summary>
+    /// A ghost's recording and path, from the files or from the last reading when they have not changed.
+    /// </summary>
     private bool Read(string path, out RunRecording? rec, out Vector2[]? pts)
     {
         rec = null; pts = null;
@@ -100,7 +105,8 @@ public partial class GhostShip : Component
         trackFrames = GhostTrack.Frames(track.Length);
         if (imgShip != null)
         {
-            imgShip.Sprite = Resources.Load<Sprite>(ShipManager.PICTURE_PATH + rec.Ship.ToString(CultureInfo.InvariantCulture));
+            imgShip.Sprite =
+                Resources.Load<Sprite>(ShipManager.PICTURE_PATH + rec.Ship.ToString(CultureInfo.InvariantCulture));
             float scale = rec.UnitSize > 0 ? Math.Clamp(rec.UnitSize / 10f, 0.5f, 2f) : 1f;
             imgShip.Transform.LocalScale = new Vector3(scale, scale, 1);
         }

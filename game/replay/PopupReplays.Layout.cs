@@ -23,18 +23,26 @@ public partial class PopupReplays
         {
             var row = UiKit.Rect("Row" + i, panel.Transform, Top, V(0, -160 - i * 100), V(580, 88));
             UiKit.AddImage(row, UiKit.Sprite("Images/UI/bar"), new Color(0.18f, 0.23f, 0.50f, 0.55f), sliced: true);
-            var when = UiKit.Label("When", row.Transform, 0, V(0, 0.5f), V(20 + 125, 0), V(250, 40), 24, UiPalette.TextSecondary, TextAlign.MiddleLeft);
-            var kind = UiKit.Label("Kind", row.Transform, 0, V(0, 0.5f), V(20 + 125, -24), V(250, 30), 22, UiPalette.Star, TextAlign.MiddleLeft);
-            var score = UiKit.Label("Score", row.Transform, 0, V(1, 0.5f), V(-190 - 70, 0), V(140, 60), 36, UiPalette.TextPrimary, TextAlign.MiddleRight);
+            var when = UiKit.Label("When", row.Transform, 0, V(0, 0.5f), V(20 + 125, 0), V(250, 40), 24,
+                UiPalette.TextSecondary, TextAlign.MiddleLeft);
+            var kind = UiKit.Label("Kind", row.Transform, 0, V(0, 0.5f), V(20 + 125, -24), V(250, 30), 22,
+                UiPalette.Star, TextAlign.MiddleLeft);
+            var score = UiKit.Label("Score", row.Transform, 0, V(1, 0.5f), V(-190 - 70, 0), V(140, 60), 36,
+                UiPalette.TextPrimary, TextAlign.MiddleRight);
             when.Wrap = kind.Wrap = score.Wrap = false;
             int k = i;
-            var watch = UiKit.Button("ButtonWatch", row.Transform, V(1, 0.5f), V(-12 - 80, 0), V(160, 76), "play", TextId.Watch, () => p.ButtonWatch(k), fontSize: 24);
+            var watch = UiKit.Button("ButtonWatch", row.Transform, V(1, 0.5f), V(-12 - 80, 0), V(160, 76), "play",
+                TextId.Watch, () => p.ButtonWatch(k), fontSize: 24);
             p.rows[i] = new PopupReplays.Row(row, when, kind, score, watch);
         }
-        p.textEmpty = UiKit.Label("Empty", panel.Transform, TextId.NoRunsYet, Top, V(0, -400), V(560, 60), 30, UiPalette.TextSecondary);
-        p.objPrev = UiKit.RoundButton("ButtonPrev", panel.Transform, Bottom, V(-230, 180), 88, "arrow_left", p.ButtonPrev).GameObject;
-        p.objNext = UiKit.RoundButton("ButtonNext", panel.Transform, Bottom, V(230, 180), 88, "arrow_right", p.ButtonNext).GameObject;
-        p.textPage = UiKit.Label("Page", panel.Transform, 0, Bottom, V(0, 180), V(200, 50), 28, UiPalette.TextSecondary);
+        p.textEmpty = UiKit.Label("Empty", panel.Transform, TextId.NoRunsYet, Top, V(0, -400), V(560, 60), 30,
+            UiPalette.TextSecondary);
+        p.objPrev = UiKit.RoundButton("ButtonPrev", panel.Transform, Bottom, V(-230, 180), 88, "arrow_left",
+            p.ButtonPrev).GameObject;
+        p.objNext = UiKit.RoundButton("ButtonNext", panel.Transform, Bottom, V(230, 180), 88, "arrow_right",
+            p.ButtonNext).GameObject;
+        p.textPage =
+            UiKit.Label("Page", panel.Transform, 0, Bottom, V(0, 180), V(200, 50), 28, UiPalette.TextSecondary);
         CloseButton(panel.Transform, p, 74);
         return go;
     }

@@ -45,7 +45,8 @@ public partial class PopupReplays : Popup
             rows[i].When.Value = ReplayBar.When(r);
             // a daily run says so under its date; the date of another sits in the middle of its row
             rows[i].Kind.Value = r.IsDaily ? TextManager.GetText(TextId.Daily) : "";
-            rows[i].When.RectTransform.AnchoredPosition = new System.Numerics.Vector2(rows[i].When.RectTransform.AnchoredPosition.X, r.IsDaily ? 12 : 0);
+            rows[i].When.RectTransform.AnchoredPosition =
+                new System.Numerics.Vector2(rows[i].When.RectTransform.AnchoredPosition.X, r.IsDaily ? 12 : 0);
             rows[i].Score.Value = r.Score.ToString(inv);
         }
         if (textEmpty != null) textEmpty.GameObject.SetActive(runs.Count == 0);
@@ -54,9 +55,15 @@ public partial class PopupReplays : Popup
         UiKit.Show(objNext, nPage < Pages - 1);
     }
 
-    public void ButtonPrev() { if (nPage > 0) { nPage--; SoundManager.Instance.PlaySE(SoundManager.SE.SCROLL, 1f); Show(); } }
+    public void ButtonPrev()
+    {
+        if (nPage > 0) { nPage--; SoundManager.Instance.PlaySE(SoundManager.SE.SCROLL, 1f); Show(); }
+    }
 
-    public void ButtonNext() { if (nPage < Pages - 1) { nPage++; SoundManager.Instance.PlaySE(SoundManager.SE.SCROLL, 1f); Show(); } }
+    public void ButtonNext()
+    {
+        if (nPage < Pages - 1) { nPage++; SoundManager.Instance.PlaySE(SoundManager.SE.SCROLL, 1f); Show(); }
+    }
 
     /// <summary>Watches row <paramref name="_nRow"/> of this page: every popup closes, the replay starts.</summary>
     public void ButtonWatch(int _nRow)

@@ -20,10 +20,14 @@ public partial class ReplayBar
         const float w = 156, gap = 10;
         float x0 = -(w * 1.5f + gap * 1.5f);
         Vector2 size = V(w, 116);
-        bar.buttonHold = UiKit.TileButton("ButtonHold", panel.Transform, Center, V(x0, -4), size, "pause", TextId.ReplayPause, bar.ButtonHold);
-        bar.buttonSpeed = UiKit.TileButton("ButtonSpeed", panel.Transform, Center, V(x0 + (w + gap), -4), size, "fast", 0, bar.ButtonSpeed);
-        bar.buttonSkip = UiKit.TileButton("ButtonSkip", panel.Transform, Center, V(x0 + 2 * (w + gap), -4), size, "skip", TextId.ReplaySkip, bar.ButtonSkip);
-        var leave = UiKit.TileButton("ButtonLeave", panel.Transform, Center, V(x0 + 3 * (w + gap), -4), size, "close", TextId.ReplayLeave, bar.ButtonLeave);
+        bar.buttonHold = UiKit.TileButton("ButtonHold", panel.Transform, Center, V(x0, -4), size, "pause",
+            TextId.ReplayPause, bar.ButtonHold);
+        bar.buttonSpeed = UiKit.TileButton("ButtonSpeed", panel.Transform, Center, V(x0 + (w + gap), -4), size, "fast",
+            0, bar.ButtonSpeed);
+        bar.buttonSkip = UiKit.TileButton("ButtonSkip", panel.Transform, Center, V(x0 + 2 * (w + gap), -4), size,
+            "skip", TextId.ReplaySkip, bar.ButtonSkip);
+        var leave = UiKit.TileButton("ButtonLeave", panel.Transform, Center, V(x0 + 3 * (w + gap), -4), size, "close",
+            TextId.ReplayLeave, bar.ButtonLeave);
         var leaveBg = leave.GameObject.GetComponent<Image>();
         if (leaveBg != null) leaveBg.Color = UiPalette.ButtonQuiet;
         bar.imgHoldIcon = bar.buttonHold.Transform.Find("Icon")?.GameObject.GetComponent<Image>();

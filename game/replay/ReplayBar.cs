@@ -24,7 +24,8 @@ public partial class ReplayBar : Component
         ReplayWatch.FrameDone();
         // over the game-over display, which comes later under the same root, so the bar stays in reach
         var parent = Transform.Parent;
-        if (parent != null && parent.ChildCount > 0 && parent.GetChild(parent.ChildCount - 1) != Transform) Transform.SetAsLastSibling();
+        if (parent != null && parent.ChildCount > 0 && parent.GetChild(parent.ChildCount - 1) != Transform)
+            Transform.SetAsLastSibling();
         bool hold = ReplayWatch.bHold;
         if (hold != shownHold)
         {
@@ -43,7 +44,8 @@ public partial class ReplayBar : Component
         var rec = RunTape.Playback;
         if (rtProgress != null && rec != null)
         {
-            float t = rec.Frames > 0 ? Math.Clamp((RunTape.EndFrame >= 0 ? rec.Frames : RunTape.Frame) / (float)rec.Frames, 0f, 1f) : 1f;
+            float t = rec.Frames > 0
+                ? Math.Clamp((RunTape.EndFrame >= 0 ? rec.Frames : RunTape.Frame) / (float)rec.Frames, 0f, 1f) : 1f;
             rtProgress.SizeDelta = new System.Numerics.Vector2(640f * t, 6f);
         }
     }

@@ -86,13 +86,20 @@ public static class ReplayStore
         {
             var info = new FileInfo(_path);
             if (!info.Exists) { _error = "no such file"; return null; }
-            if (info.Length > VerifyLimits.Default.MaxBytes) { _error = "the file is larger than a recording may be"; return null; }
+            if (info.Length > VerifyLimits.Default.MaxBytes)
+            {
+                _error = "the file is larger than a recording may be";
+                return null;
+            }
             var rec = RunRecording.FromBytes(File.ReadAllBytes(_path));
             if (RunVerifier.Refusal(rec) is { } why) { _error = why; return null; }
             return rec;
         }
         catch (RecordingFormatException e) { _error = e.Message; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _error = "cannot read the file: " + e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _error = "cannot read the file: " + e.Message;
+        }
         return null;
     }
 
@@ -103,14 +110,16 @@ public static class ReplayStore
         if (rec != null) return rec;
         // kept aside, never written over: the new run takes the name
         var aside = DamagedFile.KeepAside(path);
-        Log.Warn($"the recording {path} cannot be used ({error}); kept as {aside ?? "it is"}, and the new run takes its place");
+        Log.Warn($"the recording {path} cannot be used ({error}); kept " +
+            $"as {aside ?? "it is"}, and the new run takes its place");
         return null;
     }
 
     public static RunRecording? ReadBest() => File.Exists(BestPath) ? Read(BestPath, out _) : null;
 
     /// <summary>The best daily-course run of a day, or null.</summary>
-    public static RunRecording? ReadDaily(int _nDateCode) => File.Exists(DailyPath(_nDateCode)) ? Read(DailyPath(_nDateCode), out _) : null;
+    public static RunRecording? ReadDaily(int _nDateCode) =>
+        File.Exists(DailyPath(_nDateCode)) ? Read(DailyPath(_nDateCode), out _) : null;
 
     /// <summary>The last runs, newest first, the unreadable ones left out.</summary>
     public static List<RunRecording> ReadLast()
@@ -136,7 +145,9 @@ public static class ReplayStore
         }
     }
 
-    /// <summary>Keeps the newest <paramref name="keep"/> recordings of a folder (names sort by date) and their paths.</summary>
+    /// <summary>
+    /// Keeps the newest <paramref name="keep"/> recordings of a folder (names sort by date) and their paths.
+    /// </summary>
     private static void Prune(string dir, int keep)
     {
         var files = Directory.GetFiles(dir, "*" + EXT);
@@ -150,7 +161,8 @@ public static class ReplayStore
         }
     }
 
-    private static string DateName(int code) => string.Create(CultureInfo.InvariantCulture, $"{code / 10000:0000}-{code / 100 % 100:00}-{code % 100:00}");
+    private static string DateName(int code) =>
+        string.Create(CultureInfo.InvariantCulture, $"{code / 10000:0000}-{code / 100 % 100:00}-{code % 100:00}");
 }
 
 /// <summary>
@@ -189,12 +201,15 @@ public static class GhostTrack
     /// <summary>The kept points, one every <see cref="EVERY"/> play frames (see <see cref="At"/>).</summary>
     public static Vector2[] Decode(byte[] _b)
     {
-        if (_b.Length < Magic.Length + 9 || !_b.AsSpan(0, Magic.Length).SequenceEqual(Magic)) throw new RecordingFormatException("not a ghost path");
+        if (_b.Length < Magic.Length + 9 || !_b.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            throw new RecordingFormatException("not a ghost path");
         if (_b[Magic.Length] != 1) throw new RecordingFormatException("a ghost path of another version");
         int n = BitConverter.ToInt32(_b, Magic.Length + 1);
         int body = Magic.Length + 5;
-        if (n < 0 || (long)body + (long)n * 4 + 4 != _b.Length) throw new RecordingFormatException("the ghost path is cut short");
-        if (Crc32.Compute(_b.AsSpan(0, _b.Length - 4)) != BitConverter.ToUInt32(_b, _b.Length - 4)) throw new RecordingFormatException("the ghost path is damaged");
+        if (n < 0 || (long)body + (long)n * 4 + 4 != _b.Length)
+            throw new RecordingFormatException("the ghost path is cut short");
+        if (Crc32.Compute(_b.AsSpan(0, _b.Length - 4)) != BitConverter.ToUInt32(_b, _b.Length - 4))
+            throw new RecordingFormatException("the ghost path is damaged");
         var pts = new Vector2[n];
         int qy = 0;
         for (int i = 0; i < n; i++)
@@ -210,7 +225,9 @@ public static class GhostTrack
     /// <summary>Play frames a path of <paramref name="_nPoints"/> kept points covers.</summary>
     public static int Frames(int _nPoints) => _nPoints <= 0 ? 0 : (_nPoints - 1) * EVERY + 1;
 
-    /// <summary>Where the path is at a play frame (from 0): between two kept points halfway, the last one after the end.</summary>
+    /// <summary>
+    /// Where the path is at a play frame (from 0): between two kept points halfway, the last one after the end.
+    /// </summary>
     public static Vector2 At(Vector2[] _pts, int _nFrame)
     {
         if (_pts.Length == 0) return Vector2.Zero;

@@ -84,7 +84,9 @@ public static class ReplayWatch
     /// <summary>Called every frame by the bar: the skip ends at the crash.</summary>
     internal static void FrameDone()
     {
-        if (bSkipping && (RunTape.EndFrame >= 0 || GameManager.GetGameState() != GameState.GamePlay && GameManager.GetGameState() != GameState.GameStart && GameManager.GetGameState() != GameState.GameReady))
+        var state = GameManager.GetGameState();
+        bool inRun = state == GameState.GamePlay || state == GameState.GameStart || state == GameState.GameReady;
+        if (bSkipping && (RunTape.EndFrame >= 0 || !inRun))
         {
             bSkipping = false;
             ApplySteps();

@@ -101,7 +101,8 @@ public sealed class RunRecording
     private static string ReadGameVersion()
     {
         var a = typeof(RunRecording).Assembly;
-        var v = a.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? a.GetName().Version?.ToString(3) ?? "1.0.0";
+        var v = a.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? a.GetName().Version?.ToString(3) ?? "1.0.0";
         int plus = v.IndexOf('+');
         return plus >= 0 ? v[..plus] : v;
     }
@@ -189,7 +190,8 @@ public static class RunRecordingFormat
         var rd = new Reader(data[..^Math.Min(4, data.Length)], Magic.Length, data.Length);
         int format = rd.Int("format version");
         if (format > RunRecording.FORMAT_VERSION)
-            throw new RecordingFormatException($"recorded by a newer Ringwing (file format {format}; this game reads up to {RunRecording.FORMAT_VERSION})");
+            throw new RecordingFormatException($"recorded by a newer Ringwing (file format {format}; " +
+                $"this game reads up to {RunRecording.FORMAT_VERSION})");
         if (format < 1) throw new RecordingFormatException($"unknown file format {format}");
         if (data.Length < Magic.Length + 4) throw new RecordingFormatException("the file ends too soon");
         uint stored = (uint)(data[^4] | data[^3] << 8 | data[^2] << 16 | data[^1] << 24);
@@ -201,9 +203,13 @@ public static class RunRecordingFormat
         int vlen = rd.Int("game version");
         if (vlen > MAX_VERSION_BYTES) throw new RecordingFormatException("the game version text is too long");
         try { r.GameVersion = new UTF8Encoding(false, true).GetString(rd.Bytes(vlen, "game version")); }
-        catch (DecoderFallbackException) { throw new RecordingFormatException("the game version text is not readable"); }
+        catch (DecoderFallbackException)
+        {
+            throw new RecordingFormatException("the game version text is not readable");
+        }
         r.RecordedAtUtc = rd.Int64("recording time");
-        if (r.RecordedAtUtc < 0 || r.RecordedAtUtc > DateTime.MaxValue.Ticks) throw new RecordingFormatException("the recording time is out of range");
+        if (r.RecordedAtUtc < 0 || r.RecordedAtUtc > DateTime.MaxValue.Ticks)
+            throw new RecordingFormatException("the recording time is out of range");
         byte course = rd.Byte("course");
         if (course > (byte)CourseKind.Daily) throw new RecordingFormatException($"unknown course kind {course}");
         r.Course = (CourseKind)course;
@@ -219,12 +225,14 @@ public static class RunRecordingFormat
         r.Score = rd.Int("score");
         r.Stars = rd.Int("stars");
         r.Frames = rd.Int("frames");
-        if (r.Frames > MAX_FRAMES) throw new RecordingFormatException($"the run is longer than the game allows ({r.Frames} frames)");
+        if (r.Frames > MAX_FRAMES)
+            throw new RecordingFormatException($"the run is longer than the game allows ({r.Frames} frames)");
         byte cause = rd.Byte("cause");
         if (cause > (byte)DeathCause.Wall) throw new RecordingFormatException($"unknown end of run {cause}");
         r.Cause = (DeathCause)cause;
         int count = rd.Int("event count");
-        if (count > MAX_EVENTS || count > rd.Remaining) throw new RecordingFormatException("the input list is longer than the file");
+        if (count > MAX_EVENTS || count > rd.Remaining)
+            throw new RecordingFormatException("the input list is longer than the file");
         long frame = 0;
         bool held = false, paused = false;
         for (int i = 0; i < count; i++)
@@ -246,7 +254,8 @@ public static class RunRecordingFormat
         }
         if (rd.Remaining != 0) throw new RecordingFormatException("unexpected bytes after the input list");
         if (r.Course == CourseKind.Normal && r.DailyDate != 0) throw Bad("a daily date on a normal run");
-        if (r.Course == CourseKind.Daily && (!DailyCourse.TryParseDate(r.DailyDate, out var day) || DailyCourse.SeedFor(day) != r.Seed))
+        if (r.Course == CourseKind.Daily
+            && (!DailyCourse.TryParseDate(r.DailyDate, out var day) || DailyCourse.SeedFor(day) != r.Seed))
             throw Bad("a daily run whose seed is not its day's");
         return r;
     }
@@ -277,7 +286,12 @@ public static class RunRecordingFormat
         private int pos;
         private readonly int fileLength;
 
-        public Reader(ReadOnlySpan<byte> body, int start, int fileLength) { this.body = body; pos = start; this.fileLength = fileLength; }
+        public Reader(ReadOnlySpan<byte> body, int start, int fileLength)
+        {
+            this.body = body;
+            pos = start;
+            this.fileLength = fileLength;
+        }
 
         public readonly int Remaining => body.Length - pos;
 

@@ -18,7 +18,9 @@ public static class RunTape
     /// <summary>Course of the next run the player starts (the title's "Daily" sets it).</summary>
     public static CourseKind eNextCourse = CourseKind.Normal;
 
-    /// <summary>Raised with each run the player finished, and the path of its ship (a point every other play frame).</summary>
+    /// <summary>
+    /// Raised with each run the player finished, and the path of its ship (a point every other play frame).
+    /// </summary>
     public static event Action<RunRecording, IReadOnlyList<Vector2>>? RunFinished;
 
     private static RunRecording? s_Recording;
@@ -119,7 +121,9 @@ public static class RunTape
         };
     }
 
-    /// <summary>The player's loadout changed as the run was prepared (a ship that could not fly was replaced).</summary>
+    /// <summary>
+    /// The player's loadout changed as the run was prepared (a ship that could not fly was replaced).
+    /// </summary>
     public static void RefreshLoadout()
     {
         var rec = s_Recording;
@@ -169,7 +173,8 @@ public static class RunTape
         {
             // a frame of another length flies differently from every replay: the run is not kept
             s_Broken = true;
-            Log.Warn($"run frame {s_Frame} lasted {Time.DeltaTime} s instead of {FRAME_TIME} s; this run will not be recorded");
+            Log.Warn($"run frame {s_Frame} lasted {Time.DeltaTime} s instead " +
+                $"of {FRAME_TIME} s; this run will not be recorded");
         }
         if (paused != s_Paused)
         {
@@ -182,7 +187,8 @@ public static class RunTape
             s_Held = held;
             s_Events.Add(new TapeEvent(s_Frame, held ? TapeEventKind.Press : TapeEventKind.Release));
         }
-        if (!paused && (s_PlayFrames - 1) % GhostTrack.EVERY == 0) s_Track.Add(new Vector2(_vShipPosition.X, _vShipPosition.Y));
+        if (!paused && (s_PlayFrames - 1) % GhostTrack.EVERY == 0)
+            s_Track.Add(new Vector2(_vShipPosition.X, _vShipPosition.Y));
     }
 
     /// <summary>A held replay runs on: game time of the next frame as the recording has it.</summary>

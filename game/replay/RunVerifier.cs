@@ -24,7 +24,8 @@ public enum VerifyOutcome
 /// file); <see cref="Recording"/> holds the claim. <see cref="Message"/> says why a file was
 /// refused or where the replay parted from the claim.
 /// </summary>
-public sealed record VerifyResult(VerifyOutcome Outcome, int Score, int Stars, int Frames, DeathCause Cause, string Message, RunRecording? Recording)
+public sealed record VerifyResult(VerifyOutcome Outcome, int Score, int Stars, int Frames, DeathCause Cause,
+    string Message, RunRecording? Recording)
 {
     public bool Match => Outcome == VerifyOutcome.Match;
 }
@@ -39,7 +40,9 @@ public static class RunVerifier
 {
     private static readonly object s_Gate = new();
 
-    /// <summary>Where the game's tables and pictures are found: the assets folder next to the program unless set.</summary>
+    /// <summary>
+    /// Where the game's tables and pictures are found: the assets folder next to the program unless set.
+    /// </summary>
     public static string AssetRoot { get; set; } = HeadlessHost.DefaultAssetRoot;
 
     internal static void ResetClassState() => AssetRoot = HeadlessHost.DefaultAssetRoot;
@@ -51,7 +54,8 @@ public static class RunVerifier
         ArgumentNullException.ThrowIfNull(_recording);
         ArgumentNullException.ThrowIfNull(_limits);
         if (_recording.Length > _limits.MaxBytes)
-            return Bad($"the file is larger than a recording may be ({_recording.Length} bytes, at most {_limits.MaxBytes})");
+            return Bad(
+                $"the file is larger than a recording may be ({_recording.Length} bytes, at most {_limits.MaxBytes})");
         RunRecording rec;
         try { rec = RunRecording.FromBytes(_recording); }
         catch (RecordingFormatException e) { return Bad(e.Message); }
@@ -62,22 +66,26 @@ public static class RunVerifier
     {
         ArgumentNullException.ThrowIfNull(_rec);
         if (_rec.Frames > _limits.MaxFrames)
-            return Bad($"the run is longer than this check allows ({_rec.Frames} frames, at most {_limits.MaxFrames})", _rec);
+            return Bad($"the run is longer than this check allows ({_rec.Frames} frames, at most {_limits.MaxFrames})",
+                _rec);
         lock (s_Gate) return Replay(_rec);
     }
 
     /// <summary>
-    /// Why a well-formed recording still cannot be replayed by this game, or null. Reads the item
-    /// tables of the current world.
+    /// Why a well-formed recording still cannot be replayed by this
+    /// game, or null. Reads the item tables of the current world.
     /// </summary>
     public static string? Refusal(RunRecording _rec)
     {
         if (_rec.RulesVersion != RunRecording.RULES_VERSION)
-            return $"recorded under other rules (Ringwing {_rec.GameVersion}, rules {_rec.RulesVersion}; this game plays rules {RunRecording.RULES_VERSION})";
+            return $"recorded under other rules (Ringwing {_rec.GameVersion}, rules " +
+                $"{_rec.RulesVersion}; this game plays rules {RunRecording.RULES_VERSION})";
         if (!Bonuses(_rec.Pilot, _rec.Ship, _rec.Engine, out var b))
-            return $"recorded with items this game does not have (pilot {_rec.Pilot}, ship {_rec.Ship}, engine {_rec.Engine})";
+            return "recorded with items this game does not have (pilot " +
+                $"{_rec.Pilot}, ship {_rec.Ship}, engine {_rec.Engine})";
         if (b != (_rec.MoveSpeed, _rec.UnitSize, _rec.ScoreBonus, _rec.StarBonus))
-            return $"recorded under other rules (Ringwing {_rec.GameVersion}: the items' bonuses differ from this game's)";
+            return $"recorded under other rules (Ringwing {_rec.GameVersion}: " +
+                "the items' bonuses differ from this game's)";
         return null;
     }
 
@@ -85,17 +93,21 @@ public static class RunVerifier
     private static bool Bonuses(int pilot, int ship, int engine, out (int, int, int, int) sum)
     {
         sum = default;
-        if (!Catalogues.Find(pilot, out var p) || !Catalogues.Find(ship, out var s) || !Catalogues.Find(engine, out var e)) return false;
+        if (!Catalogues.Find(pilot, out var p) || !Catalogues.Find(ship, out var s)
+            || !Catalogues.Find(engine, out var e))
+            return false;
         sum = (p.MOVE_SPEED + s.MOVE_SPEED + e.MOVE_SPEED, p.UNIT_SIZE + s.UNIT_SIZE + e.UNIT_SIZE,
                p.SCORE_BONUS + s.SCORE_BONUS + e.SCORE_BONUS, p.STAR_BONUS + s.STAR_BONUS + e.STAR_BONUS);
         return true;
     }
 
-    private static VerifyResult Bad(string why, RunRecording? rec = null) => new(VerifyOutcome.BadFile, 0, 0, 0, DeathCause.None, why, rec);
+    private static VerifyResult Bad(string why, RunRecording? rec = null) =>
+        new(VerifyOutcome.BadFile, 0, 0, 0, DeathCause.None, why, rec);
 
     private static VerifyResult Replay(RunRecording rec)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ringwing-verify-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(Path.GetTempPath(),
+            "ringwing-verify-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         var host = new HeadlessHost(AssetRoot);
         try
         {
@@ -111,17 +123,23 @@ public static class RunVerifier
             int frames = crashed ? RunTape.EndFrame : RunTape.Frame;
             var cause = crashed ? PlayerManager.Instance?.eDeathCause ?? DeathCause.None : DeathCause.None;
             string msg;
-            bool match = crashed && score == rec.Score && stars == rec.Stars && frames == rec.Frames && cause == rec.Cause;
+            bool match =
+                crashed && score == rec.Score && stars == rec.Stars && frames == rec.Frames && cause == rec.Cause;
             if (match) msg = "the replay comes to the recorded result";
             else if (!crashed) msg = $"the replay is still flying at frame {frames}, where the recording ends";
-            else msg = $"the replay ends at frame {frames} ({cause}) with score {score} and {stars} stars; the recording says frame {rec.Frames} ({rec.Cause}), score {rec.Score}, {rec.Stars} stars";
-            return new VerifyResult(match ? VerifyOutcome.Match : VerifyOutcome.Mismatch, score, stars, frames, cause, msg, rec);
+            else
+                msg = $"the replay ends at frame {frames} ({cause}) with score {score} and {stars} stars; the " +
+                    $"recording says frame {rec.Frames} ({rec.Cause}), score {rec.Score}, {rec.Stars} stars";
+            return new VerifyResult(match ? VerifyOutcome.Match : VerifyOutcome.Mismatch, score, stars, frames, cause,
+                msg, rec);
         }
         finally
         {
             RunTape.StopPlayback();
             host.Dispose();
-            try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
         }
     }
 }

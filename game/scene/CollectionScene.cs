@@ -19,9 +19,12 @@ public static class CollectionScene
 
     public static void RegisterTemplates(ResourceStore res)
     {
-        res.Register(PATH_PILOT, p => PopupCollection.BuildLayout<PopupPilot, ItemPilot>(p, "PopupPilot", TextId.Pilots, "pilot", showZero: false));
-        res.Register(PATH_SHIP, p => PopupCollection.BuildLayout<PopupShip, ItemShip>(p, "PopupShip", TextId.Ships, "ship", showZero: true));
-        res.Register(PATH_ENGINE, p => PopupCollection.BuildLayout<PopupEngine, ItemEngine>(p, "PopupEngine", TextId.Engines, "engine", showZero: false));
+        res.Register(PATH_PILOT, p => PopupCollection.BuildLayout<PopupPilot, ItemPilot>(p, "PopupPilot", TextId.Pilots,
+            "pilot", showZero: false));
+        res.Register(PATH_SHIP, p => PopupCollection.BuildLayout<PopupShip, ItemShip>(p, "PopupShip", TextId.Ships,
+            "ship", showZero: true));
+        res.Register(PATH_ENGINE, p => PopupCollection.BuildLayout<PopupEngine, ItemEngine>(p, "PopupEngine",
+            TextId.Engines, "engine", showZero: false));
         res.Register(PATH_LUCKY, PopupLuckyChance.BuildLayout);
         res.Register(PATH_RECORD, PopupRecord.BuildLayout);
         res.Register(PATH_SETTING, PopupSetting.BuildLayout);

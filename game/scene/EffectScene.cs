@@ -85,7 +85,8 @@ public static class EffectScene
             t.Value = korean ? TextManager.GetText(TextId.GameOver) : "GAME OVER";
             t.FontSize = 110;
             t.Color = Color.Hex("#FF7A59");
-            t.Font = korean ? FontManager.Instance.GetFont(Language.Korean) : Resources.Load<Font>("Fonts/Peace Sans Webfont");
+            t.Font = korean ? FontManager.Instance.GetFont(Language.Korean)
+                : Resources.Load<Font>("Fonts/Peace Sans Webfont");
             t.OutlineColor = Color.White;
             t.ShadowColor = new Color(0.55f, 0.05f, 0.25f, 0.8f);
             t.Wrap = false;

@@ -14,7 +14,9 @@ public sealed class GameOptions
     public bool SkipSplash;
     /// <summary>The desktop's services (reminder timer, machine name); null when headless.</summary>
     public IPlatformHost? Platform;
-    /// <summary>The online league to play in (--server), over the settings' "onlineServer"; null: as the settings say.</summary>
+    /// <summary>
+    /// The online league to play in (--server), over the settings' "onlineServer"; null: as the settings say.
+    /// </summary>
     public string? Server;
     /// <summary>The name to show in the league (--name); null keeps the one chosen before.</summary>
     public string? PlayerName;

@@ -138,7 +138,8 @@ public static class PlayfieldScene
         {
             for (int i = 0; i < WALL_PIECES_PER_SIDE; i++)
             {
-                var go = new GameObject(side < 0 ? "WallLeft_" + i : "WallRight_" + i, wallsObj.Transform) { Tag = GlobalStatic.TAG_WALL };
+                string name = side < 0 ? "WallLeft_" + i : "WallRight_" + i;
+                var go = new GameObject(name, wallsObj.Transform) { Tag = GlobalStatic.TAG_WALL };
                 var rt = go.AddComponent<RectTransform>();
                 rt.SizeDelta = new Vector2(WALL_PICTURE_WIDTH, walls.fWallSizeY);
                 var img = go.AddComponent<Image>();
@@ -254,13 +255,15 @@ public static class PlayfieldScene
         // the inside, and one quad less a ring keeps the field cheap
         img.Tint = Color.Clear;
         var halo = new GameObject("Halo", go.Transform);
-        halo.AddComponent<RectTransform>().SizeDelta = new Vector2(ObjectRing.HALO_SCALE * 54, ObjectRing.HALO_SCALE * 54);
+        halo.AddComponent<RectTransform>().SizeDelta =
+            new Vector2(ObjectRing.HALO_SCALE * 54, ObjectRing.HALO_SCALE * 54);
         var haloImg = halo.AddComponent<Image>();
         haloImg.Sprite = Resources.Load<Sprite>(ObjectRing.GLOW_SPRITE);
         haloImg.SortingOrder = ORDER_RING - 1;
         haloImg.RaycastTarget = false;
         var core = new GameObject("Core", go.Transform);
-        core.AddComponent<RectTransform>().SizeDelta = new Vector2(ObjectRing.CORE_SCALE * 54, ObjectRing.CORE_SCALE * 54);
+        core.AddComponent<RectTransform>().SizeDelta =
+            new Vector2(ObjectRing.CORE_SCALE * 54, ObjectRing.CORE_SCALE * 54);
         var coreImg = core.AddComponent<Image>();
         coreImg.Sprite = Resources.Load<Sprite>("Images/Game/ring_core");
         coreImg.SortingOrder = ORDER_RING + 1;
@@ -295,7 +298,9 @@ public static class PlayfieldScene
         return go;
     }
 
-    /// <summary>A dashed line across the view with a small "BEST" label (in the player's language) at its left end.</summary>
+    /// <summary>
+    /// A dashed line across the view with a small "BEST" label (in the player's language) at its left end.
+    /// </summary>
     private static GameObject BuildHighScoreLine(Transform? parent)
     {
         var go = new GameObject("HighScoreLine", parent);

@@ -2,7 +2,10 @@ using Ringwing.Engine;
 
 namespace Ringwing;
 
-/// <summary>Template paths of the replay bar, the list of the last runs, the daily badge and the ghost ship; each layout sits beside its class.</summary>
+/// <summary>
+/// Template paths of the replay bar, the list of the last runs, the
+/// daily badge and the ghost ship; each layout sits beside its class.
+/// </summary>
 public static class ReplayScene
 {
     public const string PATH_REPLAYS = "Prefabs/Popup/PopupReplays";

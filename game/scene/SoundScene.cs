@@ -7,7 +7,8 @@ public static class SoundScene
 {
     private static readonly string[] SeClips =
     {
-        "se_button", "se_explosion0", "se_explosion1", "se_fail", "se_reward", "se_scroll", "se_star", "se_velto", "se_go",
+        "se_button", "se_explosion0", "se_explosion1", "se_fail", "se_reward",
+        "se_scroll", "se_star", "se_velto", "se_go",
     };
     private static readonly string[] BgmClips = { "bgm_title", "bgm_game" };
 

@@ -117,7 +117,8 @@ public class AdsADX
 
     public void HandleRewardBasedVideoStarted() { }
 
-    public void HandleRewardBasedVideoRewarded(string _type, double _amount) => stateReward = AdsManager.StateReward.REWARD;
+    public void HandleRewardBasedVideoRewarded(string _type, double _amount) =>
+        stateReward = AdsManager.StateReward.REWARD;
 
     public void HandleRewardBasedVideoClosed() => bRewardClose = true;
 

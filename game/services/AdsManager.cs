@@ -47,7 +47,8 @@ public class AdsManager : Singleton<AdsManager>
     /// Otherwise: start, then loaded (and the video shows) or failed, then the reward if the video
     /// was watched to the end, then close; the back key while the video loads cancels with close only.
     /// </summary>
-    public void StartReward(Action? _actionNotReachable, Action? _actionStart, Action? _actionLoaded, Action? _actionFailed,
+    public void StartReward(Action? _actionNotReachable, Action? _actionStart, Action? _actionLoaded,
+        Action? _actionFailed,
         Action? _actionReward, Action? _actionClose)
     {
         if (!Application.IsNetworkReachable)

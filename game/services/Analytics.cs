@@ -40,8 +40,12 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
             switch (v)
             {
                 case string s: Json.WriteString(sb, s); break;
-                case float f: sb.Append(float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture) : "null"); break;
-                case double d: sb.Append(double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : "null"); break;
+                case float f:
+                    sb.Append(float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture) : "null");
+                    break;
+                case double d:
+                    sb.Append(double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : "null");
+                    break;
                 case bool b: sb.Append(b ? "true" : "false"); break;
                 case IFormattable n: sb.Append(n.ToString(null, CultureInfo.InvariantCulture)); break;
                 default: Json.WriteString(sb, v?.ToString() ?? ""); break;
@@ -86,7 +90,8 @@ public static class Analytics
     public static void ActivateApp() => PlatformServices.Analytics.Write(EVENT_ACTIVATE_APP);
 
     /// <summary>The post-score event with its score parameter.</summary>
-    public static void PostScore(long score) => PlatformServices.Analytics.Write(EVENT_POST_SCORE, (PARAM_SCORE, score));
+    public static void PostScore(long score) =>
+        PlatformServices.Analytics.Write(EVENT_POST_SCORE, (PARAM_SCORE, score));
 
     /// <summary>The app event "fb_mobile_level_achieved": a value to sum and the parameter "Score".</summary>
     public static void LogLevelAchieved(float valueToSum, int score)

@@ -9,7 +9,9 @@ public static class DeviceInfo
 
     internal static void ResetClassState() => s_Model = null;
 
-    /// <summary>The computer's model as the host reads it from the firmware, else the processor kind and "PC" (or "Mac").</summary>
+    /// <summary>
+    /// The computer's model as the host reads it from the firmware, else the processor kind and "PC" (or "Mac").
+    /// </summary>
     public static string Model => s_Model ??= GameApp.Options.Platform?.DeviceModel ?? Generic();
 
     public static string OperatingSystem => RuntimeInformation.OSDescription.Trim();

@@ -18,24 +18,30 @@ public static class DisplayName
     public const int MIN = 2, MAX = 16;
     public const string PREF = "displayName";
 
-    /// <summary>What is wrong with <paramref name="raw"/>; <paramref name="name"/> is the name as shown (composed) when nothing is.</summary>
+    /// <summary>
+    /// What is wrong with <paramref name="raw"/>; <paramref name="name"/>
+    /// is the name as shown (composed) when nothing is.
+    /// </summary>
     public static NameProblem Check(string? raw, out string name)
     {
         name = "";
         if (string.IsNullOrEmpty(raw)) return NameProblem.Empty;
         string composed;
-        try { composed = raw.Normalize(NormalizationForm.FormC); } catch (ArgumentException) { return NameProblem.BadCharacter; }
+        try { composed = raw.Normalize(NormalizationForm.FormC); }
+        catch (ArgumentException) { return NameProblem.BadCharacter; }
         foreach (var c in composed)
         {
             var cat = CharUnicodeInfo.GetUnicodeCategory(c);
-            bool ok = cat is UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter
-                    or UnicodeCategory.OtherLetter or UnicodeCategory.ModifierLetter or UnicodeCategory.DecimalDigitNumber
+            bool ok = cat is UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter
+                    or UnicodeCategory.TitlecaseLetter or UnicodeCategory.OtherLetter
+                    or UnicodeCategory.ModifierLetter or UnicodeCategory.DecimalDigitNumber
                     or UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
                 || c is ' ' or '_' or '-' or '.';
             if (!ok) return NameProblem.BadCharacter;
         }
         if (composed.Trim(' ').Length == 0) return NameProblem.Empty;
-        if (composed[0] == ' ' || composed[^1] == ' ' || composed.Contains("  ", StringComparison.Ordinal)) return NameProblem.BadSpacing;
+        if (composed[0] == ' ' || composed[^1] == ' ' || composed.Contains("  ", StringComparison.Ordinal))
+            return NameProblem.BadSpacing;
         int length = new StringInfo(composed).LengthInTextElements;
         if (length < MIN) return NameProblem.TooShort;
         if (length > MAX) return NameProblem.TooLong;

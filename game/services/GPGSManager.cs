@@ -130,7 +130,8 @@ public class GPGSManager : Singleton<GPGSManager>
         profile.LastSaveTime = stamp;
         szloadedData = SaveDataManager.SaveDataToCloudData();
         profile.LastSaveTime = before;
-        Services.OpenWithAutomaticConflictResolution(m_saveFileName, ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
+        Services.OpenWithAutomaticConflictResolution(m_saveFileName, ConflictResolutionStrategy.UseLongestPlaytime,
+            (status, game) =>
         {
             if (status == SavedGameRequestStatus.Success && game != null)
             {
@@ -174,7 +175,8 @@ public class GPGSManager : Singleton<GPGSManager>
     {
         bProgress = true;
         szloadedData = "";
-        Services.OpenWithAutomaticConflictResolution(m_saveFileName, ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
+        Services.OpenWithAutomaticConflictResolution(m_saveFileName, ConflictResolutionStrategy.UseLongestPlaytime,
+            (status, game) =>
         {
             if (status == SavedGameRequestStatus.Success && game != null)
             {
@@ -233,7 +235,10 @@ public class GPGSManager : Singleton<GPGSManager>
         });
     }
 
-    /// <summary>The connecting indicator under <paramref name="_parent"/>: at least half a second, then until the operation ends.</summary>
+    /// <summary>
+    /// The connecting indicator under <paramref name="_parent"/>:
+    /// at least half a second, then until the operation ends.
+    /// </summary>
     public IEnumerator PopupConnectRoutine(Transform? _parent)
     {
         GameObject? indicator = null;
@@ -246,7 +251,8 @@ public class GPGSManager : Singleton<GPGSManager>
 
     // ---- uploads ------------------------------------------------------------------------------
 
-    public void ReportScore(string _leaderboardid, int _nScore) => Services.ReportScore(_nScore, _leaderboardid, _ => { });
+    public void ReportScore(string _leaderboardid, int _nScore) =>
+        Services.ReportScore(_nScore, _leaderboardid, _ => { });
 
     public void ReportAchievement(List<string> _listGPGSID)
     {
@@ -270,7 +276,8 @@ public class GPGSManager : Singleton<GPGSManager>
     public List<string> GetMetAchievements()
     {
         var d = UserManager.SAVE_DATA;
-        int pilots = PilotManager.GetCollectCount(), ships = ShipManager.GetCollectCount(), engines = EngineManager.GetCollectCount();
+        int pilots = PilotManager.GetCollectCount(), ships = ShipManager.GetCollectCount(),
+            engines = EngineManager.GetCollectCount();
         var met = new bool[]
         {
             d.TotalScore >= 1000, d.TotalScore >= 10000, d.TotalScore >= 100000, d.TotalScore >= 1000000,

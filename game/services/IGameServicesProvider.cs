@@ -32,7 +32,9 @@ public sealed class LeaderboardView
     public DateTime BestDate;
     /// <summary>Best results, best first, each with the date it was reached.</summary>
     public List<(long score, DateTime date)> History = new();
-    /// <summary>The global board, when the services are an online league: the top entries and the player's own rank (0: none).</summary>
+    /// <summary>
+    /// The global board, when the services are an online league: the top entries and the player's own rank (0: none).
+    /// </summary>
     public List<GlobalEntry>? Global;
     public long GlobalRank;
 }

@@ -28,19 +28,24 @@ public sealed class LeagueAccount
         public string DisplayName { get; set; } = "";
     }
 
-    /// <summary>The account kept in <paramref name="dataDir"/> for <paramref name="server"/>, made (and stored) when there is none.</summary>
+    /// <summary>
+    /// The account kept in <paramref name="dataDir"/> for
+    /// <paramref name="server"/>, made (and stored) when there is none.
+    /// </summary>
     public static LeagueAccount LoadOrCreate(string dataDir, string server, string? wantedName)
     {
         var path = Path.Combine(dataDir, FILE);
         Stored? s = null;
         if (File.Exists(path))
         {
-            s = StrictJsonFile.Read<Stored>(path, st => st.Server == null || st.Secret == null || st.DisplayName == null ? "a text is missing" : null, out _);
+            s = StrictJsonFile.Read<Stored>(path, st => st.Server == null || st.Secret == null || st.DisplayName == null
+                ? "a text is missing" : null, out _);
             if (s == null)
             {
                 // no reason in the log: the file holds the account's secret
                 var aside = DamagedFile.KeepAside(path);
-                Log.Error($"the league account file cannot be read; kept as {(aside != null ? Path.GetFileName(aside) : "it is")}, a new account is made");
+                Log.Error("the league account file cannot be read; kept as " +
+                    $"{(aside != null ? Path.GetFileName(aside) : "it is")}, a new account is made");
             }
         }
         bool changed = false;
@@ -69,9 +74,13 @@ public sealed class LeagueAccount
     public static string NewSecret() =>
         Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-    static bool IsSecret(string? s) => s is { Length: 43 } && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+    static bool IsSecret(string? s) =>
+        s is { Length: 43 } && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
-    /// <summary>A name the league shows (the rule of <see cref="Ringwing.DisplayName"/>), or null when <paramref name="raw"/> is not one.</summary>
+    /// <summary>
+    /// A name the league shows (the rule of <see cref="Ringwing.DisplayName"/>),
+    /// or null when <paramref name="raw"/> is not one.
+    /// </summary>
     public static string? CheckName(string? raw) => Ringwing.DisplayName.Valid(raw);
 
     /// <summary>The desktop user's name when it makes a good display name, otherwise "Pilot" and four digits.</summary>

@@ -19,7 +19,8 @@ public sealed class LeagueNotice : Component
 
     protected override void Update()
     {
-        bool show = PlatformServices.GameServices is OnlineGameServices league && league.IsAuthenticated && !league.Online
+        bool show =
+            PlatformServices.GameServices is OnlineGameServices league && league.IsAuthenticated && !league.Online
             && league.Outbox.Count > 0 && GameManager.GetGameState() != GameState.GamePlay;
         if (show == shown) return;
         shown = show;
@@ -31,8 +32,10 @@ public sealed class LeagueNotice : Component
     {
         holder = new GameObject("LeagueNotice", Transform);
         holder.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
-        var pill = UiKit.Panel("Pill", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(460, 52));
-        text = UiKit.Label("Text", pill.Transform, TextId.LeagueOffline, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 44),
+        var pill =
+            UiKit.Panel("Pill", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(460, 52));
+        text = UiKit.Label("Text", pill.Transform, TextId.LeagueOffline, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(440, 44),
             UiPalette.SmallSize, UiPalette.TextSecondary);
     }
 }

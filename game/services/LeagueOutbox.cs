@@ -63,7 +63,8 @@ public sealed class LeagueOutbox
         }
         // a file that parses but holds nulls goes the way of one that does not parse
         var aside = DamagedFile.KeepAside(path);
-        Log.Error($"the league outbox cannot be read ({why}); kept as {(aside != null ? Path.GetFileName(aside) : "it is")}, starting with an empty one");
+        Log.Error($"the league outbox cannot be read ({why}); kept as " +
+            $"{(aside != null ? Path.GetFileName(aside) : "it is")}, starting with an empty one");
         return new Stored();
     }
 
@@ -86,7 +87,13 @@ public sealed class LeagueOutbox
     {
         lock (gate)
         {
-            state.Entries.Add(new Entry { Seq = state.Next++, Kind = RUN, Data = Convert.ToBase64String(recording), Queued = DateTime.UtcNow });
+            state.Entries.Add(new Entry
+            {
+                Seq = state.Next++,
+                Kind = RUN,
+                Data = Convert.ToBase64String(recording),
+                Queued = DateTime.UtcNow,
+            });
             Trim();
             Store();
         }
@@ -98,14 +105,22 @@ public sealed class LeagueOutbox
         lock (gate)
         {
             if (state.Sent.Contains(id) || state.Entries.Any(e => e.Kind == ACHIEVEMENT && e.Name == id)) return false;
-            state.Entries.Add(new Entry { Seq = state.Next++, Kind = ACHIEVEMENT, Name = id, Queued = DateTime.UtcNow });
+            state.Entries.Add(new Entry
+            {
+                Seq = state.Next++,
+                Kind = ACHIEVEMENT,
+                Name = id,
+                Queued = DateTime.UtcNow,
+            });
             Trim();
             Store();
             return true;
         }
     }
 
-    /// <summary>Queues a new display name for the account; a name still waiting is replaced (only the last one counts).</summary>
+    /// <summary>
+    /// Queues a new display name for the account; a name still waiting is replaced (only the last one counts).
+    /// </summary>
     public void AddName(string name)
     {
         lock (gate)
@@ -127,7 +142,8 @@ public sealed class LeagueOutbox
             var gone = state.Entries[i];
             bytes -= gone.Data.Length;
             state.Entries.RemoveAt(i);
-            Log.Warn($"the league outbox is full; the oldest waiting {gone.Kind} (queued {gone.Queued:yyyy-MM-dd HH:mm} UTC) was let go");
+            Log.Warn($"the league outbox is full; the oldest waiting {gone.Kind} " +
+                $"(queued {gone.Queued:yyyy-MM-dd HH:mm} UTC) was let go");
         }
     }
 

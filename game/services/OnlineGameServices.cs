@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Ringwing.Engine;
 
@@ -12,7 +11,7 @@ namespace Ringwing;
 /// dates), so nothing shown today goes away. Runs and achievements go through an outbox: offline,
 /// or while the server fails, they wait in the data folder and are sent later, in order.
 /// </summary>
-public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, IDisposable
+public sealed partial class OnlineGameServices : IGameServicesProvider, IRunSubmitter, IDisposable
 {
     /// <summary>How many lines of each global board the screen shows.</summary>
     public const int BOARD_LINES = 10;
@@ -54,12 +53,17 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
 
     public LocalGameServices Local => local;
 
-    /// <summary>A new display name (already checked): kept with the account now, sent to the league through the outbox.</summary>
+    /// <summary>
+    /// A new display name (already checked): kept with the account now, sent to the league through the outbox.
+    /// </summary>
     public void Rename(string name)
     {
         if (name == Account.DisplayName && Outbox.Snapshot().TrueForAll(e => e.Kind != LeagueOutbox.NAME)) return;
         try { Account.Rename(dataDir, name); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"cannot keep the new name with the league account: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot keep the new name with the league account: {e.Message}");
+        }
         Outbox.AddName(name);
         Kick();
     }
@@ -99,11 +103,6 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
         if (wake.CurrentCount == 0) wake.Release();
     }
 
-    // ---- saved games -------------------------------------------------------------------
-
-    static void Reply<T>(Action<SavedGameRequestStatus, T?> callback, SavedGameRequestStatus status, T? value) =>
-        ServiceHost.PostFromAnyThread(() => callback(status, value));
-
     async Task<bool> EnsureAccount()
     {
         if (accountKnown) return true;
@@ -111,7 +110,9 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
         online = !r.TryLater;
         if (r.Ok)
         {
-            if (r.Body.ValueKind == JsonValueKind.Object && r.Body.TryGetProperty("id", out var id) && id.TryGetInt64(out var n)) AccountId = n;
+            if (r.Body.ValueKind == JsonValueKind.Object && r.Body.TryGetProperty("id", out var id)
+                && id.TryGetInt64(out var n))
+                AccountId = n;
             accountKnown = true;
             // a name chosen since the account was made (--name) goes to the league too
             if (r.Body.TryGetProperty("displayName", out var shown) && shown.GetString() != Account.DisplayName)
@@ -122,102 +123,6 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
         }
         else if (!r.TryLater) Log.Warn($"the league did not take this account ({r.Status} {r.Error})");
         return accountKnown;
-    }
-
-    public void OpenWithAutomaticConflictResolution(string filename, ConflictResolutionStrategy strategy,
-        Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
-    {
-        if (!signedIn) { ServiceHost.Post(() => callback(SavedGameRequestStatus.AuthenticationError, null)); return; }
-        _ = Task.Run(async () =>
-        {
-            if (!await EnsureAccount().ConfigureAwait(false)) { Reply(callback, SavedGameRequestStatus.InternalError, (SavedGameMetadata?)null); return; }
-            var r = await client.GetSave().ConfigureAwait(false);
-            online = !r.TryLater;
-            if (r.Status == 404) { Reply(callback, SavedGameRequestStatus.Success, new SavedGameMetadata { Filename = filename, IsOpen = true, Version = "\"0\"" }); return; }
-            if (!r.Ok) { Log.Warn($"cannot open the league's saved game ({r.Status} {r.Error})"); Reply(callback, SavedGameRequestStatus.InternalError, (SavedGameMetadata?)null); return; }
-            Reply(callback, SavedGameRequestStatus.Success, MetaOf(filename, r.Body, r.ETag));
-        });
-    }
-
-    static SavedGameMetadata MetaOf(string filename, JsonElement copy, string etag) => new()
-    {
-        Filename = filename, IsOpen = true, Version = etag,
-        TotalTimePlayed = TimeSpan.FromTicks(copy.TryGetProperty("playTime", out var pt) && pt.TryGetInt64(out var t) ? t : 0),
-        LastModified = copy.TryGetProperty("savedAt", out var at) && at.TryGetDateTime(out var d) ? d.ToLocalTime() : default,
-    };
-
-    /// <summary>The play time a cloud bundle's profile holds (0 when it cannot be read).</summary>
-    public static long PlayTimeOf(string bundle)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(bundle);
-            if (!doc.RootElement.TryGetProperty("userdata", out var u) || u.ValueKind != JsonValueKind.String) return 0;
-            using var profile = JsonDocument.Parse(u.GetString()!);
-            return profile.RootElement.TryGetProperty("PlayTime", out var p) && p.TryGetInt64(out var v) ? v : 0;
-        }
-        catch (JsonException) { return 0; }
-    }
-
-    /// <summary>
-    /// Writes over the version that was opened. When another machine wrote in between, the league
-    /// answers with its newer copy and the copy with the longer play time wins: ours is written
-    /// over the newer one, or the newer one is kept and ours is not written.
-    /// </summary>
-    public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
-        Action<SavedGameRequestStatus, SavedGameMetadata?> callback)
-    {
-        if (!signedIn) { ServiceHost.Post(() => callback(SavedGameRequestStatus.AuthenticationError, null)); return; }
-        if (!game.IsOpen) { ServiceHost.Post(() => callback(SavedGameRequestStatus.BadInputError, null)); return; }
-        var text = Encoding.UTF8.GetString(data);
-        long ours = update.PlayedTime?.Ticks ?? PlayTimeOf(text);
-        _ = Task.Run(async () =>
-        {
-            var version = game.Version;
-            for (int attempt = 0; attempt < 5; attempt++)
-            {
-                var r = await client.PutSave(version, text, ours).ConfigureAwait(false);
-                online = !r.TryLater;
-                if (r.Ok)
-                {
-                    var meta = MetaOf(game.Filename, r.Body, r.ETag);
-                    Reply(callback, SavedGameRequestStatus.Success, meta);
-                    return;
-                }
-                if (r.Status != 412 || !r.Body.TryGetProperty("current", out var newer) || newer.ValueKind != JsonValueKind.Object)
-                {
-                    Log.Warn($"cannot write the league's saved game ({r.Status} {r.Error})");
-                    Reply(callback, SavedGameRequestStatus.InternalError, (SavedGameMetadata?)null);
-                    return;
-                }
-                var theirs = MetaOf(game.Filename, newer, r.ETag);
-                if (theirs.TotalTimePlayed.Ticks > ours)
-                {
-                    Log.Info($"the league's saved game from another machine has the longer play time; it is kept (version {r.ETag})");
-                    Reply(callback, SavedGameRequestStatus.Success, theirs);
-                    return;
-                }
-                version = r.ETag;
-            }
-            Reply(callback, SavedGameRequestStatus.InternalError, (SavedGameMetadata?)null);
-        });
-    }
-
-    public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> callback)
-    {
-        if (!signedIn) { ServiceHost.Post(() => callback(SavedGameRequestStatus.AuthenticationError, null)); return; }
-        _ = Task.Run(async () =>
-        {
-            var r = await client.GetSave().ConfigureAwait(false);
-            online = !r.TryLater;
-            if (r.Status == 404) { Reply(callback, SavedGameRequestStatus.Success, Array.Empty<byte>()); return; }
-            if (!r.Ok || !r.Body.TryGetProperty("data", out var d) || d.ValueKind != JsonValueKind.String)
-            {
-                Reply(callback, SavedGameRequestStatus.InternalError, (byte[]?)null);
-                return;
-            }
-            Reply(callback, SavedGameRequestStatus.Success, Encoding.UTF8.GetBytes(d.GetString()!));
-        });
     }
 
     // ---- runs, scores and achievements -------------------------------------------------------
@@ -234,12 +139,15 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
     /// The profile's own figures are kept on the local boards only: the league's boards are fed by
     /// verified runs, so a figure without its runs would prove nothing.
     /// </summary>
-    public void ReportScore(long score, string leaderboardId, Action<bool>? callback) => local.ReportScore(score, leaderboardId, callback);
+    public void ReportScore(long score, string leaderboardId, Action<bool>? callback) =>
+        local.ReportScore(score, leaderboardId, callback);
 
     public void ReportProgress(string achievementId, double progress, Action<bool>? callback)
     {
         local.ReportProgress(achievementId, progress, callback);
-        if (signedIn && progress >= 100.0 && ServiceSettings.Current.achievements.Contains(achievementId) && Outbox.AddAchievement(achievementId)) Kick();
+        if (signedIn && progress >= 100.0 && ServiceSettings.Current.achievements.Contains(achievementId)
+            && Outbox.AddAchievement(achievementId))
+            Kick();
     }
 
     async Task SendLoop(CancellationToken ct)
@@ -250,12 +158,14 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
             var e = Outbox.Peek();
             if (e == null || !signedIn)
             {
-                try { await wake.WaitAsync(TimeSpan.FromSeconds(30), ct).ConfigureAwait(false); } catch (OperationCanceledException) { return; }
+                try { await wake.WaitAsync(TimeSpan.FromSeconds(30), ct).ConfigureAwait(false); }
+                catch (OperationCanceledException) { return; }
                 continue;
             }
             LeagueReply r;
             if (!await EnsureAccount().ConfigureAwait(false)) r = new LeagueReply(0, default, "");
-            else if (e.Kind == LeagueOutbox.RUN) r = await client.SubmitRun(Convert.FromBase64String(e.Data)).ConfigureAwait(false);
+            else if (e.Kind == LeagueOutbox.RUN)
+                r = await client.SubmitRun(Convert.FromBase64String(e.Data)).ConfigureAwait(false);
             else if (e.Kind == LeagueOutbox.NAME) r = await client.Rename(e.Name).ConfigureAwait(false);
             else r = await client.Unlock(e.Name).ConfigureAwait(false);
 
@@ -271,11 +181,13 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
             if (r.TryLater || !accountKnown)
             {
                 online = r.Status != 0 && r.Status < 500 ? online : false;
-                try { await wake.WaitAsync(delay, ct).ConfigureAwait(false); } catch (OperationCanceledException) { return; }
+                try { await wake.WaitAsync(delay, ct).ConfigureAwait(false); }
+                catch (OperationCanceledException) { return; }
                 delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, MaxRetryDelay.Ticks));
                 continue;
             }
-            // refused for good (a recording that does not replay to its claim, an unknown game version): it will never be taken
+            // refused for good (a recording that does not replay to its
+            // claim, an unknown game version): it will never be taken
             online = true;
             Outbox.Done(e, accepted: false);
             Log.Warn($"the league refused a {e.Kind} ({r.Status} {r.Error})");
@@ -293,7 +205,8 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
         screen.SetLeague(Outbox.Count, online, loading: true);
         var st = ServiceSettings.Current;
         // in the screen's order: best score, total score, runs, today's course
-        var ids = new[] { st.leaderboardHighScore, st.leaderboardTotalScore, st.leaderboardGamePlay, st.leaderboardDaily };
+        var ids =
+            new[] { st.leaderboardHighScore, st.leaderboardTotalScore, st.leaderboardGamePlay, st.leaderboardDaily };
         _ = Task.Run(async () =>
         {
             var boards = local.GetLeaderboards();
@@ -310,7 +223,8 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
                     boards[i].Global = new List<GlobalEntry>();
                     foreach (var row in top.Body.GetProperty("entries").EnumerateArray())
                         boards[i].Global!.Add(EntryOf(row));
-                    if (mine.Ok && mine.Body.TryGetProperty("best", out var best) && best.ValueKind == JsonValueKind.Object)
+                    if (mine.Ok && mine.Body.TryGetProperty("best", out var best)
+                        && best.ValueKind == JsonValueKind.Object)
                     {
                         boards[i].GlobalRank = best.GetProperty("rank").GetInt64();
                         boards[i].Best = best.GetProperty("score").GetInt64();
@@ -330,7 +244,8 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
     {
         long id = row.GetProperty("accountId").GetInt64();
         var name = row.GetProperty("name").GetString() ?? "";
-        return new GlobalEntry(row.GetProperty("rank").GetInt64(), name, row.GetProperty("score").GetInt64(), id == AccountId) { AccountId = id };
+        long rank = row.GetProperty("rank").GetInt64(), score = row.GetProperty("score").GetInt64();
+        return new GlobalEntry(rank, name, score, id == AccountId) { AccountId = id };
     }
 
     public void ShowAchievementsUI()
@@ -345,7 +260,9 @@ public sealed class OnlineGameServices : IGameServicesProvider, IRunSubmitter, I
             if (!r.Ok) return;
             long players = Math.Max(1, r.Body.GetProperty("players").GetInt64());
             var byId = r.Body.GetProperty("achievements").EnumerateArray()
-                .ToDictionary(a => a.GetProperty("id").GetString() ?? "", a => (unlocked: a.GetProperty("unlocked").GetBoolean(), count: a.GetProperty("players").GetInt64()));
+                .ToDictionary(a => a.GetProperty("id").GetString() ?? "",
+                    a => (unlocked: a.GetProperty("unlocked").GetBoolean(),
+                    count: a.GetProperty("players").GetInt64()));
             ServiceHost.PostFromAnyThread(() =>
             {
                 if (!screen.Alive()) return;

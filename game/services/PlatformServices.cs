@@ -46,7 +46,8 @@ public static class PlatformServices
         if (string.IsNullOrWhiteSpace(server)) return new LocalGameServices(dataDir);
         if (!LeagueClient.IsServerUrl(server))
         {
-            Engine.Log.Warn($"the league server '{server}' is not an http or https address; the local game services are used");
+            Engine.Log.Warn(
+                $"the league server '{server}' is not an http or https address; the local game services are used");
             return new LocalGameServices(dataDir);
         }
         return new OnlineGameServices(dataDir, server, DisplayName.ForSession(GameApp.Options.PlayerName));

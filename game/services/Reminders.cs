@@ -34,7 +34,9 @@ public interface IReminderProvider
 /// <summary>Hands a reminder to the desktop so that it shows even while the game is closed.</summary>
 public interface IReminderScheduler
 {
-    /// <summary>Schedules the notification; returns a handle for <see cref="Cancel"/>, or null when it could not.</summary>
+    /// <summary>
+    /// Schedules the notification; returns a handle for <see cref="Cancel"/>, or null when it could not.
+    /// </summary>
     string? Schedule(LocalNotification notification, string? iconPath);
     void Cancel(string handle);
 }
@@ -77,7 +79,8 @@ public sealed class DesktopReminders : IReminderProvider
         public string? Scheduled { get; set; }
 
         public string? Problem() =>
-            Channel == null || ChannelName == null || Title == null || Text == null || SmallIcon == null || LargeIcon == null
+            Channel == null || ChannelName == null || Title == null || Text == null || SmallIcon == null
+                || LargeIcon == null
                 ? "a text of the reminder is missing" : null;
     }
 
@@ -98,7 +101,10 @@ public sealed class DesktopReminders : IReminderProvider
         var old = Pending();
         if (old?.Scheduled != null && scheduler != null) scheduler.Cancel(old.Scheduled);
         try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"cannot remove {path}: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot remove {path}: {e.Message}");
+        }
     }
 
     public void RegisterChannel(NotificationChannel channel) => channels[channel.Id] = channel;
@@ -119,7 +125,9 @@ public sealed class DesktopReminders : IReminderProvider
         }
     }
 
-    /// <summary>An icon named in the settings as a picture under assets/ (with or without ".png"), as a full path.</summary>
+    /// <summary>
+    /// An icon named in the settings as a picture under assets/ (with or without ".png"), as a full path.
+    /// </summary>
     static string? IconPath(string icon)
     {
         if (string.IsNullOrWhiteSpace(icon) || World.Current == null) return null;

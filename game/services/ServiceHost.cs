@@ -38,10 +38,14 @@ public sealed class ServiceHost : Component
         s_FromThreads.Clear();
     }
 
-    /// <summary>Runs <paramref name="action"/> on the main thread in the next update; callable from any thread.</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main thread in the next update; callable from any thread.
+    /// </summary>
     public static void PostFromAnyThread(Action action) => s_FromThreads.Enqueue(action);
 
-    /// <summary>Runs <paramref name="action"/> in a later frame, at least <paramref name="delaySeconds"/> of real time from now.</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> in a later frame, at least <paramref name="delaySeconds"/> of real time from now.
+    /// </summary>
     public static void Post(Action action, float delaySeconds = 0f)
     {
         var host = Instance;

@@ -36,7 +36,9 @@ public sealed class ServiceSettings
     public string leaderboardDaily = "desktop.leaderboard.daily";
     public string[] achievements = DefaultAchievements();
 
-    /// <summary>The online league's address (http or https); empty: the local game services, which need no server.</summary>
+    /// <summary>
+    /// The online league's address (http or https); empty: the local game services, which need no server.
+    /// </summary>
     public string onlineServer = "";
 
     // links
@@ -46,7 +48,9 @@ public sealed class ServiceSettings
     // reminder
     public string notificationSmallIcon = "my_small_icon";
     public string notificationLargeIcon = "my_large_icon";
-    /// <summary>Whether the reminder is also handed to the desktop (a user timer on Linux); off: only recorded.</summary>
+    /// <summary>
+    /// Whether the reminder is also handed to the desktop (a user timer on Linux); off: only recorded.
+    /// </summary>
     public bool reminderDesktopNotification = true;
 
     // analytics
@@ -95,7 +99,11 @@ public sealed class ServiceSettings
     {
         var s = new ServiceSettings();
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try
+        {
+            doc = JsonDocument.Parse(json,
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
         catch (JsonException e)
         {
             Log.Warn($"assets/settings.json cannot be read ({e.Message}); the built-in settings are used");
@@ -130,13 +138,15 @@ public sealed class ServiceSettings
             if (root.TryGetProperty("achievements", out var list))
             {
                 if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() != ACHIEVEMENT_COUNT)
-                    Log.Warn($"settings: \"achievements\" must list {ACHIEVEMENT_COUNT} identifiers; the built-in ones are used");
+                    Log.Warn($"settings: \"achievements\" must list {ACHIEVEMENT_COUNT} " +
+                        "identifiers; the built-in ones are used");
                 else
                 {
                     int i = 0;
                     foreach (var e in list.EnumerateArray())
                     {
-                        if (e.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(e.GetString())) s.achievements[i] = e.GetString()!;
+                        if (e.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(e.GetString()))
+                            s.achievements[i] = e.GetString()!;
                         else Log.Warn($"settings: achievement {i + 1} is not a text; the built-in identifier is used");
                         i++;
                     }
@@ -151,7 +161,11 @@ public sealed class ServiceSettings
 
     static void Str(JsonElement root, string key, ref string value)
     {
-        if (!root.TryGetProperty(key, out var e)) { Log.Warn($"settings: \"{key}\" is not set; the built-in value is used"); return; }
+        if (!root.TryGetProperty(key, out var e))
+        {
+            Log.Warn($"settings: \"{key}\" is not set; the built-in value is used");
+            return;
+        }
         if (e.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(e.GetString())) value = e.GetString()!;
         else Log.Warn($"settings: \"{key}\" is not a text; the built-in value is used");
     }

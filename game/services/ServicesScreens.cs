@@ -48,7 +48,8 @@ public static class ServicesScreens
         return s;
     }
 
-    internal static string FormatDate(DateTime d) => d == default ? "" : d.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+    internal static string FormatDate(DateTime d) =>
+        d == default ? "" : d.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
     internal static string FormatNumber(long n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
@@ -67,8 +68,10 @@ public static class ServicesScreens
         var screen = root.AddComponent<ServicesLeaderboardScreen>();
         screen.objShowingPanel = panel;
         var p = panel.Transform;
-        UiKit.Label("Title", p, TextId.Leaderboards, Top, new Vector2(0, -60), new Vector2(600, 70), UiPalette.TitleSize);
-        screen.textPlayer = UiKit.Label("Player", p, 0, Top, new Vector2(0, -118), new Vector2(600, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
+        UiKit.Label("Title", p, TextId.Leaderboards, Top, new Vector2(0, -60), new Vector2(600, 70),
+            UiPalette.TitleSize);
+        screen.textPlayer = UiKit.Label("Player", p, 0, Top, new Vector2(0, -118), new Vector2(600, 40),
+            UiPalette.SmallSize, UiPalette.TextSecondary);
 
         int[] captions = { TextId.BoardBestScore, TextId.BoardTotalScore, TextId.BoardRuns, TextId.BoardDaily };
         // the same pictures as the records screen: the trophy for the best score, the flag for the total
@@ -76,14 +79,18 @@ public static class ServicesScreens
         for (int i = 0; i < captions.Length; i++)
         {
             var row = UiKit.Panel("Board" + i, p, Top, new Vector2(0, -200 - i * 100), new Vector2(600, 92));
-            var ic = UiKit.Image("Icon", row.Transform, null, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(56, 56));
+            var ic =
+                UiKit.Image("Icon", row.Transform, null, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(56, 56));
             ic.Sprite = UiKit.Icon(icons[i]);
-            UiKit.Label("Caption", row.Transform, captions[i], new Vector2(0, 0.5f), new Vector2(230, 0), new Vector2(260, 60),
+            UiKit.Label("Caption", row.Transform, captions[i], new Vector2(0, 0.5f), new Vector2(230, 0),
+                new Vector2(260, 60),
                 UiPalette.BodySize, UiPalette.TextPrimary, TextAlign.MiddleLeft);
-            screen.textValues[i] = UiKit.Label("Value", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 60),
+            screen.textValues[i] =
+                UiKit.Label("Value", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 60),
                 36, i == 0 ? UiPalette.Star : UiPalette.TextPrimary, TextAlign.MiddleRight);
             // the player's place on the global board, under the value, when the services are a league
-            screen.textRanks[i] = UiKit.Label("Rank", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-150, -32), new Vector2(240, 28),
+            screen.textRanks[i] = UiKit.Label("Rank", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-150, -32),
+                new Vector2(240, 28),
                 20, UiPalette.TextSecondary, TextAlign.MiddleRight);
             // a tap on a board shows its global list
             int board = i;
@@ -96,20 +103,28 @@ public static class ServicesScreens
 
         // the history of best scores: rank, score, date
         float y = -596;
-        UiKit.Label("HeadRank", p, TextId.Rank, Top, new Vector2(-240, y), new Vector2(100, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
-        screen.textHeadScore = UiKit.Label("HeadScore", p, TextId.BoardBestScore, Top, new Vector2(-60, y), new Vector2(220, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
-        screen.textHeadDate = UiKit.Label("HeadDate", p, 0, Top, new Vector2(170, y), new Vector2(240, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
+        UiKit.Label("HeadRank", p, TextId.Rank, Top, new Vector2(-240, y), new Vector2(100, 40), UiPalette.SmallSize,
+            UiPalette.TextSecondary);
+        screen.textHeadScore = UiKit.Label("HeadScore", p, TextId.BoardBestScore, Top, new Vector2(-60, y),
+            new Vector2(220, 40), UiPalette.SmallSize, UiPalette.TextSecondary);
+        screen.textHeadDate = UiKit.Label("HeadDate", p, 0, Top, new Vector2(170, y), new Vector2(240, 40),
+            UiPalette.SmallSize, UiPalette.TextSecondary);
         for (int i = 0; i < LocalGameServices.HISTORY_LENGTH; i++)
         {
             float ry = y - 48 - i * 42;
             var row = UiKit.Rect("History" + i, p, Top, new Vector2(0, ry), new Vector2(600, 40));
-            var rank = UiKit.Label("Rank", row.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(-240, 0), new Vector2(100, 40), 26);
-            var score = UiKit.Label("Score", row.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(-60, 0), new Vector2(220, 40), 26, UiPalette.Star);
-            var date = UiKit.Label("Date", row.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(170, 0), new Vector2(240, 40), 22, UiPalette.TextSecondary);
+            var rank = UiKit.Label("Rank", row.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(-240, 0),
+                new Vector2(100, 40), 26);
+            var score = UiKit.Label("Score", row.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(-60, 0),
+                new Vector2(220, 40), 26, UiPalette.Star);
+            var date = UiKit.Label("Date", row.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(170, 0),
+                new Vector2(240, 40), 22, UiPalette.TextSecondary);
             screen.listHistory.Add((row, rank, score, date));
         }
-        screen.textStatus = UiKit.Label("Status", p, 0, Bottom, new Vector2(0, 140), new Vector2(600, 36), UiPalette.SmallSize, UiPalette.TextSecondary);
-        UiKit.FocusDefaults(root, UiKit.Button("Close", p, Bottom, new Vector2(0, 66), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet));
+        screen.textStatus = UiKit.Label("Status", p, 0, Bottom, new Vector2(0, 140), new Vector2(600, 36),
+            UiPalette.SmallSize, UiPalette.TextSecondary);
+        UiKit.FocusDefaults(root, UiKit.Button("Close", p, Bottom, new Vector2(0, 66), new Vector2(300, 88), "close",
+            TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet));
         return root;
     }
 
@@ -119,22 +134,29 @@ public static class ServicesScreens
         var screen = root.AddComponent<ServicesAchievementScreen>();
         screen.objShowingPanel = panel;
         var p = panel.Transform;
-        UiKit.Label("Title", p, TextId.Achievements, Top, new Vector2(0, -52), new Vector2(600, 64), UiPalette.TitleSize);
-        screen.textCount = UiKit.Label("Count", p, 0, Top, new Vector2(0, -104), new Vector2(600, 36), UiPalette.SmallSize, UiPalette.TextSecondary);
+        UiKit.Label("Title", p, TextId.Achievements, Top, new Vector2(0, -52), new Vector2(600, 64),
+            UiPalette.TitleSize);
+        screen.textCount = UiKit.Label("Count", p, 0, Top, new Vector2(0, -104), new Vector2(600, 36),
+            UiPalette.SmallSize, UiPalette.TextSecondary);
         for (int i = 0; i < ServiceSettings.ACHIEVEMENT_COUNT; i++)
         {
             var row = UiKit.Rect("Achievement" + (i + 1), p, Top, new Vector2(0, -150 - i * 56), new Vector2(620, 52));
             // the picture, then the name over its goal with a little room between them
-            var icon = UiKit.Image("Icon", row.Transform, null, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(42, 42));
-            UiKit.Label("Name", row.Transform, TextId.Achievement1 + i, new Vector2(0, 0.5f), new Vector2(62 + 190, 12), new Vector2(380, 28),
+            var icon =
+                UiKit.Image("Icon", row.Transform, null, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(42, 42));
+            UiKit.Label("Name", row.Transform, TextId.Achievement1 + i, new Vector2(0, 0.5f), new Vector2(62 + 190, 12),
+                new Vector2(380, 28),
                 UiPalette.SmallSize, UiPalette.TextPrimary, TextAlign.MiddleLeft);
-            UiKit.Label("Goal", row.Transform, TextId.Achievement1Goal + i, new Vector2(0, 0.5f), new Vector2(62 + 190, -14), new Vector2(380, 24),
+            UiKit.Label("Goal", row.Transform, TextId.Achievement1Goal + i, new Vector2(0, 0.5f),
+                new Vector2(62 + 190, -14), new Vector2(380, 24),
                 20, UiPalette.TextSecondary, TextAlign.MiddleLeft);
-            var status = UiKit.Label("Status", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(190, 52),
+            var status =
+                UiKit.Label("Status", row.Transform, 0, new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(190, 52),
                 20, UiPalette.TextSecondary, TextAlign.MiddleRight);
             screen.listRows.Add((icon, status));
         }
-        UiKit.FocusDefaults(root, UiKit.Button("Close", p, Bottom, new Vector2(0, 58), new Vector2(300, 88), "close", TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet));
+        UiKit.FocusDefaults(root, UiKit.Button("Close", p, Bottom, new Vector2(0, 58), new Vector2(300, 88), "close",
+            TextId.Close, screen.ButtonClose, UiPalette.ButtonQuiet));
         return root;
     }
 }
@@ -152,7 +174,8 @@ public class ServicesLeaderboardScreen : Popup
     string szPlayer = "";
     /// <summary>The board whose list is shown (0 best score, 1 total score, 2 runs, 3 today's course).</summary>
     public int nSelected;
-    static readonly int[] BOARD_CAPTIONS = { TextId.BoardBestScore, TextId.BoardTotalScore, TextId.BoardRuns, TextId.BoardDaily };
+    static readonly int[] BOARD_CAPTIONS =
+        { TextId.BoardBestScore, TextId.BoardTotalScore, TextId.BoardRuns, TextId.BoardDaily };
 
     protected override void Awake()
     {
@@ -174,7 +197,9 @@ public class ServicesLeaderboardScreen : Popup
     protected override void Update()
     {
         // the player line carries a number in the text; keep it in the profile's language
-        if (textPlayer != null) textPlayer.Value = string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.SignedInAs), szPlayer);
+        if (textPlayer != null)
+            textPlayer.Value =
+                string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.SignedInAs), szPlayer);
     }
 
     /// <summary>Shows the global list of board <paramref name="_nBoard"/> (when the league sent one).</summary>
@@ -185,14 +210,19 @@ public class ServicesLeaderboardScreen : Popup
         Refresh();
     }
 
-    /// <summary>The league's state under the list: loading, offline with what waits, or what waits to be sent.</summary>
+    /// <summary>
+    /// The league's state under the list: loading, offline with what waits, or what waits to be sent.
+    /// </summary>
     public void SetLeague(int _nPending, bool _bOnline, bool loading)
     {
         if (textStatus == null) return;
+        string pending = _nPending > 0
+            ? string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.LeaguePending), _nPending)
+            : "";
         if (loading) textStatus.Value = TextManager.GetText(TextId.Loading);
-        else if (!_bOnline) textStatus.Value = TextManager.GetText(TextId.LeagueOffline)
-            + (_nPending > 0 ? "  ·  " + string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.LeaguePending), _nPending) : "");
-        else textStatus.Value = _nPending > 0 ? string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.LeaguePending), _nPending) : "";
+        else if (!_bOnline)
+            textStatus.Value = TextManager.GetText(TextId.LeagueOffline) + (_nPending > 0 ? "  ·  " + pending : "");
+        else textStatus.Value = pending;
     }
 
     void Refresh()
@@ -200,11 +230,14 @@ public class ServicesLeaderboardScreen : Popup
         Update();
         for (int i = 0; i < textValues.Length; i++)
         {
-            if (textValues[i] != null) textValues[i]!.Value = i < listBoards.Count ? ServicesScreens.FormatNumber(listBoards[i].Best) : "0";
+            if (textValues[i] != null)
+                textValues[i]!.Value = i < listBoards.Count ? ServicesScreens.FormatNumber(listBoards[i].Best) : "0";
             if (textRanks[i] != null) textRanks[i]!.Value = i < listBoards.Count && listBoards[i].GlobalRank > 0
-                ? string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.LeagueRank), ServicesScreens.FormatNumber(listBoards[i].GlobalRank)) : "";
+                ? string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.LeagueRank),
+                    ServicesScreens.FormatNumber(listBoards[i].GlobalRank)) : "";
             if (i < listBoardRows.Count && listBoardRows[i] != null)
-                listBoardRows[i]!.Color = i == nSelected && listBoards.Count > i && listBoards[i].Global != null ? UiPalette.PanelBorder : Color.White;
+                listBoardRows[i]!.Color = i == nSelected && listBoards.Count > i && listBoards[i].Global != null
+                    ? UiPalette.PanelBorder : Color.White;
         }
         var global = nSelected < listBoards.Count ? listBoards[nSelected].Global : null;
         if (global != null) { ShowGlobal(global); return; }
@@ -237,7 +270,8 @@ public class ServicesLeaderboardScreen : Popup
     void ShowGlobal(List<GlobalEntry> global)
     {
         if (textHeadScore != null) textHeadScore.Value = TextManager.GetText(TextId.LeagueName);
-        if (textHeadDate != null) textHeadDate.Value = TextManager.GetText(BOARD_CAPTIONS[Math.Min(nSelected, BOARD_CAPTIONS.Length - 1)]);
+        if (textHeadDate != null)
+            textHeadDate.Value = TextManager.GetText(BOARD_CAPTIONS[Math.Min(nSelected, BOARD_CAPTIONS.Length - 1)]);
         for (int i = 0; i < listHistory.Count; i++)
         {
             var (row, rank, name, score) = listHistory[i];
@@ -293,7 +327,8 @@ public class ServicesAchievementScreen : Popup
     protected override void Update()
     {
         if (textCount != null)
-            textCount.Value = string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.AchievementCount), UnlockedCount, listAchievements.Count);
+            textCount.Value = string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.AchievementCount),
+                UnlockedCount, listAchievements.Count);
         // the status lines are made again only when the language or the list changes
         int language = UserManager.SAVE_DATA.LanguageType;
         if (language == nShownLanguage) return;
@@ -304,7 +339,8 @@ public class ServicesAchievementScreen : Popup
             var status = TextManager.GetText(a.Unlocked ? TextId.AchievementUnlocked : TextId.AchievementLocked);
             // with a league: how many of its players hold it
             if (a.PlayersShare >= 0)
-                status += "\n" + string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.LeaguePlayersShare),
+                status +=
+                    "\n" + string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.LeaguePlayersShare),
                     Math.Round(a.PlayersShare * 100).ToString(CultureInfo.InvariantCulture));
             listRows[i].status.Value = status;
         }

@@ -59,49 +59,62 @@ public sealed class SponsorClipCard : Component
         var top = UiKit.Fill("Sky", root.Transform, 0, 0, 0, 0);
         UiKit.AddImage(top, UiKit.Sprite("Images/UI/vignette"), new Color(0.11f, 0.14f, 0.34f, 0.9f));
 
-        var stage = UiKit.Rect("Stage", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(720, 900));
+        var stage =
+            UiKit.Rect("Stage", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(720, 900));
         card.trCard = stage.Transform;
         for (int i = 0; i < 14; i++)
         {
             float x = -330 + (i * 53) % 660, y = -420 + (i * 137) % 840;
-            var s = UiKit.Image("Star" + i, stage.Transform, "Images/UI/icon_star", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(22 + i % 3 * 8, 22 + i % 3 * 8));
+            var s = UiKit.Image("Star" + i, stage.Transform, "Images/UI/icon_star", new Vector2(0.5f, 0.5f),
+                new Vector2(x, y), new Vector2(22 + i % 3 * 8, 22 + i % 3 * 8));
             s.Color = UiPalette.Star.WithAlpha(0.55f);
             card.listStars.Add(s.Transform);
         }
-        var glow = UiKit.Image("Glow", stage.Transform, "Images/UI/glow", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(440, 440));
+        var glow = UiKit.Image("Glow", stage.Transform, "Images/UI/glow", new Vector2(0.5f, 0.5f), new Vector2(0, -30),
+            new Vector2(440, 440));
         glow.Color = new Color(0.35f, 0.6f, 1f, 0.6f);
-        var ring = UiKit.Rect("Ring", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(300, 300));
+        var ring =
+            UiKit.Rect("Ring", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(300, 300));
         card.trRing = ring.Transform;
         var ringImg = UiKit.AddImage(ring, UiKit.Sprite("Images/Game/ring_core"), new Color(0.35f, 0.85f, 1f, 1f));
         ringImg.PreserveAspect = true;
         // the player's own ship circles the ring a little way out, as in a run, nose along its path
-        var ship = UiKit.Image("Ship", ring.Transform, "Images/Ship/ship" + UserManager.SAVE_DATA.UseShip, new Vector2(0.5f, 0.5f),
+        var ship = UiKit.Image("Ship", ring.Transform, "Images/Ship/ship" + UserManager.SAVE_DATA.UseShip,
+            new Vector2(0.5f, 0.5f),
             new Vector2(0, 205), new Vector2(88, 88));
         if (ship.Sprite == null) ship.Sprite = UiKit.Icon("ship");
         card.trShip = ship.Transform;
-        var logo = UiKit.Image("Logo", stage.Transform, "Images/UI/logo", new Vector2(0.5f, 0.5f), new Vector2(0, 330), new Vector2(560, 220));
+        var logo = UiKit.Image("Logo", stage.Transform, "Images/UI/logo", new Vector2(0.5f, 0.5f), new Vector2(0, 330),
+            new Vector2(560, 220));
         card.trLogo = logo.Transform;
-        UiKit.Label("Tagline", stage.Transform, TextId.Tagline, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(640, 60),
+        UiKit.Label("Tagline", stage.Transform, TextId.Tagline, new Vector2(0.5f, 0.5f), new Vector2(0, -300),
+            new Vector2(640, 60),
             UiPalette.BodySize, UiPalette.TextSecondary);
-        card.textStatus = UiKit.Label("Status", stage.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(0, -380), new Vector2(640, 70),
+        card.textStatus = UiKit.Label("Status", stage.Transform, 0, new Vector2(0.5f, 0.5f), new Vector2(0, -380),
+            new Vector2(640, 70),
             UiPalette.TitleSize, UiPalette.Star);
 
         // the corner badge, the countdown and the close button
-        var badge = UiKit.Panel("Badge", root.Transform, new Vector2(0, 1), new Vector2(120, -60), new Vector2(200, 60));
+        var badge =
+            UiKit.Panel("Badge", root.Transform, new Vector2(0, 1), new Vector2(120, -60), new Vector2(200, 60));
         UiKit.FillLabel("Sponsored", badge.Transform, TextId.Sponsored, UiPalette.SmallSize, UiPalette.TextSecondary);
-        card.textCountdown = UiKit.Label("Countdown", root.Transform, 0, new Vector2(1, 1), new Vector2(-270, -60), new Vector2(300, 60),
+        card.textCountdown =
+            UiKit.Label("Countdown", root.Transform, 0, new Vector2(1, 1), new Vector2(-270, -60), new Vector2(300, 60),
             UiPalette.SmallSize, UiPalette.TextPrimary, TextAlign.MiddleRight);
-        UiKit.FocusDefaults(root, UiKit.RoundButton("Close", root.Transform, new Vector2(1, 1), new Vector2(-56, -60), 88, "close", card.ButtonClose, UiPalette.ButtonQuiet));
+        UiKit.FocusDefaults(root, UiKit.RoundButton("Close", root.Transform, new Vector2(1, 1), new Vector2(-56, -60),
+            88, "close", card.ButtonClose, UiPalette.ButtonQuiet));
 
         // the bottom: progress and the sponsor's link
-        var bar = UiKit.Rect("Progress", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(600, 24));
+        var bar =
+            UiKit.Rect("Progress", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(600, 24));
         var back = UiKit.AddImage(bar, UiKit.Sprite("Images/UI/bar"), UiPalette.PanelBorder, sliced: true);
         if (back.Sprite == null) back.Sprite = UiKit.Sprite("Images/UI/white");
         var fill = UiKit.Fill("Fill", bar.Transform);
         card.imgProgress = UiKit.AddImage(fill, UiKit.Sprite("Images/UI/white"), UiPalette.Star);
         card.imgProgress.Type = ImageType.Filled;
         card.imgProgress.FillAmount = 0f;
-        UiKit.Button("MoreGames", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 96), "moregames", TextId.MoreGames,
+        UiKit.Button("MoreGames", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 96),
+            "moregames", TextId.MoreGames,
             card.ButtonMoreGames);
         return card;
     }
@@ -156,7 +169,8 @@ public sealed class SponsorClipCard : Component
         if (textCountdown != null)
         {
             int left = (int)MathF.Ceiling(Math.Max(0f, fLength - fElapsed));
-            textCountdown.Value = bFinished ? "" : string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.CloseIn), left);
+            textCountdown.Value =
+                bFinished ? "" : string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.CloseIn), left);
         }
         if (textStatus != null) textStatus.Value = bFinished ? TextManager.GetText(TextId.RewardEarned) : "";
     }

@@ -26,7 +26,8 @@ public sealed class SponsorClipProvider : IRewardVideoProvider
         {
             // the desktop asks nothing: the preset state is the player's choice
             ConsentState = consentState;
-            ServiceHost.Post(() => ConsentCompleted?.Invoke(consentState.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            ServiceHost.Post(() =>
+                ConsentCompleted?.Invoke(consentState.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
     }
 }
@@ -75,7 +76,8 @@ public sealed class SponsorClipVideo : RewardedVideoEvents
         if (phase != Phase.Loaded) return;
         phase = Phase.Showing;
         var settings = ServiceSettings.Current;
-        card = SponsorClipCard.Open(settings.sponsorClipSeconds, settings.sponsorClipAutoCloseSeconds, settings.moreGamesUrl);
+        card = SponsorClipCard.Open(settings.sponsorClipSeconds, settings.sponsorClipAutoCloseSeconds,
+            settings.moreGamesUrl);
         card.Started = RaiseStarted;
         card.Finished = () => RaiseRewarded("sponsor", 1);
         card.LeftApplication = RaiseLeavingApplication;

@@ -23,7 +23,8 @@ internal static class StrictJsonFile
             why = value == null ? "the file holds null" : check(value) ?? "";
             return why.Length == 0 ? value : null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
+            or NotSupportedException or InvalidOperationException)
         {
             why = e.Message;
             return null;

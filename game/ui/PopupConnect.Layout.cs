@@ -11,7 +11,8 @@ public partial class PopupConnect
         var go = PopupRoot("PopupConnect", parent);
         UiKit.Blocker(go.Transform, UiPalette.Dim);
         var panel = UiKit.Panel("Panel", go.Transform, Center, default, V(320, 300), raycast: true);
-        var spin = UiKit.Image("Spinner", panel.Transform, "Images/UI/spinner", Top, V(0, -110), V(128, 128), Color.Hex("#2E7BFF"));
+        var spin = UiKit.Image("Spinner", panel.Transform, "Images/UI/spinner", Top, V(0, -110), V(128, 128),
+            Color.Hex("#2E7BFF"));
         UiKit.Label("Label", panel.Transform, TextId.Connecting, Bottom, V(0, 56), V(290, 50), UiPalette.BodySize);
         var p = go.AddComponent<PopupConnect>();
         p.objShowingPanel = panel;

@@ -12,7 +12,9 @@ namespace Ringwing;
 /// </summary>
 public class PopupName : Popup
 {
-    /// <summary>The field holds at most this many characters: room to type past the limit and be told, no more.</summary>
+    /// <summary>
+    /// The field holds at most this many characters: room to type past the limit and be told, no more.
+    /// </summary>
     public const int MAX_FIELD = DisplayName.MAX + 8;
     public const float CARET_BLINK = 0.5f;
 
@@ -70,7 +72,8 @@ public class PopupName : Popup
         {
             // a whole letter goes, a Hangul syllable or a letter with its marks included
             var info = new StringInfo(Value);
-            Value = info.LengthInTextElements <= 1 ? "" : info.SubstringByTextElements(0, info.LengthInTextElements - 1);
+            Value =
+                info.LengthInTextElements <= 1 ? "" : info.SubstringByTextElements(0, info.LengthInTextElements - 1);
             changed = true;
         }
         var typed = Input.Typed;

@@ -21,7 +21,9 @@ public partial class PopupText : Popup
 
     protected override void OnDestroy() => AndroidKeyMgr.Instance.RemoveBackKeyEvent(PopupBackkey);
 
-    /// <summary>A message with an OK button that closes it, under the UI root; null when there is no UI to show it in.</summary>
+    /// <summary>
+    /// A message with an OK button that closes it, under the UI root; null when there is no UI to show it in.
+    /// </summary>
     public static PopupText? ShowMessage(string _title, string _info)
     {
         var template = Resources.Load<Template>("Prefabs/Popup/PopupText");

@@ -66,7 +66,8 @@ public partial class PopupTutorial : Popup
     {
         bBox = _bGame;
         UiKit.Show(objCheckParent, _bGame);
-        if (!_bGame && rtClose != null) rtClose.AnchoredPosition = new System.Numerics.Vector2(rtClose.AnchoredPosition.X, fCloseYWithoutCheck);
+        if (!_bGame && rtClose != null)
+            rtClose.AnchoredPosition = new System.Numerics.Vector2(rtClose.AnchoredPosition.X, fCloseYWithoutCheck);
         if (imgBackground != null) imgBackground.Color = _bGame ? new Color(0, 0, 0, 0) : Color.Black;
     }
 

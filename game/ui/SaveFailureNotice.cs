@@ -75,7 +75,8 @@ public class SaveFailureNotice : Component
         {
             recoveryTold = true;
             // a damaged store whose whole entries all carried on, and no record that had to start over
-            bool keptWhatReads = store?.RecoveredFrom != null && store.RecoveredEntries > 0 && StoredRecord.KeptAsideCount == 0;
+            bool keptWhatReads =
+                store?.RecoveredFrom != null && store.RecoveredEntries > 0 && StoredRecord.KeptAsideCount == 0;
             Show(ui, keptWhatReads ? TextId.RecordsPartlyRecovered : TextId.RecordsUnreadable);
             Log.Info("the player was told that unreadable saved records were set aside");
             return;

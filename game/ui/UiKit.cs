@@ -39,7 +39,8 @@ public static class UiKit
     /// <summary>Frames drawn at twice their canvas size with these borders (pixels of the file).</summary>
     private static readonly (string path, float border)[] Sliced =
     {
-        ("Images/UI/panel", 48), ("Images/UI/button", 48), ("Images/UI/frame_item", 56), ("Images/UI/bar", 15), ("Images/UI/focus_ring", 48),
+        ("Images/UI/panel", 48), ("Images/UI/button", 48), ("Images/UI/frame_item", 56),
+        ("Images/UI/bar", 15), ("Images/UI/focus_ring", 48),
     };
 
     /// <summary>Shown size of a sliced border relative to the file: the art is drawn at 2x.</summary>
@@ -62,7 +63,8 @@ public static class UiKit
     // ---- plain objects -----------------------------------------------------------------
 
     /// <summary>An empty rectangle at a point anchor.</summary>
-    public static GameObject Rect(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+    public static GameObject Rect(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size,
+        Vector2? pivot = null)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<RectTransform>().Set(anchor, pos, size, pivot);
@@ -70,7 +72,8 @@ public static class UiKit
     }
 
     /// <summary>An empty rectangle stretched over its parent.</summary>
-    public static GameObject Fill(string name, Transform parent, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    public static GameObject Fill(string name, Transform parent, float left = 0, float bottom = 0, float right = 0,
+        float top = 0)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<RectTransform>().Stretch(left, bottom, right, top);
@@ -87,7 +90,8 @@ public static class UiKit
         return img;
     }
 
-    public static Image Image(string name, Transform parent, string? spritePath, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null)
+    public static Image Image(string name, Transform parent, string? spritePath, Vector2 anchor, Vector2 pos,
+        Vector2 size, Color? color = null)
     {
         var go = Rect(name, parent, anchor, pos, size);
         var img = AddImage(go, spritePath != null ? Sprite(spritePath) : null, color ?? Color.White);
@@ -103,7 +107,8 @@ public static class UiKit
     }
 
     /// <summary>A rounded panel (#151B45 at 90 %, #2E3A80 border).</summary>
-    public static GameObject Panel(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, bool raycast = false)
+    public static GameObject Panel(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size,
+        bool raycast = false)
     {
         var go = Rect(name, parent, anchor, pos, size);
         var img = AddImage(go, Sprite("Images/UI/panel"), Color.White, raycast, sliced: true);
@@ -114,8 +119,7 @@ public static class UiKit
     // ---- texts -------------------------------------------------------------------------
 
     /// <summary>
-    /// A text from the text table (by number; 0 for a text the code writes itself) that follows a
-    /// language switch.
+    /// A text from the text table (by number; 0 for a text the code writes itself) that follows a language switch.
     /// </summary>
     public static Text Label(string name, Transform parent, int textId, Vector2 anchor, Vector2 pos, Vector2 size,
         float fontSize = UiPalette.BodySize, Color? color = null, TextAlign align = TextAlign.MiddleCenter)
@@ -125,14 +129,16 @@ public static class UiKit
     }
 
     /// <summary>The same, filling its parent.</summary>
-    public static Text FillLabel(string name, Transform parent, int textId, float fontSize = UiPalette.BodySize, Color? color = null,
+    public static Text FillLabel(string name, Transform parent, int textId, float fontSize = UiPalette.BodySize,
+        Color? color = null,
         TextAlign align = TextAlign.MiddleCenter)
     {
         var go = Fill(name, parent);
         return AddLabel(go, textId, fontSize, color, align);
     }
 
-    public static Text AddLabel(GameObject go, int textId, float fontSize = UiPalette.BodySize, Color? color = null, TextAlign align = TextAlign.MiddleCenter)
+    public static Text AddLabel(GameObject go, int textId, float fontSize = UiPalette.BodySize, Color? color = null,
+        TextAlign align = TextAlign.MiddleCenter)
     {
         var t = go.AddComponent<Text>();
         t.Value = textId != 0 ? TextManager.GetText(textId) : "";
@@ -158,7 +164,8 @@ public static class UiKit
     /// A rounded button tinted blue (darker while pressed), with an optional icon at its left and
     /// a label from the text table. <paramref name="onClick"/> runs on a click.
     /// </summary>
-    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string? icon, int textId,
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string? icon,
+        int textId,
         Action? onClick, Color? color = null, float fontSize = UiPalette.BodySize)
     {
         var go = Rect(name, parent, anchor, pos, size);
@@ -172,14 +179,16 @@ public static class UiKit
         Image? ic = null;
         if (icon != null)
         {
-            ic = Image("Icon", go.Transform, null, new Vector2(0, 0.5f), new Vector2(left + iconSize * 0.5f, 3), new Vector2(iconSize, iconSize));
+            ic = Image("Icon", go.Transform, null, new Vector2(0, 0.5f), new Vector2(left + iconSize * 0.5f, 3),
+                new Vector2(iconSize, iconSize));
             ic.Sprite = Icon(icon);
             left += iconSize + 8;
         }
         if (textId != 0)
         {
             var holder = Fill("Label", go.Transform, icon != null ? left : 16, 8, 16, 4);
-            var label = AddLabel(holder, textId, fontSize, UiPalette.ButtonLabel, icon != null ? TextAlign.MiddleLeft : TextAlign.MiddleCenter);
+            var label = AddLabel(holder, textId, fontSize, UiPalette.ButtonLabel,
+                icon != null ? TextAlign.MiddleLeft : TextAlign.MiddleCenter);
             // one line that shrinks to fit, rather than a second line crowding the icon
             label.Wrap = false;
             if (icon != null && size.X - left < 60) holder.SetActive(false);
@@ -199,7 +208,8 @@ public static class UiKit
     /// <summary>
     /// A tall tile button: the icon on top and a short label under it (the title screen's menu column).
     /// </summary>
-    public static Button TileButton(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string icon, int textId, Action? onClick)
+    public static Button TileButton(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size,
+        string icon, int textId, Action? onClick)
     {
         var go = Rect(name, parent, anchor, pos, size);
         var bg = AddImage(go, Sprite("Images/UI/button"), UiPalette.Button, raycast: true, sliced: true);
@@ -208,15 +218,18 @@ public static class UiKit
         // every press is heard, also one that can do nothing now (one click a frame at most)
         b.AddListener(PressSound);
         float iconSize = Math.Min(size.X - 40, size.Y - 48);
-        var ic = Image("Icon", go.Transform, null, new Vector2(0.5f, 1f), new Vector2(0, -10 - iconSize * 0.5f), new Vector2(iconSize, iconSize));
+        var ic = Image("Icon", go.Transform, null, new Vector2(0.5f, 1f), new Vector2(0, -10 - iconSize * 0.5f),
+            new Vector2(iconSize, iconSize));
         ic.Sprite = Icon(icon);
-        var holder = Rect("Label", go.Transform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(size.X - 12, 34));
+        var holder =
+            Rect("Label", go.Transform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(size.X - 12, 34));
         AddLabel(holder, textId, UiPalette.SmallSize, UiPalette.ButtonLabel);
         return b;
     }
 
     /// <summary>A round button with an icon only (arrows, close).</summary>
-    public static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 pos, float size, string icon, Action? onClick, Color? color = null)
+    public static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 pos, float size,
+        string icon, Action? onClick, Color? color = null)
     {
         var go = Rect(name, parent, anchor, pos, new Vector2(size, size));
         var bg = AddImage(go, Sprite("Images/UI/button_round"), color ?? UiPalette.Button, raycast: true);
@@ -224,7 +237,8 @@ public static class UiKit
         if (onClick != null) b.AddListener(onClick);
         // every press is heard, also one that can do nothing now (one click a frame at most)
         b.AddListener(PressSound);
-        var ic = Image("Icon", go.Transform, null, new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(size * 0.56f, size * 0.56f));
+        var ic = Image("Icon", go.Transform, null, new Vector2(0.5f, 0.5f), new Vector2(0, 3),
+            new Vector2(size * 0.56f, size * 0.56f));
         ic.Sprite = Icon(icon);
         return b;
     }
@@ -244,11 +258,13 @@ public static class UiKit
     }
 
     /// <summary>A small pill with an icon and a value text (best score, stars).</summary>
-    public static Text Counter(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string icon, Color valueColor, int captionId)
+    public static Text Counter(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string icon,
+        Color valueColor, int captionId)
     {
         var pill = Panel(name, parent, anchor, pos, size);
         float ic = size.Y - 24;
-        var img = Image("Icon", pill.Transform, null, new Vector2(0, 0.5f), new Vector2(14 + ic * 0.5f, 0), new Vector2(ic, ic));
+        var img = Image("Icon", pill.Transform, null, new Vector2(0, 0.5f), new Vector2(14 + ic * 0.5f, 0),
+            new Vector2(ic, ic));
         img.Sprite = Icon(icon);
         if (icon != "star" && img.Sprite != null) img.Color = valueColor;
         float left = 14 + ic + 10;

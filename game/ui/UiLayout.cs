@@ -32,5 +32,6 @@ public static class UiLayout
 
     /// <summary>The quiet close button at the foot of a panel.</summary>
     public static Button CloseButton(Transform panel, Popup p, float y = 74) =>
-        UiKit.Button("ButtonClose", panel, Bottom, V(0, y), V(360, UiPalette.ButtonHeight), "close", TextId.Close, p.ButtonClose, UiPalette.ButtonQuiet);
+        UiKit.Button("ButtonClose", panel, Bottom, V(0, y), V(360, UiPalette.ButtonHeight), "close", TextId.Close,
+            p.ButtonClose, UiPalette.ButtonQuiet);
 }

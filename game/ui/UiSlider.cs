@@ -9,7 +9,8 @@ namespace Ringwing;
 /// change at once; <see cref="actionCommit"/> runs once a press lets go or a step is taken, where
 /// the value is to be stored.
 /// </summary>
-public class UiSlider : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IPointerUpHandler, IFocusAdjustHandler
+public class UiSlider : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IPointerUpHandler,
+    IFocusAdjustHandler
 {
     public float fValue = 1f;
     public float fStep = 0.1f;

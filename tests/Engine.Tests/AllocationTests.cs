@@ -111,7 +111,9 @@ public class AllocationTests
 
         // parts that are switched off and on during play: a panel with children, a trigger
         var panel = Ui.Rect(canvas, "panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300)).GameObject;
-        for (int i = 0; i < 5; i++) Ui.Image(panel, "row" + i, new Vector2(150, 30 + i * 50), new Vector2(280, 40)).GameObject.AddComponent<Idle>();
+        for (int i = 0; i < 5; i++)
+            Ui.Image(panel, "row" + i, new Vector2(150, 30 + i * 50),
+                new Vector2(280, 40)).GameObject.AddComponent<Idle>();
         var blinking = ring.GetComponent<CircleCollider2D>()!;
 
         var r = new CountingRenderer();

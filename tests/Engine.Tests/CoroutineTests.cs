@@ -152,7 +152,8 @@ public class CoroutineTests
         }
     }
 
-    public static TheoryData<string> Endings => new() { "destroy", "destroy-parent", "deactivate", "deactivate-parent", "stop-all", "stop-one" };
+    public static TheoryData<string> Endings =>
+        new() { "destroy", "destroy-parent", "deactivate", "deactivate-parent", "stop-all", "stop-one" };
 
     [Theory]
     [MemberData(nameof(Endings))]

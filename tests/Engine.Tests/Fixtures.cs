@@ -65,15 +65,31 @@ public sealed class RecordingRenderer : IRenderer
     public readonly List<Image> Images = new();
     public readonly List<Text> Texts = new();
     public readonly List<Color> ImageColors = new();
-    public void BeginFrame(Color clear) { Calls.Clear(); Images.Clear(); Texts.Clear(); ImageColors.Clear(); Calls.Add("frame"); }
+    public void BeginFrame(Color clear)
+    {
+        Calls.Clear();
+        Images.Clear();
+        Texts.Clear();
+        ImageColors.Clear();
+        Calls.Add("frame");
+    }
     public void BeginWorld(in CameraView view) => Calls.Add("world");
     public void EndWorld() => Calls.Add("/world");
     public void BeginCanvas(Vector2 size) => Calls.Add("canvas");
     public void EndCanvas() => Calls.Add("/canvas");
     public void PushClip(in Matrix3x2 m, in Rect rect) => Calls.Add("clip");
     public void PopClip() => Calls.Add("/clip");
-    public void DrawImage(Image image, in Matrix3x2 m, in Rect rect, Color color) { Images.Add(image); ImageColors.Add(color); Calls.Add("image:" + image.GameObject?.Name); }
-    public void DrawText(Text text, in Matrix3x2 m, in Rect rect, Color color) { Texts.Add(text); Calls.Add("text:" + text.GameObject.Name); }
+    public void DrawImage(Image image, in Matrix3x2 m, in Rect rect, Color color)
+    {
+        Images.Add(image);
+        ImageColors.Add(color);
+        Calls.Add("image:" + image.GameObject?.Name);
+    }
+    public void DrawText(Text text, in Matrix3x2 m, in Rect rect, Color color)
+    {
+        Texts.Add(text);
+        Calls.Add("text:" + text.GameObject.Name);
+    }
     public void DrawLine(LineRenderer line, in Matrix3x2 m) => Calls.Add("line:" + line.GameObject.Name);
     public void DrawTrail(TrailRenderer trail) => Calls.Add("trail:" + trail.GameObject.Name);
     public void EndFrame() => Calls.Add("/frame");

@@ -160,7 +160,8 @@ public class FocusTests
     [InlineData("padA", true, true, false)]
     [InlineData("trigger", false, false, true)]
     [InlineData("trigger", true, false, false)]
-    public void Enter_space_and_A_press_the_focused_button_or_hold_the_playfield(string how, bool dialog, bool clicks, bool holds)
+    public void Enter_space_and_A_press_the_focused_button_or_hold_the_playfield(string how, bool dialog, bool clicks,
+        bool holds)
     {
         using var f = new FocusWorld();
         f.Focus.Focus(f.Buttons["TL"]);
@@ -173,7 +174,13 @@ public class FocusTests
         f.Key(Keys.Pause);
         var downs = new List<(bool down, bool overUi)>();
         var probe = new GameObject("Field");
-        probe.AddComponent(new Probe { OnUpdate = _ => { if (Input.GetPointerDown()) downs.Add((true, UI.IsPointerOverUI())); } });
+        probe.AddComponent(new Probe
+        {
+            OnUpdate = _ =>
+            {
+                if (Input.GetPointerDown()) downs.Add((true, UI.IsPointerOverUI()));
+            },
+        });
         f.Host.Step();
         switch (how)
         {

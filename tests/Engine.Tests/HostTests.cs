@@ -11,8 +11,11 @@ public class HostTests
         protected override void Update()
         {
             var p = Input.PointerPosition;
-            Frames.Add($"{(Input.GetPointerDown() ? "D" : "-")}{(Input.GetPointer() ? "H" : "-")}{(Input.GetPointerUp() ? "U" : "-")}" +
-                       $"{(Input.BackKeyDown ? "B" : "")}{(Input.GetKeyDown(Keys.Left) ? "L" : "")}{(Input.Wheel != 0 ? "W" + Input.Wheel : "")}@{p.X},{p.Y}");
+            string pointer = (Input.GetPointerDown() ? "D" : "-") + (Input.GetPointer() ? "H" : "-")
+                + (Input.GetPointerUp() ? "U" : "-");
+            string keys = (Input.BackKeyDown ? "B" : "") + (Input.GetKeyDown(Keys.Left) ? "L" : "")
+                + (Input.Wheel != 0 ? "W" + Input.Wheel : "");
+            Frames.Add($"{pointer}{keys}@{p.X},{p.Y}");
         }
     }
 
@@ -34,7 +37,17 @@ public class HostTests
         switch (script)
         {
             case "tap": h.Tap(10, 20); h.Step(); break;
-            case "hold": h.Press(10, 20); h.Step(); h.Step(); h.Move(30, 40); h.Step(); Assert.True(h.IsHeld); h.Release(); h.Step(); h.Step(); break;
+            case "hold":
+                h.Press(10, 20);
+                h.Step();
+                h.Step();
+                h.Move(30, 40);
+                h.Step();
+                Assert.True(h.IsHeld);
+                h.Release();
+                h.Step();
+                h.Step();
+                break;
             case "press and release in one frame": h.Press(10, 20); h.Release(); h.Step(); h.Step(); break;
             case "keys and wheel": h.Key(Keys.Back); h.Step(); h.Key(Keys.Left); h.Wheel(-1); h.Step(); h.Step(); break;
         }
@@ -47,7 +60,13 @@ public class HostTests
         using var w = new TestWorld();
         var log = new GameObject("log").AddComponent<InputLog>();
         int n = 0;
-        w.Host.InputProvider = () => new InputFrame { PointerDown = n++ == 1, PointerHeld = n >= 2, PointerPosition = new Vector2(5, 6), HasPointer = true };
+        w.Host.InputProvider = () => new InputFrame
+        {
+            PointerDown = n++ == 1,
+            PointerHeld = n >= 2,
+            PointerPosition = new Vector2(5, 6),
+            HasPointer = true
+        };
         w.Host.Key(Keys.Back); // the provider's frames win over the script
         w.Host.Steps(3);
         w.Host.InputProvider = null;

@@ -11,7 +11,10 @@ public class InterpolationTests
         public readonly string Name;
         public readonly List<float> X = new();
         public WhereDrawn(string name) { Name = name; }
-        public void DrawImage(Image image, in Matrix3x2 m, in Rect rect, Color color) { if (image.GameObject.Name == Name) X.Add(m.Translation.X); }
+        public void DrawImage(Image image, in Matrix3x2 m, in Rect rect, Color color)
+        {
+            if (image.GameObject.Name == Name) X.Add(m.Translation.X);
+        }
         public void BeginFrame(Color clear) { }
         public void BeginWorld(in CameraView view) { }
         public void EndWorld() { }

@@ -71,8 +71,11 @@ public class JsonTests
     };
 
     private const string SampleJson =
-        "{\"Level\":12,\"Ticks\":638712345678901234,\"Sound\":true,\"Name\":\"say \\\"hi\\\" \\\\ 한국어\",\"Volume\":0.5,\"Mode\":2," +
-        "\"Items\":[3,-1,2147483647],\"Pilots\":[{\"Id\":1,\"Nick\":\"별\"},{\"Id\":2,\"Nick\":\"\"}],\"Team\":[{\"Id\":7,\"Nick\":\"ace\"}]," +
+        "{\"Level\":12,\"Ticks\":638712345678901234,\"Sound\":true,\"Name\":\"say \\\"hi\\\" \\\\ " +
+        "한국어\",\"Volume\":0.5,\"Mode\":2," +
+        "\"Items\":[3,-1,2147483647]," +
+        "\"Pilots\":[{\"Id\":1,\"Nick\":\"별\"},{\"Id\":2,\"Nick\":\"\"}]," +
+        "\"Team\":[{\"Id\":7,\"Nick\":\"ace\"}]," +
         "\"Leader\":{\"Id\":9,\"Nick\":\"\\\"Top\\\"\"}}";
 
     [Fact]
@@ -121,7 +124,8 @@ public class JsonTests
     [Fact]
     public void Absent_keys_read_as_zero_and_unknown_keys_are_ignored()
     {
-        var s = Json.FromJson<Save>("{\"Level\":4,\"Bonus\":{\"deep\":[1,{\"x\":null}]},\"Name\":\"x\",\"Old\":true,\"Names\":\"y\"}");
+        var s = Json.FromJson<Save>(
+            "{\"Level\":4,\"Bonus\":{\"deep\":[1,{\"x\":null}]},\"Name\":\"x\",\"Old\":true,\"Names\":\"y\"}");
         Assert.Equal(4, s.Level);
         Assert.Equal("x", s.Name);
         Assert.Equal(0, s.Ticks);
@@ -177,9 +181,20 @@ public class JsonTests
     [Fact]
     public void Other_number_kinds_round_trip()
     {
-        var c = new Counts { Lives = -5, Title = "t", Small = 250, Medium = -300, Unsigned = 4_000_000_000, Huge = ulong.MaxValue, Precise = 0.1 };
+        var c = new Counts
+        {
+            Lives = -5,
+            Title = "t",
+            Small = 250,
+            Medium = -300,
+            Unsigned = 4_000_000_000,
+            Huge = ulong.MaxValue,
+            Precise = 0.1
+        };
         var s = Json.ToJson(c);
-        Assert.Equal("{\"Lives\":-5,\"Title\":\"t\",\"Small\":250,\"Medium\":-300,\"Unsigned\":4000000000,\"Huge\":18446744073709551615,\"Precise\":0.1}", s);
+        Assert.Equal(
+            "{\"Lives\":-5,\"Title\":\"t\",\"Small\":250,\"Medium\":-300," +
+            "\"Unsigned\":4000000000,\"Huge\":18446744073709551615,\"Precise\":0.1}", s);
         var back = Json.FromJson<Counts>(s);
         Assert.Equal(s, Json.ToJson(back));
         Assert.Throws<JsonRecordException>(() => Json.FromJson<Counts>("{\"Small\":300}"));

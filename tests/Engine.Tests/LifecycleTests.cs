@@ -33,7 +33,8 @@ public class LifecycleTests
         w.Step();
         log.Clear();
         w.Step();
-        Assert.Equal(new[] { "a.Update@2", "c.Update@2", "b.Update@2", "a.LateUpdate@2", "c.LateUpdate@2", "b.LateUpdate@2" }, log);
+        Assert.Equal(new[] { "a.Update@2", "c.Update@2", "b.Update@2", "a.LateUpdate@2", "c.LateUpdate@2",
+            "b.LateUpdate@2" }, log);
     }
 
     [Fact]
@@ -70,7 +71,8 @@ public class LifecycleTests
         w.Step(2);
         go.SetActive(true);
         w.Step();
-        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update@1", "a.LateUpdate@1", "a.OnDisable", "a.OnEnable", "a.Update@4", "a.LateUpdate@4" }, log);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update@1", "a.LateUpdate@1", "a.OnDisable",
+            "a.OnEnable", "a.Update@4", "a.LateUpdate@4" }, log);
     }
 
     [Fact]
@@ -116,7 +118,8 @@ public class LifecycleTests
         w.Step();
         log.Clear();
         w.Step();
-        Assert.Equal(new[] { "a.Update@2", "alive after request: True", "b.Update@2", "a.LateUpdate@2", "b.LateUpdate@2", "b.OnDisable", "b.OnDestroy" }, log);
+        Assert.Equal(new[] { "a.Update@2", "alive after request: True", "b.Update@2", "a.LateUpdate@2",
+            "b.LateUpdate@2", "b.OnDisable", "b.OnDestroy" }, log);
         Assert.False(bGo.Alive());
         log.Clear();
         w.Step();

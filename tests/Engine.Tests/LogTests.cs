@@ -65,8 +65,10 @@ public sealed class LogTests : IDisposable
         var text = disk.Text;
         foreach (var l in new[] { "line one", "line two", "line three", "line four", "can be written again" })
             Assert.Equal(1, text.Split('\n').Count(x => x.Contains(l, StringComparison.Ordinal)));
-        Assert.True(text.IndexOf("line one", StringComparison.Ordinal) < text.IndexOf("line two", StringComparison.Ordinal));
-        Assert.True(text.IndexOf("line three", StringComparison.Ordinal) < text.IndexOf("line four", StringComparison.Ordinal));
+        Assert.True(text.IndexOf("line one", StringComparison.Ordinal)
+            < text.IndexOf("line two", StringComparison.Ordinal));
+        Assert.True(text.IndexOf("line three", StringComparison.Ordinal)
+            < text.IndexOf("line four", StringComparison.Ordinal));
     }
 
     [Fact]

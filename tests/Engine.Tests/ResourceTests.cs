@@ -7,7 +7,8 @@ namespace Ringwing.Tests;
 /// <summary>Writes small PNG files: every row gets the next filter type, so all five are read back.</summary>
 internal static class PngWriter
 {
-    public static byte[] Encode(int w, int h, int colorType, byte[] samples, byte[]? palette = null, byte[]? trns = null)
+    public static byte[] Encode(int w, int h, int colorType, byte[] samples, byte[]? palette = null,
+        byte[]? trns = null)
     {
         int ch = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         int stride = w * ch;
@@ -75,13 +76,20 @@ internal static class PngWriter
         return ~c;
     }
 
-    private static void BE(byte[] b, int o, int v) { b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v; }
+    private static void BE(byte[] b, int o, int v)
+    {
+        b[o] = (byte)(v >> 24);
+        b[o + 1] = (byte)(v >> 16);
+        b[o + 2] = (byte)(v >> 8);
+        b[o + 3] = (byte)v;
+    }
 }
 
 public class ResourceTests
 {
     // a 3 × 5 picture whose pixel (x, y) has colour (40x + 7y, 200 - 30y, 13xy, 255 - 50x)
-    private static (byte r, byte g, byte b, byte a) Pixel(int x, int y) => ((byte)(40 * x + 7 * y), (byte)(200 - 30 * y), (byte)(13 * x * y), (byte)(255 - 50 * x));
+    private static (byte r, byte g, byte b, byte a) Pixel(int x, int y) =>
+        ((byte)(40 * x + 7 * y), (byte)(200 - 30 * y), (byte)(13 * x * y), (byte)(255 - 50 * x));
     private const int W = 3, H = 5;
 
     public static TheoryData<string> Kinds => new() { "rgba", "rgb", "palette", "grey", "grey-alpha" };
@@ -102,19 +110,44 @@ public class ResourceTests
                 int o = (y * W + x) * 4;
                 switch (kind)
                 {
-                    case "rgba": samples.AddRange(new[] { r, g, b, a }); expect[o] = r; expect[o + 1] = g; expect[o + 2] = b; expect[o + 3] = a; break;
-                    case "rgb": samples.AddRange(new[] { r, g, b }); expect[o] = r; expect[o + 1] = g; expect[o + 2] = b; expect[o + 3] = 255; break;
+                    case "rgba":
+                        samples.AddRange(new[] { r, g, b, a });
+                        expect[o] = r;
+                        expect[o + 1] = g;
+                        expect[o + 2] = b;
+                        expect[o + 3] = a;
+                        break;
+                    case "rgb":
+                        samples.AddRange(new[] { r, g, b });
+                        expect[o] = r;
+                        expect[o + 1] = g;
+                        expect[o + 2] = b;
+                        expect[o + 3] = 255;
+                        break;
                     case "palette":
                         samples.Add((byte)(palette.Count / 3));
                         palette.AddRange(new[] { r, g, b });
                         // only the first entries carry alpha; the rest are opaque
                         if (trns.Count < 7) trns.Add(a);
-                        expect[o] = r; expect[o + 1] = g; expect[o + 2] = b; expect[o + 3] = y * W + x < 7 ? a : (byte)255; break;
-                    case "grey": samples.Add(r); expect[o] = expect[o + 1] = expect[o + 2] = r; expect[o + 3] = 255; break;
-                    default: samples.AddRange(new[] { r, a }); expect[o] = expect[o + 1] = expect[o + 2] = r; expect[o + 3] = a; break;
+                        expect[o] = r;
+                        expect[o + 1] = g;
+                        expect[o + 2] = b;
+                        expect[o + 3] = y * W + x < 7 ? a : (byte)255;
+                        break;
+                    case "grey":
+                        samples.Add(r);
+                        expect[o] = expect[o + 1] = expect[o + 2] = r;
+                        expect[o + 3] = 255;
+                        break;
+                    default:
+                        samples.AddRange(new[] { r, a });
+                        expect[o] = expect[o + 1] = expect[o + 2] = r;
+                        expect[o + 3] = a;
+                        break;
                 }
             }
-        var file = PngWriter.Encode(W, H, colorType, samples.ToArray(), kind == "palette" ? palette.ToArray() : null, kind == "palette" ? trns.ToArray() : null);
+        var file = PngWriter.Encode(W, H, colorType, samples.ToArray(), kind == "palette" ? palette.ToArray() : null,
+            kind == "palette" ? trns.ToArray() : null);
 
         using var w = new TestWorld();
         Directory.CreateDirectory(Path.Combine(w.AssetRoot, "Images"));
@@ -151,10 +184,16 @@ public class ResourceTests
     {
         var m = new MemoryStream();
         var bw = new BinaryWriter(m);
-        bw.Write(Encoding.ASCII.GetBytes("RIFF")); bw.Write(36 + 12 + data.Length); bw.Write(Encoding.ASCII.GetBytes("WAVE"));
+        bw.Write(Encoding.ASCII.GetBytes("RIFF"));
+        bw.Write(36 + 12 + data.Length);
+        bw.Write(Encoding.ASCII.GetBytes("WAVE"));
         bw.Write(Encoding.ASCII.GetBytes("fmt ")); bw.Write(16); bw.Write((short)1); bw.Write((short)channels);
-        bw.Write(rate); bw.Write(rate * channels * bits / 8); bw.Write((short)(channels * bits / 8)); bw.Write((short)bits);
-        bw.Write(Encoding.ASCII.GetBytes("LIST")); bw.Write(3); bw.Write(new byte[] { 1, 2, 3, 0 }); // odd-sized chunk, padded
+        bw.Write(rate);
+        bw.Write(rate * channels * bits / 8);
+        bw.Write((short)(channels * bits / 8));
+        bw.Write((short)bits);
+        // odd-sized chunk, padded
+        bw.Write(Encoding.ASCII.GetBytes("LIST")); bw.Write(3); bw.Write(new byte[] { 1, 2, 3, 0 });
         bw.Write(Encoding.ASCII.GetBytes("data")); bw.Write(data.Length); bw.Write(data);
         return m.ToArray();
     }
@@ -231,7 +270,8 @@ public class ResourceTests
         for (int i = 0; i < samples.Length; i++) samples[i] = (byte)(i * 7);
         Directory.CreateDirectory(Path.Combine(w.AssetRoot, "Images"));
         File.WriteAllBytes(Path.Combine(w.AssetRoot, "Images", "pic.png"), PngWriter.Encode(W, H, 6, samples));
-        var s = kind == "made in code" ? new Sprite(W, H, (byte[])samples.Clone()) : Resources.Load<Sprite>("Images/pic")!;
+        var s =
+            kind == "made in code" ? new Sprite(W, H, (byte[])samples.Clone()) : Resources.Load<Sprite>("Images/pic")!;
         if (kind.Contains("hit tests")) s.KeepPixels = true;
 
         Assert.Equal(released, s.ReleasePixels());

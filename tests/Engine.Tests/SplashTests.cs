@@ -17,7 +17,8 @@ public class SplashTests
         // (seconds since the splash began, finished, the background's alpha or -1 when not drawn)
         var expected = new (float at, bool finished, float alpha)[]
         {
-            (0.5f, false, 0.8f), (0.9f, false, 0.8f), (1.1f, true, 0.64f), (1.4f, true, 0.16f), (1.6f, true, -1f), (3f, true, -1f),
+            (0.5f, false, 0.8f), (0.9f, false, 0.8f), (1.1f, true, 0.64f),
+            (1.4f, true, 0.16f), (1.6f, true, -1f), (3f, true, -1f),
         };
         float now = 0;
         foreach (var (at, finished, alpha) in expected)

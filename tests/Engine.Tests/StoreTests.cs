@@ -8,7 +8,8 @@ namespace Ringwing.Tests;
 
 public sealed class TempDir : IDisposable
 {
-    public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rw-store-" + Guid.NewGuid().ToString("N"));
+    public readonly string Path =
+        System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rw-store-" + Guid.NewGuid().ToString("N"));
     public TempDir() { Directory.CreateDirectory(Path); }
     public string File(string name) => System.IO.Path.Combine(Path, name);
     public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
@@ -96,7 +97,8 @@ public sealed class StoreTests : IDisposable
         Assert.Matches(@"store\.json\.unreadable-\d{8}-\d{6}", Path.GetFileName(s.RecoveredFrom!));
         Assert.False(File.Exists(path));
         Assert.False(s.HasKey("best"));
-        Assert.Contains(Ringwing.Engine.Log.Recent, l => l.Contains("could not be read") && l.Contains(s.RecoveredFrom!));
+        Assert.Contains(Ringwing.Engine.Log.Recent,
+            l => l.Contains("could not be read") && l.Contains(s.RecoveredFrom!));
         s.SetInt("best", 1);
         Assert.Equal(1, new KeyValueStore(d.Path).GetInt("best"));
 
@@ -121,7 +123,9 @@ public sealed class StoreTests : IDisposable
 
     private static readonly string[] AllKeys = { "profile", "pilot", "runs", "sound" };
 
-    /// <summary>One byte that is not UTF-8 at the first place after <paramref name="at"/>, <paramref name="into"/> bytes in.</summary>
+    /// <summary>
+    /// One byte that is not UTF-8 at the first place after <paramref name="at"/>, <paramref name="into"/> bytes in.
+    /// </summary>
     private static byte[] Damage(byte[] bytes, string at, int into, byte with = 0xFF)
     {
         var copy = bytes.ToArray();
@@ -152,7 +156,8 @@ public sealed class StoreTests : IDisposable
         // the damaged file is kept byte for byte, and said so
         Assert.NotNull(s.RecoveredFrom);
         Assert.Equal(damaged, File.ReadAllBytes(s.RecoveredFrom!));
-        Assert.Single(Ringwing.Engine.Log.Recent, l => l.Contains("could not be read", StringComparison.Ordinal) && l.Contains(s.RecoveredFrom!, StringComparison.Ordinal));
+        Assert.Single(Ringwing.Engine.Log.Recent, l => l.Contains("could not be read", StringComparison.Ordinal)
+            && l.Contains(s.RecoveredFrom!, StringComparison.Ordinal));
         foreach (var key in AllKeys) Assert.True(key == lost ? !s.HasKey(key) : s.HasKey(key), $"{where}: {key}");
         if (lost != "profile") Assert.Equal("{\"HighScore\":120,\"GamePlay\":50}", s.GetString("profile"));
         if (lost != "pilot") Assert.Equal("조종사", s.GetString("pilot"));
@@ -188,7 +193,8 @@ public sealed class StoreTests : IDisposable
     {
         // written by hand in an editor, or by a later version with more to keep
         using var d = new TempDir();
-        File.WriteAllBytes(d.File(KeyValueStore.FileName), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"strings\":{\"a\":\"조\"},\"ints\":{\"b\":2},\"later\":{\"c\":1}}")]);
+        File.WriteAllBytes(d.File(KeyValueStore.FileName), [0xEF, 0xBB, 0xBF,
+            .. Encoding.UTF8.GetBytes("{\"strings\":{\"a\":\"조\"},\"ints\":{\"b\":2},\"later\":{\"c\":1}}")]);
         var s = new KeyValueStore(d.Path);
         Assert.Null(s.RecoveredFrom);
         Assert.Equal("조", s.GetString("a"));
@@ -258,7 +264,8 @@ public class StoreCrashTests
 {
     private static string ProbePath()
     {
-        var meta = typeof(StoreCrashTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "StoreCrashProbe");
+        var meta = typeof(StoreCrashTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .First(a => a.Key == "StoreCrashProbe");
         return Path.GetFullPath(meta.Value!);
     }
 
@@ -274,14 +281,20 @@ public class StoreCrashTests
         int last = 0, killedWhileWriting = 0;
         for (int k = 0; k < Kills; k++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false
+            };
             psi.ArgumentList.Add(probe);
             psi.ArgumentList.Add(d.Path);
             using var p = Process.Start(psi)!;
             try
             {
                 var first = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15));
-                Assert.True(first != null && first.StartsWith("started ", StringComparison.Ordinal), $"probe said '{first}'");
+                Assert.True(first != null && first.StartsWith("started ", StringComparison.Ordinal),
+                    $"probe said '{first}'");
                 Assert.Equal(last, int.Parse(first!.AsSpan(8)));
                 var writing = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15));
                 Assert.Equal("writing", writing);
@@ -307,7 +320,8 @@ public class StoreCrashTests
             using (var doc = JsonDocument.Parse(bytes))
             {
                 int counter = doc.RootElement.GetProperty("ints").GetProperty("counter").GetInt32();
-                var trail = doc.RootElement.GetProperty("strings").TryGetProperty("trail", out var t) ? t.GetString()! : "0:";
+                var trail =
+                    doc.RootElement.GetProperty("strings").TryGetProperty("trail", out var t) ? t.GetString()! : "0:";
                 int trailOf = int.Parse(trail.AsSpan(0, trail.IndexOf(':')));
                 // the text is written just after the counter, so it is the same step or the one before
                 Assert.InRange(trailOf, counter - 1, counter);

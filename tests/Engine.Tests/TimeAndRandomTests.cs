@@ -49,7 +49,8 @@ public class RandomTests
         {
             Rand.SetSeed(seed);
             var r = new int[50];
-            for (int i = 0; i < r.Length; i++) r[i] = i % 2 == 0 ? Rand.Range(0, 1000) : (int)(Rand.Range(0f, 1f) * 1e6);
+            for (int i = 0; i < r.Length; i++)
+                r[i] = i % 2 == 0 ? Rand.Range(0, 1000) : (int)(Rand.Range(0f, 1f) * 1e6);
             return r;
         }
         Assert.Equal(Draw(42), Draw(42));

@@ -39,7 +39,8 @@ public class TriggerTests
     [InlineData("box", 20, 10, "box", 20, 10, 0, 11, false)]
     [InlineData("box", 100, 4, "circle", 3, 0, 40, 4.5f, true)]
     [InlineData("box", 100, 4, "circle", 3, 0, 40, 6, false)]
-    public void ShapesOverlapAsGeometrySays(string sa, float a1, float a2, string sb, float b1, float b2, float x, float y, bool expect)
+    public void ShapesOverlapAsGeometrySays(string sa, float a1, float a2, string sb, float b1, float b2, float x,
+        float y, bool expect)
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -65,7 +66,8 @@ public class TriggerTests
     [InlineData(true, "box", 30, 41, 20, 4, false)]     // a bar beside the way, out of reach
     [InlineData(true, "bend", 30, 41, 5, 0, true)]      // on the bend, far from the straight line
     [InlineData(false, "bend", 30, 41, 5, 0, false)]
-    public void A_swept_circle_touches_what_lies_on_its_way(bool swept, string shape, float x, float y, float s1, float s2, bool touched)
+    public void A_swept_circle_touches_what_lies_on_its_way(bool swept, string shape, float x, float y, float s1,
+        float s2, bool touched)
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -101,7 +103,8 @@ public class TriggerTests
         Circle("ship", 0, 0, 10, log);
         Box("wall", 5, 0, 10, 100, log);
         w.Step(3);
-        Assert.Equal(new[] { "ship.Enter:wall", "wall.Enter:ship", "ship.Stay:wall", "wall.Stay:ship", "ship.Stay:wall", "wall.Stay:ship" }, Contacts(log));
+        Assert.Equal(new[] { "ship.Enter:wall", "wall.Enter:ship", "ship.Stay:wall", "wall.Stay:ship", "ship.Stay:wall",
+            "wall.Stay:ship" }, Contacts(log));
         log.Clear();
         w.World.Time.TimeScale = 0f;
         long steps = w.World.Physics.StepCount;
@@ -125,10 +128,12 @@ public class TriggerTests
         w.Step();
         ship.Transform.LocalPosition = Vector3.Zero;
         w.Step();
-        Assert.Equal(new[] { "ship.Enter:ring", "ring.Enter:ship", "ship.Enter:ring", "ring.Enter:ship" }, Contacts(log));
+        Assert.Equal(new[] { "ship.Enter:ring", "ring.Enter:ship", "ship.Enter:ring", "ring.Enter:ship" },
+            Contacts(log));
     }
 
-    public static TheoryData<string> Goings => new() { "destroy", "destroy-immediate", "deactivate", "disable-collider" };
+    public static TheoryData<string> Goings =>
+        new() { "destroy", "destroy-immediate", "deactivate", "disable-collider" };
 
     [Theory]
     [MemberData(nameof(Goings))]
@@ -142,7 +147,8 @@ public class TriggerTests
         log.Clear();
         switch (how)
         {
-            case "destroy": GameObject.Destroy(star); w.Step(); log.Clear(); break; // the contact of that frame still counts
+            // the contact of that frame still counts
+            case "destroy": GameObject.Destroy(star); w.Step(); log.Clear(); break;
             case "destroy-immediate": GameObject.DestroyImmediate(star); break;
             case "deactivate": star.SetActive(false); break;
             case "disable-collider": star.GetComponent<Collider2D>()!.Enabled = false; break;
@@ -190,7 +196,8 @@ public class TriggerTests
         parent.Transform.LocalScale = new Vector3(3, 3, 1);
         var b = Circle("b", 0, 0, 10, log);
         b.Transform.SetParent(parent.Transform, false);
-        b.Transform.LocalPosition = new Vector3(12, 0, 0); // world x 36, radius 30: reaches a's circle only through the scale
+        // world x 36, radius 30: reaches a's circle only through the scale
+        b.Transform.LocalPosition = new Vector3(12, 0, 0);
         w.Step();
         Assert.DoesNotContain("a.Enter:a", log);
         Assert.Contains("a.Enter:b", log);
@@ -236,11 +243,13 @@ public class TriggerTests
         if (order == 2) new Random(3).Shuffle(xs);
         var shapes = new List<GameObject>();
         for (int i = 0; i < n; i++)
-            shapes.Add(i % 3 == 0 ? Box("s" + i, xs[i], (i % 4) * 6f, 14, 14, log) : Circle("s" + i, xs[i], (i % 4) * 6f, 9, log));
+            shapes.Add(i % 3 == 0 ? Box("s" + i, xs[i], (i % 4) * 6f, 14, 14, log)
+                : Circle("s" + i, xs[i], (i % 4) * 6f, 9, log));
         for (int step = 0; step < 6; step++)
         {
             // a few shapes cross the row each step, so the order along x changes
-            for (int i = 0; i < n; i += 7) shapes[i].Transform.LocalPosition += new Vector3(step % 2 == 0 ? 40 : -25, 0, 0);
+            for (int i = 0; i < n; i += 7)
+                shapes[i].Transform.LocalPosition += new Vector3(step % 2 == 0 ? 40 : -25, 0, 0);
             log.Clear();
             w.Step();
             var expect = new List<string>();
@@ -253,7 +262,8 @@ public class TriggerTests
                     expect.Add($"s{i}.*:s{j}");
                     expect.Add($"s{j}.*:s{i}");
                 }
-            var told = Contacts(log).Select(c => System.Text.RegularExpressions.Regex.Replace(c, @"\.(Enter|Stay)", ".*")).ToList();
+            var told = Contacts(log)
+                .Select(c => System.Text.RegularExpressions.Regex.Replace(c, @"\.(Enter|Stay)", ".*")).ToList();
             Assert.True(expect.Count > 10, $"only {expect.Count / 2} overlaps: the layout no longer tests much");
             Assert.Equal(expect, told);
         }

@@ -12,7 +12,8 @@ internal static class Ui
         return go;
     }
 
-    public static RectTransform Rect(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+    public static RectTransform Rect(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size,
+        Vector2? pivot = null)
     {
         var go = new GameObject(name, parent.Transform);
         return go.AddComponent<RectTransform>().Set(anchor, pos, size, pivot);
@@ -57,18 +58,25 @@ public class RectLayoutTests
     {
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");
-        var parent = Ui.Rect(canvas, "parent", Vector2.Zero, new Vector2(100, 200), new Vector2(200, 100), Vector2.Zero);
+        var parent =
+            Ui.Rect(canvas, "parent", Vector2.Zero, new Vector2(100, 200), new Vector2(200, 100), Vector2.Zero);
         var rt = new GameObject("child", parent.Transform).AddComponent<RectTransform>();
         switch (layout)
         {
             case "centre": rt.Set(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero); break;
-            case "lower-left corner, pivot lower-left, offset": rt.Set(Vector2.Zero, new Vector2(10, 5), new Vector2(50, 20), Vector2.Zero); break;
-            case "upper-right corner, pivot upper-right, inset": rt.Set(Vector2.One, new Vector2(-10, -5), new Vector2(50, 20), Vector2.One); break;
+            case "lower-left corner, pivot lower-left, offset":
+                rt.Set(Vector2.Zero, new Vector2(10, 5), new Vector2(50, 20), Vector2.Zero);
+                break;
+            case "upper-right corner, pivot upper-right, inset":
+                rt.Set(Vector2.One, new Vector2(-10, -5), new Vector2(50, 20), Vector2.One);
+                break;
             case "stretch with insets": rt.Stretch(10, 20, 30, 40); break;
             case "stretch across the middle":
                 rt.AnchorMin = new Vector2(0, 0.5f); rt.AnchorMax = new Vector2(1, 0.5f);
                 rt.SizeDelta = new Vector2(0, 20); rt.AnchoredPosition = Vector2.Zero; break;
-            case "pivot off-centre at a centre anchor": rt.Set(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 20), Vector2.Zero); break;
+            case "pivot off-centre at a centre anchor":
+                rt.Set(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 20), Vector2.Zero);
+                break;
         }
         Assert.Equal((x0, y0, x1, y1), Ui.Corners(rt));
     }
@@ -79,7 +87,8 @@ public class RectLayoutTests
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");
         var full = new GameObject("full", canvas.Transform).AddComponent<RectTransform>().Stretch();
-        var badge = Ui.Rect(full.GameObject, "badge", Vector2.One, new Vector2(-20, -20), new Vector2(40, 40), Vector2.One);
+        var badge =
+            Ui.Rect(full.GameObject, "badge", Vector2.One, new Vector2(-20, -20), new Vector2(40, 40), Vector2.One);
         w.Step();
         Assert.Equal((660f, 1220f, 700f, 1260f), Ui.Corners(badge));
         w.World.Screen.SetSize(720, 1440); // a taller window: the canvas grows, the badge stays at the top
@@ -144,7 +153,8 @@ public class EventSystemTests
             Ui.Image(c, "img" + i, new Vector2(360, 640), Size);
             canvases.Add(c);
         }
-        var expectTopFirst = Enumerable.Range(0, orders.Length).OrderByDescending(i => orders[i]).ThenByDescending(i => i).Select(i => "img" + i).ToList();
+        var expectTopFirst = Enumerable.Range(0, orders.Length)
+            .OrderByDescending(i => orders[i]).ThenByDescending(i => i).Select(i => "img" + i).ToList();
 
         var r = new RecordingRenderer();
         w.World.Render(r);
@@ -163,7 +173,8 @@ public class EventSystemTests
         for (int i = 0; i < orders.Length; i++)
             for (int j = i + 1; j < orders.Length; j++)
             {
-                string top = expectTopFirst.IndexOf("img" + i) < expectTopFirst.IndexOf("img" + j) ? "img" + i : "img" + j;
+                string top =
+                    expectTopFirst.IndexOf("img" + i) < expectTopFirst.IndexOf("img" + j) ? "img" + i : "img" + j;
                 Assert.Equal(top, w.World.EventSystem.Raycast(new Vector2(20 + 40 * i, 20 + 40 * j))?.Name);
             }
 
@@ -177,7 +188,8 @@ public class EventSystemTests
         Assert.Equal(expectTopFirst, hits);
     }
 
-    public static TheoryData<string> Hidings => new() { "inactive object", "inactive parent", "disabled image", "inactive canvas", "disabled canvas", "destroyed" };
+    public static TheoryData<string> Hidings => new() { "inactive object", "inactive parent", "disabled image",
+        "inactive canvas", "disabled canvas", "destroyed" };
 
     [Theory]
     [MemberData(nameof(Hidings))]
@@ -289,7 +301,8 @@ public class EventSystemTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void A_playfield_press_clicks_nothing_under_the_cursor_and_only_a_full_screen_backdrop_stops_it(bool backdrop, bool overUi)
+    public void A_playfield_press_clicks_nothing_under_the_cursor_and_only_a_full_screen_backdrop_stops_it(
+        bool backdrop, bool overUi)
     {
         using var w = new TestWorld();
         var canvas = Ui.Canvas("c");
@@ -317,7 +330,10 @@ public class EventSystemTests
     private sealed class Watcher : Component
     {
         public List<bool> Seen = new();
-        protected override void Update() { if (Input.GetPointerDown() || Input.GetPointerUp()) Seen.Add(UI.IsPointerOverUI(0)); }
+        protected override void Update()
+        {
+            if (Input.GetPointerDown() || Input.GetPointerUp()) Seen.Add(UI.IsPointerOverUI(0));
+        }
     }
 
     [Theory]
@@ -337,10 +353,40 @@ public class EventSystemTests
         switch (gesture)
         {
             case "press and release on it": h.Press(200, 640); h.Step(); h.Release(); h.Step(); break;
-            case "press on it, release outside": h.Press(200, 640); h.Step(); h.Move(200, 900); h.Step(); h.Release(); h.Step(); break;
-            case "press outside, release on it": h.Press(200, 900); h.Step(); h.Move(200, 640); h.Step(); h.Release(); h.Step(); break;
-            case "press on it, release on another button": h.Press(200, 640); h.Step(); h.Move(500, 640); h.Step(); h.Release(); h.Step(); break;
-            case "press on it, wander off and come back": h.Press(200, 640); h.Step(); h.Move(200, 900); h.Step(); h.Move(210, 650); h.Step(); h.Release(); h.Step(); break;
+            case "press on it, release outside":
+                h.Press(200, 640);
+                h.Step();
+                h.Move(200, 900);
+                h.Step();
+                h.Release();
+                h.Step();
+                break;
+            case "press outside, release on it":
+                h.Press(200, 900);
+                h.Step();
+                h.Move(200, 640);
+                h.Step();
+                h.Release();
+                h.Step();
+                break;
+            case "press on it, release on another button":
+                h.Press(200, 640);
+                h.Step();
+                h.Move(500, 640);
+                h.Step();
+                h.Release();
+                h.Step();
+                break;
+            case "press on it, wander off and come back":
+                h.Press(200, 640);
+                h.Step();
+                h.Move(200, 900);
+                h.Step();
+                h.Move(210, 650);
+                h.Step();
+                h.Release();
+                h.Step();
+                break;
         }
         Assert.Equal(clicked ? new[] { "ok" } : Array.Empty<string>(), clicks);
         Assert.False(ok.IsPressed);
@@ -370,13 +416,15 @@ public class EventSystemTests
         Assert.Equal(b.DisabledTint, img.Tint);
     }
 
-    private static (ScrollRect view, RectTransform content, Button item, List<string> clicks, List<string> events) Shelf()
+    private static (ScrollRect view, RectTransform content, Button item, List<string> clicks,
+        List<string> events) Shelf()
     {
         var canvas = Ui.Canvas("c");
         var view = Ui.Rect(canvas, "view", Vector2.Zero, new Vector2(360, 640), new Vector2(720, 300));
         view.GameObject.AddComponent<Image>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
-        var content = Ui.Rect(view.GameObject, "content", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(2000, 300), new Vector2(0, 0.5f));
+        var content = Ui.Rect(view.GameObject, "content", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(2000, 300),
+            new Vector2(0, 0.5f));
         scroll.Content = content;
         var clicks = new List<string>();
         var item = Ui.Button(content.GameObject, "item", new Vector2(360, 150), new Vector2(200, 200), clicks);

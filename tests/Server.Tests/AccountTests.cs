@@ -27,13 +27,16 @@ public sealed class AccountTests(LeagueFixture league)
         Assert.Equal(ok ? HttpStatusCode.Created : HttpStatusCode.BadRequest, made.StatusCode);
         if (!ok)
         {
-            Assert.Equal("bad_name", (await made.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
+            Assert.Equal("bad_name",
+                (await made.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
             return;
         }
-        Assert.Equal(name, (await p.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
+        Assert.Equal(name,
+            (await p.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
         var renamed = await p.Http.PutAsJsonAsync("/v1/me", new { displayName = "a" });
         Assert.Equal(HttpStatusCode.BadRequest, renamed.StatusCode);
-        Assert.Equal(name, (await p.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
+        Assert.Equal(name,
+            (await p.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
     }
 
     [SkippableFact]
@@ -46,18 +49,22 @@ public sealed class AccountTests(LeagueFixture league)
         // a body naming the other account's id changes nothing but the caller
         var renamed = await a.Http.PutAsJsonAsync("/v1/me", new { displayName = "새 이름", id = b.Id });
         Assert.Equal(HttpStatusCode.OK, renamed.StatusCode);
-        Assert.Equal("새 이름", (await a.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
-        Assert.Equal("Pilot B", (await b.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
+        Assert.Equal("새 이름",
+            (await a.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
+        Assert.Equal("Pilot B",
+            (await b.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
 
         using var stranger = new HttpClient { BaseAddress = new Uri(league.Url) };
         var anonymous = await stranger.PutAsJsonAsync("/v1/me", new { displayName = "Hijack" });
         Assert.Equal(HttpStatusCode.Unauthorized, anonymous.StatusCode);
         using var unknown = new Player(league.Url, "Nobody");
-        Assert.Equal(HttpStatusCode.Unauthorized, (await unknown.Http.PutAsJsonAsync("/v1/me", new { displayName = "Hijack" })).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized,
+            (await unknown.Http.PutAsJsonAsync("/v1/me", new { displayName = "Hijack" })).StatusCode);
 
         await using var conn = new Npgsql.NpgsqlConnection(league.Db!.ConnectionString);
         await conn.OpenAsync();
-        await using var cmd = new Npgsql.NpgsqlCommand("select count(*) from accounts where display_name = 'Hijack'", conn);
+        await using var cmd =
+            new Npgsql.NpgsqlCommand("select count(*) from accounts where display_name = 'Hijack'", conn);
         Assert.Equal(0L, (long)(await cmd.ExecuteScalarAsync())!);
     }
 
@@ -91,7 +98,8 @@ public sealed class AccountTests(LeagueFixture league)
 
     [SkippableTheory]
     [MemberData(nameof(Tokens))]
-    public async Task Every_account_endpoint_refuses_a_missing_or_wrong_token(string what, string? header, HttpStatusCode status, string code)
+    public async Task Every_account_endpoint_refuses_a_missing_or_wrong_token(string what, string? header,
+        HttpStatusCode status, string code)
     {
         Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);
         using var http = new HttpClient { BaseAddress = new Uri(league.Url) };
@@ -99,10 +107,20 @@ public sealed class AccountTests(LeagueFixture league)
         {
             () => new(HttpMethod.Get, "/v1/me"),
             () => new(HttpMethod.Get, "/v1/save"),
-            () => new(HttpMethod.Put, "/v1/save") { Content = JsonContent.Create(new { data = "{}", playTime = 1 }), Headers = { { "If-Match", "\"0\"" } } },
+            () => new(HttpMethod.Put, "/v1/save")
+            {
+                Content = JsonContent.Create(new { data = "{}", playTime = 1 }),
+                Headers = { { "If-Match", "\"0\"" } },
+            },
             () => new(HttpMethod.Get, "/v1/achievements"),
             () => new(HttpMethod.Put, "/v1/achievements/ringwing.achievement.pilots_5"),
-            () => new(HttpMethod.Post, "/v1/runs") { Content = new ByteArrayContent(new byte[] { 1, 2, 3 }) { Headers = { ContentType = new("application/octet-stream") } } },
+            () => new(HttpMethod.Post, "/v1/runs")
+            {
+                Content = new ByteArrayContent(new byte[] { 1, 2, 3 })
+                {
+                    Headers = { ContentType = new("application/octet-stream") },
+                },
+            },
             () => new(HttpMethod.Get, "/v1/boards/ringwing.leaderboard.high_score/me"),
         };
         foreach (var make in calls)
@@ -121,25 +139,34 @@ public sealed class AccountTests(LeagueFixture league)
         Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);
         using var a = await new Player(league.Url).Create();
         using var b = await new Player(league.Url).Create();
-        var put = new HttpRequestMessage(HttpMethod.Put, "/v1/save") { Content = JsonContent.Create(new { data = "{\"a\":1}", playTime = 50 }) };
+        var put = new HttpRequestMessage(HttpMethod.Put, "/v1/save")
+        {
+            Content = JsonContent.Create(new { data = "{\"a\":1}", playTime = 50 }),
+        };
         put.Headers.TryAddWithoutValidation("If-Match", "\"0\"");
         Assert.Equal(HttpStatusCode.OK, (await a.Http.SendAsync(put)).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await a.Http.PutAsync("/v1/achievements/ringwing.achievement.pilots_5", null)).StatusCode);
+        Assert.Equal(HttpStatusCode.OK,
+            (await a.Http.PutAsync("/v1/achievements/ringwing.achievement.pilots_5", null)).StatusCode);
 
         // b sees no save, and its writes go to its own
         Assert.Equal(HttpStatusCode.NotFound, (await b.Http.GetAsync("/v1/save")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await b.Http.GetAsync("/v1/save/versions/1")).StatusCode);
-        var bput = new HttpRequestMessage(HttpMethod.Put, "/v1/save") { Content = JsonContent.Create(new { data = "{\"b\":2}", playTime = 1 }) };
+        var bput = new HttpRequestMessage(HttpMethod.Put, "/v1/save")
+        {
+            Content = JsonContent.Create(new { data = "{\"b\":2}", playTime = 1 }),
+        };
         bput.Headers.TryAddWithoutValidation("If-Match", "\"1\"");
         Assert.Equal(HttpStatusCode.PreconditionFailed, (await b.Http.SendAsync(bput)).StatusCode);
         var bAch = await b.Http.GetFromJsonAsync<JsonElement>("/v1/achievements");
-        Assert.DoesNotContain(bAch.GetProperty("achievements").EnumerateArray(), x => x.GetProperty("unlocked").GetBoolean());
+        Assert.DoesNotContain(bAch.GetProperty("achievements").EnumerateArray(),
+            x => x.GetProperty("unlocked").GetBoolean());
 
         var aSave = await a.Http.GetFromJsonAsync<JsonElement>("/v1/save");
         Assert.Equal("{\"a\":1}", aSave.GetProperty("data").GetString());
         Assert.Equal(1, aSave.GetProperty("version").GetInt32());
         var aAch = await a.Http.GetFromJsonAsync<JsonElement>("/v1/achievements");
-        var pilots = aAch.GetProperty("achievements").EnumerateArray().Single(x => x.GetProperty("id").GetString() == "ringwing.achievement.pilots_5");
+        var pilots = aAch.GetProperty("achievements").EnumerateArray()
+            .Single(x => x.GetProperty("id").GetString() == "ringwing.achievement.pilots_5");
         Assert.True(pilots.GetProperty("unlocked").GetBoolean());
         Assert.True(pilots.GetProperty("players").GetInt64() >= 1);
     }
@@ -148,19 +175,26 @@ public sealed class AccountTests(LeagueFixture league)
     {
         { "not json", "/v1/accounts", "application/json", "{displayName:", HttpStatusCode.BadRequest, "bad_json" },
         { "json array", "/v1/accounts", "application/json", "[1,2]", HttpStatusCode.BadRequest, "bad_json" },
-        { "wrong type", "/v1/accounts", "application/json", "{\"displayName\":12}", HttpStatusCode.BadRequest, "bad_json" },
+        { "wrong type", "/v1/accounts", "application/json", "{\"displayName\":12}", HttpStatusCode.BadRequest,
+            "bad_json" },
         { "no name", "/v1/accounts", "application/json", "{}", HttpStatusCode.BadRequest, "bad_name" },
-        { "form body", "/v1/accounts", "application/x-www-form-urlencoded", "displayName=abc", HttpStatusCode.UnsupportedMediaType, "unsupported_media_type" },
-        { "huge json", "/v1/accounts", "application/json", "{\"displayName\":\"" + new string('a', 10_000) + "\"}", HttpStatusCode.RequestEntityTooLarge, "too_large" },
-        { "deep json", "/v1/accounts", "application/json", new string('[', 200) + new string(']', 200), HttpStatusCode.BadRequest, "bad_json" },
+        { "form body", "/v1/accounts", "application/x-www-form-urlencoded", "displayName=abc",
+            HttpStatusCode.UnsupportedMediaType, "unsupported_media_type" },
+        { "huge json", "/v1/accounts", "application/json", "{\"displayName\":\"" + new string('a', 10_000) + "\"}",
+            HttpStatusCode.RequestEntityTooLarge, "too_large" },
+        { "deep json", "/v1/accounts", "application/json", new string('[', 200) + new string(']', 200),
+            HttpStatusCode.BadRequest, "bad_json" },
         { "empty run", "/v1/runs", "application/octet-stream", "", HttpStatusCode.BadRequest, "bad_recording" },
-        { "run as json", "/v1/runs", "application/json", "{\"score\":99999}", HttpStatusCode.UnsupportedMediaType, "unsupported_media_type" },
-        { "oversize run", "/v1/runs", "application/octet-stream", new string('x', 70 * 1024), HttpStatusCode.RequestEntityTooLarge, "too_large" },
+        { "run as json", "/v1/runs", "application/json", "{\"score\":99999}", HttpStatusCode.UnsupportedMediaType,
+            "unsupported_media_type" },
+        { "oversize run", "/v1/runs", "application/octet-stream", new string('x', 70 * 1024),
+            HttpStatusCode.RequestEntityTooLarge, "too_large" },
     };
 
     [SkippableTheory]
     [MemberData(nameof(BadBodies))]
-    public async Task Bad_bodies_are_refused_with_a_clear_error(string what, string path, string type, string? body, HttpStatusCode status, string code)
+    public async Task Bad_bodies_are_refused_with_a_clear_error(string what, string path, string type, string? body,
+        HttpStatusCode status, string code)
     {
         Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);
         using var p = new Player(league.Url);
@@ -175,7 +209,8 @@ public sealed class AccountTests(LeagueFixture league)
     {
         Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);
         using var p = await new Player(league.Url).Create();
-        foreach (var (method, path) in new[] { ("GET", "/v1/nothing"), ("GET", "/v1/boards/no.such.board"), ("PUT", "/v1/achievements/no.such"), ("GET", "/v1/boards/x'%20or%201=1--") })
+        foreach (var (method, path) in new[] { ("GET", "/v1/nothing"), ("GET", "/v1/boards/no.such.board"),
+            ("PUT", "/v1/achievements/no.such"), ("GET", "/v1/boards/x'%20or%201=1--") })
         {
             var r = await p.Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), path));
             Assert.True(r.StatusCode == HttpStatusCode.NotFound, $"{method} {path}: {(int)r.StatusCode}");

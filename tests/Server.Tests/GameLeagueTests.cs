@@ -5,7 +5,10 @@ using Ringwing.Engine;
 
 namespace Ringwing.Server.Tests;
 
-/// <summary>The game's own online provider against the real server: the outbox, the saved game between two machines, the screens.</summary>
+/// <summary>
+/// The game's own online provider against the real server: the
+/// outbox, the saved game between two machines, the screens.
+/// </summary>
 [Collection("league")]
 public sealed class GameLeagueTests(LeagueFixture league) : IDisposable
 {
@@ -24,7 +27,8 @@ public sealed class GameLeagueTests(LeagueFixture league) : IDisposable
     }
 
     static string Secret(string dataDir) =>
-        JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, LeagueAccount.FILE))).RootElement.GetProperty("Secret").GetString()!;
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, LeagueAccount.FILE)))
+            .RootElement.GetProperty("Secret").GetString()!;
 
     [SkippableFact]
     public async Task Runs_flown_while_the_server_is_down_arrive_once_each_in_order_when_it_is_back()
@@ -48,16 +52,19 @@ public sealed class GameLeagueTests(LeagueFixture league) : IDisposable
             Assert.Contains("offline, will send later", TextManager.GetText(TextId.LeagueOffline));
         }
         // the game was closed offline: the outbox is on the disk, whole
-        var onDisk = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, LeagueOutbox.FILE))).RootElement.GetProperty("Entries");
+        var onDisk = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, LeagueOutbox.FILE)))
+            .RootElement.GetProperty("Entries");
         Assert.Equal(3, onDisk.EnumerateArray().Count(e => e.GetProperty("Kind").GetString() == LeagueOutbox.RUN));
 
-        using var server = new LeagueProcess(league.Db!.ConnectionString, port, "--limits:accountsPerAddressPerHour", "100000");
+        using var server =
+            new LeagueProcess(league.Db!.ConnectionString, port, "--limits:accountsPerAddressPerHour", "100000");
         using (var game = new HeadlessGame(url, dir, seed: 4))
         {
             game.League.MaxRetryDelay = TimeSpan.FromMilliseconds(200);
             GPGSManager.Instance.GPGSLogin();
             game.League.Kick();
-            Assert.True(game.Pump(() => game.League.Outbox.Count == 0, 30), $"{game.League.Outbox.Count} still waiting");
+            Assert.True(game.Pump(() => game.League.Outbox.Count == 0, 30),
+                $"{game.League.Outbox.Count} still waiting");
             Assert.True(game.League.Online);
             Assert.False(GameObject.FindObjectOfType<LeagueNotice>()!.IsShown);
         }
@@ -66,8 +73,10 @@ public sealed class GameLeagueTests(LeagueFixture league) : IDisposable
         await using var conn = new Npgsql.NpgsqlConnection(league.Db!.ConnectionString);
         await conn.OpenAsync();
         await using var cmd = new Npgsql.NpgsqlCommand(
-            "select r.recording_hash from runs r join accounts a on a.id = r.account_id where a.secret_hash = $1 order by r.id", conn);
-        cmd.Parameters.AddWithValue(SHA256.HashData(Convert.FromBase64String(Secret(dir).Replace('-', '+').Replace('_', '/') + "=")));
+            "select r.recording_hash from runs r join accounts a on a.id = r.account_id where a.secret_hash = $1 " +
+            "order by r.id", conn);
+        string base64 = Secret(dir).Replace('-', '+').Replace('_', '/') + "=";
+        cmd.Parameters.AddWithValue(SHA256.HashData(Convert.FromBase64String(base64)));
         var stored = new List<byte[]>();
         await using (var r = await cmd.ExecuteReaderAsync()) while (await r.ReadAsync()) stored.Add((byte[])r[0]);
         Assert.Equal(flown.Select(b => Convert.ToHexString(SHA256.HashData(b))), stored.Select(Convert.ToHexString));
@@ -87,11 +96,13 @@ public sealed class GameLeagueTests(LeagueFixture league) : IDisposable
             Assert.True(DisplayName.Choose("하늘 비행사"));
             Assert.False(DisplayName.Choose("x"));
             // only the last name waits, and the game shows it at once
-            Assert.Equal(new[] { "하늘 비행사" }, game.League.Outbox.Snapshot().Where(e => e.Kind == LeagueOutbox.NAME).Select(e => e.Name));
+            Assert.Equal(new[] { "하늘 비행사" },
+                game.League.Outbox.Snapshot().Where(e => e.Kind == LeagueOutbox.NAME).Select(e => e.Name));
             Assert.Equal("하늘 비행사", GPGSManager.Instance.PlayerName);
         }
 
-        using var server = new LeagueProcess(league.Db!.ConnectionString, port, "--limits:accountsPerAddressPerHour", "100000");
+        using var server =
+            new LeagueProcess(league.Db!.ConnectionString, port, "--limits:accountsPerAddressPerHour", "100000");
         using (var game = new HeadlessGame(url, dir, seed: 6))
         {
             // the stored choice is the name of the next session, too
@@ -99,10 +110,12 @@ public sealed class GameLeagueTests(LeagueFixture league) : IDisposable
             game.League.MaxRetryDelay = TimeSpan.FromMilliseconds(200);
             GPGSManager.Instance.GPGSLogin();
             game.League.Kick();
-            Assert.True(game.Pump(() => game.League.Outbox.Count == 0, 30), $"{game.League.Outbox.Count} still waiting");
+            Assert.True(game.Pump(() => game.League.Outbox.Count == 0, 30),
+                $"{game.League.Outbox.Count} still waiting");
         }
         using var p = new Player(url, secret: Secret(dir));
-        Assert.Equal("하늘 비행사", (await p.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
+        Assert.Equal("하늘 비행사",
+            (await p.Http.GetFromJsonAsync<JsonElement>("/v1/me")).GetProperty("displayName").GetString());
 
         // a --name given at start-up wins for its session
         using (var game = new HeadlessGame(url, dir, seed: 7, name: "Command Line"))
@@ -118,7 +131,8 @@ public sealed class GameLeagueTests(LeagueFixture league) : IDisposable
         using (var game = new HeadlessGame(league.Url, a, seed: 21, name: "기계하나"))
         {
             game.FlyRuns(2);
-            Assert.True(game.Pump(() => game.League.Outbox.Count == 0 && game.League.SentRuns == 2, 30), "machine A's runs were not taken");
+            Assert.True(game.Pump(() => game.League.Outbox.Count == 0 && game.League.SentRuns == 2, 30),
+                "machine A's runs were not taken");
             highA = UserManager.SAVE_DATA.HighScore;
             Assert.Equal(game.Runs.Max(r => r.Score), highA);
             // the cloud save of the settings popup, through the league
@@ -134,7 +148,8 @@ public sealed class GameLeagueTests(LeagueFixture league) : IDisposable
             GPGSManager.Instance.ShowReaderBoard();
             ServicesLeaderboardScreen? screen = null;
             Assert.True(game.Pump(() => (screen = GameObject.FindObjectOfType<ServicesLeaderboardScreen>()) != null
-                && screen.listBoards.Count > 0 && screen.listBoards[0].Global != null, 20), "the global board never came");
+                && screen.listBoards.Count > 0 && screen.listBoards[0].Global != null, 20),
+                "the global board never came");
             var global = screen!.listBoards[0].Global!;
             Assert.Contains(global, e => e.Name == "기계하나" && e.Score >= highA);
             Assert.Contains(global, e => e.Name == "MachineTwo" && e.Mine);
@@ -171,7 +186,8 @@ public sealed class GameLeagueTests(LeagueFixture league) : IDisposable
         var league_ = game.League;
 
         SavedGameMetadata? opened = null;
-        league_.OpenWithAutomaticConflictResolution("game_save_data", ConflictResolutionStrategy.UseLongestPlaytime, (s, m) => opened = m);
+        league_.OpenWithAutomaticConflictResolution("game_save_data", ConflictResolutionStrategy.UseLongestPlaytime,
+            (s, m) => opened = m);
         Assert.True(game.Pump(() => opened != null, 10));
         Assert.Equal("\"0\"", opened!.Version);
 
@@ -180,12 +196,16 @@ public sealed class GameLeagueTests(LeagueFixture league) : IDisposable
         var ours = SaveDataManager.SaveDataToCloudData();
         long theirTime = otherPlayedLonger ? TimeSpan.FromMinutes(90).Ticks : TimeSpan.FromMinutes(5).Ticks;
         using var other = new Player(league.Url, secret: Secret(dir));
-        var put = new HttpRequestMessage(HttpMethod.Put, "/v1/save") { Content = JsonContent.Create(new { data = "{\"other\":true}", playTime = theirTime }) };
+        var put = new HttpRequestMessage(HttpMethod.Put, "/v1/save")
+        {
+            Content = JsonContent.Create(new { data = "{\"other\":true}", playTime = theirTime }),
+        };
         put.Headers.TryAddWithoutValidation("If-Match", "\"0\"");
         Assert.True((await other.Http.SendAsync(put)).IsSuccessStatusCode);
 
         SavedGameRequestStatus? status = null;
-        league_.CommitUpdate(opened, SavedGameMetadataUpdate.Empty, ExFunction.StringToBytes(ours), (s, _) => status = s);
+        league_.CommitUpdate(opened, SavedGameMetadataUpdate.Empty, ExFunction.StringToBytes(ours),
+            (s, _) => status = s);
         Assert.True(game.Pump(() => status != null, 10));
         Assert.Equal(SavedGameRequestStatus.Success, status);
 

@@ -40,7 +40,9 @@ public sealed class HeadlessGame : IDisposable
         Assert.True(Host.RunUntil(() => Runs.Count >= want, 400_000), $"only {Runs.Count} runs ended");
     }
 
-    /// <summary>Steps the game (network replies arrive in its updates) until <paramref name="done"/> holds or time runs out.</summary>
+    /// <summary>
+    /// Steps the game (network replies arrive in its updates) until <paramref name="done"/> holds or time runs out.
+    /// </summary>
     public bool Pump(Func<bool> done, double seconds = 20)
     {
         var sw = Stopwatch.StartNew();
@@ -66,7 +68,9 @@ public sealed class HeadlessGame : IDisposable
     }
 }
 
-/// <summary>Recordings of real runs flown headless by the built-in player, made once for the tests that need them.</summary>
+/// <summary>
+/// Recordings of real runs flown headless by the built-in player, made once for the tests that need them.
+/// </summary>
 public static class SampleRuns
 {
     static List<RunRecording>? s_Runs;
@@ -86,7 +90,9 @@ public static class SampleRuns
     /// <summary>The run with the most input in it.</summary>
     public static int Longest => Get().Select((r, i) => (r.Events.Count, i)).Max().i;
 
-    /// <summary>A fresh copy of a run, told apart from every other copy by its recording time (so its bytes differ).</summary>
+    /// <summary>
+    /// A fresh copy of a run, told apart from every other copy by its recording time (so its bytes differ).
+    /// </summary>
     public static RunRecording Copy(int i)
     {
         var r = RunRecording.FromBytes(Get()[i].ToBytes());

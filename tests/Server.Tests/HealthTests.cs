@@ -13,7 +13,8 @@ public sealed class HealthTests
     {
         Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);
         using var db = new PgCluster();
-        using var server = new LeagueProcess(db.ConnectionString, null, "--limits:addressPerSecond", "5000", "--limits:addressBurst", "5000", "--limits:accountPerSecond", "5000", "--limits:accountBurst", "5000");
+        using var server = new LeagueProcess(db.ConnectionString, null, "--limits:addressPerSecond", "5000",
+            "--limits:addressBurst", "5000", "--limits:accountPerSecond", "5000", "--limits:accountBurst", "5000");
         using var http = new HttpClient { BaseAddress = new Uri(server.Url), Timeout = TimeSpan.FromSeconds(20) };
         using var p = await new Player(server.Url).Create();
 
@@ -29,7 +30,8 @@ public sealed class HealthTests
                     var r = await p.Http.GetAsync("/v1/boards/ringwing.leaderboard.high_score");
                     statuses.Add((int)r.StatusCode);
                     if (!r.IsSuccessStatusCode)
-                        Assert.Equal("database_unavailable", (await r.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
+                        Assert.Equal("database_unavailable",
+                            (await r.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
                 }
                 catch (TaskCanceledException) { statuses.Add(-1); }
                 await Task.Delay(5);
@@ -45,7 +47,8 @@ public sealed class HealthTests
         db.Start();
 
         var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(20) && !(await http.GetAsync("/health")).IsSuccessStatusCode) await Task.Delay(100);
+        while (sw.Elapsed < TimeSpan.FromSeconds(20) && !(await http.GetAsync("/health")).IsSuccessStatusCode)
+            await Task.Delay(100);
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("/health")).StatusCode);
         await Task.Delay(300);
         stop.Cancel();
@@ -78,14 +81,16 @@ public sealed class HealthTests
 
         db.Start();
         sw.Restart();
-        while (sw.Elapsed < TimeSpan.FromSeconds(20) && !(await http.GetAsync("/health")).IsSuccessStatusCode) await Task.Delay(100);
+        while (sw.Elapsed < TimeSpan.FromSeconds(20) && !(await http.GetAsync("/health")).IsSuccessStatusCode)
+            await Task.Delay(100);
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("/health")).StatusCode);
 
         // a second instance on the same database finds the schema in place and applies nothing
         using var second = new LeagueProcess(db.ConnectionString);
         await using var conn = new Npgsql.NpgsqlConnection(db.ConnectionString);
         await conn.OpenAsync();
-        await using var cmd = new Npgsql.NpgsqlCommand("select count(*), count(distinct version) from schema_migrations", conn);
+        await using var cmd =
+            new Npgsql.NpgsqlCommand("select count(*), count(distinct version) from schema_migrations", conn);
         await using var r = await cmd.ExecuteReaderAsync();
         await r.ReadAsync();
         Assert.Equal(r.GetInt64(1), r.GetInt64(0));
@@ -95,7 +100,12 @@ public sealed class HealthTests
     [Fact]
     public async Task The_server_refuses_to_start_without_a_database()
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false
+        };
         psi.ArgumentList.Add(LeagueProcess.ServerDll());
         psi.ArgumentList.Add("--urls");
         psi.ArgumentList.Add("http://127.0.0.1:" + PgCluster.FreePort());
@@ -112,8 +122,8 @@ public sealed class HealthTests
     {
         Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);
         using var db = new PgCluster();
-        using var server = new LeagueProcess(db.ConnectionString, null, "--limits:accountPerSecond", "2", "--limits:accountBurst", "5",
-            "--limits:accountsPerAddressPerHour", "3");
+        using var server = new LeagueProcess(db.ConnectionString, null,
+            "--limits:accountPerSecond", "2", "--limits:accountBurst", "5", "--limits:accountsPerAddressPerHour", "3");
         using var p = await new Player(server.Url).Create();
         var codes = new List<HttpStatusCode>();
         for (int i = 0; i < 12; i++) codes.Add((await p.Http.GetAsync("/v1/me")).StatusCode);
@@ -121,14 +131,16 @@ public sealed class HealthTests
         var limited = await p.Http.GetAsync("/v1/me");
         Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
         Assert.NotNull(limited.Headers.RetryAfter);
-        Assert.Equal("rate_limited", (await limited.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
+        Assert.Equal("rate_limited",
+            (await limited.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
         // another account is not held back by the first one's rate
         using var q = await new Player(server.Url).Create();
         Assert.Equal(HttpStatusCode.OK, (await q.Http.GetAsync("/v1/me")).StatusCode);
         // and an address may make only so many accounts an hour
         using var r1 = await new Player(server.Url).Create();
         using var r2 = new Player(server.Url);
-        Assert.Equal(HttpStatusCode.TooManyRequests, (await r2.Http.PostAsJsonAsync("/v1/accounts", new { displayName = "late" })).StatusCode);
+        Assert.Equal(HttpStatusCode.TooManyRequests,
+            (await r2.Http.PostAsJsonAsync("/v1/accounts", new { displayName = "late" })).StatusCode);
     }
 }
 
@@ -141,8 +153,14 @@ sealed class LeagueProcessNoWait : IDisposable
     public LeagueProcessNoWait(string connectionString)
     {
         Url = "http://127.0.0.1:" + PgCluster.FreePort();
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { LeagueProcess.ServerDll(), "--db", connectionString, "--urls", Url }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true
+        };
+        foreach (var a in new[] { LeagueProcess.ServerDll(), "--db", connectionString, "--urls", Url })
+            psi.ArgumentList.Add(a);
         process = Process.Start(psi)!;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();

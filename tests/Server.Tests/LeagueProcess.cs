@@ -42,9 +42,14 @@ public sealed class LeagueProcess : IDisposable
 
     public void Start()
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host
+            ? host
+            : "dotnet";
+        var psi = new ProcessStartInfo(dotnet)
         {
-            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
         };
         psi.ArgumentList.Add(ServerDll());
         foreach (var a in new[] { "--db", connectionString, "--urls", Url }.Concat(extra)) psi.ArgumentList.Add(a);
@@ -73,7 +78,12 @@ public sealed class LeagueProcess : IDisposable
     public void Stop()
     {
         if (process == null) return;
-        try { if (!process.HasExited) process.Kill(true); process.WaitForExit(10_000); } catch (InvalidOperationException) { }
+        try
+        {
+            if (!process.HasExited) process.Kill(true);
+            process.WaitForExit(10_000);
+        }
+        catch (InvalidOperationException) { }
         process.Dispose();
         process = null;
     }
@@ -95,7 +105,8 @@ public sealed class LeagueFixture : IDisposable
         if (Missing != null) return;
         Db = new PgCluster();
         // higher limits than a real deployment: every test calls from the one loopback address
-        Server = new LeagueProcess(Db.ConnectionString, null, "--limits:addressPerSecond", "2000", "--limits:addressBurst", "5000",
+        Server = new LeagueProcess(Db.ConnectionString, null,
+            "--limits:addressPerSecond", "2000", "--limits:addressBurst", "5000",
             "--limits:accountsPerAddressPerHour", "100000", "--limits:runsPerAccountPerMinute", "600");
     }
 
@@ -127,12 +138,14 @@ public sealed class Player : IDisposable
         Http.DefaultRequestHeaders.Authorization = new("Bearer", Secret);
     }
 
-    public static string NewSecret() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    public static string NewSecret() =>
+        Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     public async Task<Player> Create()
     {
         var r = await Http.PostAsJsonAsync("/v1/accounts", new { displayName = Name });
-        Assert.True(r.IsSuccessStatusCode, $"account creation: {(int)r.StatusCode} {await r.Content.ReadAsStringAsync()}");
+        Assert.True(r.IsSuccessStatusCode,
+            $"account creation: {(int)r.StatusCode} {await r.Content.ReadAsStringAsync()}");
         Id = (await r.Content.ReadFromJsonAsync<System.Text.Json.JsonElement>()).GetProperty("id").GetInt64();
         return this;
     }

@@ -8,7 +8,8 @@ namespace Ringwing.Server.Tests;
 [Collection("league")]
 public sealed class RunTests(LeagueFixture league)
 {
-    const string HIGH = "ringwing.leaderboard.high_score", TOTAL = "ringwing.leaderboard.total_score", PLAYS = "ringwing.leaderboard.game_play", DAILY = "ringwing.leaderboard.daily";
+    const string HIGH = "ringwing.leaderboard.high_score", TOTAL = "ringwing.leaderboard.total_score",
+        PLAYS = "ringwing.leaderboard.game_play", DAILY = "ringwing.leaderboard.daily";
 
     static async Task<HttpResponseMessage> Submit(Player p, byte[] recording)
     {
@@ -19,7 +20,8 @@ public sealed class RunTests(LeagueFixture league)
 
     async Task<long?> Entry(Player p, string board, string? day = null)
     {
-        var me = await p.Http.GetFromJsonAsync<JsonElement>($"/v1/boards/{board}/me" + (day != null ? "?day=" + day : ""));
+        var me =
+            await p.Http.GetFromJsonAsync<JsonElement>($"/v1/boards/{board}/me" + (day != null ? "?day=" + day : ""));
         var best = me.GetProperty("best");
         return best.ValueKind == JsonValueKind.Null ? null : best.GetProperty("score").GetInt64();
     }
@@ -51,12 +53,15 @@ public sealed class RunTests(LeagueFixture league)
 
         // the public board: each of them once, with names, best first; anyone may read it
         using var anonymous = new HttpClient { BaseAddress = new Uri(league.Url) };
-        var top = (await anonymous.GetFromJsonAsync<JsonElement>($"/v1/boards/{HIGH}")).GetProperty("entries").EnumerateArray().ToList();
+        var top = (await anonymous.GetFromJsonAsync<JsonElement>($"/v1/boards/{HIGH}")).GetProperty("entries")
+            .EnumerateArray().ToList();
         var names = top.Select(e => e.GetProperty("name").GetString()).ToList();
         Assert.Contains("하늘이", names);
         Assert.Contains("Mira", names);
-        Assert.Equal(top.Select(e => e.GetProperty("score").GetInt64()).OrderByDescending(s => s), top.Select(e => e.GetProperty("score").GetInt64()));
-        Assert.Equal(Enumerable.Range(1, top.Count).Select(i => (long)i), top.Select(e => e.GetProperty("rank").GetInt64()));
+        Assert.Equal(top.Select(e => e.GetProperty("score").GetInt64()).OrderByDescending(s => s),
+            top.Select(e => e.GetProperty("score").GetInt64()));
+        Assert.Equal(Enumerable.Range(1, top.Count).Select(i => (long)i),
+            top.Select(e => e.GetProperty("rank").GetInt64()));
 
         // the same recording again counts once; from another account it is refused
         var again = await Submit(a, aRuns[0].ToBytes());
@@ -98,14 +103,16 @@ public sealed class RunTests(LeagueFixture league)
                 r.DailyDate = DailyCourse.DateCode(DateOnly.FromDateTime(DateTime.UtcNow));
                 break;
             case "one byte damaged": { var b = r.ToBytes(); b[b.Length / 2] ^= 0x5A; return b; }
-            case "not a recording at all": return System.Text.Encoding.UTF8.GetBytes("{\"score\":999999,\"frames\":60}");
+            case "not a recording at all":
+                return System.Text.Encoding.UTF8.GetBytes("{\"score\":999999,\"frames\":60}");
         }
         return r.ToBytes();
     }
 
     [SkippableTheory]
     [MemberData(nameof(Forgeries))]
-    public async Task A_forged_or_foreign_recording_is_refused_and_nothing_is_stored(string what, string error, int status)
+    public async Task A_forged_or_foreign_recording_is_refused_and_nothing_is_stored(string what, string error,
+        int status)
     {
         Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);
         using var p = await new Player(league.Url).Create();
@@ -143,7 +150,8 @@ public sealed class RunTests(LeagueFixture league)
                 ranks.Add(me.GetProperty("best").GetProperty("rank").GetInt64());
                 var around = me.GetProperty("around").EnumerateArray().ToList();
                 // the lines around me are in board order, with me among them
-                Assert.Equal(around.Select(x => x.GetProperty("rank").GetInt64()).OrderBy(x => x), around.Select(x => x.GetProperty("rank").GetInt64()));
+                Assert.Equal(around.Select(x => x.GetProperty("rank").GetInt64()).OrderBy(x => x),
+                    around.Select(x => x.GetProperty("rank").GetInt64()));
                 Assert.Contains(around, x => x.GetProperty("accountId").GetInt64() == p.Id);
                 Assert.True(around.Count <= 11);
             }
@@ -152,7 +160,8 @@ public sealed class RunTests(LeagueFixture league)
             Assert.Equal(ranks[1] + 1, ranks[2]);
 
             // the public list agrees with the ranks each player was told
-            var top = (await players[0].Http.GetFromJsonAsync<JsonElement>($"/v1/boards/{HIGH}")).GetProperty("entries").EnumerateArray().ToList();
+            var top = (await players[0].Http.GetFromJsonAsync<JsonElement>($"/v1/boards/{HIGH}")).GetProperty("entries")
+                .EnumerateArray().ToList();
             for (int i = 0; i < players.Count; i++)
             {
                 var line = top.FirstOrDefault(e => e.GetProperty("accountId").GetInt64() == players[i].Id);
@@ -183,11 +192,13 @@ public sealed class RunTests(LeagueFixture league)
         Assert.Equal(1, body.GetProperty("dailyRank").GetInt64() >= 1 ? 1 : 0);
         Assert.Equal(daily.Score, await Entry(p, DAILY));
         Assert.Equal(daily.Score, await Entry(p, DAILY, today));
-        Assert.Null(await Entry(p, DAILY, DateTime.UtcNow.AddDays(-3).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Null(await Entry(p, DAILY,
+            DateTime.UtcNow.AddDays(-3).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)));
         // and it is a run like any other for the all-time boards
         Assert.Equal(daily.Score, await Entry(p, HIGH));
 
-        Assert.Equal(HttpStatusCode.BadRequest, (await p.Http.GetAsync($"/v1/boards/{DAILY}?day=yesterday")).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest,
+            (await p.Http.GetAsync($"/v1/boards/{DAILY}?day=yesterday")).StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, (await p.Http.GetAsync($"/v1/boards/{HIGH}?day={today}")).StatusCode);
     }
 }
@@ -208,7 +219,8 @@ public sealed class VerifyBudgetTests
         c.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
         var res = await p.Http.PostAsync("/v1/runs", c);
         Assert.Equal((HttpStatusCode)422, res.StatusCode);
-        Assert.Equal("over_budget", (await res.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
+        Assert.Equal("over_budget",
+            (await res.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
         Assert.Equal(HttpStatusCode.OK, (await p.Http.GetAsync("/v1/me")).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await p.Http.GetAsync("/health")).StatusCode);
     }

@@ -9,7 +9,8 @@ public sealed class SaveTests(LeagueFixture league)
 {
     static HttpRequestMessage Put(string data, long playTime, string? ifMatch)
     {
-        var req = new HttpRequestMessage(HttpMethod.Put, "/v1/save") { Content = JsonContent.Create(new { data, playTime }) };
+        var req =
+            new HttpRequestMessage(HttpMethod.Put, "/v1/save") { Content = JsonContent.Create(new { data, playTime }) };
         if (ifMatch != null) req.Headers.TryAddWithoutValidation("If-Match", ifMatch);
         return req;
     }
@@ -33,9 +34,11 @@ public sealed class SaveTests(LeagueFixture league)
         }
         var got = await p.Http.GetAsync("/v1/save");
         Assert.Equal("\"13\"", got.Headers.ETag!.Tag);
-        Assert.Equal("{\"n\":13}", (await got.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("data").GetString());
+        Assert.Equal("{\"n\":13}",
+            (await got.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("data").GetString());
 
-        var versions = (await p.Http.GetFromJsonAsync<JsonElement>("/v1/save/versions")).GetProperty("versions").EnumerateArray()
+        var versions =
+            (await p.Http.GetFromJsonAsync<JsonElement>("/v1/save/versions")).GetProperty("versions").EnumerateArray()
             .Select(v => v.GetProperty("version").GetInt32()).ToList();
         Assert.Equal(Enumerable.Range(4, 10).Reverse(), versions);
         var oldest = await p.Http.GetFromJsonAsync<JsonElement>("/v1/save/versions/4");
@@ -66,31 +69,37 @@ public sealed class SaveTests(LeagueFixture league)
             var stale = await lost[0].Content.ReadFromJsonAsync<JsonElement>();
             Assert.Equal("stale", stale.GetProperty("error").GetString());
             // the loser is handed exactly what won, with its version, to resolve against
-            Assert.Equal(winner.GetProperty("data").GetString(), stale.GetProperty("current").GetProperty("data").GetString());
-            Assert.Equal(winner.GetProperty("version").GetInt32(), stale.GetProperty("current").GetProperty("version").GetInt32());
+            Assert.Equal(winner.GetProperty("data").GetString(),
+                stale.GetProperty("current").GetProperty("data").GetString());
+            Assert.Equal(winner.GetProperty("version").GetInt32(),
+                stale.GetProperty("current").GetProperty("version").GetInt32());
             Assert.Equal(won[0].Headers.ETag!.Tag, lost[0].Headers.ETag!.Tag);
             etag = won[0].Headers.ETag!.Tag;
         }
         // every accepted write is a version; none was overwritten in place
-        var versions = (await a.Http.GetFromJsonAsync<JsonElement>("/v1/save/versions")).GetProperty("versions").EnumerateArray().ToList();
+        var versions = (await a.Http.GetFromJsonAsync<JsonElement>("/v1/save/versions")).GetProperty("versions")
+            .EnumerateArray().ToList();
         Assert.Equal(Enumerable.Range(2, 10).Reverse(), versions.Select(v => v.GetProperty("version").GetInt32()));
     }
 
     public static TheoryData<string, object?, string?, HttpStatusCode, string> BadWrites => new()
     {
         { "no If-Match", new { data = "{}", playTime = 1 }, null, (HttpStatusCode)428, "no_if_match" },
-        { "If-Match not an ETag", new { data = "{}", playTime = 1 }, "three", HttpStatusCode.BadRequest, "bad_if_match" },
+        { "If-Match not an ETag", new { data = "{}", playTime = 1 }, "three", HttpStatusCode.BadRequest,
+            "bad_if_match" },
         { "If-Match star", new { data = "{}", playTime = 1 }, "*", HttpStatusCode.BadRequest, "bad_if_match" },
         { "no data", new { playTime = 1 }, "\"0\"", HttpStatusCode.BadRequest, "bad_save" },
         { "no play time", new { data = "{}" }, "\"0\"", HttpStatusCode.BadRequest, "bad_save" },
         { "negative play time", new { data = "{}", playTime = -5 }, "\"0\"", HttpStatusCode.BadRequest, "bad_save" },
-        { "oversize", new { data = new string('a', 300 * 1024), playTime = 1 }, "\"0\"", HttpStatusCode.RequestEntityTooLarge, "too_large" },
+        { "oversize", new { data = new string('a', 300 * 1024), playTime = 1 }, "\"0\"",
+            HttpStatusCode.RequestEntityTooLarge, "too_large" },
         { "future version", new { data = "{}", playTime = 1 }, "\"7\"", HttpStatusCode.PreconditionFailed, "stale" },
     };
 
     [SkippableTheory]
     [MemberData(nameof(BadWrites))]
-    public async Task A_bad_write_is_refused_and_stores_nothing(string what, object? body, string? ifMatch, HttpStatusCode status, string code)
+    public async Task A_bad_write_is_refused_and_stores_nothing(string what, object? body, string? ifMatch,
+        HttpStatusCode status, string code)
     {
         Skip.If(LeagueFixture.Missing != null, LeagueFixture.Missing);
         using var p = await new Player(league.Url).Create();

@@ -130,6 +130,7 @@ public class AudioAssetTests
             quietest = Math.Min(quietest, Math.Sqrt(sum / window));
         }
 
-        Assert.True(20 * Math.Log10(quietest) > -40, $"{file}: quietest 100 ms at {20 * Math.Log10(quietest):0.0} dBFS");
+        Assert.True(20 * Math.Log10(quietest) > -40,
+            $"{file}: quietest 100 ms at {20 * Math.Log10(quietest):0.0} dBFS");
     }
 }

@@ -59,7 +59,8 @@ public class LoopToolsTests
     public void Rotating_to_a_zero_crossing_keeps_the_loop_intact()
     {
         // sine loop that starts mid-swing
-        var loop = Enumerable.Range(0, 4410).Select(i => (float)Math.Sin(2 * Math.PI * 100 * i / 44100 + 2.0)).ToArray();
+        var loop =
+            Enumerable.Range(0, 4410).Select(i => (float)Math.Sin(2 * Math.PI * 100 * i / 44100 + 2.0)).ToArray();
 
         var rotated = Audio.StartAtZeroCrossing(loop, searchSeconds: 0.012);
 

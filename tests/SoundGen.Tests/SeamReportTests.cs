@@ -17,7 +17,8 @@ public class SeamReportTests
         // half a cycle too many: the wave jumps back to zero from the wrong place
         { "partial cycle", Sine(440.5, 44100) },
         // a note still sounding when the file ends, then silence at the start
-        { "cut-off tail", Enumerable.Range(0, 44100).Select(i => i < 22050 ? 0.0 : 0.4 * Math.Sin(2 * Math.PI * 441 * i / 44100 + 1)).ToArray() },
+        { "cut-off tail", Enumerable.Range(0, 44100).Select(i => i < 22050 ? 0.0
+            : 0.4 * Math.Sin(2 * Math.PI * 441 * i / 44100 + 1)).ToArray() },
         // continuous in value but with a sharp corner at the seam
         { "slope corner", Sine(220.5, 44100, Math.PI / 2).Select(Math.Abs).ToArray() },
     };

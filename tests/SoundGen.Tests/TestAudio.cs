@@ -12,7 +12,8 @@ internal static class TestAudio
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")) && Directory.Exists(Path.Combine(dir.FullName, "assets", "Audio")))
+            if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))
+                && Directory.Exists(Path.Combine(dir.FullName, "assets", "Audio")))
             {
                 return dir.FullName;
             }
@@ -27,7 +28,8 @@ internal static class TestAudio
 /// sudden change of slope) between the last and first sample that is far bigger than
 /// what happens between neighbouring samples anywhere else in the file.
 /// </summary>
-internal sealed record SeamReport(double Jump, double SlopeChange, double EdgeLevel, double TypicalStep, double TypicalCurve)
+internal sealed record SeamReport(double Jump, double SlopeChange, double EdgeLevel, double TypicalStep,
+    double TypicalCurve)
 {
     public bool IsClickFree => Jump <= TypicalStep && SlopeChange <= TypicalCurve && EdgeLevel <= TypicalStep;
 

@@ -44,7 +44,8 @@ internal static class Background
             c.DrawCircle(cx, cy, r, sh);
         }
         c.Restore();
-        using (var rim = Stroke(light.Light(0.3f).A(0.35f), 1.5f)) c.DrawArc(new SKRect(cx - r + 1, cy - r + 1, cx + r - 1, cy + r - 1), 160, 110, false, rim);
+        using (var rim = Stroke(light.Light(0.3f).A(0.35f), 1.5f))
+            c.DrawArc(new SKRect(cx - r + 1, cy - r + 1, cx + r - 1, cy + r - 1), 160, 110, false, rim);
     }
 
     /// <summary>Ringed planet: body radius 70, ring spans ~120 px either side of centre.</summary>
@@ -58,7 +59,8 @@ internal static class Background
         var ringRect = new SKRect(cx - 120, cy - 28, cx + 120, cy + 28);
         // back half of the ring
         using (var ring = Stroke(Hex("#B8A8D8").A(0.45f), 10, false)) c.DrawArc(ringRect, 180, 180, false, ring);
-        using (var ring = Stroke(Hex("#D8CCF0").A(0.3f), 3, false)) c.DrawArc(Inflate(ringRect, -9), 180, 180, false, ring);
+        using (var ring = Stroke(Hex("#D8CCF0").A(0.3f), 3, false))
+            c.DrawArc(Inflate(ringRect, -9), 180, 180, false, ring);
         c.Restore();
         Planet(c, cx, cy, r, light, dark, cc =>
         {
@@ -75,7 +77,8 @@ internal static class Background
         c.Save();
         c.RotateDegrees(-18, cx, cy);
         using (var ring = Stroke(Hex("#B8A8D8").A(0.6f), 10, false)) c.DrawArc(ringRect, 0, 180, false, ring);
-        using (var ring = Stroke(Hex("#D8CCF0").A(0.4f), 3, false)) c.DrawArc(Inflate(ringRect, -9), 0, 180, false, ring);
+        using (var ring = Stroke(Hex("#D8CCF0").A(0.4f), 3, false))
+            c.DrawArc(Inflate(ringRect, -9), 0, 180, false, ring);
         c.Restore();
     });
 
@@ -95,7 +98,8 @@ internal static class Background
                 float cr = 5 + (float)rnd.NextDouble() * 16;
                 float x = cx + MathF.Cos(a) * d, y = cy + MathF.Sin(a) * d;
                 using (var floor = Fill(Hex("#1F3550").A(0.45f))) cc.DrawCircle(x, y, cr, floor);
-                using (var lip = Stroke(Hex("#9CC4CC").A(0.35f), 2)) cc.DrawArc(new SKRect(x - cr, y - cr, x + cr, y + cr), 20, 160, false, lip);
+                using (var lip = Stroke(Hex("#9CC4CC").A(0.35f), 2))
+                    cc.DrawArc(new SKRect(x - cr, y - cr, x + cr, y + cr), 20, 160, false, lip);
             }
         });
     });
@@ -124,7 +128,8 @@ internal static class Background
         }
         // fade everything out towards the border so no blur is cut off at the picture edge
         using var mask = new SKPaint { BlendMode = SKBlendMode.DstIn };
-        mask.Shader = Radial(256, 256, 256, new[] { SKColors.White, SKColors.White, SKColors.White.A(0) }, new[] { 0f, 0.7f, 0.99f });
+        mask.Shader = Radial(256, 256, 256, new[] { SKColors.White, SKColors.White, SKColors.White.A(0) },
+            new[] { 0f, 0.7f, 0.99f });
         c.DrawRect(0, 0, 512, 512, mask);
     });
 
@@ -165,7 +170,13 @@ internal static class Background
             p.Shader = Linear(hx, hy, tx, ty, Hex("#BFE8FF").A(0.8f), Hex("#7FA8FF").A(0.25f), Hex("#7FA8FF").A(0));
             c.DrawPath(tail, p);
         }
-        using (var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, StrokeCap = SKStrokeCap.Round })
+        using (var core = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 2,
+            StrokeCap = SKStrokeCap.Round
+        })
         {
             core.Shader = Linear(hx, hy, hx + dx * 0.7f, hy + dy * 0.7f, SKColors.White.A(0.9f), SKColors.White.A(0));
             c.DrawLine(hx, hy, hx + dx * 0.7f, hy + dy * 0.7f, core);

@@ -57,7 +57,8 @@ internal static class Effects
         float heat = 1 - t * 1.15f;
         if (heat > 0)
         {
-            var layers = new[] { (red, 1.0f, 0.0f), (orange, 0.8f, 0.15f), (yellow, 0.58f, 0.35f), (white, 0.34f, 0.55f) };
+            var layers =
+                new[] { (red, 1.0f, 0.0f), (orange, 0.8f, 0.15f), (yellow, 0.58f, 0.35f), (white, 0.34f, 0.55f) };
             var r2 = new Random(4242);
             foreach (var (col, scale, above) in layers)
             {
@@ -92,13 +93,15 @@ internal static class Effects
             float dx = MathF.Cos(a), dy = MathF.Sin(a);
             var col = Mix(yellow, orange, t * 1.2f);
             float x0 = cx + dx * dist, y0 = cy + dy * dist;
-            using (var g = Blurred(col.A(0.6f * life), 2f, SKPaintStyle.Stroke, 5)) c.DrawLine(x0, y0, x0 - dx * len, y0 - dy * len, g);
+            using (var g = Blurred(col.A(0.6f * life), 2f, SKPaintStyle.Stroke, 5))
+                c.DrawLine(x0, y0, x0 - dx * len, y0 - dy * len, g);
             using (var s = Stroke(white.A(life), 2f)) c.DrawLine(x0, y0, x0 - dx * len * 0.6f, y0 - dy * len * 0.6f, s);
         }
 
         // keep smoke and glow off the picture edge
         using var mask = new SKPaint { BlendMode = SKBlendMode.DstIn };
-        mask.Shader = Radial(cx, cy, 128, new[] { SKColors.White, SKColors.White, SKColors.White.A(0) }, new[] { 0f, 0.8f, 1f });
+        mask.Shader =
+            Radial(cx, cy, 128, new[] { SKColors.White, SKColors.White, SKColors.White.A(0) }, new[] { 0f, 0.8f, 1f });
         c.DrawRect(0, 0, 256, 256, mask);
     });
 
@@ -114,7 +117,8 @@ internal static class Effects
             float len = i % 2 == 0 ? 58 : 38 + (float)rnd.NextDouble() * 8;
             float w = i % 2 == 0 ? 5.5f : 3.5f;
             float dx = MathF.Cos(a), dy = MathF.Sin(a), nx = -dy, ny = dx;
-            using var ray = Poly((cx + nx * w, cy + ny * w), (cx + dx * len, cy + dy * len), (cx - nx * w, cy - ny * w));
+            using var ray =
+                Poly((cx + nx * w, cy + ny * w), (cx + dx * len, cy + dy * len), (cx - nx * w, cy - ny * w));
             GlowPath(c, ray, new SKColor(255, 210, 80).A(0.8f), 3);
             using var fill = Fill(new SKColor(255, 250, 220));
             c.DrawPath(ray, fill);

@@ -69,7 +69,8 @@ internal static class Engines
     enum FlameStyle { Tongues, Diamonds, Rings, Smooth, Facets }
 
     /// <summary>Flame from (cx, y) downwards: glow, outer colour, inner colour, white core.</summary>
-    static void Flame(SKCanvas c, float cx, float y, float w, float len, SKColor outer, SKColor inner, FlameStyle style = FlameStyle.Smooth, int seed = 1)
+    static void Flame(SKCanvas c, float cx, float y, float w, float len, SKColor outer, SKColor inner,
+        FlameStyle style = FlameStyle.Smooth, int seed = 1)
     {
         RadialGlow(c, cx, y + len * 0.35f, Math.Min(Math.Max(w * 1.6f, len * 0.6f), 96), outer.A(0.55f));
         void Tear(float x, float ww, float ll, SKColor col, float blur)
@@ -79,7 +80,11 @@ internal static class Engines
             f.CubicTo(x - ww / 2, y + ll * 0.45f, x - ww * 0.1f, y + ll * 0.8f, x, y + ll);
             f.CubicTo(x + ww * 0.1f, y + ll * 0.8f, x + ww / 2, y + ll * 0.45f, x + ww / 2, y);
             f.Close();
-            using var p = new SKPaint { IsAntialias = true, MaskFilter = blur > 0 ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur) : null };
+            using var p = new SKPaint
+            {
+                IsAntialias = true,
+                MaskFilter = blur > 0 ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur) : null
+            };
             p.Shader = Linear(0, y, 0, y + ll, new[] { col, col, col.A(0) }, new[] { 0f, 0.55f, 1f });
             c.DrawPath(f, p);
         }
@@ -87,7 +92,8 @@ internal static class Engines
         {
             var rnd = new Random(seed);
             for (int i = 0; i < 4; i++)
-                Tear(cx + ((float)rnd.NextDouble() - 0.5f) * w * 0.6f, w * 0.55f, len * (0.7f + (float)rnd.NextDouble() * 0.3f), outer.A(0.9f), 3);
+                Tear(cx + ((float)rnd.NextDouble() - 0.5f) * w * 0.6f, w * 0.55f,
+                    len * (0.7f + (float)rnd.NextDouble() * 0.3f), outer.A(0.9f), 3);
         }
         Tear(cx, w, len, outer.A(0.85f), 4);
         Tear(cx, w * 0.7f, len * 0.75f, inner, 3);
@@ -134,7 +140,8 @@ internal static class Engines
 
     static void Fins(SKCanvas c, float cx, float top, float halfW, float h, float span, SKColor col)
     {
-        using var fin = Poly((cx + halfW - 2, top), (cx + halfW + span, top + h * 0.7f), (cx + halfW + span, top + h), (cx + halfW - 2, top + h * 0.75f));
+        using var fin = Poly((cx + halfW - 2, top), (cx + halfW + span, top + h * 0.7f), (cx + halfW + span, top + h),
+            (cx + halfW - 2, top + h * 0.75f));
         Part(c, fin, col);
         using var m = Mirror(fin);
         m.Transform(SKMatrix.CreateTranslation(2 * cx, 0));
@@ -178,7 +185,11 @@ internal static class Engines
         Part(c, hex, Hex("#D8E0F0"));
         // emitter grid
         var grid = new SKRect(62, 136, 194, 162);
-        using (var gp = new SKPaint { IsAntialias = true, Shader = Linear(0, grid.Top, 0, grid.Bottom, Hex("#E8F8FF"), blue) })
+        using (var gp = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = Linear(0, grid.Top, 0, grid.Bottom, Hex("#E8F8FF"), blue)
+        })
             c.DrawRoundRect(grid, 8, 8, gp);
         GlowPath(c, Oval(128, 150, 70, 16), blue.A(0.8f), 6);
         using (var gl = Stroke(Hex("#1E4A8A"), 2))
@@ -233,7 +244,8 @@ internal static class Engines
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.PI / 6;
-            using var blade = Poly((128, 66), (128 + MathF.Cos(a) * 60, 66 + MathF.Sin(a) * 26), (128 + MathF.Cos(a + 0.25f) * 60, 66 + MathF.Sin(a + 0.25f) * 26));
+            using var blade = Poly((128, 66), (128 + MathF.Cos(a) * 60, 66 + MathF.Sin(a) * 26),
+                (128 + MathF.Cos(a + 0.25f) * 60, 66 + MathF.Sin(a + 0.25f) * 26));
             using var bp = Fill(i % 2 == 0 ? Steel : Gunmetal);
             c.DrawPath(blade, bp);
         }
@@ -253,7 +265,8 @@ internal static class Engines
         // petal nozzle
         using var petals = Poly((96, 118), (160, 118), (152, 154), (104, 154));
         Part(c, petals, Steel);
-        using (var l = Stroke(Ink, 2)) for (float x = 108; x < 152; x += 10) c.DrawLine(x, 120, x - (x - 128) * 0.25f, 152, l);
+        using (var l = Stroke(Ink, 2))
+            for (float x = 108; x < 152; x += 10) c.DrawLine(x, 120, x - (x - 128) * 0.25f, 152, l);
         Lamp(c, 128, 80, 6, Hex("#6AB8FF"));
     }
 
@@ -278,7 +291,12 @@ internal static class Engines
         Bell(c, 128, 146, 36, 62, 26, Gunmetal);
         // caged sphere with a hot core
         RadialGlow(c, 128, 96, 70, pink.A(0.6f));
-        using (var sphere = new SKPaint { IsAntialias = true, Shader = Radial(118, 84, 60, new[] { SKColors.White, Hex("#FFC8EC"), pink, Hex("#8A2A7A") }, new[] { 0f, 0.2f, 0.6f, 1f }) })
+        using (var sphere = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = Radial(118, 84, 60, new[] { SKColors.White, Hex("#FFC8EC"), pink, Hex("#8A2A7A") },
+                new[] { 0f, 0.2f, 0.6f, 1f }),
+        })
             c.DrawCircle(128, 96, 50, sphere);
         using (var cage = Stroke(Hex("#C8CCD8"), 6))
         {
@@ -296,7 +314,11 @@ internal static class Engines
         foreach (float side in new[] { -1f, 1f })
         {
             var r = side < 0 ? new SKRect(30, 60, 96, 118) : new SKRect(160, 60, 226, 118);
-            using (var pp = new SKPaint { IsAntialias = true, Shader = Linear(r.Left, r.Top, r.Right, r.Bottom, Hex("#4A8AF0"), Hex("#1A3A8A")) })
+            using (var pp = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = Linear(r.Left, r.Top, r.Right, r.Bottom, Hex("#4A8AF0"), Hex("#1A3A8A"))
+            })
                 c.DrawRoundRect(r, 4, 4, pp);
             using var grid = Stroke(Hex("#9AC8FF").A(0.8f), 1.5f);
             for (float x = r.Left + 16.5f; x < r.Right; x += 16.5f) c.DrawLine(x, r.Top, x, r.Bottom, grid);
@@ -354,7 +376,8 @@ internal static class Engines
         for (int i = 0; i < 6; i++)
         {
             using var puff = Blurred(Hex("#C8C8D8").A(0.35f), 8);
-            c.DrawCircle(128 + ((float)rnd.NextDouble() - 0.5f) * 90, 226 + ((float)rnd.NextDouble() - 0.5f) * 16, 16 + (float)rnd.NextDouble() * 8, puff);
+            c.DrawCircle(128 + ((float)rnd.NextDouble() - 0.5f) * 90, 226 + ((float)rnd.NextDouble() - 0.5f) * 16,
+                16 + (float)rnd.NextDouble() * 8, puff);
         }
         Flame(c, 128, 170, 70, 78, Hex("#FF6A1A"), Hex("#FFE070"), FlameStyle.Tongues, 4);
         Fins(c, 128, 110, 30, 56, 30, Hex("#E0303A"));
@@ -397,13 +420,18 @@ internal static class Engines
             plume.CubicTo(92, 200, 118, 228, 128, 246);
             plume.CubicTo(138, 228, 164, 200, 164, 160);
             plume.Close();
-            using var p = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
+            using var p =
+                new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
             p.Shader = Linear(92, 0, 164, 0, rainbow);
             c.DrawPath(plume, p);
-            using var fade = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
+            using var fade =
+                new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
             fade.Shader = Linear(0, 160, 0, 240, SKColors.White, SKColors.White.A(0));
             using var inner = new SKPath();
-            inner.MoveTo(112, 160); inner.CubicTo(112, 190, 124, 210, 128, 222); inner.CubicTo(132, 210, 144, 190, 144, 160); inner.Close();
+            inner.MoveTo(112, 160);
+            inner.CubicTo(112, 190, 124, 210, 128, 222);
+            inner.CubicTo(132, 210, 144, 190, 144, 160);
+            inner.Close();
             c.DrawPath(inner, fade);
         }
         Fins(c, 128, 70, 34, 70, 26, Hex("#6A3AB0"));

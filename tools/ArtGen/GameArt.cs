@@ -32,7 +32,8 @@ internal static class GameArt
         {
             using var fill = new SKPaint { IsAntialias = true };
             fill.Shader = Radial(128, 128, 127,
-                new[] { SKColors.White.A(0), SKColors.White.A(0.04f), SKColors.White.A(0.16f), SKColors.White.A(0.42f), SKColors.White.A(0) },
+                new[] { SKColors.White.A(0), SKColors.White.A(0.04f), SKColors.White.A(0.16f), SKColors.White.A(0.42f),
+                    SKColors.White.A(0) },
                 new[] { 0f, 0.5f, 0.82f, 0.97f, 1f });
             c.DrawCircle(128, 128, 127, fill);
         });
@@ -135,7 +136,8 @@ internal static class GameArt
         using (var body = new SKPaint())
         {
             body.Shader = Linear(l, 0, r, 0,
-                new[] { new SKColor(200, 200, 200), new SKColor(95, 95, 100), new SKColor(70, 70, 76), new SKColor(95, 95, 100), new SKColor(200, 200, 200) },
+                new[] { new SKColor(200, 200, 200), new SKColor(95, 95, 100), new SKColor(70, 70, 76),
+                    new SKColor(95, 95, 100), new SKColor(200, 200, 200) },
                 new[] { 0f, 0.18f, 0.5f, 0.82f, 1f });
             c.DrawRect(l, 0, r - l, h, body);
         }
@@ -144,7 +146,11 @@ internal static class GameArt
     static void WallRims(SKCanvas c)
     {
         const float l = 12, r = 52, h = 1024;
-        using (var rim = Blurred(SKColors.White.A(0.8f), 2f)) { c.DrawRect(l - 1, 0, 5, h, rim); c.DrawRect(r - 4, 0, 5, h, rim); }
+        using (var rim = Blurred(SKColors.White.A(0.8f), 2f))
+        {
+            c.DrawRect(l - 1, 0, 5, h, rim);
+            c.DrawRect(r - 4, 0, 5, h, rim);
+        }
         using (var rim = Fill(SKColors.White)) { c.DrawRect(l, 0, 3, h, rim); c.DrawRect(r - 3, 0, 3, h, rim); }
     }
 
@@ -163,7 +169,11 @@ internal static class GameArt
         float seg = circ / 24f;
         using var circle = Circle(64, 64, r);
         using var dash = SKPathEffect.CreateDash(new[] { seg * 0.55f, seg * 0.45f }, 0);
-        using (var glow = Blurred(SKColors.White.A(0.45f), 2f, SKPaintStyle.Stroke, 5)) { glow.PathEffect = dash; c.DrawPath(circle, glow); }
+        using (var glow = Blurred(SKColors.White.A(0.45f), 2f, SKPaintStyle.Stroke, 5))
+        {
+            glow.PathEffect = dash;
+            c.DrawPath(circle, glow);
+        }
         using (var core = Stroke(SKColors.White, 3)) { core.PathEffect = dash; c.DrawPath(circle, core); }
     });
 
@@ -174,7 +184,8 @@ internal static class GameArt
         for (int i = 0; i < 8; i++)
         {
             float x = i * 32 + 6;
-            using (var glow = Blurred(SKColors.White.A(0.55f), 2.5f, SKPaintStyle.Stroke, 6)) c.DrawLine(x, 8, x + 20, 8, glow);
+            using (var glow = Blurred(SKColors.White.A(0.55f), 2.5f, SKPaintStyle.Stroke, 6))
+                c.DrawLine(x, 8, x + 20, 8, glow);
             using (var core = Stroke(SKColors.White, 4)) c.DrawLine(x + 1, 8, x + 19, 8, core);
         }
     });

@@ -59,7 +59,11 @@ internal static class Pilots
             Scarf(c, Hex("#F4F4F0"));
             Neck(c, SkinFair); Head(c, SkinFair);
             AviatorCap(c, Hex("#8A5A34"));
-            Eyes(c); Brows(c, Hex("#5A3A20"), 0.15f); Nose(c, SkinFair); Mouth(c, MouthKind.Smile); Moustache(c, Hex("#6A4020"));
+            Eyes(c);
+            Brows(c, Hex("#5A3A20"), 0.15f);
+            Nose(c, SkinFair);
+            Mouth(c, MouthKind.Smile);
+            Moustache(c, Hex("#6A4020"));
             Goggles(c, HY - 38, Hex("#4A3020"), Hex("#FFC870"));
         }),
         new(20004, "Bolt", Hex("#1E4A6A"), Silver, c =>
@@ -169,7 +173,11 @@ internal static class Pilots
             Suit(c, Hex("#F0E8FF"), Hex("#FFD54A"), Hex("#8A4AD8"));
             Neck(c, SkinLight); Ears(c, SkinLight); Head(c, SkinLight);
             HairFringe(c, Hex("#8A4AD8"));
-            Eyes(c, 1f, lashes: true); Brows(c, Hex("#5A2A8A")); Nose(c, SkinLight); Mouth(c, MouthKind.Smile); Cheeks(c);
+            Eyes(c, 1f, lashes: true);
+            Brows(c, Hex("#5A2A8A"));
+            Nose(c, SkinLight);
+            Mouth(c, MouthKind.Smile);
+            Cheeks(c);
             Crown(c, Hex("#FFD54A"));
         }),
         new(20019, "Legend", Hex("#2A1E5A"), GoldRim, c =>
@@ -193,20 +201,32 @@ internal static class Pilots
         bool legend = p.Code == 20019;
         if (legend)
         {
-            using var halo = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
+            using var halo = new SKPaint
+            {
+                IsAntialias = true,
+                Style = SKPaintStyle.Stroke,
+                StrokeWidth = 8,
+                MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3)
+            };
             halo.Shader = SKShader.CreateSweepGradient(new SKPoint(Cx, Cy),
-                new[] { Hex("#FF5A5A"), Hex("#FFD54A"), Hex("#6AFF8A"), Hex("#4AC8FF"), Hex("#B47AFF"), Hex("#FF5A5A") });
+                new[] { Hex("#FF5A5A"), Hex("#FFD54A"), Hex("#6AFF8A"), Hex("#4AC8FF"), Hex("#B47AFF"),
+                    Hex("#FF5A5A") });
             c.DrawCircle(Cx, Cy, BadgeR + 2, halo);
         }
         // window background with a soft light behind the head
-        using (var bg = new SKPaint { IsAntialias = true, Shader = Radial(Cx, Cy - 30, 150, p.Back.Light(0.35f), p.Back, p.Back.Dark(0.45f)) })
+        using (var bg = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = Radial(Cx, Cy - 30, 150, p.Back.Light(0.35f), p.Back, p.Back.Dark(0.45f))
+        })
             c.DrawCircle(Cx, Cy, WindowR, bg);
         var rnd = new Random(p.Code);
         for (int i = 0; i < 7; i++)
         {
             using var dot = Fill(SKColors.White.A(0.25f + (float)rnd.NextDouble() * 0.3f));
             float a = (float)(rnd.NextDouble() * Math.PI * 2), d = 70 + (float)rnd.NextDouble() * 36;
-            c.DrawCircle(Cx + MathF.Cos(a) * d, Cy - 20 + MathF.Sin(a) * d * 0.6f, 1.2f + (float)rnd.NextDouble() * 1.5f, dot);
+            c.DrawCircle(Cx + MathF.Cos(a) * d, Cy - 20 + MathF.Sin(a) * d * 0.6f,
+                1.2f + (float)rnd.NextDouble() * 1.5f, dot);
         }
         c.Save();
         using var window = Circle(Cx, Cy, WindowR);
@@ -216,7 +236,8 @@ internal static class Pilots
         // rim
         using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 12 })
         {
-            rim.Shader = Linear(Cx - BadgeR, Cy - BadgeR, Cx + BadgeR, Cy + BadgeR, p.Rim.Light(0.6f), p.Rim, p.Rim.Dark(0.35f));
+            rim.Shader =
+                Linear(Cx - BadgeR, Cy - BadgeR, Cx + BadgeR, Cy + BadgeR, p.Rim.Light(0.6f), p.Rim, p.Rim.Dark(0.35f));
             c.DrawCircle(Cx, Cy, BadgeR, rim);
         }
         using (var o = Stroke(Ink.A(0.9f), 2.5f))
@@ -226,7 +247,10 @@ internal static class Pilots
         }
         using (var shine = Stroke(SKColors.White.A(0.7f), 3))
             c.DrawArc(new SKRect(Cx - BadgeR, Cy - BadgeR, Cx + BadgeR, Cy + BadgeR), 200, 50, false, shine);
-        if (legend) for (int i = 0; i < 5; i++) Twinkle(c, Cx + MathF.Cos(i * 1.256f - 1.2f) * (BadgeR + 1), Cy + MathF.Sin(i * 1.256f - 1.2f) * (BadgeR + 1), 6, SKColors.White);
+        if (legend)
+            for (int i = 0; i < 5; i++)
+                Twinkle(c, Cx + MathF.Cos(i * 1.256f - 1.2f) * (BadgeR + 1),
+                    Cy + MathF.Sin(i * 1.256f - 1.2f) * (BadgeR + 1), 6, SKColors.White);
     }
 
     // ---- body -------------------------------------------------------------------------------
@@ -408,7 +432,8 @@ internal static class Pilots
         using (var s = Fill(stripe)) c.DrawRect(HX - 7, 0, 14, HY, s);
         c.Restore();
         using (var o = Stroke(Ink, 3)) c.DrawPath(domeR, o);
-        using (var gl = Stroke(SKColors.White.A(0.6f), 4)) c.DrawArc(new SKRect(HX - HR, HY - HR - 8, HX + HR, HY + HR), 215, 40, false, gl);
+        using (var gl = Stroke(SKColors.White.A(0.6f), 4))
+            c.DrawArc(new SKRect(HX - HR, HY - HR - 8, HX + HR, HY + HR), 215, 40, false, gl);
         if (!earPieces) return;
         foreach (float sx in new[] { -1f, 1f })
         {
@@ -429,7 +454,11 @@ internal static class Pilots
             c.DrawCircle(x, y, 16, rim);
             using var ro = Stroke(Ink, 2.5f);
             c.DrawCircle(x, y, 16, ro);
-            using var l = new SKPaint { IsAntialias = true, Shader = Linear(x - 10, y - 10, x + 10, y + 10, lens.Light(0.6f), lens, lens.Dark(0.4f)) };
+            using var l = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = Linear(x - 10, y - 10, x + 10, y + 10, lens.Light(0.6f), lens, lens.Dark(0.4f))
+            };
             c.DrawCircle(x, y, 11, l);
             using var lo = Stroke(Ink, 2);
             c.DrawCircle(x, y, 11, lo);
@@ -448,7 +477,8 @@ internal static class Pilots
         v.Close();
         var b = v.Bounds;
         FillShader(c, v, rainbow
-            ? Linear(b.Left, b.Top, b.Right, b.Bottom, Hex("#FF6A8A"), Hex("#FFD54A"), Hex("#6AFFB0"), Hex("#6AB8FF"), Hex("#B47AFF"))
+            ? Linear(b.Left, b.Top, b.Right, b.Bottom, Hex("#FF6A8A"), Hex("#FFD54A"), Hex("#6AFFB0"), Hex("#6AB8FF"),
+                Hex("#B47AFF"))
             : Linear(b.Left, b.Top, b.Left, b.Bottom, col.Light(0.4f), col, dark));
         c.Save();
         c.ClipPath(v, SKClipOperation.Intersect, true);
@@ -535,7 +565,8 @@ internal static class Pilots
         using var glass = Circle(HX, HY - 4, 76);
         using (var g = Fill(Hex("#BFE8FF").A(0.18f))) c.DrawPath(glass, g);
         using (var o = Stroke(Hex("#E8F8FF").A(0.85f), 4)) c.DrawPath(glass, o);
-        using (var gl = Stroke(SKColors.White.A(0.8f), 7)) c.DrawArc(new SKRect(HX - 62, HY - 66, HX + 62, HY + 58), 200, 50, false, gl);
+        using (var gl = Stroke(SKColors.White.A(0.8f), 7))
+            c.DrawArc(new SKRect(HX - 62, HY - 66, HX + 62, HY + 58), 200, 50, false, gl);
         using (var dot = Fill(SKColors.White.A(0.8f))) c.DrawCircle(HX + 44, HY - 48, 5, dot);
     }
 
@@ -756,7 +787,8 @@ internal static class Pilots
         using var b = new SKPath();
         b.AddRoundRect(new SKRect(HX - HR - 8, HY - 34, HX + HR + 8, HY - 20), 5, 5);
         Shaded(c, b, band, 2.5f);
-        using var knot = Poly((HX + HR + 2, HY - 28), (HX + HR + 30, HY - 44), (HX + HR + 24, HY - 24), (HX + HR + 30, HY - 6));
+        using var knot =
+            Poly((HX + HR + 2, HY - 28), (HX + HR + 30, HY - 44), (HX + HR + 24, HY - 24), (HX + HR + 30, HY - 6));
         Shaded(c, knot, band, 2.5f);
         using var plate = new SKPath();
         plate.AddRoundRect(new SKRect(HX - 10, HY - 33, HX + 10, HY - 21), 3, 3);
@@ -844,10 +876,12 @@ internal static class Pilots
     {
         foreach (float s in new[] { -1f, 1f })
         {
-            using var ear = Poly((HX + s * (spread - 24), HY - 40), (HX + s * (spread + 10), HY - 40 - height), (HX + s * (spread + 18), HY - 12));
+            using var ear = Poly((HX + s * (spread - 24), HY - 40), (HX + s * (spread + 10), HY - 40 - height),
+                (HX + s * (spread + 18), HY - 12));
             using var er = Round(ear, 5);
             Shaded(c, er, fur, 3);
-            using var inEar = Round(Poly((HX + s * (spread - 12), HY - 40), (HX + s * (spread + 8), HY - 34 - height * 0.8f), (HX + s * (spread + 12), HY - 22)), 4);
+            using var inEar = Round(Poly((HX + s * (spread - 12), HY - 40),
+                (HX + s * (spread + 8), HY - 34 - height * 0.8f), (HX + s * (spread + 12), HY - 22)), 4);
             using var f = Fill(inner);
             c.DrawPath(inEar, f);
         }
@@ -871,7 +905,11 @@ internal static class Pilots
         c.Restore();
         using (var muzzle = Fill(Hex("#FFF0E0"))) c.DrawOval(new SKRect(HX - 22, HY + 8, HX + 22, HY + 38), muzzle);
         Eyes(c, 1.1f);
-        using (var nose = Round(Poly((HX - 6, HY + 12), (HX + 6, HY + 12), (HX, HY + 19)), 2)) { using var nf = Fill(Hex("#FF7A9A")); c.DrawPath(nose, nf); }
+        using (var nose = Round(Poly((HX - 6, HY + 12), (HX + 6, HY + 12), (HX, HY + 19)), 2))
+        {
+            using var nf = Fill(Hex("#FF7A9A"));
+            c.DrawPath(nose, nf);
+        }
         using var m = Stroke(Ink, 3);
         c.DrawArc(new SKRect(HX - 12, HY + 14, HX, HY + 28), 10, 160, false, m);
         c.DrawArc(new SKRect(HX, HY + 14, HX + 12, HY + 28), 10, 160, false, m);
@@ -886,9 +924,17 @@ internal static class Pilots
 
     static void Dog(SKCanvas c, SKColor fur, SKColor ears)
     {
-        using (var neck = new SKPath()) { neck.AddRoundRect(new SKRect(108, 150, 148, 190), 10, 10); Shaded(c, neck, fur.Dark(0.15f), 2.5f); }
+        using (var neck = new SKPath())
+        {
+            neck.AddRoundRect(new SKRect(108, 150, 148, 190), 10, 10);
+            Shaded(c, neck, fur.Dark(0.15f), 2.5f);
+        }
         Head(c, fur);
-        using (var patch = Oval(HX + 22, HY - 4, 16, 18)) { using var pf = Fill(ears.Light(0.3f).A(0.8f)); c.DrawPath(patch, pf); }
+        using (var patch = Oval(HX + 22, HY - 4, 16, 18))
+        {
+            using var pf = Fill(ears.Light(0.3f).A(0.8f));
+            c.DrawPath(patch, pf);
+        }
         foreach (float s in new[] { -1f, 1f })
         {
             using var ear = new SKPath();

@@ -26,7 +26,10 @@ internal static class Sheets
             var info = new SKImageInfo(cols * cell, rows * cell, SKColorType.Rgba8888, SKAlphaType.Premul);
             using var surface = SKSurface.Create(info);
             var c = surface.Canvas;
-            using (var bg = new SKPaint { Shader = Art.Linear(0, 0, 0, info.Height, Background.SkyTop, Background.SkyBottom) })
+            using (var bg = new SKPaint
+            {
+                Shader = Art.Linear(0, 0, 0, info.Height, Background.SkyTop, Background.SkyBottom)
+            })
                 c.DrawRect(0, 0, info.Width, info.Height, bg);
             int k = 0;
             foreach (var (path, w, h) in items)

@@ -12,7 +12,9 @@ internal sealed record ShipColors(SKColor Body, SKColor Wing, SKColor Trim, SKCo
         new(Hex(body), Hex(wing), Hex(trim), Hex(canopy), Hex(flame));
 }
 
-/// <summary>One ship of the catalogue: outline, proportion tweak, colours and how decorated it is (0 plain .. 3 rare).</summary>
+/// <summary>
+/// One ship of the catalogue: outline, proportion tweak, colours and how decorated it is (0 plain .. 3 rare).
+/// </summary>
 internal sealed record ShipDef(int Code, string Name, Hull Hull, float V, ShipColors Colors, int Fancy);
 
 /// <summary>
@@ -25,36 +27,66 @@ internal static class Ships
 
     public static readonly ShipDef[] Defs =
     {
-        new(30000, "Starter",   Hull.Dart,     0.0f, ShipColors.Of("#F2F6FF", "#D6E4FF", "#2E7BFF", "#5FD3FF", "#6FC8FF"), 0),
-        new(30001, "Swift",     Hull.Dart,     1.0f, ShipColors.Of("#7EC8FF", "#F4F8FF", "#1D5FD8", "#B8F0FF", "#8FE0FF"), 0),
-        new(30002, "Redtail",   Hull.Delta,    0.0f, ShipColors.Of("#F4F4F8", "#F0443A", "#C8202A", "#6FD8FF", "#FFB347"), 0),
-        new(30003, "Sprout",    Hull.Twin,     0.0f, ShipColors.Of("#9BE870", "#E8FFD8", "#3E9E2A", "#FFF6A0", "#C8FF6A"), 0),
-        new(30004, "Tangerine", Hull.Needle,   0.0f, ShipColors.Of("#FF9E3D", "#FFE2B8", "#D45A00", "#7FE8FF", "#FFD27A"), 0),
-        new(30005, "Bubble",    Hull.Saucer,   0.0f, ShipColors.Of("#CFE3EC", "#2FC4B8", "#128C86", "#A8FFF4", "#6AFFE8"), 1),
-        new(30006, "Bumblebee", Hull.Bird,     0.0f, ShipColors.Of("#FFD93D", "#2A2A36", "#FFB000", "#7FE8FF", "#FFE066"), 1),
-        new(30007, "Candy",     Hull.Strike,   0.0f, ShipColors.Of("#FF8FC8", "#FFFFFF", "#E0408A", "#FFE8F6", "#FF9AD8"), 1),
-        new(30008, "Mint",      Hull.Forward,  0.0f, ShipColors.Of("#8CF5D0", "#8E6CF0", "#5A3FD0", "#F0FFFA", "#B49CFF"), 1),
-        new(30009, "Crimson",   Hull.Delta,    1.0f, ShipColors.Of("#D8203A", "#2A1E28", "#FF5A6E", "#FFC8A0", "#FF6A4A"), 1),
-        new(30010, "Moonblade", Hull.Crescent, 0.0f, ShipColors.Of("#C8D2E0", "#8A98B0", "#2EE6FF", "#2EE6FF", "#7FF4FF"), 1),
-        new(30011, "Emerald",   Hull.Manta,    0.0f, ShipColors.Of("#18B86A", "#0E7A48", "#7CFFB8", "#C8FFE6", "#6CFFB0"), 1),
-        new(30012, "Coral",     Hull.Trident,  0.0f, ShipColors.Of("#FF7A66", "#2A3A6E", "#FFC2A8", "#9AE8FF", "#FFB088"), 1),
-        new(30013, "Cobalt",    Hull.Cross,    0.0f, ShipColors.Of("#2F5FD8", "#F07A20", "#FFB35A", "#A8F0FF", "#FFA040"), 1),
-        new(30014, "Hornet",    Hull.Needle,   1.0f, ShipColors.Of("#E83CC8", "#3A1848", "#FF8CF0", "#FFE0FA", "#FF6AE8"), 2),
-        new(30015, "Frost",     Hull.Halo,     0.0f, ShipColors.Of("#E8FAFF", "#9ADCF4", "#5FE0FF", "#3FA8E0", "#BFF4FF"), 2),
-        new(30016, "Lava",      Hull.Delta,    2.0f, ShipColors.Of("#2A1A1E", "#3A2024", "#FF5A1A", "#FFB040", "#FF7A20"), 2),
-        new(30017, "Toxic",     Hull.Twin,     1.0f, ShipColors.Of("#1E2A22", "#2A3A2C", "#8CFF2E", "#C8FF6A", "#9CFF3A"), 2),
-        new(30018, "Neon Hawk", Hull.Bird,     1.0f, ShipColors.Of("#7A3CFF", "#2A1866", "#D07CFF", "#F0D8FF", "#C07AFF"), 2),
-        new(30019, "Sunset",    Hull.Manta,    1.0f, ShipColors.Of("#FF8A4A", "#E84A8A", "#FFD06A", "#FFF0C0", "#FF9A5A"), 2),
-        new(30020, "Galaxy",    Hull.Saucer,   1.0f, ShipColors.Of("#3A2A8A", "#1C1650", "#8AA0FF", "#FF9CF0", "#9AB0FF"), 2),
-        new(30021, "Chrome",    Hull.Strike,   1.0f, ShipColors.Of("#E4E8F0", "#9CA4B4", "#6AF0FF", "#283450", "#9AF4FF"), 2),
-        new(30022, "Prism",     Hull.Crescent, 1.0f, ShipColors.Of("#F4F0FF", "#B8C8FF", "#FF6AD8", "#8AF0FF", "#FFFFFF"), 3),
-        new(30023, "Ghost",     Hull.Forward,  1.0f, ShipColors.Of("#D8F4FF", "#A8D8F0", "#9AF8FF", "#FFFFFF", "#CFFFFF"), 3),
-        new(30024, "Obsidian",  Hull.Cross,    1.0f, ShipColors.Of("#1A1624", "#24202E", "#FF2EC8", "#FF8AE8", "#FF4AD8"), 3),
-        new(30025, "Goldwing",  Hull.Halo,     1.0f, ShipColors.Of("#FFD54A", "#F0A818", "#FFF2A8", "#3A8AFF", "#FFE27A"), 3),
-        new(30026, "Rose Gold", Hull.Trident,  1.0f, ShipColors.Of("#F4B8A8", "#D88A7A", "#FFE0C8", "#FFF4F0", "#FFC8B0"), 3),
-        new(30027, "Plasma",    Hull.Needle,   2.0f, ShipColors.Of("#14183A", "#1E2A5A", "#3AB8FF", "#9AF0FF", "#4AC8FF"), 3),
-        new(30028, "Royal",     Hull.Manta,    2.0f, ShipColors.Of("#5A2A9A", "#3A1A6A", "#FFD54A", "#FFE890", "#FFD060"), 3),
-        new(30029, "Phoenix",   Hull.Bird,     2.0f, ShipColors.Of("#FFE070", "#FF7A2A", "#FFFFFF", "#FF3A3A", "#FFB040"), 3),
+        new(30000, "Starter",   Hull.Dart,     0.0f,
+            ShipColors.Of("#F2F6FF", "#D6E4FF", "#2E7BFF", "#5FD3FF", "#6FC8FF"), 0),
+        new(30001, "Swift",     Hull.Dart,     1.0f,
+            ShipColors.Of("#7EC8FF", "#F4F8FF", "#1D5FD8", "#B8F0FF", "#8FE0FF"), 0),
+        new(30002, "Redtail",   Hull.Delta,    0.0f,
+            ShipColors.Of("#F4F4F8", "#F0443A", "#C8202A", "#6FD8FF", "#FFB347"), 0),
+        new(30003, "Sprout",    Hull.Twin,     0.0f,
+            ShipColors.Of("#9BE870", "#E8FFD8", "#3E9E2A", "#FFF6A0", "#C8FF6A"), 0),
+        new(30004, "Tangerine", Hull.Needle,   0.0f,
+            ShipColors.Of("#FF9E3D", "#FFE2B8", "#D45A00", "#7FE8FF", "#FFD27A"), 0),
+        new(30005, "Bubble",    Hull.Saucer,   0.0f,
+            ShipColors.Of("#CFE3EC", "#2FC4B8", "#128C86", "#A8FFF4", "#6AFFE8"), 1),
+        new(30006, "Bumblebee", Hull.Bird,     0.0f,
+            ShipColors.Of("#FFD93D", "#2A2A36", "#FFB000", "#7FE8FF", "#FFE066"), 1),
+        new(30007, "Candy",     Hull.Strike,   0.0f,
+            ShipColors.Of("#FF8FC8", "#FFFFFF", "#E0408A", "#FFE8F6", "#FF9AD8"), 1),
+        new(30008, "Mint",      Hull.Forward,  0.0f,
+            ShipColors.Of("#8CF5D0", "#8E6CF0", "#5A3FD0", "#F0FFFA", "#B49CFF"), 1),
+        new(30009, "Crimson",   Hull.Delta,    1.0f,
+            ShipColors.Of("#D8203A", "#2A1E28", "#FF5A6E", "#FFC8A0", "#FF6A4A"), 1),
+        new(30010, "Moonblade", Hull.Crescent, 0.0f,
+            ShipColors.Of("#C8D2E0", "#8A98B0", "#2EE6FF", "#2EE6FF", "#7FF4FF"), 1),
+        new(30011, "Emerald",   Hull.Manta,    0.0f,
+            ShipColors.Of("#18B86A", "#0E7A48", "#7CFFB8", "#C8FFE6", "#6CFFB0"), 1),
+        new(30012, "Coral",     Hull.Trident,  0.0f,
+            ShipColors.Of("#FF7A66", "#2A3A6E", "#FFC2A8", "#9AE8FF", "#FFB088"), 1),
+        new(30013, "Cobalt",    Hull.Cross,    0.0f,
+            ShipColors.Of("#2F5FD8", "#F07A20", "#FFB35A", "#A8F0FF", "#FFA040"), 1),
+        new(30014, "Hornet",    Hull.Needle,   1.0f,
+            ShipColors.Of("#E83CC8", "#3A1848", "#FF8CF0", "#FFE0FA", "#FF6AE8"), 2),
+        new(30015, "Frost",     Hull.Halo,     0.0f,
+            ShipColors.Of("#E8FAFF", "#9ADCF4", "#5FE0FF", "#3FA8E0", "#BFF4FF"), 2),
+        new(30016, "Lava",      Hull.Delta,    2.0f,
+            ShipColors.Of("#2A1A1E", "#3A2024", "#FF5A1A", "#FFB040", "#FF7A20"), 2),
+        new(30017, "Toxic",     Hull.Twin,     1.0f,
+            ShipColors.Of("#1E2A22", "#2A3A2C", "#8CFF2E", "#C8FF6A", "#9CFF3A"), 2),
+        new(30018, "Neon Hawk", Hull.Bird,     1.0f,
+            ShipColors.Of("#7A3CFF", "#2A1866", "#D07CFF", "#F0D8FF", "#C07AFF"), 2),
+        new(30019, "Sunset",    Hull.Manta,    1.0f,
+            ShipColors.Of("#FF8A4A", "#E84A8A", "#FFD06A", "#FFF0C0", "#FF9A5A"), 2),
+        new(30020, "Galaxy",    Hull.Saucer,   1.0f,
+            ShipColors.Of("#3A2A8A", "#1C1650", "#8AA0FF", "#FF9CF0", "#9AB0FF"), 2),
+        new(30021, "Chrome",    Hull.Strike,   1.0f,
+            ShipColors.Of("#E4E8F0", "#9CA4B4", "#6AF0FF", "#283450", "#9AF4FF"), 2),
+        new(30022, "Prism",     Hull.Crescent, 1.0f,
+            ShipColors.Of("#F4F0FF", "#B8C8FF", "#FF6AD8", "#8AF0FF", "#FFFFFF"), 3),
+        new(30023, "Ghost",     Hull.Forward,  1.0f,
+            ShipColors.Of("#D8F4FF", "#A8D8F0", "#9AF8FF", "#FFFFFF", "#CFFFFF"), 3),
+        new(30024, "Obsidian",  Hull.Cross,    1.0f,
+            ShipColors.Of("#1A1624", "#24202E", "#FF2EC8", "#FF8AE8", "#FF4AD8"), 3),
+        new(30025, "Goldwing",  Hull.Halo,     1.0f,
+            ShipColors.Of("#FFD54A", "#F0A818", "#FFF2A8", "#3A8AFF", "#FFE27A"), 3),
+        new(30026, "Rose Gold", Hull.Trident,  1.0f,
+            ShipColors.Of("#F4B8A8", "#D88A7A", "#FFE0C8", "#FFF4F0", "#FFC8B0"), 3),
+        new(30027, "Plasma",    Hull.Needle,   2.0f,
+            ShipColors.Of("#14183A", "#1E2A5A", "#3AB8FF", "#9AF0FF", "#4AC8FF"), 3),
+        new(30028, "Royal",     Hull.Manta,    2.0f,
+            ShipColors.Of("#5A2A9A", "#3A1A6A", "#FFD54A", "#FFE890", "#FFD060"), 3),
+        new(30029, "Phoenix",   Hull.Bird,     2.0f,
+            ShipColors.Of("#FFE070", "#FF7A2A", "#FFFFFF", "#FF3A3A", "#FFB040"), 3),
     };
 
     sealed class Parts
@@ -264,12 +296,18 @@ internal static class Ships
         f.CubicTo(x - w, y + length * 0.45f, x - w * 0.2f, y + length * 0.8f, x, y + length);
         f.CubicTo(x + w * 0.2f, y + length * 0.8f, x + w, y + length * 0.45f, x + w, y);
         f.Close();
-        using (var p = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 0.8f) })
+        using (var p = new SKPaint
         {
-            p.Shader = Linear(x, y, x, y + length, new[] { SKColors.White, flame.Light(0.3f), flame.A(0) }, new[] { 0f, 0.35f, 1f });
+            IsAntialias = true,
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 0.8f)
+        })
+        {
+            p.Shader = Linear(x, y, x, y + length, new[] { SKColors.White, flame.Light(0.3f), flame.A(0) },
+                new[] { 0f, 0.35f, 1f });
             c.DrawPath(f, p);
         }
-        using (var core = Fill(SKColors.White.A(0.9f))) c.DrawOval(new SKRect(x - w * 0.45f, y, x + w * 0.45f, y + length * 0.35f), core);
+        using (var core = Fill(SKColors.White.A(0.9f)))
+            c.DrawOval(new SKRect(x - w * 0.45f, y, x + w * 0.45f, y + length * 0.35f), core);
     }
 
     public static void Draw(SKCanvas c, ShipDef d)
@@ -305,7 +343,11 @@ internal static class Ships
         foreach (var (x, y, w) in s.Engines)
         {
             var nr = new SKRect(x - w * 0.75f, y - 4, x + w * 0.75f, y + 1.5f);
-            using var np = new SKPaint { IsAntialias = true, Shader = Linear(nr.Left, 0, nr.Right, 0, Hex("#8A90A8"), Hex("#3A3E52")) };
+            using var np = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = Linear(nr.Left, 0, nr.Right, 0, Hex("#8A90A8"), Hex("#3A3E52"))
+            };
             c.DrawRoundRect(nr, 1.5f, 1.5f, np);
             using var no = Stroke(Hex("#1A1C28"), 1f);
             c.DrawRoundRect(nr, 1.5f, 1.5f, no);
@@ -357,7 +399,8 @@ internal static class Ships
             {
                 float a = (float)(rnd.NextDouble() * Math.PI * 2);
                 float r = 38 + (float)rnd.NextDouble() * 8;
-                Twinkle(c, MathF.Cos(a) * r, MathF.Sin(a) * r * 0.9f - 4, 3 + (float)rnd.NextDouble() * 2.5f, SKColors.White.A(0.95f));
+                Twinkle(c, MathF.Cos(a) * r, MathF.Sin(a) * r * 0.9f - 4, 3 + (float)rnd.NextDouble() * 2.5f,
+                    SKColors.White.A(0.95f));
             }
         }
         c.Restore();
@@ -366,9 +409,16 @@ internal static class Ships
     static void Rainbow(SKCanvas c)
     {
         using var ring = Circle(0, 0, 42);
-        using var p = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f) };
+        using var p = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 4,
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f)
+        };
         p.Shader = SKShader.CreateSweepGradient(new SKPoint(0, 0),
-            new[] { Hex("#FF5A5A"), Hex("#FFD54A"), Hex("#6AFF7A"), Hex("#4AC8FF"), Hex("#B47AFF"), Hex("#FF5A5A") }.Select(x => x.A(0.55f)).ToArray());
+            new[] { Hex("#FF5A5A"), Hex("#FFD54A"), Hex("#6AFF7A"), Hex("#4AC8FF"), Hex("#B47AFF"),
+                Hex("#FF5A5A") }.Select(x => x.A(0.55f)).ToArray());
         c.DrawPath(ring, p);
     }
 
@@ -422,7 +472,11 @@ internal static class Ships
             var b = u.Bounds;
             if (b.Width < 14 || Math.Abs(b.MidX) < 1 && b.Width < 30) continue;
             float x = b.MidX + (b.MidX >= 0 ? b.Width * 0.1f : -b.Width * 0.1f), y = b.MidY;
-            if (Math.Abs(b.MidX) < 1) { DrawGem(c, b.Left + b.Width * 0.25f, y, k); DrawGem(c, b.Right - b.Width * 0.25f, y, k); }
+            if (Math.Abs(b.MidX) < 1)
+            {
+                DrawGem(c, b.Left + b.Width * 0.25f, y, k);
+                DrawGem(c, b.Right - b.Width * 0.25f, y, k);
+            }
             else DrawGem(c, x, y, k);
         }
     }
@@ -443,6 +497,7 @@ internal static class Ships
         using (var o = Stroke(Hex("#14182E"), 1.3f)) c.DrawPath(p, o);
         // glint
         using var hl = Fill(SKColors.White.A(0.85f));
-        c.DrawOval(new SKRect(r.Left + r.Width * 0.22f, r.Top + r.Height * 0.12f, r.Left + r.Width * 0.48f, r.Top + r.Height * 0.42f), hl);
+        c.DrawOval(new SKRect(r.Left + r.Width * 0.22f, r.Top + r.Height * 0.12f, r.Left + r.Width * 0.48f,
+            r.Top + r.Height * 0.42f), hl);
     }
 }

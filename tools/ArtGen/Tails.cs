@@ -27,8 +27,10 @@ internal static class Tails
         using (var p = new SKPaint { IsAntialias = true })
         {
             p.Shader = rainbow
-                ? Linear(0, 0, w, 0, Hex("#FF5A5A"), Hex("#FFB040"), Hex("#FFE860"), Hex("#6AFF8A"), Hex("#4AC8FF"), Hex("#B47AFF"))
-                : Linear(0, 0, w, 0, new[] { k.Flame.Light(0.2f), k.Trim, Mix(k.Trim, k.Body, 0.6f) }, new[] { 0f, 0.5f, 1f });
+                ? Linear(0, 0, w, 0, Hex("#FF5A5A"), Hex("#FFB040"), Hex("#FFE860"), Hex("#6AFF8A"), Hex("#4AC8FF"),
+                    Hex("#B47AFF"))
+                : Linear(0, 0, w, 0, new[] { k.Flame.Light(0.2f), k.Trim, Mix(k.Trim, k.Body, 0.6f) },
+                    new[] { 0f, 0.5f, 1f });
             c.DrawRect(0, 0, w, h, p);
         }
 
@@ -73,7 +75,8 @@ internal static class Tails
             case Pattern.Chevrons:
                 for (float x = 0; x < w; x += 16)
                 {
-                    using var ch = Poly((x, mid - 9), (x + 6, mid - 9), (x + 12, mid), (x + 6, mid + 9), (x, mid + 9), (x + 6, mid));
+                    using var ch = Poly((x, mid - 9), (x + 6, mid - 9), (x + 12, mid), (x + 6, mid + 9), (x, mid + 9),
+                        (x + 6, mid));
                     using var f = Blurred(light.A(0.45f), 0.8f);
                     c.DrawPath(ch, f);
                 }
@@ -88,13 +91,15 @@ internal static class Tails
         {
             var rnd = new Random(d.Code + 7);
             for (int i = 0; i < 6; i++)
-                Twinkle(c, 10 + i * 20 + (float)rnd.NextDouble() * 8, mid + ((float)rnd.NextDouble() - 0.5f) * 12, 4 + (float)rnd.NextDouble() * 2, SKColors.White);
+                Twinkle(c, 10 + i * 20 + (float)rnd.NextDouble() * 8, mid + ((float)rnd.NextDouble() - 0.5f) * 12,
+                    4 + (float)rnd.NextDouble() * 2, SKColors.White);
         }
 
         // soft top and bottom: keep the middle, fade to nothing at the edges
         using var mask = new SKPaint { BlendMode = SKBlendMode.DstIn };
         mask.Shader = Linear(0, 0, 0, h,
-            new[] { SKColors.White.A(0), SKColors.White.A(0.22f), SKColors.White.A(0.8f), SKColors.White, SKColors.White.A(0.8f), SKColors.White.A(0.22f), SKColors.White.A(0) },
+            new[] { SKColors.White.A(0), SKColors.White.A(0.22f), SKColors.White.A(0.8f), SKColors.White,
+                SKColors.White.A(0.8f), SKColors.White.A(0.22f), SKColors.White.A(0) },
             new[] { 0f, 0.15f, 0.33f, 0.5f, 0.67f, 0.85f, 1f });
         c.DrawRect(0, 0, w, h, mask);
     }

@@ -3,8 +3,7 @@ using Ringwing.SoundGen.Dsp;
 namespace Ringwing.SoundGen;
 
 /// <summary>
-/// The one-shot sound effects. Each returns raw mono samples; <see cref="Catalog"/>
-/// sets the final level.
+/// The one-shot sound effects. Each returns raw mono samples; <see cref="Catalog"/> sets the final level.
 /// </summary>
 public static class Effects
 {
@@ -84,7 +83,8 @@ public static class Effects
             double n = lp2.LowPass(lp1.LowPass(noise.Next(), cutoff, 0.9), cutoff * 1.3, 0.7);
             double body = n * Curves.Hit(t, 0.003, noiseDecay);
 
-            double boom = thump.Next(Curves.ExpSweep(thumpFrom, thumpTo, thumpDecay, t)) * Curves.Hit(t, 0.002, thumpDecay);
+            double boom =
+                thump.Next(Curves.ExpSweep(thumpFrom, thumpTo, thumpDecay, t)) * Curves.Hit(t, 0.002, thumpDecay);
 
             // scattered debris pops, thinning out as the blast fades
             double density = crackleRate * Math.Exp(-t / (noiseDecay * 0.8)) / Audio.Rate;

@@ -9,7 +9,8 @@ Directory.CreateDirectory(outDir);
 
 foreach (var entry in Catalog.All)
 {
-    if (only.Count > 0 && !only.Contains(entry.FileName) && !only.Contains(Path.GetFileNameWithoutExtension(entry.FileName)))
+    if (only.Count > 0 && !only.Contains(entry.FileName)
+        && !only.Contains(Path.GetFileNameWithoutExtension(entry.FileName)))
     {
         continue;
     }
@@ -18,14 +19,16 @@ foreach (var entry in Catalog.All)
     string path = Path.Combine(outDir, entry.FileName);
     File.WriteAllBytes(path, WavFile.Encode(samples, Audio.Rate, 1));
     Console.WriteLine(
-        $"{entry.FileName,-18} {samples.Length / (double)Audio.Rate,7:0.000} s  peak {Audio.GainToDb(Audio.Peak(samples)),6:0.0} dBFS  rms {Audio.GainToDb(Audio.Rms(samples)),6:0.0} dBFS");
+        $"{entry.FileName,-18} {samples.Length / (double)Audio.Rate,7:0.000} s  peak " +
+        $"{Audio.GainToDb(Audio.Peak(samples)),6:0.0} dBFS  rms {Audio.GainToDb(Audio.Rms(samples)),6:0.0} dBFS");
 }
 
 static string FindRepoRoot()
 {
     for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
     {
-        if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")) && Directory.Exists(Path.Combine(dir.FullName, "assets")))
+        if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))
+            && Directory.Exists(Path.Combine(dir.FullName, "assets")))
         {
             return dir.FullName;
         }

@@ -120,7 +120,10 @@ static class Art
     {
         using var paint = new SKPaint
         {
-            Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = cap, StrokeJoin = join,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = width,
+            StrokeCap = cap,
+            StrokeJoin = join,
             IsAntialias = true,
         };
         var dst = new SKPath();
@@ -198,7 +201,8 @@ static class Art
     };
 
     public static SKShader Vertical(float top, float bottom, params SKColor[] colors) =>
-        SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, bottom), colors, null, SKShaderTileMode.Clamp);
+        SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, bottom), colors, null,
+            SKShaderTileMode.Clamp);
 
     public static SKShader Radial(float cx, float cy, float r, SKColor[] colors, float[]? pos = null) =>
         SKShader.CreateRadialGradient(new SKPoint(cx, cy), r, colors, pos, SKShaderTileMode.Clamp);

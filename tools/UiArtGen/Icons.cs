@@ -47,7 +47,8 @@ static class Icons
         ("icon_clock", Clock),
         ("icon_score", Flag),
         ("icon_daily", Calendar),
-        ("icon_fast", () => new(Union(Rounded(Poly(22, 28, 22, 100, 66, 64), 8), Rounded(Poly(62, 28, 62, 100, 106, 64), 8)))),
+        ("icon_fast",
+            () => new(Union(Rounded(Poly(22, 28, 22, 100, 66, 64), 8), Rounded(Poly(62, 28, 62, 100, 106, 64), 8)))),
         ("icon_skip", () => new(Union(Rounded(Poly(24, 26, 24, 102, 84, 64), 9), RRect(88, 26, 18, 76, 6)))),
         ("icon_replay", Replay),
     ];
@@ -373,7 +374,8 @@ static class Icons
         var checks = new SKPath();
         for (int row = 0; row < 4; row++)
             for (int col = 0; col < 6; col++)
-                if ((row + col) % 2 == 0) checks = Union(checks, Rect(38 + col * 11, 14 + row * 16 + col * 0.8f, 11, 16));
+                if ((row + col) % 2 == 0)
+                    checks = Union(checks, Rect(38 + col * 11, 14 + row * 16 + col * 0.8f, 11, 16));
         var soft = flag.And(checks);
         return new(Union(flag.Minus(checks), pole), soft);
     }

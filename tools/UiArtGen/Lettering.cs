@@ -194,7 +194,8 @@ static class Lettering
         using (var rim = StrokePaint(SKColors.White, 18)) c.DrawPath(text, rim);
         using (var fill = Fill(Palette.Danger))
         {
-            fill.Shader = Vertical(tb.Top, tb.Bottom, Art.Hex("#FF3D62"), Palette.Danger, Palette.Orange, Art.Hex("#FFC23A"));
+            fill.Shader =
+                Vertical(tb.Top, tb.Bottom, Art.Hex("#FF3D62"), Palette.Danger, Palette.Orange, Art.Hex("#FFC23A"));
             c.DrawPath(text, fill);
         }
         c.Save();

@@ -8,7 +8,8 @@ namespace Ringwing.Tools.UiArtGen;
 /// </summary>
 static class Preview
 {
-    public static void Write(string outFile, IEnumerable<string> relFiles, int cell = 160, int cols = 6, bool tinted = true)
+    public static void Write(string outFile, IEnumerable<string> relFiles, int cell = 160, int cols = 6,
+        bool tinted = true)
     {
         var files = relFiles.ToList();
         int perFile = tinted ? 2 : 1;

@@ -14,8 +14,9 @@ if (Environment.GetEnvironmentVariable("UIART_PREVIEW") is { Length: > 0 } sheet
     // look-over aid: UIART_PREVIEW=sheet.png [UIART_ONLY=name,name] [UIART_CELL=px]
     var only = Environment.GetEnvironmentVariable("UIART_ONLY")?.Split(',') ?? [];
     int cell = int.TryParse(Environment.GetEnvironmentVariable("UIART_CELL"), out var px) ? px : 160;
-    Preview.Write(sheet, Art.Written.Select(w => w.File)
-        .Where(f => only.Length == 0 || only.Contains(Path.GetFileNameWithoutExtension(f))), cell, Math.Max(1, 960 / cell),
+    var shown = Art.Written.Select(w => w.File)
+        .Where(f => only.Length == 0 || only.Contains(Path.GetFileNameWithoutExtension(f)));
+    Preview.Write(sheet, shown, cell, Math.Max(1, 960 / cell),
         tinted: Environment.GetEnvironmentVariable("UIART_TINT") != "0");
 }
 

@@ -30,7 +30,8 @@ static class Tutorial
                 // darker band under the caption
                 using (var band = Fill(SKColors.Black))
                 {
-                    band.Shader = Vertical(CaptionTop - 40, H, SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(90));
+                    band.Shader =
+                        Vertical(CaptionTop - 40, H, SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(90));
                     var clip = new SKPath();
                     clip.AddRoundRect(card, Radius, Radius);
                     c.Save();
@@ -74,7 +75,8 @@ static class Tutorial
         foreach (float a in new[] { 70f, 190f })
         {
             var tip = OnCircle(cx, cy, orbit, a);
-            Scenery.ArrowHead(c, tip, new SKPoint(-MathF.Sin(a * MathF.PI / 180), MathF.Cos(a * MathF.PI / 180)), Guide, 28);
+            var along = new SKPoint(-MathF.Sin(a * MathF.PI / 180), MathF.Cos(a * MathF.PI / 180));
+            Scenery.ArrowHead(c, tip, along, Guide, 28);
         }
         const float shipAt = -40;
         Scenery.Trail(c, ArcPath(cx, cy, orbit, shipAt - 150, 150), Art.Hex("#BFF6FF", 0.9f), 12);
@@ -161,7 +163,8 @@ static class Tutorial
         {
             float a = 150 + i * 90;
             var tip = OnCircle(cx, cy, orbit, a);
-            Scenery.ArrowHead(c, tip, new SKPoint(-MathF.Sin(a * MathF.PI / 180), MathF.Cos(a * MathF.PI / 180)), Guide, 28);
+            var along = new SKPoint(-MathF.Sin(a * MathF.PI / 180), MathF.Cos(a * MathF.PI / 180));
+            Scenery.ArrowHead(c, tip, along, Guide, 28);
         }
         var s = OnCircle(cx, cy, orbit, shipAt);
         Scenery.Ship(c, s.X, s.Y, shipAt + 180, 52);

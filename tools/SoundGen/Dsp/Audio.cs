@@ -82,7 +82,10 @@ public static class Audio
         }
     }
 
-    /// <summary>Adds <paramref name="src"/> into <paramref name="dst"/> at <paramref name="offset"/>, dropping what does not fit.</summary>
+    /// <summary>
+    /// Adds <paramref name="src"/> into <paramref name="dst"/>
+    /// at <paramref name="offset"/>, dropping what does not fit.
+    /// </summary>
     public static void MixInto(float[] dst, ReadOnlySpan<float> src, int offset, double gain = 1)
     {
         for (int i = 0; i < src.Length; i++)

@@ -54,7 +54,10 @@ public readonly record struct Adsr(double Attack, double Decay, double Sustain, 
 
 public static class Curves
 {
-    /// <summary>Exponential glide from <paramref name="from"/> to <paramref name="to"/> over <paramref name="time"/> seconds, then holds.</summary>
+    /// <summary>
+    /// Exponential glide from <paramref name="from"/> to <paramref name="to"/>
+    /// over <paramref name="time"/> seconds, then holds.
+    /// </summary>
     public static double ExpSweep(double from, double to, double time, double t)
     {
         if (t <= 0)
@@ -70,7 +73,9 @@ public static class Curves
         return from * Math.Pow(to / from, t / time);
     }
 
-    /// <summary>Percussive hit: a short linear attack then exponential decay with time constant <paramref name="tau"/>.</summary>
+    /// <summary>
+    /// Percussive hit: a short linear attack then exponential decay with time constant <paramref name="tau"/>.
+    /// </summary>
     public static double Hit(double t, double attack, double tau)
     {
         if (t < 0)
