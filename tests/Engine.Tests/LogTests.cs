@@ -134,8 +134,9 @@ public sealed class LogTests : IDisposable
             foreach (var line in lines[..^1])
             {
                 using var shown = System.Text.Json.JsonDocument.Parse(line);
-                Assert.Equal((frame, "presented"),
-                    (shown.RootElement.GetProperty("frame").GetInt64(), shown.RootElement.GetProperty("event").GetString()));
+                var root = shown.RootElement;
+                Assert.Equal(frame, root.GetProperty("frame").GetInt64());
+                Assert.Equal("presented", root.GetProperty("event").GetString());
             }
         }
         finally
