@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Ringwing.Engine;
 
@@ -64,7 +66,30 @@ public abstract class Component
     internal void CallOnTriggerStay2D(Collider2D o) => OnTriggerStay2D(o);
 
     /// <summary>True for components that override Update/LateUpdate; others are skipped by the frame loop.</summary>
-    internal virtual bool WantsUpdate => true;
+    internal virtual bool WantsUpdate => HasFrameHooks(GetType());
+
+    /// <summary><see cref="WantsUpdate"/>, asked once: the frame loop reads it of every component each frame.</summary>
+    internal bool HasFrameWork => frameWork != 0 ? frameWork > 0 : ResolveFrameWork();
+
+    private sbyte frameWork;
+
+    private bool ResolveFrameWork()
+    {
+        bool wants = WantsUpdate;
+        frameWork = wants ? (sbyte)1 : (sbyte)-1;
+        return wants;
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> frameHooks = new();
+
+    // a type whose Update and LateUpdate are both the empty ones here has nothing to do each frame
+    private static bool HasFrameHooks(Type type) => frameHooks.GetOrAdd(type, static t =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var update = t.GetMethod(nameof(Update), flags, Type.EmptyTypes)?.DeclaringType;
+        var late = t.GetMethod(nameof(LateUpdate), flags, Type.EmptyTypes)?.DeclaringType;
+        return update != typeof(Component) || late != typeof(Component);
+    });
 
     // ---- timed sequences ------------------------------------------------------------
 

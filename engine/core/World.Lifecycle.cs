@@ -160,7 +160,7 @@ public sealed partial class World
     /// <summary>Tells every component that the application was paused (true) or resumed (false).</summary>
     public void ApplicationPause(bool paused)
     {
-        CollectUpdatable();
+        CollectUpdatable(everyComponent: true);
         var list = updateList.ToArray();
         updateList.Clear();
         foreach (var c in list) if (c.IsActiveAndEnabled) c.CallOnApplicationPause(paused);
@@ -171,7 +171,7 @@ public sealed partial class World
     {
         if (quitting) return;
         quitting = true;
-        CollectUpdatable();
+        CollectUpdatable(everyComponent: true);
         var list = updateList.ToArray();
         updateList.Clear();
         foreach (var c in list) if (!c.IsDestroyed) SafeCall(c, static x => x.CallOnApplicationQuit());

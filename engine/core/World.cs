@@ -123,13 +123,13 @@ public sealed partial class World
         for (int i = 0; i < updateList.Count; i++)
         {
             var c = updateList[i];
-            if (c.started && c.IsActiveAndEnabled && c.WantsUpdate) c.CallUpdate();
+            if (c.started && c.HasFrameWork && c.IsActiveAndEnabled) c.CallUpdate();
         }
         Coroutines.Tick();
         for (int i = 0; i < updateList.Count; i++)
         {
             var c = updateList[i];
-            if (c.started && c.IsActiveAndEnabled && c.WantsUpdate) c.CallLateUpdate();
+            if (c.started && c.HasFrameWork && c.IsActiveAndEnabled) c.CallLateUpdate();
         }
         updateList.Clear();
 
@@ -151,19 +151,25 @@ public sealed partial class World
         for (int i = 0; i < ch.Count; i++) MarkStepStart(ch[i].GameObject);
     }
 
-    private void CollectUpdatable()
+    /// <summary>The live components in tree order; for the frame loop, only those with something to do.</summary>
+    private void CollectUpdatable(bool everyComponent = false)
     {
         updateList.Clear();
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], everyComponent);
     }
 
-    private void Collect(GameObject go)
+    private void Collect(GameObject go, bool everyComponent)
     {
         if (!go.activeSelf || go.destroyed) return;
         var comps = go.components;
-        for (int i = 0; i < comps.Count; i++) updateList.Add(comps[i]);
+        // a component with no frame calls is only wanted here until it has had its Start
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (everyComponent || !c.started || c.HasFrameWork) updateList.Add(c);
+        }
         var ch = go.Transform.children;
-        for (int i = 0; i < ch.Count; i++) Collect(ch[i].GameObject);
+        for (int i = 0; i < ch.Count; i++) Collect(ch[i].GameObject, everyComponent);
     }
 
     /// <summary>Walks everything visible and hands it to the renderer (see <see cref="IRenderer"/>).</summary>

@@ -11,6 +11,7 @@ public abstract class Collider2D : Component
     internal int physicsSlot;
     internal bool physicsLive;
     internal Vector2 boundsMin, boundsMax;
+    internal Physics2D.Shape shape;
     internal override bool WantsUpdate => false;
 
     protected override void OnEnable() => gameObject.World.Physics.Add(this);

@@ -55,48 +55,83 @@ public sealed class Physics2D
 
     public static bool Overlaps(Collider2D a, Collider2D b)
     {
-        // a swept circle touches what lies anywhere on its way since the last step
-        if (a is CircleCollider2D sa && sa.SweepPoints > 0) return SweptOverlaps(sa, b);
-        if (b is CircleCollider2D sb && sb.SweepPoints > 0) return SweptOverlaps(sb, a);
-        if (a is CircleCollider2D ca && b is CircleCollider2D cb)
+        Shape.Take(a, out var sa);
+        Shape.Take(b, out var sb);
+        return Overlaps(in sa, in sb);
+    }
+
+    /// <summary>
+    /// What the contact test needs of a collider, taken once a step: working out a centre or a
+    /// radius walks the object's parents, and a fast ship is tested against everything near its way.
+    /// </summary>
+    internal struct Shape
+    {
+        public CircleCollider2D? Circle;
+        public bool IsBox;
+        public int SweepPoints;
+        public Vector2 Center, Min, Max;
+        public float Radius;
+
+        public static void Take(Collider2D c, out Shape s)
         {
-            float r = ca.WorldRadius + cb.WorldRadius;
-            return Vector2.DistanceSquared(ca.WorldCenter, cb.WorldCenter) < r * r;
+            s = default;
+            if (c is CircleCollider2D circle)
+            {
+                s.Circle = circle;
+                s.Center = circle.WorldCenter;
+                s.Radius = circle.WorldRadius;
+                s.SweepPoints = circle.SweepPoints;
+            }
+            else
+            {
+                s.IsBox = c is BoxCollider2D;
+                c.GetBounds(out s.Min, out s.Max);
+            }
         }
-        if (a is CircleCollider2D c1 && b is BoxCollider2D b1) return CircleBox(c1, b1);
-        if (a is BoxCollider2D b2 && b is CircleCollider2D c2) return CircleBox(c2, b2);
-        a.GetBounds(out var amin, out var amax);
-        b.GetBounds(out var bmin, out var bmax);
-        return amin.X < bmax.X && amax.X > bmin.X && amin.Y < bmax.Y && amax.Y > bmin.Y;
+    }
+
+    private static bool Overlaps(in Shape a, in Shape b)
+    {
+        // a swept circle touches what lies anywhere on its way since the last step
+        if (a.SweepPoints > 0) return SweptOverlaps(in a, in b);
+        if (b.SweepPoints > 0) return SweptOverlaps(in b, in a);
+        if (a.Circle != null && b.Circle != null)
+        {
+            float r = a.Radius + b.Radius;
+            return Vector2.DistanceSquared(a.Center, b.Center) < r * r;
+        }
+        if (a.Circle != null && b.IsBox) return CircleBox(in a, in b);
+        if (a.IsBox && b.Circle != null) return CircleBox(in b, in a);
+        return a.Min.X < b.Max.X && a.Max.X > b.Min.X && a.Min.Y < b.Max.Y && a.Max.Y > b.Min.Y;
     }
 
     /// <summary>
     /// The moving circle's way, point to point up to where it is now, against the other collider
     /// where it is now: a segment within reach of a circle, or of a box.
     /// </summary>
-    private static bool SweptOverlaps(CircleCollider2D mover, Collider2D other)
+    private static bool SweptOverlaps(in Shape mover, in Shape other)
     {
-        float r = mover.WorldRadius;
-        var end = mover.WorldCenter;
+        float r = mover.Radius;
+        var end = mover.Center;
+        var path = mover.Circle!;
         int n = mover.SweepPoints;
-        if (other is CircleCollider2D c)
+        if (other.Circle != null)
         {
-            float reach = r + c.WorldRadius;
-            var o = c.WorldCenter;
+            float reach = r + other.Radius;
+            var o = other.Center;
             for (int i = 0; i < n; i++)
             {
-                var next = i + 1 < n ? mover.SweepPoint(i + 1) : end;
-                if (SegmentPointDistanceSquared(mover.SweepPoint(i), next, o) < reach * reach) return true;
+                var to = i + 1 < n ? path.SweepPoint(i + 1) : end;
+                if (SegmentPointDistanceSquared(path.SweepPoint(i), to, o) < reach * reach) return true;
             }
             return false;
         }
-        if (other is BoxCollider2D box)
+        if (other.IsBox)
         {
-            box.GetBounds(out var min, out var max);
             for (int i = 0; i < n; i++)
             {
-                var next = i + 1 < n ? mover.SweepPoint(i + 1) : end;
-                if (SegmentBoxDistanceSquared(mover.SweepPoint(i), next, min, max) < r * r) return true;
+                var to = i + 1 < n ? path.SweepPoint(i + 1) : end;
+                if (SegmentBoxDistanceSquared(path.SweepPoint(i), to, other.Min, other.Max) < r * r) return true;
             }
             return false;
         }
@@ -149,13 +184,10 @@ public sealed class Physics2D
         return true;
     }
 
-    private static bool CircleBox(CircleCollider2D c, BoxCollider2D b)
+    private static bool CircleBox(in Shape c, in Shape b)
     {
-        b.GetBounds(out var min, out var max);
-        var p = c.WorldCenter;
-        var q = Vector2.Clamp(p, min, max);
-        float r = c.WorldRadius;
-        return Vector2.DistanceSquared(p, q) < r * r;
+        var q = Vector2.Clamp(c.Center, b.Min, b.Max);
+        return Vector2.DistanceSquared(c.Center, q) < c.Radius * c.Radius;
     }
 
     internal void Step()
@@ -172,7 +204,9 @@ public sealed class Physics2D
             var c = colliders[i];
             c.physicsSlot = i;
             c.physicsLive = c.IsActiveAndEnabled;
-            if (c.physicsLive) c.GetBounds(out c.boundsMin, out c.boundsMax);
+            if (!c.physicsLive) continue;
+            c.GetBounds(out c.boundsMin, out c.boundsMax);
+            Shape.Take(c, out c.shape);
         }
         SortByLeftEdge();
         for (int i = 0; i < sweep.Count; i++)
@@ -207,7 +241,7 @@ public sealed class Physics2D
 
     private void Pair(Collider2D a, Collider2D b)
     {
-        if (!Overlaps(a, b)) return;
+        if (!Overlaps(in a.shape, in b.shape)) return;
         long k = Key(a, b);
         current.Add(k);
         events.Add((a, b, previous.Contains(k)));

@@ -329,4 +329,50 @@ public class LifecycleTests
         Assert.Contains(child, w.World.Roots);
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(parent.Transform));
     }
+
+    /// <summary>
+    /// The frame loop leaves out components with nothing to do each frame; they still start, and
+    /// one that brings only a LateUpdate, or inherits its Update, is still called.
+    /// </summary>
+    [Theory]
+    [InlineData("none", "s.Start|s.Pause")]
+    [InlineData("update", "s.Start|s.Update@1|s.Update@2|s.Pause")]
+    [InlineData("late", "s.Start|s.Late@1|s.Late@2|s.Pause")]
+    [InlineData("inherited", "s.Start|s.Update@1|s.Update@2|s.Pause")]
+    public void Components_get_the_frame_calls_they_bring_and_start_either_way(string kind, string expect)
+    {
+        using var w = new TestWorld();
+        var go = new GameObject("s");
+        HookSet c = kind switch
+        {
+            "none" => go.AddComponent<StartOnly>(),
+            "update" => go.AddComponent<UpdateOnly>(),
+            "late" => go.AddComponent<LateOnly>(),
+            _ => go.AddComponent<InheritsUpdate>(),
+        };
+        w.Step(2);
+        w.World.ApplicationPause(true);
+        Assert.Equal(expect.Split('|'), c.Log);
+    }
+
+    private abstract class HookSet : Component
+    {
+        public readonly List<string> Log = new();
+        protected override void Start() => Log.Add("s.Start");
+        protected override void OnApplicationPause(bool pauseStatus) => Log.Add("s.Pause");
+    }
+
+    private sealed class StartOnly : HookSet { }
+
+    private class UpdateOnly : HookSet
+    {
+        protected override void Update() => Log.Add($"s.Update@{Time.FrameCount}");
+    }
+
+    private sealed class LateOnly : HookSet
+    {
+        protected override void LateUpdate() => Log.Add($"s.Late@{Time.FrameCount}");
+    }
+
+    private sealed class InheritsUpdate : UpdateOnly { }
 }
