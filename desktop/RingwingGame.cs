@@ -274,6 +274,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        // after the swap: tests wait for this before they look at the screen or press on
+        if (cl.TraceFrames) Engine.Trace.Presented();
         long now = Stopwatch.GetTimestamp();
         bool play = framePlay && GameManager.GetGameState() == GameState.GamePlay;
         if (sawPlay && !framePlay) afterFirstRun = true;

@@ -63,6 +63,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--screenshot shots/", "--screenshot")]
     [InlineData("--trace", "--trace")]
+    [InlineData("--trace-frames=yes", "--trace-frames")]
     [InlineData("--verify", "--verify")]
     [InlineData("--replay --mute", "--replay")]
     [InlineData("--mute=yes", "--mute")]
@@ -99,8 +100,23 @@ public class CommandLineTests
         var c = CommandLine.Parse(new[] { "--help" }, out var error);
         Assert.Null(error);
         Assert.True(c!.Help);
-        foreach (var opt in new[] { "--data-dir", "RINGWING_DATA_DIR", "--seed", "--windowed", "--fullscreen", "--mute", "--autoplay", "--exit-after", "--screenshot", "--stats", "--trace", "--replay", "--verify", "--help" })
+        foreach (var opt in new[]
+                 {
+                     "--data-dir", "RINGWING_DATA_DIR", "--seed", "--windowed", "--fullscreen", "--mute", "--autoplay",
+                     "--exit-after", "--screenshot", "--stats", "--trace", "--trace-frames", "--replay", "--verify",
+                     "--help",
+                 })
             Assert.Contains(opt, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("--trace t.jsonl", "t.jsonl", false)]
+    [InlineData("--trace-frames --trace t.jsonl", "t.jsonl", true)]
+    public void The_frames_shown_go_into_the_trace_only_when_asked(string line, string trace, bool frames)
+    {
+        var c = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal((trace, frames), (c!.TracePath, c.TraceFrames));
     }
 
     [Theory]

@@ -27,8 +27,8 @@ public sealed class DisplayFixture : IDisposable
             p.OutputDataReceived += (_, _) => { };
             p.BeginErrorReadLine(); p.BeginOutputReadLine();
             // ready once the server has put its own number in the lock file and opened its socket
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !(LockOwner(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}"))) Thread.Sleep(50);
+            Poll.Until(() => LockOwner(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}"), TimeSpan.FromSeconds(10), p);
+            // the server gives no later sign than its socket; it takes clients a moment after
             if (!p.HasExited && LockOwner(n) == p.Id) { xvfb = p; Display = $":{n}"; Thread.Sleep(100); return; }
             Stop(p);
         }
@@ -280,25 +280,26 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
         Skip.If(display.Display == null, display.Why);
         Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (apt-get install xdotool)");
         var trace = Path.Combine(dir, "trace.jsonl");
-        using var game = Start(display.Display, null, new[] { "--data-dir", Path.Combine(dir, "data"), "--exit-after", "7", "--trace", trace });
+        using var game = Start(display.Display, null,
+            new[] { "--data-dir", Path.Combine(dir, "data"), "--exit-after", "7", "--trace", trace, "--trace-frames" });
         var so = game.StandardOutput.ReadToEndAsync();
         var se = game.StandardError.ReadToEndAsync();
         try
         {
-            bool Seen(string state) => File.Exists(trace) && ReadShared(trace).Contains($"\"to\":\"{state}\"");
-            var sw = Stopwatch.StartNew();
-            while (!Seen("Menu") && sw.Elapsed < TimeSpan.FromSeconds(8) && !game.HasExited) Thread.Sleep(50);
-            Assert.True(Seen("Menu"), "the menu never came");
+            var lines = new EndToEnd.TraceFile(trace);
+            bool Seen(string state) => lines.Events.Any(e => e.IsState(state));
+            Assert.True(Poll.Until(() => Seen("Menu"), TimeSpan.FromSeconds(8), game), "the menu never came");
             // the menu takes taps once it has been up for half a second
-            Thread.Sleep(1000);
+            var menu = lines.Events.First(e => e.IsState("Menu"));
+            Assert.True(lines.WaitShown(menu.Frame + EndToEnd.TraceFile.Frames(1.0), game),
+                "the menu was not drawn for a second");
             var win = XDo(display.Display!, "search", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
                 ?? XDo(display.Display!, "search", "--onlyvisible", "--name", "^Ringwing$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             Assert.False(string.IsNullOrEmpty(win), "no game window found");
             // open sky between the menu panel and the "start" line of a 540 x 960 window, clear of buttons
             XDo(display.Display!, "mousemove", "--window", win!, "270", "730", "click", "1");
-            sw.Restart();
-            while (!Seen("GameReady") && sw.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(50);
-            Assert.True(Seen("GameReady"), "a click did not start a run:\n" + ReadShared(trace));
+            Assert.True(Poll.Until(() => Seen("GameReady"), TimeSpan.FromSeconds(3), game),
+                "a click did not start a run:\n" + string.Join("\n", lines.Events));
         }
         finally
         {

@@ -31,7 +31,7 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
     private static int ReachMenu(GameSession g)
     {
         int menu = g.WaitForState("Menu", seconds: 20);
-        Thread.Sleep(800);
+        g.Shown(menu, after: 0.8);
         return menu;
     }
 
@@ -45,8 +45,11 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         return g.WaitForState("GamePlay", ready, 5);
     }
 
-    /// <summary>A popup pops open over a few tenths of a second; its buttons are where they belong after that.</summary>
-    private static void Settle() => Thread.Sleep(700);
+    /// <summary>
+    /// A popup pops open over a few tenths of a second: waits until the screen shows it past that,
+    /// with its buttons where they belong.
+    /// </summary>
+    private static void Settle(GameSession g, int opened) => g.Shown(opened, after: 0.7);
 
     // ---- a first start through a first run -------------------------------------------------
 
@@ -59,9 +62,9 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         using var g = Start(hands);
 
         // start-up: the splash, then the title screen; the first-run records are written on the way
-        g.WaitForState("Execute", seconds: 20);
-        // the splash stays for a second and a half; its first frames take a moment to reach the screen
-        Thread.Sleep(400);
+        int execute = g.WaitForState("Execute", seconds: 20);
+        // the splash stays for a second and a half
+        g.Shown(execute, after: 0.2);
         var splash = g.Shot("splash");
         bool splashShown = !g.Events.Any(e => e.IsState("Menu"));
         int menu = ReachMenu(g);
@@ -87,8 +90,7 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
 
         // the first run opens how to play over the game, and time stands still under it
         int play = StartRun(g);
-        g.WaitFor(e => e.IsOpen("PopupTutorial"), "how to play at the first run", play, 5);
-        Settle();
+        Settle(g, g.WaitFor(e => e.IsOpen("PopupTutorial"), "how to play at the first run", play, 5));
         var tutorial = g.Shot("tutorial");
         Assert.True(tutorial.ShareNear(Spots.TutorialCloseButton, "#2E7BFF", 50) > 0.4, $"no blue close button under how to play: {tutorial}");
         Assert.DoesNotContain(g.During(1.0), e => e.Kind == "state");
@@ -100,18 +102,18 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         Assert.DoesNotContain(g.Events.Skip(mark), e => e.IsOpen("PopupPause"));
 
         // held: the ship swings round the nearest ring instead of flying into it
-        Thread.Sleep(150);
+        g.RunFor(0.15);
         mark = g.Mark();
         if (mouse) { g.MoveTo(Spots.OpenSky); g.PointerDown(); }
         else { g.Focus(); g.KeyDown("space"); }
         Picture orbit1, orbit2;
         try
         {
-            Thread.Sleep(1000);
+            g.RunFor(1.0);
             orbit1 = g.Shot("orbit-1");
-            Thread.Sleep(700);
+            g.RunFor(0.7);
             orbit2 = g.Shot("orbit-2");
-            Thread.Sleep(600);
+            g.RunFor(0.6);
         }
         finally
         {
@@ -127,22 +129,24 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         int score = run.Int("score"), stars = run.Int("stars");
         Assert.True(score > 0, $"a run that flew up to a ring scored {score}");
         Assert.Equal((1, score, score, stars), (run.Int("runs"), run.Int("highScore"), run.Int("totalScore"), run.Int("currentStar")));
-        Thread.Sleep(800);
+        g.Shown(over, after: 0.8);
         var crash = g.Shot("game-over");
         Assert.True(crash.Changed(orbit2, Whole) > 0.02, $"the crash looks like the run: {crash}");
 
         // the results hand out the item the first run unlocks: the second pilot
         int reward = g.WaitForState("ResultReward", over, 10);
-        g.WaitForOpen("PopupGetReward", reward, 5);
+        int prize = g.WaitForOpen("PopupGetReward", reward, 5);
         g.WaitFor(e => e.IsStore(StoreFile.PilotsKey), "the unlocked pilot stored", reward, 5);
         var afterRun = StoreFile.Read(g.DataDir);
         Assert.Contains((20001, true), afterRun.Owned(StoreFile.PilotsKey));
         Assert.Equal((1, score, score, stars), (afterRun.ProfileInt("GamePlay"), afterRun.ProfileInt("HighScore"), afterRun.ProfileInt("TotalScore"), afterRun.ProfileInt("CurrentStar")));
         Assert.True(afterRun.Profile.GetProperty("PlayTime").GetInt64() > 0, "no play time recorded");
-        Settle();
-        var prize = g.Shot("reward");
-        Assert.True(prize.ShareNear(Spots.RewardTitle, "#FFD54A", 50) > 0.03, $"no gold title on the reward popup: {prize}");
-        Assert.True(prize.ShareNear(Spots.RewardOkButton, "#2E7BFF", 50) > 0.4, $"no blue OK button on the reward popup: {prize}");
+        Settle(g, prize);
+        var prizeShot = g.Shot("reward");
+        Assert.True(prizeShot.ShareNear(Spots.RewardTitle, "#FFD54A", 50) > 0.03,
+            $"no gold title on the reward popup: {prizeShot}");
+        Assert.True(prizeShot.ShareNear(Spots.RewardOkButton, "#2E7BFF", 50) > 0.4,
+            $"no blue OK button on the reward popup: {prizeShot}");
 
         mark = g.Mark();
         if (mouse) g.Tap(Spots.RewardOk); else g.Key("Escape");
@@ -162,14 +166,13 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
 
         int mark = g.Mark();
         g.Tap(Spots.PilotTile);
-        g.WaitForOpen("PopupPilot", mark, 5);
-        Settle();
+        Settle(g, g.WaitForOpen("PopupPilot", mark, 5));
         var first = g.Shot("pilots");
         Assert.True(first.DistinctColours() > 200, $"the pilot screen is nearly blank: {first}");
 
         // the fourth pilot is sold for 30 stars: three steps right of the pilot in use
-        for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionRight); Thread.Sleep(350); }
-        Thread.Sleep(600);
+        for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionRight); g.RunFor(0.35); }
+        g.RunFor(0.6);
         var onSale = g.Shot("pilot-on-sale");
         Assert.True(onSale.ShareNear(Spots.CollectionActionButton, "#F2B43A", 50) > 0.3, $"no gold buy button under the centred pilot: {onSale}");
 
@@ -183,24 +186,23 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         Assert.Equal((70, 20003), (store.ProfileInt("CurrentStar"), store.ProfileInt("UsePilot")));
 
         // the reward popup shows it; closing it comes back to the pilot screen
-        Settle();
+        Settle(g, bought);
         mark = g.Mark();
         g.Tap(Spots.RewardOk);
         g.WaitForClose("PopupGetReward", mark, 5);
-        g.WaitForOpen("PopupPilot", mark, 5);
-        Settle();
+        Settle(g, g.WaitForOpen("PopupPilot", mark, 5));
 
         // back to the start pilot, which is owned: select it
-        for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionLeft); Thread.Sleep(350); }
-        Thread.Sleep(600);
+        for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionLeft); g.RunFor(0.35); }
+        g.RunFor(0.6);
         mark = g.Mark();
         g.Tap(Spots.CollectionAction);
         g.WaitFor(e => e.IsStore(StoreFile.ProfileKey), "the selection stored", mark, 5);
         Assert.Equal(20000, StoreFile.Read(g.DataDir).ProfileInt("UsePilot"));
 
         // and the bought one again
-        for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionRight); Thread.Sleep(350); }
-        Thread.Sleep(600);
+        for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionRight); g.RunFor(0.35); }
+        g.RunFor(0.6);
         mark = g.Mark();
         g.Tap(Spots.CollectionAction);
         g.WaitFor(e => e.IsStore(StoreFile.ProfileKey), "the second selection stored", mark, 5);
@@ -231,15 +233,14 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
 
         int mark = g.Mark();
         g.Tap(Spots.SettingsTile);
-        g.WaitForOpen("PopupSetting", mark, 5);
-        Settle();
+        Settle(g, g.WaitForOpen("PopupSetting", mark, 5));
         var english = g.Shot("settings-en");
 
         mark = g.Mark();
         g.Tap(Spots.LanguageRight);
-        g.WaitFor(e => e.IsStore(StoreFile.ProfileKey), "the language stored", mark, 5);
+        int stored = g.WaitFor(e => e.IsStore(StoreFile.ProfileKey), "the language stored", mark, 5);
         Assert.Equal(23, StoreFile.Read(g.DataDir).ProfileInt("LanguageType"));
-        Thread.Sleep(400);
+        g.Shown(stored, after: 0.4);
         var korean = g.Shot("settings-ko");
         Assert.True(korean.Changed(english, Spots.SettingsTitleText) > 0.03, $"the settings title was not redrawn: {english}, {korean}");
         // Hangul drawn, not left out: the title still has its light lettering
@@ -248,8 +249,7 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
 
         mark = g.Mark();
         g.Tap(Spots.SettingsClose);
-        g.WaitForClose("PopupSetting", mark, 5);
-        Thread.Sleep(500);
+        g.Shown(g.WaitForClose("PopupSetting", mark, 5), after: 0.5);
         var titleKorean = g.Shot("title-ko");
         Assert.True(titleKorean.Changed(titleEnglish, Spots.MenuColumn) > 0.01, $"the menu's labels stayed as they were: {titleKorean}");
         double menuKo = Lettering(titleKorean, Spots.MenuColumn), menuEn = Lettering(titleEnglish, Spots.MenuColumn);
@@ -272,14 +272,13 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         mark = g.WaitForState("GamePlay", mark, 10);
         g.Key("Escape");
         mark = g.WaitForOpen("PopupPause", mark, 5);
-        Settle();
+        Settle(g, mark);
         g.Key("Down");
         g.Key("Return");
         mark = g.WaitForState("Menu", mark, 10);
-        Thread.Sleep(700);
+        g.Shown(mark, after: 0.7);
         g.Key("Escape");
-        g.WaitForOpen("PopupText", mark, 5);
-        Settle();
+        Settle(g, g.WaitForOpen("PopupText", mark, 5));
         g.Key("Right");
         g.Key("Return");
         var code = g.WaitForExit(15);
@@ -293,8 +292,7 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
     {
         int mark = g.Mark();
         g.Key("Escape");
-        g.WaitForOpen("PopupText", mark, 5);
-        Settle();
+        Settle(g, g.WaitForOpen("PopupText", mark, 5));
         g.Tap(Spots.TextYes);
         var code = g.WaitForExit(15);
         Assert.True(code != null, "the program did not end after Yes");
@@ -311,8 +309,7 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
 
         int mark = g.Mark();
         g.Key("Escape");
-        g.WaitForOpen("PopupText", mark, 5);
-        Settle();
+        Settle(g, g.WaitForOpen("PopupText", mark, 5));
         var asking = g.Shot("quit-asked");
         Assert.True(asking.Changed(title, Spots.TextPanel) > 0.3, $"no message box in the middle of the screen: {asking}");
         Assert.True(asking.Brightness(new Picture.Region(0, 0, 720, 300)) < title.Brightness(new Picture.Region(0, 0, 720, 300)),
@@ -321,8 +318,7 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         // No: the box goes, the game stays on the title screen
         mark = g.Mark();
         g.Tap(Spots.TextNo);
-        g.WaitForClose("PopupText", mark, 5);
-        Thread.Sleep(500);
+        g.Shown(g.WaitForClose("PopupText", mark, 5), after: 0.5);
         Assert.False(g.HasExited, "No ended the program");
         Assert.Equal("Menu", g.CurrentState);
 
@@ -348,12 +344,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
                 ArgumentList = { "-name", "rwfocus", "-geometry", "160x60+0+0", "another program" },
                 Environment = { ["DISPLAY"] = g.Display },
             })!;
-            string? win = null;
-            for (int i = 0; i < 50 && win == null; i++)
-            {
-                win = Launcher.XDo(g.Display, "search", "--onlyvisible", "--classname", "rwfocus").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-                if (win == null) Thread.Sleep(100);
-            }
+            var win = Poll.For(() => Launcher.XDo(g.Display, "search", "--onlyvisible", "--classname", "rwfocus")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), TimeSpan.FromSeconds(5));
             if (win != null)
             {
                 Launcher.XDo(g.Display, "windowfocus", win.Trim());
@@ -427,7 +419,7 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
                 Assert.DoesNotContain(g.During(1.0).Concat(g.Events.Skip(mark)), e => e.Kind == "run" || e.IsState("GameOver"));
                 Assert.Equal(3, StoreFile.Read(g.DataDir).ProfileInt("GamePlay"));
                 // and the title screen takes a new run
-                Thread.Sleep(300);
+                g.RunFor(0.3);
                 StartRun(g);
                 return;
             }

@@ -23,8 +23,7 @@ public sealed class ReplayTests(DisplayFixture display) : EndToEndTest(display, 
     /// <summary>A run flown in the window: Space held now and then, a pause on the back key, Space held while paused, then the crash.</summary>
     private (string file, int score) FlyARun(GameSession g)
     {
-        g.WaitForState("Menu", seconds: 20);
-        Thread.Sleep(800);
+        g.Shown(g.WaitForState("Menu", seconds: 20), after: 0.8);
         int mark = g.Mark();
         g.Tap(Spots.OpenSky);
         int play = g.WaitForState("GamePlay", mark, 8);
@@ -32,6 +31,7 @@ public sealed class ReplayTests(DisplayFixture display) : EndToEndTest(display, 
         int p = g.Mark();
         g.Key("Escape");
         g.WaitForOpen("PopupPause", p, 5);
+        // the holds are the player's input: wall time, as a finger would keep them
         g.KeyDown("space");
         Thread.Sleep(300);
         g.KeyUp("space");
@@ -113,7 +113,7 @@ public sealed class ReplayTests(DisplayFixture display) : EndToEndTest(display, 
         int watch = w.WaitFor(e => e.Kind == "replay" && e.Str("action") == "watch", "the replay", 0, 25);
         Assert.Equal(rec.Score, w.Events[watch].Int("score"));
         int play = w.WaitForState("GamePlay", watch, 5);
-        Thread.Sleep(500);
+        w.Shown(play, after: 0.5);
         var shot = w.Shot("replay");
         Assert.True(shot.ShareNear(new Picture.Region(40, 50, 640, 90), "#2E7BFF", 60) > 0.2, $"no replay bar: {shot}");
         int menu = w.WaitForState("Menu", play, 10 + rec.Frames / 60.0);

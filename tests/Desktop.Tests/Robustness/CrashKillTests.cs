@@ -156,9 +156,9 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
 
             if (toRun)
             {
-                while (started.Elapsed < TimeSpan.FromSeconds(20) && !game.HasExited
-                       && !GameProcess.ReadShared(trace).Contains("\"event\":\"run\"", StringComparison.Ordinal))
-                    Thread.Sleep(20);
+                Poll.Until(() => GameProcess.ReadShared(trace).Contains("\"event\":\"run\"", StringComparison.Ordinal),
+                    TimeSpan.FromSeconds(20), game, everyMs: 20);
+                // the kill's moment is what the test draws lots for: real time, not the game's
                 Thread.Sleep(TimeSpan.FromSeconds(afterRun));
             }
             else

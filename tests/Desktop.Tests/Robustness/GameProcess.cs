@@ -72,17 +72,9 @@ internal static class GameProcess
     }
 
     /// <summary>The game's window, once it is on the screen; null if it did not come within the time.</summary>
-    public static string? FindWindow(string display, Process game, TimeSpan within)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < within && !game.HasExited)
-        {
-            var w = XDo(display, "search", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (!string.IsNullOrEmpty(w)) return w;
-            Thread.Sleep(100);
-        }
-        return null;
-    }
+    public static string? FindWindow(string display, Process game, TimeSpan within) =>
+        Poll.For(() => XDo(display, "search", "--onlyvisible", "--pid", game.Id.ToString())
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), within, game);
 
     /// <summary>
     /// A player who keeps clicking the open field below the menu of a 540 x 960 window: starts runs

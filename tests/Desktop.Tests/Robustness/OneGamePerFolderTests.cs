@@ -32,16 +32,7 @@ public sealed class OneGamePerFolderTests : IClassFixture<OwnDisplay>, IDisposab
         return n;
     }
 
-    private static bool WaitFor(Func<bool> done, TimeSpan within, Process game)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < within && !game.HasExited)
-        {
-            if (done()) return true;
-            Thread.Sleep(50);
-        }
-        return done();
-    }
+    private static bool WaitFor(Func<bool> done, TimeSpan within, Process game) => Poll.Until(done, within, game);
 
     private string Log => GameProcess.ReadShared(Path.Combine(Data, "ringwing.log"));
 
@@ -63,13 +54,13 @@ public sealed class OneGamePerFolderTests : IClassFixture<OwnDisplay>, IDisposab
                 "the first game recorded no run");
 
             // the second start, while the first plays on
-            var took = Stopwatch.StartNew();
-            var second = GameProcess.Run(display.Display, dir, null, 30_000, "--data-dir", Data, "--seed", "4", "--autoplay", "--exit-after", "8", "--trace", traceB);
-            took.Stop();
+            var second = GameProcess.Run(display.Display, dir, null, 30_000,
+                "--data-dir", Data, "--seed", "4", "--autoplay", "--exit-after", "8", "--trace", traceB, "--stats");
             Assert.True(second.ExitCode == 0, $"the second start ended with {second.ExitCode}\n{second.Stderr}");
             Assert.Contains("already running", second.Stdout, StringComparison.Ordinal);
             Assert.Contains(Data, second.Stdout, StringComparison.Ordinal);
-            Assert.True(took.Elapsed < TimeSpan.FromSeconds(5), $"the second start ran for {took.Elapsed.TotalSeconds:0.0} s");
+            // turned away before its window: not one frame drawn
+            Assert.DoesNotContain("frames:", second.Stdout, StringComparison.Ordinal);
             Assert.False(File.Exists(traceB), "the second start began a trace");
             // the first is asked to the front
             Assert.True(WaitFor(() => Log.Contains("turned away", StringComparison.Ordinal), TimeSpan.FromSeconds(5), first), Log);
