@@ -32,14 +32,16 @@ internal sealed class GameWindow : IDisposable
     public GameWindow(string display, string dir, params string[] extraArgs) : this(display, dir, null, extraArgs) { }
 
     /// <param name="environment">variables set for the program on top of the test's own (PATH, say)</param>
-    public GameWindow(string display, string dir, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs)
+    public GameWindow(string display, string dir, IReadOnlyDictionary<string, string>? environment,
+        params string[] extraArgs)
     {
         this.display = display;
         this.dir = dir;
         TracePath = Path.Combine(dir, "trace-" + Guid.NewGuid().ToString("N") + ".jsonl");
         DataDir = Path.Combine(dir, "data");
         trace = new TraceFile(TracePath);
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host
+            ? host : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -101,7 +103,12 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens another program's window on the same screen and gives it the keyboard focus.</summary>
     public Process FocusAnotherWindow(string exe, string title)
     {
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(exe)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         foreach (var a in new[] { "-title", title, title }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         var p = Process.Start(psi)!;
@@ -116,7 +123,8 @@ internal sealed class GameWindow : IDisposable
 
     public void Click(int x, int y) => XDo("mousemove", "--window", Window, x.ToString(), y.ToString(), "click", "1");
     public void Move(int x, int y) => XDo("mousemove", "--window", Window, x.ToString(), y.ToString());
-    public void Down(int x, int y) => XDo("mousemove", "--window", Window, x.ToString(), y.ToString(), "mousedown", "1");
+    public void Down(int x, int y) =>
+        XDo("mousemove", "--window", Window, x.ToString(), y.ToString(), "mousedown", "1");
     public void Up() => XDo("mouseup", "1");
 
     /// <summary>The window's width and height as the window system has them.</summary>
@@ -141,7 +149,8 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Mean difference per channel (0..255) of two shots inside a rectangle.</summary>
-    public static double Difference((int w, int h, byte[] rgba) a, (int w, int h, byte[] rgba) b, int x0, int y0, int x1, int y1)
+    public static double Difference((int w, int h, byte[] rgba) a, (int w, int h, byte[] rgba) b, int x0, int y0,
+        int x1, int y1)
     {
         Assert.Equal((a.w, a.h), (b.w, b.h));
         long sum = 0, n = 0;
@@ -165,7 +174,12 @@ internal sealed class GameWindow : IDisposable
 
     private string Run(string exe, params string[] args)
     {
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(exe)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;

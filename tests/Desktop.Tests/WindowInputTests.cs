@@ -29,7 +29,8 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
         return g;
     }
 
-    private static double Box((int, int, byte[]) a, (int, int, byte[]) b) => GameWindow.Difference(a, b, BoxX0, BoxY0, BoxX1, BoxY1);
+    private static double Box((int, int, byte[]) a, (int, int, byte[]) b) =>
+        GameWindow.Difference(a, b, BoxX0, BoxY0, BoxX1, BoxY1);
 
     [SkippableFact]
     public void Dragging_the_collection_moves_it_while_held_and_it_settles_on_another_item()
@@ -48,9 +49,11 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
         var after = g.Shot();
         var again = g.Shot();
 
-        Assert.True(Box(after, again) < 0.5, $"the collection does not stand still by itself ({Box(after, again):0.0})");
+        Assert.True(Box(after, again) < 0.5,
+            $"the collection does not stand still by itself ({Box(after, again):0.0})");
         Assert.True(Box(before, held) > 1.5, $"the held drag did not move the collection ({Box(before, held):0.0})");
-        Assert.True(Box(before, after) > 1.5, $"the collection went back to the same item after the drag ({Box(before, after):0.0})");
+        Assert.True(Box(before, after) > 1.5,
+            $"the collection went back to the same item after the drag ({Box(before, after):0.0})");
     }
 
     [SkippableFact]
@@ -114,7 +117,8 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
         Directory.CreateDirectory(bin);
         var opener = Path.Combine(bin, "xdg-open");
         File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var env = new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") };
         using var g = new GameWindow(display.Display!, dir, env, "--exit-after", "25");
         g.OpenMenu();
@@ -152,7 +156,8 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
         using var other = g.FocusAnotherWindow(XMessage, "rw-other-" + Environment.ProcessId);
         try
         {
-            Assert.True(g.WaitForTrace("\"open\":\"PopupPause\"", 3), "losing the focus did not pause the run\n" + g.Trace());
+            Assert.True(g.WaitForTrace("\"open\":\"PopupPause\"", 3),
+                "losing the focus did not pause the run\n" + g.Trace());
         }
         finally { try { other.Kill(); } catch (InvalidOperationException) { } }
         g.Focus();
@@ -172,7 +177,12 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
         // going fullscreen is the window manager's job: a bare virtual screen has none
         const string Wm = "/usr/bin/evilwm";
         Skip.IfNot(File.Exists(Wm), "no small window manager to go fullscreen with (apt-get install evilwm)");
-        var psi = new System.Diagnostics.ProcessStartInfo(Wm) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new System.Diagnostics.ProcessStartInfo(Wm)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         psi.Environment["DISPLAY"] = display.Display!;
         using var wm = System.Diagnostics.Process.Start(psi)!;
         try
@@ -201,7 +211,11 @@ public sealed class WindowInputTests : IClassFixture<DisplayFixture>, IDisposabl
             g.RunFor(0.7);
             var shot = g.Shot();
             Assert.Equal((1600, 1200), (shot.w, shot.h));
-            (int r, int g, int b) At(int x, int y) { int i = (y * 1600 + x) * 4; return (shot.rgba[i], shot.rgba[i + 1], shot.rgba[i + 2]); }
+            (int r, int g, int b) At(int x, int y)
+            {
+                int i = (y * 1600 + x) * 4;
+                return (shot.rgba[i], shot.rgba[i + 1], shot.rgba[i + 2]);
+            }
             var side = At(20, 600);
             Assert.True(side.b > side.r && side.r + side.g + side.b < 0x60 * 3, $"beside the play area: {side}");
         }

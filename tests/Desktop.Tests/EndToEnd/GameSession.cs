@@ -39,7 +39,8 @@ public sealed class GameSession : IDisposable
     /// <paramref name="dir"/> (made beforehand by <paramref name="prepareData"/>, if given) and
     /// waits for its window.
     /// </summary>
-    public static GameSession Start(string display, string dir, Action<string>? prepareData = null, params string[] extra)
+    public static GameSession Start(string display, string dir, Action<string>? prepareData = null,
+        params string[] extra)
     {
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
@@ -51,7 +52,8 @@ public sealed class GameSession : IDisposable
         var win = Launcher.FindWindow(display, p, TimeSpan.FromSeconds(20));
         if (win == null)
         {
-            string why = p.HasExited ? $"the program ended with code {p.ExitCode}: {p.StandardError.ReadToEnd()}" : "no window within 20 s";
+            string why = p.HasExited ? $"the program ended with code {p.ExitCode}: {p.StandardError.ReadToEnd()}"
+                : "no window within 20 s";
             try { if (!p.HasExited) p.Kill(true); } catch (InvalidOperationException) { }
             p.Dispose();
             throw new Xunit.Sdk.XunitException("the game window did not appear: " + why);
@@ -82,9 +84,12 @@ public sealed class GameSession : IDisposable
             : $"no {what} within {seconds} s");
     }
 
-    public int WaitForState(string to, int after = 0, double seconds = 15) => WaitFor(e => e.IsState(to), $"state {to}", after, seconds);
-    public int WaitForOpen(string popup, int after = 0, double seconds = 10) => WaitFor(e => e.IsOpen(popup), $"{popup} opening", after, seconds);
-    public int WaitForClose(string popup, int after = 0, double seconds = 10) => WaitFor(e => e.IsClose(popup), $"{popup} closing", after, seconds);
+    public int WaitForState(string to, int after = 0, double seconds = 15) =>
+        WaitFor(e => e.IsState(to), $"state {to}", after, seconds);
+    public int WaitForOpen(string popup, int after = 0, double seconds = 10) =>
+        WaitFor(e => e.IsOpen(popup), $"{popup} opening", after, seconds);
+    public int WaitForClose(string popup, int after = 0, double seconds = 10) =>
+        WaitFor(e => e.IsClose(popup), $"{popup} closing", after, seconds);
 
     /// <summary>
     /// Waits until the screen shows the game <paramref name="after"/> seconds of its own time past
@@ -219,7 +224,8 @@ internal static class Launcher
     public static Process Start(string display, string workDir, IEnumerable<string> args) =>
         GameProcess.Start(display, workDir, null, args.ToArray());
 
-    public static string? FindWindow(string display, Process game, TimeSpan within) => GameProcess.FindWindow(display, game, within)?.Trim();
+    public static string? FindWindow(string display, Process game, TimeSpan within) =>
+        GameProcess.FindWindow(display, game, within)?.Trim();
 
     public static string XDo(string display, params string[] args) => GameProcess.XDo(display, args);
 
@@ -228,7 +234,12 @@ internal static class Launcher
     /// <summary>Runs another X client (ImageMagick's import) to its end.</summary>
     public static void Run(string exe, string display, params string[] args)
     {
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(exe)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;

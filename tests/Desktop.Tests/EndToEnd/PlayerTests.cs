@@ -24,7 +24,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
     private GameSession Start(string name, StoreFile? store = null, params string[] extra)
     {
         var d = Path.Combine(Dir, name);
-        return GameSession.Start(Display(screenshots: true), d, store == null ? null : data => store.Write(data), extra);
+        return GameSession.Start(Display(screenshots: true), d, store == null ? null : data => store.Write(data),
+            extra);
     }
 
     /// <summary>Waits for the title screen and for it to take taps (half a second after it comes).</summary>
@@ -56,7 +57,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
     [SkippableTheory]
     [InlineData("mouse")]     // buttons clicked, the ship held with the mouse button
     [InlineData("keyboard")]  // popups closed with Escape, the ship held with Space
-    public void A_first_session_shows_the_splash_menu_how_to_play_a_held_orbit_the_crash_and_the_first_reward(string hands)
+    public void A_first_session_shows_the_splash_menu_how_to_play_a_held_orbit_the_crash_and_the_first_reward(
+        string hands)
     {
         bool mouse = hands == "mouse";
         using var g = Start(hands);
@@ -71,20 +73,24 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         var states = g.Events.Where(e => e.Kind == "state").ToList();
         Assert.Equal(("None", "Execute"), (states[0].Str("from"), states[0].Str("to")));
         Assert.Equal(("Execute", "Menu"), (states[1].Str("from"), states[1].Str("to")));
-        foreach (var key in new[] { StoreFile.ProfileKey, StoreFile.PilotsKey, StoreFile.ShipsKey, StoreFile.EnginesKey })
+        foreach (var key in new[] { StoreFile.ProfileKey, StoreFile.PilotsKey, StoreFile.ShipsKey,
+            StoreFile.EnginesKey })
             Assert.True(g.Events.Take(menu).Any(e => e.IsStore(key)), $"no first-run write of {key} before the menu");
         var fresh = StoreFile.Read(g.DataDir);
-        Assert.Equal((0, 0, 0, 20000), (fresh.ProfileInt("GamePlay"), fresh.ProfileInt("CurrentStar"), fresh.ProfileInt("HighScore"), fresh.ProfileInt("UsePilot")));
+        Assert.Equal((0, 0, 0, 20000), (fresh.ProfileInt("GamePlay"), fresh.ProfileInt("CurrentStar"),
+            fresh.ProfileInt("HighScore"), fresh.ProfileInt("UsePilot")));
         Assert.Equal(new[] { (20000, false) }, fresh.Owned(StoreFile.PilotsKey));
 
         var title = g.Shot("title");
         Assert.True(title.DistinctColours() > 200, $"the title screen is nearly blank: {title}");
         Assert.True(title.ShareNavy(Whole) > 0.5, $"the title screen is not mostly night sky: {title}");
-        Assert.True(title.ShareNear(Spots.StarCounter, "#FFD54A", 60) > 0.02, $"no gold star in the star counter: {title}");
+        Assert.True(title.ShareNear(Spots.StarCounter, "#FFD54A", 60) > 0.02,
+            $"no gold star in the star counter: {title}");
         if (splashShown)
         {
             // the splash is the flat sky colour with the marks on it; the title screen has its gradient and its buttons
-            Assert.True(splash.ShareNear(Whole, "#0A0F2C", 8) > 0.6, $"the splash is not the plain night sky: {splash}");
+            Assert.True(splash.ShareNear(Whole, "#0A0F2C", 8) > 0.6,
+                $"the splash is not the plain night sky: {splash}");
             Assert.True(title.Changed(splash, Whole) > 0.3, $"the title screen looks like the splash: {title}");
         }
 
@@ -92,7 +98,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         int play = StartRun(g);
         Settle(g, g.WaitFor(e => e.IsOpen("PopupTutorial"), "how to play at the first run", play, 5));
         var tutorial = g.Shot("tutorial");
-        Assert.True(tutorial.ShareNear(Spots.TutorialCloseButton, "#2E7BFF", 50) > 0.4, $"no blue close button under how to play: {tutorial}");
+        Assert.True(tutorial.ShareNear(Spots.TutorialCloseButton, "#2E7BFF", 50) > 0.4,
+            $"no blue close button under how to play: {tutorial}");
         Assert.DoesNotContain(g.During(1.0), e => e.Kind == "state");
 
         int mark = g.Mark();
@@ -120,7 +127,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
             if (mouse) g.PointerUp(); else g.KeyUp("space");
         }
         Assert.DoesNotContain(g.Events.Skip(mark), e => e.Kind == "state");
-        Assert.True(orbit2.Changed(orbit1, Whole) > 0.003, $"nothing moved while the ship was held: {orbit1}, {orbit2}");
+        Assert.True(orbit2.Changed(orbit1, Whole) > 0.003,
+            $"nothing moved while the ship was held: {orbit1}, {orbit2}");
         Assert.True(orbit1.ShareNavy(Whole) > 0.4, $"the run is not drawn on the night sky: {orbit1}");
 
         // let go: off along the tangent into a wall or a ring, and the run is recorded
@@ -128,7 +136,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         var run = g.Events[g.WaitFor(e => e.Kind == "run", "the run's record", over, 5)];
         int score = run.Int("score"), stars = run.Int("stars");
         Assert.True(score > 0, $"a run that flew up to a ring scored {score}");
-        Assert.Equal((1, score, score, stars), (run.Int("runs"), run.Int("highScore"), run.Int("totalScore"), run.Int("currentStar")));
+        Assert.Equal((1, score, score, stars),
+            (run.Int("runs"), run.Int("highScore"), run.Int("totalScore"), run.Int("currentStar")));
         g.Shown(over, after: 0.8);
         var crash = g.Shot("game-over");
         Assert.True(crash.Changed(orbit2, Whole) > 0.02, $"the crash looks like the run: {crash}");
@@ -139,7 +148,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         g.WaitFor(e => e.IsStore(StoreFile.PilotsKey), "the unlocked pilot stored", reward, 5);
         var afterRun = StoreFile.Read(g.DataDir);
         Assert.Contains((20001, true), afterRun.Owned(StoreFile.PilotsKey));
-        Assert.Equal((1, score, score, stars), (afterRun.ProfileInt("GamePlay"), afterRun.ProfileInt("HighScore"), afterRun.ProfileInt("TotalScore"), afterRun.ProfileInt("CurrentStar")));
+        Assert.Equal((1, score, score, stars), (afterRun.ProfileInt("GamePlay"), afterRun.ProfileInt("HighScore"),
+            afterRun.ProfileInt("TotalScore"), afterRun.ProfileInt("CurrentStar")));
         Assert.True(afterRun.Profile.GetProperty("PlayTime").GetInt64() > 0, "no play time recorded");
         Settle(g, prize);
         var prizeShot = g.Shot("reward");
@@ -151,7 +161,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         mark = g.Mark();
         if (mouse) g.Tap(Spots.RewardOk); else g.Key("Escape");
         int gone = g.WaitForClose("PopupGetReward", mark, 5);
-        g.WaitFor(e => e.Kind == "state" && e.Str("from") == "ResultReward" && e.Str("to") == "Menu", "the way back to the menu", gone, 5);
+        g.WaitFor(e => e.Kind == "state" && e.Str("from") == "ResultReward" && e.Str("to") == "Menu",
+            "the way back to the menu", gone, 5);
         Assert.DoesNotContain(g.Events.Skip(mark), e => e.Kind == "popup" && e.Str("open") is not null);
         Assert.False(g.HasExited, "the game ended after the results");
     }
@@ -174,7 +185,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionRight); g.RunFor(0.35); }
         g.RunFor(0.6);
         var onSale = g.Shot("pilot-on-sale");
-        Assert.True(onSale.ShareNear(Spots.CollectionActionButton, "#F2B43A", 50) > 0.3, $"no gold buy button under the centred pilot: {onSale}");
+        Assert.True(onSale.ShareNear(Spots.CollectionActionButton, "#F2B43A", 50) > 0.3,
+            $"no gold buy button under the centred pilot: {onSale}");
 
         mark = g.Mark();
         g.Tap(Spots.CollectionAction);
@@ -207,14 +219,16 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         g.Tap(Spots.CollectionAction);
         g.WaitFor(e => e.IsStore(StoreFile.ProfileKey), "the second selection stored", mark, 5);
         var selectedShot = g.Shot("pilot-selected");
-        Assert.True(selectedShot.ShareNear(Spots.CollectionActionButton, "#F2B43A", 50) < 0.05, $"the buy button is still shown for a pilot that is owned: {selectedShot}");
+        Assert.True(selectedShot.ShareNear(Spots.CollectionActionButton, "#F2B43A", 50) < 0.05,
+            $"the buy button is still shown for a pilot that is owned: {selectedShot}");
 
         mark = g.Mark();
         g.Tap(Spots.CollectionClose);
         g.WaitForClose("PopupPilot", mark, 5);
         store = StoreFile.Read(g.DataDir);
         Assert.Equal((70, 20003), (store.ProfileInt("CurrentStar"), store.ProfileInt("UsePilot")));
-        Assert.Equal(new[] { 20000, 20001, 20003 }, store.Owned(StoreFile.PilotsKey).Select(o => o.code).OrderBy(c => c));
+        Assert.Equal(new[] { 20000, 20001, 20003 },
+            store.Owned(StoreFile.PilotsKey).Select(o => o.code).OrderBy(c => c));
 
         Quit(g);
     }
@@ -222,7 +236,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
     // ---- languages -------------------------------------------------------------------------
 
     /// <summary>The share of a region taken by light text.</summary>
-    private static double Lettering(Picture p, Picture.Region r) => p.Share(r, (cr, cg, cb) => cr > 190 && cg > 190 && cb > 190);
+    private static double Lettering(Picture p, Picture.Region r) =>
+        p.Share(r, (cr, cg, cb) => cr > 190 && cg > 190 && cb > 190);
 
     [SkippableFact]
     public void Switching_the_language_in_the_settings_redraws_every_text_in_Korean_and_keeps_the_choice()
@@ -242,18 +257,22 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         Assert.Equal(23, StoreFile.Read(g.DataDir).ProfileInt("LanguageType"));
         g.Shown(stored, after: 0.4);
         var korean = g.Shot("settings-ko");
-        Assert.True(korean.Changed(english, Spots.SettingsTitleText) > 0.03, $"the settings title was not redrawn: {english}, {korean}");
+        Assert.True(korean.Changed(english, Spots.SettingsTitleText) > 0.03,
+            $"the settings title was not redrawn: {english}, {korean}");
         // Hangul drawn, not left out: the title still has its light lettering
         double ko = Lettering(korean, Spots.SettingsTitleText), en = Lettering(english, Spots.SettingsTitleText);
-        Assert.True(ko > 0.01 && ko > en * 0.25, $"no lettering in the Korean settings title ({ko:F3}, English {en:F3}): {korean}");
+        Assert.True(ko > 0.01 && ko > en * 0.25,
+            $"no lettering in the Korean settings title ({ko:F3}, English {en:F3}): {korean}");
 
         mark = g.Mark();
         g.Tap(Spots.SettingsClose);
         g.Shown(g.WaitForClose("PopupSetting", mark, 5), after: 0.5);
         var titleKorean = g.Shot("title-ko");
-        Assert.True(titleKorean.Changed(titleEnglish, Spots.MenuColumn) > 0.01, $"the menu's labels stayed as they were: {titleKorean}");
+        Assert.True(titleKorean.Changed(titleEnglish, Spots.MenuColumn) > 0.01,
+            $"the menu's labels stayed as they were: {titleKorean}");
         double menuKo = Lettering(titleKorean, Spots.MenuColumn), menuEn = Lettering(titleEnglish, Spots.MenuColumn);
-        Assert.True(menuKo > menuEn * 0.5, $"little lettering on the Korean menu ({menuKo:F3}, English {menuEn:F3}): {titleKorean}");
+        Assert.True(menuKo > menuEn * 0.5,
+            $"little lettering on the Korean menu ({menuKo:F3}, English {menuEn:F3}): {titleKorean}");
     }
 
     /// <summary>
@@ -311,8 +330,10 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         g.Key("Escape");
         Settle(g, g.WaitForOpen("PopupText", mark, 5));
         var asking = g.Shot("quit-asked");
-        Assert.True(asking.Changed(title, Spots.TextPanel) > 0.3, $"no message box in the middle of the screen: {asking}");
-        Assert.True(asking.Brightness(new Picture.Region(0, 0, 720, 300)) < title.Brightness(new Picture.Region(0, 0, 720, 300)),
+        Assert.True(asking.Changed(title, Spots.TextPanel) > 0.3,
+            $"no message box in the middle of the screen: {asking}");
+        Assert.True(asking.Brightness(new Picture.Region(0, 0, 720, 300)) < title.Brightness(new Picture.Region(0, 0,
+            720, 300)),
             $"the screen behind the message box is not dimmed: {asking}");
 
         // No: the box goes, the game stays on the title screen
@@ -349,13 +370,21 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
             if (win != null)
             {
                 Launcher.XDo(g.Display, "windowfocus", win.Trim());
-                return new Ending(() => { try { other.Kill(); other.WaitForExit(2000); } catch (InvalidOperationException) { } other.Dispose(); });
+                return new Ending(() =>
+                    {
+                        try { other.Kill(); other.WaitForExit(2000); }
+                        catch (InvalidOperationException)
+                        {
+                        }
+                        other.Dispose();
+                    });
             }
             try { other.Kill(); } catch (InvalidOperationException) { }
             other.Dispose();
         }
         // no second program to hand the focus to: give it to the screen itself
-        var root = Launcher.XDo(g.Display, "search", "--maxdepth", "0", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        var root = Launcher.XDo(g.Display, "search", "--maxdepth", "0", "").Split('\n',
+            StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         Assert.False(string.IsNullOrEmpty(root), "no root window found");
         Launcher.XDo(g.Display, "windowfocus", root!.Trim());
         return new Ending(() => { });
@@ -370,7 +399,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
     [InlineData("back key", "back key")]
     [InlineData("focus loss", "resume button")]
     [InlineData("back key", "menu button")]
-    public void A_run_pauses_on_the_back_key_and_on_focus_loss_stands_still_and_resumes_or_leaves_unrecorded(string pause, string leave)
+    public void A_run_pauses_on_the_back_key_and_on_focus_loss_stands_still_and_resumes_or_leaves_unrecorded(
+        string pause, string leave)
     {
         using var g = Start(pause.Replace(' ', '-') + "-" + leave.Replace(' ', '-'), StoreFile.Returning(runs: 3));
         ReachMenu(g);
@@ -390,8 +420,10 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
             var still = g.During(2.5);
             Assert.DoesNotContain(still, e => e.Kind == "state" || e.Kind == "run");
             var paused = g.Shot("paused");
-            Assert.True(paused.ShareNear(Spots.PauseResumeButton, "#2E7BFF", 50) > 0.4, $"no blue resume button on the pause popup: {paused}");
-            Assert.True(paused.Brightness(new Picture.Region(0, 0, 720, 300)) < running.Brightness(new Picture.Region(0, 0, 720, 300)),
+            Assert.True(paused.ShareNear(Spots.PauseResumeButton, "#2E7BFF", 50) > 0.4,
+                $"no blue resume button on the pause popup: {paused}");
+            Assert.True(paused.Brightness(new Picture.Region(0, 0, 720, 300)) < running.Brightness(new Picture.Region(0,
+                0, 720, 300)),
                 $"the run behind the pause popup is not dimmed: {paused}");
 
             if (elsewhere != null)
@@ -416,7 +448,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
                 // straight back to the title screen; the run left is not counted
                 int menu = g.WaitForState("Menu", mark, 5);
                 Assert.Equal("GamePlay", g.Events[menu].Str("from"));
-                Assert.DoesNotContain(g.During(1.0).Concat(g.Events.Skip(mark)), e => e.Kind == "run" || e.IsState("GameOver"));
+                Assert.DoesNotContain(g.During(1.0).Concat(g.Events.Skip(mark)),
+                    e => e.Kind == "run" || e.IsState("GameOver"));
                 Assert.Equal(3, StoreFile.Read(g.DataDir).ProfileInt("GamePlay"));
                 // and the title screen takes a new run
                 g.RunFor(0.3);

@@ -28,7 +28,9 @@ public sealed class OneGamePerFolderTests : IClassFixture<OwnDisplay>, IDisposab
     private static int Count(string text, string what)
     {
         int n = 0;
-        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal)) n++;
+        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length,
+            StringComparison.Ordinal))
+            n++;
         return n;
     }
 
@@ -40,17 +42,20 @@ public sealed class OneGamePerFolderTests : IClassFixture<OwnDisplay>, IDisposab
     public void A_second_start_is_turned_away_and_every_run_of_the_first_reaches_the_store()
     {
         Skip.If(display.Display == null, display.Why);
-        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed (apt-get install xdotool); the runs need clicks to end quickly");
+        Skip.IfNot(GameProcess.HasXdotool,
+            "xdotool is not installed (apt-get install xdotool); the runs need clicks to end quickly");
         var traceA = Path.Combine(dir, "a.jsonl");
         var traceB = Path.Combine(dir, "b.jsonl");
-        using var first = GameProcess.Start(display.Display, dir, null, "--data-dir", Data, "--windowed", "540x960", "--seed", "3", "--exit-after", "120", "--trace", traceA);
+        using var first = GameProcess.Start(display.Display, dir, null, "--data-dir", Data, "--windowed", "540x960",
+            "--seed", "3", "--exit-after", "120", "--trace", traceA);
         var so = first.StandardOutput.ReadToEndAsync();
         var se = first.StandardError.ReadToEndAsync();
         using var stopClicks = new CancellationTokenSource();
         var clicker = Task.Run(() => GameProcess.Click(display.Display!, first, stopClicks.Token));
         try
         {
-            Assert.True(WaitFor(() => GameProcess.ReadShared(traceA).Contains("\"event\":\"run\"", StringComparison.Ordinal), TimeSpan.FromSeconds(30), first),
+            Assert.True(WaitFor(() => GameProcess.ReadShared(traceA).Contains("\"event\":\"run\"",
+                StringComparison.Ordinal), TimeSpan.FromSeconds(30), first),
                 "the first game recorded no run");
 
             // the second start, while the first plays on
@@ -63,11 +68,13 @@ public sealed class OneGamePerFolderTests : IClassFixture<OwnDisplay>, IDisposab
             Assert.DoesNotContain("frames:", second.Stdout, StringComparison.Ordinal);
             Assert.False(File.Exists(traceB), "the second start began a trace");
             // the first is asked to the front
-            Assert.True(WaitFor(() => Log.Contains("turned away", StringComparison.Ordinal), TimeSpan.FromSeconds(5), first), Log);
+            Assert.True(WaitFor(() => Log.Contains("turned away", StringComparison.Ordinal), TimeSpan.FromSeconds(5),
+                first), Log);
 
             // the first plays on (another run, when the results let the clicks through) and is
             // asked to stop as a logout would
-            WaitFor(() => Count(GameProcess.ReadShared(traceA), "\"event\":\"run\"") >= 2, TimeSpan.FromSeconds(20), first);
+            WaitFor(() => Count(GameProcess.ReadShared(traceA), "\"event\":\"run\"") >= 2, TimeSpan.FromSeconds(20),
+                first);
             GameProcess.Terminate(first);
             Assert.True(first.WaitForExit(30_000), "the first game did not stop");
         }
@@ -94,14 +101,16 @@ public sealed class OneGamePerFolderTests : IClassFixture<OwnDisplay>, IDisposab
         {
             _ = first.StandardOutput.ReadToEndAsync();
             _ = first.StandardError.ReadToEndAsync();
-            Assert.True(WaitFor(() => Log.Contains("started", StringComparison.Ordinal), TimeSpan.FromSeconds(20), first), "the first game never started");
+            Assert.True(WaitFor(() => Log.Contains("started", StringComparison.Ordinal), TimeSpan.FromSeconds(20),
+                first), "the first game never started");
             // SIGKILL: no chance to let go of anything
             first.Kill();
             first.WaitForExit();
         }
 
         var trace = Path.Combine(dir, "next.jsonl");
-        var next = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", Data, "--exit-after", "3", "--trace", trace);
+        var next = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", Data, "--exit-after", "3",
+            "--trace", trace);
         Assert.True(next.ExitCode == 0, $"exit code {next.ExitCode}\n{next.Stderr}");
         Assert.DoesNotContain("already running", next.Stdout, StringComparison.Ordinal);
         Assert.Contains("\"to\":\"Menu\"", GameProcess.ReadShared(trace), StringComparison.Ordinal);
