@@ -5,8 +5,9 @@ namespace Ringwing.Desktop;
 
 /// <summary>
 /// Plays the game's voices through MonoGame (OpenAL). Each clip becomes one SoundEffect, made
-/// when it is first played; each voice is a SoundEffectInstance, reused once it has finished.
-/// Without a sound device the output stays silent and says so once.
+/// when it is first played; each voice is a SoundEffectInstance, taken from its clip's pool and
+/// given back as soon as it has finished, so a session needs no more of them than ever sound at
+/// once. Without a sound device the output stays silent and says so once.
 /// </summary>
 public sealed class AudioOutput : IAudioOutput, IDisposable
 {
@@ -18,20 +19,26 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
         public SoundEffectInstance? Instance;
         public SoundEffect? Effect;
         public int Generation;
+        /// <summary>Where the voice is in the list of sounding ones.</summary>
+        public int Sounding = -1;
     }
 
     private readonly Voice[] voices = new Voice[MaxVoices];
+    /// <summary>Slots of the voices that sound now, in no order; and the free slots, as a stack.</summary>
+    private readonly int[] sounding = new int[MaxVoices], free = new int[MaxVoices];
+    private int freeCount;
     private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> pools = new();
     private readonly List<SoundEffect> effects = new();
     private int voiceCount;
-    private int nextSlot;
 
     public bool Silent { get; private set; }
 
     public AudioOutput()
     {
-        // every voice's record made now: the first thousand sounds of a session allocate nothing
+        // every voice's record made now: no sound of a session allocates one
         for (int i = 0; i < voices.Length; i++) voices[i] = new Voice();
+        for (int i = 0; i < free.Length; i++) free[i] = free.Length - 1 - i;
+        freeCount = free.Length;
         try
         {
             // opening the device early tells us at start-up whether there is sound at all
@@ -59,12 +66,14 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
             // whole sample frames only
             int frame = 2 * clip.Channels;
             int len = bytes.Length - bytes.Length % frame;
-            var fx = new SoundEffect(bytes, 0, len, clip.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0);
+            var channels = clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
+            var fx = new SoundEffect(bytes, 0, len, clip.Frequency, channels, 0, 0);
             clip.HostHandle = fx;
             effects.Add(fx);
             return fx;
         }
-        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or TypeInitializationException or DllNotFoundException)
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException
+                                      or TypeInitializationException or DllNotFoundException)
         {
             GoSilent(e);
             return null;
@@ -97,8 +106,9 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
     {
         var fx = EffectFor(clip);
         if (fx == null) return -1;
-        int slot = FreeSlot();
-        if (slot < 0) return -1;
+        ReclaimFinished();
+        if (freeCount == 0) return -1;
+        int slot = free[freeCount - 1];
         var v = voices[slot];
         try
         {
@@ -107,10 +117,12 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
             inst.Volume = Math.Clamp(volume, 0f, 1f);
             inst.Pan = Math.Clamp(pan, -1f, 1f);
             inst.Play();
+            freeCount--;
             v.Instance = inst;
             v.Effect = fx;
             v.Generation = (v.Generation + 1) & 0xFFFFF;
-            voiceCount++;
+            v.Sounding = voiceCount;
+            sounding[voiceCount++] = slot;
             return (v.Generation << SlotBits) | slot;
         }
         catch (Exception e)
@@ -127,34 +139,40 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
         return fx.CreateInstance();
     }
 
-    private void Return(Voice v)
+    /// <summary>Gives the voices of every one-shot that has played to its end back to their pools.</summary>
+    private void ReclaimFinished()
     {
+        for (int i = voiceCount - 1; i >= 0; i--)
+        {
+            var v = voices[sounding[i]];
+            bool done;
+            try { done = v.Instance!.State == SoundState.Stopped; }
+            catch (Exception) { done = true; }
+            if (done) Return(sounding[i]);
+        }
+    }
+
+    private void Return(int slot)
+    {
+        var v = voices[slot];
         if (v.Instance == null || v.Effect == null) return;
         if (!pools.TryGetValue(v.Effect, out var pool)) pools[v.Effect] = pool = new Stack<SoundEffectInstance>(8);
         pool.Push(v.Instance);
         v.Instance = null;
         v.Effect = null;
-        voiceCount--;
-    }
-
-    private int FreeSlot()
-    {
-        for (int n = 0; n < MaxVoices; n++)
-        {
-            int i = (nextSlot + n) & (MaxVoices - 1);
-            var v = voices[i];
-            if (v == null || v.Instance == null) { nextSlot = i + 1; return i; }
-            // a finished one-shot gives its place back
-            if (v.Instance.State == SoundState.Stopped) { Return(v); nextSlot = i + 1; return i; }
-        }
-        return -1;
+        // the last sounding voice takes this one's place in the list
+        int last = sounding[--voiceCount];
+        sounding[v.Sounding] = last;
+        voices[last].Sounding = v.Sounding;
+        v.Sounding = -1;
+        free[freeCount++] = slot;
     }
 
     private Voice? Find(int handle)
     {
         if (handle < 0) return null;
         var v = voices[handle & (MaxVoices - 1)];
-        if (v == null || v.Instance == null || v.Generation != (handle >> SlotBits)) return null;
+        if (v.Instance == null || v.Generation != (handle >> SlotBits)) return null;
         return v;
     }
 
@@ -175,15 +193,23 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
         var v = Find(voice);
         if (v == null) return;
         try { v.Instance!.Stop(); } catch (Exception) { }
-        Return(v);
+        Return(voice & (MaxVoices - 1));
     }
 
-    public int ActiveVoices => voiceCount;
+    /// <summary>Voices sounding now (those that have played to their end are given back first).</summary>
+    public int ActiveVoices
+    {
+        get { ReclaimFinished(); return voiceCount; }
+    }
 
     public void Dispose()
     {
         foreach (var v in voices)
-            if (v?.Instance != null) { try { v.Instance.Stop(); v.Instance.Dispose(); } catch (Exception) { } }
+        {
+            if (v.Instance == null) continue;
+            try { v.Instance.Stop(); v.Instance.Dispose(); } catch (Exception) { }
+            v.Instance = null;
+        }
         foreach (var pool in pools.Values)
             foreach (var i in pool) { try { i.Dispose(); } catch (Exception) { } }
         foreach (var e in effects) { try { e.Dispose(); } catch (Exception) { } }

@@ -19,6 +19,8 @@ public sealed class CommandLine
     public bool Stats;
     public bool Autoplay;
     public string? TracePath;
+    /// <summary>The trace also gets a line for every frame that reaches the screen.</summary>
+    public bool TraceFrames;
     public string? Server;
     public string? PlayerName;
     public string? VerifyPath;
@@ -41,6 +43,7 @@ public sealed class CommandLine
         "  --screenshot PATH     save the last frame as a PNG picture before quitting\n" +
         "  --stats               print frame-time figures when quitting\n" +
         "  --trace PATH          write state changes and results as JSON lines\n" +
+        "  --trace-frames        with --trace: also a line for every frame shown\n" +
         "  --server URL          play in the online league at URL (over \"onlineServer\" in the settings)\n" +
         "  --name NAME           the name the league shows (2-16 letters, digits, spaces, _ - .)\n" +
         "  --fps-cap N           draw at most N frames a second (0: no limit; default: the display's rate)\n" +
@@ -81,6 +84,9 @@ public sealed class CommandLine
                 case "--stats":
                     if (!NoValue(a, inline, out error)) return null;
                     c.Stats = true; break;
+                case "--trace-frames":
+                    if (!NoValue(a, inline, out error)) return null;
+                    c.TraceFrames = true; break;
                 case "--autoplay":
                     if (!NoValue(a, inline, out error)) return null;
                     c.Autoplay = true; break;

@@ -4,45 +4,88 @@ using System.Text;
 
 namespace Ringwing.Desktop;
 
-/// <summary>Frame-time figures for --stats: how long each frame's update and drawing took, and the frame rate.</summary>
+/// <summary>
+/// Frame-time figures for --stats: how long each frame's update and drawing took, and the frame
+/// rate. Kept in fixed tables made at start (times as counts per 10 µs, allocation in blocks of
+/// frames), so an hour of play takes no more memory than a minute and no frame allocates.
+/// </summary>
 public sealed class FrameStats
 {
-    private double[] work = new double[4096];
-    private double[] interval = new double[4096];
-    private long[] alloc = new long[4096];
-    private FrameKind[] kinds = new FrameKind[4096];
+    /// <summary>
+    /// Width of one bin of the time tables in milliseconds; times from a quarter second up share
+    /// the last bin.
+    /// </summary>
+    public const double BinMs = 0.01;
+    private const int Bins = 25_000;
+    private readonly int[] workBins = new int[Bins + 1], intervalBins = new int[Bins + 1];
+    private double workSum, workMax, intervalMax;
     private int count;
     private long firstDraw, lastDraw;
+
+    // allocation: per kind of frame, and for all frames in blocks of blockFrames frames each
+    // (twice as many frames a block whenever the blocks run out), for the frames' second half
+    private const int Blocks = 1024;
+    private readonly long[] blockSum = new long[Blocks], blockMax = new long[Blocks];
+    private int blockFrames = 1;
+    private long playSum, playMax, otherMax;
+    private int playFrames;
 
     public int Frames => count;
     /// <summary>Milliseconds from process start to the first frame drawn, and to the first frame of the menu.</summary>
     public double FirstFrameMs = -1, StartupMs = -1;
     /// <summary>Errors caught inside frames (the game went on after each).</summary>
     public int Exceptions;
-    /// <summary>Garbage collections in the whole process, and those that happened inside a play frame after the first run.</summary>
+    /// <summary>
+    /// Garbage collections in the whole process, and those that happened inside a play frame after
+    /// the first run.
+    /// </summary>
     public int Collections, PlayCollections;
     /// <summary>Resident memory at exit, and the part of it that is the managed heap, in MB.</summary>
     public double RssMb, ManagedMb;
 
-    /// <summary>Records one drawn frame that took <paramref name="workMs"/> to update and draw, ending at <paramref name="timestamp"/>.</summary>
+    /// <summary>
+    /// Records one drawn frame that took <paramref name="workMs"/> to update and draw, ending at
+    /// <paramref name="timestamp"/>.
+    /// </summary>
     public void Add(double workMs, long timestamp, long allocatedBytes = 0, FrameKind kind = FrameKind.Warm)
     {
-        if (count == work.Length)
+        workSum += workMs;
+        workMax = Math.Max(workMax, workMs);
+        workBins[Bin(workMs)]++;
+        if (count > 0)
         {
-            // once in about a minute of frames, and from the end of the run's own figures
-            Array.Resize(ref work, count * 2);
-            Array.Resize(ref interval, count * 2);
-            Array.Resize(ref alloc, count * 2);
-            Array.Resize(ref kinds, count * 2);
+            double iv = Stopwatch.GetElapsedTime(lastDraw, timestamp).TotalMilliseconds;
+            intervalMax = Math.Max(intervalMax, iv);
+            intervalBins[Bin(iv)]++;
         }
-        alloc[count] = allocatedBytes;
-        kinds[count] = kind;
-        work[count] = workMs;
-        interval[count] = count == 0 ? 0 : Stopwatch.GetElapsedTime(lastDraw, timestamp).TotalMilliseconds;
-        if (count == 0) firstDraw = timestamp;
+        else firstDraw = timestamp;
         lastDraw = timestamp;
+
+        if (kind == FrameKind.Play)
+        {
+            playSum += allocatedBytes;
+            playFrames++;
+            playMax = Math.Max(playMax, allocatedBytes);
+        }
+        else if (kind == FrameKind.Other) otherMax = Math.Max(otherMax, allocatedBytes);
+        if (count / blockFrames == Blocks)
+        {
+            for (int i = 0; i < Blocks / 2; i++)
+            {
+                blockSum[i] = blockSum[2 * i] + blockSum[2 * i + 1];
+                blockMax[i] = Math.Max(blockMax[2 * i], blockMax[2 * i + 1]);
+            }
+            Array.Clear(blockSum, Blocks / 2, Blocks / 2);
+            Array.Clear(blockMax, Blocks / 2, Blocks / 2);
+            blockFrames *= 2;
+        }
+        int b = count / blockFrames;
+        blockSum[b] += allocatedBytes;
+        blockMax[b] = Math.Max(blockMax[b], allocatedBytes);
         count++;
     }
+
+    private static int Bin(double ms) => ms >= Bins * BinMs ? Bins : Math.Max(0, (int)(ms / BinMs));
 
     public double FpsMean
     {
@@ -54,51 +97,64 @@ public sealed class FrameStats
         }
     }
 
-    public static double Percentile(ReadOnlySpan<double> values, double p)
+    /// <summary>Mean time a frame took to update and draw, in milliseconds.</summary>
+    public double WorkMeanMs => count > 0 ? workSum / count : 0;
+    /// <summary>The <paramref name="p"/>th percentile of the frames' work time (to the bin: 0.005 ms).</summary>
+    public double WorkPercentileMs(double p) => Percentile(workBins, count, p, workMax);
+    /// <summary>The <paramref name="p"/>th percentile of the time between one drawn frame and the next.</summary>
+    public double IntervalPercentileMs(double p) => Percentile(intervalBins, count - 1, p, intervalMax);
+
+    /// <summary>
+    /// The value below which <paramref name="p"/> % of the <paramref name="n"/> counted values lie
+    /// (nearest rank, the bin's middle).
+    /// </summary>
+    private static double Percentile(int[] bins, int n, double p, double max)
     {
-        if (values.Length == 0) return 0;
-        var v = values.ToArray();
-        Array.Sort(v);
-        int i = (int)Math.Ceiling(p / 100.0 * v.Length) - 1;
-        return v[Math.Clamp(i, 0, v.Length - 1)];
+        if (n <= 0) return 0;
+        long rank = Math.Clamp((long)Math.Ceiling(p / 100.0 * n), 1, n);
+        long seen = 0;
+        for (int i = 0; i < Bins; i++)
+        {
+            seen += bins[i];
+            if (seen >= rank) return Math.Min(max, (i + 0.5) * BinMs);
+        }
+        return max;
     }
 
-    public static double Mean(ReadOnlySpan<double> values)
+    /// <summary>
+    /// Managed bytes a frame allocated on the main thread: the mean and largest over the frames of
+    /// play after the first run (when there were none: over the second half of all frames, once
+    /// start-up loading is done), and the largest of the other frames after the first run.
+    /// </summary>
+    public (double PerFrame, long MaxFrame, long MaxOtherFrame) Allocation()
     {
-        if (values.Length == 0) return 0;
-        double s = 0;
-        foreach (var x in values) s += x;
-        return s / values.Length;
+        if (playFrames > 0) return ((double)playSum / playFrames, playMax, otherMax);
+        int first = (count / 2 + blockFrames - 1) / blockFrames;
+        long sum = 0, max = 0;
+        for (int b = first; b < Blocks && b * blockFrames < count; b++)
+        {
+            sum += blockSum[b];
+            max = Math.Max(max, blockMax[b]);
+        }
+        int n = count - first * blockFrames;
+        return (n > 0 ? (double)sum / n : 0, max, otherMax);
     }
 
     public string Report()
     {
         var ci = CultureInfo.InvariantCulture;
-        var w = work.AsSpan(0, count);
-        var iv = count > 1 ? interval.AsSpan(1, count - 1) : ReadOnlySpan<double>.Empty;
+        var (perFrame, maxFrame, maxOther) = Allocation();
         var sb = new StringBuilder();
         sb.Append("frames: ").Append(count.ToString(ci)).Append('\n');
         sb.Append("fps_mean: ").Append(FpsMean.ToString("0.00", ci)).Append('\n');
-        sb.Append("frame_ms_p99: ").Append(Percentile(w, 99).ToString("0.00", ci)).Append('\n');
+        sb.Append("frame_ms_p99: ").Append(WorkPercentileMs(99).ToString("0.00", ci)).Append('\n');
         sb.Append("startup_ms: ").Append(StartupMs.ToString("0", ci)).Append('\n');
-        sb.Append("frame_ms_mean: ").Append(Mean(w).ToString("0.00", ci)).Append('\n');
-        sb.Append("frame_interval_ms_p99: ").Append(Percentile(iv, 99).ToString("0.00", ci)).Append('\n');
+        sb.Append("frame_ms_mean: ").Append(WorkMeanMs.ToString("0.00", ci)).Append('\n');
+        sb.Append("frame_interval_ms_p99: ").Append(IntervalPercentileMs(99).ToString("0.00", ci)).Append('\n');
         sb.Append("first_frame_ms: ").Append(FirstFrameMs.ToString("0", ci)).Append('\n');
-        // managed bytes on the main thread in the frames of play after the first run (when there
-        // was none: the second half of all frames, once start-up loading is done)
-        double a = 0;
-        long playMax = 0, otherMax = 0;
-        int n = 0;
-        for (int i = 0; i < count; i++)
-        {
-            if (kinds[i] == FrameKind.Play) { a += alloc[i]; n++; playMax = Math.Max(playMax, alloc[i]); }
-            else if (kinds[i] == FrameKind.Other) otherMax = Math.Max(otherMax, alloc[i]);
-        }
-        if (n == 0)
-            for (int i = count / 2; i < count; i++) { a += alloc[i]; n++; playMax = Math.Max(playMax, alloc[i]); }
-        sb.Append("alloc_bytes_per_frame: ").Append((n > 0 ? a / n : 0).ToString("0.0", ci)).Append('\n');
-        sb.Append("alloc_bytes_max_frame: ").Append(playMax.ToString(ci)).Append('\n');
-        sb.Append("alloc_bytes_max_other_frame: ").Append(otherMax.ToString(ci)).Append('\n');
+        sb.Append("alloc_bytes_per_frame: ").Append(perFrame.ToString("0.0", ci)).Append('\n');
+        sb.Append("alloc_bytes_max_frame: ").Append(maxFrame.ToString(ci)).Append('\n');
+        sb.Append("alloc_bytes_max_other_frame: ").Append(maxOther.ToString(ci)).Append('\n');
         sb.Append("gc_collections: ").Append(Collections.ToString(ci)).Append('\n');
         sb.Append("gc_collections_play: ").Append(PlayCollections.ToString(ci)).Append('\n');
         sb.Append("rss_mb: ").Append(RssMb.ToString("0.0", ci)).Append('\n');
@@ -108,5 +164,8 @@ public sealed class FrameStats
     }
 }
 
-/// <summary>What a frame was, for the allocation figures: start-up and the first run, play after it, or any other frame after it.</summary>
+/// <summary>
+/// What a frame was, for the allocation figures: start-up and the first run, play after it, or any
+/// other frame after it.
+/// </summary>
 public enum FrameKind : byte { Warm, Play, Other }

@@ -75,14 +75,18 @@ public sealed partial class Renderer
                 if (pass == 0)
                 {
                     float sh = Math.Max(1f, MathF.Round(lay.PixelSize / 14f));
-                    font.DrawText(this, line, pos + new XVector2(sh, sh), xc, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
+                    font.DrawText(this, line, pos + new XVector2(sh, sh), xc, 0f, XVector2.Zero, null, 0f, 0f, 0f,
+                        TextStyle.None, FontSystemEffect.None, 0);
                 }
                 else if (pass == 1)
                 {
                     // one pass of glyphs rasterised with their outline, under the plain ones
-                    font.DrawText(this, line, pos, xc, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, outline);
+                    font.DrawText(this, line, pos, xc, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None,
+                        FontSystemEffect.Stroked, outline);
                 }
-                else font.DrawText(this, line, pos, xc, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
+                else
+                    font.DrawText(this, line, pos, xc, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None,
+                        FontSystemEffect.None, 0);
             }
         }
     }
@@ -90,7 +94,9 @@ public sealed partial class Renderer
     /// <summary>Outline thickness in pixels for a text drawn at <paramref name="pixelSize"/>.</summary>
     internal static int OutlinePixels(int pixelSize) => (int)Math.Max(1f, MathF.Round(pixelSize / 18f));
 
-    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft,
+        ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft,
+        ref VertexPositionColorTexture bottomRight)
     {
         Map(ref topLeft); Map(ref topRight); Map(ref bottomLeft); Map(ref bottomRight);
         batch.Add(texture, topLeft, topRight, bottomLeft, bottomRight);
@@ -108,15 +114,26 @@ public sealed partial class Renderer
         if (fonts.TryGetValue(font, out var fs)) return fs;
         try
         {
-            fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
+            fs = new FontSystem(new FontSystemSettings
+            {
+                TextureWidth = 1024,
+                TextureHeight = 1024,
+                PremultiplyAlpha = true,
+            });
             fs.AddFont(font.Data);
-            if (FallbackFont != null && !ReferenceEquals(FallbackFont, font) && FallbackFont.Data != font.Data) fs.AddFont(FallbackFont.Data);
+            if (FallbackFont != null && !ReferenceEquals(FallbackFont, font) && FallbackFont.Data != font.Data)
+                fs.AddFont(FallbackFont.Data);
         }
         catch (Exception e)
         {
             Log.WarnOnce("font:" + font.Path, $"cannot use the font {font.Path}: {e.Message}");
             fs = null;
-            if (!ReferenceEquals(font, FallbackFont)) { var fb = SystemFor(FallbackFont); fonts[font] = fb!; return fb; }
+            if (!ReferenceEquals(font, FallbackFont))
+            {
+                var fb = SystemFor(FallbackFont);
+                fonts[font] = fb!;
+                return fb;
+            }
         }
         fonts[font] = fs!;
         return fs;
@@ -149,7 +166,9 @@ public sealed partial class Renderer
     /// <summary>Pictures and texts waiting to be made ready before they are first drawn.</summary>
     public int WarmPending => warmReady.Count + Volatile.Read(ref warmPreparing) + warmTexts.Count + warmGlyphs.Count;
 
-    /// <summary>Makes a picture's texture levels on a worker thread; a later <see cref="WarmStep"/> uploads them.</summary>
+    /// <summary>
+    /// Makes a picture's texture levels on a worker thread; a later <see cref="WarmStep"/> uploads them.
+    /// </summary>
     public void WarmSprite(Sprite? s)
     {
         if (s == null || s.HostHandle is Texture2D || !warmAsked.Add(s)) return;
@@ -170,14 +189,17 @@ public sealed partial class Renderer
         if (t != null) warmTexts.Enqueue(t);
     }
 
-    /// <summary>Uploads prepared pictures, then rasterises queued texts' glyphs a few at a time, until <paramref name="budgetMs"/> is spent.</summary>
+    /// <summary>
+    /// Uploads prepared pictures, then rasterises queued texts' glyphs
+    /// a few at a time, until <paramref name="budgetMs"/> is spent.
+    /// </summary>
     public void WarmStep(double budgetMs)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs;
         while (!Spent() && warmReady.TryDequeue(out var p))
         {
-            if (p.Sprite!.HostHandle is Texture2D t && !t.IsDisposed) { foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l); continue; }
+            if (p.Sprite!.HostHandle is Texture2D t && !t.IsDisposed) continue;
             p.Sprite!.HostHandle = Upload(gd, p);
             p.Sprite!.ReleasePixels();
         }
@@ -186,7 +208,9 @@ public sealed partial class Renderer
             if (warmGlyphs.Count == 0) { QueueGlyphs(warmTexts.Dequeue()); continue; }
             var (font, chars, outline) = warmGlyphs.Dequeue();
             glyphSink ??= new GlyphSink(gd);
-            if (outline > 0) font.DrawText(glyphSink, chars, XVector2.Zero, XColor.White, 0f, XVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, outline);
+            if (outline > 0)
+                font.DrawText(glyphSink, chars, XVector2.Zero, XColor.White, 0f, XVector2.Zero, null, 0f, 0f, 0f,
+                    TextStyle.None, FontSystemEffect.Stroked, outline);
             else font.DrawText(glyphSink, chars, XVector2.Zero, XColor.White);
         }
     }
@@ -221,6 +245,10 @@ public sealed partial class Renderer
     {
         public GlyphSink(GraphicsDevice gd) { GraphicsDevice = gd; }
         public GraphicsDevice GraphicsDevice { get; }
-        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) { }
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft,
+            ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft,
+            ref VertexPositionColorTexture bottomRight)
+        {
+        }
     }
 }

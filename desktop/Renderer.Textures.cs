@@ -8,7 +8,8 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Ringwing.Desktop;
 
 // Pictures: drawing images (stretched, tiled, nine-sliced) and getting their
-// pixels onto the card, premultiplied and with their smaller levels.
+// pixels onto the card, premultiplied and with their smaller levels, and letting the decoded
+// pixels go once the card has them.
 public sealed partial class Renderer
 {
     // ---- images -----------------------------------------------------------------------
@@ -26,6 +27,8 @@ public sealed partial class Renderer
             return;
         }
         var tex = TextureFor(sprite);
+        // a picture still being decoded again shows from the frame its texture is ready
+        if (ReferenceEquals(tex, blank)) return;
         // a picture without see-through pixels at full alpha needs no blending
         bool opaque = c.A == 255 && tex.Tag is PictureLevels { Opaque: true };
         switch (image.Type)
@@ -56,7 +59,12 @@ public sealed partial class Renderer
                 if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
                 {
                     float ar = sprite.Width / (float)sprite.Height;
-                    if (rect.Width / rect.Height > ar) { float w = rect.Height * ar; x0 = rect.Center.X - w / 2; x1 = x0 + w; }
+                    if (rect.Width / rect.Height > ar)
+                    {
+                        float w = rect.Height * ar;
+                        x0 = rect.Center.X - w / 2;
+                        x1 = x0 + w;
+                    }
                     else { float h = rect.Width / ar; y0 = rect.Center.Y - h / 2; y1 = y0 + h; }
                 }
                 if (tex.Tag is PictureLevels { Bands: { } bands }) Bands(bands, M, x0, y0, x1, y1, c, opaque);
@@ -67,7 +75,8 @@ public sealed partial class Renderer
     }
 
     /// <summary>Borders of a nine-slice picture in the element's units: left, bottom, right, top.</summary>
-    public static (float L, float B, float R, float T) SliceBorders(Sprite sprite, float sliceScale, float width, float height)
+    public static (float L, float B, float R, float T) SliceBorders(Sprite sprite, float sliceScale, float width,
+        float height)
     {
         var b = sprite.Border;
         if (b.L <= 0 && b.B <= 0 && b.R <= 0 && b.T <= 0)
@@ -87,7 +96,11 @@ public sealed partial class Renderer
     {
         var (l, bo, r, t) = SliceBorders(sprite, sliceScale, rect.Width, rect.Height);
         var pb = sprite.Border;
-        if (pb.L <= 0 && pb.B <= 0 && pb.R <= 0 && pb.T <= 0) { float q = Math.Min(sprite.Width, sprite.Height) / 4f; pb = (q, q, q, q); }
+        if (pb.L <= 0 && pb.B <= 0 && pb.R <= 0 && pb.T <= 0)
+        {
+            float q = Math.Min(sprite.Width, sprite.Height) / 4f;
+            pb = (q, q, q, q);
+        }
         float w = sprite.Width, h = sprite.Height;
         Span<float> xs = stackalloc float[] { rect.XMin, rect.XMin + l, rect.XMax - r, rect.XMax };
         Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + bo, rect.YMax - t, rect.YMax };
@@ -109,7 +122,8 @@ public sealed partial class Renderer
     /// A picture whose every row is one colour (a sky's gradient, a plain fill) drawn as bands of
     /// colours without a texture, top to bottom: the same picture, and the cheapest pixels there are.
     /// </summary>
-    private void Bands(GradientStop[] bands, in Matrix3x2 M, float x0, float y0, float x1, float y1, XColor tint, bool opaque)
+    private void Bands(GradientStop[] bands, in Matrix3x2 M, float x0, float y0, float x1, float y1, XColor tint,
+        bool opaque)
     {
         float h = y1 - y0;
         for (int i = 0; i + 1 < bands.Length; i++)
@@ -129,10 +143,12 @@ public sealed partial class Renderer
 
     /// <summary>Two premultiplied colours multiplied, as the texture's colour times the vertex colour.</summary>
     private static XColor Tinted(XColor a, XColor b) =>
-        new((byte)((a.R * b.R + 127) / 255), (byte)((a.G * b.G + 127) / 255), (byte)((a.B * b.B + 127) / 255), (byte)((a.A * b.A + 127) / 255));
+        new((byte)((a.R * b.R + 127) / 255), (byte)((a.G * b.G + 127) / 255), (byte)((a.B * b.B + 127) / 255),
+            (byte)((a.A * b.A + 127) / 255));
 
     /// <summary>A quad of the element's space; (u0, v0) is the picture's top-left at (x0, y1).</summary>
-    private void Quad(Texture2D tex, bool wrap, in Matrix3x2 M, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, XColor c, bool opaque = false)
+    private void Quad(Texture2D tex, bool wrap, in Matrix3x2 M, float x0, float y0, float x1, float y1, float u0,
+        float v0, float u1, float v1, XColor c, bool opaque = false)
     {
         var tl = Vector2.Transform(new Vector2(x0, y1), M);
         var tr = Vector2.Transform(new Vector2(x1, y1), M);
@@ -145,23 +161,66 @@ public sealed partial class Renderer
             float down = MathF.Abs(v1 - v0) * tex.Height / MathF.Max(1e-3f, Vector2.Distance(tl, bl));
             tex = levels.For(MathF.Max(across, down));
         }
-        batch.Add(tex, wrap, X(tl), new XVector2(u0, v0), c, X(tr), new XVector2(u1, v0), c, X(bl), new XVector2(u0, v1), c, X(br), new XVector2(u1, v1), c, opaque);
+        batch.Add(tex, wrap,
+            X(tl), new XVector2(u0, v0), c,
+            X(tr), new XVector2(u1, v0), c,
+            X(bl), new XVector2(u0, v1), c,
+            X(br), new XVector2(u1, v1), c, opaque);
     }
 
+    /// <summary>
+    /// The picture's texture, made now from its pixels in memory. A picture whose pixels were let
+    /// go (decoded ahead, not shown before start-up ended) is decoded again on another thread and
+    /// shows a frame or two later: until then this is a see-through texture, so no frame waits for
+    /// a picture's file.
+    /// </summary>
     public Texture2D TextureFor(Sprite sprite)
     {
         if (sprite.HostHandle is Texture2D t && !t.IsDisposed) return t;
-        t = Upload(gd, sprite.Width, sprite.Height, sprite.Pixels);
+        if (sprite.HostHandle == null && (streaming.Contains(sprite) || !sprite.HasPixels))
+        {
+            if (streaming.Add(sprite)) WarmSprite(sprite);
+            return blank ??= Blank(gd);
+        }
+        // in memory (or a texture lost with the device): made here and now
+        t = Upload(gd, Prepare(sprite));
         sprite.HostHandle = t;
         // the card has the picture now; the copy in memory goes unless hit tests read it
         sprite.ReleasePixels();
         return t;
     }
 
+    /// <summary>Pictures being decoded again on another thread for their first drawing.</summary>
+    private readonly HashSet<Sprite> streaming = new();
+    private Texture2D? blank;
+
+    private static Texture2D Blank(GraphicsDevice gd)
+    {
+        var t = new Texture2D(gd, 1, 1, false, SurfaceFormat.Color);
+        t.SetData(new[] { XColor.Transparent });
+        return t;
+    }
+
+    /// <summary>
+    /// Lets go of the decoded pixels of every picture in <paramref name="store"/> that has no
+    /// texture and is not being made into one: decoded ahead at start but not shown yet. One that
+    /// is shown later is decoded again from its file then; pictures read by hit tests keep theirs.
+    /// </summary>
+    public int ReleaseUndrawnPixels(ResourceStore store)
+    {
+        int released = 0;
+        foreach (var a in store.Loaded)
+        {
+            if (a is not Sprite s || s.HostHandle is Texture2D || !s.HasPixels || warmAsked.Contains(s)) continue;
+            if (s.ReleasePixels()) released++;
+        }
+        return released;
+    }
+
     /// <summary>Straight-alpha RGBA to a premultiplied texture with its smaller levels for smooth shrinking.</summary>
     internal static Texture2D Upload(GraphicsDevice gd, int w, int h, byte[] rgba) => Upload(gd, Prepare(w, h, rgba));
 
-    /// <summary>A picture's premultiplied levels, made on another thread; the buffers come from the shared pool.</summary>
+    /// <summary>A picture's premultiplied levels, made on another thread.</summary>
     internal sealed class Prepared
     {
         public required Sprite? Sprite;
@@ -207,7 +266,10 @@ public sealed partial class Renderer
         return stops.ToArray();
     }
 
-    /// <summary>Whether a straight blend from row <paramref name="a"/> to row <paramref name="b"/> gives every row between within one step.</summary>
+    /// <summary>
+    /// Whether a straight blend from row <paramref name="a"/> to row
+    /// <paramref name="b"/> gives every row between within one step.
+    /// </summary>
     private static bool Fits(XColor[] rows, int a, int b)
     {
         for (int y = a + 1; y < b; y++)
@@ -221,7 +283,12 @@ public sealed partial class Renderer
         return true;
     }
 
-    /// <summary>The work of <see cref="Upload(GraphicsDevice, Prepared)"/> that needs no graphics device, safe on any thread.</summary>
+    /// <summary>
+    /// The work of <see cref="Upload(GraphicsDevice, Prepared)"/> that needs no graphics device,
+    /// safe on any thread. The levels are arrays of their own, not pooled: once uploaded they are
+    /// garbage, and a collection outside play gives their memory back to the system, where a pool
+    /// would keep the largest of them for the rest of the session.
+    /// </summary>
     internal static Prepared Prepare(Sprite s) => Prepare(s.Width, s.Height, s.Pixels, s);
 
     private static Prepared Prepare(int w, int h, byte[] pixels, Sprite? s = null)
@@ -229,53 +296,58 @@ public sealed partial class Renderer
         int count = 1 + (int)Math.Floor(Math.Log2(Math.Max(1, Math.Max(w, h))));
         var levels = new byte[count][];
         var sizes = new int[count * 2];
-        levels[0] = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
+        levels[0] = GC.AllocateUninitializedArray<byte>(w * h * 4);
         Premultiply(pixels, levels[0]);
         sizes[0] = w; sizes[1] = h;
         for (int i = 1; i < count; i++)
         {
             int pw = sizes[(i - 1) * 2], ph = sizes[(i - 1) * 2 + 1];
-            levels[i] = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, pw / 2) * Math.Max(1, ph / 2) * 4);
+            levels[i] = GC.AllocateUninitializedArray<byte>(Math.Max(1, pw / 2) * Math.Max(1, ph / 2) * 4);
             HalfSize(levels[i - 1], pw, ph, levels[i], out sizes[i * 2], out sizes[i * 2 + 1]);
         }
-        return new Prepared { Sprite = s, Levels = levels, Sizes = sizes, Opaque = IsOpaque(pixels), Bands = GradientOf(levels[0], w, h) };
+        return new Prepared
+        {
+            Sprite = s,
+            Levels = levels,
+            Sizes = sizes,
+            Opaque = IsOpaque(pixels),
+            Bands = GradientOf(levels[0], w, h),
+        };
     }
 
     /// <summary>
-    /// Hands prepared levels to the device, each as a texture of its own without smaller levels,
-    /// and their buffers back to the pool. The level drawn is picked per picture drawn (see
+    /// Hands prepared levels to the device, each as a texture of its own
+    /// without smaller levels. The level drawn is picked per picture drawn (see
     /// <see cref="PictureLevels.For"/>): a software renderer samples a texture without smaller
     /// levels on its fast path, which costs a frame about a sixth less than letting it pick
     /// per pixel, and a sprite game draws every picture at one scale anyway.
     /// </summary>
     internal static Texture2D Upload(GraphicsDevice gd, Prepared p)
     {
-        try
+        var set = new PictureLevels(p.Opaque, new Texture2D[p.Levels.Length]) { Bands = p.Bands };
+        for (int i = 0; i < p.Levels.Length; i++)
         {
-            var set = new PictureLevels(p.Opaque, new Texture2D[p.Levels.Length]) { Bands = p.Bands };
-            for (int i = 0; i < p.Levels.Length; i++)
-            {
-                var tex = new Texture2D(gd, p.Sizes[i * 2], p.Sizes[i * 2 + 1], false, SurfaceFormat.Color) { Tag = set };
-                tex.SetData(0, null, p.Levels[i], 0, p.Sizes[i * 2] * p.Sizes[i * 2 + 1] * 4);
-                set.Levels[i] = tex;
-                // the smaller levels go with the picture's own texture
-                if (i > 0) set.Levels[0].Disposing += (_, _) => tex.Dispose();
-            }
-            return set.Levels[0];
+            var tex = new Texture2D(gd, p.Sizes[i * 2], p.Sizes[i * 2 + 1], false, SurfaceFormat.Color) { Tag = set };
+            tex.SetData(0, null, p.Levels[i], 0, p.Sizes[i * 2] * p.Sizes[i * 2 + 1] * 4);
+            set.Levels[i] = tex;
+            // the smaller levels go with the picture's own texture
+            if (i > 0) set.Levels[0].Disposing += (_, _) => tex.Dispose();
         }
-        finally
-        {
-            foreach (var l in p.Levels) System.Buffers.ArrayPool<byte>.Shared.Return(l);
-        }
+        return set.Levels[0];
     }
 
-    /// <summary>A picture's textures, full size first, each half the one before (in every level's <see cref="GraphicsResource.Tag"/>).</summary>
+    /// <summary>
+    /// A picture's textures, full size first, each half the one
+    /// before (in every level's <see cref="GraphicsResource.Tag"/>).
+    /// </summary>
     internal sealed class PictureLevels(bool opaque, Texture2D[] levels)
     {
         /// <summary>Whether the picture has no see-through pixel.</summary>
         public bool Opaque { get; } = opaque;
         public Texture2D[] Levels { get; } = levels;
-        /// <summary>For a picture of one-colour rows, its colours as stops from top to bottom (drawn without the texture).</summary>
+        /// <summary>
+        /// For a picture of one-colour rows, its colours as stops from top to bottom (drawn without the texture).
+        /// </summary>
         public GradientStop[]? Bands { get; init; }
 
         /// <summary>
@@ -313,7 +385,9 @@ public sealed partial class Renderer
         }
     }
 
-    /// <summary>The next smaller level: each pixel the average of a 2 x 2 block (an odd last row or column is dropped).</summary>
+    /// <summary>
+    /// The next smaller level: each pixel the average of a 2 x 2 block (an odd last row or column is dropped).
+    /// </summary>
     internal static void HalfSize(ReadOnlySpan<byte> src, int w, int h, Span<byte> o, out int nw, out int nh)
     {
         nw = Math.Max(1, w / 2); nh = Math.Max(1, h / 2);
@@ -325,7 +399,8 @@ public sealed partial class Renderer
                 int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
                 int p = (y0 * w + x0) * 4, q = (y0 * w + x1) * 4, r = (y1 * w + x0) * 4, t = (y1 * w + x1) * 4;
                 int k = (y * nw + x) * 4;
-                for (int ch = 0; ch < 4; ch++) o[k + ch] = (byte)((src[p + ch] + src[q + ch] + src[r + ch] + src[t + ch] + 2) >> 2);
+                for (int ch = 0; ch < 4; ch++)
+                    o[k + ch] = (byte)((src[p + ch] + src[q + ch] + src[r + ch] + src[t + ch] + 2) >> 2);
             }
         }
     }

@@ -355,6 +355,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         renderer!.SplashOnly = splash;
         if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!, clock.Alpha))) renderer.Abandon();
         if (splash || !sceneWarmQueued || renderer.WarmPending > 0 || !startupCollected) Guard.Run("warming up", warmAction ??= WarmUp);
+        else if (GC.GetTotalAllocatedBytes() - allocatedAtCollection > GarbageLimit) CollectOutsidePlay();
         if (lastFrame && cl.ScreenshotPath != null && !screenshotTaken) SaveBackBuffer(cl.ScreenshotPath);
         base.Draw(gameTime);
     }
@@ -362,6 +363,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        // after the swap: tests wait for this before they look at the screen or press on
+        if (cl.TraceFrames) Engine.Trace.Presented();
         long now = Stopwatch.GetTimestamp();
         bool play = framePlay && ready && GameManager.GetGameState() == GameState.GamePlay;
         if (sawPlay && !framePlay) afterFirstRun = true;
@@ -435,13 +438,39 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         var state = GameManager.GetGameState();
         if (!startupCollected && uiWarmQueued && ((r.WarmPending == 0 && state == GameState.Menu) || state == GameState.GameReady))
         {
-            // start-up is over (pictures decoded and uploaded, their pixels let go): one full
+            // start-up is over (pictures decoded and uploaded, the pixels of those uploaded and of
+            // those not shown yet let go): one full
             // collection in the quiet menu, or at the latest as the first run gets ready, gives
             // the leftovers back to the system, once
             startupCollected = true;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            r.ReleaseUndrawnPixels(w.Resources);
+            Collect();
         }
+        else if (startupCollected && GC.GetTotalAllocatedBytes() - allocatedAtCollection > GarbageLimit) CollectOutsidePlay();
     }
+
+    /// <summary>
+    /// Play allocates nothing, but the screens around it do (a run's end and its results, a popup,
+    /// pictures shown for the first time and their decoded pixels): once that garbage passes a few
+    /// MB it is collected in a frame outside play, after the pictures on their way are uploaded,
+    /// so the memory the game holds stays flat over a session however many runs it has.
+    /// </summary>
+    private void CollectOutsidePlay()
+    {
+        if (renderer!.WarmPending == 0 && GameManager.GetGameState() != GameState.GamePlay) Collect();
+    }
+
+    private void Collect()
+    {
+        // full, compacting, and the freed memory handed back to the system, the driver's too
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        allocatedAtCollection = GC.GetTotalAllocatedBytes();
+        NativeHeap.Trim();
+    }
+
+    private long allocatedAtCollection;
+    /// <summary>Bytes allocated (on any thread) after which a collection outside play is due.</summary>
+    private const long GarbageLimit = 2 << 20;
 
     /// <summary>
     /// With the menu up, the game's code and the text rasteriser's are compiled on a spare core,

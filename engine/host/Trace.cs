@@ -1,10 +1,12 @@
+using System.Globalization;
 using System.Text;
 
 namespace Ringwing.Engine;
 
 /// <summary>
 /// JSON lines for tests and bug reports (--trace): state changes, run results, popups, store writes,
-/// each with the frame number. Off unless a path is given.
+/// each with the frame number, and when asked the frames that reached the screen. Off unless a
+/// path is given.
 /// </summary>
 public static class Trace
 {
@@ -12,6 +14,8 @@ public static class Trace
     private static string s_Path = "";
     private static readonly object s_Lock = new();
     private static readonly UTF8Encoding s_Utf8 = new(false);
+    // the line of a frame that reached the screen, written in place every frame
+    private static readonly byte[] s_Presented = new byte[64];
     public static bool Enabled => s_Out != null;
 
     public static void Open(string path)
@@ -72,12 +76,37 @@ public static class Trace
             }
         }
         sb.Append("}\n");
-        var bytes = s_Utf8.GetBytes(sb.ToString());
+        Append(s_Utf8.GetBytes(sb.ToString()));
+    }
+
+    /// <summary>
+    /// Writes {"frame":N,"event":"presented"}: the picture of frame N has gone to the screen.
+    /// Called once a drawn frame; allocates nothing.
+    /// </summary>
+    public static void Presented()
+    {
+        if (s_Out == null) return;
+        lock (s_Lock)
+        {
+            var line = s_Presented.AsSpan();
+            var head = "{\"frame\":"u8;
+            var tail = ",\"event\":\"presented\"}\n"u8;
+            head.CopyTo(line);
+            long frame = World.Current?.Time.FrameCount ?? 0;
+            frame.TryFormat(line[head.Length..], out int digits, default, CultureInfo.InvariantCulture);
+            int n = head.Length + digits;
+            tail.CopyTo(line[n..]);
+            Append(line[..(n + tail.Length)]);
+        }
+    }
+
+    private static void Append(ReadOnlySpan<byte> line)
+    {
         string? failed = null;
         lock (s_Lock)
         {
             if (s_Out == null) return;
-            try { s_Out.Write(bytes, 0, bytes.Length); }
+            try { s_Out.Write(line); }
             catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
             {
                 // the trace stops; the game does not

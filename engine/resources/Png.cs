@@ -23,7 +23,11 @@ public static class Png
             switch (type)
             {
                 case "IHDR":
-                    w = BE(file, data); h = BE(file, data + 4); depth = file[data + 8]; colorType = file[data + 9]; interlace = file[data + 12];
+                    w = BE(file, data);
+                    h = BE(file, data + 4);
+                    depth = file[data + 8];
+                    colorType = file[data + 9];
+                    interlace = file[data + 12];
                     break;
                 case "PLTE": palette = file.AsSpan(data, len).ToArray(); break;
                 case "tRNS": trns = file.AsSpan(data, len).ToArray(); break;
@@ -33,8 +37,17 @@ public static class Png
             pos = data + len + 4;
         }
         if (w <= 0 || h <= 0) throw new InvalidDataException("PNG without a size");
-        if (depth != 8 || interlace != 0) throw new InvalidDataException($"unsupported PNG (depth {depth}, interlace {interlace})");
-        int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw new InvalidDataException($"unsupported PNG colour type {colorType}") };
+        if (depth != 8 || interlace != 0)
+            throw new InvalidDataException($"unsupported PNG (depth {depth}, interlace {interlace})");
+        int channels = colorType switch
+        {
+            0 => 1,
+            2 => 3,
+            3 => 1,
+            4 => 2,
+            6 => 4,
+            _ => throw new InvalidDataException($"unsupported PNG colour type {colorType}"),
+        };
         int stride = w * channels;
         var raw = new byte[(stride + 1) * h];
         idat.Position = 0;
@@ -58,10 +71,17 @@ public static class Png
                 switch (colorType)
                 {
                     case 0: rgba[o] = rgba[o + 1] = rgba[o + 2] = cur[x]; rgba[o + 3] = 255; break;
-                    case 2: rgba[o] = cur[x * 3]; rgba[o + 1] = cur[x * 3 + 1]; rgba[o + 2] = cur[x * 3 + 2]; rgba[o + 3] = 255; break;
+                    case 2:
+                        rgba[o] = cur[x * 3];
+                        rgba[o + 1] = cur[x * 3 + 1];
+                        rgba[o + 2] = cur[x * 3 + 2];
+                        rgba[o + 3] = 255;
+                        break;
                     case 3:
                         int pi = cur[x];
-                        rgba[o] = palette![pi * 3]; rgba[o + 1] = palette[pi * 3 + 1]; rgba[o + 2] = palette[pi * 3 + 2];
+                        rgba[o] = palette![pi * 3];
+                        rgba[o + 1] = palette[pi * 3 + 1];
+                        rgba[o + 2] = palette[pi * 3 + 2];
                         rgba[o + 3] = trns != null && pi < trns.Length ? trns[pi] : (byte)255; break;
                     case 4: rgba[o] = rgba[o + 1] = rgba[o + 2] = cur[x * 2]; rgba[o + 3] = cur[x * 2 + 1]; break;
                     case 6: Buffer.BlockCopy(cur, x * 4, rgba, o, 4); break;
@@ -79,7 +99,9 @@ public static class Png
             case 0: break;
             case 1: for (int i = bpp; i < cur.Length; i++) cur[i] += cur[i - bpp]; break;
             case 2: for (int i = 0; i < cur.Length; i++) cur[i] += prev[i]; break;
-            case 3: for (int i = 0; i < cur.Length; i++) cur[i] += (byte)(((i >= bpp ? cur[i - bpp] : 0) + prev[i]) >> 1); break;
+            case 3:
+                for (int i = 0; i < cur.Length; i++) cur[i] += (byte)(((i >= bpp ? cur[i - bpp] : 0) + prev[i]) >> 1);
+                break;
             case 4:
                 for (int i = 0; i < cur.Length; i++)
                 {

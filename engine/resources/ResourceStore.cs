@@ -23,11 +23,14 @@ public sealed class ResourceStore
     public ResourceStore(string assetRoot) { AssetRoot = assetRoot; }
 
     public void Register(string path, Template t) { t.Path = path; templates[path] = t; }
-    public void Register(string path, Func<Transform?, GameObject> build, bool pooled = false) => Register(path, new Template(build, pooled));
+    public void Register(string path, Func<Transform?, GameObject> build, bool pooled = false) =>
+        Register(path, new Template(build, pooled));
     public bool HasTemplate(string path) => templates.ContainsKey(path);
     public IEnumerable<string> TemplatePaths => templates.Keys;
 
-    /// <summary>The resource at <paramref name="path"/> as a <typeparamref name="T"/>, or null when there is none of that kind.</summary>
+    /// <summary>
+    /// The resource at <paramref name="path"/> as a <typeparamref name="T"/>, or null when there is none of that kind.
+    /// </summary>
     public T? Load<T>(string path) where T : Asset
     {
         if (typeof(T) == typeof(Template) || typeof(T) == typeof(Asset))
@@ -36,6 +39,16 @@ public sealed class ResourceStore
             if (typeof(T) == typeof(Template)) return null;
         }
         return cache.GetOrAdd((path, typeof(T)), key => LoadFile(key.Item1, typeof(T))) as T;
+    }
+
+    /// <summary>Every file loaded and still cached (safe to read while other threads load).</summary>
+    public IEnumerable<Asset> Loaded
+    {
+        get
+        {
+            foreach (var kv in cache)
+                if (kv.Value != null) yield return kv.Value;
+        }
     }
 
     /// <summary>Drops a loaded file from the cache; the next load reads it again.</summary>
@@ -70,7 +83,11 @@ public sealed class ResourceStore
             else if (t == typeof(Sprite) || t == typeof(Asset))
             {
                 var f = FindFile(path, ImageExt);
-                if (f != null) { var (w, h, px) = Png.Decode(File.ReadAllBytes(f)); a = new Sprite(w, h, px, () => Png.Decode(File.ReadAllBytes(f)).Item3); }
+                if (f != null)
+                {
+                    var (w, h, px) = Png.Decode(File.ReadAllBytes(f));
+                    a = new Sprite(w, h, px, () => Png.Decode(File.ReadAllBytes(f)).Item3);
+                }
             }
             else if (t == typeof(Font))
             {

@@ -27,7 +27,8 @@ public sealed class Sprite : Asset
             {
                 if (pixels != null) return pixels;
                 var again = reload!();
-                if (again.Length != Width * Height * 4) throw new InvalidDataException($"picture {Path} changed size on disk");
+                if (again.Length != Width * Height * 4)
+                    throw new InvalidDataException($"picture {Path} changed size on disk");
                 pixels = again;
                 return again;
             }
@@ -45,7 +46,9 @@ public sealed class Sprite : Asset
 
     public Sprite(int width, int height, byte[] rgba) : this(width, height, rgba, null) { }
 
-    /// <summary>A picture whose pixels can be let go and made again by <paramref name="reload"/> (decoding its file).</summary>
+    /// <summary>
+    /// A picture whose pixels can be let go and made again by <paramref name="reload"/> (decoding its file).
+    /// </summary>
     public Sprite(int width, int height, byte[] rgba, Func<byte[]>? reload)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
@@ -77,7 +80,10 @@ public sealed class Sprite : Asset
         var px = new byte[w * h * 4];
         for (int i = 0; i < w * h; i++)
         {
-            px[i * 4] = (byte)(c.R * 255); px[i * 4 + 1] = (byte)(c.G * 255); px[i * 4 + 2] = (byte)(c.B * 255); px[i * 4 + 3] = (byte)(c.A * 255);
+            px[i * 4] = (byte)(c.R * 255);
+            px[i * 4 + 1] = (byte)(c.G * 255);
+            px[i * 4 + 2] = (byte)(c.B * 255);
+            px[i * 4 + 3] = (byte)(c.A * 255);
         }
         return new Sprite(w, h, px);
     }

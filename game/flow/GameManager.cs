@@ -83,7 +83,7 @@ public partial class GameManager : Component
             RunExit(eGameState);
             ePrevState = eGameState;
             eGameState = eNextState;
-            Trace.Write("state", ("from", ePrevState.ToString()), ("to", eGameState.ToString()));
+            if (Trace.Enabled) Trace.Write("state", ("from", ePrevState.ToString()), ("to", eGameState.ToString()));
             RunEnter(eGameState);
             // the screen below the dialogs takes the keyboard's and the pad's focus only in the
             // menu: in a run, A and Space hold the orbit

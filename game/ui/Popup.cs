@@ -26,14 +26,18 @@ public class Popup : Component
     /// <summary>Destruction hook.</summary>
     protected override void OnDestroy() { }
 
-    // the trace (--trace) records every popup shown and gone, whatever the subclass does
+    // the trace (--trace) records every popup shown and gone, whatever the subclass does (asked
+    // first: the fields' array would be made even with the trace off, and a popup can open in play)
     protected override void OnEnable()
     {
-        Trace.Write("popup", ("open", GetType().Name));
+        if (Trace.Enabled) Trace.Write("popup", ("open", GetType().Name));
         // every dialog keeps the keyboard's and the pad's focus among its own buttons
         if (GetComponent<FocusScope>() == null) AddComponent<FocusScope>();
     }
-    protected override void OnDisable() => Trace.Write("popup", ("close", GetType().Name));
+    protected override void OnDisable()
+    {
+        if (Trace.Enabled) Trace.Write("popup", ("close", GetType().Name));
+    }
 
     public virtual void ButtonClose()
     {

@@ -30,6 +30,11 @@ public partial class PopupTutorial : Popup
     private bool bBox = true;
     private int shownPage = -1;
     private int shownCount = -1;
+    /// <summary>
+    /// The back key's callback, made once: the card opens at the start of every run until it is
+    /// ticked off.
+    /// </summary>
+    private Action? closeAction;
 
     protected override void Awake()
     {
@@ -40,7 +45,7 @@ public partial class PopupTutorial : Popup
         Time.TimeScale = 0f;
         UpdateImage();
         UpdateCheck();
-        AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);
+        AndroidKeyMgr.Instance.AddBackKeyEvent(closeAction ??= ButtonClose);
         UiKit.Show(objCheckOff, true);
         UiKit.Show(objCheckOn, false);
     }
@@ -50,7 +55,7 @@ public partial class PopupTutorial : Popup
         Time.TimeScale = 1f;
         bPause = false;
         if (bBox) PlayerPrefs.SetInt(GlobalStatic.PREF_TUTORIAL, bCheck ? 1 : 0);
-        AndroidKeyMgr.Instance.RemoveBackKeyEvent(ButtonClose);
+        if (closeAction != null) AndroidKeyMgr.Instance.RemoveBackKeyEvent(closeAction);
     }
 
     protected override void Update()

@@ -8,13 +8,17 @@ public class CommandLineTests
     {
         // command line, data dir, seed, window, fullscreen, mute, exit-after, screenshot, stats, autoplay, trace
         new object?[] { "", null, null, null, false, false, null, null, false, false, null },
-        new object?[] { "--data-dir /tmp/x --seed 42", "/tmp/x", 42, null, false, false, null, null, false, false, null },
+        new object?[] { "--data-dir /tmp/x --seed 42", "/tmp/x", 42, null, false, false, null, null, false, false,
+            null },
         new object?[] { "--seed -7", null, -7, null, false, false, null, null, false, false, null },
         new object?[] { "--windowed 540x960", null, null, "540x960", false, false, null, null, false, false, null },
-        new object?[] { "--windowed 1280X720 --fullscreen", null, null, "1280x720", true, false, null, null, false, false, null },
+        new object?[] { "--windowed 1280X720 --fullscreen", null, null, "1280x720", true, false, null, null, false,
+            false, null },
         new object?[] { "--mute --stats --autoplay", null, null, null, false, true, null, null, true, true, null },
-        new object?[] { "--exit-after 4 --screenshot out.png", null, null, null, false, false, 4.0, "out.png", false, false, null },
-        new object?[] { "--exit-after 0.5 --trace t.jsonl", null, null, null, false, false, 0.5, null, false, false, "t.jsonl" },
+        new object?[] { "--exit-after 4 --screenshot out.png", null, null, null, false, false, 4.0, "out.png", false,
+            false, null },
+        new object?[] { "--exit-after 0.5 --trace t.jsonl", null, null, null, false, false, 0.5, null, false, false,
+            "t.jsonl" },
         new object?[] { "--seed=3 --exit-after=2.25", null, 3, null, false, false, 2.25, null, false, false, null },
         // a later value wins
         new object?[] { "--seed 1 --seed 2", null, 2, null, false, false, null, null, false, false, null },
@@ -22,7 +26,8 @@ public class CommandLineTests
 
     [Theory]
     [MemberData(nameof(Good))]
-    public void Good_command_lines_give_their_options(string line, string? dataDir, int? seed, string? window, bool fullscreen,
+    public void Good_command_lines_give_their_options(string line, string? dataDir, int? seed, string? window,
+        bool fullscreen,
         bool mute, double? exitAfter, string? shot, bool stats, bool autoplay, string? trace)
     {
         var c = CommandLine.Parse(Split(line), out var error);
@@ -63,6 +68,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--screenshot shots/", "--screenshot")]
     [InlineData("--trace", "--trace")]
+    [InlineData("--trace-frames=yes", "--trace-frames")]
     [InlineData("--verify", "--verify")]
     [InlineData("--replay --mute", "--replay")]
     [InlineData("--mute=yes", "--mute")]
@@ -85,7 +91,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("--verify run.rwr", "run.rwr", null)]
     [InlineData("--replay=runs/best.rwr --mute", null, "runs/best.rwr")]
-    public void A_recording_to_check_or_to_watch_is_named_on_the_command_line(string line, string? verify, string? replay)
+    public void A_recording_to_check_or_to_watch_is_named_on_the_command_line(string line, string? verify,
+        string? replay)
     {
         var c = CommandLine.Parse(Split(line), out var error);
         Assert.Null(error);
@@ -99,8 +106,23 @@ public class CommandLineTests
         var c = CommandLine.Parse(new[] { "--help" }, out var error);
         Assert.Null(error);
         Assert.True(c!.Help);
-        foreach (var opt in new[] { "--data-dir", "RINGWING_DATA_DIR", "--seed", "--windowed", "--fullscreen", "--mute", "--autoplay", "--exit-after", "--screenshot", "--stats", "--trace", "--replay", "--verify", "--help" })
+        foreach (var opt in new[]
+                 {
+                     "--data-dir", "RINGWING_DATA_DIR", "--seed", "--windowed", "--fullscreen", "--mute", "--autoplay",
+                     "--exit-after", "--screenshot", "--stats", "--trace", "--trace-frames", "--replay", "--verify",
+                     "--help",
+                 })
             Assert.Contains(opt, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("--trace t.jsonl", "t.jsonl", false)]
+    [InlineData("--trace-frames --trace t.jsonl", "t.jsonl", true)]
+    public void The_frames_shown_go_into_the_trace_only_when_asked(string line, string trace, bool frames)
+    {
+        var c = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal((trace, frames), (c!.TracePath, c.TraceFrames));
     }
 
     [Theory]
@@ -119,10 +141,13 @@ public class CommandLineTests
     public void The_man_page_describes_every_option()
     {
         var dir = AppContext.BaseDirectory;
-        while (dir != null && !File.Exists(Path.Combine(dir, "packaging", "linux", "ringwing.6"))) dir = Path.GetDirectoryName(dir);
+        while (dir != null && !File.Exists(Path.Combine(dir, "packaging", "linux", "ringwing.6")))
+            dir = Path.GetDirectoryName(dir);
         Assert.NotNull(dir);
         var man = File.ReadAllText(Path.Combine(dir!, "packaging", "linux", "ringwing.6")).Replace("\\-", "-");
-        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"--[a-z-]+"))
+        foreach (
+            System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage,
+            @"--[a-z-]+"))
             Assert.Contains(m.Value, man);
     }
 

@@ -34,7 +34,9 @@ public class FrameGuardTests
 
     private static int Logged(string fragment)
     {
-        lock (Log.Recent) return Log.Recent.Count(l => l.Contains("[error]", StringComparison.Ordinal) && l.Contains(fragment, StringComparison.Ordinal));
+        lock (Log.Recent)
+            return Log.Recent.Count(l => l.Contains("[error]", StringComparison.Ordinal)
+                && l.Contains(fragment, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -61,7 +63,9 @@ public class FrameGuardTests
         Assert.Equal(15, counter.Updates);
         Assert.Equal(1, Logged("the ship lost its ring"));
         Assert.Equal(1, Logged("bad table row 1"));
-        lock (Log.Recent) Assert.Contains(Log.Recent, l => l.Contains("the ship lost its ring", StringComparison.Ordinal) && l.Contains(nameof(Faulty), StringComparison.Ordinal));
+        lock (Log.Recent)
+            Assert.Contains(Log.Recent, l => l.Contains("the ship lost its ring", StringComparison.Ordinal)
+                && l.Contains(nameof(Faulty), StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ringwing.Desktop.Tests.EndToEnd;
 using Ringwing.Engine;
 
 namespace Ringwing.Desktop.Tests;
@@ -13,6 +14,7 @@ internal sealed class GameWindow : IDisposable
     private readonly string display;
     private readonly string dir;
     private readonly Task<string> stdout, stderr;
+    private readonly TraceFile trace;
     public Process Process { get; }
     public string TracePath { get; }
     public string DataDir { get; }
@@ -30,13 +32,16 @@ internal sealed class GameWindow : IDisposable
     public GameWindow(string display, string dir, params string[] extraArgs) : this(display, dir, null, extraArgs) { }
 
     /// <param name="environment">variables set for the program on top of the test's own (PATH, say)</param>
-    public GameWindow(string display, string dir, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs)
+    public GameWindow(string display, string dir, IReadOnlyDictionary<string, string>? environment,
+        params string[] extraArgs)
     {
         this.display = display;
         this.dir = dir;
         TracePath = Path.Combine(dir, "trace-" + Guid.NewGuid().ToString("N") + ".jsonl");
         DataDir = Path.Combine(dir, "data");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        trace = new TraceFile(TracePath);
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host
+            ? host : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -44,7 +49,8 @@ internal sealed class GameWindow : IDisposable
             WorkingDirectory = dir,
         };
         psi.ArgumentList.Add(SmokeTests.ProgramDll());
-        foreach (var a in new[] { "--data-dir", DataDir, "--windowed", "540x960", "--trace", TracePath }.Concat(extraArgs)) psi.ArgumentList.Add(a);
+        var own = new[] { "--data-dir", DataDir, "--windowed", "540x960", "--trace", TracePath, "--trace-frames" };
+        foreach (var a in own.Concat(extraArgs)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove(Product.DataDirVariable);
@@ -54,51 +60,60 @@ internal sealed class GameWindow : IDisposable
         stderr = Process.StandardError.ReadToEndAsync();
     }
 
-    public string Trace() => File.Exists(TracePath) ? SmokeTests.ReadShared(TracePath) : "";
+    /// <summary>The trace's lines so far, but for the frames shown.</summary>
+    public string Trace() => string.Concat(trace.Events.Select(e => e + "\n"));
 
     /// <summary>Waits until the trace holds <paramref name="fragment"/>; false on timeout or exit.</summary>
-    public bool WaitForTrace(string fragment, double seconds)
+    public bool WaitForTrace(string fragment, double seconds) =>
+        Poll.Until(() => Trace().Contains(fragment, StringComparison.Ordinal), TimeSpan.FromSeconds(seconds), Process);
+
+    /// <summary>
+    /// Waits until the screen shows the game <paramref name="after"/> seconds of its own time past
+    /// the last trace line that holds <paramref name="fragment"/>.
+    /// </summary>
+    public void Shown(string fragment, double after = 0)
     {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds && !Process.HasExited)
-        {
-            if (Trace().Contains(fragment, StringComparison.Ordinal)) return true;
-            Thread.Sleep(50);
-        }
-        return Trace().Contains(fragment, StringComparison.Ordinal);
+        var e = trace.Events.LastOrDefault(l => l.ToString().Contains(fragment, StringComparison.Ordinal));
+        Assert.True(e != null, $"no {fragment} in the trace\n{Trace()}");
+        Assert.True(trace.WaitShown(e.Frame + TraceFile.Frames(after), Process),
+            $"the picture {after} s after {e} did not come");
     }
+
+    /// <summary>Lets the game run <paramref name="seconds"/> of its own time; waits until that is shown.</summary>
+    public void RunFor(double seconds) =>
+        Assert.True(trace.WaitShown(Math.Max(0, trace.LastShown) + TraceFile.Frames(seconds), Process),
+            $"the game did not draw {seconds} s of frames");
 
     /// <summary>Waits for the menu, finds the window and lets the menu settle so it takes taps.</summary>
     public void OpenMenu()
     {
         Assert.True(WaitForTrace("\"to\":\"Menu\"", 15), "the menu never came\n" + Trace());
-        var sw = Stopwatch.StartNew();
-        while (Window.Length == 0 && sw.Elapsed < TimeSpan.FromSeconds(5))
-        {
-            Window = XDo("search", "--onlyvisible", "--pid", Process.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
-                ?? XDo("search", "--onlyvisible", "--name", "^Ringwing$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-            if (Window.Length == 0) Thread.Sleep(100);
-        }
+        Window = Poll.For(() => FirstLine(XDo("search", "--onlyvisible", "--pid", Process.Id.ToString()))
+            ?? FirstLine(XDo("search", "--onlyvisible", "--name", "^Ringwing$")), TimeSpan.FromSeconds(5)) ?? "";
         Assert.False(Window.Length == 0, "no game window found");
-        Thread.Sleep(1000);
+        // the menu takes taps half a second after it came; by a second its buttons have settled too
+        Shown("\"to\":\"Menu\"", after: 1.0);
     }
+
+    private static string? FirstLine(string text) =>
+        text.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
 
     public string XDo(params string[] args) => Run(XDoTool, args);
 
     /// <summary>Opens another program's window on the same screen and gives it the keyboard focus.</summary>
     public Process FocusAnotherWindow(string exe, string title)
     {
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(exe)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         foreach (var a in new[] { "-title", title, title }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         var p = Process.Start(psi)!;
-        var sw = Stopwatch.StartNew();
-        string other = "";
-        while (other.Length == 0 && sw.Elapsed < TimeSpan.FromSeconds(5))
-        {
-            other = XDo("search", "--onlyvisible", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-            if (other.Length == 0) Thread.Sleep(100);
-        }
+        var other = Poll.For(() => FirstLine(XDo("search", "--onlyvisible", "--name", "^" + title + "$")),
+            TimeSpan.FromSeconds(5)) ?? "";
         Assert.False(other.Length == 0, "the other window did not appear");
         XDo("windowfocus", other);
         return p;
@@ -108,7 +123,8 @@ internal sealed class GameWindow : IDisposable
 
     public void Click(int x, int y) => XDo("mousemove", "--window", Window, x.ToString(), y.ToString(), "click", "1");
     public void Move(int x, int y) => XDo("mousemove", "--window", Window, x.ToString(), y.ToString());
-    public void Down(int x, int y) => XDo("mousemove", "--window", Window, x.ToString(), y.ToString(), "mousedown", "1");
+    public void Down(int x, int y) =>
+        XDo("mousemove", "--window", Window, x.ToString(), y.ToString(), "mousedown", "1");
     public void Up() => XDo("mouseup", "1");
 
     /// <summary>The window's width and height as the window system has them.</summary>
@@ -133,7 +149,8 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Mean difference per channel (0..255) of two shots inside a rectangle.</summary>
-    public static double Difference((int w, int h, byte[] rgba) a, (int w, int h, byte[] rgba) b, int x0, int y0, int x1, int y1)
+    public static double Difference((int w, int h, byte[] rgba) a, (int w, int h, byte[] rgba) b, int x0, int y0,
+        int x1, int y1)
     {
         Assert.Equal((a.w, a.h), (b.w, b.h));
         long sum = 0, n = 0;
@@ -157,7 +174,12 @@ internal sealed class GameWindow : IDisposable
 
     private string Run(string exe, params string[] args)
     {
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(exe)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;

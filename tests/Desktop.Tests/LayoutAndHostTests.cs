@@ -114,7 +114,8 @@ public class WindowSettingsTests : IDisposable
         File.WriteAllText(Path.Combine(dir, WindowSettings.FileName), content);
         var s = WindowSettings.Load(dir);
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (s.Width, s.Height));
-        // a file that does not read is kept as it was, beside where it was; a whole one with a size the window cannot take stays
+        // a file that does not read is kept as it was, beside where it
+        // was; a whole one with a size the window cannot take stays
         var aside = Directory.GetFiles(dir, WindowSettings.FileName + ".unreadable-*");
         if (keptAside) Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
         else Assert.Empty(aside);
@@ -174,7 +175,8 @@ public class PictureTests
         Assert.Equal(pre, p.Levels[0].AsSpan(0, pre.Length).ToArray());
         for (int i = 1; i < p.Levels.Length; i++)
         {
-            Assert.Equal((Math.Max(1, p.Sizes[i * 2 - 2] / 2), Math.Max(1, p.Sizes[i * 2 - 1] / 2)), (p.Sizes[i * 2], p.Sizes[i * 2 + 1]));
+            Assert.Equal((Math.Max(1, p.Sizes[i * 2 - 2] / 2), Math.Max(1, p.Sizes[i * 2 - 1] / 2)),
+                (p.Sizes[i * 2], p.Sizes[i * 2 + 1]));
             Assert.True(p.Levels[i].Length >= p.Sizes[i * 2] * p.Sizes[i * 2 + 1] * 4);
         }
     }
@@ -191,7 +193,8 @@ public class PictureTests
             for (int x = 0; x < w; x++)
             {
                 int i = (y * w + x) * 4;
-                (px[i], px[i + 1], px[i + 2], px[i + 3]) = ((byte)(16 + 60 * e), (byte)(20 + 12 * t), (byte)(48 + 30 * e), 255);
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) =
+                    ((byte)(16 + 60 * e), (byte)(20 + 12 * t), (byte)(48 + 30 * e), 255);
             }
         }
         var stops = Renderer.GradientOf(px, w, h)!;
@@ -205,7 +208,8 @@ public class PictureTests
             var (a, b) = (stops[k], stops[k + 1]);
             float f = b.V > a.V ? (v - a.V) / (b.V - a.V) : 0f;
             Assert.InRange(a.Color.R + (b.Color.R - a.Color.R) * f, px[y * w * 4] - 1.01f, px[y * w * 4] + 1.01f);
-            Assert.InRange(a.Color.B + (b.Color.B - a.Color.B) * f, px[y * w * 4 + 2] - 1.01f, px[y * w * 4 + 2] + 1.01f);
+            Assert.InRange(a.Color.B + (b.Color.B - a.Color.B) * f, px[y * w * 4 + 2] - 1.01f,
+                px[y * w * 4 + 2] + 1.01f);
         }
 
         // one pixel off its row's colour, and the picture is drawn as the picture it is
@@ -227,7 +231,8 @@ public class PictureTests
     [InlineData(1000f, 9, 8)]  // never past the one-pixel level
     [InlineData(8f, 1, 0)]     // a picture without smaller levels
     [InlineData(float.NaN, 9, 0)]
-    public void A_picture_is_drawn_from_the_level_nearest_its_size_on_screen(float texelsPerPixel, int count, int level) =>
+    public void A_picture_is_drawn_from_the_level_nearest_its_size_on_screen(float texelsPerPixel, int count,
+        int level) =>
         Assert.Equal(level, Renderer.PictureLevels.LevelFor(texelsPerPixel, count));
 
     [Theory]
@@ -235,7 +240,8 @@ public class PictureTests
     [InlineData(128, 128, 48f, 0.5f, 400f, 200f, 24f, 24f, 24f, 24f)]
     [InlineData(128, 64, 0f, 1f, 400f, 200f, 16f, 16f, 16f, 16f)]   // no border: a quarter of the smaller side
     [InlineData(128, 128, 48f, 1f, 48f, 400f, 24f, 48f, 24f, 48f)]  // narrower than both borders: they shrink
-    public void Nine_slice_borders(int sw, int sh, float border, float scale, float rw, float rh, float l, float b, float r, float t)
+    public void Nine_slice_borders(int sw, int sh, float border, float scale, float rw, float rh, float l, float b,
+        float r, float t)
     {
         var sprite = new Sprite(sw, sh, new byte[sw * sh * 4]) { Border = (border, border, border, border) };
         var got = Renderer.SliceBorders(sprite, scale, rw, rh);

@@ -6,12 +6,19 @@ public class PlatformTests
     [Fact]
     public void The_user_timer_gets_the_texts_as_single_arguments_never_through_a_shell()
     {
-        var n = new LocalNotification { Title = "Ring \"wing\"; rm -rf ~", Text = "$(reboot) `x` & more", FireTime = new DateTime(2031, 2, 3, 4, 5, 6) };
-        var args = SystemdUserTimerScheduler.ScheduleArguments("ringwing-reminder-1", n, "/icons/a b.png", "/usr/bin/notify-send");
-        Assert.Equal(new[] { "--user", "--quiet", "--collect", "--unit=ringwing-reminder-1", "--on-calendar=2031-02-03 04:05:06" }, args.Take(5));
+        var n = new LocalNotification
+        {
+            Title = "Ring \"wing\"; rm -rf ~", Text = "$(reboot) `x` & more",
+            FireTime = new DateTime(2031, 2, 3, 4, 5, 6)
+        };
+        var args = SystemdUserTimerScheduler.ScheduleArguments("ringwing-reminder-1", n, "/icons/a b.png",
+            "/usr/bin/notify-send");
+        Assert.Equal(new[] { "--user", "--quiet", "--collect", "--unit=ringwing-reminder-1",
+            "--on-calendar=2031-02-03 04:05:06" }, args.Take(5));
         int cmd = args.IndexOf("/usr/bin/notify-send");
         Assert.True(cmd > 0);
-        Assert.Equal(new[] { "--app-name=Ringwing", "--icon=/icons/a b.png", "--", n.Title, n.Text }, args.Skip(cmd + 1));
+        Assert.Equal(new[] { "--app-name=Ringwing", "--icon=/icons/a b.png", "--", n.Title, n.Text },
+            args.Skip(cmd + 1));
     }
 
     [Theory]

@@ -31,7 +31,10 @@ public class PointerTrackerTests
 
 public class WheelStepsTests
 {
-    /// <summary>Notches arriving before each frame (space-separated frames, comma-separated notches) and the wheel each frame hands on.</summary>
+    /// <summary>
+    /// Notches arriving before each frame (space-separated frames,
+    /// comma-separated notches) and the wheel each frame hands on.
+    /// </summary>
     [Theory]
     [InlineData("-1 0 0", "-1 0 0")]
     [InlineData("-1,-1 0 0 0", "-1 -1 0 0")]              // two notches in one frame are two steps
@@ -45,7 +48,8 @@ public class WheelStepsTests
         var got = new List<string>();
         foreach (var frame in notches.Split(' '))
         {
-            foreach (var n in frame.Split(',')) w.Add(float.Parse(n, System.Globalization.CultureInfo.InvariantCulture));
+            foreach (var n in frame.Split(','))
+                w.Add(float.Parse(n, System.Globalization.CultureInfo.InvariantCulture));
             got.Add(w.Next().ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         Assert.Equal(expected, string.Join(' ', got));

@@ -16,19 +16,29 @@ public sealed class DisplayFixture : IDisposable
         if (!string.IsNullOrEmpty(env)) { Display = env; return; }
         if (!OperatingSystem.IsLinux()) { Why = "no DISPLAY and no Xvfb on this system"; return; }
         const string exe = "/usr/bin/Xvfb";
-        if (!File.Exists(exe)) { Why = "no DISPLAY is set and /usr/bin/Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)"; return; }
+        if (!File.Exists(exe))
+        {
+            Why = "no DISPLAY is set and /usr/bin/Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)";
+            return;
+        }
         for (int n = 90; n <= 99; n++)
         {
             if (InUse(n)) continue;
-            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1600x1200x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var psi = new ProcessStartInfo(exe)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1600x1200x24", "-nolisten", "tcp" })
+                psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.OutputDataReceived += (_, _) => { };
             p.BeginErrorReadLine(); p.BeginOutputReadLine();
             // ready once the server has put its own number in the lock file and opened its socket
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !(LockOwner(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}"))) Thread.Sleep(50);
+            Poll.Until(() => LockOwner(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}"), TimeSpan.FromSeconds(10), p);
+            // the server gives no later sign than its socket; it takes clients a moment after
             if (!p.HasExited && LockOwner(n) == p.Id) { xvfb = p; Display = $":{n}"; Thread.Sleep(100); return; }
             Stop(p);
         }
@@ -42,7 +52,9 @@ public sealed class DisplayFixture : IDisposable
         xvfb = null;
     }
 
-    /// <summary>A display is taken while its lock file names a live process; a stale lock the server clears itself.</summary>
+    /// <summary>
+    /// A display is taken while its lock file names a live process; a stale lock the server clears itself.
+    /// </summary>
     private static bool InUse(int n)
     {
         int owner = LockOwner(n);
@@ -113,7 +125,8 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
 
     private Process Start(string? displayName, Dictionary<string, string>? env, string[] args)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host
+            ? host : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -161,13 +174,15 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
     {
         Skip.If(display.Display == null, display.Why);
         var shot = Path.Combine(dir, "out.png");
-        var r = Run(display.Display, "--data-dir", Path.Combine(dir, "data"), "--windowed", "540x960", "--exit-after", "4", "--screenshot", shot, "--stats");
+        var r = Run(display.Display, "--data-dir", Path.Combine(dir, "data"), "--windowed", "540x960", "--exit-after",
+            "4", "--screenshot", shot, "--stats");
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         var frames = r.Stdout.Split('\n').FirstOrDefault(l => l.StartsWith("frames: ", StringComparison.Ordinal));
         Assert.True(frames != null, "no frames line in:\n" + r.Stdout);
         Assert.True(int.Parse(frames!["frames: ".Length..]) > 0, frames);
-        foreach (var key in new[] { "fps_mean: ", "frame_ms_p99: ", "startup_ms: ", "first_frame_ms: " }) Assert.Contains(key, r.Stdout);
+        foreach (var key in new[] { "fps_mean: ", "frame_ms_p99: ", "startup_ms: ", "first_frame_ms: " })
+            Assert.Contains(key, r.Stdout);
         // nothing went wrong inside a frame of an ordinary start
         Assert.Contains("exceptions: 0\n", r.Stdout);
 
@@ -184,7 +199,8 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
         Skip.If(display.Display == null, display.Why);
         var data = Path.Combine(dir, "data");
         var first = Path.Combine(dir, "wide.png");
-        var r = Run(display.Display, "--data-dir", data, "--windowed", "1000x700", "--exit-after", "2.5", "--screenshot", first);
+        var r = Run(display.Display, "--data-dir", data, "--windowed", "1000x700", "--exit-after", "2.5",
+            "--screenshot", first);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         var (w, h, px) = Png.Decode(File.ReadAllBytes(first));
         Assert.Equal((1000, 700), (w, h));
@@ -245,7 +261,8 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
                 double peak = 0;
                 for (int i = pos + 8; i + bits / 8 <= end; i += bits / 8)
                 {
-                    double v = bits == 32 ? Math.Abs(BitConverter.ToSingle(b, i)) : Math.Abs(BitConverter.ToInt16(b, i) / 32768.0);
+                    double v = bits == 32 ? Math.Abs(BitConverter.ToSingle(b, i))
+                        : Math.Abs(BitConverter.ToInt16(b, i) / 32768.0);
                     if (v > peak) peak = v;
                 }
                 return peak;
@@ -265,7 +282,8 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
             var conf = Path.Combine(dir, "alsoft.conf");
             File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
             var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf };
-            var r = Run(display.Display, env, new[] { "--data-dir", Path.Combine(dir, "data"), "--exit-after", "4" }.Concat(extra).ToArray());
+            var r = Run(display.Display, env,
+                new[] { "--data-dir", Path.Combine(dir, "data"), "--exit-after", "4" }.Concat(extra).ToArray());
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
             Skip.IfNot(File.Exists(wav), "OpenAL's wave writer made no file here");
             return Peak(wav);
@@ -280,25 +298,28 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
         Skip.If(display.Display == null, display.Why);
         Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (apt-get install xdotool)");
         var trace = Path.Combine(dir, "trace.jsonl");
-        using var game = Start(display.Display, null, new[] { "--data-dir", Path.Combine(dir, "data"), "--exit-after", "7", "--trace", trace });
+        using var game = Start(display.Display, null,
+            new[] { "--data-dir", Path.Combine(dir, "data"), "--exit-after", "7", "--trace", trace, "--trace-frames" });
         var so = game.StandardOutput.ReadToEndAsync();
         var se = game.StandardError.ReadToEndAsync();
         try
         {
-            bool Seen(string state) => File.Exists(trace) && ReadShared(trace).Contains($"\"to\":\"{state}\"");
-            var sw = Stopwatch.StartNew();
-            while (!Seen("Menu") && sw.Elapsed < TimeSpan.FromSeconds(8) && !game.HasExited) Thread.Sleep(50);
-            Assert.True(Seen("Menu"), "the menu never came");
+            var lines = new EndToEnd.TraceFile(trace);
+            bool Seen(string state) => lines.Events.Any(e => e.IsState(state));
+            Assert.True(Poll.Until(() => Seen("Menu"), TimeSpan.FromSeconds(8), game), "the menu never came");
             // the menu takes taps once it has been up for half a second
-            Thread.Sleep(1000);
-            var win = XDo(display.Display!, "search", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
-                ?? XDo(display.Display!, "search", "--onlyvisible", "--name", "^Ringwing$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            var menu = lines.Events.First(e => e.IsState("Menu"));
+            Assert.True(lines.WaitShown(menu.Frame + EndToEnd.TraceFile.Frames(1.0), game),
+                "the menu was not drawn for a second");
+            var win = XDo(display.Display!, "search", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n',
+                StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
+                ?? XDo(display.Display!, "search", "--onlyvisible", "--name", "^Ringwing$").Split('\n',
+                    StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             Assert.False(string.IsNullOrEmpty(win), "no game window found");
             // open sky between the menu panel and the "start" line of a 540 x 960 window, clear of buttons
             XDo(display.Display!, "mousemove", "--window", win!, "270", "730", "click", "1");
-            sw.Restart();
-            while (!Seen("GameReady") && sw.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(50);
-            Assert.True(Seen("GameReady"), "a click did not start a run:\n" + ReadShared(trace));
+            Assert.True(Poll.Until(() => Seen("GameReady"), TimeSpan.FromSeconds(3), game),
+                "a click did not start a run:\n" + string.Join("\n", lines.Events));
         }
         finally
         {
@@ -316,7 +337,12 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
 
     private static string XDo(string displayName, params string[] args)
     {
-        var psi = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo("/usr/bin/xdotool")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = displayName;
         using var p = Process.Start(psi)!;

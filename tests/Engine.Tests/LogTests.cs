@@ -94,13 +94,55 @@ public sealed class LogTests : IDisposable
         Log.Recent.Clear();
         Trace.Open("/dev/full");
         Assert.True(Trace.Enabled);
+        Trace.Presented();
         Trace.Write("state", ("to", "Menu"));
         Trace.Write("run", ("score", 5));
+        Trace.Presented();
         Trace.Close();
         Assert.False(Trace.Enabled);
         Assert.Single(Log.Recent, l => l.Contains("cannot write the trace", StringComparison.Ordinal));
         // nothing is left over to fail later, when the program ends
         GC.Collect();
         GC.WaitForPendingFinalizers();
+    }
+
+    [Fact]
+    public void Frames_shown_are_trace_lines_of_their_own_written_without_allocating()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "rw-trace-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        using var w = new TestWorld();
+        // a long session's frame number: a small one would be a cached string and hide an allocation
+        w.World.Time.FrameCount = 1_234_567;
+        try
+        {
+            Trace.Open(path);
+            // once before measuring: the first call compiles
+            Trace.Presented();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) Trace.Presented();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Trace.Write("state", ("to", "Menu"));
+            Trace.Close();
+
+            Assert.Equal(0, allocated);
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(202, lines.Length);
+            // each a whole JSON line with the frame number the other lines carry
+            using var state = System.Text.Json.JsonDocument.Parse(lines[^1]);
+            long frame = state.RootElement.GetProperty("frame").GetInt64();
+            Assert.Equal(1_234_567, frame);
+            foreach (var line in lines[..^1])
+            {
+                using var shown = System.Text.Json.JsonDocument.Parse(line);
+                var root = shown.RootElement;
+                Assert.Equal(frame, root.GetProperty("frame").GetInt64());
+                Assert.Equal("presented", root.GetProperty("event").GetString());
+            }
+        }
+        finally
+        {
+            Trace.Close();
+            File.Delete(path);
+        }
     }
 }

@@ -249,6 +249,26 @@ public class ResourceTests
     }
 
     [Fact]
+    public void The_store_lists_what_it_holds_once_each_without_failed_or_released_loads()
+    {
+        using var w = new TestWorld();
+        Directory.CreateDirectory(Path.Combine(w.AssetRoot, "Images"));
+        File.WriteAllBytes(Path.Combine(w.AssetRoot, "Images", "a.png"), PngWriter.Encode(2, 2, 6, new byte[16]));
+        File.WriteAllBytes(Path.Combine(w.AssetRoot, "Images", "b.png"), PngWriter.Encode(1, 1, 6, new byte[4]));
+        File.WriteAllText(Path.Combine(w.AssetRoot, "Images", "broken.png"), "not a picture");
+        var a = Resources.Load<Sprite>("Images/a")!;
+        var b = Resources.Load<Sprite>("Images/b")!;
+        Resources.Load<Sprite>("Images/a");
+        using (new QuietLog()) Assert.Null(Resources.Load<Sprite>("Images/broken"));
+        Assert.Null(Resources.Load<Sprite>("Images/missing"));
+        var store = w.World.Resources;
+        Assert.Equal(new Asset[] { a, b }.OrderBy(x => x.Path), store.Loaded.OrderBy(x => x.Path));
+
+        Resources.UnloadAsset(a);
+        Assert.Equal(new Asset[] { b }, store.Loaded);
+    }
+
+    [Fact]
     public void Fonts_are_handed_over_as_their_bytes()
     {
         using var w = new TestWorld();

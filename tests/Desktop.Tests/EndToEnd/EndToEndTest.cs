@@ -26,12 +26,16 @@ public abstract class EndToEndTest : IDisposable
         try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>The virtual screen's name; skips the test when it, xdotool or (when asked) ImageMagick is missing.</summary>
+    /// <summary>
+    /// The virtual screen's name; skips the test when it, xdotool or (when asked) ImageMagick is missing.
+    /// </summary>
     protected string Display(bool screenshots = false)
     {
         Skip.If(display.Display == null, display.Why);
         Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (apt-get install xdotool)");
-        if (screenshots) Skip.IfNot(File.Exists("/usr/bin/import"), "ImageMagick's import is not installed (apt-get install imagemagick)");
+        if (screenshots)
+            Skip.IfNot(File.Exists("/usr/bin/import"),
+                "ImageMagick's import is not installed (apt-get install imagemagick)");
         return display.Display!;
     }
 }

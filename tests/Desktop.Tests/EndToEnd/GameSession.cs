@@ -1,22 +1,7 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Ringwing.Desktop.Tests.Robustness;
 
 namespace Ringwing.Desktop.Tests.EndToEnd;
-
-/// <summary>One line of the program's --trace file.</summary>
-public sealed record TraceEvent(int Frame, string Kind, JsonElement Fields)
-{
-    public string? Str(string key) => Fields.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-    public int Int(string key) => Fields.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : int.MinValue;
-
-    public bool IsState(string to) => Kind == "state" && Str("to") == to;
-    public bool IsOpen(string popup) => Kind == "popup" && Str("open") == popup;
-    public bool IsClose(string popup) => Kind == "popup" && Str("close") == popup;
-    public bool IsStore(string key) => Kind == "store" && Str("key") == key;
-
-    public override string ToString() => Fields.GetRawText();
-}
 
 /// <summary>
 /// The real program in its own window, driven with X input as a player would drive it: pointer
@@ -31,9 +16,7 @@ public sealed class GameSession : IDisposable
 
     private readonly Process game;
     private readonly Task<string> stdout, stderr;
-    private readonly List<TraceEvent> events = new();
-    private long traceRead;
-    private string partial = "";
+    private readonly TraceFile trace;
     private int shots;
 
     public string Display { get; }
@@ -46,6 +29,7 @@ public sealed class GameSession : IDisposable
     private GameSession(string display, string dir, string dataDir, string tracePath, Process game, string window)
     {
         Display = display; Dir = dir; DataDir = dataDir; TracePath = tracePath; this.game = game; Window = window;
+        trace = new TraceFile(tracePath);
         stdout = game.StandardOutput.ReadToEndAsync();
         stderr = game.StandardError.ReadToEndAsync();
     }
@@ -55,19 +39,21 @@ public sealed class GameSession : IDisposable
     /// <paramref name="dir"/> (made beforehand by <paramref name="prepareData"/>, if given) and
     /// waits for its window.
     /// </summary>
-    public static GameSession Start(string display, string dir, Action<string>? prepareData = null, params string[] extra)
+    public static GameSession Start(string display, string dir, Action<string>? prepareData = null,
+        params string[] extra)
     {
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         prepareData?.Invoke(data);
         var trace = Path.Combine(dir, "trace.jsonl");
-        var args = new List<string> { "--data-dir", data, "--windowed", "540x960", "--trace", trace };
+        var args = new List<string> { "--data-dir", data, "--windowed", "540x960", "--trace", trace, "--trace-frames" };
         args.AddRange(extra);
         var p = Launcher.Start(display, dir, args);
         var win = Launcher.FindWindow(display, p, TimeSpan.FromSeconds(20));
         if (win == null)
         {
-            string why = p.HasExited ? $"the program ended with code {p.ExitCode}: {p.StandardError.ReadToEnd()}" : "no window within 20 s";
+            string why = p.HasExited ? $"the program ended with code {p.ExitCode}: {p.StandardError.ReadToEnd()}"
+                : "no window within 20 s";
             try { if (!p.HasExited) p.Kill(true); } catch (InvalidOperationException) { }
             p.Dispose();
             throw new Xunit.Sdk.XunitException("the game window did not appear: " + why);
@@ -77,55 +63,58 @@ public sealed class GameSession : IDisposable
 
     // ---- the trace ---------------------------------------------------------------------------
 
-    /// <summary>Every trace line written so far.</summary>
-    public IReadOnlyList<TraceEvent> Events { get { ReadTrace(); return events; } }
+    /// <summary>Every trace line written so far, but for the frames shown.</summary>
+    public IReadOnlyList<TraceEvent> Events => trace.Events;
 
     /// <summary>The number of lines so far: a mark to wait for later lines from.</summary>
     public int Mark() => Events.Count;
 
-    private void ReadTrace()
-    {
-        if (!File.Exists(TracePath)) return;
-        using var f = new FileStream(TracePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (f.Length <= traceRead) return;
-        f.Seek(traceRead, SeekOrigin.Begin);
-        using var r = new StreamReader(f);
-        var text = partial + r.ReadToEnd();
-        traceRead = f.Length;
-        var lines = text.Split('\n');
-        // the last piece may be a line the program is still writing
-        partial = lines[^1];
-        for (int i = 0; i < lines.Length - 1; i++)
-        {
-            if (lines[i].Length == 0) continue;
-            var root = JsonDocument.Parse(lines[i]).RootElement.Clone();
-            events.Add(new TraceEvent(root.GetProperty("frame").GetInt32(), root.GetProperty("event").GetString()!, root));
-        }
-    }
-
     /// <summary>Waits for the first line after <paramref name="after"/> that matches, and gives its index.</summary>
     public int WaitFor(Func<TraceEvent, bool> match, string what, int after = 0, double seconds = 15)
     {
-        var sw = Stopwatch.StartNew();
-        while (true)
+        int found = -1;
+        bool Seen()
         {
             var ev = Events;
-            for (int i = after; i < ev.Count; i++) if (match(ev[i])) return i;
-            if (game.HasExited) throw Fail($"the game ended (code {game.ExitCode}) before {what}");
-            if (sw.Elapsed.TotalSeconds > seconds) throw Fail($"no {what} within {seconds} s");
-            Thread.Sleep(40);
+            for (int i = after; i < ev.Count; i++) if (match(ev[i])) { found = i; return true; }
+            return false;
         }
+        if (Poll.Until(Seen, TimeSpan.FromSeconds(seconds), game, everyMs: 40)) return found;
+        throw Fail(game.HasExited ? $"the game ended (code {game.ExitCode}) before {what}"
+            : $"no {what} within {seconds} s");
     }
 
-    public int WaitForState(string to, int after = 0, double seconds = 15) => WaitFor(e => e.IsState(to), $"state {to}", after, seconds);
-    public int WaitForOpen(string popup, int after = 0, double seconds = 10) => WaitFor(e => e.IsOpen(popup), $"{popup} opening", after, seconds);
-    public int WaitForClose(string popup, int after = 0, double seconds = 10) => WaitFor(e => e.IsClose(popup), $"{popup} closing", after, seconds);
+    public int WaitForState(string to, int after = 0, double seconds = 15) =>
+        WaitFor(e => e.IsState(to), $"state {to}", after, seconds);
+    public int WaitForOpen(string popup, int after = 0, double seconds = 10) =>
+        WaitFor(e => e.IsOpen(popup), $"{popup} opening", after, seconds);
+    public int WaitForClose(string popup, int after = 0, double seconds = 10) =>
+        WaitFor(e => e.IsClose(popup), $"{popup} closing", after, seconds);
 
-    /// <summary>Lets the program run for a while and gives the lines it wrote meanwhile.</summary>
+    /// <summary>
+    /// Waits until the screen shows the game <paramref name="after"/> seconds of its own time past
+    /// the event at <paramref name="index"/>: what the event changed is drawn, and has had that
+    /// long to move into place.
+    /// </summary>
+    public void Shown(int index, double after = 0) =>
+        ShownAt(Events[index].Frame + TraceFile.Frames(after), $"the picture {after} s after {Events[index]}");
+
+    /// <summary>Lets the game run <paramref name="seconds"/> of its own time; waits until that is shown.</summary>
+    public void RunFor(double seconds) =>
+        ShownAt(Math.Max(0, trace.LastShown) + TraceFile.Frames(seconds), $"{seconds} s of the game's frames");
+
+    private void ShownAt(long frame, string what)
+    {
+        if (trace.WaitShown(frame, game)) return;
+        throw Fail(game.HasExited ? $"the game ended (code {game.ExitCode}) before {what} was on the screen"
+            : $"{what} was not on the screen in time (frame {frame}; the last shown is {trace.LastShown})");
+    }
+
+    /// <summary>Lets the game run <paramref name="seconds"/> of its own time; gives the lines of that time.</summary>
     public List<TraceEvent> During(double seconds)
     {
         int from = Mark();
-        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        RunFor(seconds);
         return Events.Skip(from).ToList();
     }
 
@@ -235,7 +224,8 @@ internal static class Launcher
     public static Process Start(string display, string workDir, IEnumerable<string> args) =>
         GameProcess.Start(display, workDir, null, args.ToArray());
 
-    public static string? FindWindow(string display, Process game, TimeSpan within) => GameProcess.FindWindow(display, game, within)?.Trim();
+    public static string? FindWindow(string display, Process game, TimeSpan within) =>
+        GameProcess.FindWindow(display, game, within)?.Trim();
 
     public static string XDo(string display, params string[] args) => GameProcess.XDo(display, args);
 
@@ -244,7 +234,12 @@ internal static class Launcher
     /// <summary>Runs another X client (ImageMagick's import) to its end.</summary>
     public static void Run(string exe, string display, params string[] args)
     {
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(exe)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;

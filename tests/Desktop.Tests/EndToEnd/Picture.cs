@@ -32,7 +32,8 @@ public sealed class Picture
         var a = PlayArea.Fit(Width, Height);
         int x0 = (int)(a.X + r.X * a.Scale), x1 = (int)(a.X + (r.X + r.W) * a.Scale);
         int y1 = (int)(a.Y + a.Height - r.Y * a.Scale), y0 = (int)(a.Y + a.Height - (r.Y + r.H) * a.Scale);
-        return (Math.Clamp(x0, 0, Width), Math.Clamp(y0, 0, Height), Math.Clamp(x1, 0, Width), Math.Clamp(y1, 0, Height));
+        return (Math.Clamp(x0, 0, Width), Math.Clamp(y0, 0, Height), Math.Clamp(x1, 0, Width),
+            Math.Clamp(y1, 0, Height));
     }
 
     private IEnumerable<int> Offsets(Region r)
@@ -62,11 +63,15 @@ public sealed class Picture
         return n == 0 ? 0 : (double)hit / n;
     }
 
-    /// <summary>The share of the region within <paramref name="tolerance"/> of a colour "#RRGGBB" on every channel.</summary>
+    /// <summary>
+    /// The share of the region within <paramref name="tolerance"/> of a colour "#RRGGBB" on every channel.
+    /// </summary>
     public double ShareNear(Region r, string hex, int tolerance = 40)
     {
-        int cr = Convert.ToInt32(hex.Substring(1, 2), 16), cg = Convert.ToInt32(hex.Substring(3, 2), 16), cb = Convert.ToInt32(hex.Substring(5, 2), 16);
-        return Share(r, (pr, pg, pb) => Math.Abs(pr - cr) <= tolerance && Math.Abs(pg - cg) <= tolerance && Math.Abs(pb - cb) <= tolerance);
+        int cr = Convert.ToInt32(hex.Substring(1, 2), 16), cg = Convert.ToInt32(hex.Substring(3, 2), 16),
+            cb = Convert.ToInt32(hex.Substring(5, 2), 16);
+        return Share(r, (pr, pg, pb) => Math.Abs(pr - cr) <= tolerance && Math.Abs(pg - cg) <= tolerance
+            && Math.Abs(pb - cb) <= tolerance);
     }
 
     /// <summary>The night sky: dark, with blue the strongest channel.</summary>
@@ -80,7 +85,9 @@ public sealed class Picture
         return n == 0 ? 0 : sum / (3.0 * n);
     }
 
-    /// <summary>The share of the region's pixels that differ clearly from the same pixels of <paramref name="other"/>.</summary>
+    /// <summary>
+    /// The share of the region's pixels that differ clearly from the same pixels of <paramref name="other"/>.
+    /// </summary>
     public double Changed(Picture other, Region r)
     {
         if (other.Width != Width || other.Height != Height) return 1;
@@ -88,7 +95,10 @@ public sealed class Picture
         foreach (int k in Offsets(r))
         {
             n++;
-            if (Math.Abs(rgba[k] - other.rgba[k]) + Math.Abs(rgba[k + 1] - other.rgba[k + 1]) + Math.Abs(rgba[k + 2] - other.rgba[k + 2]) > 48) diff++;
+            if (
+                Math.Abs(rgba[k] - other.rgba[k]) + Math.Abs(rgba[k + 1] - other.rgba[k + 1]) + Math.Abs(
+                rgba[k + 2] - other.rgba[k + 2]) > 48)
+                diff++;
         }
         return n == 0 ? 0 : (double)diff / n;
     }

@@ -24,14 +24,15 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
     private GameSession Start(string name, StoreFile? store = null, params string[] extra)
     {
         var d = Path.Combine(Dir, name);
-        return GameSession.Start(Display(screenshots: true), d, store == null ? null : data => store.Write(data), extra);
+        return GameSession.Start(Display(screenshots: true), d, store == null ? null : data => store.Write(data),
+            extra);
     }
 
     /// <summary>Waits for the title screen and for it to take taps (half a second after it comes).</summary>
     private static int ReachMenu(GameSession g)
     {
         int menu = g.WaitForState("Menu", seconds: 20);
-        Thread.Sleep(800);
+        g.Shown(menu, after: 0.8);
         return menu;
     }
 
@@ -45,52 +46,60 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         return g.WaitForState("GamePlay", ready, 5);
     }
 
-    /// <summary>A popup pops open over a few tenths of a second; its buttons are where they belong after that.</summary>
-    private static void Settle() => Thread.Sleep(700);
+    /// <summary>
+    /// A popup pops open over a few tenths of a second: waits until the screen shows it past that,
+    /// with its buttons where they belong.
+    /// </summary>
+    private static void Settle(GameSession g, int opened) => g.Shown(opened, after: 0.7);
 
     // ---- a first start through a first run -------------------------------------------------
 
     [SkippableTheory]
     [InlineData("mouse")]     // buttons clicked, the ship held with the mouse button
     [InlineData("keyboard")]  // popups closed with Escape, the ship held with Space
-    public void A_first_session_shows_the_splash_menu_how_to_play_a_held_orbit_the_crash_and_the_first_reward(string hands)
+    public void A_first_session_shows_the_splash_menu_how_to_play_a_held_orbit_the_crash_and_the_first_reward(
+        string hands)
     {
         bool mouse = hands == "mouse";
         using var g = Start(hands);
 
         // start-up: the splash, then the title screen; the first-run records are written on the way
-        g.WaitForState("Execute", seconds: 20);
-        // the splash stays for a second and a half; its first frames take a moment to reach the screen
-        Thread.Sleep(400);
+        int execute = g.WaitForState("Execute", seconds: 20);
+        // the splash stays for a second and a half
+        g.Shown(execute, after: 0.2);
         var splash = g.Shot("splash");
         bool splashShown = !g.Events.Any(e => e.IsState("Menu"));
         int menu = ReachMenu(g);
         var states = g.Events.Where(e => e.Kind == "state").ToList();
         Assert.Equal(("None", "Execute"), (states[0].Str("from"), states[0].Str("to")));
         Assert.Equal(("Execute", "Menu"), (states[1].Str("from"), states[1].Str("to")));
-        foreach (var key in new[] { StoreFile.ProfileKey, StoreFile.PilotsKey, StoreFile.ShipsKey, StoreFile.EnginesKey })
+        foreach (var key in new[] { StoreFile.ProfileKey, StoreFile.PilotsKey, StoreFile.ShipsKey,
+            StoreFile.EnginesKey })
             Assert.True(g.Events.Take(menu).Any(e => e.IsStore(key)), $"no first-run write of {key} before the menu");
         var fresh = StoreFile.Read(g.DataDir);
-        Assert.Equal((0, 0, 0, 20000), (fresh.ProfileInt("GamePlay"), fresh.ProfileInt("CurrentStar"), fresh.ProfileInt("HighScore"), fresh.ProfileInt("UsePilot")));
+        Assert.Equal((0, 0, 0, 20000), (fresh.ProfileInt("GamePlay"), fresh.ProfileInt("CurrentStar"),
+            fresh.ProfileInt("HighScore"), fresh.ProfileInt("UsePilot")));
         Assert.Equal(new[] { (20000, false) }, fresh.Owned(StoreFile.PilotsKey));
 
         var title = g.Shot("title");
         Assert.True(title.DistinctColours() > 200, $"the title screen is nearly blank: {title}");
         Assert.True(title.ShareNavy(Whole) > 0.5, $"the title screen is not mostly night sky: {title}");
-        Assert.True(title.ShareNear(Spots.StarCounter, "#FFD54A", 60) > 0.02, $"no gold star in the star counter: {title}");
+        Assert.True(title.ShareNear(Spots.StarCounter, "#FFD54A", 60) > 0.02,
+            $"no gold star in the star counter: {title}");
         if (splashShown)
         {
             // the splash is the flat sky colour with the marks on it; the title screen has its gradient and its buttons
-            Assert.True(splash.ShareNear(Whole, "#0A0F2C", 8) > 0.6, $"the splash is not the plain night sky: {splash}");
+            Assert.True(splash.ShareNear(Whole, "#0A0F2C", 8) > 0.6,
+                $"the splash is not the plain night sky: {splash}");
             Assert.True(title.Changed(splash, Whole) > 0.3, $"the title screen looks like the splash: {title}");
         }
 
         // the first run opens how to play over the game, and time stands still under it
         int play = StartRun(g);
-        g.WaitFor(e => e.IsOpen("PopupTutorial"), "how to play at the first run", play, 5);
-        Settle();
+        Settle(g, g.WaitFor(e => e.IsOpen("PopupTutorial"), "how to play at the first run", play, 5));
         var tutorial = g.Shot("tutorial");
-        Assert.True(tutorial.ShareNear(Spots.TutorialCloseButton, "#2E7BFF", 50) > 0.4, $"no blue close button under how to play: {tutorial}");
+        Assert.True(tutorial.ShareNear(Spots.TutorialCloseButton, "#2E7BFF", 50) > 0.4,
+            $"no blue close button under how to play: {tutorial}");
         Assert.DoesNotContain(g.During(1.0), e => e.Kind == "state");
 
         int mark = g.Mark();
@@ -100,25 +109,26 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         Assert.DoesNotContain(g.Events.Skip(mark), e => e.IsOpen("PopupPause"));
 
         // held: the ship swings round the nearest ring instead of flying into it
-        Thread.Sleep(150);
+        g.RunFor(0.15);
         mark = g.Mark();
         if (mouse) { g.MoveTo(Spots.OpenSky); g.PointerDown(); }
         else { g.Focus(); g.KeyDown("space"); }
         Picture orbit1, orbit2;
         try
         {
-            Thread.Sleep(1000);
+            g.RunFor(1.0);
             orbit1 = g.Shot("orbit-1");
-            Thread.Sleep(700);
+            g.RunFor(0.7);
             orbit2 = g.Shot("orbit-2");
-            Thread.Sleep(600);
+            g.RunFor(0.6);
         }
         finally
         {
             if (mouse) g.PointerUp(); else g.KeyUp("space");
         }
         Assert.DoesNotContain(g.Events.Skip(mark), e => e.Kind == "state");
-        Assert.True(orbit2.Changed(orbit1, Whole) > 0.003, $"nothing moved while the ship was held: {orbit1}, {orbit2}");
+        Assert.True(orbit2.Changed(orbit1, Whole) > 0.003,
+            $"nothing moved while the ship was held: {orbit1}, {orbit2}");
         Assert.True(orbit1.ShareNavy(Whole) > 0.4, $"the run is not drawn on the night sky: {orbit1}");
 
         // let go: off along the tangent into a wall or a ring, and the run is recorded
@@ -126,28 +136,33 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         var run = g.Events[g.WaitFor(e => e.Kind == "run", "the run's record", over, 5)];
         int score = run.Int("score"), stars = run.Int("stars");
         Assert.True(score > 0, $"a run that flew up to a ring scored {score}");
-        Assert.Equal((1, score, score, stars), (run.Int("runs"), run.Int("highScore"), run.Int("totalScore"), run.Int("currentStar")));
-        Thread.Sleep(800);
+        Assert.Equal((1, score, score, stars),
+            (run.Int("runs"), run.Int("highScore"), run.Int("totalScore"), run.Int("currentStar")));
+        g.Shown(over, after: 0.8);
         var crash = g.Shot("game-over");
         Assert.True(crash.Changed(orbit2, Whole) > 0.02, $"the crash looks like the run: {crash}");
 
         // the results hand out the item the first run unlocks: the second pilot
         int reward = g.WaitForState("ResultReward", over, 10);
-        g.WaitForOpen("PopupGetReward", reward, 5);
+        int prize = g.WaitForOpen("PopupGetReward", reward, 5);
         g.WaitFor(e => e.IsStore(StoreFile.PilotsKey), "the unlocked pilot stored", reward, 5);
         var afterRun = StoreFile.Read(g.DataDir);
         Assert.Contains((20001, true), afterRun.Owned(StoreFile.PilotsKey));
-        Assert.Equal((1, score, score, stars), (afterRun.ProfileInt("GamePlay"), afterRun.ProfileInt("HighScore"), afterRun.ProfileInt("TotalScore"), afterRun.ProfileInt("CurrentStar")));
+        Assert.Equal((1, score, score, stars), (afterRun.ProfileInt("GamePlay"), afterRun.ProfileInt("HighScore"),
+            afterRun.ProfileInt("TotalScore"), afterRun.ProfileInt("CurrentStar")));
         Assert.True(afterRun.Profile.GetProperty("PlayTime").GetInt64() > 0, "no play time recorded");
-        Settle();
-        var prize = g.Shot("reward");
-        Assert.True(prize.ShareNear(Spots.RewardTitle, "#FFD54A", 50) > 0.03, $"no gold title on the reward popup: {prize}");
-        Assert.True(prize.ShareNear(Spots.RewardOkButton, "#2E7BFF", 50) > 0.4, $"no blue OK button on the reward popup: {prize}");
+        Settle(g, prize);
+        var prizeShot = g.Shot("reward");
+        Assert.True(prizeShot.ShareNear(Spots.RewardTitle, "#FFD54A", 50) > 0.03,
+            $"no gold title on the reward popup: {prizeShot}");
+        Assert.True(prizeShot.ShareNear(Spots.RewardOkButton, "#2E7BFF", 50) > 0.4,
+            $"no blue OK button on the reward popup: {prizeShot}");
 
         mark = g.Mark();
         if (mouse) g.Tap(Spots.RewardOk); else g.Key("Escape");
         int gone = g.WaitForClose("PopupGetReward", mark, 5);
-        g.WaitFor(e => e.Kind == "state" && e.Str("from") == "ResultReward" && e.Str("to") == "Menu", "the way back to the menu", gone, 5);
+        g.WaitFor(e => e.Kind == "state" && e.Str("from") == "ResultReward" && e.Str("to") == "Menu",
+            "the way back to the menu", gone, 5);
         Assert.DoesNotContain(g.Events.Skip(mark), e => e.Kind == "popup" && e.Str("open") is not null);
         Assert.False(g.HasExited, "the game ended after the results");
     }
@@ -162,16 +177,16 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
 
         int mark = g.Mark();
         g.Tap(Spots.PilotTile);
-        g.WaitForOpen("PopupPilot", mark, 5);
-        Settle();
+        Settle(g, g.WaitForOpen("PopupPilot", mark, 5));
         var first = g.Shot("pilots");
         Assert.True(first.DistinctColours() > 200, $"the pilot screen is nearly blank: {first}");
 
         // the fourth pilot is sold for 30 stars: three steps right of the pilot in use
-        for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionRight); Thread.Sleep(350); }
-        Thread.Sleep(600);
+        for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionRight); g.RunFor(0.35); }
+        g.RunFor(0.6);
         var onSale = g.Shot("pilot-on-sale");
-        Assert.True(onSale.ShareNear(Spots.CollectionActionButton, "#F2B43A", 50) > 0.3, $"no gold buy button under the centred pilot: {onSale}");
+        Assert.True(onSale.ShareNear(Spots.CollectionActionButton, "#F2B43A", 50) > 0.3,
+            $"no gold buy button under the centred pilot: {onSale}");
 
         mark = g.Mark();
         g.Tap(Spots.CollectionAction);
@@ -183,36 +198,37 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         Assert.Equal((70, 20003), (store.ProfileInt("CurrentStar"), store.ProfileInt("UsePilot")));
 
         // the reward popup shows it; closing it comes back to the pilot screen
-        Settle();
+        Settle(g, bought);
         mark = g.Mark();
         g.Tap(Spots.RewardOk);
         g.WaitForClose("PopupGetReward", mark, 5);
-        g.WaitForOpen("PopupPilot", mark, 5);
-        Settle();
+        Settle(g, g.WaitForOpen("PopupPilot", mark, 5));
 
         // back to the start pilot, which is owned: select it
-        for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionLeft); Thread.Sleep(350); }
-        Thread.Sleep(600);
+        for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionLeft); g.RunFor(0.35); }
+        g.RunFor(0.6);
         mark = g.Mark();
         g.Tap(Spots.CollectionAction);
         g.WaitFor(e => e.IsStore(StoreFile.ProfileKey), "the selection stored", mark, 5);
         Assert.Equal(20000, StoreFile.Read(g.DataDir).ProfileInt("UsePilot"));
 
         // and the bought one again
-        for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionRight); Thread.Sleep(350); }
-        Thread.Sleep(600);
+        for (int i = 0; i < 3; i++) { g.Tap(Spots.CollectionRight); g.RunFor(0.35); }
+        g.RunFor(0.6);
         mark = g.Mark();
         g.Tap(Spots.CollectionAction);
         g.WaitFor(e => e.IsStore(StoreFile.ProfileKey), "the second selection stored", mark, 5);
         var selectedShot = g.Shot("pilot-selected");
-        Assert.True(selectedShot.ShareNear(Spots.CollectionActionButton, "#F2B43A", 50) < 0.05, $"the buy button is still shown for a pilot that is owned: {selectedShot}");
+        Assert.True(selectedShot.ShareNear(Spots.CollectionActionButton, "#F2B43A", 50) < 0.05,
+            $"the buy button is still shown for a pilot that is owned: {selectedShot}");
 
         mark = g.Mark();
         g.Tap(Spots.CollectionClose);
         g.WaitForClose("PopupPilot", mark, 5);
         store = StoreFile.Read(g.DataDir);
         Assert.Equal((70, 20003), (store.ProfileInt("CurrentStar"), store.ProfileInt("UsePilot")));
-        Assert.Equal(new[] { 20000, 20001, 20003 }, store.Owned(StoreFile.PilotsKey).Select(o => o.code).OrderBy(c => c));
+        Assert.Equal(new[] { 20000, 20001, 20003 },
+            store.Owned(StoreFile.PilotsKey).Select(o => o.code).OrderBy(c => c));
 
         Quit(g);
     }
@@ -220,7 +236,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
     // ---- languages -------------------------------------------------------------------------
 
     /// <summary>The share of a region taken by light text.</summary>
-    private static double Lettering(Picture p, Picture.Region r) => p.Share(r, (cr, cg, cb) => cr > 190 && cg > 190 && cb > 190);
+    private static double Lettering(Picture p, Picture.Region r) =>
+        p.Share(r, (cr, cg, cb) => cr > 190 && cg > 190 && cb > 190);
 
     [SkippableFact]
     public void Switching_the_language_in_the_settings_redraws_every_text_in_Korean_and_keeps_the_choice()
@@ -231,29 +248,31 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
 
         int mark = g.Mark();
         g.Tap(Spots.SettingsTile);
-        g.WaitForOpen("PopupSetting", mark, 5);
-        Settle();
+        Settle(g, g.WaitForOpen("PopupSetting", mark, 5));
         var english = g.Shot("settings-en");
 
         mark = g.Mark();
         g.Tap(Spots.LanguageRight);
-        g.WaitFor(e => e.IsStore(StoreFile.ProfileKey), "the language stored", mark, 5);
+        int stored = g.WaitFor(e => e.IsStore(StoreFile.ProfileKey), "the language stored", mark, 5);
         Assert.Equal(23, StoreFile.Read(g.DataDir).ProfileInt("LanguageType"));
-        Thread.Sleep(400);
+        g.Shown(stored, after: 0.4);
         var korean = g.Shot("settings-ko");
-        Assert.True(korean.Changed(english, Spots.SettingsTitleText) > 0.03, $"the settings title was not redrawn: {english}, {korean}");
+        Assert.True(korean.Changed(english, Spots.SettingsTitleText) > 0.03,
+            $"the settings title was not redrawn: {english}, {korean}");
         // Hangul drawn, not left out: the title still has its light lettering
         double ko = Lettering(korean, Spots.SettingsTitleText), en = Lettering(english, Spots.SettingsTitleText);
-        Assert.True(ko > 0.01 && ko > en * 0.25, $"no lettering in the Korean settings title ({ko:F3}, English {en:F3}): {korean}");
+        Assert.True(ko > 0.01 && ko > en * 0.25,
+            $"no lettering in the Korean settings title ({ko:F3}, English {en:F3}): {korean}");
 
         mark = g.Mark();
         g.Tap(Spots.SettingsClose);
-        g.WaitForClose("PopupSetting", mark, 5);
-        Thread.Sleep(500);
+        g.Shown(g.WaitForClose("PopupSetting", mark, 5), after: 0.5);
         var titleKorean = g.Shot("title-ko");
-        Assert.True(titleKorean.Changed(titleEnglish, Spots.MenuColumn) > 0.01, $"the menu's labels stayed as they were: {titleKorean}");
+        Assert.True(titleKorean.Changed(titleEnglish, Spots.MenuColumn) > 0.01,
+            $"the menu's labels stayed as they were: {titleKorean}");
         double menuKo = Lettering(titleKorean, Spots.MenuColumn), menuEn = Lettering(titleEnglish, Spots.MenuColumn);
-        Assert.True(menuKo > menuEn * 0.5, $"little lettering on the Korean menu ({menuKo:F3}, English {menuEn:F3}): {titleKorean}");
+        Assert.True(menuKo > menuEn * 0.5,
+            $"little lettering on the Korean menu ({menuKo:F3}, English {menuEn:F3}): {titleKorean}");
     }
 
     /// <summary>
@@ -272,14 +291,13 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
         mark = g.WaitForState("GamePlay", mark, 10);
         g.Key("Escape");
         mark = g.WaitForOpen("PopupPause", mark, 5);
-        Settle();
+        Settle(g, mark);
         g.Key("Down");
         g.Key("Return");
         mark = g.WaitForState("Menu", mark, 10);
-        Thread.Sleep(700);
+        g.Shown(mark, after: 0.7);
         g.Key("Escape");
-        g.WaitForOpen("PopupText", mark, 5);
-        Settle();
+        Settle(g, g.WaitForOpen("PopupText", mark, 5));
         g.Key("Right");
         g.Key("Return");
         var code = g.WaitForExit(15);
@@ -293,8 +311,7 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
     {
         int mark = g.Mark();
         g.Key("Escape");
-        g.WaitForOpen("PopupText", mark, 5);
-        Settle();
+        Settle(g, g.WaitForOpen("PopupText", mark, 5));
         g.Tap(Spots.TextYes);
         var code = g.WaitForExit(15);
         Assert.True(code != null, "the program did not end after Yes");
@@ -311,18 +328,18 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
 
         int mark = g.Mark();
         g.Key("Escape");
-        g.WaitForOpen("PopupText", mark, 5);
-        Settle();
+        Settle(g, g.WaitForOpen("PopupText", mark, 5));
         var asking = g.Shot("quit-asked");
-        Assert.True(asking.Changed(title, Spots.TextPanel) > 0.3, $"no message box in the middle of the screen: {asking}");
-        Assert.True(asking.Brightness(new Picture.Region(0, 0, 720, 300)) < title.Brightness(new Picture.Region(0, 0, 720, 300)),
+        Assert.True(asking.Changed(title, Spots.TextPanel) > 0.3,
+            $"no message box in the middle of the screen: {asking}");
+        Assert.True(asking.Brightness(new Picture.Region(0, 0, 720, 300)) < title.Brightness(new Picture.Region(0, 0,
+            720, 300)),
             $"the screen behind the message box is not dimmed: {asking}");
 
         // No: the box goes, the game stays on the title screen
         mark = g.Mark();
         g.Tap(Spots.TextNo);
-        g.WaitForClose("PopupText", mark, 5);
-        Thread.Sleep(500);
+        g.Shown(g.WaitForClose("PopupText", mark, 5), after: 0.5);
         Assert.False(g.HasExited, "No ended the program");
         Assert.Equal("Menu", g.CurrentState);
 
@@ -348,22 +365,26 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
                 ArgumentList = { "-name", "rwfocus", "-geometry", "160x60+0+0", "another program" },
                 Environment = { ["DISPLAY"] = g.Display },
             })!;
-            string? win = null;
-            for (int i = 0; i < 50 && win == null; i++)
-            {
-                win = Launcher.XDo(g.Display, "search", "--onlyvisible", "--classname", "rwfocus").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-                if (win == null) Thread.Sleep(100);
-            }
+            var win = Poll.For(() => Launcher.XDo(g.Display, "search", "--onlyvisible", "--classname", "rwfocus")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), TimeSpan.FromSeconds(5));
             if (win != null)
             {
                 Launcher.XDo(g.Display, "windowfocus", win.Trim());
-                return new Ending(() => { try { other.Kill(); other.WaitForExit(2000); } catch (InvalidOperationException) { } other.Dispose(); });
+                return new Ending(() =>
+                    {
+                        try { other.Kill(); other.WaitForExit(2000); }
+                        catch (InvalidOperationException)
+                        {
+                        }
+                        other.Dispose();
+                    });
             }
             try { other.Kill(); } catch (InvalidOperationException) { }
             other.Dispose();
         }
         // no second program to hand the focus to: give it to the screen itself
-        var root = Launcher.XDo(g.Display, "search", "--maxdepth", "0", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        var root = Launcher.XDo(g.Display, "search", "--maxdepth", "0", "").Split('\n',
+            StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         Assert.False(string.IsNullOrEmpty(root), "no root window found");
         Launcher.XDo(g.Display, "windowfocus", root!.Trim());
         return new Ending(() => { });
@@ -378,7 +399,8 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
     [InlineData("back key", "back key")]
     [InlineData("focus loss", "resume button")]
     [InlineData("back key", "menu button")]
-    public void A_run_pauses_on_the_back_key_and_on_focus_loss_stands_still_and_resumes_or_leaves_unrecorded(string pause, string leave)
+    public void A_run_pauses_on_the_back_key_and_on_focus_loss_stands_still_and_resumes_or_leaves_unrecorded(
+        string pause, string leave)
     {
         using var g = Start(pause.Replace(' ', '-') + "-" + leave.Replace(' ', '-'), StoreFile.Returning(runs: 3));
         ReachMenu(g);
@@ -398,8 +420,10 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
             var still = g.During(2.5);
             Assert.DoesNotContain(still, e => e.Kind == "state" || e.Kind == "run");
             var paused = g.Shot("paused");
-            Assert.True(paused.ShareNear(Spots.PauseResumeButton, "#2E7BFF", 50) > 0.4, $"no blue resume button on the pause popup: {paused}");
-            Assert.True(paused.Brightness(new Picture.Region(0, 0, 720, 300)) < running.Brightness(new Picture.Region(0, 0, 720, 300)),
+            Assert.True(paused.ShareNear(Spots.PauseResumeButton, "#2E7BFF", 50) > 0.4,
+                $"no blue resume button on the pause popup: {paused}");
+            Assert.True(paused.Brightness(new Picture.Region(0, 0, 720, 300)) < running.Brightness(new Picture.Region(0,
+                0, 720, 300)),
                 $"the run behind the pause popup is not dimmed: {paused}");
 
             if (elsewhere != null)
@@ -424,10 +448,11 @@ public sealed class PlayerTests(DisplayFixture display) : EndToEndTest(display, 
                 // straight back to the title screen; the run left is not counted
                 int menu = g.WaitForState("Menu", mark, 5);
                 Assert.Equal("GamePlay", g.Events[menu].Str("from"));
-                Assert.DoesNotContain(g.During(1.0).Concat(g.Events.Skip(mark)), e => e.Kind == "run" || e.IsState("GameOver"));
+                Assert.DoesNotContain(g.During(1.0).Concat(g.Events.Skip(mark)),
+                    e => e.Kind == "run" || e.IsState("GameOver"));
                 Assert.Equal(3, StoreFile.Read(g.DataDir).ProfileInt("GamePlay"));
                 // and the title screen takes a new run
-                Thread.Sleep(300);
+                g.RunFor(0.3);
                 StartRun(g);
                 return;
             }

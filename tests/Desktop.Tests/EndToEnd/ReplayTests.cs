@@ -20,11 +20,13 @@ public sealed class ReplayTests(DisplayFixture display) : EndToEndTest(display, 
         return (p.ExitCode, o.Result, e.Result);
     }
 
-    /// <summary>A run flown in the window: Space held now and then, a pause on the back key, Space held while paused, then the crash.</summary>
+    /// <summary>
+    /// A run flown in the window: Space held now and then, a pause
+    /// on the back key, Space held while paused, then the crash.
+    /// </summary>
     private (string file, int score) FlyARun(GameSession g)
     {
-        g.WaitForState("Menu", seconds: 20);
-        Thread.Sleep(800);
+        g.Shown(g.WaitForState("Menu", seconds: 20), after: 0.8);
         int mark = g.Mark();
         g.Tap(Spots.OpenSky);
         int play = g.WaitForState("GamePlay", mark, 8);
@@ -32,6 +34,7 @@ public sealed class ReplayTests(DisplayFixture display) : EndToEndTest(display, 
         int p = g.Mark();
         g.Key("Escape");
         g.WaitForOpen("PopupPause", p, 5);
+        // the holds are the player's input: wall time, as a finger would keep them
         g.KeyDown("space");
         Thread.Sleep(300);
         g.KeyUp("space");
@@ -48,7 +51,8 @@ public sealed class ReplayTests(DisplayFixture display) : EndToEndTest(display, 
         int over = g.WaitForState("GameOver", play, 30);
         int run = g.WaitFor(e => e.Kind == "run", "the run's record", over - 1, 5);
         g.WaitFor(e => e.Kind == "replay" && e.Str("action") == "kept", "the run's recording", over - 1, 5);
-        var last = Directory.GetFiles(Path.Combine(g.DataDir, "replays", "last"), "*.rwr").OrderBy(f => f, StringComparer.Ordinal).Last();
+        var last = Directory.GetFiles(Path.Combine(g.DataDir, "replays", "last"), "*.rwr").OrderBy(f => f,
+            StringComparer.Ordinal).Last();
         return (last, g.Events[run].Int("score"));
     }
 
@@ -57,7 +61,8 @@ public sealed class ReplayTests(DisplayFixture display) : EndToEndTest(display, 
     {
         string file;
         int score;
-        using (var g = GameSession.Start(Display(), Path.Combine(Dir, "fly"), data => StoreFile.Returning(runs: 3).Write(data)))
+        using (var g = GameSession.Start(Display(), Path.Combine(Dir, "fly"),
+            data => StoreFile.Returning(runs: 3).Write(data)))
             (file, score) = FlyARun(g);
         var rec = RunRecording.FromBytes(File.ReadAllBytes(file));
         Assert.Contains(rec.Events, e => e.Kind == TapeEventKind.PauseOn);
@@ -66,7 +71,8 @@ public sealed class ReplayTests(DisplayFixture display) : EndToEndTest(display, 
         var (code, stdout, stderr) = Program("--verify", file);
         Assert.True(code == 0, $"exit {code}: {stdout} {stderr}");
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(new[] { $"score: {score}", $"stars: {rec.Stars}", $"frames: {rec.Frames}", "result: match" }, lines);
+        Assert.Equal(new[] { $"score: {score}", $"stars: {rec.Stars}", $"frames: {rec.Frames}", "result: match" },
+            lines);
 
         rec.Score += 10;
         var changed = Path.Combine(Dir, "changed.rwr");
@@ -90,7 +96,8 @@ public sealed class ReplayTests(DisplayFixture display) : EndToEndTest(display, 
     {
         string file;
         string data;
-        using (var g = GameSession.Start(Display(), Path.Combine(Dir, "first"), d => StoreFile.Returning(runs: 3).Write(d)))
+        using (var g = GameSession.Start(Display(), Path.Combine(Dir, "first"),
+            d => StoreFile.Returning(runs: 3).Write(d)))
         {
             (file, _) = FlyARun(g);
             data = g.DataDir;
@@ -113,12 +120,13 @@ public sealed class ReplayTests(DisplayFixture display) : EndToEndTest(display, 
         int watch = w.WaitFor(e => e.Kind == "replay" && e.Str("action") == "watch", "the replay", 0, 25);
         Assert.Equal(rec.Score, w.Events[watch].Int("score"));
         int play = w.WaitForState("GamePlay", watch, 5);
-        Thread.Sleep(500);
+        w.Shown(play, after: 0.5);
         var shot = w.Shot("replay");
         Assert.True(shot.ShareNear(new Picture.Region(40, 50, 640, 90), "#2E7BFF", 60) > 0.2, $"no replay bar: {shot}");
         int menu = w.WaitForState("Menu", play, 10 + rec.Frames / 60.0);
         Assert.DoesNotContain(w.Events.Skip(watch), e => e.Kind == "run" || e.IsState("ResultReward"));
-        Assert.Equal(kept, Directory.GetFiles(Path.Combine(w.DataDir, "replays"), "*", SearchOption.AllDirectories).Length);
+        Assert.Equal(kept,
+            Directory.GetFiles(Path.Combine(w.DataDir, "replays"), "*", SearchOption.AllDirectories).Length);
         Assert.Equal(store, File.ReadAllText(Path.Combine(w.DataDir, "store.json")));
         Assert.True(menu > play);
     }

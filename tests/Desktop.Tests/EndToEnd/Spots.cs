@@ -10,9 +10,13 @@ public static class Spots
     public readonly record struct P(float X, float Y);
 
     // title screen
-    /// <summary>Open sky right of the menu column, between the loadout panel (370 and up) and the call to play (258 and down).</summary>
+    /// <summary>
+    /// Open sky right of the menu column, between the loadout panel (370 and up) and the call to play (258 and down).
+    /// </summary>
     public static readonly P OpenSky = new(440, 320);
-    /// <summary>The menu column starts at 24, 1144 (top left); tiles of 116 every 128, the pilot tile is the third.</summary>
+    /// <summary>
+    /// The menu column starts at 24, 1144 (top left); tiles of 116 every 128, the pilot tile is the third.
+    /// </summary>
     public static readonly P PilotTile = new(24 + 64, 1144 - 58 - 2 * 128);
     public static readonly P SettingsTile = new(24 + 64, 1144 - 58);
     /// <summary>The menu column with the tiles' icons and labels.</summary>
@@ -27,7 +31,9 @@ public static class Spots
     // settings: panel 660 × 1200 in the middle (bottom at 40, top at 1240)
     /// <summary>The title's words (its icon is left of them).</summary>
     public static readonly Picture.Region SettingsTitleText = new(170, 1240 - 58 - 36, 440, 72);
-    /// <summary>The language row, the sixth, is centred 568 below the top; its right arrow 54 in from the row's right end.</summary>
+    /// <summary>
+    /// The language row, the sixth, is centred 568 below the top; its right arrow 54 in from the row's right end.
+    /// </summary>
     public static readonly P LanguageRight = new(660 - 54, 1240 - 568);
     public static readonly P SettingsClose = new(360, 40 + 62);
 

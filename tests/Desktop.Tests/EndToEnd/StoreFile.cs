@@ -33,8 +33,10 @@ public sealed class StoreFile
     {
         var root = new JsonObject
         {
-            ["strings"] = new JsonObject(Strings.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)JsonValue.Create(kv.Value)))),
-            ["ints"] = new JsonObject(Ints.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)JsonValue.Create(kv.Value)))),
+            ["strings"] = new JsonObject(Strings.Select(kv => KeyValuePair.Create(kv.Key,
+                (JsonNode?)JsonValue.Create(kv.Value)))),
+            ["ints"] = new JsonObject(Ints.Select(kv => KeyValuePair.Create(kv.Key,
+                (JsonNode?)JsonValue.Create(kv.Value)))),
         };
         File.WriteAllText(Path.Combine(dataDir, FileName), root.ToJsonString(), new UTF8Encoding(false));
     }
@@ -44,7 +46,9 @@ public sealed class StoreFile
 
     public int ProfileInt(string field) => Profile.GetProperty(field).GetInt32();
 
-    /// <summary>Codes of the owned items under one key, in the order they were obtained, with their new marks.</summary>
+    /// <summary>
+    /// Codes of the owned items under one key, in the order they were obtained, with their new marks.
+    /// </summary>
     public List<(int code, bool isNew)> Owned(string key)
     {
         var list = new List<(int, bool)>();
@@ -76,7 +80,8 @@ public sealed class StoreFile
             ["TotalStar"] = stars,
         };
         s.Strings[ProfileKey] = profile.ToJsonString();
-        var pilots = runs > 0 ? "[{\"CODE\":20000,\"ICON_NEW\":false},{\"CODE\":20001,\"ICON_NEW\":false}]" : "[{\"CODE\":20000,\"ICON_NEW\":false}]";
+        var pilots = runs > 0 ? "[{\"CODE\":20000,\"ICON_NEW\":false},{\"CODE\":20001,\"ICON_NEW\":false}]"
+            : "[{\"CODE\":20000,\"ICON_NEW\":false}]";
         s.Strings[PilotsKey] = "{\"itemdata\":" + pilots + "}";
         s.Strings[ShipsKey] = "{\"itemdata\":[{\"CODE\":30000,\"ICON_NEW\":false}]}";
         s.Strings[EnginesKey] = "{\"itemdata\":[{\"CODE\":40000,\"ICON_NEW\":false}]}";

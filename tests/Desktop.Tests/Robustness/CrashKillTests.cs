@@ -29,13 +29,16 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
 
     /// <summary>The records that may only grow.</summary>
-    private sealed record Records(int GamePlay, int TotalScore, int HighScore, int TotalStar, long PlayTime, string[] Pilots, string[] Ships, string[] Engines)
+    private sealed record Records(int GamePlay, int TotalScore, int HighScore, int TotalStar, long PlayTime,
+        string[] Pilots, string[] Ships, string[] Engines)
     {
         public static readonly Records None = new(0, 0, 0, 0, 0, [], [], []);
-        public bool SameAs(Records o) => GamePlay == o.GamePlay && TotalScore == o.TotalScore && TotalStar == o.TotalStar
+        public bool SameAs(Records o) =>
+            GamePlay == o.GamePlay && TotalScore == o.TotalScore && TotalStar == o.TotalStar
             && Pilots.Length == o.Pilots.Length && Ships.Length == o.Ships.Length && Engines.Length == o.Engines.Length;
         public override string ToString() =>
-            $"runs {GamePlay}, total {TotalScore}, best {HighScore}, stars {TotalStar}, owned {Pilots.Length}/{Ships.Length}/{Engines.Length}";
+            $"runs {GamePlay}, total {TotalScore}, best {HighScore}, stars {TotalStar}, owned " +
+            $"{Pilots.Length}/{Ships.Length}/{Engines.Length}";
     }
 
     /// <summary>Reads the store the way a fresh start would, failing on anything that is not whole.</summary>
@@ -46,7 +49,10 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
         var text = File.ReadAllText(path);
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text); }
-        catch (JsonException e) { throw new Xunit.Sdk.XunitException($"life {life}: the store does not parse ({e.Message}):\n{text}"); }
+        catch (JsonException e)
+        {
+            throw new Xunit.Sdk.XunitException($"life {life}: the store does not parse ({e.Message}):\n{text}");
+        }
         using (doc)
         {
             var root = doc.RootElement;
@@ -54,7 +60,8 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
             var strings = root.GetProperty("strings");
             Assert.Equal(JsonValueKind.Object, root.GetProperty("ints").ValueKind);
             foreach (var p in strings.EnumerateObject())
-                Assert.False(p.Name.Contains(".unreadable-", StringComparison.Ordinal), $"life {life}: a record was set aside as unreadable: {p.Name}");
+                Assert.False(p.Name.Contains(".unreadable-", StringComparison.Ordinal),
+                    $"life {life}: a record was set aside as unreadable: {p.Name}");
 
             int Int(JsonElement o, string name) => o.GetProperty(name).GetInt32();
             var r = Records.None;
@@ -75,35 +82,57 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
             {
                 if (!strings.TryGetProperty(key, out var t)) return [];
                 using var list = JsonDocument.Parse(t.GetString()!);
-                return list.RootElement.GetProperty("itemdata").EnumerateArray().Select(e => e.GetProperty("CODE").GetInt32().ToString()).ToArray();
+                return list.RootElement.GetProperty("itemdata").EnumerateArray()
+                    .Select(e => e.GetProperty("CODE").GetInt32().ToString()).ToArray();
             }
-            return r with { Pilots = Owned("data_pilot.dat"), Ships = Owned("data_ship.dat"), Engines = Owned("data_engine.dat") };
+            return r with
+            {
+                Pilots = Owned("data_pilot.dat"),
+                Ships = Owned("data_ship.dat"),
+                Engines = Owned("data_engine.dat")
+            };
         }
     }
 
-    /// <summary>Every other whole-file record the program keeps (game services, saved games, window, reminder, recorded runs) reads too.</summary>
+    /// <summary>
+    /// Every other whole-file record the program keeps (game services,
+    /// saved games, window, reminder, recorded runs) reads too.
+    /// </summary>
     private static void CheckOtherFiles(string data, int life)
     {
         foreach (var f in Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories))
         {
             var name = Path.GetFileName(f);
-            Assert.False(name.Contains(".unreadable-", StringComparison.Ordinal), $"life {life}: the store had to be set aside: {name}");
+            Assert.False(name.Contains(".unreadable-", StringComparison.Ordinal),
+                $"life {life}: the store had to be set aside: {name}");
             // the runs' recordings and the ghost's paths are whole files too
-            if (name.EndsWith(ReplayStore.EXT, StringComparison.Ordinal) || name.EndsWith(ReplayStore.TRACK_EXT, StringComparison.Ordinal))
+            if (name.EndsWith(ReplayStore.EXT, StringComparison.Ordinal)
+                || name.EndsWith(ReplayStore.TRACK_EXT, StringComparison.Ordinal))
             {
                 try
                 {
-                    if (name.EndsWith(ReplayStore.EXT, StringComparison.Ordinal)) RunRecording.FromBytes(File.ReadAllBytes(f));
+                    if (name.EndsWith(ReplayStore.EXT, StringComparison.Ordinal))
+                        RunRecording.FromBytes(File.ReadAllBytes(f));
                     else GhostTrack.Decode(File.ReadAllBytes(f));
                 }
-                catch (RecordingFormatException e) { throw new Xunit.Sdk.XunitException($"life {life}: {Path.GetRelativePath(data, f)} is broken ({e.Message})"); }
+                catch (RecordingFormatException e)
+                {
+                    throw new Xunit.Sdk.XunitException(
+                        $"life {life}: {Path.GetRelativePath(data, f)} is broken ({e.Message})");
+                }
                 continue;
             }
-            bool json = name.EndsWith(".json", StringComparison.Ordinal) || (name.EndsWith(".dat", StringComparison.Ordinal) && Path.GetFileName(Path.GetDirectoryName(f)) == "saves");
+            bool json = name.EndsWith(".json", StringComparison.Ordinal)
+                || (name.EndsWith(".dat", StringComparison.Ordinal)
+                && Path.GetFileName(Path.GetDirectoryName(f)) == "saves");
             if (!json) continue;
             var text = File.ReadAllText(f);
             try { using var _ = JsonDocument.Parse(text); }
-            catch (JsonException e) { throw new Xunit.Sdk.XunitException($"life {life}: {Path.GetRelativePath(data, f)} is broken ({e.Message}):\n{text}"); }
+            catch (JsonException e)
+            {
+                throw new Xunit.Sdk.XunitException(
+                    $"life {life}: {Path.GetRelativePath(data, f)} is broken ({e.Message}):\n{text}");
+            }
         }
     }
 
@@ -114,7 +143,8 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
     public void Killed_at_random_moments_the_program_keeps_whole_records_that_never_go_back()
     {
         Skip.If(display.Display == null, display.Why);
-        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed (apt-get install xdotool); the runs need clicks to end quickly");
+        Skip.IfNot(GameProcess.HasXdotool,
+            "xdotool is not installed (apt-get install xdotool); the runs need clicks to end quickly");
         var total = Stopwatch.StartNew();
         var players = Enumerable.Range(1, Sequences).Select(n => Task.Run(() => Play(n))).ToArray();
         try { Task.WaitAll(players); }
@@ -130,7 +160,8 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
         var data = Path.Combine(dir, $"data-{player}");
         Directory.CreateDirectory(data);
         // a player past the first-run tutorial, so runs end and get recorded within a short life
-        File.WriteAllText(Path.Combine(data, KeyValueStore.FileName), "{\"strings\":{},\"ints\":{\"PREF_TUTORIAL\":1}}\n");
+        File.WriteAllText(Path.Combine(data, KeyValueStore.FileName),
+            "{\"strings\":{},\"ints\":{\"PREF_TUTORIAL\":1}}\n");
 
         var rnd = new Random(20240611 + player);
         var prev = Records.None;
@@ -144,7 +175,8 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
             double shortLife = 0.3 + rnd.NextDouble() * 2.7;
             double afterRun = rnd.NextDouble() * 3.0;
             var trace = Path.Combine(dir, $"trace-{player}-{life}.jsonl");
-            var args = new List<string> { "--data-dir", data, "--windowed", "540x960", "--seed", life.ToString(), "--trace", trace };
+            var args = new List<string> { "--data-dir", data, "--windowed", "540x960", "--seed", life.ToString(),
+                "--trace", trace };
             if (autoplay) args.Add("--autoplay");
 
             using var game = GameProcess.Start(display.Display, dir, null, args.ToArray());
@@ -152,13 +184,14 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
             var se = game.StandardError.ReadToEndAsync();
             var started = Stopwatch.StartNew();
             using var stopClicks = new CancellationTokenSource();
-            var clicker = autoplay ? Task.CompletedTask : Task.Run(() => GameProcess.Click(display.Display!, game, stopClicks.Token));
+            var clicker = autoplay ? Task.CompletedTask
+                : Task.Run(() => GameProcess.Click(display.Display!, game, stopClicks.Token));
 
             if (toRun)
             {
-                while (started.Elapsed < TimeSpan.FromSeconds(20) && !game.HasExited
-                       && !GameProcess.ReadShared(trace).Contains("\"event\":\"run\"", StringComparison.Ordinal))
-                    Thread.Sleep(20);
+                Poll.Until(() => GameProcess.ReadShared(trace).Contains("\"event\":\"run\"", StringComparison.Ordinal),
+                    TimeSpan.FromSeconds(20), game, everyMs: 20);
+                // the kill's moment is what the test draws lots for: real time, not the game's
                 Thread.Sleep(TimeSpan.FromSeconds(afterRun));
             }
             else
@@ -172,7 +205,8 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
             stopClicks.Cancel();
             clicker.Wait();
             string where = $"player {player}, life {life}";
-            Assert.False(ranOut, $"{where}: the program ended by itself before it was killed (code {game.ExitCode}):\n{se.Result}");
+            Assert.False(ranOut,
+                $"{where}: the program ended by itself before it was killed (code {game.ExitCode}):\n{se.Result}");
             if (GameProcess.ReadShared(trace).Contains("\"event\":\"run\"", StringComparison.Ordinal)) runLives++;
 
             var now = ReadStore(data, life);
@@ -182,7 +216,8 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
             NotBack(where, "best score", prev.HighScore, now.HighScore);
             NotBack(where, "stars earned", prev.TotalStar, now.TotalStar);
             NotBack(where, "play time", prev.PlayTime, now.PlayTime);
-            foreach (var (kind, before, after) in new[] { ("pilots", prev.Pilots, now.Pilots), ("ships", prev.Ships, now.Ships), ("engines", prev.Engines, now.Engines) })
+            foreach (var (kind, before, after) in new[] { ("pilots", prev.Pilots, now.Pilots),
+                ("ships", prev.Ships, now.Ships), ("engines", prev.Engines, now.Engines) })
             {
                 var lost = before.Except(after).ToArray();
                 Assert.True(lost.Length == 0, $"{where}: owned {kind} lost: {string.Join(", ", lost)}");
@@ -192,7 +227,8 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
         }
 
         // the test only means something if the kills fell among real saves
-        Assert.True(changedLives >= 5, $"player {player}: the records changed in only {changedLives} of {LivesEach} lives");
+        Assert.True(changedLives >= 5,
+            $"player {player}: the records changed in only {changedLives} of {LivesEach} lives");
         var errors = GameProcess.LogLines(data, "error");
         Assert.True(errors.Count == 0, $"player {player}: errors in the log:\n" + string.Join('\n', errors.Take(5)));
 
@@ -200,6 +236,7 @@ public sealed class CrashKillTests : IClassFixture<OwnDisplay>, IDisposable
         var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--exit-after", "2.5");
         Assert.True(r.ExitCode == 0, $"player {player}: exit code {r.ExitCode}\n{r.Stderr}");
         Assert.Equal(prev.GamePlay, ReadStore(data, LivesEach + 1).GamePlay);
-        return $"player {player}: a run was recorded in {runLives} lives, the records changed in {changedLives}; last: {prev}";
+        return $"player {player}: a run was recorded in {runLives} lives, " +
+            $"the records changed in {changedLives}; last: {prev}";
     }
 }

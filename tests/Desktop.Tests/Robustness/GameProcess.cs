@@ -10,9 +10,11 @@ internal static class GameProcess
     /// <summary>The program as the desktop project built it, next to this test's own build.</summary>
     public static string ProgramDll() => SmokeTests.ProgramDll();
 
-    public static Process Start(string? display, string workDir, IReadOnlyDictionary<string, string>? env, params string[] args)
+    public static Process Start(string? display, string workDir, IReadOnlyDictionary<string, string>? env,
+        params string[] args)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host
+            ? host : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -30,7 +32,8 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the program to its end (or kills it after <paramref name="timeoutMs"/>).</summary>
-    public static Result Run(string? display, string workDir, IReadOnlyDictionary<string, string>? env, int timeoutMs, params string[] args)
+    public static Result Run(string? display, string workDir, IReadOnlyDictionary<string, string>? env, int timeoutMs,
+        params string[] args)
     {
         using var p = Start(display, workDir, env, args);
         var so = p.StandardOutput.ReadToEndAsync();
@@ -44,7 +47,11 @@ internal static class GameProcess
     /// <summary>Asks the program to stop (SIGTERM), as a service manager or a logout would.</summary>
     public static void Terminate(Process game)
     {
-        using var k = Process.Start(new ProcessStartInfo("kill") { UseShellExecute = false, ArgumentList = { "-TERM", game.Id.ToString() } })!;
+        using var k = Process.Start(new ProcessStartInfo("kill")
+        {
+            UseShellExecute = false,
+            ArgumentList = { "-TERM", game.Id.ToString() }
+        })!;
         k.WaitForExit();
     }
 
@@ -61,7 +68,12 @@ internal static class GameProcess
 
     public static string XDo(string display, params string[] args)
     {
-        var psi = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo("/usr/bin/xdotool")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
@@ -72,17 +84,9 @@ internal static class GameProcess
     }
 
     /// <summary>The game's window, once it is on the screen; null if it did not come within the time.</summary>
-    public static string? FindWindow(string display, Process game, TimeSpan within)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < within && !game.HasExited)
-        {
-            var w = XDo(display, "search", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (!string.IsNullOrEmpty(w)) return w;
-            Thread.Sleep(100);
-        }
-        return null;
-    }
+    public static string? FindWindow(string display, Process game, TimeSpan within) =>
+        Poll.For(() => XDo(display, "search", "--onlyvisible", "--pid", game.Id.ToString())
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), within, game);
 
     /// <summary>
     /// A player who keeps clicking the open field below the menu of a 540 x 960 window: starts runs
@@ -101,5 +105,6 @@ internal static class GameProcess
 
     /// <summary>Lines of a log file at one level ("error", "warn").</summary>
     public static List<string> LogLines(string dataDir, string level) =>
-        ReadShared(Path.Combine(dataDir, "ringwing.log")).Split('\n').Where(l => l.Contains($"[{level}]", StringComparison.Ordinal)).ToList();
+        ReadShared(Path.Combine(dataDir, "ringwing.log")).Split('\n').Where(l => l.Contains($"[{level}]",
+            StringComparison.Ordinal)).ToList();
 }

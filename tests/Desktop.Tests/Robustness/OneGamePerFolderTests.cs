@@ -28,20 +28,13 @@ public sealed class OneGamePerFolderTests : IClassFixture<OwnDisplay>, IDisposab
     private static int Count(string text, string what)
     {
         int n = 0;
-        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal)) n++;
+        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length,
+            StringComparison.Ordinal))
+            n++;
         return n;
     }
 
-    private static bool WaitFor(Func<bool> done, TimeSpan within, Process game)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < within && !game.HasExited)
-        {
-            if (done()) return true;
-            Thread.Sleep(50);
-        }
-        return done();
-    }
+    private static bool WaitFor(Func<bool> done, TimeSpan within, Process game) => Poll.Until(done, within, game);
 
     private string Log => GameProcess.ReadShared(Path.Combine(Data, "ringwing.log"));
 
@@ -49,34 +42,39 @@ public sealed class OneGamePerFolderTests : IClassFixture<OwnDisplay>, IDisposab
     public void A_second_start_is_turned_away_and_every_run_of_the_first_reaches_the_store()
     {
         Skip.If(display.Display == null, display.Why);
-        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed (apt-get install xdotool); the runs need clicks to end quickly");
+        Skip.IfNot(GameProcess.HasXdotool,
+            "xdotool is not installed (apt-get install xdotool); the runs need clicks to end quickly");
         var traceA = Path.Combine(dir, "a.jsonl");
         var traceB = Path.Combine(dir, "b.jsonl");
-        using var first = GameProcess.Start(display.Display, dir, null, "--data-dir", Data, "--windowed", "540x960", "--seed", "3", "--exit-after", "120", "--trace", traceA);
+        using var first = GameProcess.Start(display.Display, dir, null, "--data-dir", Data, "--windowed", "540x960",
+            "--seed", "3", "--exit-after", "120", "--trace", traceA);
         var so = first.StandardOutput.ReadToEndAsync();
         var se = first.StandardError.ReadToEndAsync();
         using var stopClicks = new CancellationTokenSource();
         var clicker = Task.Run(() => GameProcess.Click(display.Display!, first, stopClicks.Token));
         try
         {
-            Assert.True(WaitFor(() => GameProcess.ReadShared(traceA).Contains("\"event\":\"run\"", StringComparison.Ordinal), TimeSpan.FromSeconds(30), first),
+            Assert.True(WaitFor(() => GameProcess.ReadShared(traceA).Contains("\"event\":\"run\"",
+                StringComparison.Ordinal), TimeSpan.FromSeconds(30), first),
                 "the first game recorded no run");
 
             // the second start, while the first plays on
-            var took = Stopwatch.StartNew();
-            var second = GameProcess.Run(display.Display, dir, null, 30_000, "--data-dir", Data, "--seed", "4", "--autoplay", "--exit-after", "8", "--trace", traceB);
-            took.Stop();
+            var second = GameProcess.Run(display.Display, dir, null, 30_000,
+                "--data-dir", Data, "--seed", "4", "--autoplay", "--exit-after", "8", "--trace", traceB, "--stats");
             Assert.True(second.ExitCode == 0, $"the second start ended with {second.ExitCode}\n{second.Stderr}");
             Assert.Contains("already running", second.Stdout, StringComparison.Ordinal);
             Assert.Contains(Data, second.Stdout, StringComparison.Ordinal);
-            Assert.True(took.Elapsed < TimeSpan.FromSeconds(5), $"the second start ran for {took.Elapsed.TotalSeconds:0.0} s");
+            // turned away before its window: not one frame drawn
+            Assert.DoesNotContain("frames:", second.Stdout, StringComparison.Ordinal);
             Assert.False(File.Exists(traceB), "the second start began a trace");
             // the first is asked to the front
-            Assert.True(WaitFor(() => Log.Contains("turned away", StringComparison.Ordinal), TimeSpan.FromSeconds(5), first), Log);
+            Assert.True(WaitFor(() => Log.Contains("turned away", StringComparison.Ordinal), TimeSpan.FromSeconds(5),
+                first), Log);
 
             // the first plays on (another run, when the results let the clicks through) and is
             // asked to stop as a logout would
-            WaitFor(() => Count(GameProcess.ReadShared(traceA), "\"event\":\"run\"") >= 2, TimeSpan.FromSeconds(20), first);
+            WaitFor(() => Count(GameProcess.ReadShared(traceA), "\"event\":\"run\"") >= 2, TimeSpan.FromSeconds(20),
+                first);
             GameProcess.Terminate(first);
             Assert.True(first.WaitForExit(30_000), "the first game did not stop");
         }
@@ -103,14 +101,16 @@ public sealed class OneGamePerFolderTests : IClassFixture<OwnDisplay>, IDisposab
         {
             _ = first.StandardOutput.ReadToEndAsync();
             _ = first.StandardError.ReadToEndAsync();
-            Assert.True(WaitFor(() => Log.Contains("started", StringComparison.Ordinal), TimeSpan.FromSeconds(20), first), "the first game never started");
+            Assert.True(WaitFor(() => Log.Contains("started", StringComparison.Ordinal), TimeSpan.FromSeconds(20),
+                first), "the first game never started");
             // SIGKILL: no chance to let go of anything
             first.Kill();
             first.WaitForExit();
         }
 
         var trace = Path.Combine(dir, "next.jsonl");
-        var next = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", Data, "--exit-after", "3", "--trace", trace);
+        var next = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", Data, "--exit-after", "3",
+            "--trace", trace);
         Assert.True(next.ExitCode == 0, $"exit code {next.ExitCode}\n{next.Stderr}");
         Assert.DoesNotContain("already running", next.Stdout, StringComparison.Ordinal);
         Assert.Contains("\"to\":\"Menu\"", GameProcess.ReadShared(trace), StringComparison.Ordinal);

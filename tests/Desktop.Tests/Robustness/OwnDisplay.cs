@@ -21,8 +21,14 @@ public sealed class OwnDisplay : IDisposable
         {
             // the server takes the first free display itself and names it on its output, so two
             // fixtures starting at once never end up on one screen
-            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1600x1200x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var psi = new ProcessStartInfo(exe)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1600x1200x24", "-nolisten", "tcp" })
+                psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
@@ -37,7 +43,8 @@ public sealed class OwnDisplay : IDisposable
             p.Dispose();
         }
         if (!string.IsNullOrEmpty(current)) { Display = current; return; }
-        Why = File.Exists(exe) ? "Xvfb could not be started" : "no DISPLAY is set and /usr/bin/Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)";
+        Why = File.Exists(exe) ? "Xvfb could not be started"
+            : "no DISPLAY is set and /usr/bin/Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)";
     }
 
     public void Dispose()

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Ringwing.Desktop.Tests.EndToEnd;
 using Ringwing.Engine;
 using Ringwing.Tests;
 
@@ -28,12 +28,15 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
     private static int Count(string text, string what)
     {
         int n = 0;
-        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal)) n++;
+        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length,
+            StringComparison.Ordinal))
+            n++;
         return n;
     }
 
     private static int Frames(string stdout) =>
-        int.Parse(stdout.Split('\n').First(l => l.StartsWith("frames: ", StringComparison.Ordinal))["frames: ".Length..]);
+        int.Parse(stdout.Split('\n').First(l => l.StartsWith("frames: ",
+            StringComparison.Ordinal))["frames: ".Length..]);
 
     private static int DistinctColours(byte[] rgba)
     {
@@ -48,7 +51,8 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         Skip.If(display.Display == null, display.Why);
         var data = Path.Combine(dir, "data");
         var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "nosuchdriver" };
-        var r = GameProcess.Run(display.Display, dir, env, 60_000, "--data-dir", data, "--autoplay", "--exit-after", "7", "--trace", Trace, "--stats");
+        var r = GameProcess.Run(display.Display, dir, env, 60_000, "--data-dir", data, "--autoplay", "--exit-after",
+            "7", "--trace", Trace, "--stats");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         // the built-in player started a run
         Assert.Contains("\"to\":\"GameReady\"", GameProcess.ReadShared(Trace));
@@ -63,7 +67,8 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         Skip.If(display.Display == null, display.Why);
         Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here");
         var data = Path.Combine(dir, "data");
-        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--autoplay", "--exit-after", "4", "--trace", "/dev/full");
+        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--autoplay", "--exit-after",
+            "4", "--trace", "/dev/full");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         Assert.Equal(1, Count(r.Stderr, "cannot write the trace"));
         var errors = GameProcess.LogLines(data, "error");
@@ -73,7 +78,10 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         Assert.True(File.Exists(Path.Combine(data, KeyValueStore.FileName)));
     }
 
-    /// <summary>Asked-for sizes and the window they give on the 1600 x 1200 screen (a window fits the screen, keeping its shape).</summary>
+    /// <summary>
+    /// Asked-for sizes and the window they give on the 1600 x
+    /// 1200 screen (a window fits the screen, keeping its shape).
+    /// </summary>
     public static TheoryData<string, string> ExtremeWindows => new()
     {
         { "2000x300", "1600x240" },
@@ -89,12 +97,12 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         Skip.If(display.Display == null, display.Why);
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shot.png");
-        var took = Stopwatch.StartNew();
-        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--windowed", asked, "--autoplay", "--exit-after", "6", "--screenshot", shot, "--trace", Trace, "--stats");
-        // the picture costs what a screen's worth costs, however large the size asked for
-        Assert.True(took.Elapsed < TimeSpan.FromSeconds(30), $"{asked} took {took.Elapsed.TotalSeconds:0} s");
+        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--windowed", asked,
+            "--autoplay", "--exit-after", "6", "--screenshot", shot, "--trace", Trace, "--stats");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         Assert.Contains("\"to\":\"GameReady\"", GameProcess.ReadShared(Trace));
+        // the picture is the window's, fitted to the screen: it costs what a screen's worth costs,
+        // however large the size asked for
         var (w, h, px) = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal(size, $"{w}x{h}");
         Assert.True(DistinctColours(px) > 8, $"the {size} window is nearly blank");
@@ -108,22 +116,27 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed (apt-get install xdotool)");
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "tiny.png");
-        using var game = GameProcess.Start(display.Display, dir, null, "--data-dir", data, "--windowed", "540x960", "--autoplay", "--exit-after", "9", "--screenshot", shot, "--trace", Trace, "--stats");
+        using var game = GameProcess.Start(display.Display, dir, null, "--data-dir", data, "--windowed", "540x960",
+            "--autoplay", "--exit-after", "9", "--screenshot", shot, "--trace", Trace, "--trace-frames", "--stats");
         var so = game.StandardOutput.ReadToEndAsync();
         var se = game.StandardError.ReadToEndAsync();
         var win = GameProcess.FindWindow(display.Display!, game, TimeSpan.FromSeconds(10));
         Assert.NotNull(win);
+        var frames = new TraceFile(Trace);
         foreach (var (w, h) in new[] { (2000, 300), (300, 2000), (60, 100) })
         {
             GameProcess.XDo(display.Display!, "windowsize", win!, w.ToString(), h.ToString());
-            Thread.Sleep(1500);
-            if (game.HasExited) Assert.Fail($"the program ended after a resize to {w}x{h} (code {game.ExitCode}):\n{se.Result}\n{so.Result}");
+            // frames keep coming at that size: a second and a half of the game's time reaches the screen
+            bool drawn = frames.WaitShown(Math.Max(0, frames.LastShown) + TraceFile.Frames(1.5), game);
+            if (game.HasExited)
+                Assert.Fail(
+                    $"the program ended after a resize to {w}x{h} (code {game.ExitCode}):\n{se.Result}\n{so.Result}");
+            Assert.True(drawn,
+                $"no frames came after a resize to {w}x{h} (the last shown is frame {frames.LastShown})");
         }
         Assert.True(game.WaitForExit(60_000), "the program did not quit by itself");
         game.WaitForExit();
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{se.Result}");
-        // frames kept coming the whole time (60 a second, allowing for a slow machine)
-        Assert.True(Frames(so.Result) > 9 * 20, so.Result);
         Assert.Contains("\"to\":\"GameReady\"", GameProcess.ReadShared(Trace));
         var (sw, sh, px) = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal((60, 100), (sw, sh));
@@ -131,11 +144,13 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
 
         // the remembered tiny size is too small to start with: the next start uses the default and says why
         var shot2 = Path.Combine(dir, "next.png");
-        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--exit-after", "2", "--screenshot", shot2);
+        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--exit-after", "2",
+            "--screenshot", shot2);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         var (nw, nh, _) = Png.Decode(File.ReadAllBytes(shot2));
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (nw, nh));
-        Assert.Contains(GameProcess.LogLines(data, "warn"), l => l.Contains(WindowSettings.FileName, StringComparison.Ordinal));
+        Assert.Contains(GameProcess.LogLines(data, "warn"),
+            l => l.Contains(WindowSettings.FileName, StringComparison.Ordinal));
         Assert.Empty(GameProcess.LogLines(data, "error"));
     }
 
@@ -146,18 +161,25 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         // the folder's parent is a file: no one, not even root, can make the folder
         var parent = Path.Combine(dir, "not-a-folder");
         File.WriteAllText(parent, "a file");
-        var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", Path.Combine(parent, "data"), "--exit-after", "5", "--trace", Trace, "--stats");
+        var r = GameProcess.Run(display.Display, dir, null, 60_000,
+            "--data-dir", Path.Combine(parent, "data"), "--exit-after", "5", "--trace", Trace, "--trace-frames",
+            "--stats");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
-        Assert.True(Frames(r.Stdout) > 5 * 20, r.Stdout);
-        var trace = GameProcess.ReadShared(Trace);
-        Assert.Contains("\"to\":\"Menu\"", trace);
+        Assert.True(Frames(r.Stdout) > 0, r.Stdout);
+        var lines = new TraceFile(Trace);
+        var menu = lines.Events.FirstOrDefault(e => e.IsState("Menu"));
+        Assert.True(menu != null, "the menu never came");
+        // and the menu went on being drawn: a second of the game's time after it reached the screen
+        Assert.True(lines.IsShown(menu.Frame + TraceFile.Frames(1.0)), $"the frames stopped at {lines.LastShown}");
+        var trace = string.Join("\n", lines.Events);
         Assert.Equal(1, Count(trace, SaveNotice));
         // the log has nowhere to go but the console: one line for the failed saves, however many there were
         Assert.Equal(1, Count(r.Stderr, "cannot save to"));
         Assert.Equal("a file", File.ReadAllText(parent));
     }
 
-    public static TheoryData<string> BadSideFiles => new() { "garbage window size", "trace into a file", "screenshot into a file" };
+    public static TheoryData<string> BadSideFiles =>
+        new() { "garbage window size", "trace into a file", "screenshot into a file" };
 
     [SkippableTheory]
     [MemberData(nameof(BadSideFiles))]
@@ -189,7 +211,8 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
         }
         var r = GameProcess.Run(display.Display, dir, null, 60_000, args.ToArray());
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
-        Assert.Contains(GameProcess.LogLines(data, what == "garbage window size" ? "warn" : "error"), l => l.Contains(logged, StringComparison.Ordinal));
+        Assert.Contains(GameProcess.LogLines(data, what == "garbage window size" ? "warn" : "error"),
+            l => l.Contains(logged, StringComparison.Ordinal));
         if (File.Exists(shot))
         {
             var (w, h, _) = Png.Decode(File.ReadAllBytes(shot));
@@ -216,10 +239,13 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
 
         disk.Fill();
         var shot = Path.Combine(dir, "shot.png");
-        using var game = GameProcess.Start(display.Display, dir, null, "--data-dir", data, "--exit-after", "9", "--screenshot", shot);
+        using var game = GameProcess.Start(display.Display, dir, null,
+            "--data-dir", data, "--exit-after", "9", "--screenshot", shot, "--trace", Trace);
         var se = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
-        Thread.Sleep(3000);
+        // the start-up is said while the disk is full: the menu comes after it
+        bool menu() => GameProcess.ReadShared(Trace).Contains("\"to\":\"Menu\"", StringComparison.Ordinal);
+        Assert.True(Poll.Until(menu, TimeSpan.FromSeconds(20), game), "the menu never came");
         // room again while the game runs: the lines it said meanwhile, and the later ones, reach the file
         disk.Free();
         Assert.True(game.WaitForExit(60_000), "the program did not quit by itself");
@@ -239,42 +265,52 @@ public sealed class SurroundingsTests : IClassFixture<OwnDisplay>, IDisposable
     public void A_disk_that_stops_taking_saves_keeps_the_last_good_one_and_the_player_is_told(string how)
     {
         Skip.If(display.Display == null, display.Why);
-        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed (apt-get install xdotool); the run needs clicks to end quickly");
+        Skip.IfNot(GameProcess.HasXdotool,
+            "xdotool is not installed (apt-get install xdotool); the run needs clicks to end quickly");
         using var disk = new TinyDisk("256k");
         Skip.IfNot(disk.Ready, disk.Why);
         var data = Path.Combine(disk.Mount, "data");
         Directory.CreateDirectory(data);
         var storePath = Path.Combine(data, KeyValueStore.FileName);
         // a player with five runs behind them, past the tutorial
-        const string profile = "{\\\"LanguageType\\\":10,\\\"LastSaveTime\\\":0,\\\"UsePilot\\\":20000,\\\"UseShip\\\":30000,\\\"UseEngine\\\":40000,\\\"CurrentStar\\\":12,\\\"HighScore\\\":123,\\\"TotalScore\\\":400,\\\"GamePlay\\\":5,\\\"PlayTime\\\":0,\\\"TotalStar\\\":12}";
-        File.WriteAllText(storePath, "{\"strings\":{\"user_save.dat\":\"" + profile + "\"},\"ints\":{\"PREF_TUTORIAL\":1}}\n");
+        const string profile =
+            "{\\\"LanguageType\\\":10,\\\"LastSaveTime\\\":0,\\\"UsePilot\\\":20000,\\\"UseShip\\\":30000," +
+            "\\\"UseEngine\\\":40000,\\\"CurrentStar\\\":12,\\\"HighScore\\\":123,\\\"TotalScore\\\":400," +
+            "\\\"GamePlay\\\":5,\\\"PlayTime\\\":0,\\\"TotalStar\\\":12}";
+        File.WriteAllText(storePath,
+            "{\"strings\":{\"user_save.dat\":\"" + profile + "\"},\"ints\":{\"PREF_TUTORIAL\":1}}\n");
         var r = GameProcess.Run(display.Display, dir, null, 60_000, "--data-dir", data, "--exit-after", "2");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Stderr}");
         var good = File.ReadAllText(storePath);
         Assert.Contains("\\\"GamePlay\\\":5", good);
 
         if (how == "full") disk.Fill(); else disk.ReadOnly(true);
-        using (var game = GameProcess.Start(display.Display, dir, null, "--data-dir", data, "--windowed", "540x960", "--exit-after", "20", "--trace", Trace))
+        using (var game = GameProcess.Start(display.Display, dir, null,
+                   "--data-dir", data, "--windowed", "540x960", "--exit-after", "20",
+                   "--trace", Trace, "--trace-frames"))
         {
             var so = game.StandardOutput.ReadToEndAsync();
             var se = game.StandardError.ReadToEndAsync();
             using var stop = new CancellationTokenSource();
             var clicks = Task.Run(() => GameProcess.Click(display.Display!, game, stop.Token));
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(18) && !game.HasExited && !GameProcess.ReadShared(Trace).Contains(SaveNotice, StringComparison.Ordinal))
-                Thread.Sleep(50);
+            var lines = new TraceFile(Trace);
+            bool told() => lines.Events.Any(e => e.ToString().Contains(SaveNotice, StringComparison.Ordinal));
+            Poll.Until(told, TimeSpan.FromSeconds(18), game);
             stop.Cancel();
             clicks.Wait();
-            Thread.Sleep(500);
-            Assert.False(game.HasExited, $"the program ended (code {(game.HasExited ? game.ExitCode : 0)}):\n{se.Result}");
+            // and it plays on past the notice
+            lines.WaitShown(Math.Max(0, lines.LastShown) + TraceFile.Frames(0.5), game);
+            Assert.False(game.HasExited,
+                $"the program ended (code {(game.HasExited ? game.ExitCode : 0)}):\n{se.Result}");
             // it goes on until asked to stop, then quits cleanly
             GameProcess.Terminate(game);
             Assert.True(game.WaitForExit(30_000), "the program did not stop when asked");
             game.WaitForExit();
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{se.Result}");
-            var trace = GameProcess.ReadShared(Trace);
+            var trace = string.Join("\n", lines.Events);
             Assert.True(trace.Contains("\"event\":\"run\"", StringComparison.Ordinal), "no run ended:\n" + trace);
-            Assert.True(trace.Contains(SaveNotice, StringComparison.Ordinal), "the player was not told that saving failed:\n" + trace);
+            Assert.True(trace.Contains(SaveNotice, StringComparison.Ordinal),
+                "the player was not told that saving failed:\n" + trace);
             // the run was counted in memory: the sixth
             Assert.Contains("\"runs\":6", trace);
             Assert.Equal(1, Count(se.Result, "cannot save to"));

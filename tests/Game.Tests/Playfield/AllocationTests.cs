@@ -13,15 +13,17 @@ public class AllocationTests
     public AllocationTests(ITestOutputHelper output) { this.output = output; }
 
     [Theory]
-    [InlineData(7)] // a long first run (past a score of 600), then many short ones
-    [InlineData(3)]
-    public void NoPlayFrameAllocatesAfterWarmUpAndRunEndsStaySmall(int seed)
+    [InlineData(7, false)] // a long first run (past a score of 600), then many short ones
+    [InlineData(3, false)]
+    // a new player's: the how-to-play card opens at the start of every run until its box is ticked
+    [InlineData(7, true)]
+    public void NoPlayFrameAllocatesAfterWarmUpAndRunEndsStaySmall(int seed, bool howToPlayEveryRun)
     {
         using var game = new GameFixture(new GameSetup
         {
             Seed = seed,
             Autoplay = true,
-            TutorialSeen = true,
+            TutorialSeen = !howToPlayEveryRun,
             BeforeBoot = g =>
             {
                 g.World.Audio.Recorder = null; // the test's own list of clips would grow
