@@ -15,6 +15,7 @@ public class SplashTimeTests
         double got = RingwingGame.SplashSecondsLeft(sinceStart, onScreen);
         Assert.Equal(left, got, 3);
         Assert.True(onScreen + got >= 0.7 - 1e-9, $"on the screen only {onScreen + got} s");
-        Assert.True(sinceStart + got <= Math.Max(1.1, sinceStart + Math.Max(0, 0.7 - onScreen)) + 1e-9, $"ends {sinceStart + got} s after the start");
+        double latest = Math.Max(1.1, sinceStart + Math.Max(0, 0.7 - onScreen));
+        Assert.True(sinceStart + got <= latest + 1e-9, $"ends {sinceStart + got} s after the start");
     }
 }
