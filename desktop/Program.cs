@@ -35,7 +35,9 @@ public static class Program
                 + (asked ? "; its window was asked to come to the front." : "; switch to its window."));
             return 0;
         }
-        if (held == DataFolderLock.Outcome.Unavailable) Log.Warn($"the data folder {cl.DataDir} cannot be locked ({why}); a second copy of the game on it would not be stopped");
+        if (held == DataFolderLock.Outcome.Unavailable)
+            Log.Warn($"the data folder {cl.DataDir} cannot be locked ({why}); " +
+                "a second copy of the game on it would not be stopped");
 
         RingwingGame? game = null;
         Task<FrontRequests?>? front = null;
@@ -45,10 +47,18 @@ public static class Program
             var g = game;
             // a second start is answered from the moment the first frame is up
             var dataDir = cl.DataDir;
-            if (folderLock != null) g.FirstFrameShown += () => front = Task.Run(() => FrontRequests.Listen(dataDir, g.RequestFront));
-            // Ctrl+C or a stop request quits like closing the window: saves, then a clean exit; a second one ends at once
-            using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = !g.StopRequested; g.RequestStop(); });
-            using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = !g.StopRequested; g.RequestStop(); });
+            if (folderLock != null)
+                g.FirstFrameShown += () => front = Task.Run(() => FrontRequests.Listen(dataDir, g.RequestFront));
+            // Ctrl+C or a stop request quits like closing the window:
+            // saves, then a clean exit; a second one ends at once
+            using var sigint =
+                System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                System.Runtime.InteropServices.PosixSignal.SIGINT,
+                c => { c.Cancel = !g.StopRequested; g.RequestStop(); });
+            using var sigterm =
+                System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                System.Runtime.InteropServices.PosixSignal.SIGTERM,
+                c => { c.Cancel = !g.StopRequested; g.RequestStop(); });
             game.Run();
         }
         catch (Exception e) when (IsNoGraphics(e))
@@ -60,7 +70,8 @@ public static class Program
         {
             Log.ToConsole = false;
             Log.Error($"Ringwing stopped on an unexpected error: {e}");
-            Console.Error.WriteLine($"Ringwing stopped on an unexpected error: {e.GetType().Name}: {FirstLine(e.Message)}");
+            Console.Error.WriteLine(
+                $"Ringwing stopped on an unexpected error: {e.GetType().Name}: {FirstLine(e.Message)}");
             Console.Error.WriteLine(e.StackTrace);
             return 1;
         }
@@ -97,7 +108,8 @@ public static class Program
             if (!info.Exists) { Console.Error.WriteLine($"Ringwing: {path}: no such file"); return 2; }
             if (info.Length > VerifyLimits.Default.MaxBytes)
             {
-                Console.Error.WriteLine($"Ringwing: {path}: the file is larger than a recording may be ({info.Length} bytes)");
+                Console.Error.WriteLine(
+                    $"Ringwing: {path}: the file is larger than a recording may be ({info.Length} bytes)");
                 return 2;
             }
             bytes = File.ReadAllBytes(path);
@@ -136,8 +148,10 @@ public static class Program
             if (x is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException) return true;
             var m = x.Message ?? "";
             if (m.Contains("OpenGL", StringComparison.OrdinalIgnoreCase) || m.Contains("GLX", StringComparison.Ordinal)
-                || m.Contains("video device", StringComparison.OrdinalIgnoreCase) || m.Contains("SDL_Init", StringComparison.Ordinal)
-                || m.Contains("No available video", StringComparison.OrdinalIgnoreCase) || m.Contains("display", StringComparison.OrdinalIgnoreCase))
+                || m.Contains("video device", StringComparison.OrdinalIgnoreCase)
+                    || m.Contains("SDL_Init", StringComparison.Ordinal)
+                || m.Contains("No available video", StringComparison.OrdinalIgnoreCase)
+                    || m.Contains("display", StringComparison.OrdinalIgnoreCase))
                 return true;
         }
         return false;

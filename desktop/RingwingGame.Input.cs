@@ -58,7 +58,8 @@ public sealed partial class RingwingGame
         if (TakeKey(XKeys.Up)) down |= EKeys.Up;
         if (TakeKey(XKeys.Down)) down |= EKeys.Down;
         if (TakeKey(XKeys.Enter)) down |= EKeys.Enter;
-        if (TakeKey(XKeys.Tab)) down |= keys.IsKeyDown(XKeys.LeftShift) || keys.IsKeyDown(XKeys.RightShift) ? EKeys.Previous : EKeys.Next;
+        if (TakeKey(XKeys.Tab))
+            down |= keys.IsKeyDown(XKeys.LeftShift) || keys.IsKeyDown(XKeys.RightShift) ? EKeys.Previous : EKeys.Next;
         if (TakeKey(XKeys.PageUp)) down |= EKeys.PageLeft;
         if (TakeKey(XKeys.PageDown)) down |= EKeys.PageRight;
         if (keyWentDown[(int)XKeys.Space]) down |= EKeys.Space; // the pointer takes it too

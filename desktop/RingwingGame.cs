@@ -156,7 +156,10 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         // composed characters (an input method's Hangul too); control characters come as keys
-        Window.TextInput += (_, e) => { if (!char.IsControl(e.Character) && typed.Length < MaxTypedPerFrame) typed.Append(e.Character); };
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character) && typed.Length < MaxTypedPerFrame) typed.Append(e.Character);
+        };
         watchingMouse = Sdl.WatchMouseButtons();
         base.Initialize();
         if (cl.Fullscreen) SetFullscreen(true);
@@ -165,7 +168,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         renderer = new Renderer(GraphicsDevice);
-        if (!Directory.Exists(assetRoot)) Log.Error($"the game's pictures, fonts and sounds are missing: no folder {assetRoot}");
+        if (!Directory.Exists(assetRoot))
+            Log.Error($"the game's pictures, fonts and sounds are missing: no folder {assetRoot}");
         UpdateArea();
         // the splash is the first thing on screen: its pictures are ready before the first frame
         TakeOpening();
@@ -206,10 +210,12 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         renderer.FallbackFont = world.Resources.Load<Engine.Font>("Fonts/GodoB");
         renderer.SideBackdrop = world.Resources.Load<Sprite>("Images/Background/sky");
         renderer.WarmFont(renderer.FallbackFont);
-        if (renderer.FallbackFont == null) Log.Warn("the Korean font Fonts/GodoB is missing; texts without a font are not drawn");
+        if (renderer.FallbackFont == null)
+            Log.Warn("the Korean font Fonts/GodoB is missing; texts without a font are not drawn");
         var icon = world.Resources.Load<Sprite>("Images/UI/app_icon");
         if (icon != null) WindowIcon.Set(Window.Handle, icon);
-        Log.Info($"window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}");
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}, {GraphicsDevice.Adapter.Description}");
         // what happened to the window while the scene was being built
         if (paused) Guard.Run("pausing", () => world.ApplicationPause(true));
         return true;
@@ -238,7 +244,9 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
             catch (Exception e) { Log.Warn($"could not switch vertical sync: {e.Message}"); }
             finally { resizing = false; }
         }
-        if (!paceSet) Log.Info($"frames: vertical sync {(vsync ? "on" : "off")}, {(cap > 0 ? $"at most {cap} a second" : "no limit")}; the game steps 60 times a second");
+        if (!paceSet)
+            Log.Info($"frames: vertical sync {(vsync ? "on" : "off")}, " +
+                $"{(cap > 0 ? $"at most {cap} a second" : "no limit")}; the game steps 60 times a second");
         paceSet = true;
     }
 
@@ -284,7 +292,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         {
             splashTimed = true;
             if (w.Splash.Duration > 0f)
-                splashEndsAt = age + (w.Splash.Duration = (float)SplashSecondsLeft(age, age - Stats.FirstFrameMs / 1000.0));
+                splashEndsAt =
+                    age + (w.Splash.Duration = (float)SplashSecondsLeft(age, age - Stats.FirstFrameMs / 1000.0));
         }
         // the splash keeps to the clock on the wall: frames too slow to catch up on (a busy
         // machine) would otherwise stretch it
@@ -294,7 +303,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
             w.Splash.Duration = (float)Math.Min(w.Splash.Duration, w.Splash.Elapsed + left);
         }
         // links the desktop could not open are told to the game before the frame runs
-        if (desktopHost!.HasOutcomes) Guard.Run("telling how a link opened", reportOpenedAction ??= desktopHost.ReportOpened);
+        if (desktopHost!.HasOutcomes)
+            Guard.Run("telling how a link opened", reportOpenedAction ??= desktopHost.ReportOpened);
         // input is taken only when a step runs, so a key or click in a frame without one waits for the next
         var autoplay = GameApp.Autoplay;
         // a replay watched at 2x or 4x runs that many steps for each one (read again after every
@@ -345,7 +355,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         if (!ready)
         {
             renderer!.SplashOnly = true;
-            drawOpeningAction ??= () => openingSplash.DrawAlone(renderer!, new System.Numerics.Vector2(PlayArea.CanvasWidth, area.CanvasHeight));
+            drawOpeningAction ??= () => openingSplash.DrawAlone(renderer!,
+                new System.Numerics.Vector2(PlayArea.CanvasWidth, area.CanvasHeight));
             if (!Guard.Run("drawing the splash", drawOpeningAction)) renderer.Abandon();
             base.Draw(gameTime);
             return;
@@ -353,8 +364,10 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         var w = world!;
         bool splash = w.Splash.IsStarted && !w.Splash.IsFinished;
         renderer!.SplashOnly = splash;
-        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!, clock.Alpha))) renderer.Abandon();
-        if (splash || !sceneWarmQueued || renderer.WarmPending > 0 || !startupCollected) Guard.Run("warming up", warmAction ??= WarmUp);
+        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!, clock.Alpha)))
+            renderer.Abandon();
+        if (splash || !sceneWarmQueued || renderer.WarmPending > 0 || !startupCollected)
+            Guard.Run("warming up", warmAction ??= WarmUp);
         else if (GC.GetTotalAllocatedBytes() - allocatedAtCollection > GarbageLimit) CollectOutsidePlay();
         if (lastFrame && cl.ScreenshotPath != null && !screenshotTaken) SaveBackBuffer(cl.ScreenshotPath);
         base.Draw(gameTime);
@@ -436,7 +449,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         // what the splash did not get to goes on a little at a time in later frames
         r.WarmStep(w.Splash.IsStarted && !w.Splash.IsFinished ? SplashWarmMs : LaterWarmMs);
         var state = GameManager.GetGameState();
-        if (!startupCollected && uiWarmQueued && ((r.WarmPending == 0 && state == GameState.Menu) || state == GameState.GameReady))
+        if (!startupCollected && uiWarmQueued
+            && ((r.WarmPending == 0 && state == GameState.Menu) || state == GameState.GameReady))
         {
             // start-up is over (pictures decoded and uploaded, the pixels of those uploaded and of
             // those not shown yet let go): one full
@@ -446,7 +460,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
             r.ReleaseUndrawnPixels(w.Resources);
             Collect();
         }
-        else if (startupCollected && GC.GetTotalAllocatedBytes() - allocatedAtCollection > GarbageLimit) CollectOutsidePlay();
+        else if (startupCollected && GC.GetTotalAllocatedBytes() - allocatedAtCollection > GarbageLimit)
+            CollectOutsidePlay();
     }
 
     /// <summary>
@@ -482,10 +497,13 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     {
         if (Warmup.IsCompiledAhead(typeof(GameApp).Assembly)) return;
         Warmup.CompileAhead(typeof(GameApp).Assembly, typeof(World).Assembly, typeof(RingwingGame).Assembly,
-            typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
+            typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly,
+            typeof(StbTrueTypeSharp.StbTrueType).Assembly);
     }
 
-    /// <summary>Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.</summary>
+    /// <summary>
+    /// Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.
+    /// </summary>
     private const double SplashWarmMs = 6, LaterWarmMs = 1;
     private const double SplashEndsAfter = 1.1, SplashShortest = 0.7, SplashLongest = 1.5;
 
@@ -509,7 +527,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         // closed while the scene was still being built: it is finished first, so it quits whole
         try { FinishStart(wait: true); }
         catch (Exception e) { Log.Error($"error while quitting: {e}"); return; }
-        if (cl.ScreenshotPath != null && !screenshotTaken && world != null && renderer != null) SaveRenderedFrame(cl.ScreenshotPath);
+        if (cl.ScreenshotPath != null && !screenshotTaken && world != null && renderer != null)
+            SaveRenderedFrame(cl.ScreenshotPath);
         try { world?.ApplicationQuit(); }
         catch (Exception e) { Log.Error($"error while quitting: {e}"); }
         SaveWindowSize();

@@ -94,7 +94,8 @@ internal static class Warmup
         // game code early (field initialisers and the compiler's lambda holders are harmless)
         if (t.IsGenericTypeDefinition || t.IsInterface) return;
         if (t.TypeInitializer != null && (t.Attributes & TypeAttributes.BeforeFieldInit) == 0) return;
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic
+            | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var m in t.GetMethods(all)) Compile(m);
         foreach (var c in t.GetConstructors(all)) Compile(c);
     }
@@ -102,13 +103,16 @@ internal static class Warmup
     private static void Compile(MethodBase m)
     {
         if (m.IsAbstract || m.ContainsGenericParameters) return;
-        if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
+        if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0)
+            return;
         if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
         try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
         catch (Exception) { }
     }
 
-    /// <summary>Decodes every picture under the given asset folders into the store's cache, on a few background threads.</summary>
+    /// <summary>
+    /// Decodes every picture under the given asset folders into the store's cache, on a few background threads.
+    /// </summary>
     public static Task DecodePictures(ResourceStore store, params string[] folders)
     {
         return Task.Run(() =>

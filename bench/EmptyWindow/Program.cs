@@ -15,7 +15,8 @@ for (int i = 0; i < args.Length; i++)
         w = int.Parse(p[0], CultureInfo.InvariantCulture);
         h = int.Parse(p[1], CultureInfo.InvariantCulture);
     }
-    else if (args[i] == "--exit-after" && i + 1 < args.Length) exitAfter = double.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--exit-after" && i + 1 < args.Length)
+        exitAfter = double.Parse(args[++i], CultureInfo.InvariantCulture);
 }
 using var game = new EmptyGame(w, h, exitAfter);
 game.Run();
@@ -36,7 +37,8 @@ internal sealed class EmptyGame : Game
     {
         this.exitAfter = exitAfter;
         double age = 0;
-        try { age = Math.Max(0, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds); } catch (Exception) { }
+        try { age = Math.Max(0, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds); }
+        catch (Exception) { }
         processStart = Stopwatch.GetTimestamp() - (long)(age * Stopwatch.Frequency);
         _ = new GraphicsDeviceManager(this)
         {
@@ -81,7 +83,8 @@ internal sealed class EmptyGame : Game
         Array.Sort(v);
         double mean = v.Length > 0 ? v.Average() : 0;
         double p99 = v.Length > 0 ? v[Math.Clamp((int)Math.Ceiling(0.99 * v.Length) - 1, 0, v.Length - 1)] : 0;
-        return $"frames: {v.Length}\nframe_ms_mean: {mean.ToString("0.00", ci)}\nframe_ms_p99: {p99.ToString("0.00", ci)}\n" +
+        return $"frames: {v.Length}\nframe_ms_mean: " +
+            $"{mean.ToString("0.00", ci)}\nframe_ms_p99: {p99.ToString("0.00", ci)}\n" +
             $"first_frame_ms: {firstFrameMs.ToString("0", ci)}\ngc_collections: {GC.CollectionCount(0)}\n" +
             $"rss_mb: {(Environment.WorkingSet / 1048576.0).ToString("0.0", ci)}\n";
     }
