@@ -1,0 +1,83 @@
+using Microsoft.Xna.Framework.Graphics;
+using Ringwing.Engine;
+
+namespace Ringwing.Desktop;
+
+// Start-up after the first frame: the scene, the sound and the pictures made on other cores
+// while the splash shows, and the world handed what it needs once they are ready.
+public sealed partial class RingwingGame
+{
+    /// <summary>
+    /// Once the first frame is on the screen: the game's scene is built, the sound device opened
+    /// and every picture decoded, on other cores, while the splash shows; the world's first step
+    /// waits for the scene and the sound (<see cref="FinishStart"/>). Measured: started while the
+    /// window opened, these delayed its first frame by a fifth.
+    /// </summary>
+    private void StartBackground()
+    {
+        if (booting != null) return;
+        var w = TakeOpening();
+        var startSize = area.Width > 0 ? area : PlayArea.Fit(windowedW, windowedH);
+        var options = new GameOptions
+        {
+            DataDir = dataDir,
+            Seed = cl.Seed,
+            Mute = cl.Mute,
+            Autoplay = cl.Autoplay,
+            TracePath = cl.TracePath,
+            ReplayPath = cl.ReplayPath,
+            Platform = new DesktopPlatform(),
+            Server = cl.Server,
+            PlayerName = cl.PlayerName,
+        };
+        booting = Task.Run(() =>
+        {
+            w.Screen.SetSize(startSize.Width, startSize.Height);
+            GameApp.Boot(w, options);
+        });
+        openingAudio = Task.Run(() => new AudioOutput());
+        decoding = Warmup.DecodePictures(w.Resources, "Images");
+        FirstFrameShown?.Invoke();
+    }
+
+    /// <summary>The world, once it is made (it is, by the time the window is open).</summary>
+    private World TakeOpening() => world ??= opening.GetAwaiter().GetResult().World;
+
+    /// <summary>
+    /// The rest of start-up, once the first frame is on the screen, the scene built and the sound
+    /// device open: the world is handed its sound and steps from now on. Until then the window
+    /// shows the splash alone. With <paramref name="wait"/>, waits for the scene and the sound.
+    /// </summary>
+    private bool FinishStart(bool wait = false)
+    {
+        if (ready) return true;
+        if (booting == null || openingAudio == null)
+        {
+            if (!wait) return false;
+            StartBackground();
+        }
+        if (!wait && (!booting!.IsCompleted || !openingAudio!.IsCompleted)) return false;
+        audio = openingAudio!.GetAwaiter().GetResult();
+        booting!.GetAwaiter().GetResult();
+        var world = this.world!;
+        world.MakeCurrent();
+        world.Audio.Output = audio;
+        world.Interpolate = true;
+        ready = true;
+        // (quitting before the window was open: nothing to draw with)
+        if (this.renderer is not { } renderer) return true;
+        UpdateArea();
+        renderer.FallbackFont = world.Resources.Load<Engine.Font>("Fonts/GodoB");
+        renderer.SideBackdrop = world.Resources.Load<Sprite>("Images/Background/sky");
+        renderer.WarmFont(renderer.FallbackFont);
+        if (renderer.FallbackFont == null)
+            Log.Warn("the Korean font Fonts/GodoB is missing; texts without a font are not drawn");
+        var icon = world.Resources.Load<Sprite>("Images/UI/app_icon");
+        if (icon != null) WindowIcon.Set(Window.Handle, icon);
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}, {GraphicsDevice.Adapter.Description}");
+        // what happened to the window while the scene was being built
+        if (paused) Guard.Run("pausing", () => world.ApplicationPause(true));
+        return true;
+    }
+}

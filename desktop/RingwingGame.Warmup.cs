@@ -1,0 +1,126 @@
+using Ringwing.Engine;
+
+namespace Ringwing.Desktop;
+
+// Warming up while the splash and the menu show (textures, glyphs, sounds, compiled code) and
+// giving memory back outside play.
+public sealed partial class RingwingGame
+{
+    /// <summary>
+    /// Spare time of the splash frames makes the menu ready: every picture the scene holds and
+    /// the interface's pictures become textures, every text's glyphs get into the font atlas,
+    /// a few milliseconds a frame, so the first menu frames have nothing left to load.
+    /// </summary>
+    private void WarmUp()
+    {
+        var w = world!;
+        var r = renderer!;
+        if (!sceneWarmQueued)
+        {
+            // after the first frame's updates, when the texts hold their first values
+            sceneWarmQueued = true;
+            var images = new List<Image>();
+            var lines = new List<LineRenderer>();
+            var trails = new List<TrailRenderer>();
+            var texts = new List<Text>();
+            foreach (var root in w.Roots)
+            {
+                root.GetComponentsInChildren(images);
+                root.GetComponentsInChildren(lines);
+                root.GetComponentsInChildren(trails);
+                root.GetComponentsInChildren(texts);
+            }
+            foreach (var i in images) r.WarmSprite(i.Sprite);
+            foreach (var l in lines) r.WarmSprite(l.Texture);
+            foreach (var t in trails) r.WarmSprite(t.Texture);
+            foreach (var t in texts) r.WarmText(t);
+        }
+        if (!soundsPrepared)
+        {
+            // every clip's sound made while the splash shows: the first of each in a run costs nothing
+            soundsPrepared = true;
+            var sounds = Path.Combine(assetRoot, "Audio");
+            if (audio != null && !audio.Silent && Directory.Exists(sounds))
+                foreach (var f in Directory.EnumerateFiles(sounds, "*.wav"))
+                    audio.Prepare(w.Resources.Load<AudioClip>("Audio/" + Path.GetFileNameWithoutExtension(f)));
+        }
+        if (!uiWarmQueued && decoding!.IsCompleted)
+        {
+            uiWarmQueued = true;
+            var dir = Path.Combine(assetRoot, "Images", "UI");
+            if (Directory.Exists(dir))
+                foreach (var f in Directory.EnumerateFiles(dir, "*.png"))
+                    r.WarmSprite(w.Resources.Load<Sprite>("Images/UI/" + Path.GetFileNameWithoutExtension(f)));
+        }
+        // what the splash did not get to goes on a little at a time in later frames
+        r.WarmStep(w.Splash.IsStarted && !w.Splash.IsFinished ? SplashWarmMs : LaterWarmMs);
+        var state = GameManager.GetGameState();
+        if (!startupCollected && uiWarmQueued
+            && ((r.WarmPending == 0 && state == GameState.Menu) || state == GameState.GameReady))
+        {
+            // start-up is over (pictures decoded and uploaded, the pixels of those uploaded and of
+            // those not shown yet let go): one full
+            // collection in the quiet menu, or at the latest as the first run gets ready, gives
+            // the leftovers back to the system, once
+            startupCollected = true;
+            r.ReleaseUndrawnPixels(w.Resources);
+            Collect();
+        }
+        else if (startupCollected && GC.GetTotalAllocatedBytes() - allocatedAtCollection > GarbageLimit)
+            CollectOutsidePlay();
+    }
+
+    /// <summary>
+    /// Play allocates nothing, but the screens around it do (a run's end and its results, a popup,
+    /// pictures shown for the first time and their decoded pixels): once that garbage passes a few
+    /// MB it is collected in a frame outside play, after the pictures on their way are uploaded,
+    /// so the memory the game holds stays flat over a session however many runs it has.
+    /// </summary>
+    private void CollectOutsidePlay()
+    {
+        if (renderer!.WarmPending == 0 && GameManager.GetGameState() != GameState.GamePlay) Collect();
+    }
+
+    private void Collect()
+    {
+        // full, compacting, and the freed memory handed back to the system, the driver's too
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        allocatedAtCollection = GC.GetTotalAllocatedBytes();
+        NativeHeap.Trim();
+    }
+
+    private long allocatedAtCollection;
+    /// <summary>Bytes allocated (on any thread) after which a collection outside play is due.</summary>
+    private const long GarbageLimit = 2 << 20;
+
+    /// <summary>
+    /// With the menu up, the game's code and the text rasteriser's are compiled on a spare core,
+    /// so the first run's frames do not wait for the compiler. Measured: doing this while the
+    /// window opens delays the first frame by a third, so it waits for the menu; a published
+    /// build carries its code compiled ahead (ReadyToRun) and skips it.
+    /// </summary>
+    private void CompileAheadOnce()
+    {
+        if (Warmup.IsCompiledAhead(typeof(GameApp).Assembly)) return;
+        Warmup.CompileAhead(typeof(GameApp).Assembly, typeof(World).Assembly, typeof(RingwingGame).Assembly,
+            typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.DynamicSpriteFont).Assembly,
+            typeof(StbTrueTypeSharp.StbTrueType).Assembly);
+    }
+
+    /// <summary>
+    /// Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.
+    /// </summary>
+    private const double SplashWarmMs = 6, LaterWarmMs = 1;
+    private const double SplashEndsAfter = 1.1, SplashShortest = 0.7, SplashLongest = 1.5;
+
+    /// <summary>
+    /// How long the splash runs once the game starts it, <paramref name="sinceStart"/> seconds
+    /// after the program started and <paramref name="onScreen"/> seconds after the window first
+    /// showed it alone: it ends 1.1 s after the start, so the menu is up within the 1.5 s budget
+    /// with room to spare however long the window took to open, but is on the screen 0.7 s in all.
+    /// </summary>
+    internal static double SplashSecondsLeft(double sinceStart, double onScreen) =>
+        Math.Clamp(SplashEndsAfter - sinceStart, Math.Max(0.0, SplashShortest - onScreen), SplashLongest);
+    private bool splashTimed;
+    private double splashEndsAt;
+}
