@@ -140,6 +140,28 @@ public partial class GameManager
         bGetRewadEnd = true;
     }
 
+    // the three collections in turn (0 pilots, 1 ships, 2 engines), as the end of a run walks them
+    private static int ItemCount(int kind) => kind switch
+    {
+        0 => PilotManager.GetCount(),
+        1 => ShipManager.GetCount(),
+        _ => EngineManager.GetCount()
+    };
+
+    private static Book ItemBook(int kind, int i) => kind switch
+    {
+        0 => PilotManager.GetBook(i),
+        1 => ShipManager.GetBook(i),
+        _ => EngineManager.GetBook(i)
+    };
+
+    private static bool ItemOwned(int kind, int code) => kind switch
+    {
+        0 => PilotManager.IsHaveItem(code),
+        1 => ShipManager.IsHaveItem(code),
+        _ => EngineManager.IsHaveItem(code)
+    };
+
     private IEnumerator routineGetUnlock()
     {
         listCode.Clear();
@@ -149,26 +171,11 @@ public partial class GameManager
         var p = UserManager.SAVE_DATA;
         for (int kind = 0; kind < 3; kind++)
         {
-            int count = kind switch
-            {
-                0 => PilotManager.GetCount(),
-                1 => ShipManager.GetCount(),
-                _ => EngineManager.GetCount()
-            };
+            int count = ItemCount(kind);
             for (int i = 0; i < count; i++)
             {
-                var book = kind switch
-                {
-                    0 => PilotManager.GetBook(i),
-                    1 => ShipManager.GetBook(i),
-                    _ => EngineManager.GetBook(i)
-                };
-                bool owned = kind switch
-                {
-                    0 => PilotManager.IsHaveItem(book.CODE),
-                    1 => ShipManager.IsHaveItem(book.CODE),
-                    _ => EngineManager.IsHaveItem(book.CODE)
-                };
+                var book = ItemBook(kind, i);
+                bool owned = ItemOwned(kind, book.CODE);
                 if (owned) continue;
                 int value;
                 string label;
@@ -255,27 +262,12 @@ public partial class GameManager
         listChanceCode.Clear();
         for (int kind = 0; kind < 3; kind++)
         {
-            int count = kind switch
-            {
-                0 => PilotManager.GetCount(),
-                1 => ShipManager.GetCount(),
-                _ => EngineManager.GetCount()
-            };
+            int count = ItemCount(kind);
             for (int i = 0; i < count; i++)
             {
-                var book = kind switch
-                {
-                    0 => PilotManager.GetBook(i),
-                    1 => ShipManager.GetBook(i),
-                    _ => EngineManager.GetBook(i)
-                };
+                var book = ItemBook(kind, i);
                 if (book.UNLOCK_TYPE != nameof(UNLOCK_TYPE.COIN)) continue;
-                bool owned = kind switch
-                {
-                    0 => PilotManager.IsHaveItem(book.CODE),
-                    1 => ShipManager.IsHaveItem(book.CODE),
-                    _ => EngineManager.IsHaveItem(book.CODE)
-                };
+                bool owned = ItemOwned(kind, book.CODE);
                 if (!owned)
                 {
                     listChanceWeight.Add(book.CHANCE); listChanceCode.Add(book.CODE);
