@@ -199,9 +199,9 @@ public sealed partial class Renderer
         bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs;
         while (!Spent() && warmReady.TryDequeue(out var p))
         {
-            if (p.Sprite!.HostHandle is Texture2D t && !t.IsDisposed) continue;
-            p.Sprite!.HostHandle = Upload(gd, p);
-            p.Sprite!.ReleasePixels();
+            if (p.Sprite.HostHandle is Texture2D t && !t.IsDisposed) continue;
+            p.Sprite.HostHandle = Upload(gd, p);
+            p.Sprite.ReleasePixels();
         }
         while (!Spent() && (warmGlyphs.Count > 0 || warmTexts.Count > 0))
         {

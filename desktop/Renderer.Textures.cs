@@ -57,13 +57,10 @@ public sealed partial class Renderer
         return released;
     }
 
-    /// <summary>Straight-alpha RGBA to a premultiplied texture with its smaller levels for smooth shrinking.</summary>
-    internal static Texture2D Upload(GraphicsDevice gd, int w, int h, byte[] rgba) => Upload(gd, Prepare(w, h, rgba));
-
     /// <summary>A picture's premultiplied levels, made on another thread.</summary>
     internal sealed class Prepared
     {
-        public required Sprite? Sprite;
+        public required Sprite Sprite;
         public required byte[][] Levels;
         public required int[] Sizes; // width, height of each level in turn
         public bool Opaque;
@@ -92,7 +89,8 @@ public sealed partial class Renderer
             rows[y] = new XColor(premultiplied[r], premultiplied[r + 1], premultiplied[r + 2], premultiplied[r + 3]);
         }
         float V(int row) => (row + 0.5f) / h;
-        var stops = new List<GradientStop> { new(0f, rows[0]) };
+        // the first row's colour holds from the top edge to the row's middle
+        var stops = new List<GradientStop> { new(0f, rows[0]), new(V(0), rows[0]) };
         int from = 0;
         while (from < h - 1)
         {
@@ -101,7 +99,6 @@ public sealed partial class Renderer
             stops.Add(new(V(to), rows[to]));
             from = to;
         }
-        if (h > 1 || stops.Count == 1) stops.Insert(1, new(V(0), rows[0]));
         stops.Add(new(1f, rows[h - 1]));
         return stops.ToArray();
     }
@@ -129,10 +126,10 @@ public sealed partial class Renderer
     /// garbage, and a collection outside play gives their memory back to the system, where a pool
     /// would keep the largest of them for the rest of the session.
     /// </summary>
-    internal static Prepared Prepare(Sprite s) => Prepare(s.Width, s.Height, s.Pixels, s);
-
-    private static Prepared Prepare(int w, int h, byte[] pixels, Sprite? s = null)
+    internal static Prepared Prepare(Sprite s)
     {
+        int w = s.Width, h = s.Height;
+        var pixels = s.Pixels;
         int count = 1 + (int)Math.Floor(Math.Log2(Math.Max(1, Math.Max(w, h))));
         var levels = new byte[count][];
         var sizes = new int[count * 2];

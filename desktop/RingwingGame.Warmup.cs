@@ -59,15 +59,12 @@ public sealed partial class RingwingGame
             && ((r.WarmPending == 0 && state == GameState.Menu) || state == GameState.GameReady))
         {
             // start-up is over (pictures decoded and uploaded, the pixels of those uploaded and of
-            // those not shown yet let go): one full
-            // collection in the quiet menu, or at the latest as the first run gets ready, gives
-            // the leftovers back to the system, once
+            // those not shown yet let go): one full collection in the quiet menu, or at the latest
+            // as the first run gets ready, gives the leftovers back to the system, once
             startupCollected = true;
             r.ReleaseUndrawnPixels(w.Resources);
             Collect();
         }
-        else if (startupCollected && GC.GetTotalAllocatedBytes() - allocatedAtCollection > GarbageLimit)
-            CollectOutsidePlay();
     }
 
     /// <summary>
@@ -76,9 +73,11 @@ public sealed partial class RingwingGame
     /// MB it is collected in a frame outside play, after the pictures on their way are uploaded,
     /// so the memory the game holds stays flat over a session however many runs it has.
     /// </summary>
-    private void CollectOutsidePlay()
+    private void CollectWhenDue()
     {
-        if (renderer!.WarmPending == 0 && GameManager.GetGameState() != GameState.GamePlay) Collect();
+        if (startupCollected && GC.GetTotalAllocatedBytes() - allocatedAtCollection > GarbageLimit
+            && renderer!.WarmPending == 0 && GameManager.GetGameState() != GameState.GamePlay)
+            Collect();
     }
 
     private void Collect()
@@ -111,16 +110,4 @@ public sealed partial class RingwingGame
     /// Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.
     /// </summary>
     private const double SplashWarmMs = 6, LaterWarmMs = 1;
-    private const double SplashEndsAfter = 1.1, SplashShortest = 0.7, SplashLongest = 1.5;
-
-    /// <summary>
-    /// How long the splash runs once the game starts it, <paramref name="sinceStart"/> seconds
-    /// after the program started and <paramref name="onScreen"/> seconds after the window first
-    /// showed it alone: it ends 1.1 s after the start, so the menu is up within the 1.5 s budget
-    /// with room to spare however long the window took to open, but is on the screen 0.7 s in all.
-    /// </summary>
-    internal static double SplashSecondsLeft(double sinceStart, double onScreen) =>
-        Math.Clamp(SplashEndsAfter - sinceStart, Math.Max(0.0, SplashShortest - onScreen), SplashLongest);
-    private bool splashTimed;
-    private double splashEndsAt;
 }

@@ -142,7 +142,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         TakeOpening();
         foreach (var p in opening.GetAwaiter().GetResult().Pictures)
         {
-            p.Sprite!.HostHandle = Renderer.Upload(GraphicsDevice, p);
+            p.Sprite.HostHandle = Renderer.Upload(GraphicsDevice, p);
             p.Sprite.ReleasePixels();
         }
     }
@@ -294,7 +294,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
             renderer.Abandon();
         if (splash || !sceneWarmQueued || renderer.WarmPending > 0 || !startupCollected)
             Guard.Run("warming up", warmAction ??= WarmUp);
-        else if (GC.GetTotalAllocatedBytes() - allocatedAtCollection > GarbageLimit) CollectOutsidePlay();
+        CollectWhenDue();
         if (lastFrame && cl.ScreenshotPath != null && !screenshotTaken) SaveBackBuffer(cl.ScreenshotPath);
         base.Draw(gameTime);
     }
@@ -325,6 +325,19 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         }
         if (lastFrame) Exit();
     }
+
+    private const double SplashEndsAfter = 1.1, SplashShortest = 0.7, SplashLongest = 1.5;
+
+    /// <summary>
+    /// How long the splash runs once the game starts it, <paramref name="sinceStart"/> seconds
+    /// after the program started and <paramref name="onScreen"/> seconds after the window first
+    /// showed it alone: it ends 1.1 s after the start, so the menu is up within the 1.5 s budget
+    /// with room to spare however long the window took to open, but is on the screen 0.7 s in all.
+    /// </summary>
+    internal static double SplashSecondsLeft(double sinceStart, double onScreen) =>
+        Math.Clamp(SplashEndsAfter - sinceStart, Math.Max(0.0, SplashShortest - onScreen), SplashLongest);
+    private bool splashTimed;
+    private double splashEndsAt;
 
     // ---- quitting ------------------------------------------------------------------------------
 
