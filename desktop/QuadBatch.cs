@@ -191,7 +191,8 @@ internal sealed class QuadBatch : IDisposable
         }
     }
 
-    /// <summary>Draws <paramref name="count"/> recorded quads of <paramref name="src"/> from <paramref name="first"/>.</summary>
+    /// <summary>Draws <paramref name="count"/> recorded quads of <paramref name="src"/> from
+    /// quad <paramref name="first"/>.</summary>
     public void DrawQuads(VertexPositionColorTexture[] src, int first, int count, Texture2D tex, bool wrapUv,
         bool opaqueQuads)
     {
@@ -206,8 +207,7 @@ internal sealed class QuadBatch : IDisposable
         for (int done = 0; done < count; done += MaxQuads)
         {
             int n = Math.Min(MaxQuads, count - done);
-            gd.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, src, (first + done) * 4, n * 4, indices, 0,
-                n * 2);
+            gd.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, src, (first + done) * 4, n * 4, indices, 0, n * 2);
             DrawCalls++;
         }
     }
