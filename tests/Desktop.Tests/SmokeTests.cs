@@ -211,9 +211,10 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
 
         var (w, h, a) = Png.Decode(File.ReadAllBytes(Path.Combine(dir, "kept.png")));
         var (_, _, b) = Png.Decode(File.ReadAllBytes(Path.Combine(dir, "fresh.png")));
-        // the top bar and the column of buttons, where the course behind barely shows: an edge a
-        // row out of place (the picture is rasterised upside down) would differ along every panel
-        foreach (var (x0, y0, x1, y1) in new[] { (0, 0, w, 90), (10, 95, 120, 870) })
+        // the panel of the loadout, edges included: an edge a row out of place (the picture is
+        // rasterised upside down) differs along its whole width, where the stars of the course
+        // moving behind it change a few dots
+        foreach (var (x0, y0, x1, y1) in new[] { (140, 360, 460, 690) })
         {
             int differ = 0, n = 0;
             for (int y = y0; y < y1; y++)
@@ -224,7 +225,7 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
                         Math.Max(Math.Abs(a[k + 1] - b[k + 1]), Math.Abs(a[k + 2] - b[k + 2])));
                     if (most > 8) differ++;
                 }
-            Assert.True(differ * 500 < n, $"{differ} of {n} pixels differ in ({x0}, {y0})-({x1}, {y1}) of {w} x {h}");
+            Assert.True(differ * 400 < n, $"{differ} of {n} pixels differ in ({x0}, {y0})-({x1}, {y1}) of {w} x {h}");
         }
     }
 
