@@ -81,6 +81,9 @@ if (r.Recordings.Count > 0)
     }
     double longMinutes = (recs[longest].Frames + 1) / 3600.0;
     Console.WriteLine($"verified_runs: {files.Count}");
+    // the same games played the same way give the same digest (the time each was flown left out):
+    // a change that should leave play as it was can be checked against the build before it
+    Console.WriteLine($"recordings_sha256: {Bench.PlayDigest(recs)}");
     Console.WriteLine($"verify_mismatches: {mismatches}");
     Console.WriteLine(string.Format(inv, "verify_ms_per_minute: {0:0.0}", longMs / longMinutes));
     Console.WriteLine(string.Format(inv, "verify_longest_run: {0:0.0} s of play in {1:0.0} ms, {2} bytes",
@@ -184,6 +187,21 @@ internal static class Bench
         {
             try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>A digest of what the recordings say about the runs, leaving out when they were flown.</summary>
+    public static string PlayDigest(List<RunRecording> recs)
+    {
+        using var h = System.Security.Cryptography.IncrementalHash.CreateHash(
+            System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var rec in recs)
+        {
+            long at = rec.RecordedAtUtc;
+            rec.RecordedAtUtc = 0;
+            h.AppendData(rec.ToBytes());
+            rec.RecordedAtUtc = at;
+        }
+        return Convert.ToHexString(h.GetHashAndReset());
     }
 
     public static double Percentile(List<double> sorted, double p)
