@@ -49,6 +49,17 @@ foreach (var (mark, t) in r.ByScore)
     Console.WriteLine(string.Format(inv, "update_ms_score{0}: {1:0.0000}",
         mark, t.Count > 0 ? t[t.Count / 2] : double.NaN));
 }
+// Like with like: a frame of orbiting does more than one of flying straight (the arc, the turn, the
+// way told to the ship's trigger), and the two windows hold them in different shares (a run near 10
+// mostly flies straight at its first ring, one near 500 mostly orbits), so each kind's median too
+for (int m = 0; m < r.ByScore.Length; m++)
+    for (int k = 0; k < 2; k++)
+    {
+        var t = r.ByScoreAndKind[m, k];
+        t.Sort();
+        Console.WriteLine(string.Format(inv, "update_ms_score{0}_{1}: {2:0.0000} ({3} frames)",
+            r.ByScore[m].mark, k == 0 ? "straight" : "orbit", t.Count > 0 ? t[t.Count / 2] : double.NaN, t.Count));
+    }
 Console.WriteLine(string.Format(inv, "rss_mb: {0:0.0}", Environment.WorkingSet / 1048576.0));
 
 // the runs' recordings replayed headless, as a score check does
@@ -109,6 +120,10 @@ internal static class Bench
         /// the further a run goes.
         /// </summary>
         public readonly (int mark, List<double> times)[] ByScore = { (10, new(frames)), (500, new(frames)) };
+        /// <summary>
+        /// The same frames by mark and by what the ship does: [mark, 0] flying straight, [mark, 1] orbiting.
+        /// </summary>
+        public readonly List<double>[,] ByScoreAndKind = { { new(), new() }, { new(), new() } };
     }
 
     /// <summary>
@@ -165,8 +180,15 @@ internal static class Bench
                 {
                     int score = InfoManager.GetScore();
                     r.BestScore = Math.Max(r.BestScore, score);
-                    foreach (var (mark, t) in r.ByScore)
-                        if (f >= Warmup && Math.Abs(score - mark) <= mark / 5) t.Add(ms);
+                    bool orbit = PlayerManager.Instance?.eState == PlayerManager.StatePlayer.VELTO;
+                    for (int m = 0; m < r.ByScore.Length; m++)
+                    {
+                        var (mark, t) = r.ByScore[m];
+                        if (f < Warmup || Math.Abs(score - mark) > mark / 5) continue;
+                        t.Add(ms);
+                        // the crash frame is neither
+                        if (PlayerManager.Instance?.GetDie() != true) r.ByScoreAndKind[m, orbit ? 1 : 0].Add(ms);
+                    }
                 }
                 if (!play && sawPlay) afterFirstRun = true;
                 sawPlay |= play;
