@@ -123,7 +123,8 @@ internal static class Bench
         /// <summary>
         /// The same frames by mark and by what the ship does: [mark, 0] flying straight, [mark, 1] orbiting.
         /// </summary>
-        public readonly List<double>[,] ByScoreAndKind = { { new(), new() }, { new(), new() } };
+        public readonly List<double>[,] ByScoreAndKind =
+            { { new(frames), new(frames) }, { new(frames), new(frames) } };
     }
 
     /// <summary>

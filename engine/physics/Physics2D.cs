@@ -238,22 +238,33 @@ public sealed class Physics2D
             c.boundsMax = c.shape.Max;
         }
         SortByBottomEdge();
-        for (int i = 0; i < sweep.Count; i++)
+        // the live ones (they sort first) side by side, so the pair loop reads one array and not
+        // every collider it passes over
+        int live = 0;
+        for (int i = 0; i < sweep.Count && sweep[i].physicsLive; i++)
         {
-            var a = sweep[i];
-            if (!a.physicsLive) continue;
-            float top = a.boundsMax.Y;
-            for (int j = i + 1; j < sweep.Count; j++)
+            var c = sweep[i];
+            if (live == entries.Length) Array.Resize(ref entries, live * 2);
+            entries[live++] =
+                new SweepEntry { Min = c.boundsMin, Max = c.boundsMax, Collider = c, Owner = c.gameObject };
+        }
+        for (int i = 0; i < live; i++)
+        {
+            ref var a = ref entries[i];
+            float top = a.Max.Y;
+            for (int j = i + 1; j < live; j++)
             {
-                var b = sweep[j];
-                if (b.boundsMin.Y >= top) break;
-                if (!b.physicsLive || a.gameObject == b.gameObject) continue;
-                if (a.boundsMin.X >= b.boundsMax.X || a.boundsMax.X <= b.boundsMin.X || a.boundsMax.Y <= b.boundsMin.Y)
-                    continue;
+                ref var b = ref entries[j];
+                if (b.Min.Y >= top) break;
+                if (a.Owner == b.Owner) continue;
+                if (a.Min.X >= b.Max.X || a.Max.X <= b.Min.X || a.Max.Y <= b.Min.Y) continue;
                 // the pair as the registration order has it, the earlier collider first
-                if (a.physicsSlot < b.physicsSlot) Pair(a, b); else Pair(b, a);
+                var ca = a.Collider;
+                var cb = b.Collider;
+                if (ca.physicsSlot < cb.physicsSlot) Pair(ca, cb); else Pair(cb, ca);
             }
         }
+        Array.Clear(entries, 0, live);
         // contacts are told in registration order, however the sweep found them
         SortEvents();
         // swept circles start their next way from here
@@ -278,6 +289,15 @@ public sealed class Physics2D
 
     // every registered collider, by bottom edge as of the last step; dead ones sort last
     private readonly List<Collider2D> sweep = new(64);
+
+    private struct SweepEntry
+    {
+        public Vector2 Min, Max;
+        public Collider2D Collider;
+        public GameObject Owner;
+    }
+
+    private SweepEntry[] entries = new SweepEntry[64];
 
     private void SortByBottomEdge()
     {
