@@ -100,6 +100,17 @@ if (r.Recordings.Count > 0)
     Console.WriteLine(string.Format(inv, "verify_longest_run: {0:0.0} s of play in {1:0.0} ms, {2} bytes",
         longMinutes * 60, longMs, files[longest].Length));
     Console.WriteLine(string.Format(inv, "verify_ms_per_minute_all_runs: {0:0.0}", verifyMs / runMinutes));
+
+    // the same frames once more as a replay plays them: the game's own update with no demo player
+    // thinking between two frames (its look-ahead grows with the speed and leaves the caches cold)
+    var replayed = Bench.ReplayByScore(recs);
+    for (int m = 0; m < replayed.Length; m++)
+    {
+        var t = replayed[m];
+        t.Sort();
+        Console.WriteLine(string.Format(inv, "update_ms_score{0}_replayed: {1:0.0000} ({2} frames)",
+            r.ByScore[m].mark, t.Count > 0 ? t[t.Count / 2] : double.NaN, t.Count));
+    }
     Console.WriteLine(string.Format(inv, "recording_bytes_per_minute: {0:0}", files.Sum(f => f.Length) / runMinutes));
 }
 
@@ -210,6 +221,48 @@ internal static class Bench
         {
             try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>
+    /// Replays every recording headless (twice, the first time not counted) and times each frame of
+    /// play near each score mark.
+    /// </summary>
+    public static List<double>[] ReplayByScore(List<RunRecording> recs)
+    {
+        int[] marks = { 10, 500 };
+        var times = new List<double>[] { new(1 << 16), new(1 << 16) };
+        var sw = new Stopwatch();
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var rec in recs)
+            {
+                var dir = Path.Combine(Path.GetTempPath(), "ringwing-bench-replay-" + Environment.ProcessId);
+                var host = new HeadlessHost(RunVerifier.AssetRoot);
+                try
+                {
+                    host.World.Audio.Recorder = null;
+                    GameApp.BootReplay(host.World, dir);
+                    RunTape.StartPlayback(rec);
+                    int limit = rec.Frames + 1;
+                    while (RunTape.EndFrame < 0 && RunTape.Frame < limit)
+                    {
+                        bool play = GameManager.GetGameState() == GameState.GamePlay;
+                        sw.Restart();
+                        host.Step();
+                        sw.Stop();
+                        if (pass == 0 || !play || GameManager.GetGameState() != GameState.GamePlay) continue;
+                        int score = InfoManager.GetScore();
+                        for (int m = 0; m < marks.Length; m++)
+                            if (Math.Abs(score - marks[m]) <= marks[m] / 5) times[m].Add(sw.Elapsed.TotalMilliseconds);
+                    }
+                }
+                finally
+                {
+                    RunTape.StopPlayback();
+                    host.Dispose();
+                    try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { }
+                }
+            }
+        return times;
     }
 
     /// <summary>A digest of what the recordings say about the runs, leaving out when they were flown.</summary>
