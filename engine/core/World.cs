@@ -58,7 +58,8 @@ public sealed partial class World
     private readonly List<GameObject> roots = new(64);
     // the frame list: every live component with something to do each frame, in tree order. It is
     // kept from frame to frame and made again only after the tree changed (an object came, went,
-    // moved or was switched on or off, a component came or went or had its Start)
+    // moved or was switched on or off, a component came or went); one with no frame calls is taken
+    // out in place once it has had its Start
     private readonly List<Component> updateList = new(4096);
     private bool frameListStale = true;
     private readonly List<Component> startList = new(64);
@@ -121,16 +122,18 @@ public sealed partial class World
             var c = updateList[i];
             if (!c.started && c.IsActiveAndEnabled) startList.Add(c);
         }
+        bool startedIdle = false;
         for (int i = 0; i < startList.Count; i++)
         {
             var c = startList[i];
             if (c.started || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            // one with no frame calls leaves the list now that it has started
-            if (!c.HasFrameWork) frameListStale = true;
+            startedIdle |= !c.HasFrameWork;
             Run(c, static x => x.CallStart());
         }
         startList.Clear();
+        // one with no frame calls leaves the list now that it has started: the rest stay in order
+        if (startedIdle) updateList.RemoveAll(static c => c.started && !c.HasFrameWork);
         for (int i = 0; i < updateList.Count; i++)
         {
             var c = updateList[i];
