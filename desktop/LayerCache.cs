@@ -163,15 +163,7 @@ internal sealed class LayerCache : IDisposable
     {
         if (!buildDue) return;
         buildDue = false;
-        if (picture == null || picture.Width != width || picture.Height != height)
-        {
-            picture?.Dispose();
-            picture = new RenderTarget2D(gd, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0,
-                RenderTargetUsage.PreserveContents);
-        }
-        gd.SetRenderTarget(picture);
-        gd.Viewport = new Viewport(0, 0, width, height);
-        gd.Clear(XColor.Transparent);
+        Reserve(width, height);
         batch.Begin(width, height, RasterStep);
         var r = prev;
         var bounds = XRect.Empty;
@@ -186,6 +178,24 @@ internal sealed class LayerCache : IDisposable
         pictureFrame = frame;
         pictureBounds = XRect.Intersect(bounds, new XRect(0, 0, width, height));
         Builds++;
+    }
+
+    /// <summary>
+    /// Makes the picture's target for a window of this size, cleared and ready to draw into, and
+    /// leaves it bound; nothing when it is made already. Done while the splash shows, it spares
+    /// the menu's first picture the making of an 8 MB target in a large window.
+    /// </summary>
+    public void Reserve(int width, int height)
+    {
+        if (picture == null || picture.Width != width || picture.Height != height)
+        {
+            picture?.Dispose();
+            picture = new RenderTarget2D(gd, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0,
+                RenderTargetUsage.PreserveContents);
+        }
+        gd.SetRenderTarget(picture);
+        gd.Viewport = new Viewport(0, 0, width, height);
+        gd.Clear(XColor.Transparent);
     }
 
     /// <summary>Forgets the picture (the window changed size, or the frame is drawn elsewhere).</summary>

@@ -24,7 +24,8 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     private readonly QuadBatch batch;
     private readonly LayerCache front;
     private bool recordingFront;
-    private int frontW, frontH;
+    private int frontW, frontH, splashFrames;
+    private const int ReserveAfterFrames = 8;
     private readonly Texture2D white;
     private readonly XRect[] clips = new XRect[32];
     private int clipDepth;
@@ -89,6 +90,10 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
             front.Invalidate();
             frontW = bw;
             frontH = bh;
+            // a few frames into the splash (not the first: it waits for nothing), the target the
+            // menu's interface will be kept in is made
+            if (SplashOnly && Output == null && KeepInterface && ++splashFrames == ReserveAfterFrames)
+                front.Reserve(bw, bh);
         }
         else front.BuildIfDue(batch, bw, bh);
         inScene = a.Width > ArtWidth && !SplashOnly;
