@@ -38,9 +38,10 @@ public sealed partial class RingwingGame
         if (!soundsPrepared)
         {
             // every clip's sound made while the splash shows: the first of each in a run costs nothing
+            // (without a sound device, the clips' samples are let go)
             soundsPrepared = true;
             var sounds = Path.Combine(assetRoot, "Audio");
-            if (audio != null && !audio.Silent && Directory.Exists(sounds))
+            if (audio != null && Directory.Exists(sounds))
                 foreach (var f in Directory.EnumerateFiles(sounds, "*.wav"))
                     audio.Prepare(w.Resources.Load<AudioClip>("Audio/" + Path.GetFileNameWithoutExtension(f)));
         }
