@@ -132,6 +132,8 @@ internal sealed class QuadBatch : IDisposable
         if (ReferenceEquals(texture, solid)) plain.CurrentTechnique.Passes[0].Apply();
         else
         {
+            // the pictures' levels that are never drawn can go (see Renderer.DropUndrawnLevels)
+            (texture.Tag as Renderer.PictureLevels)?.Drew(texture);
             effect.Texture = texture;
             effect.CurrentTechnique.Passes[0].Apply();
             gd.SamplerStates[0] = wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp;

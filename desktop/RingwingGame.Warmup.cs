@@ -81,6 +81,21 @@ public sealed partial class RingwingGame
             Collect();
     }
 
+    /// <summary>
+    /// Outside play: the picture levels asked for while missing are made again, and once the first
+    /// run has shown at what sizes the pictures are drawn, back in the menu or before a run, the
+    /// levels never drawn are given back to the system.
+    /// </summary>
+    private void KeepLevelsToWhatIsDrawn()
+    {
+        var state = GameManager.GetGameState();
+        if (state == GameState.GamePlay) return;
+        var r = renderer!;
+        r.RefillLevels();
+        if (afterFirstRun && (state == GameState.Menu || state == GameState.GameReady) && r.DropUndrawnLevels() > 0)
+            NativeHeap.Trim();
+    }
+
     private void Collect()
     {
         // full, compacting, and the freed memory handed back to the system, the driver's too

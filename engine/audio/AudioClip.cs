@@ -13,7 +13,8 @@ public sealed class AudioClip : Asset
     public int Frequency { get; }
     public object? HostHandle { get; set; }
 
-    public AudioClip(string name, short[] samples, int channels, int frequency) : this(name, samples, channels, frequency, null) { }
+    public AudioClip(string name, short[] samples, int channels, int frequency)
+        : this(name, samples, channels, frequency, null) { }
 
     /// <summary>
     /// A clip whose samples can be let go and made again by <paramref name="reload"/> (decoding its file).

@@ -101,7 +101,8 @@ public sealed class ResourceStore
                 {
                     var name = System.IO.Path.GetFileName(path);
                     var c = Wav.Read(File.ReadAllBytes(f), name);
-                    a = new AudioClip(name, c.Samples, c.Channels, c.Frequency, () => Wav.Read(File.ReadAllBytes(f), name).Samples);
+                    a = new AudioClip(name, c.Samples, c.Channels, c.Frequency,
+                        () => Wav.Read(File.ReadAllBytes(f), name).Samples);
                 }
             }
             if (a != null) a.Path = path;
