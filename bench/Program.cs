@@ -49,6 +49,17 @@ foreach (var (mark, t) in r.ByScore)
     Console.WriteLine(string.Format(inv, "update_ms_score{0}: {1:0.0000}",
         mark, t.Count > 0 ? t[t.Count / 2] : double.NaN));
 }
+// Like with like: a frame of orbiting does more than one of flying straight (the arc, the turn, the
+// way told to the ship's trigger), and the two windows hold them in different shares (a run near 10
+// mostly flies straight at its first ring, one near 500 mostly orbits), so each kind's median too
+for (int m = 0; m < r.ByScore.Length; m++)
+    for (int k = 0; k < 2; k++)
+    {
+        var t = r.ByScoreAndKind[m, k];
+        t.Sort();
+        Console.WriteLine(string.Format(inv, "update_ms_score{0}_{1}: {2:0.0000} ({3} frames)",
+            r.ByScore[m].mark, k == 0 ? "straight" : "orbit", t.Count > 0 ? t[t.Count / 2] : double.NaN, t.Count));
+    }
 Console.WriteLine(string.Format(inv, "rss_mb: {0:0.0}", Environment.WorkingSet / 1048576.0));
 
 // the runs' recordings replayed headless, as a score check does
@@ -81,11 +92,25 @@ if (r.Recordings.Count > 0)
     }
     double longMinutes = (recs[longest].Frames + 1) / 3600.0;
     Console.WriteLine($"verified_runs: {files.Count}");
+    // the same games played the same way give the same digest (the time each was flown left out):
+    // a change that should leave play as it was can be checked against the build before it
+    Console.WriteLine($"recordings_sha256: {Bench.PlayDigest(recs)}");
     Console.WriteLine($"verify_mismatches: {mismatches}");
     Console.WriteLine(string.Format(inv, "verify_ms_per_minute: {0:0.0}", longMs / longMinutes));
     Console.WriteLine(string.Format(inv, "verify_longest_run: {0:0.0} s of play in {1:0.0} ms, {2} bytes",
         longMinutes * 60, longMs, files[longest].Length));
     Console.WriteLine(string.Format(inv, "verify_ms_per_minute_all_runs: {0:0.0}", verifyMs / runMinutes));
+
+    // the same frames once more as a replay plays them: the game's own update with no demo player
+    // thinking between two frames (its look-ahead grows with the speed and leaves the caches cold)
+    var replayed = Bench.ReplayByScore(recs);
+    for (int m = 0; m < replayed.Length; m++)
+    {
+        var t = replayed[m];
+        t.Sort();
+        Console.WriteLine(string.Format(inv, "update_ms_score{0}_replayed: {1:0.0000} ({2} frames)",
+            r.ByScore[m].mark, t.Count > 0 ? t[t.Count / 2] : double.NaN, t.Count));
+    }
     Console.WriteLine(string.Format(inv, "recording_bytes_per_minute: {0:0}", files.Sum(f => f.Length) / runMinutes));
 }
 
@@ -106,6 +131,11 @@ internal static class Bench
         /// the further a run goes.
         /// </summary>
         public readonly (int mark, List<double> times)[] ByScore = { (10, new(frames)), (500, new(frames)) };
+        /// <summary>
+        /// The same frames by mark and by what the ship does: [mark, 0] flying straight, [mark, 1] orbiting.
+        /// </summary>
+        public readonly List<double>[,] ByScoreAndKind =
+            { { new(frames), new(frames) }, { new(frames), new(frames) } };
     }
 
     /// <summary>
@@ -162,8 +192,15 @@ internal static class Bench
                 {
                     int score = InfoManager.GetScore();
                     r.BestScore = Math.Max(r.BestScore, score);
-                    foreach (var (mark, t) in r.ByScore)
-                        if (f >= Warmup && Math.Abs(score - mark) <= mark / 5) t.Add(ms);
+                    bool orbit = PlayerManager.Instance?.eState == PlayerManager.StatePlayer.VELTO;
+                    for (int m = 0; m < r.ByScore.Length; m++)
+                    {
+                        var (mark, t) = r.ByScore[m];
+                        if (f < Warmup || Math.Abs(score - mark) > mark / 5) continue;
+                        t.Add(ms);
+                        // the crash frame is neither
+                        if (PlayerManager.Instance?.GetDie() != true) r.ByScoreAndKind[m, orbit ? 1 : 0].Add(ms);
+                    }
                 }
                 if (!play && sawPlay) afterFirstRun = true;
                 sawPlay |= play;
@@ -184,6 +221,63 @@ internal static class Bench
         {
             try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>
+    /// Replays every recording headless (twice, the first time not counted) and times each frame of
+    /// play near each score mark.
+    /// </summary>
+    public static List<double>[] ReplayByScore(List<RunRecording> recs)
+    {
+        int[] marks = { 10, 500 };
+        var times = new List<double>[] { new(1 << 16), new(1 << 16) };
+        var sw = new Stopwatch();
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var rec in recs)
+            {
+                var dir = Path.Combine(Path.GetTempPath(), "ringwing-bench-replay-" + Environment.ProcessId);
+                var host = new HeadlessHost(RunVerifier.AssetRoot);
+                try
+                {
+                    host.World.Audio.Recorder = null;
+                    GameApp.BootReplay(host.World, dir);
+                    RunTape.StartPlayback(rec);
+                    int limit = rec.Frames + 1;
+                    while (RunTape.EndFrame < 0 && RunTape.Frame < limit)
+                    {
+                        bool play = GameManager.GetGameState() == GameState.GamePlay;
+                        sw.Restart();
+                        host.Step();
+                        sw.Stop();
+                        if (pass == 0 || !play || GameManager.GetGameState() != GameState.GamePlay) continue;
+                        int score = InfoManager.GetScore();
+                        for (int m = 0; m < marks.Length; m++)
+                            if (Math.Abs(score - marks[m]) <= marks[m] / 5) times[m].Add(sw.Elapsed.TotalMilliseconds);
+                    }
+                }
+                finally
+                {
+                    RunTape.StopPlayback();
+                    host.Dispose();
+                    try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { }
+                }
+            }
+        return times;
+    }
+
+    /// <summary>A digest of what the recordings say about the runs, leaving out when they were flown.</summary>
+    public static string PlayDigest(List<RunRecording> recs)
+    {
+        using var h = System.Security.Cryptography.IncrementalHash.CreateHash(
+            System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var rec in recs)
+        {
+            long at = rec.RecordedAtUtc;
+            rec.RecordedAtUtc = 0;
+            h.AppendData(rec.ToBytes());
+            rec.RecordedAtUtc = at;
+        }
+        return Convert.ToHexString(h.GetHashAndReset());
     }
 
     public static double Percentile(List<double> sorted, double p)

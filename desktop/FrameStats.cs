@@ -42,6 +42,8 @@ public sealed class FrameStats
     public int Collections, PlayCollections;
     /// <summary>Resident memory at exit, and the part of it that is the managed heap, in MB.</summary>
     public double RssMb, ManagedMb;
+    /// <summary>Frames whose interface was drawn from its kept picture, and how many such pictures were made.</summary>
+    public int InterfaceKept, InterfacePictures;
 
     /// <summary>
     /// Records one drawn frame that took <paramref name="workMs"/> to update and draw, ending at
@@ -159,6 +161,8 @@ public sealed class FrameStats
         sb.Append("gc_collections_play: ").Append(PlayCollections.ToString(ci)).Append('\n');
         sb.Append("rss_mb: ").Append(RssMb.ToString("0.0", ci)).Append('\n');
         sb.Append("managed_heap_mb: ").Append(ManagedMb.ToString("0.0", ci)).Append('\n');
+        sb.Append("interface_frames_kept: ").Append(InterfaceKept.ToString(ci)).Append('\n');
+        sb.Append("interface_pictures: ").Append(InterfacePictures.ToString(ci)).Append('\n');
         sb.Append("exceptions: ").Append(Exceptions.ToString(ci)).Append('\n');
         return sb.ToString();
     }

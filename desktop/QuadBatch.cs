@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 using XVector3 = Microsoft.Xna.Framework.Vector3;
 
@@ -25,8 +26,12 @@ internal sealed class QuadBatch : IDisposable
     private bool opaque;
     private int quads;
     private int projW = -1, projH = -1;
+    private float projNudge;
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>While set, quads and clips are recorded there instead of drawn.</summary>
+    public LayerCache? Recorder { get; set; }
 
     /// <summary>
     /// Quads drawn with <paramref name="solid"/> (a white pixel)
@@ -58,15 +63,21 @@ internal sealed class QuadBatch : IDisposable
         }
     }
 
-    public void Begin(int width, int height)
+    /// <summary>
+    /// Starts drawing into a target of the given size. <paramref name="nudgeY"/> moves everything
+    /// down by that many pixels: a picture drawn into a render target is rasterised upside down,
+    /// so an edge lying exactly on a row's middle falls the other way unless moved by one step of
+    /// the rasteriser's precision.
+    /// </summary>
+    public void Begin(int width, int height, float nudgeY = 0f)
     {
         DrawCalls = 0;
-        if (width != projW || height != projH)
+        if (width != projW || height != projH || nudgeY != projNudge)
         {
-            projW = width; projH = height;
+            projW = width; projH = height; projNudge = nudgeY;
             effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, -1);
             effect.View = Microsoft.Xna.Framework.Matrix.Identity;
-            effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+            effect.World = Microsoft.Xna.Framework.Matrix.CreateTranslation(0, nudgeY, 0);
             plain.Projection = effect.Projection;
             plain.View = effect.View;
             plain.World = effect.World;
@@ -88,6 +99,13 @@ internal sealed class QuadBatch : IDisposable
         XVector2 p2, XVector2 uv2, XColor c2,
         XVector2 p3, XVector2 uv3, XColor c3, bool opaqueQuad = false)
     {
+        if (Recorder != null)
+        {
+            if (Recorder.Add(tex, wrapUv, opaqueQuad, Vertex(p0, uv0, c0), Vertex(p1, uv1, c1), Vertex(p2, uv2, c2),
+                    Vertex(p3, uv3, c3)))
+                return;
+            StopRecording();
+        }
         if (!ReferenceEquals(tex, texture) || wrapUv != wrap || opaqueQuad != opaque || quads == MaxQuads)
         {
             Flush();
@@ -114,6 +132,11 @@ internal sealed class QuadBatch : IDisposable
     public void Add(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
+        if (Recorder != null)
+        {
+            if (Recorder.Add(tex, false, false, tl, tr, bl, br)) return;
+            StopRecording();
+        }
         if (!ReferenceEquals(tex, texture) || wrap || opaque || quads == MaxQuads)
         {
             Flush();
@@ -126,21 +149,69 @@ internal sealed class QuadBatch : IDisposable
         quads++;
     }
 
+    private static VertexPositionColorTexture Vertex(XVector2 p, XVector2 uv, XColor c) =>
+        new(new XVector3(p, 0), c, uv);
+
+    /// <summary>The recording ran out of room: what it holds is drawn and the rest of the frame as it comes.</summary>
+    private void StopRecording()
+    {
+        var r = Recorder!;
+        Recorder = null;
+        r.Spill(this);
+    }
+
+    /// <summary>Clips what follows to <paramref name="r"/> (window pixels).</summary>
+    public void Scissor(XRect r)
+    {
+        if (Recorder != null) { Recorder.SetScissor(r); return; }
+        Flush();
+        gd.ScissorRectangle = r;
+    }
+
+    /// <summary>What follows is another element (for the recording; drawing is not affected).</summary>
+    public void Mark() => Recorder?.Mark();
+
     public void Flush()
     {
         if (quads == 0 || texture == null) { quads = 0; return; }
-        if (ReferenceEquals(texture, solid)) plain.CurrentTechnique.Passes[0].Apply();
-        else
-        {
-            // the pictures' levels that are never drawn can go (see Renderer.DropUndrawnLevels)
-            (texture.Tag as Renderer.PictureLevels)?.Drew(texture);
-            effect.Texture = texture;
-            effect.CurrentTechnique.Passes[0].Apply();
-            gd.SamplerStates[0] = wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp;
-        }
+        Apply(texture, wrap);
         gd.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, 0, quads * 4, indices, 0, quads * 2);
         DrawCalls++;
         quads = 0;
+    }
+
+    private void Apply(Texture2D tex, bool wrapUv)
+    {
+        if (ReferenceEquals(tex, solid)) plain.CurrentTechnique.Passes[0].Apply();
+        else
+        {
+            // the pictures' levels that are never drawn can go (see Renderer.DropUndrawnLevels)
+            (tex.Tag as Renderer.PictureLevels)?.Drew(tex);
+            effect.Texture = tex;
+            effect.CurrentTechnique.Passes[0].Apply();
+            gd.SamplerStates[0] = wrapUv ? SamplerState.LinearWrap : SamplerState.LinearClamp;
+        }
+    }
+
+    /// <summary>Draws <paramref name="count"/> recorded quads of <paramref name="src"/> from
+    /// quad <paramref name="first"/>.</summary>
+    public void DrawQuads(VertexPositionColorTexture[] src, int first, int count, Texture2D tex, bool wrapUv,
+        bool opaqueQuads)
+    {
+        Flush();
+        texture = null;
+        if (opaqueQuads != opaque)
+        {
+            opaque = opaqueQuads;
+            gd.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+        }
+        Apply(tex, wrapUv);
+        for (int done = 0; done < count; done += MaxQuads)
+        {
+            int n = Math.Min(MaxQuads, count - done);
+            gd.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, src, (first + done) * 4, n * 4, indices, 0, n * 2);
+            DrawCalls++;
+        }
     }
 
     public void Dispose()

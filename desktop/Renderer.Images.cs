@@ -17,6 +17,7 @@ public sealed partial class Renderer
     {
         if (color.A <= 0f || rect.Width == 0 || rect.Height == 0) return;
         if (SplashOnly && (object?)image.GameObject != null) return;
+        batch.Mark();
         var M = m * layer;
         var c = Premul(color);
         var sprite = image.Sprite;

@@ -21,6 +21,7 @@ public sealed partial class Renderer
         var pts = line.Points;
         int n = pts.Length;
         if (n < 2 || SplashOnly) return;
+        batch.Mark();
         Ensure(n);
         for (int i = 0; i < n; i++) linePts[i] = Vector2.Transform(new Vector2(pts[i].X, pts[i].Y), m);
         float total = Lengths(n);
@@ -52,6 +53,7 @@ public sealed partial class Renderer
     {
         int n = trail.PointCount;
         if (n < 2 || trail.Duration <= 0 || SplashOnly) return;
+        batch.Mark();
         Ensure(n);
         for (int i = 0; i < n; i++) { var p = trail.GetPoint(i, out _); linePts[i] = new Vector2(p.X, p.Y); }
         float total = Lengths(n);

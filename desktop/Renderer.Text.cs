@@ -25,6 +25,7 @@ public sealed partial class Renderer
     public void DrawText(Text text, in Matrix3x2 m, in Rect rect, Color color)
     {
         if (color.A <= 0f || string.IsNullOrEmpty(text.Value) || SplashOnly) return;
+        batch.Mark();
         var M = m * layer;
         float det = M.M11 * M.M22 - M.M12 * M.M21;
         float ps = MathF.Sqrt(MathF.Abs(det));

@@ -22,6 +22,9 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
 
     private readonly GraphicsDevice gd;
     private readonly QuadBatch batch;
+    private readonly LayerCache front;
+    private bool recordingFront;
+    private int frontW, frontH;
     private readonly Texture2D white;
     private readonly XRect[] clips = new XRect[32];
     private int clipDepth;
@@ -46,7 +49,18 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         white = new Texture2D(gd, 1, 1, false, SurfaceFormat.Color);
         white.SetData(new[] { XColor.White });
         batch = new QuadBatch(gd, white);
+        front = new LayerCache(gd);
+        KeepInterface = Environment.GetEnvironmentVariable("RINGWING_INTERFACE_CACHE") != "off";
     }
+
+    /// <summary>
+    /// Whether the interface is kept as a picture while it stays the same (on unless the
+    /// environment says RINGWING_INTERFACE_CACHE=off, to rule it out when a driver draws wrongly).
+    /// </summary>
+    public bool KeepInterface { get; set; }
+
+    /// <summary>Frames whose interface came from its kept picture, and pictures made of it.</summary>
+    public (int Hits, int Builds) InterfaceCache => (front.Hits, front.Builds);
 
     // ---- frame and layers -------------------------------------------------------------
 
@@ -70,6 +84,13 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         int bw = pp.BackBufferWidth, bh = pp.BackBufferHeight;
         var a = Area;
         clipDepth = 0;
+        if (Output != null || SplashOnly || !KeepInterface || bw != frontW || bh != frontH)
+        {
+            front.Invalidate();
+            frontW = bw;
+            frontH = bh;
+        }
+        else front.BuildIfDue(batch, bw, bh);
         inScene = a.Width > ArtWidth && !SplashOnly;
         if (inScene)
         {
@@ -170,7 +191,24 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         layer = new Matrix3x2(s, 0, 0, -s, cx, cy);
     }
 
-    public void EndWorld() => EndScene();
+    public void EndWorld()
+    {
+        EndScene();
+        // the interface over the course is recorded, and drawn at the frame's end
+        if (Output != null || SplashOnly || !KeepInterface) return;
+        batch.Flush();
+        front.Begin(clips[Math.Min(clipDepth, clips.Length - 1)]);
+        batch.Recorder = front;
+        recordingFront = true;
+    }
+
+    private void FinishFront()
+    {
+        if (!recordingFront) return;
+        recordingFront = false;
+        batch.Recorder = null;
+        front.Finish(batch, clips[0]);
+    }
 
     public void BeginCanvas(Vector2 size)
     {
@@ -184,6 +222,7 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     public void EndFrame()
     {
         EndScene();
+        FinishFront();
         batch.Flush();
     }
 
@@ -193,6 +232,7 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         try
         {
             EndScene();
+            FinishFront();
             batch.Flush();
         }
         catch (Exception e) { Log.Warn($"could not finish a broken frame: {e.Message}"); }
@@ -214,20 +254,18 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         int ix0 = (int)MathF.Floor(x0), iy0 = (int)MathF.Floor(y0);
         int iw = Math.Max(0, (int)MathF.Ceiling(x1) - ix0), ih = Math.Max(0, (int)MathF.Ceiling(y1) - iy0);
         var r = new XRect(ix0, iy0, iw, ih);
-        batch.Flush();
         var top = clips[Math.Min(clipDepth, clips.Length - 1)];
         clipDepth++;
         var clipped = XRect.Intersect(top, r);
         if (clipDepth < clips.Length) clips[clipDepth] = clipped;
-        gd.ScissorRectangle = clipped;
+        batch.Scissor(clipped);
     }
 
     public void PopClip()
     {
         if (clipDepth == 0) return;
-        batch.Flush();
         clipDepth--;
-        gd.ScissorRectangle = clips[Math.Min(clipDepth, clips.Length - 1)];
+        batch.Scissor(clips[Math.Min(clipDepth, clips.Length - 1)]);
     }
 
     // ---- helpers ----------------------------------------------------------------------------
@@ -250,6 +288,7 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         foreach (var fs in fonts.Values) fs?.Dispose();
         fonts.Clear();
         batch.Dispose();
+        front.Dispose();
         white.Dispose();
         scene?.Dispose();
     }

@@ -365,7 +365,12 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) { renderer?.Dispose(); renderer = null; }
+        if (disposing && renderer != null)
+        {
+            (Stats.InterfaceKept, Stats.InterfacePictures) = renderer.InterfaceCache;
+            renderer.Dispose();
+            renderer = null;
+        }
         base.Dispose(disposing);
     }
 }

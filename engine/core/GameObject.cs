@@ -86,6 +86,7 @@ public sealed class GameObject
         if (activeSelf == value || destroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        World.TreeChanged();
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) World.OnActiveChanged(this, nowActive);
     }
@@ -108,6 +109,7 @@ public sealed class GameObject
         if (c.gameObject != null) throw new InvalidOperationException("component already attached");
         c.gameObject = this;
         components.Add(c);
+        World.TreeChanged();
         if (c is RectTransform rt) Transform.rect = rt;
         World.OnComponentAdded(c);
     }

@@ -105,6 +105,37 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world position's x and y, given the parent's <see cref="WorldMatrix"/>.</summary>
+    internal Vector2 PositionIn(in Matrix3x2 parentWorld)
+    {
+        var lp = LocalPosition;
+        return Vector2.Transform(new Vector2(lp.X, lp.Y), parentWorld);
+    }
+
+    // what the colliders under this node need of it, worked out at most once a physics step however
+    // many of them there are (the rings all share one parent, the stars another)
+    private long sharedStep = -1;
+    internal Matrix3x2 sharedWorld;
+    /// <summary>This node and every parent are switched on.</summary>
+    internal bool sharedActive;
+    /// <summary>This node and every parent have a scale of exactly one.</summary>
+    internal bool sharedUnitScale;
+
+    internal void ShareForStep(long step)
+    {
+        if (sharedStep == step) return;
+        sharedStep = step;
+        sharedWorld = WorldMatrix;
+        bool active = true, unit = true;
+        for (var t = this; t != null; t = t.parent)
+        {
+            active &= t.GameObject.activeSelf;
+            unit &= t.localScale == Vector3.One;
+        }
+        sharedActive = active;
+        sharedUnitScale = unit;
+    }
+
     /// <summary>The world position's z: the local z's added up the parent chain.</summary>
     private float WorldZ() => parent == null ? LocalPosition.Z : LocalPosition.Z + parent.WorldZ();
 
@@ -132,6 +163,7 @@ public sealed class Transform
         parent = newParent;
         if (parent != null) parent.children.Add(this);
         else w.AddRoot(GameObject);
+        w.TreeChanged();
         if (worldPositionStays) Position = world;
         bool nowActive = GameObject.ActiveInHierarchy;
         if (wasActive != nowActive) w.OnActiveChanged(GameObject, nowActive);
@@ -157,6 +189,7 @@ public sealed class Transform
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Add(this);
+        GameObject.World.TreeChanged();
     }
 
     public void SetAsFirstSibling()
@@ -164,5 +197,6 @@ public sealed class Transform
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Insert(0, this);
+        GameObject.World.TreeChanged();
     }
 }

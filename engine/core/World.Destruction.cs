@@ -34,6 +34,7 @@ public sealed partial class World
             go.Transform.parent = null;
         }
         else roots.Remove(go);
+        TreeChanged();
         if (go.pooled != null && go.pooled.World == this) { Release(go); return; }
         TearDown(go);
     }
@@ -94,6 +95,7 @@ public sealed partial class World
             c.destroyed = true;
             if (c.awoken) c.CallOnDestroy();
             c.gameObject.components.Remove(c);
+            TreeChanged();
             Physics.Forget(c);
             Audio.Forget(c);
         }

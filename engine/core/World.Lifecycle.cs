@@ -10,8 +10,14 @@ public sealed partial class World
     // ---- object registry -------------------------------------------------------------
 
     internal void RegisterNew(GameObject go) { liveObjects++; }
-    internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void AddRoot(GameObject go)
+    {
+        if (roots.Contains(go)) return;
+        roots.Add(go);
+        TreeChanged();
+    }
+
+    internal void RemoveRoot(GameObject go) { if (roots.Remove(go)) TreeChanged(); }
     internal int RootIndex(GameObject go) => roots.IndexOf(go);
 
     /// <summary>While a template is being built, creation hooks wait until the whole tree exists.</summary>
@@ -160,10 +166,7 @@ public sealed partial class World
     /// <summary>Tells every component that the application was paused (true) or resumed (false).</summary>
     public void ApplicationPause(bool paused)
     {
-        CollectUpdatable(everyComponent: true);
-        var list = updateList.ToArray();
-        updateList.Clear();
-        foreach (var c in list) if (c.IsActiveAndEnabled) c.CallOnApplicationPause(paused);
+        foreach (var c in CollectEveryComponent()) if (c.IsActiveAndEnabled) c.CallOnApplicationPause(paused);
     }
 
     /// <summary>Tells every component that the application quits; called once.</summary>
@@ -171,10 +174,8 @@ public sealed partial class World
     {
         if (quitting) return;
         quitting = true;
-        CollectUpdatable(everyComponent: true);
-        var list = updateList.ToArray();
-        updateList.Clear();
-        foreach (var c in list) if (!c.IsDestroyed) SafeCall(c, static x => x.CallOnApplicationQuit());
+        foreach (var c in CollectEveryComponent())
+            if (!c.IsDestroyed) SafeCall(c, static x => x.CallOnApplicationQuit());
         Audio.StopAll();
     }
 

@@ -76,6 +76,7 @@ public sealed partial class World
             root.Transform.parent = null;
         }
         else roots.Remove(root);
+        TreeChanged();
         MarkDormant(root);
         root.activeSelf = false;
         root.pooled!.Template.pool.Push(root);

@@ -56,7 +56,12 @@ public sealed partial class World
 
     // sized for the whole game up front, so none of them grows (and allocates) during play
     private readonly List<GameObject> roots = new(64);
+    // the frame list: every live component with something to do each frame, in tree order. It is
+    // kept from frame to frame and made again only after the tree changed (an object came, went,
+    // moved or was switched on or off, a component came or went); one with no frame calls is taken
+    // out in place once it has had its Start
     private readonly List<Component> updateList = new(4096);
+    private bool frameListStale = true;
     private readonly List<Component> startList = new(64);
     private readonly List<GameObject> awakeQueue = new(64);
     private int buildDepth;
@@ -106,20 +111,29 @@ public sealed partial class World
         Input.MergeHolds(EventSystem.Focus.CurrentScope != null);
         EventSystem.Process();
 
-        CollectUpdatable();
+        if (frameListStale)
+        {
+            frameListStale = false;
+            updateList.Clear();
+            for (int i = 0; i < roots.Count; i++) Collect(roots[i], updateList, everyComponent: false);
+        }
         for (int i = 0; i < updateList.Count; i++)
         {
             var c = updateList[i];
             if (!c.started && c.IsActiveAndEnabled) startList.Add(c);
         }
+        bool startedIdle = false;
         for (int i = 0; i < startList.Count; i++)
         {
             var c = startList[i];
             if (c.started || !c.IsActiveAndEnabled) continue;
             c.started = true;
+            startedIdle |= !c.HasFrameWork;
             Run(c, static x => x.CallStart());
         }
         startList.Clear();
+        // one with no frame calls leaves the list now that it has started: the rest stay in order
+        if (startedIdle) updateList.RemoveAll(static c => c.started && !c.HasFrameWork);
         for (int i = 0; i < updateList.Count; i++)
         {
             var c = updateList[i];
@@ -131,7 +145,6 @@ public sealed partial class World
             var c = updateList[i];
             if (c.started && c.HasFrameWork && c.IsActiveAndEnabled) c.CallLateUpdate();
         }
-        updateList.Clear();
 
         if (Time.DeltaTime > 0f) Physics.Step();
         FlushDestroy();
@@ -151,14 +164,21 @@ public sealed partial class World
         for (int i = 0; i < ch.Count; i++) MarkStepStart(ch[i].GameObject);
     }
 
-    /// <summary>The live components in tree order; for the frame loop, only those with something to do.</summary>
-    private void CollectUpdatable(bool everyComponent = false)
+    /// <summary>The tree changed in a way the frame list has to follow: it is made again next frame.</summary>
+    internal void TreeChanged() => frameListStale = true;
+
+    /// <summary>Every live component in tree order (for the pause and quit hooks).</summary>
+    private List<Component> CollectEveryComponent()
     {
-        updateList.Clear();
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], everyComponent);
+        var list = new List<Component>();
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], list, everyComponent: true);
+        return list;
     }
 
-    private void Collect(GameObject go, bool everyComponent)
+    /// <summary>
+    /// The live components of a subtree in tree order; for the frame list, only those with something to do.
+    /// </summary>
+    private static void Collect(GameObject go, List<Component> into, bool everyComponent)
     {
         if (!go.activeSelf || go.destroyed) return;
         var comps = go.components;
@@ -166,10 +186,10 @@ public sealed partial class World
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (everyComponent || !c.started || c.HasFrameWork) updateList.Add(c);
+            if (everyComponent || !c.started || c.HasFrameWork) into.Add(c);
         }
         var ch = go.Transform.children;
-        for (int i = 0; i < ch.Count; i++) Collect(ch[i].GameObject, everyComponent);
+        for (int i = 0; i < ch.Count; i++) Collect(ch[i].GameObject, into, everyComponent);
     }
 
     /// <summary>Walks everything visible and hands it to the renderer (see <see cref="IRenderer"/>).</summary>

@@ -7,9 +7,12 @@ public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 Size = new(10, 10);
 
-    internal override void GetBounds(out Vector2 min, out Vector2 max)
+    internal override void GetBounds(out Vector2 min, out Vector2 max) =>
+        GetBounds(WorldCenter, Transform.LossyScale, out min, out max);
+
+    /// <summary>Bounds of the box centred on <paramref name="c"/> at the object's scale <paramref name="s"/>.</summary>
+    internal void GetBounds(Vector2 c, Vector3 s, out Vector2 min, out Vector2 max)
     {
-        var c = WorldCenter; var s = Transform.LossyScale;
         var h = new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) * 0.5f;
         min = c - h; max = c + h;
     }

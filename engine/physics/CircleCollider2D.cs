@@ -55,9 +55,14 @@ public sealed class CircleCollider2D : Collider2D
         base.OnEnable();
     }
 
-    internal override void GetBounds(out Vector2 min, out Vector2 max)
+    internal override void GetBounds(out Vector2 min, out Vector2 max) =>
+        GetBounds(WorldCenter, WorldRadius, out min, out max);
+
+    /// <summary>
+    /// Bounds of the circle at <paramref name="c"/> with radius <paramref name="r"/>, and of its way here.
+    /// </summary>
+    internal void GetBounds(Vector2 c, float r, out Vector2 min, out Vector2 max)
     {
-        var c = WorldCenter; float r = WorldRadius;
         min = new Vector2(c.X - r, c.Y - r); max = new Vector2(c.X + r, c.Y + r);
         for (int i = 0; i < SweepPoints; i++)
         {

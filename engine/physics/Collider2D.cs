@@ -24,8 +24,11 @@ public abstract class Collider2D : Component
         get
         {
             var p = Transform.Position;
-            var s = Transform.LossyScale;
-            return new Vector2(p.X + Offset.X * s.X, p.Y + Offset.Y * s.Y);
+            return CenterAt(new Vector2(p.X, p.Y), Transform.LossyScale);
         }
     }
+
+    /// <summary>The world centre, given the object's world position and <see cref="Transform.LossyScale"/>.</summary>
+    internal Vector2 CenterAt(Vector2 position, Vector3 lossyScale) =>
+        new(position.X + Offset.X * lossyScale.X, position.Y + Offset.Y * lossyScale.Y);
 }

@@ -63,6 +63,7 @@ public sealed class Physics2D
     /// <summary>
     /// What the contact test needs of a collider, taken once a step: working out a centre or a
     /// radius walks the object's parents, and a fast ship is tested against everything near its way.
+    /// The bounds (<see cref="Min"/>, <see cref="Max"/>) are the broad test's, for every kind.
     /// </summary>
     internal struct Shape
     {
@@ -74,19 +75,28 @@ public sealed class Physics2D
 
         public static void Take(Collider2D c, out Shape s)
         {
+            var p = c.Transform.Position;
+            From(c, new Vector2(p.X, p.Y), c.Transform.LossyScale, out s);
+        }
+
+        /// <summary>The shape of <paramref name="c"/> at a world position and scale worked out by the caller.</summary>
+        public static void From(Collider2D c, Vector2 position, Vector3 lossyScale, out Shape s)
+        {
             s = default;
+            s.Center = c.CenterAt(position, lossyScale);
             if (c is CircleCollider2D circle)
             {
                 s.Circle = circle;
-                s.Center = circle.WorldCenter;
-                s.Radius = circle.WorldRadius;
+                s.Radius = circle.Radius * MathF.Abs(lossyScale.X);
                 s.SweepPoints = circle.SweepPoints;
+                circle.GetBounds(s.Center, s.Radius, out s.Min, out s.Max);
             }
-            else
+            else if (c is BoxCollider2D box)
             {
-                s.IsBox = c is BoxCollider2D;
-                c.GetBounds(out s.Min, out s.Max);
+                s.IsBox = true;
+                box.GetBounds(s.Center, lossyScale, out s.Min, out s.Max);
             }
+            else c.GetBounds(out s.Min, out s.Max);
         }
     }
 
@@ -195,36 +205,66 @@ public sealed class Physics2D
         StepCount++;
         current.Clear();
         events.Clear();
-        // broad test: every live collider's bounds once, kept in order of their left edges (the
+        // broad test: every live collider's bounds once, kept in order of their bottom edges (the
         // order changes little from one step to the next, so sorting it again is nearly linear),
-        // then a sweep that only pairs colliders whose x ranges overlap
+        // then a sweep that only pairs colliders whose y ranges overlap. Along y, because the field
+        // runs up the screen: things lie far apart in height, while across it they crowd into
+        // one narrow column and the walls all share their x
         int n = colliders.Count;
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
             c.physicsSlot = i;
-            c.physicsLive = c.IsActiveAndEnabled;
-            if (!c.physicsLive) continue;
-            c.GetBounds(out c.boundsMin, out c.boundsMax);
-            Shape.Take(c, out c.shape);
-        }
-        SortByLeftEdge();
-        for (int i = 0; i < sweep.Count; i++)
-        {
-            var a = sweep[i];
-            if (!a.physicsLive) continue;
-            float right = a.boundsMax.X;
-            for (int j = i + 1; j < sweep.Count; j++)
+            var t = c.Transform;
+            var parent = t.parent;
+            if (parent == null)
             {
-                var b = sweep[j];
-                if (b.boundsMin.X >= right) break;
-                if (!b.physicsLive || a.gameObject == b.gameObject) continue;
-                if (a.boundsMin.Y >= b.boundsMax.Y || a.boundsMax.Y <= b.boundsMin.Y || a.boundsMax.X <= b.boundsMin.X)
-                    continue;
+                c.physicsLive = c.IsActiveAndEnabled;
+                if (!c.physicsLive) continue;
+                Shape.Take(c, out c.shape);
+            }
+            else
+            {
+                // the parent's part of the world position, scale and active state, shared by its
+                // colliders: the same figures the whole walk up the parents gives
+                parent.ShareForStep(StepCount);
+                var go = c.gameObject;
+                c.physicsLive = c.enabledSelf && !c.destroyed && !go.destroyed && go.activeSelf && parent.sharedActive;
+                if (!c.physicsLive) continue;
+                var scale = parent.sharedUnitScale ? t.LocalScale : t.LossyScale;
+                Shape.From(c, t.PositionIn(in parent.sharedWorld), scale, out c.shape);
+            }
+            c.boundsMin = c.shape.Min;
+            c.boundsMax = c.shape.Max;
+        }
+        SortByBottomEdge();
+        // the live ones (they sort first) side by side, so the pair loop reads one array and not
+        // every collider it passes over
+        int live = 0;
+        for (int i = 0; i < sweep.Count && sweep[i].physicsLive; i++)
+        {
+            var c = sweep[i];
+            if (live == entries.Length) Array.Resize(ref entries, live * 2);
+            entries[live++] =
+                new SweepEntry { Min = c.boundsMin, Max = c.boundsMax, Collider = c, Owner = c.gameObject };
+        }
+        for (int i = 0; i < live; i++)
+        {
+            ref var a = ref entries[i];
+            float top = a.Max.Y;
+            for (int j = i + 1; j < live; j++)
+            {
+                ref var b = ref entries[j];
+                if (b.Min.Y >= top) break;
+                if (a.Owner == b.Owner) continue;
+                if (a.Min.X >= b.Max.X || a.Max.X <= b.Min.X || a.Max.Y <= b.Min.Y) continue;
                 // the pair as the registration order has it, the earlier collider first
-                if (a.physicsSlot < b.physicsSlot) Pair(a, b); else Pair(b, a);
+                var ca = a.Collider;
+                var cb = b.Collider;
+                if (ca.physicsSlot < cb.physicsSlot) Pair(ca, cb); else Pair(cb, ca);
             }
         }
+        Array.Clear(entries, 0, live);
         // contacts are told in registration order, however the sweep found them
         SortEvents();
         // swept circles start their next way from here
@@ -247,10 +287,19 @@ public sealed class Physics2D
         events.Add((a, b, previous.Contains(k)));
     }
 
-    // every registered collider, by left edge as of the last step; dead ones sort last
+    // every registered collider, by bottom edge as of the last step; dead ones sort last
     private readonly List<Collider2D> sweep = new(64);
 
-    private void SortByLeftEdge()
+    private struct SweepEntry
+    {
+        public Vector2 Min, Max;
+        public Collider2D Collider;
+        public GameObject Owner;
+    }
+
+    private SweepEntry[] entries = new SweepEntry[64];
+
+    private void SortByBottomEdge()
     {
         for (int i = 1; i < sweep.Count; i++)
         {
@@ -264,7 +313,7 @@ public sealed class Physics2D
     private static bool Before(Collider2D x, Collider2D y)
     {
         if (x.physicsLive != y.physicsLive) return x.physicsLive;
-        return x.physicsLive && x.boundsMin.X < y.boundsMin.X;
+        return x.physicsLive && x.boundsMin.Y < y.boundsMin.Y;
     }
 
     private void SortEvents()

@@ -128,20 +128,8 @@ public partial class GameManager
         {
             objNearRing = null;
             fDistance = 0;
-            var rings = RingManager.Instance?.GetListObject();
-            if (rings != null)
-            {
-                for (int i = 0; i < rings.Count; i++)
-                {
-                    var ring = rings[i];
-                    float d = Vector3.DistanceSquared(S, ring.GetWorldPosition());
-                    if (objNearRing == null || d < fDistance)
-                    {
-                        objNearRing = ring;
-                        fDistance = d;
-                    }
-                }
-            }
+            var rings = RingManager.Instance;
+            if (rings != null) objNearRing = rings.FindNearest(S, out fDistance);
             player.SetStatePlayer(PlayerManager.StatePlayer.MOVE);
         }
         else if (objNearRing.Alive()

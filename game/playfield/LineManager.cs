@@ -21,6 +21,10 @@ public class LineManager : Component
     public readonly RecentPoints listTailPos = new(MAX_TAIL);
 
     public const int MAX_TAIL = 500;
+    /// <summary>
+    /// Whether the tail line holds the whole history (it does from its first point after being hidden).
+    /// </summary>
+    private bool bTailShown;
     public const string TAIL_PATH = "Images/Tail/tail";
 
     /// <summary>Length along the orbit that the marker previews ahead of the ship.</summary>
@@ -30,7 +34,8 @@ public class LineManager : Component
     protected override void Awake()
     {
         s_Instance = this;
-        lineTail?.Reserve(MAX_TAIL + 1);
+        // twice the tail: its points slide along and move back to the start once every 500 frames
+        lineTail?.Reserve(2 * MAX_TAIL);
         lineCircle?.Reserve(nCircleSegments + 1);
     }
 
@@ -42,6 +47,7 @@ public class LineManager : Component
         if (lineCircle != null) lineCircle.PositionCount = 0;
         if (lineNearRing != null) lineNearRing.PositionCount = 0;
         if (lineTail != null) lineTail.PositionCount = 0;
+        bTailShown = false;
         listTailPos.Clear();
     }
 
@@ -93,13 +99,18 @@ public class LineManager : Component
     public void CreateLineTail(Vector3 _vPos)
     {
         listTailPos.Add(_vPos);
-        lineTail?.SetPositions(listTailPos.AsSpan());
+        if (lineTail == null) return;
+        // a shown tail takes the one new point; a hidden one gets its whole history back
+        if (bTailShown) lineTail.AddPosition(_vPos, MAX_TAIL);
+        else lineTail.SetPositions(listTailPos.AsSpan());
+        bTailShown = true;
     }
 
     /// <summary>Hides the tail; its history stays and comes back with the next point.</summary>
     public void ClearLineTail()
     {
         if (lineTail != null) lineTail.PositionCount = 0;
+        bTailShown = false;
     }
 
     /// <summary>

@@ -61,20 +61,43 @@ public class RingManager : Component
     /// <summary>Removes at most one ring that is more than REMOVE_DISTANCE behind the ship.</summary>
     public void RemoveRing(float _fPlayerPosY)
     {
-        for (int i = 0; i < listRing.Count; i++)
-        {
-            var ring = listRing[i];
-            if (_fPlayerPosY - ring.GetWorldPosition().Y > GlobalStatic.REMOVE_DISTANCE)
-            {
-                listRing.RemoveAt(i);
-                Destroy(ring.GameObject);
-                return;
-            }
-        }
+        // each ring is spawned above the one before, so the oldest is the lowest: when it is not far
+        // enough behind, no ring is
+        if (listRing.Count == 0) return;
+        var ring = listRing[0];
+        if (!(_fPlayerPosY - ring.GetWorldPosition().Y > GlobalStatic.REMOVE_DISTANCE)) return;
+        listRing.RemoveAt(0);
+        Destroy(ring.GameObject);
     }
 
-    /// <summary>The live rings, oldest first (the list itself).</summary>
+    /// <summary>The live rings, oldest first (the list itself); each lies above the one before.</summary>
     public List<ObjectRing> GetListObject() => listRing;
+
+    /// <summary>
+    /// The ring nearest to <paramref name="_vPos"/> (squared distance in <paramref name="_fDistanceSq"/>),
+    /// the oldest of equally near ones; null when there is none. The search starts at the newest
+    /// ring and ends at the first one below that lies further down than the nearest found so far.
+    /// </summary>
+    public ObjectRing? FindNearest(Vector3 _vPos, out float _fDistanceSq)
+    {
+        ObjectRing? best = null;
+        _fDistanceSq = 0;
+        for (int i = listRing.Count - 1; i >= 0; i--)
+        {
+            var ring = listRing[i];
+            var at = ring.GetWorldPosition();
+            float below = _vPos.Y - at.Y;
+            // every older ring lies lower still, so none can be nearer
+            if (best != null && below > 0f && below * below > _fDistanceSq) break;
+            float d = Vector3.DistanceSquared(_vPos, at);
+            if (best == null || d <= _fDistanceSq)
+            {
+                best = ring;
+                _fDistanceSq = d;
+            }
+        }
+        return best;
+    }
 
     private void Spawn(float _fX, float _fY, int _nNumber)
     {

@@ -62,16 +62,13 @@ public class StarManager : Component
     /// <summary>Removes at most one star that is more than REMOVE_DISTANCE behind the ship.</summary>
     public void RemoveStar(float _fPlayerPosY)
     {
-        for (int i = 0; i < listStar.Count; i++)
-        {
-            var star = listStar[i];
-            if (_fPlayerPosY - star.GetWorldPosition().Y > GlobalStatic.REMOVE_DISTANCE)
-            {
-                listStar.RemoveAt(i);
-                Destroy(star.GameObject);
-                return;
-            }
-        }
+        // stars are spawned each above the one before, so the oldest left is the lowest: when it is
+        // not far enough behind, no star is
+        if (listStar.Count == 0) return;
+        var star = listStar[0];
+        if (!(_fPlayerPosY - star.GetWorldPosition().Y > GlobalStatic.REMOVE_DISTANCE)) return;
+        listStar.RemoveAt(0);
+        Destroy(star.GameObject);
     }
 
     /// <summary>Takes one star off the field.</summary>

@@ -282,3 +282,48 @@ public class PictureTests
         Assert.InRange(c.A, 127, 128);
     }
 }
+
+public class InterfacePictureTests
+{
+    private static Microsoft.Xna.Framework.Rectangle R(int x, int y, int w, int h) => new(x, y, w, h);
+
+    public static TheoryData<int[], (int, int, int, int)[], bool[]> Cases => new()
+    {
+        // all steady: everything goes into the picture
+        { new[] { 5, 5, 5 }, new[] { (0, 0, 10, 10), (20, 0, 10, 10), (0, 0, 10, 10) }, new[] { false, false, false } },
+        // a pulsing text over a panel drawn before it: the panel stays in the picture
+        { new[] { 9, 0 }, new[] { (0, 0, 100, 100), (10, 10, 20, 10) }, new[] { false, true } },
+        // a steady badge drawn over a changing counter must not end up under it
+        { new[] { 0, 9 }, new[] { (0, 0, 20, 10), (15, 5, 10, 10) }, new[] { true, true } },
+        // ... and a steady element drawn after it somewhere else stays in the picture
+        { new[] { 0, 9, 9 }, new[] { (0, 0, 20, 10), (15, 5, 10, 10), (200, 200, 5, 5) }, new[] { true, true, false } },
+        // drawn live on account of a live one, it pulls in what it lies under in turn
+        { new[] { 0, 9, 9 }, new[] { (0, 0, 20, 10), (15, 5, 30, 10), (40, 12, 10, 10) }, new[] { true, true, true } },
+        // touching edges are not an overlap
+        { new[] { 0, 9 }, new[] { (0, 0, 10, 10), (10, 0, 10, 10) }, new[] { true, false } },
+        // one frame unchanged is not yet steady
+        { new[] { 1, 2 }, new[] { (0, 0, 10, 10), (50, 50, 10, 10) }, new[] { true, false } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Elements_that_change_and_the_steady_ones_drawn_over_them_are_drawn_live(int[] ages,
+        (int, int, int, int)[] bounds, bool[] expected)
+    {
+        var rects = bounds.Select(b => R(b.Item1, b.Item2, b.Item3, b.Item4)).ToArray();
+        var live = new bool[ages.Length];
+        bool anySteady = LayerCache.ChooseLive(ages, rects, live, new Microsoft.Xna.Framework.Rectangle[8]);
+        Assert.Equal(expected, live);
+        Assert.Equal(expected.Contains(false), anySteady);
+    }
+
+    [Fact]
+    public void More_live_elements_than_can_be_tracked_make_the_rest_live()
+    {
+        var ages = new[] { 0, 0, 9, 9 };
+        var rects = new[] { R(0, 0, 1, 1), R(5, 5, 1, 1), R(50, 50, 1, 1), R(90, 90, 1, 1) };
+        var live = new bool[4];
+        Assert.False(LayerCache.ChooseLive(ages, rects, live, new Microsoft.Xna.Framework.Rectangle[1]));
+        Assert.All(live, Assert.True);
+    }
+}

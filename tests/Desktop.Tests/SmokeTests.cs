@@ -194,6 +194,42 @@ public sealed class SmokeTests : IClassFixture<DisplayFixture>, IDisposable
     }
 
     [SkippableFact]
+    public void The_menu_drawn_from_its_kept_interface_picture_looks_as_the_menu_drawn_afresh()
+    {
+        Skip.If(display.Display == null, display.Why);
+        Result Menu(string name, Dictionary<string, string>? env) => Run(display.Display, env, "--data-dir",
+            Path.Combine(dir, name), "--windowed", "540x960", "--exit-after", "3", "--seed", "7", "--screenshot",
+            Path.Combine(dir, name + ".png"), "--stats");
+        var kept = Menu("kept", null);
+        var fresh = Menu("fresh", new Dictionary<string, string> { ["RINGWING_INTERFACE_CACHE"] = "off" });
+        Assert.True(kept.ExitCode == 0 && fresh.ExitCode == 0, kept.Stderr + fresh.Stderr);
+        int Kept(Result r) => int.Parse(r.Stdout.Split('\n').First(l => l.StartsWith("interface_frames_kept: ",
+            StringComparison.Ordinal))["interface_frames_kept: ".Length..]);
+        // the menu keeps still: most of its frames come from the picture, and none with it switched off
+        Assert.True(Kept(kept) > 60, kept.Stdout);
+        Assert.Equal(0, Kept(fresh));
+
+        var (w, h, a) = Png.Decode(File.ReadAllBytes(Path.Combine(dir, "kept.png")));
+        var (_, _, b) = Png.Decode(File.ReadAllBytes(Path.Combine(dir, "fresh.png")));
+        // the panel of the loadout, edges included: an edge a row out of place (the picture is
+        // rasterised upside down) differs along its whole width, where the stars of the course
+        // moving behind it change a few dots
+        foreach (var (x0, y0, x1, y1) in new[] { (140, 360, 460, 690) })
+        {
+            int differ = 0, n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++, n++)
+                {
+                    int k = (y * w + x) * 4;
+                    int most = Math.Max(Math.Abs(a[k] - b[k]),
+                        Math.Max(Math.Abs(a[k + 1] - b[k + 1]), Math.Abs(a[k + 2] - b[k + 2])));
+                    if (most > 8) differ++;
+                }
+            Assert.True(differ * 400 < n, $"{differ} of {n} pixels differ in ({x0}, {y0})-({x1}, {y1}) of {w} x {h}");
+        }
+    }
+
+    [SkippableFact]
     public void A_wide_window_shows_the_sky_dimmed_beside_the_play_area_and_its_size_is_remembered()
     {
         Skip.If(display.Display == null, display.Why);

@@ -230,10 +230,13 @@ public class TriggerTests
     /// created, as a test of every pair against every other would tell them.
     /// </summary>
     [Theory]
-    [InlineData(0)]  // created left to right
-    [InlineData(1)]  // right to left
-    [InlineData(2)]  // shuffled
-    public void EveryOverlapIsFoundAndToldInCreationOrderWhereverTheShapesStand(int order)
+    [InlineData(0, false)]  // created left to right
+    [InlineData(1, false)]  // right to left
+    [InlineData(2, false)]  // shuffled
+    [InlineData(0, true)]   // the same, in a column: bottom to top
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void EveryOverlapIsFoundAndToldInCreationOrderWhereverTheShapesStand(int order, bool column = false)
     {
         using var w = new TestWorld();
         var log = new List<string>();
@@ -242,14 +245,17 @@ public class TriggerTests
         if (order == 1) Array.Reverse(xs);
         if (order == 2) new Random(3).Shuffle(xs);
         var shapes = new List<GameObject>();
+        Vector3 At(float along, float across) => column ? new Vector3(across, along, 0) : new Vector3(along, across, 0);
         for (int i = 0; i < n; i++)
-            shapes.Add(i % 3 == 0 ? Box("s" + i, xs[i], (i % 4) * 6f, 14, 14, log)
-                : Circle("s" + i, xs[i], (i % 4) * 6f, 9, log));
+        {
+            var at = At(xs[i], (i % 4) * 6f);
+            shapes.Add(i % 3 == 0 ? Box("s" + i, at.X, at.Y, 14, 14, log) : Circle("s" + i, at.X, at.Y, 9, log));
+        }
         for (int step = 0; step < 6; step++)
         {
-            // a few shapes cross the row each step, so the order along x changes
+            // a few shapes cross the row each step, so their order along it changes
             for (int i = 0; i < n; i += 7)
-                shapes[i].Transform.LocalPosition += new Vector3(step % 2 == 0 ? 40 : -25, 0, 0);
+                shapes[i].Transform.LocalPosition += At(step % 2 == 0 ? 40 : -25, 0);
             log.Clear();
             w.Step();
             var expect = new List<string>();
@@ -267,5 +273,63 @@ public class TriggerTests
             Assert.True(expect.Count > 10, $"only {expect.Count / 2} overlaps: the layout no longer tests much");
             Assert.Equal(expect, told);
         }
+    }
+
+    /// <summary>
+    /// Two circles under one parent, which sits under another, and a target at (0, 20): the
+    /// parents' place, turn, scale and switch decide where the children are, for every child.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f, -20f, 20f, true, "east", "")]     // the parent moved: (20, 0) onto the target
+    [InlineData(90f, 1f, 0f, 0f, true, "east", "")]       // turned a quarter: (20, 0) goes to (0, 20)
+    [InlineData(-90f, 1f, 0f, 0f, true, "", "west")]
+    [InlineData(0f, 1f, 20f, 20f, true, "", "west")]
+    [InlineData(90f, 0.5f, 0f, 10f, true, "east", "")]    // the grandparent's scale halves the way out
+    [InlineData(0f, 2f, -40f, 20f, true, "east", "")]     // and doubles it
+    [InlineData(0f, 1f, -20f, 20f, false, "", "")]        // the grandparent switched off
+    public void Colliders_under_parents_stand_where_their_parents_put_them(float turn, float scale, float x, float y,
+        bool on, string east, string west)
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        Circle("target", 0, 20, 5, log);
+        var grand = new GameObject("grand");
+        grand.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var parent = new GameObject("parent", grand.Transform);
+        parent.Transform.LocalPosition = new Vector3(x / scale, y / scale, 0);
+        parent.Transform.LocalRotation = turn;
+        foreach (var (name, dx) in new[] { ("east", 20f), ("west", -20f) })
+        {
+            var child = Circle(name, 0, 0, 4, log);
+            child.Transform.SetParent(parent.Transform, false);
+            child.Transform.LocalPosition = new Vector3(dx, 0, 0);
+        }
+        grand.SetActive(on);
+        w.Step();
+        var touched = Contacts(log).Where(c => c.StartsWith("target.")).Select(c => c[(c.IndexOf(':') + 1)..]);
+        Assert.Equal(new[] { east, west }.Where(s => s != ""), touched);
+    }
+
+    [Fact]
+    public void A_parent_moved_between_steps_takes_its_children_along()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        Circle("target", 100, 0, 5, log);
+        var parent = new GameObject("parent");
+        var a = Circle("a", 0, 0, 4, log);
+        a.Transform.SetParent(parent.Transform, false);
+        var b = Circle("b", 0, 0, 4, log);
+        b.Transform.SetParent(parent.Transform, false);
+        b.Transform.LocalPosition = new Vector3(0, 50, 0);
+        w.Step();
+        Assert.Empty(Contacts(log));
+        parent.Transform.LocalPosition = new Vector3(100, -50, 0);
+        w.Step();
+        Assert.Equal(new[] { "target.Enter:b", "b.Enter:target" }, Contacts(log));
+        parent.Transform.LocalPosition = new Vector3(100, 0, 0);
+        log.Clear();
+        w.Step();
+        Assert.Equal(new[] { "target.Enter:a", "a.Enter:target" }, Contacts(log));
     }
 }

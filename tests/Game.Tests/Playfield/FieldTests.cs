@@ -142,4 +142,44 @@ public class FieldTests
         Assert.Equal(1, InfoManager.GetStar());
         Assert.Empty(run.Stars.listStar);
     }
+
+    /// <summary>
+    /// Rings laid out as a run lays them, each above the one before: the ring the ship would orbit
+    /// is the nearest of all of them, and of two equally near the older, wherever the ship is.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 2500f)]      // among the rings
+    [InlineData(250f, 1300f)]    // out to one side, just above a ring
+    [InlineData(0f, 9000f)]      // above every ring
+    [InlineData(0f, -500f)]      // below every ring
+    [InlineData(-100f, 1700f)]   // as near to the ring at (-200, 1600) as to (0, 1800)
+    [InlineData(0f, 3250f)]      // half way between two rings straight up
+    public void The_ring_to_orbit_is_the_nearest_and_the_older_of_two_as_near(float x, float y)
+    {
+        using var run = new PlayfieldRun();
+        run.StartRun();
+        run.ClearField();
+        var at = new[]
+        {
+            (0f, 1000f), (-200f, 1600f), (0f, 1800f), (270f, 2200f), (-270f, 2700f), (0f, 3000f), (0f, 3500f),
+            (100f, 3900f),
+        };
+        var rings = at.Select(p => run.PlaceRing(p.Item1, p.Item2)).ToList();
+        var ship = new Vector3(x, y, 0);
+
+        var expect = rings.OrderBy(r => Vector3.DistanceSquared(ship, r.GetWorldPosition()))
+            .ThenBy(rings.IndexOf).First();
+        var found = run.Rings.FindNearest(ship, out float d);
+        Assert.Same(expect, found);
+        Assert.Equal(Vector3.DistanceSquared(ship, expect.GetWorldPosition()), d);
+    }
+
+    [Fact]
+    public void With_no_ring_there_is_none_to_orbit()
+    {
+        using var run = new PlayfieldRun();
+        run.StartRun();
+        run.ClearField();
+        Assert.Null(run.Rings.FindNearest(Vector3.Zero, out _));
+    }
 }

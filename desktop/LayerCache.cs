@@ -1,0 +1,369 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Ringwing.Desktop;
+
+/// <summary>
+/// Keeps the interface drawn over the play area as one picture while it stays the same. The
+/// menu is a dozen panels and a few dozen outlined texts that hardly ever change, over a course
+/// that moves: drawn afresh, it costs the software renderer twice a frame of play.
+///
+/// Every frame the interface's quads are recorded, element by element (one image, text or line
+/// each). An element that drew the same quads with the same pictures and clip for
+/// <see cref="StableFrames"/> frames is steady; the others are live. Steady elements go into the
+/// picture, once, at the start of the next frame; from then on the frame draws the picture and
+/// then the live elements. That is the same as drawing them in order as long as no live element
+/// lies under a steady one drawn after it, so such a steady element is drawn live as well. A
+/// picture that turns out not to hold (the interface changed again at once) is tried again later
+/// and later, so an interface that never keeps still costs no more than it did.
+/// </summary>
+internal sealed class LayerCache : IDisposable
+{
+    public const int MaxQuads = 8192, MaxRuns = 2048, MaxItems = 1024;
+    /// <summary>Frames an element must have looked the same before it goes into the picture.</summary>
+    public const int StableFrames = 2;
+    private const int MaxLive = 128;
+    /// <summary>The software renderer places edges to a 256th of a pixel.</summary>
+    private const float RasterStep = 1f / 256f;
+
+    private struct Run
+    {
+        public int FirstQuad, Quads;
+        public Texture2D Tex;
+        public bool Wrap, Opaque;
+        public XRect Scissor;
+    }
+
+    private struct Item
+    {
+        public int FirstRun, Runs, FirstQuad, Quads;
+    }
+
+    /// <summary>One frame's interface as recorded.</summary>
+    private sealed class Recording
+    {
+        public readonly VertexPositionColorTexture[] Verts = new VertexPositionColorTexture[MaxQuads * 4];
+        public readonly Run[] Runs = new Run[MaxRuns];
+        public readonly Item[] Items = new Item[MaxItems];
+        // per element: frames it has looked the same, the pixels it can touch, whether it is drawn live
+        public readonly int[] Ages = new int[MaxItems];
+        public readonly XRect[] Bounds = new XRect[MaxItems];
+        public readonly bool[] Live = new bool[MaxItems];
+        public int QuadCount, RunCount, ItemCount;
+        /// <summary>The frame outgrew the tables and was drawn as it came; it is no reference for the next.</summary>
+        public bool Spilled;
+
+        public void Clear()
+        {
+            // the pictures are let go: a recording must not keep a texture alive
+            Array.Clear(Runs, 0, RunCount);
+            QuadCount = RunCount = ItemCount = 0;
+            Spilled = false;
+        }
+    }
+
+    private readonly GraphicsDevice gd;
+    private Recording cur = new(), prev = new();
+    private bool openItem, openRun;
+    private XRect scissor;
+
+    private RenderTarget2D? picture;
+    private readonly bool[] inPicture = new bool[MaxItems];
+    private int pictureItems = -1, pictureFrame;
+    private XRect pictureBounds;
+    private bool buildDue;
+    private int frame, failures, nextBuild;
+
+    /// <summary>Frames drawn from the picture, and pictures made (for the tests and --stats).</summary>
+    public int Hits { get; private set; }
+    public int Builds { get; private set; }
+
+    public LayerCache(GraphicsDevice gd) => this.gd = gd;
+
+    // ---- recording ---------------------------------------------------------------------------
+
+    public void Begin(XRect clip)
+    {
+        cur.Clear();
+        scissor = clip;
+        openItem = openRun = false;
+    }
+
+    /// <summary>The next quads belong to a new element.</summary>
+    public void Mark() => openItem = false;
+
+    public void SetScissor(XRect r)
+    {
+        scissor = r;
+        openItem = false;
+    }
+
+    /// <summary>Records a quad; false when the tables are full (the caller draws the frame as it comes).</summary>
+    public bool Add(Texture2D tex, bool wrap, bool opaque, in VertexPositionColorTexture tl,
+        in VertexPositionColorTexture tr, in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+    {
+        var r = cur;
+        if (r.QuadCount == MaxQuads) return false;
+        if (!openItem)
+        {
+            if (r.ItemCount == MaxItems) return false;
+            r.Items[r.ItemCount++] = new Item { FirstRun = r.RunCount, FirstQuad = r.QuadCount };
+            openItem = true;
+            openRun = false;
+        }
+        if (openRun)
+        {
+            ref var last = ref r.Runs[r.RunCount - 1];
+            openRun = ReferenceEquals(last.Tex, tex) && last.Wrap == wrap && last.Opaque == opaque;
+        }
+        if (!openRun)
+        {
+            if (r.RunCount == MaxRuns) return false;
+            r.Runs[r.RunCount++] = new Run
+            {
+                FirstQuad = r.QuadCount, Tex = tex, Wrap = wrap, Opaque = opaque, Scissor = scissor
+            };
+            r.Items[r.ItemCount - 1].Runs++;
+            openRun = true;
+        }
+        int v = r.QuadCount * 4;
+        r.Verts[v] = tl; r.Verts[v + 1] = tr; r.Verts[v + 2] = bl; r.Verts[v + 3] = br;
+        r.QuadCount++;
+        r.Runs[r.RunCount - 1].Quads++;
+        r.Items[r.ItemCount - 1].Quads++;
+        return true;
+    }
+
+    /// <summary>
+    /// The tables ran out part-way through a frame: what was recorded is drawn now, in order, and
+    /// the rest of the frame is drawn as it comes.
+    /// </summary>
+    public void Spill(QuadBatch batch)
+    {
+        Draw(batch, cur, liveOnly: false);
+        cur.Spilled = true;
+        batch.Scissor(scissor);
+    }
+
+    // ---- the frame ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Before anything else of a frame is drawn: the picture of the steady elements of the last
+    /// frame, when it is due.
+    /// </summary>
+    public void BuildIfDue(QuadBatch batch, int width, int height)
+    {
+        if (!buildDue) return;
+        buildDue = false;
+        if (picture == null || picture.Width != width || picture.Height != height)
+        {
+            picture?.Dispose();
+            picture = new RenderTarget2D(gd, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0,
+                RenderTargetUsage.PreserveContents);
+        }
+        gd.SetRenderTarget(picture);
+        gd.Viewport = new Viewport(0, 0, width, height);
+        gd.Clear(XColor.Transparent);
+        batch.Begin(width, height, RasterStep);
+        var r = prev;
+        var bounds = XRect.Empty;
+        for (int i = 0; i < r.ItemCount; i++)
+        {
+            inPicture[i] = !r.Live[i];
+            if (inPicture[i]) bounds = bounds.IsEmpty ? r.Bounds[i] : XRect.Union(bounds, r.Bounds[i]);
+        }
+        Draw(batch, r, liveOnly: false, steadyOnly: true);
+        batch.Flush();
+        pictureItems = r.ItemCount;
+        pictureFrame = frame;
+        pictureBounds = XRect.Intersect(bounds, new XRect(0, 0, width, height));
+        Builds++;
+    }
+
+    /// <summary>Forgets the picture (the window changed size, or the frame is drawn elsewhere).</summary>
+    public void Invalidate()
+    {
+        pictureItems = -1;
+        buildDue = false;
+        prev.Clear();
+        prev.Spilled = true;
+    }
+
+    /// <summary>
+    /// The interface is recorded: it is drawn, from the picture and the live elements where the
+    /// picture holds, and otherwise as it came.
+    /// </summary>
+    public void Finish(QuadBatch batch, XRect screen)
+    {
+        frame++;
+        var r = cur;
+        if (r.Spilled)
+        {
+            pictureItems = -1;
+            Swap();
+            return;
+        }
+        bool aligned = !prev.Spilled && prev.ItemCount == r.ItemCount;
+        int n = r.ItemCount;
+        for (int i = 0; i < n; i++)
+        {
+            r.Ages[i] = aligned && Same(r, prev, i) ? prev.Ages[i] + 1 : 0;
+            r.Bounds[i] = BoundsOf(r, ref r.Items[i]);
+        }
+        bool anySteady = ChooseLive(r.Ages.AsSpan(0, n), r.Bounds.AsSpan(0, n), r.Live.AsSpan(0, n), liveRects);
+
+        if (anySteady && PictureHolds(r))
+        {
+            batch.Scissor(screen);
+            var w = XColor.White;
+            float pw = picture!.Width, ph = picture.Height;
+            var b = pictureBounds;
+            batch.Add(picture, false,
+                new XVector2(b.Left, b.Top), new XVector2(b.Left / pw, b.Top / ph), w,
+                new XVector2(b.Right, b.Top), new XVector2(b.Right / pw, b.Top / ph), w,
+                new XVector2(b.Left, b.Bottom), new XVector2(b.Left / pw, b.Bottom / ph), w,
+                new XVector2(b.Right, b.Bottom), new XVector2(b.Right / pw, b.Bottom / ph), w);
+            Draw(batch, r, liveOnly: true);
+            failures = 0;
+            Hits++;
+        }
+        else
+        {
+            if (pictureItems >= 0 && frame == pictureFrame + 1)
+            {
+                // made for this frame and already out of date: wait longer before the next one
+                failures = Math.Min(failures + 1, 6);
+                nextBuild = frame + (1 << failures);
+            }
+            pictureItems = -1;
+            Draw(batch, r, liveOnly: false);
+            buildDue = anySteady && frame >= nextBuild;
+        }
+        Swap();
+    }
+
+    private void Swap() => (cur, prev) = (prev, cur);
+
+    private readonly XRect[] liveRects = new XRect[MaxLive];
+
+    /// <summary>
+    /// Which elements are drawn live: those that changed within the last <see cref="StableFrames"/>
+    /// frames, and every steady one that overlaps a live one drawn before it (drawn from the picture
+    /// it would end up under that one). With more live elements than <paramref name="scratch"/>
+    /// holds, the rest are all live. Returns whether any element is steady.
+    /// </summary>
+    internal static bool ChooseLive(ReadOnlySpan<int> ages, ReadOnlySpan<XRect> bounds, Span<bool> live,
+        Span<XRect> scratch)
+    {
+        int nLive = 0;
+        bool anySteady = false, full = false;
+        for (int i = 0; i < ages.Length; i++)
+        {
+            bool isLive = full || ages[i] < StableFrames;
+            for (int k = 0; !isLive && k < nLive; k++) isLive = scratch[k].Intersects(bounds[i]);
+            if (isLive && !full)
+            {
+                if (nLive == scratch.Length) full = true;
+                else scratch[nLive++] = bounds[i];
+            }
+            live[i] = isLive;
+            anySteady |= !isLive;
+        }
+        return anySteady;
+    }
+
+    /// <summary>Whether the picture holds exactly this frame's steady elements as they are now.</summary>
+    private bool PictureHolds(Recording r)
+    {
+        if (pictureItems != r.ItemCount || picture == null) return false;
+        int since = frame - pictureFrame;
+        for (int i = 0; i < r.ItemCount; i++)
+        {
+            if (r.Live[i] == inPicture[i]) return false;
+            if (!r.Live[i] && r.Ages[i] < since) return false;
+        }
+        return true;
+    }
+
+    private static bool Same(Recording a, Recording b, int i)
+    {
+        ref var x = ref a.Items[i];
+        ref var y = ref b.Items[i];
+        if (x.Quads != y.Quads || x.Runs != y.Runs) return false;
+        for (int k = 0; k < x.Runs; k++)
+        {
+            ref var p = ref a.Runs[x.FirstRun + k];
+            ref var q = ref b.Runs[y.FirstRun + k];
+            if (!ReferenceEquals(p.Tex, q.Tex) || p.Wrap != q.Wrap || p.Opaque != q.Opaque || p.Quads != q.Quads
+                || p.Scissor != q.Scissor)
+                return false;
+        }
+        var va = MemoryMarshal.AsBytes(a.Verts.AsSpan(x.FirstQuad * 4, x.Quads * 4));
+        var vb = MemoryMarshal.AsBytes(b.Verts.AsSpan(y.FirstQuad * 4, y.Quads * 4));
+        return va.SequenceEqual(vb);
+    }
+
+    /// <summary>The pixels an element can touch: its quads' extent, a pixel wider, inside its clip.</summary>
+    private static XRect BoundsOf(Recording r, ref Item it)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var verts = r.Verts;
+        for (int v = it.FirstQuad * 4, end = v + it.Quads * 4; v < end; v++)
+        {
+            var p = verts[v].Position;
+            if (p.X < x0) x0 = p.X;
+            if (p.X > x1) x1 = p.X;
+            if (p.Y < y0) y0 = p.Y;
+            if (p.Y > y1) y1 = p.Y;
+        }
+        if (!(x0 <= x1 && y0 <= y1)) return XRect.Empty;
+        int ix0 = (int)MathF.Floor(x0) - 1, iy0 = (int)MathF.Floor(y0) - 1;
+        int ix1 = (int)MathF.Ceiling(x1) + 1, iy1 = (int)MathF.Ceiling(y1) + 1;
+        return XRect.Intersect(new XRect(ix0, iy0, ix1 - ix0, iy1 - iy0), r.Runs[it.FirstRun].Scissor);
+    }
+
+    /// <summary>
+    /// Draws a recording's elements in order (all, the live ones or the steady ones), joining runs
+    /// that follow one another with the same picture, blend and clip into one draw.
+    /// </summary>
+    private static void Draw(QuadBatch batch, Recording r, bool liveOnly, bool steadyOnly = false)
+    {
+        int first = 0, count = 0;
+        Run state = default;
+        for (int i = 0; i < r.ItemCount; i++)
+        {
+            ref var it = ref r.Items[i];
+            if ((liveOnly && !r.Live[i]) || (steadyOnly && r.Live[i])) continue;
+            for (int k = 0; k < it.Runs; k++)
+            {
+                ref var run = ref r.Runs[it.FirstRun + k];
+                if (count > 0 && run.FirstQuad == first + count && ReferenceEquals(run.Tex, state.Tex)
+                    && run.Wrap == state.Wrap && run.Opaque == state.Opaque && run.Scissor == state.Scissor)
+                {
+                    count += run.Quads;
+                    continue;
+                }
+                if (count > 0) Emit(batch, r, state, first, count);
+                state = run;
+                first = run.FirstQuad;
+                count = run.Quads;
+            }
+        }
+        if (count > 0) Emit(batch, r, state, first, count);
+    }
+
+    private static void Emit(QuadBatch batch, Recording r, in Run state, int first, int count)
+    {
+        batch.Scissor(state.Scissor);
+        batch.DrawQuads(r.Verts, first, count, state.Tex, state.Wrap, state.Opaque);
+    }
+
+    public void Dispose()
+    {
+        picture?.Dispose();
+        picture = null;
+    }
+}
