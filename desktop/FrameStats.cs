@@ -20,6 +20,13 @@ public sealed class FrameStats
     private readonly int[] workBins = new int[Bins + 1], intervalBins = new int[Bins + 1];
     private double workSum, workMax, intervalMax;
     private int count;
+    // the frames from the first frame of the menu on: the game as it plays, start-up done
+    private readonly int[] startedBins = new int[Bins + 1];
+    private double startedSum, startedMax;
+    private int startedCount;
+
+    /// <summary>Set once the menu is up: later frames are also counted apart from start-up's.</summary>
+    public bool Started { get; set; }
     private long firstDraw, lastDraw;
 
     // allocation: per kind of frame, and for all frames in blocks of blockFrames frames each
@@ -54,6 +61,13 @@ public sealed class FrameStats
         workSum += workMs;
         workMax = Math.Max(workMax, workMs);
         workBins[Bin(workMs)]++;
+        if (Started)
+        {
+            startedSum += workMs;
+            startedMax = Math.Max(startedMax, workMs);
+            startedBins[Bin(workMs)]++;
+            startedCount++;
+        }
         if (count > 0)
         {
             double iv = Stopwatch.GetElapsedTime(lastDraw, timestamp).TotalMilliseconds;
@@ -103,6 +117,9 @@ public sealed class FrameStats
     public double WorkMeanMs => count > 0 ? workSum / count : 0;
     /// <summary>The <paramref name="p"/>th percentile of the frames' work time (to the bin: 0.005 ms).</summary>
     public double WorkPercentileMs(double p) => Percentile(workBins, count, p, workMax);
+    /// <summary>The same two figures over the frames from the menu's first on.</summary>
+    public double StartedMeanMs => startedCount > 0 ? startedSum / startedCount : 0;
+    public double StartedPercentileMs(double p) => Percentile(startedBins, startedCount, p, startedMax);
     /// <summary>The <paramref name="p"/>th percentile of the time between one drawn frame and the next.</summary>
     public double IntervalPercentileMs(double p) => Percentile(intervalBins, count - 1, p, intervalMax);
 
@@ -152,6 +169,8 @@ public sealed class FrameStats
         sb.Append("frame_ms_p99: ").Append(WorkPercentileMs(99).ToString("0.00", ci)).Append('\n');
         sb.Append("startup_ms: ").Append(StartupMs.ToString("0", ci)).Append('\n');
         sb.Append("frame_ms_mean: ").Append(WorkMeanMs.ToString("0.00", ci)).Append('\n');
+        sb.Append("frame_ms_mean_after_start: ").Append(StartedMeanMs.ToString("0.00", ci)).Append('\n');
+        sb.Append("frame_ms_p99_after_start: ").Append(StartedPercentileMs(99).ToString("0.00", ci)).Append('\n');
         sb.Append("frame_interval_ms_p99: ").Append(IntervalPercentileMs(99).ToString("0.00", ci)).Append('\n');
         sb.Append("first_frame_ms: ").Append(FirstFrameMs.ToString("0", ci)).Append('\n');
         sb.Append("alloc_bytes_per_frame: ").Append(perFrame.ToString("0.0", ci)).Append('\n');

@@ -318,6 +318,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         if (Stats.StartupMs < 0 && ready && GameManager.GetGameState() == GameState.Menu)
         {
             Stats.StartupMs = Stopwatch.GetElapsedTime(processStart, now).TotalMilliseconds;
+            Stats.Started = true;
             CompileAheadOnce();
         }
         if (lastFrame) Exit();

@@ -83,8 +83,16 @@ internal sealed class EmptyGame : Game
         Array.Sort(v);
         double mean = v.Length > 0 ? v.Average() : 0;
         double p99 = v.Length > 0 ? v[Math.Clamp((int)Math.Ceiling(0.99 * v.Length) - 1, 0, v.Length - 1)] : 0;
+        // after its first frame an empty window has nothing left to start
+        var later = work.Skip(1).ToArray();
+        Array.Sort(later);
+        double laterMean = later.Length > 0 ? later.Average() : 0;
+        double laterP99 = later.Length > 0
+            ? later[Math.Clamp((int)Math.Ceiling(0.99 * later.Length) - 1, 0, later.Length - 1)] : 0;
         return $"frames: {v.Length}\nframe_ms_mean: " +
             $"{mean.ToString("0.00", ci)}\nframe_ms_p99: {p99.ToString("0.00", ci)}\n" +
+            $"frame_ms_mean_after_start: {laterMean.ToString("0.00", ci)}\n" +
+            $"frame_ms_p99_after_start: {laterP99.ToString("0.00", ci)}\n" +
             $"first_frame_ms: {firstFrameMs.ToString("0", ci)}\ngc_collections: {GC.CollectionCount(0)}\n" +
             $"rss_mb: {(Environment.WorkingSet / 1048576.0).ToString("0.0", ci)}\n";
     }

@@ -33,6 +33,21 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void Frames_from_the_menu_on_are_also_counted_apart_from_the_start()
+    {
+        var s = new FrameStats();
+        int i = 0;
+        // start-up's long frames count in the whole run's figures only
+        for (int k = 0; k < 20; k++) s.Add(40.0, Tick(i++));
+        s.Started = true;
+        for (int k = 0; k < 200; k++) s.Add(2.0, Tick(i++));
+        Assert.Equal(40.0, s.WorkPercentileMs(99), FrameStats.BinMs);
+        Assert.Equal(2.0, s.StartedPercentileMs(99), FrameStats.BinMs);
+        Assert.Equal(2.0, s.StartedMeanMs, 1e-9);
+        Assert.Contains("frame_ms_p99_after_start: 2.00\n", s.Report(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Allocation_counts_play_frames_after_the_first_run_and_the_largest_other_frame()
     {
         var s = new FrameStats();
