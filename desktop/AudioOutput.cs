@@ -58,11 +58,12 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
     private SoundEffect? EffectFor(AudioClip clip)
     {
         if (clip.HostHandle is SoundEffect cached) return cached;
-        if (Silent || clip.Samples.Length == 0 || clip.Frequency <= 0) return null;
+        if (Silent || clip.SampleCount == 0 || clip.Frequency <= 0) return null;
         try
         {
-            var bytes = new byte[clip.Samples.Length * 2];
-            Buffer.BlockCopy(clip.Samples, 0, bytes, 0, bytes.Length);
+            var samples = clip.Samples;
+            var bytes = new byte[samples.Length * 2];
+            Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length);
             // whole sample frames only
             int frame = 2 * clip.Channels;
             int len = bytes.Length - bytes.Length % frame;
@@ -70,6 +71,8 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
             var fx = new SoundEffect(bytes, 0, len, clip.Frequency, channels, 0, 0);
             clip.HostHandle = fx;
             effects.Add(fx);
+            // the sound device has its own copy now
+            clip.ReleaseSamples();
             return fx;
         }
         catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException
@@ -93,7 +96,12 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
     {
         if (clip == null) return;
         var fx = EffectFor(clip);
-        if (fx == null) return;
+        if (fx == null)
+        {
+            // no sound device: the samples are never played
+            if (Silent) clip.ReleaseSamples();
+            return;
+        }
         if (!pools.TryGetValue(fx, out var pool)) pools[fx] = pool = new Stack<SoundEffectInstance>(2 * voicesAhead);
         try
         {

@@ -185,6 +185,8 @@ internal sealed class QuadBatch : IDisposable
         if (ReferenceEquals(tex, solid)) plain.CurrentTechnique.Passes[0].Apply();
         else
         {
+            // the pictures' levels that are never drawn can go (see Renderer.DropUndrawnLevels)
+            (tex.Tag as Renderer.PictureLevels)?.Drew(tex);
             effect.Texture = tex;
             effect.CurrentTechnique.Passes[0].Apply();
             gd.SamplerStates[0] = wrapUv ? SamplerState.LinearWrap : SamplerState.LinearClamp;

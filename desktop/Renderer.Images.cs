@@ -157,8 +157,8 @@ public sealed partial class Renderer
         if (tex.Tag is PictureLevels { Levels.Length: > 1 } levels)
         {
             // texels of the picture per pixel on screen, along the more shrunken side
-            float across = MathF.Abs(u1 - u0) * tex.Width / MathF.Max(1e-3f, Vector2.Distance(tl, tr));
-            float down = MathF.Abs(v1 - v0) * tex.Height / MathF.Max(1e-3f, Vector2.Distance(tl, bl));
+            float across = MathF.Abs(u1 - u0) * levels.Width / MathF.Max(1e-3f, Vector2.Distance(tl, tr));
+            float down = MathF.Abs(v1 - v0) * levels.Height / MathF.Max(1e-3f, Vector2.Distance(tl, bl));
             tex = levels.For(MathF.Max(across, down));
         }
         batch.Add(tex, wrap,

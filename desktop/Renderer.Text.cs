@@ -201,8 +201,7 @@ public sealed partial class Renderer
         while (!Spent() && warmReady.TryDequeue(out var p))
         {
             if (p.Sprite.HostHandle is Texture2D t && !t.IsDisposed) continue;
-            p.Sprite.HostHandle = Upload(gd, p);
-            p.Sprite.ReleasePixels();
+            Adopt(p);
         }
         while (!Spent() && (warmGlyphs.Count > 0 || warmTexts.Count > 0))
         {

@@ -23,11 +23,7 @@ public sealed partial class Renderer
             return blank ??= Blank(gd);
         }
         // in memory (or a texture lost with the device): made here and now
-        t = Upload(gd, Prepare(sprite));
-        sprite.HostHandle = t;
-        // the card has the picture now; the copy in memory goes unless hit tests read it
-        sprite.ReleasePixels();
-        return t;
+        return Adopt(Prepare(sprite));
     }
 
     /// <summary>Pictures being decoded again on another thread for their first drawing.</summary>
@@ -121,7 +117,7 @@ public sealed partial class Renderer
     }
 
     /// <summary>
-    /// The work of <see cref="Upload(GraphicsDevice, Prepared)"/> that needs no graphics device,
+    /// The work of <see cref="Upload"/> that needs no graphics device,
     /// safe on any thread. The levels are arrays of their own, not pooled: once uploaded they are
     /// garbage, and a collection outside play gives their memory back to the system, where a pool
     /// would keep the largest of them for the rest of the session.
@@ -157,50 +153,22 @@ public sealed partial class Renderer
     /// without smaller levels. The level drawn is picked per picture drawn (see
     /// <see cref="PictureLevels.For"/>): a software renderer samples a texture without smaller
     /// levels on its fast path, which costs a frame about a sixth less than letting it pick
-    /// per pixel, and a sprite game draws every picture at one scale anyway.
+    /// per pixel, and a sprite game draws every picture at one scale anyway. A missing level
+    /// asked for later goes into <paramref name="wants"/>.
     /// </summary>
-    internal static Texture2D Upload(GraphicsDevice gd, Prepared p)
+    internal static Texture2D Upload(GraphicsDevice gd, Prepared p, Queue<PictureLevels>? wants = null)
     {
-        var set = new PictureLevels(p.Opaque, new Texture2D[p.Levels.Length]) { Bands = p.Bands };
-        for (int i = 0; i < p.Levels.Length; i++)
-        {
-            var tex = new Texture2D(gd, p.Sizes[i * 2], p.Sizes[i * 2 + 1], false, SurfaceFormat.Color) { Tag = set };
-            tex.SetData(0, null, p.Levels[i], 0, p.Sizes[i * 2] * p.Sizes[i * 2 + 1] * 4);
-            set.Levels[i] = tex;
-            // the smaller levels go with the picture's own texture
-            if (i > 0) set.Levels[0].Disposing += (_, _) => tex.Dispose();
-        }
-        return set.Levels[0];
+        var set = new PictureLevels(p.Sprite, p.Opaque, new Texture2D?[p.Levels.Length], wants) { Bands = p.Bands };
+        for (int i = 0; i < p.Levels.Length; i++) set.Levels[i] = LevelTexture(gd, p, i, set);
+        return set.Levels[0]!;
     }
 
-    /// <summary>
-    /// A picture's textures, full size first, each half the one
-    /// before (in every level's <see cref="GraphicsResource.Tag"/>).
-    /// </summary>
-    internal sealed class PictureLevels(bool opaque, Texture2D[] levels)
+    private static Texture2D LevelTexture(GraphicsDevice gd, Prepared p, int i, PictureLevels set)
     {
-        /// <summary>Whether the picture has no see-through pixel.</summary>
-        public bool Opaque { get; } = opaque;
-        public Texture2D[] Levels { get; } = levels;
-        /// <summary>
-        /// For a picture of one-colour rows, its colours as stops from top to bottom (drawn without the texture).
-        /// </summary>
-        public GradientStop[]? Bands { get; init; }
-
-        /// <summary>
-        /// The level to draw with <paramref name="texelsPerPixel"/> of the full picture on each
-        /// pixel: the nearest, as a card's nearest-level filtering picks it.
-        /// </summary>
-        public Texture2D For(float texelsPerPixel) => Levels[LevelFor(texelsPerPixel, Levels.Length)];
-
-        /// <summary>Which of <paramref name="count"/> levels suits <paramref name="texelsPerPixel"/>.</summary>
-        public static int LevelFor(float texelsPerPixel, int count)
-        {
-            // up to about 1.4 texels a pixel the full picture stays sharper than a blurred half
-            if (!(texelsPerPixel > 1.41f) || count <= 1) return 0;
-            int level = (int)MathF.Floor(MathF.Log2(texelsPerPixel) + 0.5f);
-            return Math.Clamp(level, 0, count - 1);
-        }
+        int w = p.Sizes[i * 2], h = p.Sizes[i * 2 + 1];
+        var tex = new Texture2D(gd, w, h, false, SurfaceFormat.Color) { Tag = set };
+        tex.SetData(0, null, p.Levels[i], 0, w * h * 4);
+        return tex;
     }
 
     /// <summary>Whether every pixel of straight-alpha RGBA is fully opaque.</summary>

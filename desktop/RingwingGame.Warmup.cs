@@ -38,9 +38,10 @@ public sealed partial class RingwingGame
         if (!soundsPrepared)
         {
             // every clip's sound made while the splash shows: the first of each in a run costs nothing
+            // (without a sound device, the clips' samples are let go)
             soundsPrepared = true;
             var sounds = Path.Combine(assetRoot, "Audio");
-            if (audio != null && !audio.Silent && Directory.Exists(sounds))
+            if (audio != null && Directory.Exists(sounds))
                 foreach (var f in Directory.EnumerateFiles(sounds, "*.wav"))
                     audio.Prepare(w.Resources.Load<AudioClip>("Audio/" + Path.GetFileNameWithoutExtension(f)));
         }
@@ -78,6 +79,21 @@ public sealed partial class RingwingGame
         if (startupCollected && GC.GetTotalAllocatedBytes() - allocatedAtCollection > GarbageLimit
             && renderer!.WarmPending == 0 && GameManager.GetGameState() != GameState.GamePlay)
             Collect();
+    }
+
+    /// <summary>
+    /// Outside play: the picture levels asked for while missing are made again, and once the first
+    /// run has shown at what sizes the pictures are drawn, back in the menu or before a run, the
+    /// levels never drawn are given back to the system.
+    /// </summary>
+    private void KeepLevelsToWhatIsDrawn()
+    {
+        var state = GameManager.GetGameState();
+        if (state == GameState.GamePlay) return;
+        var r = renderer!;
+        r.RefillLevels();
+        if (afterFirstRun && (state == GameState.Menu || state == GameState.GameReady) && r.DropUndrawnLevels() > 0)
+            NativeHeap.Trim();
     }
 
     private void Collect()

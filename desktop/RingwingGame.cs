@@ -140,11 +140,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         UpdateArea();
         // the splash is the first thing on screen: its pictures are ready before the first frame
         TakeOpening();
-        foreach (var p in opening.GetAwaiter().GetResult().Pictures)
-        {
-            p.Sprite.HostHandle = Renderer.Upload(GraphicsDevice, p);
-            p.Sprite.ReleasePixels();
-        }
+        foreach (var p in opening.GetAwaiter().GetResult().Pictures) renderer.Adopt(p);
     }
 
     // ---- the frame ------------------------------------------------------------------------
@@ -295,6 +291,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         if (splash || !sceneWarmQueued || renderer.WarmPending > 0 || !startupCollected)
             Guard.Run("warming up", warmAction ??= WarmUp);
         CollectWhenDue();
+        KeepLevelsToWhatIsDrawn();
         if (lastFrame && cl.ScreenshotPath != null && !screenshotTaken) SaveBackBuffer(cl.ScreenshotPath);
         base.Draw(gameTime);
     }

@@ -97,7 +97,13 @@ public sealed class ResourceStore
             else if (t == typeof(AudioClip))
             {
                 var f = FindFile(path, SoundExt);
-                if (f != null) a = Wav.Read(File.ReadAllBytes(f), System.IO.Path.GetFileName(path));
+                if (f != null)
+                {
+                    var name = System.IO.Path.GetFileName(path);
+                    var c = Wav.Read(File.ReadAllBytes(f), name);
+                    a = new AudioClip(name, c.Samples, c.Channels, c.Frequency,
+                        () => Wav.Read(File.ReadAllBytes(f), name).Samples);
+                }
             }
             if (a != null) a.Path = path;
             return a;

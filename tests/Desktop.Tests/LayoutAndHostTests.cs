@@ -236,6 +236,30 @@ public class PictureTests
         Assert.Equal(level, Renderer.PictureLevels.LevelFor(texelsPerPixel, count));
 
     [Theory]
+    // levels on the card and levels drawn (one bit each, the full picture first), the picture's
+    // longer side, its number of levels -> the levels given back
+    [InlineData(0b111111111u, 0b000000010u, 256, 9, 0b000000101u)] // drawn at half size: the others over 32 px go
+    [InlineData(0b111111111u, 0u, 256, 9, 0u)]                     // not shown yet: kept for its first showing
+    [InlineData(0b111111111u, 0b111111111u, 256, 9, 0u)]           // drawn at every size
+    [InlineData(0b111111110u, 0b000000100u, 256, 9, 0b000000010u)] // what is already gone is not given back twice
+    [InlineData(0b11111u, 0b00001u, 16, 5, 0u)]                    // a small picture keeps every level
+    [InlineData(0b1111111111u, 0b1000000000u, 900, 10, 0b11111u)]  // 900 px: levels of 56 px and more go
+    public void Levels_never_drawn_are_given_back_after_the_picture_has_been_shown(uint present, uint drawn,
+        int side, int count, uint dropped) =>
+        Assert.Equal(dropped, Renderer.PictureLevels.Undrawn(present, drawn, side, count));
+
+    [Theory]
+    // level asked for, levels on the card (one bit each), number of levels -> level drawn instead
+    [InlineData(0, 0b111111110u, 9, 1)] // the full picture gone: its half
+    [InlineData(2, 0b111111010u, 9, 1)] // two levels as near: the sharper
+    [InlineData(2, 0b111110000u, 9, 4)] // nothing sharper left: the nearer softer one
+    [InlineData(0, 0b111100000u, 9, 5)]
+    [InlineData(3, 0b000000001u, 9, 0)]
+    public void A_missing_level_is_drawn_from_the_nearest_level_left_until_it_is_back(int level, uint present,
+        int count, int standIn) =>
+        Assert.Equal(standIn, Renderer.PictureLevels.StandIn(level, present, count));
+
+    [Theory]
     // sprite size, border, slice scale, rect size -> borders (l, b, r, t)
     [InlineData(128, 128, 48f, 0.5f, 400f, 200f, 24f, 24f, 24f, 24f)]
     [InlineData(128, 64, 0f, 1f, 400f, 200f, 16f, 16f, 16f, 16f)]   // no border: a quarter of the smaller side

@@ -301,4 +301,26 @@ public class ResourceTests
         Assert.Equal(samples[(2 * W + 1) * 4 + 3] / 255f, s.AlphaAt(1.5f / W, 2.5f / H));
         Assert.True(s.HasPixels);
     }
+
+    /// <summary>How a sound's samples fare when the host lets them go after handing them to the device.</summary>
+    [Theory]
+    [InlineData("from a file", true)]
+    [InlineData("made in code", false)]
+    public void Released_samples_come_back_from_the_file_and_others_are_kept(string kind, bool released)
+    {
+        using var w = new TestWorld();
+        short[] expect = { 0, 256, -256, 32512, -32768, 512, 7, -7 };
+        File.WriteAllBytes(Path.Combine(w.AssetRoot, "beep.wav"),
+            Wav(2, 22050, 16, expect.SelectMany(BitConverter.GetBytes).ToArray()));
+        var clip = kind == "made in code" ? new AudioClip("beep", (short[])expect.Clone(), 2, 22050)
+            : Resources.Load<AudioClip>("beep")!;
+
+        Assert.Equal(released, clip.ReleaseSamples());
+        Assert.Equal(!released, clip.HasSamples);
+        // the length a sound's player waits for holds without the samples
+        Assert.Equal(4f / 22050, clip.Length, 6);
+        // a voice made later (a new sound device) gets the same samples
+        Assert.Equal(expect, clip.Samples);
+        Assert.True(clip.HasSamples);
+    }
 }
