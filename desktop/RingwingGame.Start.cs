@@ -40,6 +40,8 @@ public sealed partial class RingwingGame
         FirstFrameShown?.Invoke();
     }
 
+    private void PauseWorld() => world!.ApplicationPause(true);
+
     /// <summary>The world, once it is made (it is, by the time the window is open).</summary>
     private World TakeOpening() => world ??= opening.GetAwaiter().GetResult().World;
 
@@ -77,7 +79,8 @@ public sealed partial class RingwingGame
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}, {GraphicsDevice.Adapter.Description}");
         // what happened to the window while the scene was being built
-        if (paused) Guard.Run("pausing", () => world.ApplicationPause(true));
+        // (no lambda over a local here: its holder would be allocated on every call, every frame's)
+        if (paused) Guard.Run("pausing", PauseWorld);
         return true;
     }
 }
