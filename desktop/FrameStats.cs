@@ -17,13 +17,29 @@ public sealed class FrameStats
     /// </summary>
     public const double BinMs = 0.01;
     private const int Bins = 25_000;
-    private readonly int[] workBins = new int[Bins + 1], intervalBins = new int[Bins + 1];
-    private double workSum, workMax, intervalMax;
+    // the frames' work times, those from the first frame of the menu on (the game as it plays,
+    // start-up done), and the times between one drawn frame and the next
+    private readonly TimeTable work = new(), started = new(), interval = new();
     private int count;
-    // the frames from the first frame of the menu on: the game as it plays, start-up done
-    private readonly int[] startedBins = new int[Bins + 1];
-    private double startedSum, startedMax;
-    private int startedCount;
+
+    /// <summary>Times counted in bins of <see cref="BinMs"/>, with their sum and the largest.</summary>
+    private sealed class TimeTable
+    {
+        private readonly int[] bins = new int[Bins + 1];
+        private double sum, max;
+        private int n;
+
+        public void Add(double ms)
+        {
+            sum += ms;
+            max = Math.Max(max, ms);
+            bins[Bin(ms)]++;
+            n++;
+        }
+
+        public double Mean => n > 0 ? sum / n : 0;
+        public double PercentileMs(double p) => Percentile(bins, n, p, max);
+    }
 
     /// <summary>Set once the menu is up: later frames are also counted apart from start-up's.</summary>
     public bool Started { get; set; }
@@ -58,22 +74,9 @@ public sealed class FrameStats
     /// </summary>
     public void Add(double workMs, long timestamp, long allocatedBytes = 0, FrameKind kind = FrameKind.Warm)
     {
-        workSum += workMs;
-        workMax = Math.Max(workMax, workMs);
-        workBins[Bin(workMs)]++;
-        if (Started)
-        {
-            startedSum += workMs;
-            startedMax = Math.Max(startedMax, workMs);
-            startedBins[Bin(workMs)]++;
-            startedCount++;
-        }
-        if (count > 0)
-        {
-            double iv = Stopwatch.GetElapsedTime(lastDraw, timestamp).TotalMilliseconds;
-            intervalMax = Math.Max(intervalMax, iv);
-            intervalBins[Bin(iv)]++;
-        }
+        work.Add(workMs);
+        if (Started) started.Add(workMs);
+        if (count > 0) interval.Add(Stopwatch.GetElapsedTime(lastDraw, timestamp).TotalMilliseconds);
         else firstDraw = timestamp;
         lastDraw = timestamp;
 
@@ -114,14 +117,14 @@ public sealed class FrameStats
     }
 
     /// <summary>Mean time a frame took to update and draw, in milliseconds.</summary>
-    public double WorkMeanMs => count > 0 ? workSum / count : 0;
+    public double WorkMeanMs => work.Mean;
     /// <summary>The <paramref name="p"/>th percentile of the frames' work time (to the bin: 0.005 ms).</summary>
-    public double WorkPercentileMs(double p) => Percentile(workBins, count, p, workMax);
+    public double WorkPercentileMs(double p) => work.PercentileMs(p);
     /// <summary>The same two figures over the frames from the menu's first on.</summary>
-    public double StartedMeanMs => startedCount > 0 ? startedSum / startedCount : 0;
-    public double StartedPercentileMs(double p) => Percentile(startedBins, startedCount, p, startedMax);
+    public double StartedMeanMs => started.Mean;
+    public double StartedPercentileMs(double p) => started.PercentileMs(p);
     /// <summary>The <paramref name="p"/>th percentile of the time between one drawn frame and the next.</summary>
-    public double IntervalPercentileMs(double p) => Percentile(intervalBins, count - 1, p, intervalMax);
+    public double IntervalPercentileMs(double p) => interval.PercentileMs(p);
 
     /// <summary>
     /// The value below which <paramref name="p"/> % of the <paramref name="n"/> counted values lie

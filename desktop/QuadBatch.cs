@@ -111,11 +111,7 @@ internal sealed class QuadBatch : IDisposable
             Flush();
             texture = tex;
             wrap = wrapUv;
-            if (opaqueQuad != opaque)
-            {
-                opaque = opaqueQuad;
-                gd.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
-            }
+            Blend(opaqueQuad);
         }
         int v = quads * 4;
         ref var a = ref verts[v];
@@ -142,7 +138,7 @@ internal sealed class QuadBatch : IDisposable
             Flush();
             texture = tex;
             wrap = false;
-            if (opaque) { opaque = false; gd.BlendState = BlendState.AlphaBlend; }
+            Blend(false);
         }
         int v = quads * 4;
         verts[v] = tl; verts[v + 1] = tr; verts[v + 2] = bl; verts[v + 3] = br;
@@ -180,6 +176,14 @@ internal sealed class QuadBatch : IDisposable
         quads = 0;
     }
 
+    /// <summary>Opaque quads replace what is under them; the others blend, premultiplied.</summary>
+    private void Blend(bool opaqueQuads)
+    {
+        if (opaqueQuads == opaque) return;
+        opaque = opaqueQuads;
+        gd.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+    }
+
     private void Apply(Texture2D tex, bool wrapUv)
     {
         if (ReferenceEquals(tex, solid)) plain.CurrentTechnique.Passes[0].Apply();
@@ -200,11 +204,7 @@ internal sealed class QuadBatch : IDisposable
     {
         Flush();
         texture = null;
-        if (opaqueQuads != opaque)
-        {
-            opaque = opaqueQuads;
-            gd.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
-        }
+        Blend(opaqueQuads);
         Apply(tex, wrapUv);
         for (int done = 0; done < count; done += MaxQuads)
         {

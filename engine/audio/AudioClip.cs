@@ -4,9 +4,7 @@ namespace Ringwing.Engine;
 public sealed class AudioClip : Asset
 {
     public string Name { get; }
-    private short[]? samples;
-    private readonly Func<short[]>? reload;
-    private readonly object sampleLock = new();
+    private readonly Reloadable<short> samples;
     /// <summary>How many samples the clip has (every channel's counted), whether they are in memory or not.</summary>
     public int SampleCount { get; }
     public int Channels { get; }
@@ -21,46 +19,25 @@ public sealed class AudioClip : Asset
     /// </summary>
     public AudioClip(string name, short[] samples, int channels, int frequency, Func<short[]>? reload)
     {
-        Name = name; this.samples = samples; Channels = channels; Frequency = frequency;
+        Name = name; Channels = channels; Frequency = frequency;
         SampleCount = samples.Length;
-        this.reload = reload;
+        this.samples = new Reloadable<short>(samples, reload, () => $"the length of sound {Path}");
     }
 
     /// <summary>
     /// The samples. After <see cref="ReleaseSamples"/> (the host keeps its own copy with the sound
     /// device) they are decoded again from the file on the first read.
     /// </summary>
-    public short[] Samples
-    {
-        get
-        {
-            var s = Volatile.Read(ref samples);
-            if (s != null) return s;
-            lock (sampleLock)
-            {
-                if (samples != null) return samples;
-                var again = reload!();
-                if (again.Length != SampleCount)
-                    throw new InvalidDataException($"sound {Path} changed length on disk");
-                samples = again;
-                return again;
-            }
-        }
-    }
+    public short[] Samples => samples.Value;
 
     /// <summary>Whether the samples are in memory now.</summary>
-    public bool HasSamples => Volatile.Read(ref samples) != null;
+    public bool HasSamples => samples.InMemory;
 
     /// <summary>
     /// Lets the samples go once the host has its own copy (or plays no sound at all); false (and
     /// kept) when they could not be made again.
     /// </summary>
-    public bool ReleaseSamples()
-    {
-        if (reload == null) return false;
-        lock (sampleLock) samples = null;
-        return true;
-    }
+    public bool ReleaseSamples() => samples.Release();
 
     /// <summary>Length in seconds.</summary>
     public float Length => SampleCount / (float)(Channels * Frequency);

@@ -9,34 +9,16 @@ public sealed class Sprite : Asset
 {
     public int Width { get; }
     public int Height { get; }
-    private byte[]? pixels;
-    private readonly Func<byte[]>? reload;
-    private readonly object pixelLock = new();
+    private readonly Reloadable<byte> pixels;
 
     /// <summary>
     /// The RGBA pixels. After <see cref="ReleasePixels"/> (the host keeps its own copy on the
     /// graphics card) they are decoded again from the file on the first read.
     /// </summary>
-    public byte[] Pixels
-    {
-        get
-        {
-            var p = Volatile.Read(ref pixels);
-            if (p != null) return p;
-            lock (pixelLock)
-            {
-                if (pixels != null) return pixels;
-                var again = reload!();
-                if (again.Length != Width * Height * 4)
-                    throw new InvalidDataException($"picture {Path} changed size on disk");
-                pixels = again;
-                return again;
-            }
-        }
-    }
+    public byte[] Pixels => pixels.Value;
 
     /// <summary>Whether the pixels are in memory now.</summary>
-    public bool HasPixels => Volatile.Read(ref pixels) != null;
+    public bool HasPixels => pixels.InMemory;
     /// <summary>Pixels read often (alpha hit tests): never released.</summary>
     public bool KeepPixels { get; set; }
     public float PixelsPerUnit { get; set; } = 1f;
@@ -52,8 +34,8 @@ public sealed class Sprite : Asset
     public Sprite(int width, int height, byte[] rgba, Func<byte[]>? reload)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
-        Width = width; Height = height; pixels = rgba;
-        this.reload = reload;
+        Width = width; Height = height;
+        pixels = new Reloadable<byte>(rgba, reload, () => $"the size of picture {Path}");
     }
 
     /// <summary>
@@ -62,9 +44,7 @@ public sealed class Sprite : Asset
     /// </summary>
     public bool ReleasePixels()
     {
-        if (reload == null || KeepPixels) return false;
-        lock (pixelLock) pixels = null;
-        return true;
+        return !KeepPixels && pixels.Release();
     }
 
     /// <summary>Alpha (0..1) at a texture coordinate, u to the right and v downwards.</summary>
