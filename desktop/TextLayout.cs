@@ -103,7 +103,11 @@ internal sealed class TextLayout
         }
     }
 
-    private float Measure(string s, int from, int to) => Font!.MeasureString(s.Substring(from, to - from)).X;
+    // a part of a line measured through one kept builder, not a string made for each try
+    private readonly System.Text.StringBuilder measured = new(64);
+
+    private float Measure(string s, int from, int to) =>
+        Font!.MeasureString(measured.Clear().Append(s, from, to - from)).X;
 
     private void AddLine(string line, ref float maxW)
     {

@@ -20,14 +20,42 @@ public static class AtomicFile
         path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
         + "-" + Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture) + ".tmp";
 
-    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, s => s.Write(bytes, 0, bytes.Length));
+    public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, bytes.AsSpan());
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as one whole file, straight from the caller's memory: no
+    /// copy of them and no stream buffer is made, so a save in the middle of the game costs little.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) =>
+        Commit(path, bytes, unbuffered: true, static (fs, b) => fs.Write(b));
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark.</summary>
-    public static void WriteAllText(string path, string text) =>
-        WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+    public static void WriteAllText(string path, string text)
+    {
+        using var bytes = Utf8Buffer.Of(text);
+        WriteAllBytes(path, bytes.Span);
+    }
+
+    /// <summary>Writes what <paramref name="text"/> holds as UTF-8 without a byte-order mark.</summary>
+    public static void WriteAllText(string path, StringBuilder text)
+    {
+        using var bytes = Utf8Buffer.Of(text);
+        WriteAllBytes(path, bytes.Span);
+    }
 
     /// <summary>Writes whatever <paramref name="write"/> puts into the stream, as one whole file.</summary>
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write) =>
+        Commit(path, write, unbuffered: false, static (fs, w) => w(fs));
+
+    private delegate void Writer<T>(FileStream fs, T state) where T : allows ref struct;
+
+    /// <summary>
+    /// The temporary file written by <paramref name="write"/>, flushed to the disk and renamed over
+    /// the target; on a failure the temporary file goes and the target stays as it was. Without a
+    /// stream buffer (<paramref name="unbuffered"/>) the caller's bytes are written as they are.
+    /// </summary>
+    private static void Commit<T>(string path, T state, bool unbuffered, Writer<T> write)
+        where T : allows ref struct
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -35,24 +63,31 @@ public static class AtomicFile
         var tmp = TempPathFor(full);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = unbuffered
+                ? new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0)
+                : new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                write(fs);
+                write(fs, state);
                 fs.Flush(true);
             }
             File.Move(tmp, full, overwrite: true);
         }
         catch
         {
-            try
-            {
-                if (File.Exists(tmp)) File.Delete(tmp);
-            }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            Discard(tmp);
             throw;
         }
         SyncFolder(dir);
+    }
+
+    private static void Discard(string tmp)
+    {
+        try
+        {
+            if (File.Exists(tmp)) File.Delete(tmp);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>Flushes the folder's entries (the rename) to the disk; best effort, where the system has it.</summary>

@@ -46,10 +46,18 @@ public static class Json
 
     public static string ToJson(object record)
     {
-        var sb = new StringBuilder(128);
+        // one builder a thread, kept: a record saved during the game costs only its text
+        var sb = s_Builder ??= new StringBuilder(512);
+        sb.Clear();
         WriteValue(sb, record, record.GetType());
-        return sb.ToString();
+        var text = sb.ToString();
+        if (sb.Capacity > KeptBuilderChars) s_Builder = null;
+        return text;
     }
+
+    [ThreadStatic] private static StringBuilder? s_Builder;
+    // a builder grown past this for one big record is let go rather than kept for good
+    private const int KeptBuilderChars = 64 * 1024;
 
     public static T FromJson<T>(string json) where T : class => (T)FromJson(json, typeof(T));
 

@@ -113,9 +113,13 @@ public sealed class KeyValueStore
         }
     }
 
-    private string Serialize()
+    // the store's text, made again for every write into the same builder (under the lock), so a
+    // save allocates next to nothing however often the game saves
+    private readonly StringBuilder text = new(1024);
+
+    private StringBuilder Serialize()
     {
-        var sb = new StringBuilder(1024);
+        var sb = text.Clear();
         sb.Append("{\"strings\":{");
         bool first = true;
         foreach (var kv in strings)
@@ -131,10 +135,10 @@ public sealed class KeyValueStore
             if (!first) sb.Append(',');
             first = false;
             Json.WriteString(sb, kv.Key);
-            sb.Append(':').Append(kv.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            sb.Append(':').Append(System.Globalization.CultureInfo.InvariantCulture, $"{kv.Value}");
         }
         sb.Append("}}\n");
-        return sb.ToString();
+        return sb;
     }
 
     private void Write(string key)
@@ -144,7 +148,7 @@ public sealed class KeyValueStore
             AtomicFile.WriteAllText(FilePath, Serialize());
             WriteCount++;
             LastWriteFailed = false;
-            Trace.Write("store", ("key", key));
+            if (Trace.Enabled) Trace.Write("store", ("key", key));
             Written?.Invoke(key);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -29,6 +29,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         Refresh();
     }
 
+    // a button that goes away while held comes back at rest
+    protected override void OnDisable() => Release();
+
     public Button AddListener(Action a) { OnClick.Add(a); return this; }
 
     void IPointerDownHandler.OnPointerDown(PointerEvent e)

@@ -33,6 +33,7 @@ public static class ClassState
         // recorded runs
         CourseRandom.ResetClassState();
         RunTape.ResetClassState();
+        ReplayStore.ResetClassState();
         ReplayWatch.ResetClassState();
         DailyCourse.ResetClassState();
         RunVerifier.ResetClassState();

@@ -56,8 +56,9 @@ public partial class GameManager
         UserManager.Save();
         InfoManager.RecordResult();
         RunTape.EndRun(T, N, PlayerManager.Instance?.eDeathCause ?? DeathCause.None);
-        Trace.Write("run", ("score", T), ("stars", N), ("highScore", p.HighScore), ("runs", p.GamePlay),
-            ("totalScore", p.TotalScore), ("currentStar", p.CurrentStar));
+        if (Trace.Enabled)
+            Trace.Write("run", ("score", T), ("stars", N), ("highScore", p.HighScore), ("runs", p.GamePlay),
+                ("totalScore", p.TotalScore), ("currentStar", p.CurrentStar));
     }
 
     private IEnumerator routineGameOver()
@@ -201,7 +202,7 @@ public partial class GameManager
         bGetUnlock = listCode.Count > 0;
         while (listCode.Count > 0)
         {
-            var template = Resources.Load<Template>("Prefabs/Popup/PopupGetReward");
+            var template = Resources.Load<Template>(RewardScene.PATH_GET_REWARD);
             var popup = template != null
                 ? Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupGetReward>() : null;
             if (popup == null)

@@ -195,7 +195,7 @@ public abstract partial class PopupCollection : Popup
         GameObject.SetActive(false);
 
         var root = UIManager.Instance;
-        var t = Resources.Load<Template>("Prefabs/Popup/PopupGetReward");
+        var t = Resources.Load<Template>(RewardScene.PATH_GET_REWARD);
         if (root == null || t == null)
         {
             // no reward popup to show: come back to a fresh screen straight away

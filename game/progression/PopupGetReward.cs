@@ -23,9 +23,25 @@ public partial class PopupGetReward : Popup
     /// <summary>The heading: "New item!", or "Reward" for a handful of stars.</summary>
     public Text? textTitle;
 
+    // the popup is kept and opened again for the next reward (its template is pooled): every
+    // opening starts from the look it was built with, whatever the last reward changed
+    private bool bBuilt;
+    private Color itemNameColor;
+
     protected override void Awake()
     {
         base.Awake();
+        if (!bBuilt)
+        {
+            bBuilt = true;
+            itemNameColor = textItemName?.Color ?? UiPalette.TextPrimary;
+        }
+        else
+        {
+            SetHeading(textTitle, TextId.NewItem);
+            if (textItemName != null) textItemName.Color = itemNameColor;
+            SetUnlock("", "");
+        }
         PopupLuckyChance.HideParts(imgPilot, imgShip, imgEngine, imgStar, textStarCount, objInfo, textItemName);
         SoundManager.Instance.PlaySE(SoundManager.SE.REWARD, 1f);
         AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);

@@ -27,9 +27,24 @@ public partial class PopupLuckyChance : Popup
     /// <summary>A clip flow is under way (from its start to its close report).</summary>
     private bool bFlow;
 
+    // the offer is kept and made again after a later run (its template is pooled): every offer
+    // starts from the look it was built with and knows nothing of the last one's clip
+    private bool bBuilt;
+    private Color itemNameColor;
+
     protected override void Awake()
     {
         base.Awake();
+        if (!bBuilt)
+        {
+            bBuilt = true;
+            itemNameColor = textItemName?.Color ?? UiPalette.TextPrimary;
+        }
+        else if (textItemName != null) textItemName.Color = itemNameColor;
+        bYes = bFlow = false;
+        rewardAction = null;
+        objPopupConnect = null;
+        nStarCount = 20;
         HideAll();
         SoundManager.Instance.PlaySE(SoundManager.SE.REWARD, 1f);
         AndroidKeyMgr.Instance.AddBackKeyEvent(ButtonClose);
@@ -129,14 +144,19 @@ public partial class PopupLuckyChance : Popup
         if (bFlow || bYes) return;
         SoundManager.Instance.PlaySE(SoundManager.SE.BUTTON, 1f);
         var self = this;
+        // the clip's reports may come after this offer has closed, when the same popup may already
+        // show the next run's offer: they are for this offer only
+        int offer = GameObject.Generation;
         AdsManager.Instance.StartReward(
-            () => { if (self.Alive()) self.ShowMessage(TextId.NoInternet); },
-            () => { if (self.Alive()) self.OnFlowStart(); },
+            () => { if (self.IsOffer(offer)) self.ShowMessage(TextId.NoInternet); },
+            () => { if (self.IsOffer(offer)) self.OnFlowStart(); },
             OnClipLoaded,
-            () => { if (self.Alive()) self.ShowMessage(TextId.VideoFailed); },
-            () => { if (self.Alive()) self.PayPrize(); },
-            () => OnFlowClose(self));
+            () => { if (self.IsOffer(offer)) self.ShowMessage(TextId.VideoFailed); },
+            () => { if (self.IsOffer(offer)) self.PayPrize(); },
+            () => OnFlowClose(self, offer));
     }
+
+    private bool IsOffer(int offer) => this.Alive() && GameObject.Generation == offer;
 
     private void OnFlowStart()
     {
@@ -156,9 +176,9 @@ public partial class PopupLuckyChance : Popup
     /// The flow has ended. The offer may be gone by now (the clip closes after the prize has
     /// closed it): then only the back key and the sound come back.
     /// </summary>
-    private static void OnFlowClose(PopupLuckyChance self)
+    private static void OnFlowClose(PopupLuckyChance self, int offer)
     {
-        if (self.Alive())
+        if (self.IsOffer(offer))
         {
             self.bFlow = false;
             if (self.objPopupConnect.Alive()) Destroy(self.objPopupConnect);
@@ -182,6 +202,10 @@ public partial class PopupLuckyChance : Popup
     {
         if (bYes) return;
         bYes = true;
+        // the waiting sign (under the clip's card by now) goes with the offer, so the offer is
+        // kept whole for the next run rather than rebuilt
+        if (objPopupConnect.Alive()) Destroy(objPopupConnect);
+        objPopupConnect = null;
         if (nCode == 1)
         {
             var p = UserManager.SAVE_DATA;
@@ -202,7 +226,7 @@ public partial class PopupLuckyChance : Popup
         AndroidKeyMgr.Instance.RemoveBackKeyEvent(ButtonClose);
         if (!bYes) return;
         var root = UIManager.Instance;
-        var t = Resources.Load<Template>("Prefabs/Popup/PopupGetReward");
+        var t = Resources.Load<Template>(RewardScene.PATH_GET_REWARD);
         // the scene itself is going away: there is nothing left to show the prize in
         if (root == null || root.IsDestroyed || t == null) return;
         var popup = Instantiate(t, root.Transform).GetComponent<PopupGetReward>();

@@ -18,20 +18,26 @@ public partial class GhostShip : Component
     public Text? textScore;
 
     private int loadedRun = -1;
-    private Vector2[]? track;
+    // the path being flown: its first trackCount points, or none
+    private bool hasTrack;
     private int trackFrames;
     private bool visible;
     // the ghost read last: read again only when its file has changed
     private string cachedPath = "";
     private long cachedStamp;
     private RunRecording? cachedRec;
-    private Vector2[]? cachedTrack;
+    private int cachedCount = -1;
+    // the points, kept from one ghost to the next: a new best's path is read into it, and it
+    // grows (with room to spare for longer runs) only when a path does not fit
+    private Vector2[] points = new Vector2[POINTS_AHEAD];
+    // about nine minutes of play
+    private const int POINTS_AHEAD = 16384;
 
     /// <summary>
     /// The kept points of the path being flown (see
     /// <see cref="GhostTrack"/>), or null when there is no ghost in this run.
     /// </summary>
-    public Vector2[]? Track => track;
+    public ReadOnlyMemory<Vector2>? Track => hasTrack ? points.AsMemory(0, cachedCount) : null;
 
     protected override void Awake() => Hide();
 
@@ -45,8 +51,9 @@ public partial class GhostShip : Component
             return;
         }
         if (loadedRun != RunTape.RunNumber) Load();
-        if (track == null || track.Length == 0 || state != GameState.GamePlay) { if (visible) Hide(); return; }
+        if (!hasTrack || cachedCount == 0 || state != GameState.GamePlay) { if (visible) Hide(); return; }
 
+        var track = points.AsSpan(0, cachedCount);
         int i = Math.Clamp(RunTape.PlayFrames - 1, 0, trackFrames - 1);
         var p = GhostTrack.At(track, i);
         Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
@@ -63,27 +70,25 @@ public partial class GhostShip : Component
     /// <summary>
     /// A ghost's recording and path, from the files or from the last reading when they have not changed.
     /// </summary>
-    private bool Read(string path, out RunRecording? rec, out Vector2[]? pts)
+    private bool Read(string path, out RunRecording? rec)
     {
-        rec = null; pts = null;
+        rec = null;
         long stamp;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return false;
-            stamp = info.LastWriteTimeUtc.Ticks ^ info.Length;
+            stamp = ReplayStore.StampOf(path);
+            if (stamp == 0) return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         if (path != cachedPath || stamp != cachedStamp)
         {
             cachedPath = path;
             cachedStamp = stamp;
-            cachedRec = ReplayStore.Read(path, out _);
-            cachedTrack = cachedRec != null ? ReplayStore.ReadTrack(path) : null;
+            cachedRec = ReplayStore.ReadKept(path, out _);
+            cachedCount = cachedRec != null ? ReplayStore.ReadTrack(path, ref points, POINTS_AHEAD) : -1;
         }
         rec = cachedRec;
-        pts = cachedTrack;
-        return rec != null && pts != null;
+        return rec != null && cachedCount >= 0;
     }
 
     private void Hide()
@@ -97,12 +102,13 @@ public partial class GhostShip : Component
     private void Load()
     {
         loadedRun = RunTape.RunNumber;
-        track = null;
+        hasTrack = false;
         if (PlayerPrefs.GetInt(GlobalStatic.PREF_GHOST, 1) == 0) return;
         var mine = RunTape.Recording;
         string path = mine != null && mine.IsDaily ? ReplayStore.DailyPath(mine.DailyDate) : ReplayStore.BestPath;
-        if (!Read(path, out var rec, out track) || rec == null || track == null) { track = null; return; }
-        trackFrames = GhostTrack.Frames(track.Length);
+        if (!Read(path, out var rec) || rec == null) return;
+        hasTrack = true;
+        trackFrames = GhostTrack.Frames(cachedCount);
         if (imgShip != null)
         {
             imgShip.Sprite =

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.IO.Enumeration;
 using System.Numerics;
 using Ringwing.Engine;
 
@@ -26,6 +28,47 @@ public static class ReplayStore
 
     public static string DailyPath(int _nDateCode) => Path.Combine(DailyDir, DateName(_nDateCode) + EXT);
 
+    // the recordings this process last wrote or read, by path, with the file's stamp at the time:
+    // a file whose stamp has not changed since is not read again (the end of every run compares
+    // with the best and the day's best, and the ghost flies the best)
+    private static readonly Dictionary<string, (long Stamp, RunRecording Rec)> s_Known = new(StringComparer.Ordinal);
+
+    /// <summary>When a file was last written, with its length: 0 for no file.</summary>
+    internal static long StampOf(string _path)
+    {
+        var info = new FileInfo(_path);
+        return info.Exists ? info.LastWriteTimeUtc.Ticks ^ info.Length : 0;
+    }
+
+    /// <summary>
+    /// The recording in a file as <see cref="Read"/> gives it, from the last reading or writing
+    /// while the file has stayed as it was then.
+    /// </summary>
+    public static RunRecording? ReadKept(string _path, out string? _error)
+    {
+        _error = null;
+        long stamp;
+        try { stamp = StampOf(_path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _error = "cannot read the file: " + e.Message;
+            return null;
+        }
+        if (stamp != 0 && s_Known.TryGetValue(_path, out var k) && k.Stamp == stamp) return k.Rec;
+        var rec = Read(_path, out _error);
+        if (rec != null) s_Known[_path] = (stamp, rec);
+        else s_Known.Remove(_path);
+        return rec;
+    }
+
+    private static void Written(string path, RunRecording rec)
+    {
+        try { s_Known[path] = (StampOf(path), rec); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { s_Known.Remove(path); }
+    }
+
+    internal static void ResetClassState() => s_Known.Clear();
+
     /// <summary>Keeps a finished run where it belongs; a failure to write is logged and costs nothing else.</summary>
     public static void Keep(RunRecording _rec, IReadOnlyList<Vector2> _track)
     {
@@ -40,7 +83,10 @@ public static class ReplayStore
 
             var best = ReadHeader(BestPath);
             if (best == null || _rec.Score > best.Score)
+            {
                 WriteWithTrack(BestPath, bytes, _track);
+                Written(BestPath, _rec);
+            }
 
             var day = DateOnly.FromDateTime(at.ToLocalTime());
             var dayPath = Path.Combine(DaysDir, DateName(DailyCourse.DateCode(day)) + EXT);
@@ -49,6 +95,7 @@ public static class ReplayStore
             {
                 Directory.CreateDirectory(DaysDir);
                 AtomicFile.WriteAllBytes(dayPath, bytes);
+                Written(dayPath, _rec);
                 Prune(DaysDir, KEEP_DAYS);
             }
 
@@ -60,10 +107,11 @@ public static class ReplayStore
                 {
                     Directory.CreateDirectory(DailyDir);
                     WriteWithTrack(dailyPath, bytes, _track);
+                    Written(dailyPath, _rec);
                     Prune(DailyDir, KEEP_DAYS);
                 }
             }
-            Trace.Write("replay", ("action", "kept"), ("score", _rec.Score), ("bytes", bytes.Length));
+            if (Trace.Enabled) Trace.Write("replay", ("action", "kept"), ("score", _rec.Score), ("bytes", bytes.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -73,8 +121,15 @@ public static class ReplayStore
 
     private static void WriteWithTrack(string path, byte[] bytes, IReadOnlyList<Vector2> track)
     {
-        // the path first: a recording is never paired with another run's path
-        AtomicFile.WriteAllBytes(Path.ChangeExtension(path, TRACK_EXT), GhostTrack.Encode(track));
+        // the path first: a recording is never paired with another run's path (encoded in a
+        // shared buffer: a long run's path is tens of kilobytes)
+        var encoded = ArrayPool<byte>.Shared.Rent(GhostTrack.EncodedLength(track.Count));
+        try
+        {
+            int n = GhostTrack.Encode(track, encoded);
+            AtomicFile.WriteAllBytes(Path.ChangeExtension(path, TRACK_EXT), encoded.AsSpan(0, n));
+        }
+        finally { ArrayPool<byte>.Shared.Return(encoded); }
         AtomicFile.WriteAllBytes(path, bytes);
     }
 
@@ -106,7 +161,7 @@ public static class ReplayStore
     private static RunRecording? ReadHeader(string path)
     {
         if (!File.Exists(path)) return null;
-        var rec = Read(path, out var error);
+        var rec = ReadKept(path, out var error);
         if (rec != null) return rec;
         // kept aside, never written over: the new run takes the name
         var aside = DamagedFile.KeepAside(path);
@@ -136,12 +191,45 @@ public static class ReplayStore
     /// <summary>The path kept with a recording file, or null.</summary>
     public static Vector2[]? ReadTrack(string _recordingPath)
     {
+        var pts = Array.Empty<Vector2>();
+        int n = ReadTrack(_recordingPath, ref pts, 0);
+        return n < 0 ? null : pts.Length == n ? pts : pts[..n];
+    }
+
+    /// <summary>
+    /// The path kept with a recording file, into <paramref name="_pts"/> (made larger, with
+    /// <paramref name="_headroom"/> points to spare, only when it does not fit): the number of
+    /// points, or -1 when there is none that can be used. The file is read through a shared
+    /// buffer, so reading the ghost again after a new best leaves no garbage.
+    /// </summary>
+    public static int ReadTrack(string _recordingPath, ref Vector2[] _pts, int _headroom)
+    {
         var p = Path.ChangeExtension(_recordingPath, TRACK_EXT);
-        try { return File.Exists(p) ? GhostTrack.Decode(File.ReadAllBytes(p)) : null; }
+        byte[]? buffer = null;
+        try
+        {
+            if (!File.Exists(p)) return -1;
+            using var handle = File.OpenHandle(p);
+            long length = RandomAccess.GetLength(handle);
+            if (length > int.MaxValue / 2) throw new RecordingFormatException("the ghost path is too long");
+            buffer = ArrayPool<byte>.Shared.Rent((int)Math.Max(1, length));
+            int got = 0;
+            while (got < length)
+            {
+                int r = RandomAccess.Read(handle, buffer.AsSpan(got, (int)length - got), got);
+                if (r <= 0) break;
+                got += r;
+            }
+            return GhostTrack.Decode(buffer.AsSpan(0, got), ref _pts, _headroom);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or RecordingFormatException)
         {
             Log.Warn($"the ghost's path {p} cannot be used: {e.Message}");
-            return null;
+            return -1;
+        }
+        finally
+        {
+            if (buffer != null) ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 
@@ -150,6 +238,23 @@ public static class ReplayStore
     /// </summary>
     private static void Prune(string dir, int keep)
     {
+        // the usual case, one file too many after a run, looked for without a name made for each file
+        var oldest = new OldestName();
+        var found = new FileSystemEnumerable<bool>(dir, oldest.See, Compatible)
+        {
+            ShouldIncludePredicate = static (ref FileSystemEntry f) =>
+                !f.IsDirectory && f.FileName.EndsWith(EXT, StringComparison.Ordinal),
+        };
+        foreach (var _ in found) { }
+        if (oldest.Count <= keep) return;
+        if (oldest.Count == keep + 1)
+        {
+            var path = Path.Join(dir, oldest.Name);
+            File.Delete(path);
+            var track = Path.ChangeExtension(path, TRACK_EXT);
+            if (File.Exists(track)) File.Delete(track);
+            return;
+        }
         var files = Directory.GetFiles(dir, "*" + EXT);
         if (files.Length <= keep) return;
         Array.Sort(files, StringComparer.Ordinal);
@@ -158,6 +263,31 @@ public static class ReplayStore
             File.Delete(files[i]);
             var t = Path.ChangeExtension(files[i], TRACK_EXT);
             if (File.Exists(t)) File.Delete(t);
+        }
+    }
+
+    // as Directory.GetFiles lists a folder: nothing skipped, an unreadable folder an error
+    private static readonly EnumerationOptions Compatible =
+        new() { RecurseSubdirectories = false, IgnoreInaccessible = false, AttributesToSkip = 0 };
+
+    /// <summary>Counts the recordings of a folder and keeps the name that sorts first (the oldest).</summary>
+    private sealed class OldestName
+    {
+        private char[] name = new char[64];
+        private int length;
+        public int Count;
+        public ReadOnlySpan<char> Name => name.AsSpan(0, length);
+
+        public bool See(ref FileSystemEntry f)
+        {
+            var n = f.FileName;
+            if (Count++ == 0 || n.SequenceCompareTo(Name) < 0)
+            {
+                if (n.Length > name.Length) name = new char[n.Length];
+                n.CopyTo(name);
+                length = n.Length;
+            }
+            return true;
         }
     }
 
@@ -177,12 +307,22 @@ public static class GhostTrack
 
     public static byte[] Encode(IReadOnlyList<Vector2> _track)
     {
+        var b = new byte[EncodedLength(_track.Count)];
+        Encode(_track, b);
+        return b;
+    }
+
+    /// <summary>Bytes of a path of <paramref name="_nPoints"/> points.</summary>
+    public static int EncodedLength(int _nPoints) => Magic.Length + 1 + 4 + _nPoints * 4 + 4;
+
+    /// <summary>Encodes the path into <paramref name="b"/> (at least <see cref="EncodedLength"/> long); returns its length.</summary>
+    public static int Encode(IReadOnlyList<Vector2> _track, Span<byte> b)
+    {
         int n = _track.Count;
-        var b = new byte[Magic.Length + 1 + 4 + n * 4 + 4];
         Magic.CopyTo(b);
         int o = Magic.Length;
         b[o++] = 1;
-        BitConverter.TryWriteBytes(b.AsSpan(o), n); o += 4;
+        BitConverter.TryWriteBytes(b[o..], n); o += 4;
         int qy = 0;
         for (int i = 0; i < n; i++)
         {
@@ -191,35 +331,46 @@ public static class GhostTrack
             int ty = (int)Math.Clamp(MathF.Round(p.Y * SCALE), int.MinValue / 2, int.MaxValue / 2);
             short dy = (short)Math.Clamp(ty - qy, short.MinValue, short.MaxValue);
             qy += dy;
-            BitConverter.TryWriteBytes(b.AsSpan(o), x); o += 2;
-            BitConverter.TryWriteBytes(b.AsSpan(o), dy); o += 2;
+            BitConverter.TryWriteBytes(b[o..], x); o += 2;
+            BitConverter.TryWriteBytes(b[o..], dy); o += 2;
         }
-        BitConverter.TryWriteBytes(b.AsSpan(o), Crc32.Compute(b.AsSpan(0, o)));
-        return b;
+        BitConverter.TryWriteBytes(b[o..], Crc32.Compute(b[..o]));
+        return o + 4;
     }
 
     /// <summary>The kept points, one every <see cref="EVERY"/> play frames (see <see cref="At"/>).</summary>
     public static Vector2[] Decode(byte[] _b)
     {
-        if (_b.Length < Magic.Length + 9 || !_b.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        var pts = Array.Empty<Vector2>();
+        int n = Decode(_b, ref pts, 0);
+        return pts.Length == n ? pts : pts[..n];
+    }
+
+    /// <summary>
+    /// Decodes into <paramref name="_pts"/>, made larger (by <paramref name="_headroom"/> points
+    /// more) only when the path does not fit; returns the number of points.
+    /// </summary>
+    public static int Decode(ReadOnlySpan<byte> _b, ref Vector2[] _pts, int _headroom)
+    {
+        if (_b.Length < Magic.Length + 9 || !_b[..Magic.Length].SequenceEqual(Magic))
             throw new RecordingFormatException("not a ghost path");
         if (_b[Magic.Length] != 1) throw new RecordingFormatException("a ghost path of another version");
-        int n = BitConverter.ToInt32(_b, Magic.Length + 1);
+        int n = BitConverter.ToInt32(_b[(Magic.Length + 1)..]);
         int body = Magic.Length + 5;
         if (n < 0 || (long)body + (long)n * 4 + 4 != _b.Length)
             throw new RecordingFormatException("the ghost path is cut short");
-        if (Crc32.Compute(_b.AsSpan(0, _b.Length - 4)) != BitConverter.ToUInt32(_b, _b.Length - 4))
+        if (Crc32.Compute(_b[..^4]) != BitConverter.ToUInt32(_b[^4..]))
             throw new RecordingFormatException("the ghost path is damaged");
-        var pts = new Vector2[n];
+        if (_pts.Length < n) _pts = new Vector2[n + Math.Max(0, _headroom)];
         int qy = 0;
         for (int i = 0; i < n; i++)
         {
-            short x = BitConverter.ToInt16(_b, body + i * 4);
-            short dy = BitConverter.ToInt16(_b, body + i * 4 + 2);
+            short x = BitConverter.ToInt16(_b[(body + i * 4)..]);
+            short dy = BitConverter.ToInt16(_b[(body + i * 4 + 2)..]);
             qy += dy;
-            pts[i] = new Vector2(x / SCALE, qy / SCALE);
+            _pts[i] = new Vector2(x / SCALE, qy / SCALE);
         }
-        return pts;
+        return n;
     }
 
     /// <summary>Play frames a path of <paramref name="_nPoints"/> kept points covers.</summary>
@@ -228,7 +379,7 @@ public static class GhostTrack
     /// <summary>
     /// Where the path is at a play frame (from 0): between two kept points halfway, the last one after the end.
     /// </summary>
-    public static Vector2 At(Vector2[] _pts, int _nFrame)
+    public static Vector2 At(ReadOnlySpan<Vector2> _pts, int _nFrame)
     {
         if (_pts.Length == 0) return Vector2.Zero;
         if (_nFrame <= 0) return _pts[0];

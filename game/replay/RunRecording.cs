@@ -235,6 +235,8 @@ public static class RunRecordingFormat
             throw new RecordingFormatException("the input list is longer than the file");
         long frame = 0;
         bool held = false, paused = false;
+        // the list made once at its length (the count is bounded by the file's size above)
+        r.Events.Capacity = count;
         for (int i = 0; i < count; i++)
         {
             uint v = rd.Var("input");

@@ -25,7 +25,8 @@ public static class CollectionScene
             "ship", showZero: true));
         res.Register(PATH_ENGINE, p => PopupCollection.BuildLayout<PopupEngine, ItemEngine>(p, "PopupEngine",
             TextId.Engines, "engine", showZero: false));
-        res.Register(PATH_LUCKY, PopupLuckyChance.BuildLayout);
+        // kept and made again for the next offer, as the reward popups are
+        res.Register(PATH_LUCKY, PopupLuckyChance.BuildLayout, pooled: true);
         res.Register(PATH_RECORD, PopupRecord.BuildLayout);
         res.Register(PATH_SETTING, PopupSetting.BuildLayout);
         res.Register(PATH_CONNECT, ConnectIndicator.BuildLayout);

@@ -10,6 +10,8 @@ public static class ServiceScene
     {
         res.Register(ServicesScreens.LEADERBOARDS_PATH, ServicesScreens.BuildLeaderboards);
         res.Register(ServicesScreens.ACHIEVEMENTS_PATH, ServicesScreens.BuildAchievements);
+        // the sponsor clip's card is kept between clips: the results after a run can show one each time
+        res.Register(SponsorClipCard.PATH, SponsorClipCard.BuildCanvas, pooled: true);
     }
 
     public static void Build(Transform services)

@@ -27,7 +27,15 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
     public void Write(string eventName, params (string key, object value)[] values)
     {
         if (!ServiceSettings.Current.analyticsEnabled) return;
-        var sb = new StringBuilder(128);
+        lock (line) Append(eventName, values);
+    }
+
+    // one line's text, made again in the same builder for every event
+    readonly StringBuilder line = new(256);
+
+    void Append(string eventName, (string key, object value)[] values)
+    {
+        var sb = line.Clear();
         sb.Append("{\"time\":");
         Json.WriteString(sb, DateTime.Now.ToString("yyyy-MM-ddTHH:mm:ss.fffzzz", CultureInfo.InvariantCulture));
         sb.Append(",\"event\":");
@@ -55,9 +63,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            var bytes = new UTF8Encoding(false).GetBytes(sb.ToString());
-            fs.Write(bytes, 0, bytes.Length);
+            // one write of the whole line, from a shared buffer and without a stream buffer of its own
+            using var bytes = Utf8Buffer.Of(sb);
+            using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            fs.Write(bytes.Span);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -25,6 +25,7 @@ public sealed class SponsorClipCard : Component
     public Transform? trLogo;
     public Transform? trRing;
     public Transform? trShip;
+    public Image? imgShip;
     public Transform? trCard;
     public readonly List<Transform> listStars = new();
 
@@ -37,17 +38,39 @@ public sealed class SponsorClipCard : Component
     public bool IsFinished => bFinished;
     public float Elapsed => fElapsed;
 
-    /// <summary>Builds the card on a new top canvas and returns it.</summary>
+    /// <summary>The card's template: kept after a clip and shown again for the next.</summary>
+    public const string PATH = "Prefabs/Services/SponsorClip";
+
+    // the countdown and the status as last written: texts are made only when they change
+    int nShownLeft = -1;
+    int nShownStatus = -1;
+    // where the drifting stars were built, for the next clip to start from
+    Vector3[] starsBuiltAt = Array.Empty<Vector3>();
+
+    /// <summary>Opens the card on its own top canvas and returns it.</summary>
     public static SponsorClipCard Open(float length, float autoClose, string moreGamesUrl)
     {
-        var canvas = new GameObject("SponsorClipCanvas") { DontDestroyOnLoad = true };
-        canvas.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
-        var card = Build(canvas.Transform);
+        var t = Resources.Load<Template>(PATH);
+        var canvas = t != null ? t.Instantiate(null) : BuildCanvas(null);
+        var card = canvas.GetComponentInChildren<SponsorClipCard>()!;
+        card.ShowShip();
         card.fLength = length;
         card.fAutoClose = autoClose;
         card.szMoreGamesUrl = moreGamesUrl;
         card.Refresh();
         return card;
+    }
+
+    /// <summary>The top canvas with the card on it (the template's recipe).</summary>
+    public static GameObject BuildCanvas(Transform? parent)
+    {
+        var canvas = new GameObject("SponsorClipCanvas", parent) { DontDestroyOnLoad = true };
+        canvas.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
+        // the canvas's own rectangle made with it (as the canvas would make it on waking), so the
+        // kept card has the shape it was built with
+        canvas.AddComponent<RectTransform>();
+        Build(canvas.Transform);
+        return canvas;
     }
 
     static SponsorClipCard Build(Transform canvas)
@@ -79,10 +102,9 @@ public sealed class SponsorClipCard : Component
         var ringImg = UiKit.AddImage(ring, UiKit.Sprite("Images/Game/ring_core"), new Color(0.35f, 0.85f, 1f, 1f));
         ringImg.PreserveAspect = true;
         // the player's own ship circles the ring a little way out, as in a run, nose along its path
-        var ship = UiKit.Image("Ship", ring.Transform, "Images/Ship/ship" + UserManager.SAVE_DATA.UseShip,
-            new Vector2(0.5f, 0.5f),
+        var ship = UiKit.Image("Ship", ring.Transform, null, new Vector2(0.5f, 0.5f),
             new Vector2(0, 205), new Vector2(88, 88));
-        if (ship.Sprite == null) ship.Sprite = UiKit.Icon("ship");
+        card.imgShip = ship;
         card.trShip = ship.Transform;
         var logo = UiKit.Image("Logo", stage.Transform, "Images/UI/logo", new Vector2(0.5f, 0.5f), new Vector2(0, 330),
             new Vector2(560, 220));
@@ -117,6 +139,38 @@ public sealed class SponsorClipCard : Component
             "moregames", TextId.MoreGames,
             card.ButtonMoreGames);
         return card;
+    }
+
+    // the ship the player flies now (the card may have been built while another was chosen)
+    void ShowShip()
+    {
+        if (imgShip == null) return;
+        int code = UserManager.SAVE_DATA.UseShip;
+        if (code != nShipShown || imgShip.Sprite == null)
+        {
+            nShipShown = code;
+            imgShip.Sprite = UiKit.Sprite(ShipManager.PICTURE_PATH + code.ToString(CultureInfo.InvariantCulture))
+                ?? UiKit.Icon("ship");
+        }
+    }
+    int nShipShown = -1;
+
+    // a card shown again starts as a new one: the clip from its beginning, no listener of the last
+    protected override void Awake()
+    {
+        if (starsBuiltAt.Length != listStars.Count)
+        {
+            starsBuiltAt = new Vector3[listStars.Count];
+            for (int i = 0; i < listStars.Count; i++) starsBuiltAt[i] = listStars[i].LocalPosition;
+            return;
+        }
+        for (int i = 0; i < listStars.Count; i++) listStars[i].LocalPosition = starsBuiltAt[i];
+        fElapsed = fAfterEnd = 0f;
+        bStarted = bFinished = bClosed = false;
+        Started = Finished = Closed = LeftApplication = null;
+        nShownLeft = nShownStatus = -1;
+        if (trLogo != null) trLogo.LocalScale = Vector3.One;
+        if (trRing != null) trRing.LocalRotation = 0f;
     }
 
     protected override void Update()
@@ -166,13 +220,20 @@ public sealed class SponsorClipCard : Component
     void Refresh()
     {
         if (imgProgress != null) imgProgress.FillAmount = fLength > 0 ? Math.Clamp(fElapsed / fLength, 0f, 1f) : 1f;
-        if (textCountdown != null)
+        // the countdown's text changes once a second: it is written only then (-2 once the clip has ended)
+        int left = bFinished ? -2 : (int)MathF.Ceiling(Math.Max(0f, fLength - fElapsed));
+        if (textCountdown != null && left != nShownLeft)
         {
-            int left = (int)MathF.Ceiling(Math.Max(0f, fLength - fElapsed));
+            nShownLeft = left;
             textCountdown.Value =
                 bFinished ? "" : string.Format(CultureInfo.InvariantCulture, TextManager.GetText(TextId.CloseIn), left);
         }
-        if (textStatus != null) textStatus.Value = bFinished ? TextManager.GetText(TextId.RewardEarned) : "";
+        int status = bFinished ? 1 : 0;
+        if (textStatus != null && status != nShownStatus)
+        {
+            nShownStatus = status;
+            textStatus.Value = bFinished ? TextManager.GetText(TextId.RewardEarned) : "";
+        }
     }
 
     /// <summary>The close button: ends the clip (before its end without pay).</summary>

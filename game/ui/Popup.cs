@@ -20,8 +20,15 @@ public class Popup : Component
     public GameObject? objShowingPanel;
     public Action? actionClose;
 
-    /// <summary>Creation hook: the popup pops open.</summary>
-    protected override void Awake() => StartCoroutine(routineShowPanel());
+    /// <summary>
+    /// Creation hook: the popup pops open. A popup taken again from its pool starts with no close
+    /// action: the one who opens it sets its own.
+    /// </summary>
+    protected override void Awake()
+    {
+        actionClose = null;
+        StartCoroutine(routineShowPanel());
+    }
 
     /// <summary>Destruction hook.</summary>
     protected override void OnDestroy() { }

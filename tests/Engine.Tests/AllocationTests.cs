@@ -140,4 +140,31 @@ public class AllocationTests
         Assert.True(r.Draws > 0);
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>
+    /// The store is written whole at every change, often in the middle of the game (the end of
+    /// every run saves): the write makes its text and bytes in kept and shared buffers, so what it
+    /// leaves behind does not grow with the store.
+    /// </summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(40)]
+    [InlineData(400)]
+    public void A_save_leaves_little_garbage_however_big_the_store(int records)
+    {
+        using var d = new TempDir();
+        var store = new KeyValueStore(d.Path);
+        var record = new string('x', 180);
+        for (int i = 0; i < records; i++) store.SetString("record" + i, record + i);
+        string[] values = { "{\"HighScore\":120}", "{\"HighScore\":121}" };
+        for (int i = 0; i < 4; i++) store.SetString("profile", values[i % 2]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetString("profile", values[0]);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        long fileBytes = new FileInfo(store.FilePath).Length;
+        Assert.Contains(values[0].Replace("\"", "\\\""), File.ReadAllText(store.FilePath));
+        Assert.True(allocated < 4096, $"a save of a {fileBytes}-byte store allocated {allocated} bytes");
+    }
 }

@@ -35,17 +35,19 @@ public class RunEndTests : IDisposable
     private List<int> FinishResults(int maxFrames = 1200)
     {
         var shown = new List<int>();
-        var closing = new HashSet<Popup>();
+        // a popup is kept and opened again: each opening is the popup with its object's generation
+        var closing = new HashSet<(Popup, int)>();
         for (int i = 0; i < maxFrames && State != GameState.Menu; i++)
         {
             var popup = Host.World.FindObjectOfType<PopupGetReward>();
-            if (popup != null && !popup.IsDestroyed && closing.Add(popup))
+            if (popup != null && !popup.IsDestroyed && closing.Add((popup, popup.GameObject.Generation)))
             {
                 shown.Add(popup.nCode);
                 popup.ButtonCloseNoSound();
             }
             var lucky = Host.World.FindObjectOfType<PopupLuckyChance>();
-            if (lucky != null && !lucky.IsDestroyed && closing.Add(lucky)) lucky.ButtonCloseNoSound();
+            if (lucky != null && !lucky.IsDestroyed && closing.Add((lucky, lucky.GameObject.Generation)))
+                lucky.ButtonCloseNoSound();
             Host.Step();
         }
         return shown;

@@ -44,8 +44,7 @@ public class AllocationTests
 
         const int measured = 20000;
         int playFrames = 0, runEnds = 0;
-        long worstOther = 0;
-        string worstOtherAt = "";
+        var worst = new (long Bytes, string At)[Bounds.Length];
         var faults = new List<string>();
         // results with a sponsor clip take several seconds: the window runs on until it has seen enough play
         for (int f = 0; f < measured || (playFrames <= measured / 5 && f < 3 * measured); f++)
@@ -66,17 +65,41 @@ public class AllocationTests
                 continue;
             }
             if (before == GameState.GamePlay) runEnds++;
-            if (bytes > worstOther)
-            {
-                worstOther = bytes;
-                worstOtherAt = $"{before} -> {after}, frame {host.World.Time.FrameCount}";
-            }
+            int k = KindOf(before, after);
+            if (bytes > worst[k].Bytes)
+                worst[k] = (bytes, $"{before} -> {after}, frame {host.World.Time.FrameCount}");
         }
-        output.WriteLine(
-            $"{playFrames} play frames, {runEnds} run ends, largest other frame {worstOther} bytes ({worstOtherAt})");
+        for (int k = 0; k < Bounds.Length; k++)
+            output.WriteLine($"largest frame of {Bounds[k].Kind}: {worst[k].Bytes} bytes ({worst[k].At})");
+        output.WriteLine($"{playFrames} play frames, {runEnds} run ends");
         Assert.True(playFrames > measured / 10, $"only {playFrames} frames of play");
         Assert.True(runEnds >= 2, $"only {runEnds} runs ended");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.True(worstOther < 100_000, $"a frame outside play allocated {worstOther} bytes ({worstOtherAt})");
+        for (int k = 0; k < Bounds.Length; k++)
+            Assert.True(worst[k].Bytes < Bounds[k].Limit,
+                $"a frame of {Bounds[k].Kind} allocated {worst[k].Bytes} bytes ({worst[k].At}), more than {Bounds[k].Limit}");
+    }
+
+    /// <summary>
+    /// What a frame outside play may allocate, by what it does. The crash saves the profile and keeps
+    /// the run's recording (about 15 KB, 21 KB when a new best writes its ghost's path); the results
+    /// take their popups and the sponsor clip's card from their pools and save what they hand out
+    /// (under 9 KB). Reading a recording or a path whole, saving through a stream's own buffer or a
+    /// fresh text builder, or building a reward popup or the card afresh (some 20 KB each) goes past
+    /// these. Other frames (the menu, the start of a run with its ghost) stay well under 100 KB.
+    /// </summary>
+    static readonly (string Kind, long Limit)[] Bounds =
+    {
+        ("the crash and the game over", 28_000),
+        ("the results and their rewards", 16_000),
+        ("the menu and the start of a run", 40_000),
+    };
+
+    static int KindOf(GameState before, GameState after)
+    {
+        static bool Results(GameState s) => s is GameState.InterstitialADS or GameState.ResultReward;
+        if (before == GameState.GameOver || after == GameState.GameOver) return 0;
+        if (Results(before) || Results(after)) return 1;
+        return 2;
     }
 }

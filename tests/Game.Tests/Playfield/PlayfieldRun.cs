@@ -68,13 +68,16 @@ public sealed class PlayfieldRun : IDisposable
     public void CrashAndFinish()
     {
         Player.vMoveDir = Vector3.Normalize(new Vector3(1, 1, 0));
-        var closing = new HashSet<Popup>();
+        // a popup is kept and opened again: each opening is the popup with its object's generation
+        var closing = new HashSet<(Popup, int)>();
         for (int i = 0; i < 3000 && GameManager.GetGameState() != GameState.Menu; i++)
         {
             var reward = World.FindObjectOfType<PopupGetReward>();
-            if (reward != null && !reward.IsDestroyed && closing.Add(reward)) reward.ButtonCloseNoSound();
+            if (reward != null && !reward.IsDestroyed && closing.Add((reward, reward.GameObject.Generation)))
+                reward.ButtonCloseNoSound();
             var lucky = World.FindObjectOfType<PopupLuckyChance>();
-            if (lucky != null && !lucky.IsDestroyed && closing.Add(lucky)) lucky.ButtonCloseNoSound();
+            if (lucky != null && !lucky.IsDestroyed && closing.Add((lucky, lucky.GameObject.Generation)))
+                lucky.ButtonCloseNoSound();
             Host.Step();
         }
         Assert.Equal(GameState.Menu, GameManager.GetGameState());

@@ -90,7 +90,8 @@ public sealed class SoakTests
         var offers = new int[4];
         var state = GameManager.GetGameState();
         bool counted = false, offered = false;
-        PopupLuckyChance? seen = null;
+        // the offer is kept and opened again: an offer is the popup with its object's generation
+        (PopupLuckyChance?, int) seen = (null, 0);
         var sw = Stopwatch.StartNew();
         for (int f = 1; f <= Hour; f++)
         {
@@ -107,7 +108,12 @@ public sealed class SoakTests
             // the unlock queue is built in the first results frame
             if (!counted) { counted = true; if (!GameManager.Instance!.bGetUnlock) eligible[q]++; }
             var lucky = host.World.FindObjectOfType<PopupLuckyChance>();
-            if (lucky != null && lucky != seen && !offered) { seen = lucky; offered = true; offers[q]++; }
+            if (lucky != null && (lucky, lucky.GameObject.Generation) != seen && !offered)
+            {
+                seen = (lucky, lucky.GameObject.Generation);
+                offered = true;
+                offers[q]++;
+            }
         }
         sw.Stop();
         int runs = UserManager.SAVE_DATA.GamePlay;

@@ -42,6 +42,92 @@ public class PopupTests
         Assert.Equal(shown, string.Join(" ", groups.Where(g => g.ActiveSelf).Select(g => g.Name)));
     }
 
+    /// <summary>
+    /// The reward popup is kept and opened again for the next reward: what one reward changed
+    /// (a star prize's gold name and "Reward" heading, a purchase's heading, an unlock's figures,
+    /// the parts shown) must not show on the next, which looks as a newly built popup does.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "purchase", 20001, "unlock")]
+    [InlineData(30001, "unlock", 1, "star")]
+    [InlineData(1, "star", 40002, "purchase")]
+    [InlineData(20003, "purchase", 30001, "unlock")]
+    public void A_reward_popup_opened_again_looks_as_a_new_one(int firstCode, string firstWay, int nextCode,
+        string nextWay)
+    {
+        using var w = new GameFixture(PopupWorld.Setup);
+        RewardScene.RegisterTemplates(w.Host.World.Resources);
+        var first = OpenReward(w, firstCode, firstWay);
+        w.Host.Steps(30);
+        first.ButtonClose();
+        Assert.True(w.Host.RunUntil(() => !first.Alive(), 120), "the first reward did not close");
+
+        var again = OpenReward(w, nextCode, nextWay);
+        Assert.Same(first, again); // the kept popup, not a new build
+        var fresh = OpenReward(w, nextCode, nextWay);
+        Assert.NotSame(again, fresh);
+        w.Host.Steps(60);
+        Assert.Equal(Look(fresh.GameObject), Look(again.GameObject));
+    }
+
+    /// <summary>The lucky chance's offer is kept the same way: a star prize's gold name stays with that offer.</summary>
+    [Theory]
+    [InlineData(1, 20001)]
+    [InlineData(30001, 1)]
+    [InlineData(1, 40002)]
+    public void A_lucky_chance_offered_again_looks_as_a_new_one(int firstCode, int nextCode)
+    {
+        using var w = new GameFixture(PopupWorld.Setup);
+        CollectionScene.RegisterTemplates(w.Host.World.Resources);
+        var first = w.Open<PopupLuckyChance>(CollectionScene.PATH_LUCKY);
+        first.SetItem(firstCode);
+        w.Host.Steps(30);
+        first.ButtonNo();
+        Assert.True(w.Host.RunUntil(() => !first.Alive(), 120), "the first offer did not close");
+
+        var again = w.Open<PopupLuckyChance>(CollectionScene.PATH_LUCKY);
+        Assert.Same(first, again);
+        var fresh = w.Open<PopupLuckyChance>(CollectionScene.PATH_LUCKY);
+        // the same draw of stars for both, so their counts agree
+        Rand.SetSeed(5);
+        again.SetItem(nextCode);
+        Rand.SetSeed(5);
+        fresh.SetItem(nextCode);
+        w.Host.Steps(60);
+        Assert.Equal(Look(fresh.GameObject), Look(again.GameObject));
+        Assert.False(again.bYes);
+    }
+
+    static PopupGetReward OpenReward(GameFixture w, int code, string way)
+    {
+        var p = w.Open<PopupGetReward>(RewardScene.PATH_GET_REWARD);
+        p.SetItem(code, code == 1 ? 50 : 0, false);
+        if (way == "unlock") p.SetUnlock("HIGH SCORE", "152/100");
+        else p.SetUnlock("", "");
+        if (way == "purchase") PopupGetReward.SetHeading(p.textTitle, TextId.Purchased);
+        return p;
+    }
+
+    /// <summary>What a player sees of a tree: which objects show, with their size, texts and pictures.</summary>
+    static string Look(GameObject go)
+    {
+        var sb = new System.Text.StringBuilder();
+        void Walk(GameObject g, string at)
+        {
+            sb.Append(at).Append(g.Name);
+            // a hidden part shows nothing of what it holds
+            if (!g.ActiveSelf) { sb.Append(" off\n"); return; }
+            var sc = g.Transform.LocalScale;
+            sb.Append(" scale ").Append(sc.X.ToString("0.00")).Append(',').Append(sc.Y.ToString("0.00"));
+            if (g.GetComponent<Ringwing.Engine.Text>() is { } t) sb.Append(" text '").Append(t.Value).Append("' ").Append(t.Color);
+            if (g.GetComponent<Image>() is { } i) sb.Append(" image ").Append(i.Sprite?.Path).Append(' ').Append(i.Tint);
+            sb.Append('\n');
+            for (int k = 0; k < g.Transform.ChildCount; k++) Walk(g.Transform.GetChild(k).GameObject, at + "  ");
+        }
+        Walk(go, "");
+        return sb.ToString();
+    }
+
     static float Scale(Popup p) => p.objShowingPanel!.Transform.LocalScale.X;
 
     /// <summary>
