@@ -334,6 +334,56 @@ public class InterfacePictureTests
         Assert.Equal(expected.Contains(false), anySteady);
     }
 
+    public static TheoryData<int[], (int, int, int, int)[], int[]> Draws => new()
+    {
+        // a row of buttons: panel, icon, label each; the panels, icons and labels each go in one draw
+        {
+            new[] { 0, 1, 2, 0, 1, 2 },
+            new[] { (0, 0, 50, 50), (10, 10, 20, 20), (5, 35, 40, 10), (60, 0, 50, 50), (70, 10, 20, 20), (65, 35, 40, 10) },
+            new[] { 0, 1, 2, 0, 1, 2 }
+        },
+        // a panel over a label it covers may not go under it: a new draw after the label
+        { new[] { 0, 2, 0 }, new[] { (0, 0, 50, 50), (5, 5, 40, 10), (0, 0, 50, 50) }, new[] { 0, 1, 2 } },
+        // ... and what comes after it may join that later draw, not an earlier one
+        {
+            new[] { 0, 2, 0, 0 }, new[] { (0, 0, 50, 50), (5, 5, 40, 10), (0, 0, 50, 50), (200, 0, 5, 5) },
+            new[] { 0, 1, 2, 2 }
+        },
+        // the same picture in another clip or blend is another draw
+        { new[] { 0, 3 }, new[] { (0, 0, 10, 10), (100, 0, 10, 10) }, new[] { 0, 1 } },
+        // an element that touches nothing (clipped away) joins freely
+        { new[] { 0, 1, 0 }, new[] { (0, 0, 10, 10), (0, 0, 10, 10), (0, 0, 0, 0) }, new[] { 0, 1, 0 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Draws))]
+    public void Runs_join_an_earlier_draw_of_their_picture_only_when_nothing_drawn_between_lies_under_them(
+        int[] kinds, (int, int, int, int)[] bounds, int[] expected)
+    {
+        // kinds 0-2: three pictures in one clip; kind 3: picture 0 in another clip. Only their
+        // identity counts, so they are textures without a device behind them.
+        var pics = Enumerable.Range(0, 3).Select(_ =>
+        {
+            var t = (Microsoft.Xna.Framework.Graphics.Texture2D)System.Runtime.CompilerServices.RuntimeHelpers
+                .GetUninitializedObject(typeof(Microsoft.Xna.Framework.Graphics.Texture2D));
+            GC.SuppressFinalize(t);
+            return t;
+        }).ToArray();
+        var runs = kinds.Select(k => new LayerCache.Run
+        {
+            Quads = 1,
+            Scissor = k == 3 ? R(0, 0, 100, 100) : R(0, 0, 500, 500),
+            Tex = pics[k % 3],
+        }).ToArray();
+        var picked = Enumerable.Range(0, runs.Length).ToArray();
+        var rects = bounds.Select(b => R(b.Item1, b.Item2, b.Item3, b.Item4)).ToArray();
+        var groupOf = new int[runs.Length];
+        int n = LayerCache.Group(runs, picked, rects, groupOf, new Microsoft.Xna.Framework.Rectangle[runs.Length],
+            new int[runs.Length]);
+        Assert.Equal(expected, groupOf);
+        Assert.Equal(expected.Max() + 1, n);
+    }
+
     [Fact]
     public void More_live_elements_than_can_be_tracked_make_the_rest_live()
     {
