@@ -60,6 +60,14 @@ for (int m = 0; m < r.ByScore.Length; m++)
         Console.WriteLine(string.Format(inv, "update_ms_score{0}_{1}: {2:0.0000} ({3} frames)",
             r.ByScore[m].mark, k == 0 ? "straight" : "orbit", t.Count > 0 ? t[t.Count / 2] : double.NaN, t.Count));
     }
+// the demo player's thinking, which the window's --autoplay pays for each frame as well
+for (int m = 0; m < r.ByScore.Length; m++)
+{
+    var t = r.BotByScore[m];
+    t.Sort();
+    Console.WriteLine(string.Format(inv, "autoplay_ms_score{0}: {1:0.0000} (p99 {2:0.0000})",
+        r.ByScore[m].mark, t.Count > 0 ? t[t.Count / 2] : double.NaN, Bench.Percentile(t, 99)));
+}
 Console.WriteLine(string.Format(inv, "rss_mb: {0:0.0}", Environment.WorkingSet / 1048576.0));
 
 // the runs' recordings replayed headless, as a score check does
@@ -136,6 +144,8 @@ internal static class Bench
         /// </summary>
         public readonly List<double>[,] ByScoreAndKind =
             { { new(frames), new(frames) }, { new(frames), new(frames) } };
+        /// <summary>The demo player's own thinking in the same frames, by mark.</summary>
+        public readonly List<double>[] BotByScore = { new(frames), new(frames) };
     }
 
     /// <summary>
@@ -198,6 +208,7 @@ internal static class Bench
                         var (mark, t) = r.ByScore[m];
                         if (f < Warmup || Math.Abs(score - mark) > mark / 5) continue;
                         t.Add(ms);
+                        r.BotByScore[m].Add(botWatch.Elapsed.TotalMilliseconds);
                         // the crash frame is neither
                         if (PlayerManager.Instance?.GetDie() != true) r.ByScoreAndKind[m, orbit ? 1 : 0].Add(ms);
                     }
