@@ -66,23 +66,46 @@ internal sealed class AutoplayField
     /// </summary>
     public float FreeDistance(Vector2 P, Vector2 d, float limit)
     {
-        float free = limit;
         // at (or past) a wall, flying straight is no way out
         if (MathF.Abs(P.X) > XMax) return 0f;
-        if (d.X > 1e-4f) free = MathF.Min(free, MathF.Max(0f, (XMax - P.X) / d.X));
-        else if (d.X < -1e-4f) free = MathF.Min(free, MathF.Max(0f, (-XMax - P.X) / d.X));
-        for (int i = 0; i < count; i++)
-        {
-            var rel = center[i] - P;
-            float along = Vector2.Dot(rel, d);
-            float r = reach[i];
-            if (along < -r) continue;
-            float side2 = rel.LengthSquared() - along * along;
-            if (side2 >= r * r) continue;
-            float hit = along - MathF.Sqrt(r * r - side2);
-            free = MathF.Min(free, MathF.Max(0f, hit));
-        }
+        float free = MathF.Min(limit, MathF.Max(0f, WallAhead(P, d)));
+        for (int i = 0; i < count; i++) free = MathF.Min(free, MathF.Max(0f, RingAhead(i, P, d)));
         return free;
+    }
+
+    /// <summary>
+    /// Whether the whole <paramref name="limit"/> is free: <see cref="FreeDistance"/> at least
+    /// <paramref name="limit"/>, told as soon as one ring cuts the way short (the newest rings, those
+    /// further up the course, first).
+    /// </summary>
+    public bool IsClear(Vector2 P, Vector2 d, float limit)
+    {
+        if (MathF.Abs(P.X) > XMax) return 0f >= limit;
+        // the free distance is the least of these, and not a number once one of them (or the limit) is not
+        if (!(MathF.Max(0f, WallAhead(P, d)) >= limit)) return false;
+        for (int i = count - 1; i >= 0; i--)
+            if (!(MathF.Max(0f, RingAhead(i, P, d)) >= limit)) return false;
+        return true;
+    }
+
+    /// <summary>Distance along d to the wall it heads for; infinity flying (nearly) straight up.</summary>
+    private float WallAhead(Vector2 P, Vector2 d)
+    {
+        if (d.X > 1e-4f) return (XMax - P.X) / d.X;
+        if (d.X < -1e-4f) return (-XMax - P.X) / d.X;
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>Distance along d to where ring i's reach begins; infinity when the way misses it.</summary>
+    private float RingAhead(int i, Vector2 P, Vector2 d)
+    {
+        var rel = center[i] - P;
+        float along = Vector2.Dot(rel, d);
+        float r = reach[i];
+        if (along < -r) return float.PositiveInfinity;
+        float side2 = rel.LengthSquared() - along * along;
+        if (side2 >= r * r) return float.PositiveInfinity;
+        return along - MathF.Sqrt(r * r - side2);
     }
 
     /// <summary>Heading up the course, inside the walls, with clear space ahead.</summary>
@@ -90,7 +113,7 @@ internal sealed class AutoplayField
     {
         if (d.Y < minCos) return false;
         if (MathF.Abs(P.X) > XMax) return false;
-        return FreeDistance(P, d, lookahead) >= lookahead;
+        return IsClear(P, d, lookahead);
     }
 
     /// <summary>

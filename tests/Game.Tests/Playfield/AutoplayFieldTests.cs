@@ -86,7 +86,7 @@ public class AutoplayFieldTests
         return (C + r * u, t);
     }
 
-    /// <summary>A ring whose reach meets the circle, <paramref name="gap"/> past touching (negative: into it).</summary>
+    /// <summary>A ring whose reach meets the circle, <paramref name="gap"/> past touching (below 0: into it).</summary>
     private static (Vector2, float) Grazing(Vector2 C, float r, float deg, float reach, float gap, bool outside = true)
     {
         float a = deg * MathF.PI / 180f;
@@ -205,5 +205,26 @@ public class AutoplayFieldTests
         var c = new Case(C + new Vector2(r, 0), new Vector2(0, 1), C, r,
             new[] { (C + new Vector2(30, 0), 40f), (C + new Vector2(0, 300), 30f) });
         AssertSameAsPlainWalk(c);
+    }
+
+    [Fact]
+    public void The_quick_clear_way_test_agrees_with_the_free_distance()
+    {
+        var rnd = new Random(7);
+        float F(double lo, double hi) => (float)(lo + rnd.NextDouble() * (hi - lo));
+        float[] odd = { 0f, -5f, float.PositiveInfinity, float.NaN };
+        for (int t = 0; t < 3000; t++)
+        {
+            var field = new AutoplayField { XMax = t % 50 == 0 ? float.NaN : F(50, 300) };
+            var P = new Vector2(F(-320, 320), F(0, 2000));
+            for (int i = rnd.Next(0, 12); i > 0; i--)
+                field.Add(P + new Vector2(F(-400, 400), F(-300, 1500)), F(25, 70), null);
+            float a = F(0, 2 * Math.PI);
+            var d = t % 40 == 0 ? new Vector2(float.NaN, 1) : new Vector2(MathF.Cos(a), MathF.Sin(a));
+            // straight up, where no wall is in the way
+            if (t % 7 == 0) d = new Vector2(0, 1);
+            float limit = t % 30 == 0 ? odd[t / 30 % odd.Length] : F(100, 1400);
+            Assert.Equal(field.FreeDistance(P, d, limit) >= limit, field.IsClear(P, d, limit));
+        }
     }
 }
