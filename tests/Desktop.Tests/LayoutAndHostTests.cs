@@ -236,6 +236,23 @@ public class PictureTests
         Assert.Equal(level, Renderer.PictureLevels.LevelFor(texelsPerPixel, count));
 
     [Theory]
+    // texels of the full picture on each pixel, the level the quad before was drawn from, levels
+    // the picture has -> whether that level goes on being drawn (one draw for rings of nearly one size)
+    [InlineData(2.8f, 1, 9, true)]    // the nearest level
+    [InlineData(3.2f, 1, 9, true)]    // a quarter of a level smaller than level 1: it stays
+    [InlineData(3.5f, 1, 9, false)]   // shrunk 1.75 times: the next level is drawn
+    [InlineData(1.6f, 0, 9, true)]    // the full picture, a little shrunk
+    [InlineData(1.8f, 0, 9, false)]
+    [InlineData(2.5f, 2, 9, false)]   // a softer level never stands in
+    [InlineData(1.2f, 1, 9, false)]
+    [InlineData(12f, 1, 9, false)]    // two levels apart
+    [InlineData(12f, 9, 9, false)]    // no such level
+    [InlineData(float.NaN, 0, 9, true)]
+    public void A_quad_keeps_the_level_drawn_just_before_only_where_it_is_at_most_a_little_too_sharp(
+        float texelsPerPixel, int level, int count, bool keeps) =>
+        Assert.Equal(keeps, Renderer.PictureLevels.KeepsLevel(texelsPerPixel, level, count));
+
+    [Theory]
     // levels on the card and levels drawn (one bit each, the full picture first), the picture's
     // longer side, its number of levels -> the levels given back
     [InlineData(0b111111111u, 0b000000010u, 256, 9, 0b000000101u)] // drawn at half size: the others over 32 px go
