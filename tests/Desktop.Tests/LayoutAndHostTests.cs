@@ -339,7 +339,10 @@ public class InterfacePictureTests
         // a row of buttons: panel, icon, label each; the panels, icons and labels each go in one draw
         {
             new[] { 0, 1, 2, 0, 1, 2 },
-            new[] { (0, 0, 50, 50), (10, 10, 20, 20), (5, 35, 40, 10), (60, 0, 50, 50), (70, 10, 20, 20), (65, 35, 40, 10) },
+            new[]
+            {
+                (0, 0, 50, 50), (10, 10, 20, 20), (5, 35, 40, 10), (60, 0, 50, 50), (70, 10, 20, 20), (65, 35, 40, 10)
+            },
             new[] { 0, 1, 2, 0, 1, 2 }
         },
         // a panel over a label it covers may not go under it: a new draw after the label
