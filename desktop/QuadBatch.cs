@@ -29,6 +29,8 @@ internal sealed class QuadBatch : IDisposable
     private float projNudge;
 
     public int DrawCalls { get; private set; }
+    /// <summary>The texture of the quad added last (drawn or recorded), null at a frame's start.</summary>
+    public Texture2D? LastTexture { get; private set; }
 
     /// <summary>While set, quads and clips are recorded there instead of drawn.</summary>
     public LayerCache? Recorder { get; set; }
@@ -83,6 +85,7 @@ internal sealed class QuadBatch : IDisposable
             plain.World = effect.World;
         }
         opaque = false;
+        LastTexture = null;
         gd.BlendState = BlendState.AlphaBlend;
         gd.DepthStencilState = DepthStencilState.None;
         gd.RasterizerState = raster;
@@ -99,6 +102,7 @@ internal sealed class QuadBatch : IDisposable
         XVector2 p2, XVector2 uv2, XColor c2,
         XVector2 p3, XVector2 uv3, XColor c3, bool opaqueQuad = false)
     {
+        LastTexture = tex;
         if (Recorder != null)
         {
             if (Recorder.Add(tex, wrapUv, opaqueQuad, Vertex(p0, uv0, c0), Vertex(p1, uv1, c1), Vertex(p2, uv2, c2),
@@ -128,6 +132,7 @@ internal sealed class QuadBatch : IDisposable
     public void Add(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
+        LastTexture = tex;
         if (Recorder != null)
         {
             if (Recorder.Add(tex, false, false, tl, tr, bl, br)) return;
