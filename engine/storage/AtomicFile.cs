@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Ringwing.Engine;
 
@@ -31,13 +30,6 @@ public static class AtomicFile
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark.</summary>
     public static void WriteAllText(string path, string text)
-    {
-        using var bytes = Utf8Buffer.Of(text);
-        WriteAllBytes(path, bytes.Span);
-    }
-
-    /// <summary>Writes what <paramref name="text"/> holds as UTF-8 without a byte-order mark.</summary>
-    public static void WriteAllText(string path, StringBuilder text)
     {
         using var bytes = Utf8Buffer.Of(text);
         WriteAllBytes(path, bytes.Span);

@@ -113,9 +113,11 @@ public sealed class KeyValueStore
         }
     }
 
-    // the store's text, made again for every write into the same builder (under the lock), so a
-    // save allocates next to nothing however often the game saves
+    // the store's text, made again for every write into the same builder, and its bytes in a
+    // buffer kept with it (both under the lock), so a save allocates next to nothing however
+    // often the game saves
     private readonly StringBuilder text = new(1024);
+    private readonly KeptUtf8 encoded = new();
 
     private StringBuilder Serialize()
     {
@@ -145,7 +147,7 @@ public sealed class KeyValueStore
     {
         try
         {
-            AtomicFile.WriteAllText(FilePath, Serialize());
+            AtomicFile.WriteAllBytes(FilePath, encoded.Of(Serialize()));
             WriteCount++;
             LastWriteFailed = false;
             if (Trace.Enabled) Trace.Write("store", ("key", key));

@@ -23,18 +23,6 @@ public readonly struct Utf8Buffer : IDisposable
         return new Utf8Buffer(b, Utf8.GetBytes(text, b));
     }
 
-    public static Utf8Buffer Of(StringBuilder text)
-    {
-        // the builder's characters in one piece first, so no character pair is split between its chunks
-        var chars = ArrayPool<char>.Shared.Rent(Math.Max(1, text.Length));
-        try
-        {
-            text.CopyTo(0, chars, 0, text.Length);
-            return Of(chars.AsSpan(0, text.Length));
-        }
-        finally { ArrayPool<char>.Shared.Return(chars); }
-    }
-
     public void Dispose()
     {
         if (bytes != null) ArrayPool<byte>.Shared.Return(bytes);

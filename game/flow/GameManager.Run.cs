@@ -72,7 +72,7 @@ public partial class GameManager
     {
         if (!RunTape.IsPlayingBack && PlayerPrefs.GetInt(GlobalStatic.PREF_TUTORIAL, 0) == 0)
         {
-            var template = Resources.Load<Template>("Prefabs/Popup/PopupTutorial");
+            var template = Resources.Load<Template>(UiScene.PATH_TUTORIAL);
             if (template != null)
                 Instantiate(template, UIManager.Instance?.Transform).GetComponent<PopupTutorial>()?.Set(true);
         }

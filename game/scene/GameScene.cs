@@ -46,11 +46,12 @@ public static class GameScene
         ui.AddComponent<Canvas>().SortingOrder = 0;
         UiScene.Build(ui.Transform);
         Resources.Load<Template>(ReplayScene.PATH_DAILY_BADGE)?.Instantiate(ui.Transform);
-        // the results' popups are ready before the first run ends (the reward two times: a run's
-        // results can show the closing one and the next at once)
+        // the results' popups and the how-to-play card are ready before they are first needed (the
+        // reward two times: a run's results can show the closing one and the next at once)
         Resources.Load<Template>(RewardScene.PATH_GET_REWARD)?.Prewarm(2);
         Resources.Load<Template>(CollectionScene.PATH_LUCKY)?.Prewarm(1);
         Resources.Load<Template>(SponsorClipCard.PATH)?.Prewarm(1);
+        Resources.Load<Template>(UiScene.PATH_TUTORIAL)?.Prewarm(1);
         FocusFrame.Build();
 
         var gm = new GameObject("GameManager").AddComponent<GameManager>();

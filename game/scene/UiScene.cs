@@ -18,7 +18,8 @@ public static class UiScene
         res.Register(PATH_TEXT, PopupText.BuildLayout);
         res.Register(PATH_CONNECT, PopupConnect.BuildLayout);
         res.Register(PATH_PAUSE, PopupPause.BuildLayout);
-        res.Register(PATH_TUTORIAL, PopupTutorial.BuildLayout);
+        // kept and opened again: a new player sees it at the start of every run
+        res.Register(PATH_TUTORIAL, PopupTutorial.BuildLayout, pooled: true);
     }
 
     // ---- the scene --------------------------------------------------------------------------

@@ -30,8 +30,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
         lock (line) Append(eventName, values);
     }
 
-    // one line's text, made again in the same builder for every event
+    // one line's text and bytes, made again in the same buffers for every event
     readonly StringBuilder line = new(256);
+    readonly KeptUtf8 lineBytes = new(512);
 
     void Append(string eventName, (string key, object value)[] values)
     {
@@ -63,10 +64,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // one write of the whole line, from a shared buffer and without a stream buffer of its own
-            using var bytes = Utf8Buffer.Of(sb);
+            // one write of the whole line, without a stream buffer of its own
             using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-            fs.Write(bytes.Span);
+            fs.Write(lineBytes.Of(sb));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -185,7 +185,7 @@ public partial class PopupSetting : Popup
     {
         Click();
         var root = UIManager.Instance;
-        var t = Resources.Load<Template>("Prefabs/Popup/PopupTutorial");
+        var t = Resources.Load<Template>(UiScene.PATH_TUTORIAL);
         if (root == null || t == null) return;
         Instantiate(t, root.Transform).GetComponent<PopupTutorial>()?.Set(false);
     }

@@ -36,9 +36,16 @@ public partial class PopupTutorial : Popup
     /// </summary>
     private Action? closeAction;
 
+    // the card is kept and opened again (its template is pooled), from a run or from the settings:
+    // where its close button was built, for a run's card after one from the settings
+    private bool bBuilt;
+    private System.Numerics.Vector2 closeBuiltAt;
+
     protected override void Awake()
     {
         base.Awake();
+        if (!bBuilt && rtClose != null) closeBuiltAt = rtClose.AnchoredPosition;
+        bBuilt = true;
         bCheck = false;
         bPause = true;
         nTutorialPage = 0;
@@ -71,8 +78,8 @@ public partial class PopupTutorial : Popup
     {
         bBox = _bGame;
         UiKit.Show(objCheckParent, _bGame);
-        if (!_bGame && rtClose != null)
-            rtClose.AnchoredPosition = new System.Numerics.Vector2(rtClose.AnchoredPosition.X, fCloseYWithoutCheck);
+        if (rtClose != null)
+            rtClose.AnchoredPosition = _bGame ? closeBuiltAt : new System.Numerics.Vector2(closeBuiltAt.X, fCloseYWithoutCheck);
         if (imgBackground != null) imgBackground.Color = _bGame ? new Color(0, 0, 0, 0) : Color.Black;
     }
 

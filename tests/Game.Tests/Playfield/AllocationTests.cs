@@ -84,7 +84,7 @@ public class AllocationTests
     /// What a frame outside play may allocate, by what it does. The crash saves the profile and keeps
     /// the run's recording (about 15 KB, 21 KB when a new best writes its ghost's path); the results
     /// take their popups and the sponsor clip's card from their pools and save what they hand out
-    /// (under 9 KB). Reading a recording or a path whole, saving through a stream's own buffer or a
+    /// (about 9 KB). Reading a recording or a path whole, saving through a stream's own buffer or a
     /// fresh text builder, or building a reward popup or the card afresh (some 20 KB each) goes past
     /// these. Other frames (the menu, the start of a run with its ghost) stay well under 100 KB.
     /// </summary>

@@ -98,6 +98,36 @@ public class PopupTests
         Assert.False(again.bYes);
     }
 
+    /// <summary>
+    /// The how-to-play card is kept too, and opens from a run (with its don't-show-again box) and
+    /// from the settings (without, its close button moved up): each opening looks as a new card does.
+    /// </summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_how_to_play_card_opened_again_looks_as_a_new_one(bool firstInRun, bool nextInRun)
+    {
+        using var w = new GameFixture(PopupWorld.Setup);
+        UiScene.RegisterTemplates(w.Host.World.Resources);
+        var first = w.Open<PopupTutorial>(UiScene.PATH_TUTORIAL);
+        first.Set(firstInRun);
+        first.ButtonRight();
+        first.ButtonCheck();
+        w.Host.Steps(5);
+        first.ButtonCloseNoSound();
+        Assert.True(w.Host.RunUntil(() => !first.Alive(), 120), "the first card did not close");
+
+        var again = w.Open<PopupTutorial>(UiScene.PATH_TUTORIAL);
+        Assert.Same(first, again);
+        again.Set(nextInRun);
+        var fresh = w.Open<PopupTutorial>(UiScene.PATH_TUTORIAL);
+        fresh.Set(nextInRun);
+        w.Host.Steps(5);
+        Assert.Equal(Look(fresh.GameObject), Look(again.GameObject));
+        Assert.Equal(fresh.rtClose!.AnchoredPosition, again.rtClose!.AnchoredPosition);
+    }
+
     static PopupGetReward OpenReward(GameFixture w, int code, string way)
     {
         var p = w.Open<PopupGetReward>(RewardScene.PATH_GET_REWARD);
