@@ -34,6 +34,8 @@ internal sealed class QuadBatch : IDisposable
 
     /// <summary>While set, quads and clips are recorded there instead of drawn.</summary>
     public LayerCache? Recorder { get; set; }
+    /// <summary>Called when a recording runs out of room, before what it holds is drawn.</summary>
+    public Action? BeforeSpill { get; set; }
 
     /// <summary>
     /// Quads drawn with <paramref name="solid"/> (a white pixel)
@@ -158,6 +160,7 @@ internal sealed class QuadBatch : IDisposable
     {
         var r = Recorder!;
         Recorder = null;
+        BeforeSpill?.Invoke();
         r.Spill(this);
     }
 
