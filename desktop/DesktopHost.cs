@@ -10,17 +10,56 @@ public sealed class DesktopHost : IHostServices
 {
     private readonly Action quit;
 
-    public DesktopHost(Action quit) { this.quit = quit; }
+    public DesktopHost(Action quit)
+    {
+        this.quit = quit;
+        // the first answer is ready before the game asks
+        RefreshReachable();
+    }
 
     public void Quit() => quit();
 
+    /// <summary>
+    /// Whether a network is up, as last looked at: asking the system walks every network interface
+    /// (some 70 KB of garbage each time), so the game's thread gets the answer kept from a look
+    /// taken on another thread, taken again when it is more than a few seconds old.
+    /// </summary>
     public bool IsNetworkReachable
     {
         get
         {
-            try { return NetworkInterface.GetIsNetworkAvailable(); }
-            catch (Exception) { return false; }
+            int known = reachable;
+            if (known < 0) return CheckReachable();
+            if (Stopwatch.GetElapsedTime(Interlocked.Read(ref reachableAt)).TotalSeconds > ReachableSeconds)
+                RefreshReachable();
+            return known == 1;
         }
+    }
+
+    private const double ReachableSeconds = 5;
+    // -1 not known yet, 0 no network, 1 a network is up
+    private volatile int reachable = -1;
+    private long reachableAt;
+    private int refreshing;
+
+    private void RefreshReachable()
+    {
+        if (Interlocked.CompareExchange(ref refreshing, 1, 0) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static host =>
+        {
+            host.CheckReachable();
+            Volatile.Write(ref host.refreshing, 0);
+        }, this, preferLocal: false);
+    }
+
+    private bool CheckReachable()
+    {
+        bool up;
+        try { up = NetworkInterface.GetIsNetworkAvailable(); }
+        catch (Exception) { up = false; }
+        Interlocked.Exchange(ref reachableAt, Stopwatch.GetTimestamp());
+        reachable = up ? 1 : 0;
+        return up;
     }
 
     /// <summary>Only web pages and mail are handed to the desktop; anything else could start a program.</summary>

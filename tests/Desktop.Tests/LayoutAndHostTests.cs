@@ -50,6 +50,23 @@ public class PlayAreaTests
 
 public class DesktopHostTests
 {
+    /// <summary>
+    /// The lucky chance asks whether a network is up in the middle of the results: the answer is the
+    /// one last looked at, not a walk over every network interface on the game's thread each time.
+    /// </summary>
+    [Fact]
+    public void Asking_for_the_network_again_and_again_costs_the_game_thread_next_to_nothing()
+    {
+        var host = new DesktopHost(() => { });
+        bool first = host.IsNetworkReachable;
+        int same = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) same += host.IsNetworkReachable == first ? 1 : 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(100, same);
+        Assert.True(allocated < 1024, $"100 questions allocated {allocated} bytes");
+    }
+
     [Theory]
     [InlineData("https://example.com/ringwing", true)]
     [InlineData("http://example.com", true)]
