@@ -292,6 +292,7 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     {
         foreach (var fs in fonts.Values) fs?.Dispose();
         fonts.Clear();
+        while (spareAtlases.TryDequeue(out var atlas)) atlas.Dispose();
         batch.Dispose();
         front.Dispose();
         white.Dispose();

@@ -15,6 +15,7 @@ public sealed partial class RingwingGame
     {
         var w = world!;
         var r = renderer!;
+        bool queuedNow = !sceneWarmQueued;
         if (!sceneWarmQueued)
         {
             // after the first frame's updates, when the texts hold their first values
@@ -53,8 +54,9 @@ public sealed partial class RingwingGame
                 foreach (var f in Directory.EnumerateFiles(dir, "*.png"))
                     r.WarmSprite(w.Resources.Load<Sprite>("Images/UI/" + Path.GetFileNameWithoutExtension(f)));
         }
-        // what the splash did not get to goes on a little at a time in later frames
-        r.WarmStep(w.Splash.IsStarted && !w.Splash.IsFinished ? SplashWarmMs : LaterWarmMs);
+        // what the splash did not get to goes on a little at a time in later frames (not in the
+        // frame that found it all: that frame is the scene's first, long enough as it is)
+        if (!queuedNow) r.WarmStep(w.Splash.IsStarted && !w.Splash.IsFinished ? SplashWarmMs : LaterWarmMs);
         var state = GameManager.GetGameState();
         if (!startupCollected && uiWarmQueued
             && ((r.WarmPending == 0 && state == GameState.Menu) || state == GameState.GameReady))
@@ -125,5 +127,5 @@ public sealed partial class RingwingGame
     /// <summary>
     /// Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.
     /// </summary>
-    private const double SplashWarmMs = 6, LaterWarmMs = 1;
+    private const double SplashWarmMs = 2.5, LaterWarmMs = 1;
 }

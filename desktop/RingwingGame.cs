@@ -196,6 +196,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
                 IsFixedTimeStep = true;
                 TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
             }
+            // (not the two frames right after the first: the driver is still settling in those)
+            if (booting != null && Stats.Frames > 2) UseBootFrame();
             base.Update(gameTime);
             return;
         }
@@ -286,10 +288,11 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         var w = world!;
         bool splash = w.Splash.IsStarted && !w.Splash.IsFinished;
         renderer!.SplashOnly = splash;
-        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!, clock.Alpha)))
-            renderer.Abandon();
+        // before the frame is drawn: an upload's wait for the card then finds nothing to wait for
         if (splash || !sceneWarmQueued || renderer.WarmPending > 0 || !startupCollected)
             Guard.Run("warming up", warmAction ??= WarmUp);
+        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!, clock.Alpha)))
+            renderer.Abandon();
         CollectWhenDue();
         KeepLevelsToWhatIsDrawn();
         if (lastFrame && cl.ScreenshotPath != null && !screenshotTaken) SaveBackBuffer(cl.ScreenshotPath);
