@@ -318,7 +318,7 @@ public sealed partial class Renderer
     /// The pixel size a text is drawn at, <paramref name="pixelScale"/> pixels to its unit: its
     /// font size, or for one that shrinks to fit its box, the size its layout shrinks it to.
     /// </summary>
-    private static int DrawnSize(Text t, FontSystem system, float pixelScale)
+    internal static int DrawnSize(Text t, FontSystem system, float pixelScale)
     {
         int size = Math.Max(1, (int)MathF.Round(t.FontSize * pixelScale));
         if (!t.BestFit || string.IsNullOrEmpty(t.Value) || t.GameObject.GetComponent<RectTransform>() is not { } rt)

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using Ringwing.Engine;
 
 namespace Ringwing.Desktop;
@@ -72,7 +73,9 @@ public sealed partial class RingwingGame
 
     /// <summary>
     /// What a frame that shows the splash while the scene is built does with its spare time, a
-    /// slice a frame: the window's icon, and the fonts' glyph atlases made ready.
+    /// slice every other frame: the window's icon, the fonts' glyph atlases made ready, and the
+    /// first look at the keyboard and at the display's rate, each a millisecond or more the first
+    /// time, which the first frame that steps would pay otherwise.
     /// </summary>
     private void UseBootFrame()
     {
@@ -82,8 +85,17 @@ public sealed partial class RingwingGame
             SetIcon();
             return;
         }
-        renderer?.PrepareAtlasStep(AtlasesAhead);
+        if (renderer != null && renderer.PrepareAtlasStep(AtlasesAhead)) return;
+        if (!bootLooked)
+        {
+            bootLooked = true;
+            Keyboard.GetState();
+            bootRefreshRate = Sdl.RefreshRate(Window.Handle);
+        }
     }
+
+    private bool bootLooked;
+    private int? bootRefreshRate;
 
     /// <summary>Glyph atlases made ahead: one for each of the game's two fonts.</summary>
     private const int AtlasesAhead = 2;
