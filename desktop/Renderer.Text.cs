@@ -179,6 +179,12 @@ public sealed partial class Renderer
         }
     }
 
+    /// <summary>Gives back the atlas textures made ahead that no font took (start-up is over).</summary>
+    public void DropSpareAtlases()
+    {
+        while (spareAtlases.TryDequeue(out var atlas)) atlas.Dispose();
+    }
+
     /// <summary>Glyph atlas textures made ahead, for the fonts' first glyphs.</summary>
     private readonly Queue<Texture2D> spareAtlases = new();
     private bool atlasPathWarm;

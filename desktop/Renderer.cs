@@ -299,7 +299,7 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     {
         foreach (var fs in fonts.Values) fs?.Dispose();
         fonts.Clear();
-        while (spareAtlases.TryDequeue(out var atlas)) atlas.Dispose();
+        DropSpareAtlases();
         batch.Dispose();
         front.Dispose();
         white.Dispose();

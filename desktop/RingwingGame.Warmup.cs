@@ -81,6 +81,7 @@ public sealed partial class RingwingGame
             return;
         startupCollected = true;
         renderer.ReleaseUndrawnPixels(world!.Resources);
+        renderer.DropSpareAtlases();
         Collect();
     }
 
