@@ -60,6 +60,14 @@ for (int m = 0; m < r.ByScore.Length; m++)
         Console.WriteLine(string.Format(inv, "update_ms_score{0}_{1}: {2:0.0000} ({3} frames)",
             r.ByScore[m].mark, k == 0 ? "straight" : "orbit", t.Count > 0 ? t[t.Count / 2] : double.NaN, t.Count));
     }
+// the demo player's thinking, which the window's --autoplay pays for each frame as well
+for (int m = 0; m < r.ByScore.Length; m++)
+{
+    var t = r.BotByScore[m];
+    t.Sort();
+    Console.WriteLine(string.Format(inv, "autoplay_ms_score{0}: {1:0.0000} (p99 {2:0.0000})",
+        r.ByScore[m].mark, t.Count > 0 ? t[t.Count / 2] : double.NaN, Bench.Percentile(t, 99)));
+}
 Console.WriteLine(string.Format(inv, "rss_mb: {0:0.0}", Environment.WorkingSet / 1048576.0));
 
 // the runs' recordings replayed headless, as a score check does
@@ -116,6 +124,17 @@ if (r.Recordings.Count > 0)
 
 internal static class Bench
 {
+    /// <summary>The scores near which frames are timed apart.</summary>
+    public static readonly int[] Marks = { 10, 100, 500 };
+
+    public static List<double>[,] PerMark(int kinds, int capacity)
+    {
+        var a = new List<double>[Marks.Length, kinds];
+        for (int m = 0; m < Marks.Length; m++)
+            for (int k = 0; k < kinds; k++) a[m, k] = new List<double>(capacity);
+        return a;
+    }
+
     /// <summary>Frames before the update times count: the menu and the start of the first run.</summary>
     private const int Warmup = 1200;
 
@@ -127,15 +146,19 @@ internal static class Bench
         public long PlayAlloc, PlayAllocMax, OtherAllocMax;
         public int PlayFrames, AllocFrames, Collections, Runs, LiveObjects, BestScore;
         /// <summary>
-        /// Update times of play frames near a score of 10 and of 500: a frame should cost no more
-        /// the further a run goes.
+        /// Update times of play frames near a score of 10, of 100 and of 500: a frame should cost no
+        /// more the further a run goes. Near 10 a run has only just begun and little of the field
+        /// lies behind the ship yet (rings and stars stay until they are far behind); by 100 the
+        /// field is as full as it gets.
         /// </summary>
-        public readonly (int mark, List<double> times)[] ByScore = { (10, new(frames)), (500, new(frames)) };
+        public readonly (int mark, List<double> times)[] ByScore =
+            Bench.Marks.Select(m => (m, new List<double>(frames))).ToArray();
         /// <summary>
         /// The same frames by mark and by what the ship does: [mark, 0] flying straight, [mark, 1] orbiting.
         /// </summary>
-        public readonly List<double>[,] ByScoreAndKind =
-            { { new(frames), new(frames) }, { new(frames), new(frames) } };
+        public readonly List<double>[,] ByScoreAndKind = Bench.PerMark(2, frames);
+        /// <summary>The demo player's own thinking in the same frames, by mark.</summary>
+        public readonly List<double>[] BotByScore = Bench.Marks.Select(_ => new List<double>(frames)).ToArray();
     }
 
     /// <summary>
@@ -198,6 +221,7 @@ internal static class Bench
                         var (mark, t) = r.ByScore[m];
                         if (f < Warmup || Math.Abs(score - mark) > mark / 5) continue;
                         t.Add(ms);
+                        r.BotByScore[m].Add(botWatch.Elapsed.TotalMilliseconds);
                         // the crash frame is neither
                         if (PlayerManager.Instance?.GetDie() != true) r.ByScoreAndKind[m, orbit ? 1 : 0].Add(ms);
                     }
@@ -229,8 +253,8 @@ internal static class Bench
     /// </summary>
     public static List<double>[] ReplayByScore(List<RunRecording> recs)
     {
-        int[] marks = { 10, 500 };
-        var times = new List<double>[] { new(1 << 16), new(1 << 16) };
+        var marks = Marks;
+        var times = marks.Select(_ => new List<double>(1 << 16)).ToArray();
         var sw = new Stopwatch();
         for (int pass = 0; pass < 2; pass++)
             foreach (var rec in recs)

@@ -29,7 +29,7 @@ internal sealed class LayerCache : IDisposable
     /// <summary>The software renderer places edges to a 256th of a pixel.</summary>
     private const float RasterStep = 1f / 256f;
 
-    private struct Run
+    internal struct Run
     {
         public int FirstQuad, Quads;
         public Texture2D Tex;
@@ -378,39 +378,100 @@ internal sealed class LayerCache : IDisposable
     }
 
     /// <summary>
-    /// Draws a recording's elements in order (all, the live ones or the steady ones), joining runs
-    /// that follow one another with the same picture, blend and clip into one draw.
+    /// Draws a recording's elements (all, the live ones or the steady ones) with as few draws as
+    /// their order allows: a run goes into the draw of an earlier run with the same picture, blend
+    /// and clip when nothing drawn between them lies under it, so every pixel still sees its
+    /// elements in their order. A menu's buttons (panel, icon, label, the next panel ...) then
+    /// take a draw per kind of picture instead of one per element.
     /// </summary>
-    private static void Draw(QuadBatch batch, Recording r, bool liveOnly, bool steadyOnly = false)
+    private void Draw(QuadBatch batch, Recording r, bool liveOnly, bool steadyOnly = false)
     {
-        int first = 0, count = 0;
-        Run state = default;
+        int runs = 0;
         for (int i = 0; i < r.ItemCount; i++)
         {
             ref var it = ref r.Items[i];
             if ((liveOnly && !r.Live[i]) || (steadyOnly && r.Live[i])) continue;
             for (int k = 0; k < it.Runs; k++)
             {
-                ref var run = ref r.Runs[it.FirstRun + k];
-                if (count > 0 && run.FirstQuad == first + count && ReferenceEquals(run.Tex, state.Tex)
-                    && run.Wrap == state.Wrap && run.Opaque == state.Opaque && run.Scissor == state.Scissor)
-                {
-                    count += run.Quads;
-                    continue;
-                }
-                if (count > 0) Emit(batch, r, state, first, count);
-                state = run;
-                first = run.FirstQuad;
-                count = run.Quads;
+                picked[runs] = it.FirstRun + k;
+                pickedBounds[runs] = r.Bounds[i];
+                runs++;
             }
         }
-        if (count > 0) Emit(batch, r, state, first, count);
+        if (runs == 0) return;
+        int groups = Group(r.Runs, picked.AsSpan(0, runs), pickedBounds.AsSpan(0, runs), groupOf, groupBounds,
+            groupLead);
+        // each draw's quads one after the other, in the order of their runs
+        Array.Clear(groupQuads, 0, groups);
+        for (int j = 0; j < runs; j++) groupQuads[groupOf[j]] += r.Runs[picked[j]].Quads;
+        for (int g = 0, at = 0; g < groups; g++)
+        {
+            groupStart[g] = at;
+            at += groupQuads[g];
+            groupQuads[g] = 0;
+        }
+        for (int j = 0; j < runs; j++)
+        {
+            ref var run = ref r.Runs[picked[j]];
+            int g = groupOf[j];
+            Array.Copy(r.Verts, run.FirstQuad * 4, gathered, (groupStart[g] + groupQuads[g]) * 4, run.Quads * 4);
+            groupQuads[g] += run.Quads;
+        }
+        for (int g = 0; g < groups; g++)
+        {
+            ref var lead = ref r.Runs[groupLead[g]];
+            batch.Scissor(lead.Scissor);
+            batch.DrawQuads(gathered, groupStart[g], groupQuads[g], lead.Tex, lead.Wrap, lead.Opaque);
+        }
     }
 
-    private static void Emit(QuadBatch batch, Recording r, in Run state, int first, int count)
+    // the runs picked for a draw and their elements' bounds; per run its draw; per draw its first
+    // run, the pixels its runs can touch, its quads and where they start among the gathered quads
+    private readonly int[] picked = new int[MaxRuns], groupOf = new int[MaxRuns], groupLead = new int[MaxRuns];
+    private readonly int[] groupQuads = new int[MaxRuns], groupStart = new int[MaxRuns];
+    private readonly XRect[] pickedBounds = new XRect[MaxRuns], groupBounds = new XRect[MaxRuns];
+    private readonly VertexPositionColorTexture[] gathered = new VertexPositionColorTexture[MaxQuads * 4];
+
+    /// <summary>How many draws back a run looks for one to join.</summary>
+    private const int JoinReach = 64;
+
+    /// <summary>
+    /// Puts each of <paramref name="picked"/> (runs, in drawing order, with the pixels each can
+    /// touch) into a draw: the latest earlier draw with the same picture, blend and clip, as long
+    /// as no draw after that one touches the run's pixels; otherwise a new draw at the end. Fills
+    /// in each run's draw, each draw's first run and pixels; returns the number of draws.
+    /// </summary>
+    internal static int Group(ReadOnlySpan<Run> all, ReadOnlySpan<int> picked, ReadOnlySpan<XRect> bounds,
+        Span<int> groupOf, Span<XRect> groupBounds, Span<int> groupLead)
     {
-        batch.Scissor(state.Scissor);
-        batch.DrawQuads(r.Verts, first, count, state.Tex, state.Wrap, state.Opaque);
+        int groups = 0;
+        for (int j = 0; j < picked.Length; j++)
+        {
+            ref readonly var run = ref all[picked[j]];
+            var b = bounds[j];
+            int into = -1;
+            for (int g = groups - 1; g >= 0 && g >= groups - JoinReach; g--)
+            {
+                ref readonly var lead = ref all[groupLead[g]];
+                if (ReferenceEquals(lead.Tex, run.Tex) && lead.Wrap == run.Wrap && lead.Opaque == run.Opaque
+                    && lead.Scissor == run.Scissor)
+                {
+                    into = g;
+                    break;
+                }
+                if (groupBounds[g].Intersects(b)) break;
+            }
+            if (into < 0)
+            {
+                into = groups++;
+                groupLead[into] = picked[j];
+                groupBounds[into] = b;
+            }
+            else if (!b.IsEmpty)
+                groupBounds[into] = groupBounds[into].IsEmpty ? b : XRect.Union(groupBounds[into], b);
+            groupOf[j] = into;
+        }
+        return groups;
     }
 
     public void Dispose()

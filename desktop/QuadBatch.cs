@@ -29,9 +29,13 @@ internal sealed class QuadBatch : IDisposable
     private float projNudge;
 
     public int DrawCalls { get; private set; }
+    /// <summary>The texture of the quad added last (drawn or recorded), null at a frame's start.</summary>
+    public Texture2D? LastTexture { get; private set; }
 
     /// <summary>While set, quads and clips are recorded there instead of drawn.</summary>
     public LayerCache? Recorder { get; set; }
+    /// <summary>Called when a recording runs out of room, before what it holds is drawn.</summary>
+    public Action? BeforeSpill { get; set; }
 
     /// <summary>
     /// Quads drawn with <paramref name="solid"/> (a white pixel)
@@ -83,6 +87,7 @@ internal sealed class QuadBatch : IDisposable
             plain.World = effect.World;
         }
         opaque = false;
+        LastTexture = null;
         gd.BlendState = BlendState.AlphaBlend;
         gd.DepthStencilState = DepthStencilState.None;
         gd.RasterizerState = raster;
@@ -99,6 +104,7 @@ internal sealed class QuadBatch : IDisposable
         XVector2 p2, XVector2 uv2, XColor c2,
         XVector2 p3, XVector2 uv3, XColor c3, bool opaqueQuad = false)
     {
+        LastTexture = tex;
         if (Recorder != null)
         {
             if (Recorder.Add(tex, wrapUv, opaqueQuad, Vertex(p0, uv0, c0), Vertex(p1, uv1, c1), Vertex(p2, uv2, c2),
@@ -128,6 +134,7 @@ internal sealed class QuadBatch : IDisposable
     public void Add(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
+        LastTexture = tex;
         if (Recorder != null)
         {
             if (Recorder.Add(tex, false, false, tl, tr, bl, br)) return;
@@ -153,6 +160,7 @@ internal sealed class QuadBatch : IDisposable
     {
         var r = Recorder!;
         Recorder = null;
+        BeforeSpill?.Invoke();
         r.Spill(this);
     }
 

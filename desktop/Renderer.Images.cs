@@ -159,7 +159,7 @@ public sealed partial class Renderer
             // texels of the picture per pixel on screen, along the more shrunken side
             float across = MathF.Abs(u1 - u0) * levels.Width / MathF.Max(1e-3f, Vector2.Distance(tl, tr));
             float down = MathF.Abs(v1 - v0) * levels.Height / MathF.Max(1e-3f, Vector2.Distance(tl, bl));
-            tex = levels.For(MathF.Max(across, down));
+            tex = levels.For(MathF.Max(across, down), batch.LastTexture);
         }
         batch.Add(tex, wrap,
             X(tl), new XVector2(u0, v0), c,

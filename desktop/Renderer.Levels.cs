@@ -50,10 +50,19 @@ public sealed partial class Renderer
         /// The level to draw with <paramref name="texelsPerPixel"/> of the full picture on each
         /// pixel: the nearest, as a card's nearest-level filtering picks it. A missing one is asked
         /// for, and until it is back the nearest level on the card stands in, the sharper first.
+        /// <paramref name="current"/>, the texture drawn just before, is kept where it is a level
+        /// of this picture that may stand in (see <see cref="KeepsLevel"/>).
         /// </summary>
-        public Texture2D For(float texelsPerPixel)
+        public Texture2D For(float texelsPerPixel, Texture2D? current = null)
         {
             int i = LevelFor(texelsPerPixel, Levels.Length);
+            // the level the quads before this one were drawn from, if it suits nearly as well:
+            // pictures of nearly one size (rings a little apart in size) then go in one draw
+            if (current != null && !ReferenceEquals(current, Levels[i]))
+            {
+                int c = IndexOf(current);
+                if (c >= 0 && KeepsLevel(texelsPerPixel, c, Levels.Length)) return current;
+            }
             var t = Levels[i];
             if (t != null) return t;
             if (wanted == 0) wants?.Enqueue(this);
@@ -97,6 +106,28 @@ public sealed partial class Renderer
             return m;
         }
 
+        /// <summary>
+        /// Whether <paramref name="level"/> of <paramref name="count"/> may be drawn where
+        /// <paramref name="texelsPerPixel"/> would pick another, to keep one draw going: when it is
+        /// the next sharper level and the picture is drawn at most three quarters of a level
+        /// smaller than it (the nearest level is within half of one), so no quad is shrunk more than
+        /// 1.7 times. A softer level never stands in: it would blur.
+        /// </summary>
+        public static bool KeepsLevel(float texelsPerPixel, int level, int count)
+        {
+            if (level < 0 || level >= count) return false;
+            int best = LevelFor(texelsPerPixel, count);
+            return level == best || level == best - 1 && MathF.Log2(texelsPerPixel) - level <= 0.75f;
+        }
+
+        /// <summary>Which of the levels <paramref name="level"/> is (-1: none of them).</summary>
+        public int IndexOf(Texture2D level)
+        {
+            for (int i = 0; i < Levels.Length; i++)
+                if (ReferenceEquals(Levels[i], level)) return i;
+            return -1;
+        }
+
         /// <summary>Which of <paramref name="count"/> levels suits <paramref name="texelsPerPixel"/>.</summary>
         public static int LevelFor(float texelsPerPixel, int count)
         {
@@ -109,12 +140,8 @@ public sealed partial class Renderer
         /// <summary>Notes that <paramref name="level"/> (one of this picture's textures) went to the screen.</summary>
         public void Drew(Texture2D level)
         {
-            for (int i = 0; i < Levels.Length; i++)
-                if (ReferenceEquals(Levels[i], level))
-                {
-                    drawn |= 1u << i;
-                    return;
-                }
+            int i = IndexOf(level);
+            if (i >= 0) drawn |= 1u << i;
         }
 
         /// <summary>

@@ -30,11 +30,23 @@ public sealed partial class Renderer
         bool tile = line.TextureMode == LineTextureMode.Tile && line.Texture != null;
         float endW = line.EndWidth >= 0 ? line.EndWidth : line.Width;
         float tileLen = line.TileLength > 0 ? line.TileLength : 32f;
+        // a point on a stretch that keeps straight is left out: the quad from the last point kept
+        // to the next lies within a quarter of a pixel of every point between (width, colour and
+        // picture run evenly along the length, so they come out the same)
+        float pixel = MathF.Max(1e-6f, MathF.Sqrt(MathF.Abs(layer.M11 * layer.M22 - layer.M12 * layer.M21)));
+        float tolerance = StraightWithin / pixel, reach = MathF.Max(line.Width, endW);
+        float turned = 0;
+        int kept = -1;
         Vector2 prevL = default, prevR = default;
         float prevU = 0;
         XColor prevC = default;
         for (int i = 0; i < n; i++)
         {
+            if (kept >= 0 && i < n - 1)
+            {
+                turned += Turn(i, n);
+                if ((lineLen[i + 1] - lineLen[kept] + reach) * turned <= tolerance) continue;
+            }
             float f = lineLen[i] / total;
             float hw = (line.Width + (endW - line.Width) * f) * 0.5f;
             var nrm = Normal(i, n);
@@ -43,10 +55,29 @@ public sealed partial class Renderer
             var R = Vector2.Transform(p - nrm * hw, layer);
             float u = tile ? lineLen[i] / tileLen : f;
             var c = Premul(Color.Lerp(line.StartColor, line.EndColor, f));
-            if (i > 0 && lineLen[i] > lineLen[i - 1])
+            if (kept >= 0 && lineLen[i] > lineLen[kept])
                 Segment(tex, tile, prevL, prevR, prevU, prevC, L, R, u, c);
             prevL = L; prevR = R; prevU = u; prevC = c;
+            kept = i;
+            turned = 0;
         }
+    }
+
+    /// <summary>How far, in pixels, a line may stray from a stretch drawn as one quad.</summary>
+    private const float StraightWithin = 0.25f;
+
+    /// <summary>
+    /// How much the line turns at point i, in radians (sine of the angle, which bounds it closely
+    /// for the small turns that matter); a turn back counts as a half circle.
+    /// </summary>
+    private float Turn(int i, int n)
+    {
+        var behind = StepBehind(i);
+        var ahead = StepAhead(i, n);
+        float lb = behind.Length(), la = ahead.Length();
+        if (lb <= 0 || la <= 0) return 0;
+        float cross = MathF.Abs(behind.X * ahead.Y - behind.Y * ahead.X) / (lb * la);
+        return Vector2.Dot(behind, ahead) < 0 ? MathF.PI : cross;
     }
 
     public void DrawTrail(TrailRenderer trail)

@@ -49,6 +49,8 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         white = new Texture2D(gd, 1, 1, false, SurfaceFormat.Color);
         white.SetData(new[] { XColor.White });
         batch = new QuadBatch(gd, white);
+        // an interface too large to record is drawn as it comes, over the back layers
+        batch.BeforeSpill = DrawScene;
         front = new LayerCache(gd);
         KeepInterface = Environment.GetEnvironmentVariable("RINGWING_INTERFACE_CACHE") != "off";
     }
@@ -143,9 +145,12 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
 
     /// <summary>
     /// The back layers are done: they go to the window, scaled up, and the interface is drawn over
-    /// them at full size.
+    /// them at full size. With <paramref name="defer"/> (the interface is being recorded, to be
+    /// drawn at the frame's end) the scaled-up picture is drawn just before the interface: the
+    /// software renderer draws the back layers on its other cores meanwhile, where drawing them
+    /// at once would make this core wait for them while it could be walking the interface.
     /// </summary>
-    private void EndScene()
+    private void EndScene(bool defer = false)
     {
         if (!inScene) return;
         inScene = false;
@@ -162,6 +167,19 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         if (SideBackdrop != null && a.Width < bw) SideBars(a, bw, bh);
         clips[0] = XRect.Intersect(new XRect(a.X, a.Y, a.Width, a.Height), new XRect(0, 0, bw, bh));
         gd.ScissorRectangle = clips[0];
+        upscalePending = true;
+        if (!defer) DrawScene();
+    }
+
+    private bool upscalePending;
+
+    /// <summary>The back layers' picture, scaled up into the play area, if it waits to be drawn.</summary>
+    private void DrawScene()
+    {
+        if (!upscalePending) return;
+        upscalePending = false;
+        var a = Area;
+        batch.Scissor(clips[0]);
         var w = XColor.White;
         batch.Add(scene!, false,
             new XVector2(a.X, a.Y), new XVector2(0, 0), w,
@@ -205,9 +223,10 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
 
     public void EndWorld()
     {
-        EndScene();
         // the interface over the course is recorded, and drawn at the frame's end
-        if (Output != null || SplashOnly || !KeepInterface) return;
+        bool record = Output == null && !SplashOnly && KeepInterface;
+        EndScene(defer: record);
+        if (!record) return;
         batch.Flush();
         front.Begin(clips[Math.Min(clipDepth, clips.Length - 1)]);
         batch.Recorder = front;
@@ -219,6 +238,7 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         if (!recordingFront) return;
         recordingFront = false;
         batch.Recorder = null;
+        DrawScene();
         front.Finish(batch, clips[0]);
     }
 
@@ -235,6 +255,7 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     {
         EndScene();
         FinishFront();
+        DrawScene();
         batch.Flush();
     }
 
@@ -245,9 +266,11 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
         {
             EndScene();
             FinishFront();
+            DrawScene();
             batch.Flush();
         }
         catch (Exception e) { Log.Warn($"could not finish a broken frame: {e.Message}"); }
+        upscalePending = false;
         clipDepth = 0;
         gd.ScissorRectangle = clips[0];
     }

@@ -19,10 +19,6 @@ public sealed class Autoplayer
     private const float EXIT_COS = 0.82f;
     /// <summary>The same after a whole turn without a good way out.</summary>
     private const float RELAXED_COS = 0.35f;
-    /// <summary>Arc length between two tested points of a planned orbit.</summary>
-    private const float PLAN_STEP = 8f;
-    private const int PLAN_MAX_POINTS = 128;
-
     private int frame;
     private bool held;
     private int heldFrames;
@@ -32,13 +28,8 @@ public sealed class Autoplayer
     /// <summary>After three minutes of play the demo player holds and lets go without looking.</summary>
     public int TiredAfterFrames { get; init; } = 3 * 60 * 60;
 
-    /// <summary>This frame's rings: centres and how close the ship's centre may come (ring + ship + margin).</summary>
-    private Vector2[] ringPos = new Vector2[32];
-    private float[] ringReach = new float[32];
-    private ObjectRing?[] ringObj = new ObjectRing?[32];
-    private int ringCount;
-    /// <summary>Largest |x| of the ship's centre that keeps it clear of the walls with the margin.</summary>
-    private float xMax;
+    /// <summary>This frame's rings, each with how close the ship's centre may come (ring + ship + margin).</summary>
+    private readonly AutoplayField field = new();
 
     /// <summary>The input for the next frame.</summary>
     public InputFrame Next(World world)
@@ -121,31 +112,31 @@ public sealed class Autoplayer
         float lookahead = Math.Clamp(step * 45f, 360f, 1400f);
         var list = rings.GetListObject();
         TakeField(list, shipR + margin);
-        xMax = WALL_INNER - shipR - margin;
+        float xMax = field.XMax = WALL_INNER - shipR - margin;
 
         if (held)
         {
             var ring = GameManager.Instance?.objNearRing;
             if (player.eState != PlayerManager.StatePlayer.VELTO || !ring.Alive())
                 // held but not orbiting: only worth it while the ring is still coming within reach
-                return heldFrames < 30 && !GoodExit(P, d, lookahead, EXIT_COS);
+                return heldFrames < 30 && !field.GoodExit(P, d, lookahead, EXIT_COS);
             var C = ring!.GetWorldPosition();
             float r = Vector2.Distance(P, new Vector2(C.X, C.Y));
             bool turnedOnce = heldFrames * step > 2f * MathF.PI * r;
             // let go at a good heading; after a whole turn without one, at any fair one
-            if (GoodExit(P, d, lookahead, EXIT_COS)) return false;
-            if (turnedOnce && GoodExit(P, d, lookahead * 0.5f, RELAXED_COS)) return false;
+            if (field.GoodExit(P, d, lookahead, EXIT_COS)) return false;
+            if (turnedOnce && field.GoodExit(P, d, lookahead * 0.5f, RELAXED_COS)) return false;
             // a circle whose upward stretch lies beyond a wall: leave it heading back toward the middle
             if (turnedOnce && d.Y > -0.1f && d.X * P.X < 0f && MathF.Abs(P.X) < xMax
-                && FreeDistance(P, d, lookahead) >= lookahead * 0.5f) return false;
+                && field.FreeDistance(P, d, lookahead) >= lookahead * 0.5f) return false;
             // another ring on the circle ahead: leave as soon as the straight way gives more room
-            float orbitFree = OrbitFreeArc(P, d, ring, r, step * 30f);
+            float orbitFree = field.OrbitFreeArc(P, d, new Vector2(C.X, C.Y), field.IndexOf(ring), r, step * 30f);
             if (orbitFree < step * 30f)
-                return FreeDistance(P, d, lookahead) <= orbitFree;
+                return field.FreeDistance(P, d, lookahead) <= orbitFree;
             return true;
         }
 
-        float free = FreeDistance(P, d, lookahead);
+        float free = field.FreeDistance(P, d, lookahead);
         bool needTurn = free < lookahead || d.Y < EXIT_COS || MathF.Abs(P.X) > xMax;
         if (!needTurn) return false;
 
@@ -163,57 +154,12 @@ public sealed class Autoplayer
         float dist = MathF.Sqrt(best);
         if (dist >= GlobalStatic.fNearRingMinMagnitude - step - 1f) return false;
         if (dist <= near.Radius + shipR + margin) return false;
-        var plan = PlanOrbit(P, d, near, dist, lookahead);
-        if (plan == Plan.Exit) return true;
+        var c = near.GetWorldPosition();
+        var plan = field.PlanOrbit(P, d, new Vector2(c.X, c.Y), field.IndexOf(near), dist, lookahead, EXIT_COS);
+        if (plan == OrbitPlan.Exit) return true;
         // trouble close ahead: circling is better than flying into it, if the circle is clear for a while
         bool imminent = free < MathF.Max(step * 12f, 90f);
-        return imminent && plan == Plan.Clear;
-    }
-
-    private enum Plan { Blocked, Clear, Exit }
-
-    /// <summary>
-    /// Follows the circle around <paramref name="ring"/> from here: Exit when it reaches a good heading
-    /// before touching another ring, Clear when at least a quarter turn is free, else Blocked.
-    /// </summary>
-    private Plan PlanOrbit(Vector2 P, Vector2 d, ObjectRing ring, float r, float lookahead)
-    {
-        var c3 = ring.GetWorldPosition();
-        var C = new Vector2(c3.X, c3.Y);
-        bool right = ExFunction.AngleDirVector2(d, C - P) > 0;
-        float theta0 = MathF.Atan2(P.Y - C.Y, P.X - C.X);
-        // at most PLAN_MAX_POINTS points around the circle, PLAN_STEP apart on small ones
-        float dTheta = MathF.Max(PLAN_STEP / r, 2f * MathF.PI / PLAN_MAX_POINTS);
-        int n = (int)(2f * MathF.PI / dTheta);
-        int quarter = n / 4;
-        for (int k = 1; k <= n; k++)
-        {
-            float theta = right ? theta0 - k * dTheta : theta0 + k * dTheta;
-            var pos = C + r * new Vector2(MathF.Cos(theta), MathF.Sin(theta));
-            float heading = right ? theta - MathF.PI / 2f : theta + MathF.PI / 2f;
-            var dir = new Vector2(MathF.Cos(heading), MathF.Sin(heading));
-            if (HitsRing(pos, ring)) return k > quarter ? Plan.Clear : Plan.Blocked;
-            if (GoodExit(pos, dir, lookahead, EXIT_COS)) return Plan.Exit;
-        }
-        return Plan.Clear;
-    }
-
-    /// <summary>
-    /// How far along its circle the ship can go (up to <paramref name="_fLimit"/>) before another ring.
-    /// </summary>
-    private float OrbitFreeArc(Vector2 P, Vector2 d, ObjectRing ring, float r, float _fLimit)
-    {
-        var c3 = ring.GetWorldPosition();
-        var C = new Vector2(c3.X, c3.Y);
-        bool right = ExFunction.AngleDirVector2(d, C - P) > 0;
-        float theta0 = MathF.Atan2(P.Y - C.Y, P.X - C.X);
-        int n = Math.Max(1, (int)(_fLimit / PLAN_STEP));
-        for (int k = 1; k <= n; k++)
-        {
-            float theta = right ? theta0 - k * PLAN_STEP / r : theta0 + k * PLAN_STEP / r;
-            if (HitsRing(C + r * new Vector2(MathF.Cos(theta), MathF.Sin(theta)), ring)) return (k - 1) * PLAN_STEP;
-        }
-        return _fLimit;
+        return imminent && plan == OrbitPlan.Clear;
     }
 
     private static float ShipRadius(PlayerManager player)
@@ -222,69 +168,16 @@ public sealed class Autoplayer
         return col != null ? col.WorldRadius : PlayfieldScene.SHIP_COLLIDER_RADIUS;
     }
 
-    /// <summary>Copies the live rings' centres and reach, so the planning below reads plain numbers.</summary>
+    /// <summary>Copies the live rings' centres and reach, so the planning reads plain numbers.</summary>
     private void TakeField(List<ObjectRing> list, float extra)
     {
-        if (list.Count > ringPos.Length)
-        {
-            int n = Math.Max(list.Count, ringPos.Length * 2);
-            ringPos = new Vector2[n];
-            ringReach = new float[n];
-            ringObj = new ObjectRing?[n];
-        }
-        ringCount = 0;
+        field.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var ring = list[i];
             if (!ring.Alive()) continue;
             var c = ring.GetWorldPosition();
-            ringPos[ringCount] = new Vector2(c.X, c.Y);
-            ringReach[ringCount] = ring.Radius + extra;
-            ringObj[ringCount] = ring;
-            ringCount++;
+            field.Add(new Vector2(c.X, c.Y), ring.Radius + extra, ring);
         }
-    }
-
-    /// <summary>Heading up the course, inside the walls, with clear space ahead.</summary>
-    private bool GoodExit(Vector2 P, Vector2 d, float lookahead, float minCos)
-    {
-        if (d.Y < minCos) return false;
-        if (MathF.Abs(P.X) > xMax) return false;
-        return FreeDistance(P, d, lookahead) >= lookahead;
-    }
-
-    private bool HitsRing(Vector2 pos, ObjectRing skip)
-    {
-        for (int i = 0; i < ringCount; i++)
-        {
-            if (ringObj[i] == skip) continue;
-            float reach = ringReach[i];
-            if (Vector2.DistanceSquared(pos, ringPos[i]) < reach * reach) return true;
-        }
-        return false;
-    }
-
-    /// <summary>
-    /// How far the ship can fly straight from P along d (up to <paramref name="limit"/>) before a ring or a wall.
-    /// </summary>
-    private float FreeDistance(Vector2 P, Vector2 d, float limit)
-    {
-        float free = limit;
-        // at (or past) a wall, flying straight is no way out
-        if (MathF.Abs(P.X) > xMax) return 0f;
-        if (d.X > 1e-4f) free = MathF.Min(free, MathF.Max(0f, (xMax - P.X) / d.X));
-        else if (d.X < -1e-4f) free = MathF.Min(free, MathF.Max(0f, (-xMax - P.X) / d.X));
-        for (int i = 0; i < ringCount; i++)
-        {
-            var rel = ringPos[i] - P;
-            float along = Vector2.Dot(rel, d);
-            float reach = ringReach[i];
-            if (along < -reach) continue;
-            float side2 = rel.LengthSquared() - along * along;
-            if (side2 >= reach * reach) continue;
-            float hit = along - MathF.Sqrt(reach * reach - side2);
-            free = MathF.Min(free, MathF.Max(0f, hit));
-        }
-        return free;
     }
 }

@@ -236,6 +236,23 @@ public class PictureTests
         Assert.Equal(level, Renderer.PictureLevels.LevelFor(texelsPerPixel, count));
 
     [Theory]
+    // texels of the full picture on each pixel, the level the quad before was drawn from, levels
+    // the picture has -> whether that level goes on being drawn (one draw for rings of nearly one size)
+    [InlineData(2.8f, 1, 9, true)]    // the nearest level
+    [InlineData(3.2f, 1, 9, true)]    // a quarter of a level smaller than level 1: it stays
+    [InlineData(3.5f, 1, 9, false)]   // shrunk 1.75 times: the next level is drawn
+    [InlineData(1.6f, 0, 9, true)]    // the full picture, a little shrunk
+    [InlineData(1.8f, 0, 9, false)]
+    [InlineData(2.5f, 2, 9, false)]   // a softer level never stands in
+    [InlineData(1.2f, 1, 9, false)]
+    [InlineData(12f, 1, 9, false)]    // two levels apart
+    [InlineData(12f, 9, 9, false)]    // no such level
+    [InlineData(float.NaN, 0, 9, true)]
+    public void A_quad_keeps_the_level_drawn_just_before_only_where_it_is_at_most_a_little_too_sharp(
+        float texelsPerPixel, int level, int count, bool keeps) =>
+        Assert.Equal(keeps, Renderer.PictureLevels.KeepsLevel(texelsPerPixel, level, count));
+
+    [Theory]
     // levels on the card and levels drawn (one bit each, the full picture first), the picture's
     // longer side, its number of levels -> the levels given back
     [InlineData(0b111111111u, 0b000000010u, 256, 9, 0b000000101u)] // drawn at half size: the others over 32 px go
@@ -315,6 +332,59 @@ public class InterfacePictureTests
         bool anySteady = LayerCache.ChooseLive(ages, rects, live, new Microsoft.Xna.Framework.Rectangle[8]);
         Assert.Equal(expected, live);
         Assert.Equal(expected.Contains(false), anySteady);
+    }
+
+    public static TheoryData<int[], (int, int, int, int)[], int[]> Draws => new()
+    {
+        // a row of buttons: panel, icon, label each; the panels, icons and labels each go in one draw
+        {
+            new[] { 0, 1, 2, 0, 1, 2 },
+            new[]
+            {
+                (0, 0, 50, 50), (10, 10, 20, 20), (5, 35, 40, 10), (60, 0, 50, 50), (70, 10, 20, 20), (65, 35, 40, 10)
+            },
+            new[] { 0, 1, 2, 0, 1, 2 }
+        },
+        // a panel over a label it covers may not go under it: a new draw after the label
+        { new[] { 0, 2, 0 }, new[] { (0, 0, 50, 50), (5, 5, 40, 10), (0, 0, 50, 50) }, new[] { 0, 1, 2 } },
+        // ... and what comes after it may join that later draw, not an earlier one
+        {
+            new[] { 0, 2, 0, 0 }, new[] { (0, 0, 50, 50), (5, 5, 40, 10), (0, 0, 50, 50), (200, 0, 5, 5) },
+            new[] { 0, 1, 2, 2 }
+        },
+        // the same picture in another clip or blend is another draw
+        { new[] { 0, 3 }, new[] { (0, 0, 10, 10), (100, 0, 10, 10) }, new[] { 0, 1 } },
+        // an element that touches nothing (clipped away) joins freely
+        { new[] { 0, 1, 0 }, new[] { (0, 0, 10, 10), (0, 0, 10, 10), (0, 0, 0, 0) }, new[] { 0, 1, 0 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Draws))]
+    public void Runs_join_an_earlier_draw_of_their_picture_only_when_nothing_drawn_between_lies_under_them(
+        int[] kinds, (int, int, int, int)[] bounds, int[] expected)
+    {
+        // kinds 0-2: three pictures in one clip; kind 3: picture 0 in another clip. Only their
+        // identity counts, so they are textures without a device behind them.
+        var pics = Enumerable.Range(0, 3).Select(_ =>
+        {
+            var t = (Microsoft.Xna.Framework.Graphics.Texture2D)System.Runtime.CompilerServices.RuntimeHelpers
+                .GetUninitializedObject(typeof(Microsoft.Xna.Framework.Graphics.Texture2D));
+            GC.SuppressFinalize(t);
+            return t;
+        }).ToArray();
+        var runs = kinds.Select(k => new LayerCache.Run
+        {
+            Quads = 1,
+            Scissor = k == 3 ? R(0, 0, 100, 100) : R(0, 0, 500, 500),
+            Tex = pics[k % 3],
+        }).ToArray();
+        var picked = Enumerable.Range(0, runs.Length).ToArray();
+        var rects = bounds.Select(b => R(b.Item1, b.Item2, b.Item3, b.Item4)).ToArray();
+        var groupOf = new int[runs.Length];
+        int n = LayerCache.Group(runs, picked, rects, groupOf, new Microsoft.Xna.Framework.Rectangle[runs.Length],
+            new int[runs.Length]);
+        Assert.Equal(expected, groupOf);
+        Assert.Equal(expected.Max() + 1, n);
     }
 
     [Fact]
