@@ -32,6 +32,7 @@ public sealed partial class Renderer
         if (ps < 1e-4f || float.IsNaN(ps)) return;
         var system = SystemFor(text.Font ?? FallbackFont);
         if (system == null) return;
+        GiveAtlas(system);
 
         float boxW = Math.Abs(rect.Width) * ps, boxH = Math.Abs(rect.Height) * ps;
         var lay = layouts.GetValue(text, static _ => new TextLayout());
@@ -132,8 +133,6 @@ public sealed partial class Renderer
                 }
             }
         }
-        if (fs != null && spareAtlases.Count > 0 && fs.Atlases.Count == 0)
-            fs.SetFontAtlas(new FontAtlas(AtlasSize, AtlasSize, 256, spareAtlases.Dequeue()));
         fonts[font] = fs!;
         return fs;
     }
@@ -177,6 +176,16 @@ public sealed partial class Renderer
             try { madeFonts[font] = (NewFontSystem(font, fallback), fallback); }
             catch (Exception) { }
         }
+    }
+
+    /// <summary>
+    /// Before a font's first glyph: an atlas texture made ahead, if there is one, so the glyph does
+    /// not wait for one to be made (a font that never draws a glyph takes none).
+    /// </summary>
+    private void GiveAtlas(FontSystem fs)
+    {
+        if (fs.Atlases.Count == 0 && spareAtlases.Count > 0)
+            fs.SetFontAtlas(new FontAtlas(AtlasSize, AtlasSize, 256, spareAtlases.Dequeue()));
     }
 
     /// <summary>Gives back the atlas textures made ahead that no font took (start-up is over).</summary>
@@ -278,6 +287,7 @@ public sealed partial class Renderer
             if (warmGlyphs.Count == 0) { QueueGlyphs(warmTexts.Dequeue()); continue; }
             var (font, chars, outline) = warmGlyphs.Dequeue();
             glyphSink ??= new GlyphSink(gd);
+            GiveAtlas(font.FontSystem);
             if (outline > 0)
                 font.DrawText(glyphSink, chars, XVector2.Zero, XColor.White, 0f, XVector2.Zero, null, 0f, 0f, 0f,
                     TextStyle.None, FontSystemEffect.Stroked, outline);
