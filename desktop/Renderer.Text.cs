@@ -32,6 +32,7 @@ public sealed partial class Renderer
         if (ps < 1e-4f || float.IsNaN(ps)) return;
         var system = SystemFor(text.Font ?? FallbackFont);
         if (system == null) return;
+        GiveAtlas(system);
 
         float boxW = Math.Abs(rect.Width) * ps, boxH = Math.Abs(rect.Height) * ps;
         var lay = layouts.GetValue(text, static _ => new TextLayout());
@@ -113,31 +114,109 @@ public sealed partial class Renderer
     {
         if (font == null) return null;
         if (fonts.TryGetValue(font, out var fs)) return fs;
-        try
+        var fallback = FallbackFont;
+        // made on another thread while the scene was built, with the same fallback: taken as it is
+        if (madeFonts.TryRemove(font, out var made) && ReferenceEquals(made.Fallback, fallback))
+            fs = made.System;
+        else
         {
-            fs = new FontSystem(new FontSystemSettings
+            try { fs = NewFontSystem(font, fallback); }
+            catch (Exception e)
             {
-                TextureWidth = 1024,
-                TextureHeight = 1024,
-                PremultiplyAlpha = true,
-            });
-            fs.AddFont(font.Data);
-            if (FallbackFont != null && !ReferenceEquals(FallbackFont, font) && FallbackFont.Data != font.Data)
-                fs.AddFont(FallbackFont.Data);
-        }
-        catch (Exception e)
-        {
-            Log.WarnOnce("font:" + font.Path, $"cannot use the font {font.Path}: {e.Message}");
-            fs = null;
-            if (!ReferenceEquals(font, FallbackFont))
-            {
-                var fb = SystemFor(FallbackFont);
-                fonts[font] = fb!;
-                return fb;
+                Log.WarnOnce("font:" + font.Path, $"cannot use the font {font.Path}: {e.Message}");
+                fs = null;
+                if (!ReferenceEquals(font, fallback))
+                {
+                    var fb = SystemFor(fallback);
+                    fonts[font] = fb!;
+                    return fb;
+                }
             }
         }
         fonts[font] = fs!;
         return fs;
+    }
+
+    /// <summary>Size of a font's glyph atlas, in pixels a side.</summary>
+    private const int AtlasSize = 1024;
+
+    /// <summary>
+    /// A font's glyph system, with <paramref name="fallback"/> behind it for the characters it
+    /// lacks. Reads the font's tables only: safe on any thread.
+    /// </summary>
+    internal static FontSystem NewFontSystem(Engine.Font font, Engine.Font? fallback)
+    {
+        var fs = new FontSystem(new FontSystemSettings
+        {
+            TextureWidth = AtlasSize,
+            TextureHeight = AtlasSize,
+            PremultiplyAlpha = true,
+        });
+        fs.AddFont(font.Data);
+        if (fallback != null && !ReferenceEquals(fallback, font) && fallback.Data != font.Data)
+            fs.AddFont(fallback.Data);
+        return fs;
+    }
+
+    /// <summary>Glyph systems made ahead on another thread, with the fallback each was made with.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Engine.Font, (FontSystem System,
+        Engine.Font? Fallback)> madeFonts = new();
+
+    /// <summary>
+    /// Makes the glyph systems of <paramref name="used"/> (and of the fallback) on the calling
+    /// thread, any thread, for the window's thread to take on their first use: reading a font's
+    /// tables costs a frame milliseconds. One that cannot be made is left to the first use, which
+    /// says why.
+    /// </summary>
+    public void PrepareFonts(IEnumerable<Engine.Font?> used, Engine.Font? fallback)
+    {
+        foreach (var font in used.Append(fallback))
+        {
+            if (font == null || madeFonts.ContainsKey(font)) continue;
+            try { madeFonts[font] = (NewFontSystem(font, fallback), fallback); }
+            catch (Exception) { }
+        }
+    }
+
+    /// <summary>
+    /// Before a font's first glyph: an atlas texture made ahead, if there is one, so the glyph does
+    /// not wait for one to be made (a font that never draws a glyph takes none).
+    /// </summary>
+    private void GiveAtlas(FontSystem fs)
+    {
+        if (fs.Atlases.Count == 0 && spareAtlases.Count > 0)
+            fs.SetFontAtlas(new FontAtlas(AtlasSize, AtlasSize, 256, spareAtlases.Dequeue()));
+    }
+
+    /// <summary>Gives back the atlas textures made ahead that no font took (start-up is over).</summary>
+    public void DropSpareAtlases()
+    {
+        while (spareAtlases.TryDequeue(out var atlas)) atlas.Dispose();
+    }
+
+    /// <summary>Glyph atlas textures made ahead, for the fonts' first glyphs.</summary>
+    private readonly Queue<Texture2D> spareAtlases = new();
+    private bool atlasPathWarm;
+
+    /// <summary>
+    /// One slice of the work of making glyph atlases ahead, for a frame that has time to spare
+    /// (those that show the splash while the scene is built): one atlas texture, or the graphics
+    /// library's first partial upload. False once <paramref name="count"/> atlases are ready.
+    /// </summary>
+    public bool PrepareAtlasStep(int count)
+    {
+        if (spareAtlases.Count + fonts.Count >= count && atlasPathWarm) return false;
+        if (spareAtlases.Count + fonts.Count < count)
+        {
+            spareAtlases.Enqueue(new Texture2D(gd, AtlasSize, AtlasSize, false, SurfaceFormat.Color));
+            return true;
+        }
+        // the first upload into part of a texture sets up the library's path for it: a glyph's
+        // would pay for it otherwise
+        atlasPathWarm = true;
+        var t = spareAtlases.Count > 0 ? spareAtlases.Peek() : null;
+        t?.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), new byte[4], 0, 4);
+        return true;
     }
 
     // ---- warming up ---------------------------------------------------------------------------
@@ -208,6 +287,7 @@ public sealed partial class Renderer
             if (warmGlyphs.Count == 0) { QueueGlyphs(warmTexts.Dequeue()); continue; }
             var (font, chars, outline) = warmGlyphs.Dequeue();
             glyphSink ??= new GlyphSink(gd);
+            GiveAtlas(font.FontSystem);
             if (outline > 0)
                 font.DrawText(glyphSink, chars, XVector2.Zero, XColor.White, 0f, XVector2.Zero, null, 0f, 0f, 0f,
                     TextStyle.None, FontSystemEffect.Stroked, outline);
@@ -215,7 +295,12 @@ public sealed partial class Renderer
         }
     }
 
-    /// <summary>A text's characters, and the digits, at the size the canvas shows it, in small groups.</summary>
+    /// <summary>
+    /// A text's characters, and the digits, at the size the canvas shows it, in small groups: at
+    /// the element's scale of now and at its resting scale of 1 (a dialog waiting hidden at no
+    /// size, or caught in its opening animation, is warmed at the size it settles at), and for a
+    /// text that shrinks to fit its box, at the size it shrinks to.
+    /// </summary>
     private void QueueGlyphs(Text t)
     {
         if (t.IsDestroyed) return;
@@ -224,8 +309,13 @@ public sealed partial class Renderer
         // as the canvas draws it: the element's own scale times the canvas's
         var wm = t.Transform.WorldMatrix;
         float own = MathF.Sqrt(MathF.Abs(wm.M11 * wm.M22 - wm.M12 * wm.M21));
-        if (!float.IsFinite(own) || own < 1e-3f) return;
-        int size = Math.Max(1, (int)MathF.Round(t.FontSize * Area.Scale * own));
+        QueueGlyphs(t, system, 1f);
+        if (float.IsFinite(own) && own >= 1e-3f && MathF.Abs(own - 1f) > 1e-3f) QueueGlyphs(t, system, own);
+    }
+
+    private void QueueGlyphs(Text t, FontSystem system, float own)
+    {
+        int size = DrawnSize(t, system, Area.Scale * own);
         var font = system.GetFont(size);
         foreach (var chars in new[] { t.Value ?? "", CommonGlyphs })
         {
@@ -238,6 +328,21 @@ public sealed partial class Renderer
                 if (outline > 0) warmGlyphs.Enqueue((font, part, outline));
             }
         }
+    }
+
+    /// <summary>
+    /// The pixel size a text is drawn at, <paramref name="pixelScale"/> pixels to its unit: its
+    /// font size, or for one that shrinks to fit its box, the size its layout shrinks it to.
+    /// </summary>
+    internal static int DrawnSize(Text t, FontSystem system, float pixelScale)
+    {
+        int size = Math.Max(1, (int)MathF.Round(t.FontSize * pixelScale));
+        if (!t.BestFit || string.IsNullOrEmpty(t.Value) || t.GameObject.GetComponent<RectTransform>() is not { } rt)
+            return size;
+        var box = rt.Rect;
+        var lay = new TextLayout();
+        lay.Update(system, t, pixelScale, Math.Abs(box.Width) * pixelScale, Math.Abs(box.Height) * pixelScale);
+        return lay.Font != null ? lay.PixelSize : size;
     }
 
     /// <summary>Takes glyph quads and draws nothing: rasterising them into the atlas is the point.</summary>

@@ -24,8 +24,7 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     private readonly QuadBatch batch;
     private readonly LayerCache front;
     private bool recordingFront;
-    private int frontW, frontH, splashFrames;
-    private const int ReserveAfterFrames = 8;
+    private int frontW, frontH;
     private readonly Texture2D white;
     private readonly XRect[] clips = new XRect[32];
     private int clipDepth;
@@ -62,6 +61,18 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     /// </summary>
     public bool KeepInterface { get; set; }
 
+    /// <summary>
+    /// Makes the picture the interface will be kept in, at the window's size, before the menu's
+    /// first frames need it: for a frame with time to spare (on a large window, making it takes a
+    /// frame milliseconds).
+    /// </summary>
+    public void ReserveInterface()
+    {
+        if (!KeepInterface) return;
+        var pp = gd.PresentationParameters;
+        front.Reserve(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
     /// <summary>Frames whose interface came from its kept picture, and pictures made of it.</summary>
     public (int Hits, int Builds) InterfaceCache => (front.Hits, front.Builds);
 
@@ -92,10 +103,6 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
             front.Invalidate();
             frontW = bw;
             frontH = bh;
-            // a few frames into the splash (not the first: it waits for nothing), the target the
-            // menu's interface will be kept in is made
-            if (SplashOnly && Output == null && KeepInterface && ++splashFrames == ReserveAfterFrames)
-                front.Reserve(bw, bh);
         }
         else front.BuildIfDue(batch, bw, bh);
         inScene = a.Width > ArtWidth && !SplashOnly;
@@ -315,6 +322,7 @@ public sealed partial class Renderer : IRenderer, IFontStashRenderer2, IDisposab
     {
         foreach (var fs in fonts.Values) fs?.Dispose();
         fonts.Clear();
+        DropSpareAtlases();
         batch.Dispose();
         front.Dispose();
         white.Dispose();

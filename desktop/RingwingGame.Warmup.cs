@@ -15,6 +15,7 @@ public sealed partial class RingwingGame
     {
         var w = world!;
         var r = renderer!;
+        bool queuedNow = !sceneWarmQueued;
         if (!sceneWarmQueued)
         {
             // after the first frame's updates, when the texts hold their first values
@@ -53,20 +54,38 @@ public sealed partial class RingwingGame
                 foreach (var f in Directory.EnumerateFiles(dir, "*.png"))
                     r.WarmSprite(w.Resources.Load<Sprite>("Images/UI/" + Path.GetFileNameWithoutExtension(f)));
         }
+        // (not in the frame that found it all: that frame is the scene's first, long enough as it is)
+        if (queuedNow) return;
         // what the splash did not get to goes on a little at a time in later frames
-        r.WarmStep(w.Splash.IsStarted && !w.Splash.IsFinished ? SplashWarmMs : LaterWarmMs);
-        var state = GameManager.GetGameState();
-        if (!startupCollected && uiWarmQueued
-            && ((r.WarmPending == 0 && state == GameState.Menu) || state == GameState.GameReady))
+        bool splash = w.Splash.IsStarted && !w.Splash.IsFinished;
+        r.WarmStep(splash ? SplashWarmMs : LaterWarmMs);
+        if (splash && !interfaceReserved && uiWarmQueued && r.WarmPending == 0)
         {
-            // start-up is over (pictures decoded and uploaded, the pixels of those uploaded and of
-            // those not shown yet let go): one full collection in the quiet menu, or at the latest
-            // as the first run gets ready, gives the leftovers back to the system, once
-            startupCollected = true;
-            r.ReleaseUndrawnPixels(w.Resources);
-            Collect();
+            // a splash frame with nothing left to warm makes the picture the menu's interface
+            // will be kept in
+            interfaceReserved = true;
+            r.ReserveInterface();
         }
     }
+
+    /// <summary>
+    /// Once a frame is drawn: start-up is over (pictures decoded and uploaded, the pixels of those
+    /// uploaded and of those not shown yet let go), so one full collection in the quiet menu, or at
+    /// the latest as the first run gets ready, gives the leftovers back to the system, once.
+    /// </summary>
+    private void CollectOnceStarted()
+    {
+        var state = GameManager.GetGameState();
+        if (startupCollected || !uiWarmQueued
+            || !((renderer!.WarmPending == 0 && state == GameState.Menu) || state == GameState.GameReady))
+            return;
+        startupCollected = true;
+        renderer.ReleaseUndrawnPixels(world!.Resources);
+        renderer.DropSpareAtlases();
+        Collect();
+    }
+
+    private bool interfaceReserved;
 
     /// <summary>
     /// Play allocates nothing, but the screens around it do (a run's end and its results, a popup,
@@ -125,5 +144,5 @@ public sealed partial class RingwingGame
     /// <summary>
     /// Milliseconds of a frame given to warming up: a splash frame draws in about two, a menu frame in ten.
     /// </summary>
-    private const double SplashWarmMs = 6, LaterWarmMs = 1;
+    private const double SplashWarmMs = 2.5, LaterWarmMs = 1;
 }

@@ -27,7 +27,7 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     /// <summary>The scene is built, the sound device open and the world steps (<see cref="FinishStart"/>).</summary>
     private bool ready;
     private bool sceneWarmQueued, uiWarmQueued, soundsPrepared, startupCollected;
-    private Action? warmAction, drawOpeningAction;
+    private Action? warmAction, collectStartedAction, drawOpeningAction;
     private World? world;
     private DesktopHost? desktopHost;
     private PlayfieldPress playfieldPress;
@@ -152,7 +152,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
     private void ApplyPacing(bool vsync)
     {
         if (paceSet && gdm.SynchronizeWithVerticalRetrace == vsync) return;
-        int cap = cl.FpsCap ?? Sdl.RefreshRate(Window.Handle) ?? 60;
+        // (the display's rate as asked while the splash showed, for the first frame that steps)
+        int cap = cl.FpsCap ?? (paceSet ? null : bootRefreshRate) ?? Sdl.RefreshRate(Window.Handle) ?? 60;
         IsFixedTimeStep = cap > 0;
         if (cap > 0) TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / cap);
         if (gdm.SynchronizeWithVerticalRetrace != vsync)
@@ -196,6 +197,8 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
                 IsFixedTimeStep = true;
                 TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
             }
+            // (not the two frames right after the first: the driver is still settling in those)
+            if (booting != null && Stats.Frames > 2) UseBootFrame();
             base.Update(gameTime);
             return;
         }
@@ -286,10 +289,13 @@ public sealed partial class RingwingGame : Microsoft.Xna.Framework.Game
         var w = world!;
         bool splash = w.Splash.IsStarted && !w.Splash.IsFinished;
         renderer!.SplashOnly = splash;
-        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!, clock.Alpha)))
-            renderer.Abandon();
+        // before the frame is drawn: an upload's wait for the card then finds nothing to wait for
         if (splash || !sceneWarmQueued || renderer.WarmPending > 0 || !startupCollected)
             Guard.Run("warming up", warmAction ??= WarmUp);
+        if (!Guard.Run("drawing a frame", renderAction ??= () => world!.Render(renderer!, clock.Alpha)))
+            renderer.Abandon();
+        // (after the drawing: the pictures it showed first are on the card before pixels are let go)
+        if (!startupCollected) Guard.Run("warming up", collectStartedAction ??= CollectOnceStarted);
         CollectWhenDue();
         KeepLevelsToWhatIsDrawn();
         if (lastFrame && cl.ScreenshotPath != null && !screenshotTaken) SaveBackBuffer(cl.ScreenshotPath);

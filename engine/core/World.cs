@@ -111,6 +111,34 @@ public sealed partial class World
         Input.MergeHolds(EventSystem.Focus.CurrentScope != null);
         EventSystem.Process();
 
+        StartPending();
+        for (int i = 0; i < updateList.Count; i++)
+        {
+            var c = updateList[i];
+            if (c.started && c.HasFrameWork && c.IsActiveAndEnabled) c.CallUpdate();
+        }
+        Coroutines.Tick();
+        for (int i = 0; i < updateList.Count; i++)
+        {
+            var c = updateList[i];
+            if (c.started && c.HasFrameWork && c.IsActiveAndEnabled) c.CallLateUpdate();
+        }
+
+        if (Time.DeltaTime > 0f) Physics.Step();
+        FlushDestroy();
+        Audio.Sync();
+    }
+
+    private static void Run(Component c, Action<Component> hook) => hook(c);
+
+    /// <summary>
+    /// Gives every active component that has not started yet its Start, as the next frame would
+    /// before its first Update. A host calls this once the scene is built, off the window's thread
+    /// and before the first frame that steps, so the scene's Start hooks (files read and written,
+    /// first calls into the services) do not make that frame long; a frame calls it anyway.
+    /// </summary>
+    public void StartPending()
+    {
         if (frameListStale)
         {
             frameListStale = false;
@@ -134,24 +162,7 @@ public sealed partial class World
         startList.Clear();
         // one with no frame calls leaves the list now that it has started: the rest stay in order
         if (startedIdle) updateList.RemoveAll(static c => c.started && !c.HasFrameWork);
-        for (int i = 0; i < updateList.Count; i++)
-        {
-            var c = updateList[i];
-            if (c.started && c.HasFrameWork && c.IsActiveAndEnabled) c.CallUpdate();
-        }
-        Coroutines.Tick();
-        for (int i = 0; i < updateList.Count; i++)
-        {
-            var c = updateList[i];
-            if (c.started && c.HasFrameWork && c.IsActiveAndEnabled) c.CallLateUpdate();
-        }
-
-        if (Time.DeltaTime > 0f) Physics.Step();
-        FlushDestroy();
-        Audio.Sync();
     }
-
-    private static void Run(Component c, Action<Component> hook) => hook(c);
 
     private void MarkStepStart(GameObject go)
     {

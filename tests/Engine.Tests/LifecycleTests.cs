@@ -20,6 +20,40 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Starting_ahead_gives_each_active_component_its_start_once_and_the_first_frame_goes_straight_to_update()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var a = Probe.On(new GameObject("a"), log, "a");
+        var off = new GameObject("off");
+        Probe.On(off, log, "off");
+        off.SetActive(false);
+        // a component with no frame calls of its own, made during another's start
+        a.OnStart = _ => new GameObject("idle").AddComponent(new Idle { Log = log });
+        log.Clear();
+        w.World.StartPending();
+        Assert.Equal(new[] { "a.Start" }, log);
+        // a second call starts what the first one's starts made, and no one twice
+        w.World.StartPending();
+        Assert.Equal(new[] { "a.Start", "idle.Start" }, log);
+        log.Clear();
+        w.Step();
+        // the first frame goes straight to the updates; the inactive one waits for its activation
+        Assert.Equal(new[] { "a.Update@1", "a.LateUpdate@1" }, log);
+        off.SetActive(true);
+        log.Clear();
+        w.Step();
+        Assert.Equal(new[] { "off.Start", "a.Update@2", "off.Update@2", "a.LateUpdate@2",
+            "off.LateUpdate@2" }, log);
+    }
+
+    private sealed class Idle : Component
+    {
+        public List<string> Log = new();
+        protected override void Start() => Log.Add("idle.Start");
+    }
+
+    [Fact]
     public void Every_update_runs_before_any_late_update_in_hierarchy_order()
     {
         using var w = new TestWorld();
