@@ -111,7 +111,8 @@ public static class ReplayStore
                     Prune(DailyDir, KEEP_DAYS);
                 }
             }
-            if (Trace.Enabled) Trace.Write("replay", ("action", "kept"), ("score", _rec.Score), ("bytes", bytes.Length));
+            if (Trace.Enabled)
+                Trace.Write("replay", ("action", "kept"), ("score", _rec.Score), ("bytes", bytes.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -315,7 +316,9 @@ public static class GhostTrack
     /// <summary>Bytes of a path of <paramref name="_nPoints"/> points.</summary>
     public static int EncodedLength(int _nPoints) => Magic.Length + 1 + 4 + _nPoints * 4 + 4;
 
-    /// <summary>Encodes the path into <paramref name="b"/> (at least <see cref="EncodedLength"/> long); returns its length.</summary>
+    /// <summary>
+    /// Encodes the path into <paramref name="b"/> (at least <see cref="EncodedLength"/> long); returns its length.
+    /// </summary>
     public static int Encode(IReadOnlyList<Vector2> _track, Span<byte> b)
     {
         int n = _track.Count;

@@ -79,7 +79,8 @@ public partial class PopupTutorial : Popup
         bBox = _bGame;
         UiKit.Show(objCheckParent, _bGame);
         if (rtClose != null)
-            rtClose.AnchoredPosition = _bGame ? closeBuiltAt : new System.Numerics.Vector2(closeBuiltAt.X, fCloseYWithoutCheck);
+            rtClose.AnchoredPosition =
+                _bGame ? closeBuiltAt : new System.Numerics.Vector2(closeBuiltAt.X, fCloseYWithoutCheck);
         if (imgBackground != null) imgBackground.Color = _bGame ? new Color(0, 0, 0, 0) : Color.Black;
     }
 

@@ -77,7 +77,8 @@ public class AllocationTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         for (int k = 0; k < Bounds.Length; k++)
             Assert.True(worst[k].Bytes < Bounds[k].Limit,
-                $"a frame of {Bounds[k].Kind} allocated {worst[k].Bytes} bytes ({worst[k].At}), more than {Bounds[k].Limit}");
+                $"a frame of {Bounds[k].Kind} allocated {worst[k].Bytes} bytes ({worst[k].At}), " +
+                $"more than {Bounds[k].Limit}");
     }
 
     /// <summary>

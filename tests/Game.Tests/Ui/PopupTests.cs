@@ -70,7 +70,9 @@ public class PopupTests
         Assert.Equal(Look(fresh.GameObject), Look(again.GameObject));
     }
 
-    /// <summary>The lucky chance's offer is kept the same way: a star prize's gold name stays with that offer.</summary>
+    /// <summary>
+    /// The lucky chance's offer is kept the same way: a star prize's gold name stays with that offer.
+    /// </summary>
     [Theory]
     [InlineData(1, 20001)]
     [InlineData(30001, 1)]
@@ -149,8 +151,10 @@ public class PopupTests
             if (!g.ActiveSelf) { sb.Append(" off\n"); return; }
             var sc = g.Transform.LocalScale;
             sb.Append(" scale ").Append(sc.X.ToString("0.00")).Append(',').Append(sc.Y.ToString("0.00"));
-            if (g.GetComponent<Ringwing.Engine.Text>() is { } t) sb.Append(" text '").Append(t.Value).Append("' ").Append(t.Color);
-            if (g.GetComponent<Image>() is { } i) sb.Append(" image ").Append(i.Sprite?.Path).Append(' ').Append(i.Tint);
+            if (g.GetComponent<Ringwing.Engine.Text>() is { } t)
+                sb.Append(" text '").Append(t.Value).Append("' ").Append(t.Color);
+            if (g.GetComponent<Image>() is { } i)
+                sb.Append(" image ").Append(i.Sprite?.Path).Append(' ').Append(i.Tint);
             sb.Append('\n');
             for (int k = 0; k < g.Transform.ChildCount; k++) Walk(g.Transform.GetChild(k).GameObject, at + "  ");
         }
