@@ -43,7 +43,7 @@ public sealed partial class RingwingGame
                 w.StartPending();
                 // and walked once as a frame draws it, with nothing drawn: the layouts and
                 // transforms the first drawn frame needs are worked out here
-                w.Render(new NoDrawing());
+                w.Render(new NullRenderer());
             }
             catch (Exception e) { bootStartError = e; }
             // the fonts' tables read (a font that cannot be is told on its first use)

@@ -25,17 +25,12 @@ public partial class PopupGetReward : Popup
 
     // the popup is kept and opened again for the next reward (its template is pooled): every
     // opening starts from the look it was built with, whatever the last reward changed
-    private bool bBuilt;
     private Color itemNameColor;
 
     protected override void Awake()
     {
         base.Awake();
-        if (!bBuilt)
-        {
-            bBuilt = true;
-            itemNameColor = textItemName?.Color ?? UiPalette.TextPrimary;
-        }
+        if (!Reopened) itemNameColor = textItemName?.Color ?? UiPalette.TextPrimary;
         else
         {
             SetHeading(textTitle, TextId.NewItem);

@@ -29,17 +29,12 @@ public partial class PopupLuckyChance : Popup
 
     // the offer is kept and made again after a later run (its template is pooled): every offer
     // starts from the look it was built with and knows nothing of the last one's clip
-    private bool bBuilt;
     private Color itemNameColor;
 
     protected override void Awake()
     {
         base.Awake();
-        if (!bBuilt)
-        {
-            bBuilt = true;
-            itemNameColor = textItemName?.Color ?? UiPalette.TextPrimary;
-        }
+        if (!Reopened) itemNameColor = textItemName?.Color ?? UiPalette.TextPrimary;
         else if (textItemName != null) textItemName.Color = itemNameColor;
         bYes = bFlow = false;
         rewardAction = null;

@@ -250,21 +250,21 @@ public static class ReplayStore
         if (oldest.Count <= keep) return;
         if (oldest.Count == keep + 1)
         {
-            var path = Path.Join(dir, oldest.Name);
-            File.Delete(path);
-            var track = Path.ChangeExtension(path, TRACK_EXT);
-            if (File.Exists(track)) File.Delete(track);
+            DeleteWithTrack(Path.Join(dir, oldest.Name));
             return;
         }
         var files = Directory.GetFiles(dir, "*" + EXT);
         if (files.Length <= keep) return;
         Array.Sort(files, StringComparer.Ordinal);
-        for (int i = 0; i < files.Length - keep; i++)
-        {
-            File.Delete(files[i]);
-            var t = Path.ChangeExtension(files[i], TRACK_EXT);
-            if (File.Exists(t)) File.Delete(t);
-        }
+        for (int i = 0; i < files.Length - keep; i++) DeleteWithTrack(files[i]);
+    }
+
+    /// <summary>A recording file and the path kept beside it, if any.</summary>
+    private static void DeleteWithTrack(string path)
+    {
+        File.Delete(path);
+        var track = Path.ChangeExtension(path, TRACK_EXT);
+        if (File.Exists(track)) File.Delete(track);
     }
 
     // as Directory.GetFiles lists a folder: nothing skipped, an unreadable folder an error

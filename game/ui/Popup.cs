@@ -26,9 +26,18 @@ public class Popup : Component
     /// </summary>
     protected override void Awake()
     {
+        Reopened = opened;
+        opened = true;
         actionClose = null;
         StartCoroutine(routineShowPanel());
     }
+
+    /// <summary>
+    /// Whether this opening is of a popup kept from an earlier one (its template is pooled): what
+    /// that opening changed is put back then, to the look the popup was built with.
+    /// </summary>
+    protected bool Reopened { get; private set; }
+    private bool opened;
 
     /// <summary>Destruction hook.</summary>
     protected override void OnDestroy() { }

@@ -38,14 +38,12 @@ public partial class PopupTutorial : Popup
 
     // the card is kept and opened again (its template is pooled), from a run or from the settings:
     // where its close button was built, for a run's card after one from the settings
-    private bool bBuilt;
     private System.Numerics.Vector2 closeBuiltAt;
 
     protected override void Awake()
     {
         base.Awake();
-        if (!bBuilt && rtClose != null) closeBuiltAt = rtClose.AnchoredPosition;
-        bBuilt = true;
+        if (!Reopened && rtClose != null) closeBuiltAt = rtClose.AnchoredPosition;
         bCheck = false;
         bPause = true;
         nTutorialPage = 0;

@@ -40,21 +40,13 @@ public class AllocationTests
         private IEnumerator Timed() { while (true) { yield return Short; yield return everyThird; Ticks++; } }
     }
 
-    private sealed class CountingRenderer : IRenderer
+    private sealed class CountingRenderer : NullRenderer
     {
         public int Draws;
-        public void BeginFrame(Color clear) { }
-        public void BeginWorld(in CameraView view) { }
-        public void EndWorld() { }
-        public void BeginCanvas(Vector2 size) { }
-        public void EndCanvas() { }
-        public void PushClip(in Matrix3x2 m, in Rect rect) { }
-        public void PopClip() { }
-        public void DrawImage(Image image, in Matrix3x2 m, in Rect rect, Color color) => Draws++;
-        public void DrawText(Text text, in Matrix3x2 m, in Rect rect, Color color) => Draws++;
-        public void DrawLine(LineRenderer line, in Matrix3x2 m) => Draws++;
-        public void DrawTrail(TrailRenderer trail) => Draws++;
-        public void EndFrame() { }
+        public override void DrawImage(Image image, in Matrix3x2 m, in Rect rect, Color color) => Draws++;
+        public override void DrawText(Text text, in Matrix3x2 m, in Rect rect, Color color) => Draws++;
+        public override void DrawLine(LineRenderer line, in Matrix3x2 m) => Draws++;
+        public override void DrawTrail(TrailRenderer trail) => Draws++;
     }
 
     [Fact]

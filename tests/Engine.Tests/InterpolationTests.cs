@@ -6,26 +6,15 @@ namespace Ringwing.Tests;
 public class InterpolationTests
 {
     /// <summary>Where each frame draws one named picture (its matrix's translation).</summary>
-    private sealed class WhereDrawn : IRenderer
+    private sealed class WhereDrawn : NullRenderer
     {
         public readonly string Name;
         public readonly List<float> X = new();
         public WhereDrawn(string name) { Name = name; }
-        public void DrawImage(Image image, in Matrix3x2 m, in Rect rect, Color color)
+        public override void DrawImage(Image image, in Matrix3x2 m, in Rect rect, Color color)
         {
             if (image.GameObject.Name == Name) X.Add(m.Translation.X);
         }
-        public void BeginFrame(Color clear) { }
-        public void BeginWorld(in CameraView view) { }
-        public void EndWorld() { }
-        public void BeginCanvas(Vector2 size) { }
-        public void EndCanvas() { }
-        public void PushClip(in Matrix3x2 m, in Rect rect) { }
-        public void PopClip() { }
-        public void DrawText(Text text, in Matrix3x2 m, in Rect rect, Color color) { }
-        public void DrawLine(LineRenderer line, in Matrix3x2 m) { }
-        public void DrawTrail(TrailRenderer trail) { }
-        public void EndFrame() { }
     }
 
     /// <summary>Moves its object along x at a steady speed, one game step at a time.</summary>

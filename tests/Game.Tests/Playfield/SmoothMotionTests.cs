@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ringwing.Engine;
 
 namespace Ringwing.Tests.Playfield;
@@ -9,21 +8,10 @@ namespace Ringwing.Tests.Playfield;
 public class SmoothMotionTests
 {
     /// <summary>Where each frame puts the camera.</summary>
-    private sealed class CameraTrack : IRenderer
+    private sealed class CameraTrack : NullRenderer
     {
         public readonly List<float> Y = new();
-        public void BeginWorld(in CameraView view) => Y.Add(view.Position.Y);
-        public void BeginFrame(Color clear) { }
-        public void EndWorld() { }
-        public void BeginCanvas(Vector2 size) { }
-        public void EndCanvas() { }
-        public void PushClip(in Matrix3x2 m, in Rect rect) { }
-        public void PopClip() { }
-        public void DrawImage(Image image, in Matrix3x2 m, in Rect rect, Color color) { }
-        public void DrawText(Ringwing.Engine.Text text, in Matrix3x2 m, in Rect rect, Color color) { }
-        public void DrawLine(LineRenderer line, in Matrix3x2 m) { }
-        public void DrawTrail(TrailRenderer trail) { }
-        public void EndFrame() { }
+        public override void BeginWorld(in CameraView view) => Y.Add(view.Position.Y);
     }
 
     [Fact]
